@@ -1,0 +1,8 @@
+namespace Quorvel.City.Desktop;
+
+public static class Program
+{
+    public static void Main()
+    {
+    }
+}
