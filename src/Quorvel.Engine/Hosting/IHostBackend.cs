@@ -1,0 +1,38 @@
+using Quorvel.Engine.Input;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Hosting;
+
+public sealed record HostOptions(string Title, int Width, int Height, int TargetFps = 60);
+
+/// <summary>What a backend reports about the window since the last poll.</summary>
+public struct WindowState
+{
+    public int Width;
+    public int Height;
+    public bool Minimized;
+    public bool Focused;
+    public bool CloseRequested;
+}
+
+/// <summary>
+/// The platform under the loop: a window (or none), its input, a monotonic clock and the presentation of a
+/// finished frame. Everything is called on the main thread.
+/// </summary>
+public interface IHostBackend : IDisposable
+{
+    /// <summary>Opens the window. Throws with a clear message when that is impossible.</summary>
+    void Open(HostOptions options);
+
+    /// <summary>Monotonic seconds since the backend opened.</summary>
+    double Now { get; }
+
+    /// <summary>Collects window and input events of this frame into <paramref name="events"/>.</summary>
+    WindowState Poll(List<InputEvent> events);
+
+    /// <summary>Puts a finished frame on screen. The pixmap is premultiplied RGBA8888 of the window's size.</summary>
+    void Present(SKPixmap frame);
+
+    /// <summary>Sets the mouse cursor shape hint (pointer over something clickable).</summary>
+    void SetPointerCursor(bool hand) { }
+}
