@@ -34,5 +34,10 @@ public interface IHostBackend : IDisposable
     void Present(SKPixmap frame);
 
     /// <summary>Sets the mouse cursor shape hint (pointer over something clickable).</summary>
-    void SetPointerCursor(bool hand) { }
+    void SetPointerCursor(bool hand)
+    {
+    }
+
+    /// <summary>Called instead of drawing while the app is paused (minimised), so the loop does not spin.</summary>
+    void WaitWhilePaused() => Thread.Sleep(50);
 }

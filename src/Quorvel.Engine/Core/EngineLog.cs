@@ -1,0 +1,39 @@
+namespace Quorvel.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>The engine log: plain lines to a replaceable sink (stderr by default; tests capture it).</summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+
+    public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
+
+    /// <summary>Exceptions the engine caught and logged, for a developer overlay.</summary>
+    public static event Action<Exception>? ExceptionLogged;
+
+    public static void Info(string line) => Sink(LogLevel.Info, line);
+
+    public static void Warning(string line) => Sink(LogLevel.Warning, line);
+
+    public static void Error(string line) => Sink(LogLevel.Error, line);
+
+    public static void Exception(Exception ex, string? context = null)
+    {
+        Sink(LogLevel.Error, context == null ? ex.ToString() : context + ": " + ex);
+        ExceptionLogged?.Invoke(ex);
+    }
+
+    private static void DefaultSink(LogLevel level, string line)
+    {
+        lock (Gate)
+        {
+            Console.Error.WriteLine(line);
+        }
+    }
+}

@@ -1,0 +1,270 @@
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Resources;
+using Quorvel.Engine.Scenes;
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The one loop. Each frame: window and input events, work handed over from other threads, scene loading,
+/// Start of newly active behaviours, R3's frame provider, due timers, Update, LateUpdate, end-of-frame
+/// destroys; then, when the host draws, every frame renderer.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<IFrameRenderer> _renderers = new();
+    private bool _renderersDirty;
+    private double _lastTime = double.NaN;
+
+    public GameLoop(TextResources? resources = null, DateTimeOffset? utcAtStart = null)
+    {
+        FrameProvider = new EngineFrameProvider();
+        TimeProvider = new EngineTimeProvider(utcAtStart);
+        Dispatcher = new MainThreadDispatcher();
+        Lifecycle = new AppLifecycle();
+        Input = new InputState();
+        Templates = new TemplateRegistry();
+        Resources = resources ?? TextResources.Default;
+        Behaviours = new BehaviourRunner();
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The loop of this process; objects and helpers that have no other way to reach it use this.</summary>
+    public static GameLoop? Current { get; private set; }
+
+    public EngineFrameProvider FrameProvider { get; }
+
+    public EngineTimeProvider TimeProvider { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public AppLifecycle Lifecycle { get; }
+
+    public InputState Input { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public TextResources Resources { get; }
+
+    public SceneManager Scenes { get; }
+
+    internal BehaviourRunner Behaviours { get; }
+
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public bool IsRunning => !Lifecycle.HasQuit;
+
+    public int ActiveUpdateCount => Behaviours.UpdateCount;
+
+    /// <summary>Points R3's defaults, the time facade and the main-thread context at this loop.</summary>
+    public void MakeCurrent()
+    {
+        Current = this;
+        ObservableSystem.DefaultFrameProvider = FrameProvider;
+        ObservableSystem.DefaultTimeProvider = TimeProvider;
+        Dispatcher.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        EngineTime.UnscaledTime = UnscaledTime;
+        EngineTime.DeltaTime = DeltaTime;
+        EngineTime.FrameCount = FrameCount;
+    }
+
+    public IDisposable AddRenderer(IFrameRenderer renderer)
+    {
+        _renderers.Add(renderer);
+        _renderersDirty = true;
+        return Disposable.Create(() => _renderers.Remove(renderer));
+    }
+
+    public bool HasRenderers => _renderers.Count > 0;
+
+    internal void QueueDestroy(SceneObject obj) => _destroyQueue.Add(obj);
+
+    /// <summary>Runs one frame at <paramref name="now"/> seconds with the window state and input of this frame.</summary>
+    public void RunFrame(double now, in WindowState window, List<InputEvent> events)
+    {
+        if (Lifecycle.HasQuit)
+        {
+            return;
+        }
+
+        WindowWidth = window.Width;
+        WindowHeight = window.Height;
+        var delta = double.IsNaN(_lastTime) ? 0.0 : Math.Max(0.0, now - _lastTime);
+        _lastTime = now;
+        UnscaledTime = now;
+        DeltaTime = (float)Math.Min(delta, EngineTime.MaxDeltaTime);
+        FrameCount++;
+        EngineTime.UnscaledTime = now;
+        EngineTime.UnscaledDeltaTime = delta;
+        EngineTime.DeltaTime = DeltaTime;
+        EngineTime.FrameCount = FrameCount;
+        TimeProvider.SetNow(now);
+
+        Lifecycle.SetFocused(window.Focused);
+        if (window.Minimized != Lifecycle.IsPaused)
+        {
+            SetPaused(window.Minimized);
+        }
+
+        if (window.CloseRequested)
+        {
+            Lifecycle.RequestQuit();
+        }
+
+        if (!Lifecycle.IsPaused)
+        {
+            Input.Dispatch(events);
+            Dispatcher.Drain(static ex => EngineLog.Exception(ex, "main-thread work"));
+            Scenes.Step();
+            Behaviours.RunStarts();
+            FrameProvider.Advance(FrameCount);
+            TimeProvider.FireDue();
+            Behaviours.RunUpdates();
+            Behaviours.RunLateUpdates();
+            FlushDestroys();
+        }
+        else
+        {
+            // While paused, only hand-overs run, so answers that arrive are not lost; game time stands still.
+            Dispatcher.Drain(static ex => EngineLog.Exception(ex, "main-thread work"));
+        }
+
+        if (Lifecycle.QuitRequested)
+        {
+            Quit();
+        }
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (!Lifecycle.SetPaused(paused))
+        {
+            return;
+        }
+
+        foreach (var b in AllLiveBehaviours())
+        {
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, b.GetType().Name + ".OnApplicationPause");
+            }
+        }
+    }
+
+    /// <summary>Runs the quit path now: quit events, quit hooks, then the scenes are torn down.</summary>
+    public void Quit()
+    {
+        if (Lifecycle.HasQuit)
+        {
+            return;
+        }
+
+        foreach (var b in AllLiveBehaviours())
+        {
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, b.GetType().Name + ".OnApplicationQuit");
+            }
+        }
+
+        Lifecycle.RunQuit();
+        Scenes.UnloadAll();
+    }
+
+    private List<Behaviour> AllLiveBehaviours()
+    {
+        var result = new List<Behaviour>();
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                result.AddRange(root.GetComponentsInChildren<Behaviour>());
+            }
+        }
+
+        return result;
+    }
+
+    private void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Destroying can queue more (OnDestroy of one destroys another); take them all this frame.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            obj.IsDestroyPending = false;
+            SceneObject.DestroyImmediate(obj);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Draws the frame with every renderer, lowest order first, onto a cleared canvas.</summary>
+    public void Render(SKCanvas canvas, int width, int height)
+    {
+        if (_renderersDirty)
+        {
+            _renderers.Sort(static (a, b) => a.RenderOrder.CompareTo(b.RenderOrder));
+            _renderersDirty = false;
+        }
+
+        canvas.Clear(SKColors.Black);
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            try
+            {
+                canvas.Save();
+                _renderers[i].Render(canvas, width, height);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, _renderers[i].GetType().Name + ".Render");
+            }
+            finally
+            {
+                canvas.Restore();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Lifecycle.HasQuit)
+        {
+            Quit();
+        }
+
+        Lifecycle.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

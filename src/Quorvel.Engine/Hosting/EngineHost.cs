@@ -1,0 +1,112 @@
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Input;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Hosting;
+
+/// <summary>
+/// Drives a <see cref="GameLoop"/> with a backend: polls, runs the frame, draws it with Skia onto a CPU surface
+/// of the window's size and presents it.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly List<InputEvent> _events = new();
+    private SKSurface? _surface;
+    private SKImageInfo _info;
+
+    public EngineHost(IHostBackend backend, GameLoop loop)
+    {
+        Backend = backend;
+        Loop = loop;
+    }
+
+    public IHostBackend Backend { get; }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Whether frames are drawn. Headless tests that only need logic can switch drawing off.</summary>
+    public bool DrawFrames { get; set; } = true;
+
+    public void Open(HostOptions options) => Backend.Open(options);
+
+    /// <summary>One frame. Returns false once the game has quit.</summary>
+    public bool Step()
+    {
+        if (!Loop.IsRunning)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        var window = Backend.Poll(_events);
+        Loop.RunFrame(Backend.Now, window, _events);
+        if (!Loop.IsRunning)
+        {
+            return false;
+        }
+
+        if (Loop.Lifecycle.IsPaused)
+        {
+            Backend.WaitWhilePaused();
+            return true;
+        }
+
+        if (DrawFrames && window.Width > 0 && window.Height > 0)
+        {
+            var surface = EnsureSurface(window.Width, window.Height);
+            Loop.Render(surface.Canvas, window.Width, window.Height);
+            surface.Canvas.Flush();
+            using var pixmap = surface.PeekPixels();
+            Backend.Present(pixmap);
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs until the game quits or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        long n = 0;
+        while ((maxFrames == null || n < maxFrames) && Step())
+        {
+            n++;
+        }
+    }
+
+    private SKSurface EnsureSurface(int width, int height)
+    {
+        if (_surface == null || _info.Width != width || _info.Height != height)
+        {
+            _surface?.Dispose();
+            _info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            _surface = SKSurface.Create(_info) ?? throw new InvalidOperationException($"Cannot create a {width}x{height} drawing surface.");
+        }
+
+        return _surface;
+    }
+
+    /// <summary>The last drawn frame, or none before the first.</summary>
+    public SKImage? Snapshot() => _surface?.Snapshot();
+
+    /// <summary>Writes the last drawn frame as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        using var image = Snapshot() ?? throw new InvalidOperationException("No frame has been drawn yet.");
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        using var stream = File.Create(path);
+        data.SaveTo(stream);
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        _surface?.Dispose();
+        Backend.Dispose();
+    }
+}

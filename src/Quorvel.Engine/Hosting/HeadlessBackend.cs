@@ -1,0 +1,84 @@
+using Quorvel.Engine.Input;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Hosting;
+
+/// <summary>
+/// A backend without a display, for tests and tools: a hand-driven clock, injected input and window state.
+/// Frames are drawn with the same Skia path as the window; nothing is presented.
+/// </summary>
+public sealed class HeadlessBackend : IHostBackend
+{
+    private readonly Queue<InputEvent> _queued = new();
+    private double _now;
+    private bool _opened;
+    private long _polls;
+
+    public HeadlessBackend(int width = 540, int height = 960)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public bool Minimized { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Seconds the clock moves at each poll after the first; 0 to drive it only by hand.</summary>
+    public double FrameDuration { get; set; } = 1.0 / 60.0;
+
+    public long PresentedFrames { get; private set; }
+
+    public double Now => _now;
+
+    public void Open(HostOptions options)
+    {
+        _opened = true;
+    }
+
+    /// <summary>Moves the clock by hand.</summary>
+    public void AdvanceTime(double seconds) => _now += seconds;
+
+    public void Enqueue(InputEvent e) => _queued.Enqueue(e);
+
+    public WindowState Poll(List<InputEvent> events)
+    {
+        if (_opened && _polls++ > 0)
+        {
+            _now += FrameDuration;
+        }
+
+        while (_queued.Count > 0)
+        {
+            events.Add(_queued.Dequeue());
+        }
+
+        return new WindowState
+        {
+            Width = Width,
+            Height = Height,
+            Minimized = Minimized,
+            Focused = Focused,
+            CloseRequested = CloseRequested,
+        };
+    }
+
+    public void Present(SKPixmap frame)
+    {
+        PresentedFrames++;
+    }
+
+    public void WaitWhilePaused()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

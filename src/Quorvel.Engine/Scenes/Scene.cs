@@ -1,0 +1,127 @@
+namespace Quorvel.Engine.Scenes;
+
+/// <summary>
+/// The roots of one loaded scene and the services context it was built with. Objects added while the scene is
+/// still being built wait, detached from life events, until the scene activates.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, GameLoop loop)
+    {
+        Name = name;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+
+    public GameLoop Loop { get; }
+
+    public bool IsLoaded { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The services of the scene (its injection context), when it has one.</summary>
+    public ISceneContext? Context { get; internal set; }
+
+    public void AddRoot(SceneObject obj)
+    {
+        if (obj.Parent != null)
+        {
+            obj.SetParent(null);
+        }
+
+        var old = obj.Scene;
+        if (old == this)
+        {
+            return;
+        }
+
+        old?.RemoveRootInternal(obj);
+        AddRootInternal(obj);
+        obj.RefreshActive(IsLoaded);
+    }
+
+    internal void AddRootInternal(SceneObject obj)
+    {
+        obj.SetSceneRoot(this);
+        _roots.Add(obj);
+    }
+
+    internal void RemoveRootInternal(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        obj.SetSceneRoot(null);
+    }
+
+    internal void MoveRootHere(SceneObject root)
+    {
+        if (root.Scene == this)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRootInternal(root);
+        AddRootInternal(root);
+        root.RefreshActive(IsLoaded);
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal void Activate()
+    {
+        IsLoaded = true;
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.Scene == this)
+            {
+                root.RefreshActive(true);
+            }
+        }
+    }
+
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            SceneObject.DestroyImmediate(root);
+        }
+
+        IsLoaded = false;
+        var context = Context;
+        Context = null;
+        context?.Dispose();
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The services of one scene: the injection container, seen by the scene layer through this seam.</summary>
+public interface ISceneContext : IDisposable
+{
+    /// <summary>Fills the injected members of every component under <paramref name="root"/>, inactive ones too.</summary>
+    void InjectTree(SceneObject root);
+
+    /// <summary>Called once after the scene's objects are live: services that start last start here.</summary>
+    void Start();
+}
+
+/// <summary>
+/// A scene built by code. <see cref="Build"/> creates its objects, yielding progress between chunks of work
+/// (each yield waits for the next frame); <see cref="CreateContext"/> makes its services once the objects exist.
+/// </summary>
+public abstract class SceneDefinition
+{
+    public abstract string Name { get; }
+
+    public abstract IEnumerable<float> Build(Scene scene);
+
+    public virtual ISceneContext? CreateContext(Scene scene) => null;
+}

@@ -1,0 +1,162 @@
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.Engine.Tests.Core;
+
+public class LoopTests
+{
+    [Fact]
+    public void Frame_streams_and_timers_run_on_the_loop()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var frames = new List<long>();
+        Observable.EveryUpdate().Subscribe(_ => frames.Add(EngineTime.FrameCount));
+        var fired = new List<double>();
+        Observable.Timer(TimeSpan.FromSeconds(0.1)).Subscribe(_ => fired.Add(EngineTime.UnscaledTime));
+
+        t.Frames(3);
+        Assert.Equal(new long[] { 1, 2, 3 }, frames);
+        Assert.Empty(fired);
+        t.Frames(5);
+        Assert.Single(fired);
+        Assert.InRange(fired[0], 0.1, 0.1 + (1.0 / 60) + 1e-9);
+    }
+
+    [Fact]
+    public void Next_frame_never_fires_in_the_frame_that_asked()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        t.Frames(1);
+        long seen = -1;
+        var asked = EngineTime.FrameCount;
+        Observable.NextFrame().Subscribe(_ => seen = EngineTime.FrameCount);
+        t.Frames(1);
+        Assert.Equal(asked + 1, seen);
+    }
+
+    [Fact]
+    public void Work_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        var worker = new Thread(() => t.Loop.Dispatcher.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(-1, ranOn);
+        t.Frames(1);
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    private sealed class PauseWatcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused ? "pause" : "resume");
+
+        protected internal override void OnApplicationQuit() => Seen.Add("quit");
+
+        protected override void Update() => Seen.Add("update");
+    }
+
+    [Fact]
+    public void Minimising_pauses_updates_and_timers_and_focus_loss_does_not()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var w = new SceneObject("w").AddComponent(new PauseWatcher());
+        t.Scene.AddRoot(w.SceneObject);
+        var timerFired = false;
+        Observable.Timer(TimeSpan.FromSeconds(0.05)).Subscribe(_ => timerFired = true);
+        var pauses = new List<bool>();
+        t.Loop.Lifecycle.ApplicationPause.Subscribe(pauses.Add);
+
+        t.Frames(1);
+        t.Backend.Focused = false;
+        t.Frames(1);
+        Assert.Empty(pauses);
+
+        t.Backend.Minimized = true;
+        t.Frames(10);
+        Assert.False(timerFired);
+        Assert.Equal(new[] { "update", "update", "pause" }, w.Seen);
+
+        t.Backend.Minimized = false;
+        t.Frames(1);
+        Assert.True(timerFired);
+        Assert.Equal(new[] { true, false }, pauses);
+        Assert.Equal("resume", w.Seen[3]);
+    }
+
+    [Fact]
+    public void Closing_the_window_runs_the_quit_path_once_then_stops()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var w = new SceneObject("w").AddComponent(new PauseWatcher());
+        t.Scene.AddRoot(w.SceneObject);
+        var hooks = 0;
+        var quits = 0;
+        t.Loop.Lifecycle.AddQuitHook(() => hooks++);
+        t.Loop.Lifecycle.ApplicationQuit.Subscribe(_ => quits++);
+        t.Frames(1);
+
+        t.Backend.CloseRequested = true;
+        Assert.False(t.Host.Step());
+        Assert.False(t.Host.Step());
+        Assert.Equal(1, hooks);
+        Assert.Equal(1, quits);
+        Assert.Contains("quit", w.Seen);
+        Assert.True(w.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_and_never_quits()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var backs = 0;
+        t.Loop.Input.BackPressed.Subscribe(_ => backs++);
+        t.Backend.Enqueue(Quorvel.Engine.Input.InputEvent.KeyPress(Quorvel.Engine.Input.EngineKey.Back));
+        Assert.True(t.Host.Step());
+        Assert.Equal(1, backs);
+        Assert.True(t.Loop.IsRunning);
+    }
+
+    private sealed class SteppedScene : SceneDefinition
+    {
+        public override string Name => "Stepped";
+
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                scene.AddRoot(new SceneObject("part" + i));
+                yield return i / 4f;
+            }
+        }
+    }
+
+    [Fact]
+    public void Scenes_load_over_frames_with_progress()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var op = t.Loop.Scenes.LoadSceneAsync(new SteppedScene());
+        var progress = new List<float>();
+        while (!op.IsDone)
+        {
+            t.Frames(1);
+            progress.Add(op.Progress);
+        }
+
+        Assert.Equal(new[] { 0.225, 0.45, 0.675, 0.9, 1.0 }, progress.Select(p => Math.Round(p, 4)));
+        Assert.Equal("Stepped", t.Loop.Scenes.ActiveScene!.Name);
+        Assert.Equal(4, t.Loop.Scenes.ActiveScene.Roots.Count);
+        Assert.True(op.Task.IsCompletedSuccessfully);
+    }
+}
