@@ -82,23 +82,22 @@ public static class FontLocator
                 var bold = Usable(manager.MatchFamily(regular.FamilyName, SKFontStyle.Bold));
                 if (bold is not null && bold.FontWeight >= (int)SKFontStyleWeight.SemiBold)
                     return new FontFaces(regular, bold, false, $"font manager: {regular.FamilyName}");
-                bold = BestFile(Files(), BoldFiles, wantBold: true, regular.FamilyName);
-                return bold is not null
-                    ? new FontFaces(regular, bold, false, $"font manager: {regular.FamilyName}")
+                var boldFile = BestFile(Files(), BoldFiles, wantBold: true, regular.FamilyName);
+                return boldFile is { } found
+                    ? new FontFaces(regular, found.Face, false, $"font manager: {regular.FamilyName}, bold {found.Path}")
                     : new FontFaces(regular, regular, true, $"font manager: {regular.FamilyName} (synthetic bold)");
             }
         }
 
-        var fileRegular = BestFile(Files(), RegularFiles, wantBold: false, family: null);
-        if (fileRegular is not null)
+        if (BestFile(Files(), RegularFiles, wantBold: false, family: null) is { } fileRegular)
         {
-            var fileBold = BestFile(Files(), BoldFiles, wantBold: true, fileRegular.FamilyName);
-            return fileBold is not null
-                ? new FontFaces(fileRegular, fileBold, false, $"font file: {fileRegular.FamilyName}")
-                : new FontFaces(fileRegular, fileRegular, true, $"font file: {fileRegular.FamilyName} (synthetic bold)");
+            return BestFile(Files(), BoldFiles, wantBold: true, fileRegular.Face.FamilyName) is { } fileBold
+                ? new FontFaces(fileRegular.Face, fileBold.Face, false, $"font files: {fileRegular.Path}, bold {fileBold.Path}")
+                : new FontFaces(fileRegular.Face, fileRegular.Face, true, $"font file: {fileRegular.Path} (synthetic bold)");
         }
 
-        log("No sans-serif font found (fontconfig and " + string.Join(", ", folderList) + "); text may not show. Install a TrueType font such as fonts-dejavu-core.");
+        var searched = folderList.Count == 0 ? "no font folder" : string.Join(", ", folderList);
+        log($"No sans-serif font found (asked {(manager is null ? "no font manager" : "fontconfig")}, searched {searched}); text will not show. Install a TrueType font such as fonts-dejavu-core.");
         var fallback = SKTypeface.Default;
         return new FontFaces(fallback, fallback, true, "none");
     }
@@ -106,13 +105,14 @@ public static class FontLocator
     private static SKTypeface? Usable(SKTypeface? face)
     {
         // Without a real font the manager hands back an empty face that draws nothing.
+        // Rejected faces are not disposed: Skia hands out shared wrappers, and this runs once per process.
         if (face is null || face.GlyphCount <= 0)
             return null;
         using var font = new SKFont(face);
         return font.GetGlyph('A') == 0 ? null : face;
     }
 
-    private static SKTypeface? BestFile(List<string> files, string[] preferred, bool wantBold, string? family)
+    private static (SKTypeface Face, string Path)? BestFile(List<string> files, string[] preferred, bool wantBold, string? family)
     {
         var ranked = files
             .Select(path => (path, rank: Rank(Path.GetFileNameWithoutExtension(path).ToLowerInvariant(), preferred, wantBold)))
@@ -120,20 +120,17 @@ public static class FontLocator
             .OrderBy(c => c.rank)
             .ThenBy(c => c.path, StringComparer.Ordinal);
 
-        SKTypeface? anyFamily = null;
         foreach (var (path, _) in ranked)
         {
             var face = Usable(SKTypeface.FromFile(path));
             if (face is null)
                 continue;
-            if (wantBold && face.FontWeight < (int)SKFontStyleWeight.SemiBold)
-                continue;
-            if (family is null || string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
-                return face;
-            anyFamily ??= face;
+            var weightFits = !wantBold || face.FontWeight >= (int)SKFontStyleWeight.SemiBold;
+            // A bold face of another family would look out of place next to the regular one.
+            if (weightFits && (family is null || string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase)))
+                return (face, path);
         }
-        // A bold face of another family would look out of place next to the regular one.
-        return family is null ? anyFamily : null;
+        return null;
     }
 
     private static int Rank(string stem, string[] preferred, bool wantBold)
