@@ -16,7 +16,10 @@ internal static class X11Probe
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
                 return "libX11.so.6 lacks XOpenDisplay.";
-            var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            nint connection;
+            fixed (byte* text = name)
+                connection = ((delegate* unmanaged<byte*, nint>)open)(text);
             if (connection == 0)
                 return $"the X display \"{display}\" cannot be opened (is the X server running and reachable?).";
             ((delegate* unmanaged<nint, int>)close)(connection);
