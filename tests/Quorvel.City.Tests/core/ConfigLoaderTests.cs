@@ -71,7 +71,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [Fact]
     public void AnArrayThatIsLongerInTheFirstMessage_IsNotMerged()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
 
         var pairs = Remote(
             """{"Settings": {"TimeToGems": [{"x": 0, "y": 1}, {"x": 1, "y": 2}, {"x": 2, "y": 3}]}}""",
@@ -108,7 +108,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [Fact]
     public void MessagesThatAreEmptyOrNotJson_AddNothing_AndTheKeysAreLogged()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
 
         var pairs = Remote("", "not json", "[1]", """{"Config": {"xp": "x", "bad": 5}, "Other": 1}""");
 
@@ -187,7 +187,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [Fact]
     public void Cache_AFailedWrite_IsLogged_AndTheOtherPairsGoOn()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var loader = NewLoader();
         var tooLong = "Config/" + new string('t', 300);
 

@@ -41,7 +41,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void Cache_WritesTheEncryptedTextUnderTheValidFileName()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var cache = NewCache();
 
         cache.Cache("Config/Ads/frequencies", "a\tb");
@@ -129,7 +129,7 @@ public sealed class StringCacheTests : IDisposable
     [MemberData(nameof(CorruptFiles))]
     public void Get_OfACorruptCacheFile_DeletesIt_AndAnswersTheDefault(string kind, Func<string, string> damage)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var file = Path.Combine(CacheFolder, "Settings");
         NewCache().Cache("Settings", "{\"TaxbreakDuration\": 7, \"CarnivalDuration\": 30, \"Long\": \"enough to span blocks\"}");
         File.WriteAllText(file, damage(File.ReadAllText(file)));
@@ -217,7 +217,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void AnUnusableDataFolder_LeavesTheShippedDefaults()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var blocker = Path.Combine(data.Folder, "blocked");
         File.WriteAllText(blocker, "a file where the data folder should be");
         var cache = new StringCache(new FixedPersistentDataPath(blocker), shipped);

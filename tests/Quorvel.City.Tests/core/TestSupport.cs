@@ -46,62 +46,9 @@ internal sealed class InMemoryTextResources : ITextResources
     public bool TryLoadText(string path, [NotNullWhen(true)] out string? text) => texts.TryGetValue(path, out text);
 }
 
-/// <summary>
-/// Collects the lines that <see cref="Debuggable"/> writes from the test's own flow of execution,
-/// so tests running in parallel do not see each other's lines.
-/// </summary>
-internal sealed class LogCapture : IDisposable
+internal static class LogCaptureExtensions
 {
-    private static readonly AsyncLocal<LogCapture?> Current = new();
-    private static readonly object Gate = new();
-    private static bool installed;
-
-    private readonly List<string> lines = new();
-
-    public LogCapture()
-    {
-        lock (Gate)
-        {
-            if (!installed)
-            {
-                var previous = Debuggable.Sink;
-                Debuggable.Sink = line =>
-                {
-                    if (Current.Value is { } capture)
-                    {
-                        capture.Add(line);
-                    }
-                    else
-                    {
-                        previous(line);
-                    }
-                };
-                installed = true;
-            }
-        }
-        Current.Value = this;
-    }
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return lines.ToList();
-            }
-        }
-    }
-
-    public bool Any(string fragment) => Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
-
-    public void Dispose() => Current.Value = null;
-
-    private void Add(string line)
-    {
-        lock (lines)
-        {
-            lines.Add(line);
-        }
-    }
+    /// <summary>Whether a captured line holds the fragment.</summary>
+    public static bool Any(this LogCapture log, string fragment) =>
+        log.Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
 }
