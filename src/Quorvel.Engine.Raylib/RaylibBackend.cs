@@ -16,7 +16,9 @@ namespace Quorvel.Engine.Raylib;
 /// <remarks>
 /// Frames are driven by hand instead of through EndDrawing: EndDrawing also polls input (which belongs to
 /// <see cref="Poll"/>) and writes a screenshot file into the working folder whenever F12 is pressed, and F12 is ours.
-/// Audio is not touched here.
+/// <see cref="Present"/> holds the target frame rate by waiting after the swap; when the loop skips drawing (a
+/// minimised window), <see cref="Poll"/> waits instead. One window per process: Raylib cannot open another after
+/// closing one. Audio is not touched here.
 /// </remarks>
 public sealed class RaylibBackend : IHostBackend
 {
