@@ -16,7 +16,9 @@ namespace Quorvel.Engine.Raylib;
 /// <remarks>
 /// Frames are driven by hand instead of through EndDrawing: EndDrawing also polls input (which belongs to
 /// <see cref="Poll"/>) and writes a screenshot file into the working folder whenever F12 is pressed, and F12 is ours.
-/// Audio is not touched here.
+/// <see cref="Present"/> holds the target frame rate by waiting after the swap; when the loop skips drawing (a
+/// minimised window), <see cref="Poll"/> waits instead. One window per process: Raylib cannot open another after
+/// closing one. Audio is not touched here.
 /// </remarks>
 public sealed class RaylibBackend : IHostBackend
 {
@@ -60,6 +62,12 @@ public sealed class RaylibBackend : IHostBackend
     ];
 
     private static readonly Dictionary<KeyboardKey, EngineKey> KeyLookup = KeyMap.ToDictionary(k => k.Key, k => k.Engine);
+
+    // Only editing keys repeat while held; a held Escape must not go back through every open menu.
+    private static readonly HashSet<KeyboardKey> Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    private static int _windowsOpened;
 
     private readonly Action<string> _log;
     private readonly HashSet<KeyboardKey> _pressedNow = [];
@@ -107,6 +115,11 @@ public sealed class RaylibBackend : IHostBackend
         // Without a reachable display Raylib takes the whole process down inside InitWindow; say why instead.
         if (OperatingSystem.IsLinux() && X11Probe.Problem() is { } problem)
             throw new InvalidOperationException($"RaylibBackend.Open: {problem}");
+
+        // Raylib and GLFW do not come back cleanly from CloseWindow: a second window in one process crashes at
+        // random inside InitWindow, so refuse it plainly.
+        if (Interlocked.Exchange(ref _windowsOpened, 1) != 0)
+            throw new InvalidOperationException("RaylibBackend.Open: this process already opened its one window; Raylib cannot open another after it (share one backend instead).");
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Skia anti-aliases already; MSAA on software GL costs a lot for nothing.
@@ -174,7 +187,7 @@ public sealed class RaylibBackend : IHostBackend
         }
         foreach (var (key, engineKey) in KeyMap)
         {
-            if (RL.IsKeyPressedRepeat(key))
+            if (Repeating.Contains(key) && RL.IsKeyPressedRepeat(key))
                 events.Add(InputEvent.KeyPress(engineKey));
             if (RL.IsKeyReleased(key) || (_pressedNow.Contains(key) && RL.IsKeyUp(key)))
                 events.Add(InputEvent.KeyRelease(engineKey));

@@ -5,7 +5,8 @@ using SkiaSharp;
 
 namespace Quorvel.Desktop.SmokeTests;
 
-public sealed class BackendSmokeTests
+[Collection(SmokeWindowCollection.Name)]
+public sealed class BackendSmokeTests(SmokeWindow window)
 {
     private static readonly SKColor[] Quadrants =
     [
@@ -14,64 +15,48 @@ public sealed class BackendSmokeTests
     ];
 
     [Fact]
-    public void Frames_reach_the_screen_in_their_own_colours_at_every_size_and_row_stride()
+    public void Frames_reach_the_screen_in_their_own_colours_at_every_size_and_row_stride() => window.Run(host =>
     {
-        SmokeEnvironment.RequireDisplay();
-        using var backend = new RaylibBackend();
-        backend.Open(new HostOptions("Quorvel backend smoke", 400, 600));
-        var events = new List<InputEvent>();
-        var state = backend.Poll(events);
-        Assert.Equal((400, 600), (state.Width, state.Height));
+        host.Frame();
+        var backend = host.Backend;
+        var (width, height) = (host.State.Width, host.State.Height);
+        Assert.Equal((540, 960), (width, height));
 
         // Rows padded past the width take the backend's packing path.
-        using var padded = SKSurface.Create(new SKImageInfo(400, 600, SKColorType.Rgba8888, SKAlphaType.Premul), 400 * 4 + 64)!;
+        using var padded = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), width * 4 + 64)!;
         using (var full = PresentAndCapture(backend, padded, 5))
         {
             ScreenshotCheck.Save(full, "backend-quadrants.png");
-            AssertQuadrants(full, 400, 600);
+            AssertQuadrants(full, width, height);
         }
 
         // A smaller frame (the window shrank before it was drawn) sits at the top left on black.
-        using var small = SKSurface.Create(new SKImageInfo(200, 300, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        using var small = SKSurface.Create(new SKImageInfo(width / 2, height / 2, SKColorType.Rgba8888, SKAlphaType.Premul))!;
         using (var shot = PresentAndCapture(backend, small, 3))
         {
             ScreenshotCheck.Save(shot, "backend-small-frame.png");
-            AssertQuadrants(shot, 200, 300);
-            Assert.Equal(SKColors.Black, shot.GetPixel(300, 450));
+            AssertQuadrants(shot, width / 2, height / 2);
+            Assert.Equal(SKColors.Black, shot.GetPixel(width * 3 / 4, height * 3 / 4));
         }
-    }
+    });
 
     [Fact]
-    public void A_frame_in_the_wrong_pixel_order_is_refused()
+    public void A_frame_in_the_wrong_pixel_order_is_refused() => window.Run(host =>
     {
-        SmokeEnvironment.RequireDisplay();
-        using var backend = new RaylibBackend();
-        backend.Open(new HostOptions("Quorvel backend smoke", 300, 300));
-        using var bgra = new SKBitmap(new SKImageInfo(300, 300, SKColorType.Bgra8888, SKAlphaType.Premul));
+        host.Frame();
+        using var bgra = new SKBitmap(new SKImageInfo(host.State.Width, host.State.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
 
-        var error = Assert.Throws<ArgumentException>(() => backend.Present(bgra.PeekPixels()));
+        var error = Assert.Throws<ArgumentException>(() => host.Backend.Present(bgra.PeekPixels()));
         Assert.Contains("Rgba8888", error.Message);
-    }
+    });
 
-    [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":987", "cannot be opened")]
-    public void Without_a_usable_display_opening_throws_instead_of_taking_the_process_down(string? display, string message)
+    [Fact]
+    public void A_second_window_in_the_process_is_refused_plainly() => window.Run(_ =>
     {
-        var saved = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        try
-        {
-            using var backend = new RaylibBackend();
-            var error = Assert.Throws<InvalidOperationException>(() => backend.Open(new HostOptions("never", 300, 300)));
-            Assert.Contains(message, error.Message);
-            Assert.False(backend.IsOpen);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved);
-        }
-    }
+        using var second = new RaylibBackend();
+        var error = Assert.Throws<InvalidOperationException>(() => second.Open(new HostOptions("second", 300, 300)));
+        Assert.Contains("one window", error.Message);
+    });
 
     private static SKBitmap PresentAndCapture(RaylibBackend backend, SKSurface surface, int frames)
     {
@@ -110,6 +95,30 @@ public sealed class BackendSmokeTests
             var x = i % 2 * width / 2 + width / 4;
             var y = i / 2 * height / 2 + height / 4;
             Assert.Equal(Quadrants[i], shot.GetPixel(x, y));
+        }
+    }
+}
+
+/// <summary>Opening without a display must fail with a message, before Raylib is reached.</summary>
+public sealed class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "cannot be opened")]
+    public void Without_a_usable_display_opening_throws_instead_of_taking_the_process_down(string? display, string message)
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            using var backend = new RaylibBackend();
+            var error = Assert.Throws<InvalidOperationException>(() => backend.Open(new HostOptions("never", 300, 300)));
+            Assert.Contains(message, error.Message);
+            Assert.False(backend.IsOpen);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
         }
     }
 }

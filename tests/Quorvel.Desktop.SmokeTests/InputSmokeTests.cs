@@ -3,25 +3,23 @@ using Quorvel.Engine.Input;
 
 namespace Quorvel.Desktop.SmokeTests;
 
-public sealed class InputSmokeTests
+[Collection(SmokeWindowCollection.Name)]
+public sealed class InputSmokeTests(SmokeWindow window)
 {
     private const int MaxFrames = 900;
 
     [Fact]
-    public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_the_window_stays_open()
+    public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_the_window_stays_open() => window.Run(host =>
     {
-        var title = "Quorvel input smoke " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        using var host = new SmokeHost(title);
         host.Frame();
-        var window = X11Client.FindWindow(title);
+        var id = X11Client.FindWindow(SmokeWindow.Title);
         var target = PlaceholderScene.ButtonCentre;
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
-        var id = window.ToString(CultureInfo.InvariantCulture);
 
         // Raylib samples the mouse once a frame, so the button is held well past one frame.
         using var script = X11Client.Start([
-            "mousemove", "--window", id, x, y, "sleep", "0.3",
+            "mousemove", "--window", id.ToString(CultureInfo.InvariantCulture), x, y, "sleep", "0.3",
             "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2",
             "key", "Escape", "sleep", "0.2",
             "type", "q",
@@ -36,7 +34,7 @@ public sealed class InputSmokeTests
                 if (closeSentAt < 0 && host.Events.Any(e => e is { Kind: InputEventKind.Text, Codepoint: 'q' }))
                 {
                     closesBeforeSending = host.CloseRequests;
-                    X11Client.RequestClose(window);
+                    X11Client.RequestClose(id);
                     closeSentAt = host.Frames;
                 }
                 if (closeSentAt >= 0 && host.CloseRequests > 0 && host.Frames > closeSentAt + 30)
@@ -68,7 +66,7 @@ public sealed class InputSmokeTests
             if (!script.HasExited)
                 script.Kill();
         }
-    }
+    });
 
     private static string Describe(SmokeHost host) =>
         string.Join("; ", host.Events.Where(e => e.Kind != InputEventKind.PointerMove).Select(e => $"{e.Kind} {e.Key} {e.Position} {e.Codepoint}"));

@@ -16,13 +16,12 @@ internal sealed class SmokeHost : IDisposable
 
     public SmokeHost(string title, int width = 540, int height = 960)
     {
-        SmokeEnvironment.RequireDisplay();
         Backend.Open(new HostOptions(title, width, height));
     }
 
     public RaylibBackend Backend { get; } = new();
 
-    public PlaceholderScene Scene { get; } = new();
+    public PlaceholderScene Scene { get; private set; } = new();
 
     /// <summary>Every input event seen so far, in order.</summary>
     public List<InputEvent> Events { get; } = [];
@@ -32,6 +31,15 @@ internal sealed class SmokeHost : IDisposable
     public int Frames { get; private set; }
 
     public int CloseRequests { get; private set; }
+
+    /// <summary>A fresh scene and counters for the next test; the window stays.</summary>
+    public void Reset()
+    {
+        Scene = new PlaceholderScene();
+        Events.Clear();
+        Frames = 0;
+        CloseRequests = 0;
+    }
 
     /// <summary>One frame: window and input events, the scene, presentation.</summary>
     public void Frame()

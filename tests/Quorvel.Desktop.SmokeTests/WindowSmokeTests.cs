@@ -1,12 +1,11 @@
 namespace Quorvel.Desktop.SmokeTests;
 
-public sealed class WindowSmokeTests
+[Collection(SmokeWindowCollection.Name)]
+public sealed class WindowSmokeTests(SmokeWindow window)
 {
     [Fact]
-    public void The_window_runs_90_frames_and_its_screenshot_shows_the_scene()
+    public void The_window_runs_90_frames_and_its_screenshot_shows_the_scene() => window.Run(host =>
     {
-        using var host = new SmokeHost("Quorvel City smoke");
-
         host.RunFrames(90);
         using var shot = host.CaptureFrame();
         var path = ScreenshotCheck.Save(shot, "window.png");
@@ -15,5 +14,5 @@ public sealed class WindowSmokeTests
         Assert.Equal(0, host.CloseRequests);
         Assert.Equal((host.State.Width, host.State.Height), (shot.Width, shot.Height));
         ScreenshotCheck.AssertNotBlank(shot, path);
-    }
+    });
 }
