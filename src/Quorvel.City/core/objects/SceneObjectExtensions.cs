@@ -6,8 +6,7 @@ public static class SceneObjectExtensions
 {
     /// <summary>
     /// The direct children of <paramref name="source"/> in child order, read lazily: each enumeration walks the
-    /// children as they are then. The scene object's own <c>Children</c> property hides this from the
-    /// extension syntax, so call it as <c>SceneObjectExtensions.Children(obj)</c>.
+    /// children as they are then (the <c>Children</c> property is the live list itself).
     /// </summary>
     public static IEnumerable<SceneObject> Children(this SceneObject source)
     {

@@ -9,11 +9,11 @@ public class SceneObjectExtensionsTests
     public void Children_follow_the_scene_order_at_each_enumeration()
     {
         var parent = new SceneObject("p");
-        Assert.Empty(SceneObjectExtensions.Children(parent));
+        Assert.Empty(parent.Children());
 
         var a = new SceneObject("a", parent);
         var b = new SceneObject("b", parent);
-        var children = SceneObjectExtensions.Children(parent);
+        var children = parent.Children();
         var c = new SceneObject("c", parent);
         c.SetAsFirstSibling();
         _ = new SceneObject("grandchild", a);
