@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Tests.Core;
+
+public class GameInstantiatorTests
+{
+    internal sealed class Wallet
+    {
+    }
+
+    internal sealed class View : Behaviour
+    {
+        public static readonly List<string> Log = new();
+
+        [Inject]
+        public Wallet Wallet = null!;
+
+        public string Tag = "view";
+
+        public void Init() => Log.Add($"{Tag}.Init({(Wallet != null ? "wallet" : "none")}, live {SceneObject.IsLive})");
+
+        protected override void Awake() => Log.Add($"{Tag}.Awake at {Transform.Position.X},{Transform.Position.Y} rot {Transform.Rotation}");
+
+        protected override void OnEnable() => Log.Add($"{Tag}.OnEnable");
+    }
+
+    internal static GameInstantiator Instantiator(DiContainer? container = null)
+    {
+        container ??= new DiContainer();
+        container.BindSingle<Wallet>();
+        container.BindSingle<GameInstantiator>();
+        container.Start();
+        return container.Resolve<GameInstantiator>();
+    }
+
+    public GameInstantiatorTests() => View.Log.Clear();
+
+    private static void RegisterCard(TestLoop t) => t.Loop.Templates.Register("Cards/Card", () =>
+    {
+        var root = new SceneObject("Card");
+        root.AddComponent(new View { Tag = "root" });
+        var hidden = new SceneObject("Hidden", root);
+        hidden.SetActive(false);
+        hidden.AddComponent(new View { Tag = "hidden" });
+        return root;
+    });
+
+    [Fact]
+    public void A_copy_by_name_is_injected_everywhere_before_it_wakes_and_placed_in_the_active_scene()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        RegisterCard(t);
+        var instantiator = Instantiator();
+
+        var copy = instantiator.Instantiate("Cards/Card", new Vector3(10, 20, 0), 45f);
+
+        Assert.Same(t.Scene, copy.Scene);
+        Assert.Equal(new Vector3(10, 20, 0), copy.Transform.Position);
+        Assert.Equal(45f, copy.Transform.Rotation);
+        Assert.Equal(
+            new[] { "root.Init(wallet, live False)", "hidden.Init(wallet, live False)", "root.Awake at 10,20 rot 45", "root.OnEnable" },
+            View.Log);
+        Assert.NotSame(copy, instantiator.Instantiate("Cards/Card"));
+    }
+
+    [Fact]
+    public void A_copy_from_a_template_with_a_position_is_placed_in_world_space()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        RegisterCard(t);
+        var instantiator = Instantiator();
+        var template = instantiator.load("Cards/Card");
+
+        var copy = instantiator.Instantiate(template, new Vector3(-3, 4, 1));
+
+        Assert.Equal(new Vector3(-3, 4, 1), copy.Transform.Position);
+        Assert.Equal(0f, copy.Transform.Rotation);
+        Assert.True(copy.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_copy_under_a_parent_keeps_the_templates_local_placement()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        t.Loop.Templates.Register("Dot", () =>
+        {
+            var dot = new SceneObject("Dot");
+            dot.Transform.LocalPosition = new Vector3(1, 2, 0);
+            dot.Transform.LocalScale = new Vector3(2, 2, 1);
+            return dot;
+        });
+        var parent = t.Add("parent");
+        parent.Transform.LocalPosition = new Vector3(100, 100, 0);
+
+        var copy = Instantiator().Instantiate(Instantiator().load("Dot"), parent);
+
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector3(1, 2, 0), copy.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 1), copy.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_missing_template_raises_an_error_naming_it()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var instantiator = Instantiator();
+
+        var ex = Assert.Throws<InvalidOperationException>(() => instantiator.Instantiate("Structures/CategoryResidence/r9/r9Lvl1"));
+        Assert.Equal("Trying to instantiate: Structures/CategoryResidence/r9/r9Lvl1, but it was not found.", ex.Message);
+        Assert.Throws<InvalidOperationException>(() => instantiator.Instantiate("Nope", Vector3.Zero, 0f));
+    }
+}
