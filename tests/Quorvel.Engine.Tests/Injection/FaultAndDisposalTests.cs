@@ -189,16 +189,39 @@ public sealed class FaultAndDisposalTests
         public void Initialize() => throw new InvalidOperationException("no city");
     }
 
-    [Fact]
-    public void AnInitThatThrowsEndsTheBuildWithTheServiceNamedAndTheCauseKept()
+    public sealed class BrokenConstructor
+    {
+        public BrokenConstructor() => throw new FormatException("bad row 4");
+    }
+
+    public sealed class GameWithBrokenPart
+    {
+        [Inject] public BrokenConstructor Dep = null!;
+    }
+
+    public static TheoryData<Action<DiContainer>, string> Failures => new()
+    {
+        {
+            c => { c.BindSingle<Game>(); c.BindSingle<Economies>(); },
+            "Init of FaultAndDisposalTests.Economies failed: bad row 3"
+        },
+        {
+            c => { c.BindSingle<GameWithBrokenPart>(); c.BindSingle<BrokenConstructor>(); },
+            "Constructor of FaultAndDisposalTests.BrokenConstructor failed: bad row 4"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void AServiceThatThrowsEndsTheBuildNamedAndWithTheCauseKept(Action<DiContainer> bind, string message)
     {
         var c = new DiContainer();
-        c.BindSingle<Game>();
-        c.BindSingle<Economies>();
+        bind(c);
 
         var e = Assert.Throws<InjectionException>(c.Start);
 
-        Assert.Equal("Init of FaultAndDisposalTests.Economies failed: bad row 3", e.Message);
+        // Not wrapped again by the service that needed it.
+        Assert.Equal(message, e.Message);
         Assert.IsType<FormatException>(e.InnerException);
     }
 

@@ -23,7 +23,8 @@ public sealed class JSONConverter
     public static T Get<T>(JsonNode? json, string name, Func<JsonNode?, T> convert, Func<T> orDefault,
         JSONNodeType expectedType)
     {
-        string fieldText = string.Empty;
+        JsonNode? field = null;
+        bool found = false;
         try
         {
             if (json is not JsonObject obj)
@@ -33,26 +34,26 @@ public sealed class JSONConverter
                     : "The JSON holding the field is not an object but " + json.NodeType());
             }
 
-            if (!obj.TryGetPropertyValue(name, out var field))
+            if (!obj.TryGetPropertyValue(name, out field))
             {
                 return orDefault();
             }
 
-            fieldText = Print(field);
+            found = true;
             var fieldType = field.NodeType();
             if (expectedType == JSONNodeType.NULL || expectedType == fieldType)
             {
                 return convert(field);
             }
 
-            Debuggable.debug(json, "Tried to get field '" + name + "':\"" + fieldText + "\"  as " + expectedType
+            Debuggable.debug(json, "Tried to get field '" + name + "':\"" + Print(field) + "\"  as " + expectedType
                                    + ", but it is incompatible (" + fieldType + "). Returning default value.");
             return orDefault();
         }
         catch (Exception e)
         {
-            Debuggable.debug(json, "Exception during converting '" + name + "':\"" + fieldText + "\" e:  "
-                                    + e.Message + ". Returning default value.");
+            Debuggable.debug(json, "Exception during converting '" + name + "':\"" + (found ? Print(field) : string.Empty)
+                                   + "\" e:  " + e.Message + ". Returning default value.");
             return orDefault();
         }
     }

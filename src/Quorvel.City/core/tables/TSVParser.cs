@@ -36,7 +36,7 @@ public sealed class TSVParser
     public List<string[]> parse(string input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var rows = new List<string[]>();
+        var rows = new List<string[]>(input.AsSpan().Count('\n') + 1);
         var row = new List<string>(16);
         int length = input.Length;
         int p = 0;
