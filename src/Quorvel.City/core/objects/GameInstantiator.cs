@@ -58,10 +58,16 @@ public class GameInstantiator
             throw new InvalidOperationException($"{nameof(GameInstantiator)} has no container; get it from the scene's container instead of making one.");
         }
 
+        var scene = parent != null ? parent.Scene : TargetScene ?? GameLoop.Current?.Scenes.ActiveScene;
+        if (parent == null && scene == null)
+        {
+            throw new InvalidOperationException($"Cannot place a copy of '{template.Name}': there is no active scene.");
+        }
+
         var copy = template.Build();
 
         // Still detached, so nothing of the copy has woken yet.
-        Container.InjectAll(copy.GetComponentsInChildren<Component>(includeInactive: true));
+        Inject(copy, scene);
 
         if (parent != null)
         {
@@ -70,9 +76,20 @@ public class GameInstantiator
         }
 
         place?.Invoke(copy.Transform);
-        var scene = TargetScene ?? GameLoop.Current?.Scenes.ActiveScene
-            ?? throw new InvalidOperationException($"Cannot place a copy of '{template.Name}': there is no active scene.");
-        scene.AddRoot(copy);
+        scene!.AddRoot(copy);
         return copy;
+    }
+
+    private void Inject(SceneObject copy, Scene? scene)
+    {
+        // Through the scene's own context when it is ours, so a copy made while the scene's services start is
+        // not injected a second time by the scene's pass over its objects.
+        if (scene?.Context is ContainerSceneContext context && ReferenceEquals(context.Container, Container))
+        {
+            context.InjectTree(copy);
+            return;
+        }
+
+        Container.InjectAll(copy.GetComponentsInChildren<Component>(includeInactive: true));
     }
 }

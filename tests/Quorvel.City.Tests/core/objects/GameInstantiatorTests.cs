@@ -117,3 +117,67 @@ public class GameInstantiatorTests
         Assert.Throws<InvalidOperationException>(() => instantiator.Instantiate("Nope", Vector3.Zero, 0f));
     }
 }
+
+public class GameInstantiatorSceneTests
+{
+    private static readonly List<string> Log = new();
+
+    private sealed class Label : Behaviour
+    {
+        public void Init() => Log.Add("label injected");
+
+        protected override void Awake() => Log.Add("label awake");
+    }
+
+    // A service that makes an object while the scene's services are being created.
+    private sealed class Spawner
+    {
+        [Inject]
+        public GameInstantiator Instantiator = null!;
+
+        public SceneObject? Made;
+
+        public void Init() => Made = Instantiator.Instantiate("Label");
+    }
+
+    private sealed class Installer : InstallerBehaviour
+    {
+        public override void InstallBindings(DiContainer container)
+        {
+            container.BindSingle<GameInstantiator>();
+            container.BindSingle<Spawner>();
+        }
+    }
+
+    private sealed class MainScene : InstalledSceneDefinition
+    {
+        public override string Name => "Main";
+
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            var root = new SceneObject("Root");
+            root.AddComponent(new Installer());
+            scene.AddRoot(root);
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_while_the_scene_starts_is_injected_once_and_lives_in_that_scene()
+    {
+        Log.Clear();
+        using var t = new TestLoop();
+        t.Loop.Templates.Register("Label", () =>
+        {
+            var o = new SceneObject("Label");
+            o.AddComponent<Label>();
+            return o;
+        });
+
+        var scene = t.Loop.Scenes.LoadSceneNow(new MainScene());
+
+        var spawner = ((ContainerSceneContext)scene.Context!).Container.Resolve<Spawner>();
+        Assert.Same(scene, spawner.Made!.Scene);
+        Assert.Equal(new[] { "label injected", "label awake" }, Log);
+    }
+}
