@@ -58,7 +58,8 @@ public class GameInstantiator
             throw new InvalidOperationException($"{nameof(GameInstantiator)} has no container; get it from the scene's container instead of making one.");
         }
 
-        var scene = parent != null ? parent.Scene : TargetScene ?? GameLoop.Current?.Scenes.ActiveScene;
+        var ownScene = TargetScene ?? GameLoop.Current?.Scenes.ActiveScene;
+        var scene = parent != null ? parent.Scene : ownScene;
         if (parent == null && scene == null)
         {
             throw new InvalidOperationException($"Cannot place a copy of '{template.Name}': there is no active scene.");
@@ -66,8 +67,9 @@ public class GameInstantiator
 
         var copy = template.Build();
 
-        // Still detached, so nothing of the copy has woken yet.
-        Inject(copy, scene);
+        // Still detached, so nothing of the copy has woken yet. A parent not yet in a scene (a copy being set
+        // up) will most likely join ours, so its scene's bookkeeping is the one to use.
+        Inject(copy, scene ?? ownScene);
 
         if (parent != null)
         {

@@ -135,9 +135,11 @@ public class GameInstantiatorSceneTests
         [Inject]
         public GameInstantiator Instantiator = null!;
 
+        public static string What = "Label";
+
         public SceneObject? Made;
 
-        public void Init() => Made = Instantiator.Instantiate("Label");
+        public void Init() => Made = Instantiator.Instantiate(What);
     }
 
     private sealed class Installer : InstallerBehaviour
@@ -162,22 +164,47 @@ public class GameInstantiatorSceneTests
         }
     }
 
-    [Fact]
-    public void A_copy_made_while_the_scene_starts_is_injected_once_and_lives_in_that_scene()
+    private static TestLoop Loop(string what)
     {
         Log.Clear();
-        using var t = new TestLoop();
+        Spawner.What = what;
+        var t = new TestLoop();
         t.Loop.Templates.Register("Label", () =>
         {
             var o = new SceneObject("Label");
             o.AddComponent<Label>();
             return o;
         });
+        t.Loop.Templates.Register("Pool", () =>
+        {
+            var o = new SceneObject("Pool");
+            o.AddComponent(new PoolManager { initialSize = 2, Template = t.Loop.Templates.Load("Label") });
+            return o;
+        });
+        return t;
+    }
+
+    [Fact]
+    public void A_copy_made_while_the_scene_starts_is_injected_once_and_lives_in_that_scene()
+    {
+        using var t = Loop("Label");
 
         var scene = t.Loop.Scenes.LoadSceneNow(new MainScene());
 
         var spawner = ((ContainerSceneContext)scene.Context!).Container.Resolve<Spawner>();
         Assert.Same(scene, spawner.Made!.Scene);
         Assert.Equal(new[] { "label injected", "label awake" }, Log);
+    }
+
+    [Fact]
+    public void A_pool_made_while_the_scene_starts_injects_its_copies_once()
+    {
+        using var t = Loop("Pool");
+
+        var scene = t.Loop.Scenes.LoadSceneNow(new MainScene());
+
+        var spawner = ((ContainerSceneContext)scene.Context!).Container.Resolve<Spawner>();
+        Assert.Equal(2, spawner.Made!.Children.Count);
+        Assert.Equal(new[] { "label injected", "label injected" }, Log);
     }
 }
