@@ -12,6 +12,15 @@ namespace Quorvel.Engine.UI;
 /// origin at the canvas's bottom-left corner. Draws its tree in child order (later on top) and takes pointer
 /// input through the loop's <see cref="UIEventSystem"/>. Put it on a root object.
 /// </summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Fitted to the window over everything else.</summary>
+    ScreenSpace,
+
+    /// <summary>Placed in the world by its object's transform and seen through a <see cref="WorldCamera"/>.</summary>
+    WorldSpace,
+}
+
 public sealed class UICanvas : Behaviour, IFrameRenderer
 {
     /// <summary>The reference canvas: portrait 1080 x 1920, halved on the default 540 x 960 window.</summary>
@@ -28,6 +37,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     private int _windowWidth;
     private int _windowHeight;
     private int _sortOrder;
+    private CanvasRenderMode _mode;
+    private Matrix3x2 _toScreen = Matrix3x2.Identity;
+    private Matrix3x2 _fromScreen = Matrix3x2.Identity;
 
     public float ReferenceWidth { get; private set; } = DefaultReferenceWidth;
 
@@ -50,8 +62,34 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     /// <summary>The colour of the bars around the canvas when the window's aspect differs; none leaves them as they are.</summary>
     public SKColor? LetterboxColor { get; set; } = new SKColor(0x2A, 0x23, 0x1F);
 
-    /// <summary>UI draws above the world layers (which use orders below 100).</summary>
-    public int RenderOrder => 100 + _sortOrder;
+    /// <summary>Screen canvases draw above the world (orders from 100); world canvases just above the world's own drawing (from 50).</summary>
+    public int RenderOrder => (_mode == CanvasRenderMode.ScreenSpace ? 100 : 50) + _sortOrder;
+
+    /// <summary>Screen canvases come before world ones for the pointer, then by sort order.</summary>
+    internal int PointerPriority => (_mode == CanvasRenderMode.ScreenSpace ? 100000 : 0) + _sortOrder;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            if (_rendererHandle != null)
+            {
+                Reregister();
+            }
+
+            if (value == CanvasRenderMode.ScreenSpace)
+            {
+                SyncRoot();
+            }
+        }
+    }
+
+    /// <summary>The camera a world canvas is seen through (by default the loop's main camera).</summary>
+    public WorldCamera? Camera { get; set; }
+
+    private WorldCamera? ViewCamera => Camera ?? WorldCamera.MainOf(OwnerLoop);
 
     public RectTransform RectTransform => _rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent(new RectTransform());
 
@@ -114,15 +152,28 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         _renderer.Dispose();
     }
 
+    // Positions are right for game code in the next frame even when nothing is drawn (headless runs).
+    protected override void LateUpdate() => ForceUpdateCanvas();
+
     private void Reregister()
     {
         var loop = OwnerLoop;
         _rendererHandle?.Dispose();
         _rendererHandle = loop?.AddRenderer(this);
+        if (loop != null)
+        {
+            UIEventSystem.For(loop).AddCanvas(this);
+        }
     }
 
     private void SyncRoot()
     {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            RectTransform.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+            return;
+        }
+
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
@@ -137,7 +188,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     internal void SetWindowSize(int width, int height)
     {
-        if (width == _windowWidth && height == _windowHeight)
+        if (width == _windowWidth && height == _windowHeight && _mode == CanvasRenderMode.ScreenSpace)
         {
             return;
         }
@@ -149,6 +200,16 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     private void UpdateScale()
     {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            var cam = ViewCamera;
+            _toScreen = cam != null ? cam.WorldToScreenMatrix : Matrix3x2.Identity;
+            Matrix3x2.Invert(_toScreen, out _fromScreen);
+            Scale = cam?.PixelsPerUnit ?? 1f;
+            Offset = Vector2.Zero;
+            return;
+        }
+
         if (_windowWidth <= 0 || _windowHeight <= 0)
         {
             return;
@@ -156,19 +217,69 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
         Scale = MathF.Min(_windowWidth / ReferenceWidth, _windowHeight / ReferenceHeight);
         Offset = new Vector2((_windowWidth - (ReferenceWidth * Scale)) * 0.5f, (_windowHeight - (ReferenceHeight * Scale)) * 0.5f);
+        _toScreen = new Matrix3x2(Scale, 0, 0, -Scale, Offset.X, Offset.Y + (ReferenceHeight * Scale));
+        Matrix3x2.Invert(_toScreen, out _fromScreen);
+    }
+
+    /// <summary>Canvas units (y up) to window pixels (y down). For a world canvas, canvas units are world units.</summary>
+    public Matrix3x2 CanvasToScreenMatrix
+    {
+        get
+        {
+            SyncWindow();
+            return _toScreen;
+        }
     }
 
     /// <summary>A window pixel position (y down) to canvas units (y up).</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) =>
-        new((screen.X - Offset.X) / Scale, ReferenceHeight - ((screen.Y - Offset.Y) / Scale));
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        SyncWindow();
+        return Vector2.Transform(screen, _fromScreen);
+    }
 
     /// <summary>Canvas units (y up) to a window pixel position (y down).</summary>
-    public Vector2 CanvasToScreen(Vector2 canvas) =>
-        new(Offset.X + (canvas.X * Scale), Offset.Y + ((ReferenceHeight - canvas.Y) * Scale));
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        SyncWindow();
+        return Vector2.Transform(canvas, _toScreen);
+    }
+
+    /// <summary>Follows the window's current size (and a world canvas's camera).</summary>
+    private void SyncWindow()
+    {
+        var loop = OwnerLoop;
+        if (loop != null && loop.WindowWidth > 0)
+        {
+            SetWindowSize(loop.WindowWidth, loop.WindowHeight);
+        }
+    }
+
+    /// <summary>Viewport coordinates (0..1 across the window, y up) to canvas units.</summary>
+    public Vector2 ViewportToCanvas(Vector2 viewport) =>
+        ScreenToCanvas(new Vector2(viewport.X * _windowWidth, (1f - viewport.Y) * _windowHeight));
+
+    /// <summary>Canvas units to viewport coordinates (0..1 across the window, y up).</summary>
+    public Vector2 CanvasToViewport(Vector2 canvas)
+    {
+        var s = CanvasToScreen(canvas);
+        return new Vector2(_windowWidth > 0 ? s.X / _windowWidth : 0, _windowHeight > 0 ? 1f - (s.Y / _windowHeight) : 0);
+    }
+
+    /// <summary>The canvas point that shows a world point seen by a camera (a plot's spot under the HUD).</summary>
+    public Vector2 WorldToCanvas(WorldCamera camera, Vector2 world) => ViewportToCanvas(camera.WorldToViewport(world));
+
+    /// <summary>The world point, seen by a camera, under a canvas point.</summary>
+    public Vector2 CanvasToWorld(WorldCamera camera, Vector2 canvas) => camera.ViewportToWorld(CanvasToViewport(canvas));
 
     /// <summary>Whether a window pixel lies on the canvas rather than on the bars around it.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            return true;
+        }
+
         var c = ScreenToCanvas(screen);
         return c.X >= 0 && c.Y >= 0 && c.X <= ReferenceWidth && c.Y <= ReferenceHeight;
     }
@@ -176,12 +287,11 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     /// <summary>The drawing matrix for a rectangle's space (y-down drawing coordinates) onto the window.</summary>
     internal SKMatrix ScreenMatrixFor(in Matrix3x2 m)
     {
-        var s = Scale;
-        return new SKMatrix(
-            s * m.M11, -s * m.M21, Offset.X + (s * m.M31),
-            -s * m.M12, s * m.M22, Offset.Y + (s * ReferenceHeight) - (s * m.M32),
-            0, 0, 1);
+        var full = FlipY * m * _toScreen;
+        return new SKMatrix(full.M11, full.M21, full.M31, full.M12, full.M22, full.M32, 0, 0, 1);
     }
+
+    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1f, -1f);
 
     // --- layout ------------------------------------------------------------------------------------------
 
@@ -194,11 +304,16 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
             SetWindowSize(loop.WindowWidth, loop.WindowHeight);
         }
 
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            UpdateScale();
+        }
+
         _items.Clear();
         _clips.Clear();
         var root = RectTransform;
         root.LayoutAgainst(default);
-        root.CanvasMatrix = Transform.LocalMatrix;
+        root.CanvasMatrix = _mode == CanvasRenderMode.WorldSpace ? Transform.WorldMatrix : Transform.LocalMatrix;
         Visit(SceneObject, root, 1f, true, true, -1);
         _layoutFrame = loop?.FrameCount ?? -1;
     }
@@ -287,7 +402,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     {
         SetWindowSize(width, height);
         EnsureLayout(true);
-        if (LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
+        if (_mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
         {
             canvas.Clear(bars);
         }
@@ -335,9 +450,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     private void ApplyClip(SKCanvas canvas, in ClipEntry clip)
     {
         canvas.ResetMatrix();
-        var tl = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
-        var br = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
-        var rect = new SKRect(tl.X, tl.Y, br.X, br.Y);
+        var a = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
+        var b = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
+        var rect = new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
         if (clip.Radius > 0)
         {
             var r = clip.Radius * Scale;

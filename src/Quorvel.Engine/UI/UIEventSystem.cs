@@ -61,8 +61,9 @@ public sealed class UIEventSystem : IInputHandler
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
-            _canvasesDirty = true;
         }
+
+        _canvasesDirty = true;
 
         _handle ??= _loop.Input.AddHandler(this);
     }
@@ -110,7 +111,7 @@ public sealed class UIEventSystem : IInputHandler
     {
         if (_canvasesDirty)
         {
-            _canvases.Sort(static (a, b) => b.SortOrder.CompareTo(a.SortOrder));
+            _canvases.Sort(static (a, b) => b.PointerPriority.CompareTo(a.PointerPriority));
             _canvasesDirty = false;
         }
     }
