@@ -1,3 +1,4 @@
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using R3;
 
@@ -29,6 +30,13 @@ public static partial class RXExt
             go.SetActive(active);
         });
         return handle;
+    }
+
+    /// <summary>Writes every value into the world-space text <paramref name="text"/>; the handle is the caller's to tie to a lifetime.</summary>
+    public static IDisposable SubscribeToText(this Observable<string> source, WorldText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return source.Subscribe(text, static (value, target) => target.Value = value ?? string.Empty);
     }
 
     /// <summary>

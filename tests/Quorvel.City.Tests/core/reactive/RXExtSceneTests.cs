@@ -1,4 +1,5 @@
 using Quorvel.City.Core;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using R3;
 
@@ -103,6 +104,22 @@ public class RXExtSceneTests
         property.Value = false;
         Assert.False(go.ActiveSelf);
         whileSubscribing.Dispose();
+    }
+
+    [Fact]
+    public void SubscribeToText_writes_every_value_until_disposed()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var label = t.Add("label").AddComponent<WorldText>();
+        var texts = new Subject<string>();
+        var sub = texts.SubscribeToText(label);
+
+        texts.OnNext("12.5K");
+        Assert.Equal("12.5K", label.Value);
+        sub.Dispose();
+        texts.OnNext("13K");
+        Assert.Equal("12.5K", label.Value);
     }
 
     private sealed class Card : Behaviour
