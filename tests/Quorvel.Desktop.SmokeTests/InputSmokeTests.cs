@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine.Input;
+using SkiaSharp;
 
 namespace Quorvel.Desktop.SmokeTests;
 
@@ -9,11 +10,11 @@ public sealed class InputSmokeTests(SmokeWindow window)
     private const int MaxFrames = 900;
 
     [Fact]
-    public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_the_window_stays_open() => window.Run(host =>
+    public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
     {
-        host.Frame();
+        host.RunFrames(3);
         var id = X11Client.FindWindow(SmokeWindow.Title);
-        var target = PlaceholderScene.ButtonCentre;
+        var target = host.CollectButtonCentre;
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
 
@@ -28,27 +29,33 @@ public sealed class InputSmokeTests(SmokeWindow window)
         {
             var closeSentAt = -1;
             var closesBeforeSending = 0;
+            var backsBeforeClose = 0;
+            SKBitmap? afterInput = null;
             while (host.Frames < MaxFrames)
             {
-                host.Frame();
+                if (!host.Frame())
+                    break;
                 if (closeSentAt < 0 && host.Events.Any(e => e is { Kind: InputEventKind.Text, Codepoint: 'q' }))
                 {
+                    // Escape came before the typing: the game must still be running.
+                    backsBeforeClose = host.Loop.IsRunning ? 1 : 0;
+                    afterInput = host.CaptureFrame();
                     closesBeforeSending = host.CloseRequests;
                     X11Client.RequestClose(id);
                     closeSentAt = host.Frames;
                 }
-                if (closeSentAt >= 0 && host.CloseRequests > 0 && host.Frames > closeSentAt + 30)
-                    break;
             }
 
             Assert.True(closeSentAt >= 0, $"the typed text never arrived within {MaxFrames} frames; events: {Describe(host)}");
+            Assert.Equal(1, backsBeforeClose);
             Assert.Equal(0, closesBeforeSending);
             Assert.Equal(1, host.CloseRequests);
-            Assert.True(host.Frames > closeSentAt + 30, "the window stopped taking frames after the close request");
+            Assert.False(host.Loop.IsRunning);
+            Assert.Equal(1, host.QuitHooksRun);
 
             var down = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerDown);
             var up = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerUp);
-            Assert.True(down >= 0 && up > down, $"no press and release; events: {Describe(host)}");
+            Assert.True(down >= 0 && up > down, $"no press and release at {target}; events: {Describe(host)}");
             Assert.Equal(target, host.Events[down].Position);
             Assert.Equal(1, host.Scene.Clicks);
 
@@ -57,7 +64,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
             Assert.Contains(host.Events.Skip(back), e => e is { Kind: InputEventKind.KeyUp, Key: EngineKey.Back });
             Assert.DoesNotContain(host.Events, e => e.Kind == InputEventKind.Text && e.Codepoint == 0x1B);
 
-            using var shot = host.CaptureFrame();
+            using var shot = afterInput!;
             var path = ScreenshotCheck.Save(shot, "window-after-input.png");
             ScreenshotCheck.AssertNotBlank(shot, path);
         }
