@@ -1,0 +1,107 @@
+using System.Diagnostics.CodeAnalysis;
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+/// <summary>A data folder of its own for one test, deleted afterwards.</summary>
+internal sealed class TempDataFolder : IPersistentDataPath, IDisposable
+{
+    public TempDataFolder()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
+
+/// <summary>Shipped texts by path, for tests that need their own defaults.</summary>
+internal sealed class InMemoryTextResources : ITextResources
+{
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
+    public string this[string path]
+    {
+        set => texts[path] = value;
+    }
+
+    /// <summary>Adds the text signed with the build's signing key, as the build ships it.</summary>
+    public InMemoryTextResources Signed(string path, string body)
+    {
+        texts[path] = new MessageSigner().Sign(body);
+        return this;
+    }
+
+    public bool TryLoadText(string path, [NotNullWhen(true)] out string? text) => texts.TryGetValue(path, out text);
+}
+
+/// <summary>
+/// Collects the lines that <see cref="Debuggable"/> writes from the test's own flow of execution,
+/// so tests running in parallel do not see each other's lines.
+/// </summary>
+internal sealed class LogCapture : IDisposable
+{
+    private static readonly AsyncLocal<LogCapture?> Current = new();
+    private static readonly object Gate = new();
+    private static bool installed;
+
+    private readonly List<string> lines = new();
+
+    public LogCapture()
+    {
+        lock (Gate)
+        {
+            if (!installed)
+            {
+                var previous = Debuggable.Sink;
+                Debuggable.Sink = line =>
+                {
+                    if (Current.Value is { } capture)
+                    {
+                        capture.Add(line);
+                    }
+                    else
+                    {
+                        previous(line);
+                    }
+                };
+                installed = true;
+            }
+        }
+        Current.Value = this;
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return lines.ToList();
+            }
+        }
+    }
+
+    public bool Any(string fragment) => Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose() => Current.Value = null;
+
+    private void Add(string line)
+    {
+        lock (lines)
+        {
+            lines.Add(line);
+        }
+    }
+}
