@@ -144,7 +144,13 @@ public sealed class DiContainer : IDisposable
 
     /// <summary>Creates the eager singles in binding order (with whatever they need first), then calls
     /// <see cref="IInitializable.Initialize"/> in binding order. Bindings are closed from here on.</summary>
-    public void Start()
+    public void Start() => Start(null);
+
+    /// <summary>
+    /// Creates the eager singles in binding order, runs <paramref name="afterEagerSingles"/> (a scene injects its
+    /// objects and lets them go live there), then calls Initialize in binding order.
+    /// </summary>
+    public void Start(Action? afterEagerSingles)
     {
         ThrowIfDisposed();
         if (IsStarted || _starting)
@@ -169,6 +175,8 @@ public sealed class DiContainer : IDisposable
         {
             _resolution.Depth--;
         }
+
+        afterEagerSingles?.Invoke();
 
         InitializeNewSingles();
 
