@@ -24,6 +24,9 @@ public sealed class RectTransform : Component
     internal Matrix3x2 CanvasMatrix = Matrix3x2.Identity;
     internal bool InteractableInTree = true;
 
+    /// <summary>True once a canvas has laid this rectangle out (before that, sizes set by layout are not known).</summary>
+    public bool IsLaidOut { get; private set; }
+
     // The UI parts on this object, registered by themselves while enabled.
     internal Graphic? Graphic;
     internal RectMask? Mask;
@@ -234,6 +237,7 @@ public sealed class RectTransform : Component
         PickUpTransformWrites();
         ComputedRect = ComputeRect(parentRect);
         WriteLocalPosition(parentRect);
+        IsLaidOut = true;
     }
 
     internal override void OnAttachedToLive()

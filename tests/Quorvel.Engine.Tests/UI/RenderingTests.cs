@@ -58,6 +58,66 @@ public class RenderingTests
         }
     }
 
+    [Fact]
+    public void Only_changed_parts_are_redrawn_and_a_moved_graphic_leaves_nothing_behind()
+    {
+        using var ui = Rig();
+        var a = ui.Panel("A", -200, 0, 200, 200, color: Red);
+        var label = UIFactory.CreateText(ui.Canvas, "Label", "Hello", 60, Blue);
+        label.Rect().At(0, 600, 600, 120);
+        Frame(ui).Dispose();
+        Frame(ui).Dispose();
+        Assert.Equal(0, ui.Canvas.LastRedrawCount);
+
+        a.AnchoredPosition = new Vector2(200, 0);
+        a.SceneObject.GetComponent<Image>()!.Color = Blue;
+        using (var frame = Frame(ui))
+        {
+            Assert.Equal(White, At(ui, frame, UITestRig.C(-200, 0)));
+            Assert.Equal(Blue, At(ui, frame, UITestRig.C(200, 0)));
+            Assert.InRange(ui.Canvas.LastRedrawCount, 1, 4);
+        }
+
+        // Hiding a graphic clears where it was.
+        a.SceneObject.SetActive(false);
+        using (var frame = Frame(ui))
+        {
+            Assert.Equal(White, At(ui, frame, UITestRig.C(200, 0)));
+        }
+
+        // A text change redraws the text: blue pixels appear where there were none.
+        label.Value = "Hello there, mayor";
+        using (var frame = Frame(ui))
+        {
+            var blue = 0;
+            for (var x = 0; x < 540; x++)
+            {
+                var c = frame.GetPixel(x, 180);
+                if (c.Blue > 200 && c.Red < 100)
+                {
+                    blue++;
+                }
+            }
+
+            Assert.True(blue > 0);
+            var s = ui.Canvas.CanvasToScreen(UITestRig.C(260, 600));
+            var right = 0;
+            for (var y = (int)s.Y - 20; y < s.Y + 20; y++)
+            {
+                for (var x = (int)s.X - 30; x < s.X; x++)
+                {
+                    var c = frame.GetPixel(x, y);
+                    if (c.Blue > 150 && c.Red < 150)
+                    {
+                        right++;
+                    }
+                }
+            }
+
+            Assert.True(right > 0, "the longer text reaches further right");
+        }
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0.25f, -150f, 0f, -50f, 0f)]
     [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.25f, 150f, 0f, 50f, 0f)]
