@@ -6,6 +6,8 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Tests.UI;
 
+using Text = Quorvel.Engine.UI.Text;
+
 /// <summary>One screen that uses every widget of the toolkit, in the default theme.</summary>
 internal static class Showcase
 {
