@@ -16,8 +16,8 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    // The local position this rectangle last wrote; any other value was written by game code.
     private Vector3 _writtenLocal;
-    private bool _written;
 
     // Filled by the layout pass.
     internal UIRect ComputedRect;
@@ -208,11 +208,6 @@ public sealed class RectTransform : Component
     /// <summary>Game code may move the object's transform directly; that move becomes the anchored position.</summary>
     internal void PickUpTransformWrites()
     {
-        if (!_written)
-        {
-            return;
-        }
-
         var lp = Transform.LocalPosition;
         if (lp != _writtenLocal)
         {
@@ -228,7 +223,6 @@ public sealed class RectTransform : Component
         var lp = new Vector3(p, Transform.LocalPosition.Z);
         Transform.LocalPosition = lp;
         _writtenLocal = lp;
-        _written = true;
     }
 
     /// <summary>Used by the layout pass: sync, then compute the rectangle against an already computed parent.</summary>
@@ -238,10 +232,6 @@ public sealed class RectTransform : Component
         ComputedRect = ComputeRect(parentRect);
         WriteLocalPosition(parentRect);
         IsLaidOut = true;
-    }
-
-    internal override void OnAttachedToLive()
-    {
     }
 }
 

@@ -247,6 +247,71 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_world_canvas_follows_the_camera_for_drawing_and_pointer_and_sits_under_the_screen_canvas()
+    {
+        using var ui = new UITestRig(draw: true);
+        var camObj = new SceneObject("Camera");
+        var cam = camObj.AddComponent(new WorldCamera { OrthographicSize = 5 });
+        ui.Loop.Scene.AddRoot(camObj);
+
+        // A 200 x 100 canvas at 0.01 world units per canvas unit: 2 x 1 units around (1, 2).
+        var plotObj = new SceneObject("Plot");
+        plotObj.AddComponent(new RectTransform());
+        var plot = plotObj.AddComponent(new UICanvas { RenderMode = CanvasRenderMode.WorldSpace });
+        plot.SetReferenceSize(200, 100);
+        ui.Loop.Scene.AddRoot(plotObj);
+        plotObj.Transform.Position = new Vector3(1, 2, 0);
+        plotObj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var collect = UIFactory.CreateRect("Collect", plot).Stretch();
+        collect.Add(new Image { Color = Red });
+        var button = collect.Add(new Button());
+        var clicks = 0;
+        button.OnClickAsObservable().Subscribe(_ => clicks++);
+        ui.Frames();
+
+        // 96 pixels a unit on the 960 pixel tall window: (1, 2) is at (366, 288).
+        var screen = cam.WorldToScreen(new Vector2(1, 2));
+        Assert.Equal(new Vector2(366, 288), screen);
+        using (var frame = Frame(ui))
+        {
+            Assert.Equal(Red, frame.GetPixel(366, 288));
+            Assert.Equal(Red, frame.GetPixel(366 + 90, 288 + 40));
+            Assert.Equal(cam.BackgroundColor, frame.GetPixel(366 + 100, 288));
+        }
+
+        ui.Loop.Backend.Enqueue(InputEvent.Down(screen));
+        ui.Loop.Backend.Enqueue(InputEvent.Up(screen));
+        ui.Frames();
+        Assert.Equal(1, clicks);
+
+        // Panning moves the canvas with the world; a screen panel over it takes the pointer first.
+        cam.Position = new Vector2(-1, 0);
+        var cover = ui.Panel("Cover", 0, 0, 1080, 1920, color: Blue);
+        using (var frame = Frame(ui))
+        {
+            Assert.Equal(Blue, frame.GetPixel(366 + 96, 288));
+        }
+
+        var moved = cam.WorldToScreen(new Vector2(1, 2));
+        ui.Loop.Backend.Enqueue(InputEvent.Down(moved));
+        ui.Loop.Backend.Enqueue(InputEvent.Up(moved));
+        ui.Frames();
+        Assert.Equal(1, clicks);
+        cover.SceneObject.SetActive(false);
+        using (var frame = Frame(ui))
+        {
+            // Red, a little tinted by the button's hover state.
+            var c = frame.GetPixel((int)moved.X, (int)moved.Y);
+            Assert.True(c.Red > 0xE0 && c.Green < 0x10 && c.Blue < 0x10, c.ToString());
+        }
+
+        ui.Loop.Backend.Enqueue(InputEvent.Down(moved));
+        ui.Loop.Backend.Enqueue(InputEvent.Up(moved));
+        ui.Frames();
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void Render_targets_read_back_and_images_round_trip_through_png_and_jpeg()
     {
         using var target = new RenderTarget(64, 32);
