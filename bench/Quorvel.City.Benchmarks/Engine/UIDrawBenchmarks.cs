@@ -11,8 +11,10 @@ namespace Quorvel.City.Benchmarks.Engine;
 
 /// <summary>
 /// A full screen of 300 widgets with text (rounded gradient buttons with shadows and labels, cards with
-/// two texts, progress bars) at the default window size, in the steady state: one whole frame of the loop
-/// (input, update, layout, drawing) and the drawing alone.
+/// two texts, progress bars) at the default window size: one whole frame of the loop (input, update, layout,
+/// drawing, hand-over of the frame) and the drawing alone. Still: nothing changes (the steady state);
+/// OneBarFilling: one progress bar and its label change every frame; FullRedraw: everything is drawn again
+/// every frame from the cached pictures (as while the whole screen scrolls).
 /// </summary>
 [MemoryDiagnoser]
 public class UIDrawBenchmarks
@@ -22,6 +24,12 @@ public class UIDrawBenchmarks
     private EngineHost _host = null!;
     private UICanvas _canvas = null!;
     private SKSurface _surface = null!;
+    private Image _bar = null!;
+    private Text _barLabel = null!;
+    private int _tick;
+
+    [Params("Still", "OneBarFilling", "FullRedraw")]
+    public string Mode { get; set; } = "Still";
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +41,9 @@ public class UIDrawBenchmarks
         var scene = _loop.Scenes.LoadSceneNow(new BenchScene());
         _canvas = scene.Roots[0].GetComponent<UICanvas>()!;
         _surface = SKSurface.Create(new SKImageInfo(540, 960, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        _canvas.RetainedLayer = Mode != "FullRedraw";
+        _bar = _canvas.SceneObject.Find("Grid/P2/Bar/Fill")!.GetComponent<Image>()!;
+        _barLabel = _canvas.SceneObject.Find("Grid/P2/L")!.GetComponent<Text>()!;
         for (var i = 0; i < 10; i++)
         {
             _host.Step();
@@ -47,10 +58,32 @@ public class UIDrawBenchmarks
     }
 
     [Benchmark(Description = "Whole frame, 300 widgets")]
-    public void Frame() => _host.Step();
+    public void Frame()
+    {
+        Change();
+        _host.Step();
+    }
 
     [Benchmark(Description = "Drawing only, 300 widgets")]
-    public void Draw() => _loop.Render(_surface.Canvas, 540, 960);
+    public void Draw()
+    {
+        Change();
+        _loop.Render(_surface.Canvas, 540, 960);
+    }
+
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
+
+    private void Change()
+    {
+        if (Mode != "OneBarFilling")
+        {
+            return;
+        }
+
+        _tick = (_tick + 1) % 101;
+        _bar.FillAmount = _tick / 100f;
+        _barLabel.Value = Percents[_tick];
+    }
 
     public int WidgetCount => _canvas.SceneObject.GetComponentsInChildren<Selectable>().Count + _canvas.SceneObject.GetComponentsInChildren<Text>().Count;
 
