@@ -35,6 +35,9 @@ public static class UIFonts
 
     public static SKTypeface Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>Goes up when the faces change, so texts laid out with the old ones are laid out again.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>Uses these faces from now on; without a bold face, bold is emboldened from the regular one.</summary>
     public static void SetTypefaces(SKTypeface regular, SKTypeface? bold = null)
     {
@@ -43,7 +46,9 @@ public static class UIFonts
         _syntheticBold = bold == null;
         _measureRegular = null;
         _measureBold = null;
+        Generation++;
         TextLayoutCache.Shared.Clear();
+        RasterCache.Shared.Clear();
     }
 
     private static void EnsureLoaded()

@@ -29,9 +29,13 @@ public sealed class TextLayout : IDisposable
     private TextLayout(TextLayoutKey key)
     {
         Key = key;
+        FontGeneration = UIFonts.Generation;
     }
 
     public TextLayoutKey Key { get; }
+
+    /// <summary>The faces' generation it was made with (<see cref="UIFonts.Generation"/>).</summary>
+    public int FontGeneration { get; }
 
     public float Width { get; private set; }
 

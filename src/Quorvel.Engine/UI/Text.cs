@@ -87,7 +87,7 @@ public sealed class Text : Graphic
     {
         var size = BestFit ? FitSize(width, height) : FontSize;
         var key = new TextLayoutKey(_value, size, Bold, width, Wrap, LineSpacing);
-        if (_layout == null || _layout.Key != key)
+        if (_layout == null || _layout.Key != key || _layout.FontGeneration != UIFonts.Generation)
         {
             _layout?.Dispose();
             _layout = TextLayout.Create(key);

@@ -346,6 +346,22 @@ public class RenderingTests
         var broken = png[..40];
         Assert.Null(ImageCodec.DecodePng(broken));
         Assert.Null(ImageCodec.Decode(ReadOnlySpan<byte>.Empty));
+
+        // Pictures from outside that are too large to hold are refused before decoding.
+        var limit = ImageCodec.MaxDecodePixels;
+        try
+        {
+            ImageCodec.MaxDecodePixels = (64 * 32) - 1;
+            Assert.Null(ImageCodec.DecodePng(png));
+            ImageCodec.MaxDecodePixels = 64 * 32;
+            using var fits = ImageCodec.DecodePng(png);
+            Assert.NotNull(fits);
+        }
+        finally
+        {
+            ImageCodec.MaxDecodePixels = limit;
+        }
+
         r.Dispose();
     }
 }

@@ -35,5 +35,13 @@ public class ScreenshotTests
         var path = Path.Combine(RepoRoot(), "artifacts", "screenshots", "ui-widgets.png");
         ui.Loop.Host.SaveScreenshot(path);
         Assert.True(new FileInfo(path).Length > 10_000);
+
+        // The same screen with the dropdown's list open over it.
+        var dropdown = ui.Root.GetComponentsInChildren<Dropdown>()[0];
+        ui.Pointer.Tap(dropdown.RectTransform.CanvasCenter);
+        ui.Frames(2);
+        Assert.True(dropdown.IsExpanded);
+        var open = Path.Combine(RepoRoot(), "artifacts", "screenshots", "ui-dropdown-open.png");
+        ui.Loop.Host.SaveScreenshot(open);
     }
 }

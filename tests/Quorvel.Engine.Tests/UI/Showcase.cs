@@ -256,18 +256,14 @@ internal static class Showcase
         progress.FillAmount = 0.7f;
         progress.GradientBottom = new SKColor(0xF5, 0xA6, 0x23);
 
-        var buttons = UIFactory.CreateRect("Buttons", card).Top(30, 340, 940, 110);
-        buttons.SizeDelta = new Vector2(940, 0);
+        var buttons = UIFactory.CreateRect("Buttons", card).Top(30, 336, 940, 60);
         buttons.Add(new HorizontalLayoutGroup { Spacing = 24, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, ChildForceExpandHeight = true });
-        buttons.Place(new Vector2(0, 0), new Vector2(30, 30), new Vector2(940, 0), new Vector2(0, 0));
-        buttons.Top(30, 336, 940, 60);
         UIFactory.CreateButton(buttons, "Collect", "Collect");
         UIFactory.CreateButton(buttons, "Upgrade", "Upgrade", T.Secondary);
         var locked = UIFactory.CreateButton(buttons, "Boost", "Boost", new SKColor(0xC9, 0xBD, 0xB2));
         locked.Interactable = false;
         foreach (var b in buttons.SceneObject.Children)
         {
-            b.Rect().SizeDelta = new Vector2(0, 60);
             b.Find("Label")!.GetComponent<Text>()!.MaxFontSize = 34;
         }
     }
