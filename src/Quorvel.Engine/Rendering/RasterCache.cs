@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Quorvel.Engine.Rendering;
 
 /// <summary>
-/// Pre-drawn pictures of UI pieces at their size on screen, shared by equal keys (a screen of equal buttons
+/// Pre-drawn pictures of UI parts at their size on screen, shared by equal keys (a screen of equal buttons
 /// draws one picture many times). Blitting a picture is far cheaper than drawing antialiased shapes, blurred
 /// shadows and glyphs again every frame on the CPU. Pictures unused for a while go when the budget is full.
 /// </summary>

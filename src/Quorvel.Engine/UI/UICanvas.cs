@@ -6,12 +6,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
-/// <summary>
-/// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
-/// canvas units scaled to fit the window whole (letterboxed, aspect kept). Canvas units have y up and the
-/// origin at the canvas's bottom-left corner. Draws its tree in child order (later on top) and takes pointer
-/// input through the loop's <see cref="UIEventSystem"/>. Put it on a root object.
-/// </summary>
 public enum CanvasRenderMode
 {
     /// <summary>Fitted to the window over everything else.</summary>
@@ -21,6 +15,13 @@ public enum CanvasRenderMode
     WorldSpace,
 }
 
+/// <summary>
+/// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
+/// canvas units scaled to fit the window whole (letterboxed, aspect kept). Canvas units have y up and the
+/// origin at the canvas's bottom-left corner; a world canvas's units are world units. Draws its tree in child
+/// order (later on top) as a frame renderer, and takes the pointer through the loop's
+/// <see cref="UIEventSystem"/> (the input handler shared by all canvases). Put it on a root object.
+/// </summary>
 public sealed class UICanvas : Behaviour, IFrameRenderer
 {
     /// <summary>The reference canvas: portrait 1080 x 1920, halved on the default 540 x 960 window.</summary>
