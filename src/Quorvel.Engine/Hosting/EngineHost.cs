@@ -13,6 +13,8 @@ public sealed class EngineHost : IDisposable
     private readonly List<InputEvent> _events = new();
     private SKSurface? _surface;
     private SKImageInfo _info;
+    private SKBitmap? _rgba;
+    private SKPixmap? _rgbaPixmap;
 
     public EngineHost(IHostBackend backend, GameLoop loop)
     {
@@ -56,8 +58,7 @@ public sealed class EngineHost : IDisposable
             var surface = EnsureSurface(window.Width, window.Height);
             Loop.Render(surface.Canvas, window.Width, window.Height);
             surface.Canvas.Flush();
-            using var pixmap = surface.PeekPixels();
-            Backend.Present(pixmap);
+            Backend.Present(ToRgba(surface));
         }
 
         return true;
@@ -73,16 +74,38 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // Drawing goes to the platform's native pixel order: Skia's fast blitters only serve that one, and RGBA
+    // drawing is many times slower on the CPU. The frame is swizzled to RGBA once for presenting.
     private SKSurface EnsureSurface(int width, int height)
     {
         if (_surface == null || _info.Width != width || _info.Height != height)
         {
             _surface?.Dispose();
-            _info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            _rgbaPixmap?.Dispose();
+            _rgba?.Dispose();
+            _rgbaPixmap = null;
+            _rgba = null;
+            _info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
             _surface = SKSurface.Create(_info) ?? throw new InvalidOperationException($"Cannot create a {width}x{height} drawing surface.");
         }
 
         return _surface;
+    }
+
+    private SKPixmap ToRgba(SKSurface surface)
+    {
+        if (_rgba == null)
+        {
+            _rgba = new SKBitmap(new SKImageInfo(_info.Width, _info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _rgbaPixmap = _rgba.PeekPixels();
+        }
+
+        if (!surface.ReadPixels(_rgba.Info, _rgba.GetPixels(), _rgba.RowBytes, 0, 0))
+        {
+            throw new InvalidOperationException("Converting the frame to RGBA failed.");
+        }
+
+        return _rgbaPixmap!;
     }
 
     /// <summary>The last drawn frame, or none before the first.</summary>
@@ -107,6 +130,8 @@ public sealed class EngineHost : IDisposable
     {
         Loop.Dispose();
         _surface?.Dispose();
+        _rgbaPixmap?.Dispose();
+        _rgba?.Dispose();
         Backend.Dispose();
     }
 }

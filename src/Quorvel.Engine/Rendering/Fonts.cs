@@ -1,39 +1,73 @@
-using Quorvel.Engine.Core;
+using Quorvel.Engine.Text;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Rendering;
 
 /// <summary>
-/// The typefaces the UI draws with. One seam, so the font source can change without touching the drawing:
-/// the system's sans face through fontconfig, or a face the host sets.
+/// The typefaces the UI draws with: the system's sans face found by <see cref="FontLocator"/>, unless the game
+/// sets others. When the system has no bold face, bold text is emboldened from the regular one.
 /// </summary>
 public static class UIFonts
 {
     private static SKTypeface? _regular;
     private static SKTypeface? _bold;
+    private static bool _syntheticBold;
     private static SKFont? _measureRegular;
     private static SKFont? _measureBold;
 
-    public static SKTypeface Regular => _regular ??= Load(SKFontStyle.Normal);
+    public static SKTypeface Regular
+    {
+        get
+        {
+            EnsureLoaded();
+            return _regular!;
+        }
+    }
 
-    public static SKTypeface Bold => _bold ??= Load(SKFontStyle.Bold);
+    public static SKTypeface Bold
+    {
+        get
+        {
+            EnsureLoaded();
+            return _bold!;
+        }
+    }
 
     public static SKTypeface Get(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Uses these faces from now on (the host's font locator sets them at start-up).</summary>
+    /// <summary>Goes up when the faces change, so texts laid out with the old ones are laid out again.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>Uses these faces from now on; without a bold face, bold is emboldened from the regular one.</summary>
     public static void SetTypefaces(SKTypeface regular, SKTypeface? bold = null)
     {
         _regular = regular;
         _bold = bold ?? regular;
+        _syntheticBold = bold == null;
         _measureRegular = null;
         _measureBold = null;
+        Generation++;
         TextLayoutCache.Shared.Clear();
+        RasterCache.Shared.Clear();
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_regular != null)
+        {
+            return;
+        }
+
+        var faces = FontLocator.Faces;
+        _regular = faces.Regular;
+        _bold = faces.Bold;
+        _syntheticBold = faces.SyntheticBold;
     }
 
     /// <summary>A shared font object for measuring and shaping; callers set the size they need.</summary>
     internal static SKFont MeasureFont(bool bold, float size)
     {
-        var f = bold ? (_measureBold ??= NewFont(Bold)) : (_measureRegular ??= NewFont(Regular));
+        var f = bold ? (_measureBold ??= NewFont(Bold, _syntheticBold)) : (_measureRegular ??= NewFont(Regular, false));
         if (f.Size != size)
         {
             f.Size = size;
@@ -42,31 +76,11 @@ public static class UIFonts
         return f;
     }
 
-    internal static SKFont NewFont(SKTypeface face) => new(face)
+    internal static SKFont NewFont(SKTypeface face, bool embolden) => new(face)
     {
         Subpixel = true,
         Edging = SKFontEdging.Antialias,
         Hinting = SKFontHinting.Slight,
+        Embolden = embolden,
     };
-
-    private static SKTypeface Load(SKFontStyle style)
-    {
-        foreach (var family in new[] { "DejaVu Sans", "sans-serif", "Liberation Sans", "Noto Sans", "Arial" })
-        {
-            var face = SKFontManager.Default.MatchFamily(family, style);
-            if (face != null && face.GlyphCount > 0)
-            {
-                return face;
-            }
-        }
-
-        var any = SKFontManager.Default.MatchCharacter('A');
-        if (any != null)
-        {
-            return any;
-        }
-
-        EngineLog.Warning("No system font was found; text will not be visible. Install a sans font (e.g. DejaVu Sans).");
-        return SKTypeface.Default;
-    }
 }

@@ -6,6 +6,9 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>PNG and JPEG encoding and image decoding through Skia. Bad input is logged and gives null, never a crash.</summary>
 public static class ImageCodec
 {
+    /// <summary>Decoding refuses pictures with more pixels than this (8192 x 8192 by default).</summary>
+    public static long MaxDecodePixels { get; set; } = 8192L * 8192L;
+
     public static byte[] EncodePng(SKImage image) => Encode(image, SKEncodedImageFormat.Png, 100);
 
     /// <summary>JPEG with a quality of 1..100.</summary>
@@ -69,6 +72,25 @@ public static class ImageCodec
         try
         {
             using var data = SKData.CreateCopy(bytes);
+
+            // Pictures come from outside (a friend's profile picture): refuse ones too large to hold before
+            // decoding them, rather than running out of memory on a hostile header.
+            using (var codec = SKCodec.Create(data))
+            {
+                if (codec == null)
+                {
+                    EngineLog.Warning("Image data could not be decoded; ignored.");
+                    return null;
+                }
+
+                var info = codec.Info;
+                if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxDecodePixels)
+                {
+                    EngineLog.Warning($"Image of {info.Width}x{info.Height} is larger than {MaxDecodePixels} pixels; ignored.");
+                    return null;
+                }
+            }
+
             using var bitmap = SKBitmap.Decode(data);
             if (bitmap == null)
             {

@@ -207,6 +207,10 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     public void DrawImage(SKImage image, SKRect source, SKRect dest, SKColor? tint = null) =>
         Canvas.DrawImage(image, source, dest, _sampling, ImagePaint(tint));
 
+    /// <summary>Blits a picture at a device pixel position (the canvas's matrix is expected to be reset).</summary>
+    internal void BlitAt(SKImage image, float x, float y, SKColor tint) =>
+        Canvas.DrawImage(image, SKRect.Create(x, y, image.Width, image.Height), SKSamplingOptions.Default, ImagePaint(tint));
+
     public void DrawImageNine(SKImage image, SKRectI center, SKRect dest, SKColor? tint = null) =>
         Canvas.DrawImageNinePatch(image, center, dest, SKFilterMode.Linear, ImagePaint(tint));
 

@@ -29,9 +29,13 @@ public sealed class TextLayout : IDisposable
     private TextLayout(TextLayoutKey key)
     {
         Key = key;
+        FontGeneration = UIFonts.Generation;
     }
 
     public TextLayoutKey Key { get; }
+
+    /// <summary>The faces' generation it was made with (<see cref="UIFonts.Generation"/>).</summary>
+    public int FontGeneration { get; }
 
     public float Width { get; private set; }
 
@@ -188,6 +192,38 @@ public sealed class TextLayout : IDisposable
         }
 
         _lines.Add(new Line(blob, width));
+    }
+
+    /// <summary>Where the text's block lands in a box with an alignment (y down), before glyph overhang.</summary>
+    public SKRect BoundsIn(SKRect box, TextAlignment alignment)
+    {
+        var vertical = (int)alignment / 3;
+        var horizontal = (int)alignment % 3;
+        var top = vertical switch
+        {
+            0 => box.Top,
+            1 => box.MidY - (Height * 0.5f),
+            _ => box.Bottom - Height,
+        };
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var line in _lines)
+        {
+            var x = horizontal switch
+            {
+                0 => box.Left,
+                1 => box.MidX - (line.Width * 0.5f),
+                _ => box.Right - line.Width,
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+        }
+
+        if (left > right)
+        {
+            return new SKRect(box.Left, top, box.Left, top);
+        }
+
+        return new SKRect(left, top, right, top + Height);
     }
 
     /// <summary>The baseline of each line, relative to the top of the text block.</summary>

@@ -143,7 +143,7 @@ public sealed class WorldText : WorldGraphic
     protected internal override void DrawWorld(IRenderer renderer)
     {
         var key = new TextLayoutKey(Value ?? string.Empty, FontSize, Bold, 0, false, 1f);
-        if (_layout == null || _layout.Key != key)
+        if (_layout == null || _layout.Key != key || _layout.FontGeneration != UIFonts.Generation)
         {
             _layout?.Dispose();
             _layout = TextLayout.Create(key);

@@ -150,8 +150,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         content.SizeDelta = new Vector2(0, _options.Count * ItemHeight);
         content.AnchoredPosition = Vector2.Zero;
         content.Add(new VerticalLayoutGroup { ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
-        var scroll = viewport.Add(new ScrollRect { Content = content, Horizontal = false, MovementType = ScrollMovementType.Clamped });
-        _ = scroll;
+        viewport.Add(new ScrollRect { Content = content, Horizontal = false, MovementType = ScrollMovementType.Clamped });
 
         for (var i = 0; i < _options.Count; i++)
         {

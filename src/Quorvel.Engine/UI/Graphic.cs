@@ -50,6 +50,49 @@ public abstract class Graphic : Behaviour
     /// <summary>Draws into <paramref name="rect"/>, the rectangle in its own y-down drawing space.</summary>
     protected internal abstract void Draw(IRenderer renderer, SKRect rect);
 
+    /// <summary>
+    /// Gets the cached picture of this graphic at the device scale of <paramref name="m"/> (scale and
+    /// translation only) and where to blit it; false to be drawn normally each time.
+    /// </summary>
+    internal virtual bool PrepareRaster(SKRect rect, in SKMatrix m, out RasterCache.Entry? entry, out float x, out float y)
+    {
+        entry = null;
+        x = 0;
+        y = 0;
+        return false;
+    }
+
+    /// <summary>Blits the prepared picture (the canvas's matrix may be anything; the blit is in device pixels).</summary>
+    internal virtual void BlitRaster(SkiaRenderer renderer, SKRect rect, in SKMatrix m, RasterCache.Entry entry, float x, float y)
+    {
+        renderer.Canvas.ResetMatrix();
+        renderer.BlitAt(entry.Image!, x, y, TransitionTint);
+    }
+
+    /// <summary>Where drawing may land, in the rectangle's y-down space (shadows and overhang included).</summary>
+    internal virtual SKRect LocalBounds(SKRect rect) => rect;
+
+    /// <summary>What, besides colour, rectangle and matrix, decides the look when drawn normally; null: it may change any frame.</summary>
+    internal virtual object? StableContent => null;
+
+    /// <summary>A fill's state, so a change of fill counts as a change of look.</summary>
+    internal virtual (float Amount, int Mode) FillState => default;
+
+    /// <summary>The device pixel where a local point lands, and the picture size for local bounds.</summary>
+    internal static (float X, float Y, int W, int H) DeviceBox(SKRect bounds, in SKMatrix m) => (
+        MathF.Round(m.TransX + (m.ScaleX * bounds.Left)) - 1,
+        MathF.Round(m.TransY + (m.ScaleY * bounds.Top)) - 1,
+        (int)MathF.Ceiling(bounds.Width * m.ScaleX) + 3,
+        (int)MathF.Ceiling(bounds.Height * m.ScaleY) + 3);
+
+    /// <summary>Sets a painter up to draw local content into a picture made for <see cref="DeviceBox"/>.</summary>
+    internal static void PaintInto(IRenderer r, SKRect bounds, float sx, float sy)
+    {
+        r.Translate(1, 1);
+        r.Scale(sx, sy);
+        r.Translate(-bounds.Left, -bounds.Top);
+    }
+
     /// <summary>A finer hit test in the rectangle's own space (y up), after the rectangle test passed.</summary>
     protected internal virtual bool IsRaycastLocationValid(Vector2 local) => true;
 

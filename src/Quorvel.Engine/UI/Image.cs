@@ -99,17 +99,136 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>Lets a drawing delegate be drawn once into a cached picture (it must draw the same for the same size and colour).</summary>
+    public bool CacheDrawing { get; set; }
+
     protected internal override void Draw(IRenderer renderer, SKRect rect)
     {
         var color = EffectiveColor;
+        var filled = BeginFill(renderer, rect);
+        if (filled < 0)
+        {
+            return;
+        }
+
+        DrawShape(renderer, rect, color, TransitionTint);
+        if (filled > 0)
+        {
+            renderer.Restore();
+        }
+    }
+
+    /// <summary>-1: nothing to draw; 1: a fill clip was pushed; 0: no clip.</summary>
+    private int BeginFill(IRenderer renderer, SKRect rect)
+    {
+        if (Type != ImageType.Filled)
+        {
+            return 0;
+        }
+
+        if (_fillAmount <= 0f)
+        {
+            return -1;
+        }
+
+        if (_fillAmount >= 1f)
+        {
+            return 0;
+        }
+
+        renderer.Save();
+        ClipToFill(renderer, rect);
+        return 1;
+    }
+
+    private void DrawShape(IRenderer renderer, SKRect rect, SKColor color, SKColor tint)
+    {
         if (Shadow is { } shadow && color.Alpha > 0)
         {
             var sc = shadow.Color.WithAlpha((byte)(shadow.Color.Alpha * color.Alpha / 255));
             renderer.DrawShadow(rect, CornerRadius, sc, new SKPoint(shadow.Offset.X, shadow.Offset.Y), shadow.Blur);
         }
 
-        var filled = Type == ImageType.Filled;
-        if (filled)
+        DrawContent(renderer, rect, color, tint);
+    }
+
+    private RasterCache.Entry? _raster;
+    private RasterKey _rasterKey;
+
+    private readonly record struct RasterKey(
+        float W, float H, float Sx, float Sy, SKColor Color, SKColor? Bottom, float Radius, SKColor OutlineColor, float OutlineWidth,
+        ShadowStyle? Shadow, SKImage? Sprite, ImageType Type, SKRectI Slice, bool Preserve, Action<IRenderer, SKRect, SKColor>? Drawing);
+
+    /// <summary>How far, in canvas units, a drawing delegate may draw outside the rectangle (beyond that it is cut).</summary>
+    public float DrawingOverflow { get; set; }
+
+    private SKRect ShapeBounds(SKRect rect)
+    {
+        var bounds = rect;
+        if (Shadow is { } sh)
+        {
+            var pad = (sh.Blur * 1.5f) + 2;
+            bounds = new SKRect(
+                MathF.Min(rect.Left, rect.Left + sh.Offset.X - pad),
+                MathF.Min(rect.Top, rect.Top + sh.Offset.Y - pad),
+                MathF.Max(rect.Right, rect.Right + sh.Offset.X + pad),
+                MathF.Max(rect.Bottom, rect.Bottom + sh.Offset.Y + pad));
+        }
+
+        if (Drawing != null && DrawingOverflow > 0)
+        {
+            bounds.Inflate(DrawingOverflow, DrawingOverflow);
+        }
+
+        return bounds;
+    }
+
+    internal override SKRect LocalBounds(SKRect rect) => ShapeBounds(rect);
+
+    internal override object? StableContent => Drawing == null ? (Sprite ?? (object)this) : null;
+
+    internal override (float Amount, int Mode) FillState =>
+        Type == ImageType.Filled ? (_fillAmount, 1 + ((int)FillMethod * 16) + ((int)FillOrigin * 2) + (FillClockwise ? 1 : 0)) : default;
+
+    internal override bool PrepareRaster(SKRect rect, in SKMatrix m, out RasterCache.Entry? entry, out float x, out float y)
+    {
+        entry = null;
+        x = 0;
+        y = 0;
+        if ((Drawing != null && !CacheDrawing) || (Sprite != null && Shadow == null && Drawing == null))
+        {
+            return false;
+        }
+
+        var key = new RasterKey(rect.Width, rect.Height, m.ScaleX, m.ScaleY, Color, GradientBottom, CornerRadius, OutlineColor, OutlineWidth, Shadow, Sprite, Type == ImageType.Sliced ? ImageType.Sliced : ImageType.Simple, SliceCenter, PreserveAspect, Drawing);
+        var bounds = ShapeBounds(rect);
+        var box = DeviceBox(bounds, m);
+        if (_raster == null || !_raster.Alive || !_rasterKey.Equals(key))
+        {
+            _raster = MakeRaster(key, box.W, box.H, rect, bounds);
+            _rasterKey = key;
+        }
+
+        _raster.LastUsed = RasterCache.Shared.Frame;
+        entry = _raster;
+        x = box.X;
+        y = box.Y;
+        return true;
+    }
+
+    // Apart, so the drawing closure is only made when a picture is missing.
+    private RasterCache.Entry MakeRaster(in RasterKey key, int w, int h, SKRect rect, SKRect bounds) =>
+        RasterCache.Shared.Get(key, w, h, (r, k) =>
+        {
+            PaintInto(r, bounds, k.Sx, k.Sy);
+            DrawShape(r, rect, k.Color, SKColors.White);
+        });
+
+    internal override void BlitRaster(SkiaRenderer renderer, SKRect rect, in SKMatrix m, RasterCache.Entry entry, float x, float y)
+    {
+        var canvas = renderer.Canvas;
+        var clipped = false;
+        if (Type == ImageType.Filled)
         {
             if (_fillAmount <= 0f)
             {
@@ -118,20 +237,22 @@ public sealed class Image : Graphic
 
             if (_fillAmount < 1f)
             {
-                renderer.Save();
+                canvas.Save();
+                canvas.SetMatrix(m);
                 ClipToFill(renderer, rect);
+                clipped = true;
             }
         }
 
-        DrawContent(renderer, rect, color);
-
-        if (filled && _fillAmount < 1f)
+        canvas.ResetMatrix();
+        renderer.BlitAt(entry.Image!, x, y, TransitionTint);
+        if (clipped)
         {
-            renderer.Restore();
+            canvas.Restore();
         }
     }
 
-    private void DrawContent(IRenderer renderer, SKRect rect, SKColor color)
+    private void DrawContent(IRenderer renderer, SKRect rect, SKColor color, SKColor tint)
     {
         if (Drawing != null)
         {
@@ -157,7 +278,7 @@ public sealed class Image : Graphic
         }
 
         var brush = GradientBottom is { } bottom
-            ? Brush.Vertical(rect, color, Multiply(bottom, TransitionTint).WithAlpha(color.Alpha))
+            ? Brush.Vertical(rect, color, Multiply(bottom, tint).WithAlpha(color.Alpha))
             : Brush.Solid(color);
         renderer.FillRoundRect(rect, CornerRadius, brush);
         if (OutlineWidth > 0 && OutlineColor.Alpha > 0)

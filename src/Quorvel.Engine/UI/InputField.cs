@@ -31,7 +31,6 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler, IDragHandler
     private int _caret;
     private int _anchor;
     private double _blinkStart;
-    private CaretGraphic? _caretGraphic;
 
     /// <summary>Shared by all fields: the game runs without the system clipboard.</summary>
     public static string Clipboard { get; set; } = string.Empty;
@@ -161,7 +160,7 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler, IDragHandler
         {
             TextComponent.Wrap = false;
             var caret = UIFactory.CreateRect("Caret", TextComponent.SceneObject).Stretch();
-            _caretGraphic = caret.Add(new CaretGraphic(this) { RaycastTarget = false });
+            caret.Add(new CaretGraphic(this) { RaycastTarget = false });
         }
 
         Refresh();

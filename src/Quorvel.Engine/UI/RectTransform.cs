@@ -16,13 +16,16 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    // The local position this rectangle last wrote; any other value was written by game code.
     private Vector3 _writtenLocal;
-    private bool _written;
 
     // Filled by the layout pass.
     internal UIRect ComputedRect;
     internal Matrix3x2 CanvasMatrix = Matrix3x2.Identity;
     internal bool InteractableInTree = true;
+
+    /// <summary>True once a canvas has laid this rectangle out (before that, sizes set by layout are not known).</summary>
+    public bool IsLaidOut { get; private set; }
 
     // The UI parts on this object, registered by themselves while enabled.
     internal Graphic? Graphic;
@@ -205,11 +208,6 @@ public sealed class RectTransform : Component
     /// <summary>Game code may move the object's transform directly; that move becomes the anchored position.</summary>
     internal void PickUpTransformWrites()
     {
-        if (!_written)
-        {
-            return;
-        }
-
         var lp = Transform.LocalPosition;
         if (lp != _writtenLocal)
         {
@@ -225,7 +223,6 @@ public sealed class RectTransform : Component
         var lp = new Vector3(p, Transform.LocalPosition.Z);
         Transform.LocalPosition = lp;
         _writtenLocal = lp;
-        _written = true;
     }
 
     /// <summary>Used by the layout pass: sync, then compute the rectangle against an already computed parent.</summary>
@@ -234,10 +231,7 @@ public sealed class RectTransform : Component
         PickUpTransformWrites();
         ComputedRect = ComputeRect(parentRect);
         WriteLocalPosition(parentRect);
-    }
-
-    internal override void OnAttachedToLive()
-    {
+        IsLaidOut = true;
     }
 }
 

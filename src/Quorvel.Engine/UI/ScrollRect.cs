@@ -352,7 +352,8 @@ public sealed class ScrollRect : Graphicless, IInitializePotentialDragHandler, I
 
     protected override void LateUpdate()
     {
-        if (Content == null)
+        // Until the content has been laid out its size is unknown; moving it then would be wrong.
+        if (Content == null || !Content.IsLaidOut)
         {
             return;
         }

@@ -87,7 +87,7 @@ public sealed class Text : Graphic
     {
         var size = BestFit ? FitSize(width, height) : FontSize;
         var key = new TextLayoutKey(_value, size, Bold, width, Wrap, LineSpacing);
-        if (_layout == null || _layout.Key != key)
+        if (_layout == null || _layout.Key != key || _layout.FontGeneration != UIFonts.Generation)
         {
             _layout?.Dispose();
             _layout = TextLayout.Create(key);
@@ -141,6 +141,67 @@ public sealed class Text : Graphic
         var effect = Effect;
         renderer.DrawText(layout, rect, Alignment, EffectiveColor, effect);
     }
+
+    private RasterCache.Entry? _raster;
+    private RasterKey _rasterKey;
+
+    private readonly record struct RasterKey(TextLayout Layout, float W, float H, TextAlignment Alignment, SKColor Color, TextEffect Effect, float Sx, float Sy);
+
+    private SKRect TextBounds(TextLayout layout, SKRect rect)
+    {
+        // Around the glyphs, with room for overhang and the outline or shadow.
+        var e = Effect;
+        var pad = (layout.Key.Size * 0.3f) + e.OutlineWidth + (e.HasShadow ? e.ShadowBlur * 1.5f : 0);
+        var b = layout.BoundsIn(rect, Alignment);
+        return new SKRect(
+            b.Left - pad + MathF.Min(0, e.HasShadow ? e.ShadowOffset.X : 0),
+            b.Top - pad + MathF.Min(0, e.HasShadow ? e.ShadowOffset.Y : 0),
+            b.Right + pad + MathF.Max(0, e.HasShadow ? e.ShadowOffset.X : 0),
+            b.Bottom + pad + MathF.Max(0, e.HasShadow ? e.ShadowOffset.Y : 0));
+    }
+
+    internal override SKRect LocalBounds(SKRect rect) => _value.Length == 0 ? SKRect.Empty : TextBounds(GetLayout(rect.Width, rect.Height), rect);
+
+    internal override object? StableContent => _layout ?? (object)this;
+
+    internal override bool PrepareRaster(SKRect rect, in SKMatrix m, out RasterCache.Entry? entry, out float x, out float y)
+    {
+        entry = null;
+        x = 0;
+        y = 0;
+        if (_value.Length == 0)
+        {
+            return false;
+        }
+
+        var layout = GetLayout(rect.Width, rect.Height);
+        var key = new RasterKey(layout, rect.Width, rect.Height, Alignment, Color, Effect, m.ScaleX, m.ScaleY);
+        if (_raster == null || !_raster.Alive || !_rasterKey.Equals(key))
+        {
+            var bounds = TextBounds(layout, rect);
+            var box = DeviceBox(bounds, m);
+            _raster = MakeRaster(key, box.W, box.H, rect, bounds);
+            _rasterKey = key;
+            _rasterBounds = bounds;
+        }
+
+        _raster.LastUsed = RasterCache.Shared.Frame;
+        var at = DeviceBox(_rasterBounds, m);
+        entry = _raster;
+        x = at.X;
+        y = at.Y;
+        return true;
+    }
+
+    private SKRect _rasterBounds;
+
+    // Apart, so the drawing closure is only made when a picture is missing.
+    private static RasterCache.Entry MakeRaster(in RasterKey key, int w, int h, SKRect rect, SKRect bounds) =>
+        RasterCache.Shared.Get(key, w, h, (r, k) =>
+        {
+            PaintInto(r, bounds, k.Sx, k.Sy);
+            r.DrawText(k.Layout, rect, k.Alignment, k.Color, k.Effect);
+        });
 
     protected override void OnDestroy()
     {

@@ -6,12 +6,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
-/// <summary>
-/// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
-/// canvas units scaled to fit the window whole (letterboxed, aspect kept). Canvas units have y up and the
-/// origin at the canvas's bottom-left corner. Draws its tree in child order (later on top) and takes pointer
-/// input through the loop's <see cref="UIEventSystem"/>. Put it on a root object.
-/// </summary>
 public enum CanvasRenderMode
 {
     /// <summary>Fitted to the window over everything else.</summary>
@@ -21,6 +15,13 @@ public enum CanvasRenderMode
     WorldSpace,
 }
 
+/// <summary>
+/// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
+/// canvas units scaled to fit the window whole (letterboxed, aspect kept). Canvas units have y up and the
+/// origin at the canvas's bottom-left corner; a world canvas's units are world units. Draws its tree in child
+/// order (later on top) as a frame renderer, and takes the pointer through the loop's
+/// <see cref="UIEventSystem"/> (the input handler shared by all canvases). Put it on a root object.
+/// </summary>
 public sealed class UICanvas : Behaviour, IFrameRenderer
 {
     /// <summary>The reference canvas: portrait 1080 x 1920, halved on the default 540 x 960 window.</summary>
@@ -150,10 +151,22 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     protected override void OnDestroy()
     {
         _renderer.Dispose();
+        _layer?.Dispose();
+        _layer = null;
     }
 
-    // Positions are right for game code in the next frame even when nothing is drawn (headless runs).
-    protected override void LateUpdate() => ForceUpdateCanvas();
+    // Positions are right for game code in the next frame even when nothing is drawn (headless runs);
+    // when frames are drawn, drawing lays out after every update anyway.
+    protected override void LateUpdate()
+    {
+        var frame = OwnerLoop?.FrameCount ?? 0;
+        if (_renderedFrame < frame - 1)
+        {
+            ForceUpdateCanvas();
+        }
+    }
+
+    private long _renderedFrame = -10;
 
     private void Reregister()
     {
@@ -402,65 +415,317 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     {
         SetWindowSize(width, height);
         EnsureLayout(true);
+        _renderedFrame = OwnerLoop?.FrameCount ?? 0;
         if (_mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
         {
             canvas.Clear(bars);
         }
 
-        _renderer.Begin(canvas);
-        var currentClip = -1;
-        canvas.Save();
+        Prepare();
+        if (!RetainedLayer || _mode == CanvasRenderMode.WorldSpace)
+        {
+            _layer?.Dispose();
+            _layer = null;
+            _renderer.Begin(canvas);
+            DrawItems(canvas, SKRect.Empty, false);
+            _renderer.End();
+        }
+        else
+        {
+            ComposeLayer(width, height);
+            canvas.Save();
+            canvas.ResetMatrix();
+            _layer!.Draw(canvas, 0, 0, null);
+            canvas.Restore();
+        }
+
+        (_previous, _current) = (_current, _previous);
+        RasterCache.Shared.NextFrame();
+        RasterCache.Shared.Trim();
+    }
+
+    /// <summary>
+    /// Draws still shapes and texts from pictures made once at their size on screen (on by default; the
+    /// CPU renderer is far faster blitting them than drawing them again).
+    /// </summary>
+    public bool RasterCaching { get; set; } = true;
+
+    /// <summary>
+    /// Keeps the drawn canvas in a layer of its own and redraws only the parts whose look changed since the
+    /// last frame (on by default for screen canvases). Graphics are cut to their bounds
+    /// (<see cref="Image.DrawingOverflow"/>), so nothing they draw is left behind when they move.
+    /// </summary>
+    public bool RetainedLayer { get; set; } = true;
+
+    /// <summary>How many graphics the last frame redrew (all of them without the retained layer).</summary>
+    public int LastRedrawCount { get; private set; }
+
+    private SKSurface? _layer;
+    private int _layerWidth;
+    private int _layerHeight;
+    private List<ItemState> _current = new();
+    private List<ItemState> _previous = new();
+    private readonly List<SKRect> _dirty = new();
+
+    /// <summary>Everything that decides how one graphic looks this frame, in device pixels.</summary>
+    private struct ItemState
+    {
+        public Graphic Graphic;
+        public RasterCache.Entry? Entry;
+        public object? Content;
+        public SKMatrix Matrix;
+        public SKRect Rect;
+        public SKRect Bounds;
+        public SKRect Clip;
+        public float ClipRadius;
+        public float X;
+        public float Y;
+        public float Alpha;
+        public SKColor Color;
+        public SKColor Tint;
+        public (float, int) Fill;
+        public bool Live;
+        public bool HasClip;
+
+        public readonly bool SameLook(in ItemState o) =>
+            !Live && !o.Live && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Entry, o.Entry) && ReferenceEquals(Content, o.Content)
+            && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && Fill == o.Fill
+            && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Rect == o.Rect
+            && (Entry != null || Matrix == o.Matrix);
+    }
+
+    private void Prepare()
+    {
+        _current.Clear();
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (item.Alpha <= 0.001f)
+            var g = item.Graphic;
+            var rt = g.RectTransform;
+            var m = ScreenMatrixFor(rt.CanvasMatrix);
+            var rect = rt.ComputedRect.ToDrawRect();
+            var state = new ItemState { Graphic = g, Matrix = m, Rect = rect, Alpha = item.Alpha, Color = g.Color, Tint = g.TransitionTint, Fill = g.FillState };
+            if (item.Clip >= 0)
+            {
+                var c = _clips[item.Clip];
+                state.HasClip = true;
+                state.Clip = ClipDeviceRect(c);
+                state.ClipRadius = c.Radius * Scale;
+            }
+
+            try
+            {
+                RasterCache.Entry? entry = null;
+                float x = 0, y = 0;
+                if (RasterCaching && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0
+                    && g.PrepareRaster(rect, m, out entry, out x, out y) && entry != null)
+                {
+                    state.Entry = entry;
+                    state.X = x;
+                    state.Y = y;
+                    state.Bounds = SKRect.Create(x, y, entry.Image!.Width, entry.Image.Height);
+                }
+                else
+                {
+                    state.Content = g.StableContent;
+                    state.Live = state.Content == null;
+                    var local = g.LocalBounds(rect);
+                    var b = m.MapRect(local);
+                    state.Bounds = new SKRect(MathF.Floor(b.Left) - 2, MathF.Floor(b.Top) - 2, MathF.Ceiling(b.Right) + 2, MathF.Ceiling(b.Bottom) + 2);
+                }
+            }
+            catch (Exception ex)
+            {
+                Core.EngineLog.Exception(ex, g.GetType().Name + ".Draw on " + g.SceneObject.Name);
+                state.Live = true;
+            }
+
+            if (state.HasClip)
+            {
+                var clipped = state.Bounds;
+                if (!clipped.IntersectsWith(state.Clip))
+                {
+                    clipped = SKRect.Empty;
+                }
+                else
+                {
+                    clipped.Intersect(state.Clip);
+                }
+
+                state.Bounds = clipped;
+            }
+
+            _current.Add(state);
+        }
+    }
+
+    private SKRect ClipDeviceRect(in ClipEntry clip)
+    {
+        var a = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
+        var b = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
+        return new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private void ComposeLayer(int width, int height)
+    {
+        var full = false;
+        if (_layer == null || _layerWidth != width || _layerHeight != height)
+        {
+            _layer?.Dispose();
+            _layer = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
+                ?? throw new InvalidOperationException($"Cannot create a {width}x{height} UI layer.");
+            _layerWidth = width;
+            _layerHeight = height;
+            full = true;
+        }
+
+        _dirty.Clear();
+        if (full)
+        {
+            _dirty.Add(SKRect.Create(width, height));
+        }
+        else
+        {
+            var n = Math.Max(_current.Count, _previous.Count);
+            for (var i = 0; i < n; i++)
+            {
+                var hasNow = i < _current.Count;
+                var hadBefore = i < _previous.Count;
+                if (hasNow && hadBefore && _current[i].SameLook(_previous[i]))
+                {
+                    continue;
+                }
+
+                if (hasNow)
+                {
+                    AddDirty(_current[i].Bounds);
+                }
+
+                if (hadBefore)
+                {
+                    AddDirty(_previous[i].Bounds);
+                }
+            }
+        }
+
+        LastRedrawCount = 0;
+        if (_dirty.Count == 0)
+        {
+            return;
+        }
+
+        var lc = _layer.Canvas;
+        _renderer.Begin(lc);
+        foreach (var d in _dirty)
+        {
+            var area = SKRect.Create(MathF.Floor(d.Left), MathF.Floor(d.Top), MathF.Ceiling(d.Width) + 1, MathF.Ceiling(d.Height) + 1);
+            lc.Save();
+            lc.ResetMatrix();
+            lc.ClipRect(area, SKClipOperation.Intersect, false);
+            lc.Clear(SKColors.Transparent);
+            DrawItems(lc, area, true);
+            lc.Restore();
+        }
+
+        _renderer.End();
+    }
+
+    private void AddDirty(SKRect r)
+    {
+        if (r.IsEmpty || r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        // Merge with an overlapping area; past a handful of areas, one union is cheaper to walk.
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var d = _dirty[i];
+            var grown = SKRect.Inflate(d, 8, 8);
+            if (grown.IntersectsWith(r))
+            {
+                d.Union(r);
+                _dirty[i] = d;
+                return;
+            }
+        }
+
+        if (_dirty.Count < 8)
+        {
+            _dirty.Add(r);
+            return;
+        }
+
+        var all = _dirty[0];
+        for (var i = 1; i < _dirty.Count; i++)
+        {
+            all.Union(_dirty[i]);
+        }
+
+        all.Union(r);
+        _dirty.Clear();
+        _dirty.Add(all);
+    }
+
+    private void DrawItems(SKCanvas canvas, SKRect area, bool onlyInArea)
+    {
+        for (var i = 0; i < _current.Count; i++)
+        {
+            var item = _current[i];
+            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty)
             {
                 continue;
             }
 
-            if (item.Clip != currentClip)
+            if (onlyInArea && !item.Bounds.IntersectsWith(area))
             {
-                canvas.Restore();
-                canvas.Save();
-                currentClip = item.Clip;
-                if (currentClip >= 0)
-                {
-                    ApplyClip(canvas, _clips[currentClip]);
-                }
+                continue;
             }
 
             var g = item.Graphic;
-            var rt = g.RectTransform;
-            canvas.SetMatrix(ScreenMatrixFor(rt.CanvasMatrix));
-            _renderer.Alpha = item.Alpha;
+            canvas.Save();
             try
             {
-                g.Draw(_renderer, rt.ComputedRect.ToDrawRect());
+                if (item.HasClip)
+                {
+                    canvas.ResetMatrix();
+                    if (item.ClipRadius > 0)
+                    {
+                        canvas.ClipRoundRect(new SKRoundRect(item.Clip, item.ClipRadius, item.ClipRadius), SKClipOperation.Intersect, true);
+                    }
+                    else
+                    {
+                        canvas.ClipRect(item.Clip, SKClipOperation.Intersect, true);
+                    }
+                }
+
+                _renderer.Alpha = item.Alpha;
+                if (item.Entry is { Alive: true } entry)
+                {
+                    g.BlitRaster(_renderer, item.Rect, item.Matrix, entry, item.X, item.Y);
+                }
+                else
+                {
+                    if (onlyInArea)
+                    {
+                        canvas.ResetMatrix();
+                        canvas.ClipRect(item.Bounds, SKClipOperation.Intersect, false);
+                    }
+
+                    canvas.SetMatrix(item.Matrix);
+                    g.Draw(_renderer, item.Rect);
+                }
+
+                LastRedrawCount++;
             }
             catch (Exception ex)
             {
                 Core.EngineLog.Exception(ex, g.GetType().Name + ".Draw on " + g.SceneObject.Name);
             }
-        }
-
-        canvas.Restore();
-        _renderer.End();
-    }
-
-    private void ApplyClip(SKCanvas canvas, in ClipEntry clip)
-    {
-        canvas.ResetMatrix();
-        var a = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
-        var b = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
-        var rect = new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        if (clip.Radius > 0)
-        {
-            var r = clip.Radius * Scale;
-            canvas.ClipRoundRect(new SKRoundRect(rect, r, r), SKClipOperation.Intersect, true);
-        }
-        else
-        {
-            canvas.ClipRect(rect, SKClipOperation.Intersect, true);
+            finally
+            {
+                canvas.Restore();
+            }
         }
     }
 

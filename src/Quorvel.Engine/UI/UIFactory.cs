@@ -91,7 +91,8 @@ public static class UIFactory
         rt.SizeDelta = new Vector2(600, 64);
         var track = CreateRect("Background", rt).Stretch(0, 16, 0, 16);
         track.Add(new Image { Color = theme.Track, CornerRadius = 16 });
-        var fillArea = CreateRect("Fill Area", rt).Stretch(0, 16, 0, 16);
+        // The fill ends under the handle's centre: its area stops half a handle short of the right edge.
+        var fillArea = CreateRect("Fill Area", rt).Stretch(0, 16, 32, 16);
         var fill = CreateRect("Fill", fillArea).Stretch();
         fill.Add(new Image { Color = theme.Primary, GradientBottom = theme.PrimaryDark, CornerRadius = 16 });
         var slideArea = CreateRect("Handle Slide Area", rt).Stretch(32, 0, 32, 0);
@@ -103,7 +104,6 @@ public static class UIFactory
         handle.Add(new Image { Color = SKColors.White, CornerRadius = 32, OutlineColor = theme.Primary, OutlineWidth = 6, Shadow = ShadowStyle.Soft(4, 70) });
         rt.Add(new Image { Color = SKColors.Transparent });
         var slider = rt.Add(new Slider { FillRect = fill, HandleRect = handle });
-        fillArea.Stretch(0, 16, 32, 16);
         return slider;
     }
 

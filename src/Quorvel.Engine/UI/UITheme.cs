@@ -4,7 +4,7 @@ namespace Quorvel.Engine.UI;
 
 /// <summary>
 /// The toolkit's default look: a warm, flat palette and soft shapes. Widgets made by <see cref="UIFactory"/>
-/// and the parts that build their own pieces (dropdown lists) use it; the game may replace it at start-up.
+/// and the parts that build their own children (dropdown lists) use it; the game may replace it at start-up.
 /// </summary>
 public sealed class UITheme
 {
