@@ -12,7 +12,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
     [Fact]
     public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
     {
-        host.RunFrames(3);
+        host.RunUntilLoaded();
         var id = X11Client.FindWindow(SmokeWindow.Title);
         var target = host.CollectButtonCentre;
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);

@@ -64,6 +64,16 @@ internal sealed class SmokeHost : IDisposable
         return running;
     }
 
+    /// <summary>Runs frames until the scene has been built and drawn once.</summary>
+    public void RunUntilLoaded(int maxFrames = 120)
+    {
+        while (Loop.Scenes.IsLoading && Frames < maxFrames)
+            Frame();
+        if (Loop.Scenes.IsLoading)
+            throw new InvalidOperationException($"The scene was still loading after {maxFrames} frames.");
+        Frame();
+    }
+
     public void RunFrames(int count)
     {
         for (var i = 0; i < count; i++)
