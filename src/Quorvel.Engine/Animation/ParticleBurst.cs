@@ -56,7 +56,7 @@ public sealed class ParticleBurst
     /// <summary>Particles per <see cref="Emit(Vector2)"/>.</summary>
     public int Count { get; set; } = 16;
 
-    /// <summary>Capacity of the pool; 0 sizes it to <see cref="Count"/> at the first emit.</summary>
+    /// <summary>A cap on live particles (the oldest make room for new ones); 0 lets the pool grow as needed.</summary>
     public int MaxParticles { get; set; }
 
     public float LifetimeMin { get; set; } = 0.6f;
@@ -114,7 +114,7 @@ public sealed class ParticleBurst
 
     public void Emit(Vector2 at) => Emit(at, Count);
 
-    /// <summary>Emits up to <paramref name="count"/> particles; when the pool is full the oldest make room.</summary>
+    /// <summary>Emits <paramref name="count"/> particles; beyond <see cref="MaxParticles"/> the oldest make room.</summary>
     public void Emit(Vector2 at, int count)
     {
         if (count <= 0)
@@ -122,7 +122,7 @@ public sealed class ParticleBurst
             return;
         }
 
-        EnsureCapacity(Math.Max(MaxParticles, count));
+        EnsureCapacity(MaxParticles > 0 ? MaxParticles : Math.Max(Count, _alive + count));
         for (var n = 0; n < count; n++)
         {
             if (_alive == _particles.Length)

@@ -93,6 +93,7 @@ internal static class BuildingArt
                 k.Block(0.3f, 0.7f, 0.11f, 0.2f, 0.44f, 0.5f, wall, Palette.Stone);
                 k.PedimentLeft(0.3f, 0.7f, 0.11f, 0.5f, 0.16f, Palette.Stone, ClockEmblem);
 
+                k.Flag(0.16f, 0.78f, 0.54f, 0.26f, Palette.Cherry);
                 k.Iso.Cylinder(k.C, 0.55f, 0.55f, 0.17f, 0.54f, 0.72f, wall);
                 k.Iso.Dome(k.C, 0.55f, 0.55f, 0.17f, 0.72f, 0.24f, roof);
                 k.Iso.Cylinder(k.C, 0.55f, 0.55f, 0.02f, 0.94f, 1.04f, Palette.Gold);
@@ -102,10 +103,9 @@ internal static class BuildingArt
                     ArtDraw.Solid(k.C, ball, Palette.Gold, k.Iso.Line, shadow: false);
                 }
 
-                k.Flag(0.16f, 0.78f, 0.54f, 0.26f, Palette.Cherry);
                 break;
             default:
-                k.Shadow(0.02f, 0.98f, 0.04f, 0.96f);
+                k.Shadow(0.06f, 0.94f, 0.1f, 0.9f, 0.02f);
 
                 // Back wing, main hall, front wing.
                 k.Block(0.04f, 0.28f, 0.3f, 0.78f, 0f, 0.42f, wall, Palette.Stone);
@@ -394,7 +394,7 @@ internal static class BuildingArt
                 Crates(k, 0.6f, 0.12f);
                 break;
             default:
-                k.Shadow(0.04f, 0.96f, 0.06f, 0.94f);
+                k.Shadow(0.06f, 0.94f, 0.08f, 0.92f, 0.02f);
                 k.Smokestack(0.16f, 0.86f, 0.055f, 0f, 1.5f);
                 k.Smokestack(0.32f, 0.88f, 0.055f, 0f, 1.38f);
                 k.Smokestack(0.48f, 0.9f, 0.055f, 0f, 1.26f);

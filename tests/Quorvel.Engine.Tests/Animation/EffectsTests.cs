@@ -43,6 +43,15 @@ public class EffectsTests
         burst.Emit(Vector2.Zero);
         Assert.Equal(6, burst.AliveCount);
         Assert.Equal(2, burst.Particles.ToArray().Count(p => p.Age >= 1f));
+
+        // Without a cap, small emits add up.
+        var open = new ParticleBurst(seed: 2) { Count = 3, LifetimeMin = 10f, LifetimeMax = 10f };
+        for (var i = 0; i < 5; i++)
+        {
+            open.Emit(Vector2.Zero, 2);
+        }
+
+        Assert.Equal(10, open.AliveCount);
     }
 
     [Fact]
