@@ -1,8 +1,29 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Raylib;
+
 namespace Quorvel.City.Desktop;
 
 public static class Program
 {
-    public static void Main()
+    public static int Main()
     {
+        var loop = new GameLoop();
+        var backend = new RaylibBackend();
+        using var host = new EngineHost(backend, loop);
+        try
+        {
+            host.Open(DesktopGame.Window);
+        }
+        catch (InvalidOperationException ex)
+        {
+            EngineLog.Error("Quorvel City cannot open its window: " + ex.Message);
+            return 1;
+        }
+
+        DesktopGame.Start(loop);
+        host.Run();
+        return 0;
     }
 }

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quorvel.City.Core;
+
+/// <summary>
+/// The game's diagnostic lines: time, the writer's class and hash code, then the text.
+/// Every line goes to <see cref="Sink"/>, which the host replaces with the engine log.
+/// </summary>
+public static class Debuggable
+{
+    private const string TimeFormat = "dd.MM HH:mm:ss.fff";
+    private static readonly string TmpRule = new('-', 79);
+
+    private static Action<string> _sink = WriteToStandardError;
+    private static Func<long> _frameCount = () => 0;
+
+    /// <summary>Where lines go. Defaults to standard error; the host points it at the engine log.</summary>
+    public static Action<string> Sink
+    {
+        get => _sink;
+        set => _sink = value ?? throw new ArgumentNullException(nameof(value), "Debuggable.Sink cannot be null.");
+    }
+
+    /// <summary>The engine's current frame number, written by <see cref="debugTMP"/>. Defaults to 0.</summary>
+    public static Func<long> FrameCount
+    {
+        get => _frameCount;
+        set => _frameCount = value ?? throw new ArgumentNullException(nameof(value), "Debuggable.FrameCount cannot be null.");
+    }
+
+    /// <summary>Writes the standard line; the context is the calling object (a null one is written as "null (0)").</summary>
+    public static void debug(object? context, string line) =>
+        _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line));
+
+    public static void debug(object? context, string line, Exception? e) =>
+        _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line) + ". Exception: " + e);
+
+    /// <summary>A temporary trace: frame number and a rule in front, so it stands out and gets removed.</summary>
+    public static void debugTMP(object? context, string line) =>
+        _sink(_frameCount().ToString(CultureInfo.InvariantCulture) + " " + TmpRule + " "
+              + Line(TimeProvider.System.GetLocalNow().DateTime, context, line));
+
+    /// <summary>
+    /// The dotted path of a node from the root down, with <paramref name="leaf"/> appended when not empty.
+    /// Scene objects pass their name and parent accessors.
+    /// </summary>
+    public static string path<TNode>(TNode go, string leaf, Func<TNode, string> name, Func<TNode, TNode?> parent)
+        where TNode : class
+    {
+        var text = string.IsNullOrEmpty(leaf) ? name(go) : name(go) + "." + leaf;
+        var up = parent(go);
+        return up is null ? text : path(up, text, name, parent);
+    }
+
+    /// <summary>The standard line for a given local time.</summary>
+    internal static string Line(DateTime localTime, object? context, string line)
+    {
+        var sb = new StringBuilder(48 + line.Length);
+        sb.Append(localTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        sb.Append(' ');
+        sb.Append(context is null ? "null" : context.GetType().Name);
+        sb.Append(" (");
+        sb.Append((context?.GetHashCode() ?? 0).ToString(CultureInfo.InvariantCulture));
+        sb.Append("): ");
+        sb.Append(line);
+        return sb.ToString();
+    }
+
+    private static void WriteToStandardError(string line) => Console.Error.WriteLine(line);
+}

@@ -1,0 +1,85 @@
+using System.Text;
+
+namespace Quorvel.City.Player;
+
+/// <summary>
+/// Whole-file writes that a crash cannot tear: the content goes to a temporary file in the same folder, is
+/// flushed to disk, and the temporary file is renamed over the old one. At any moment the file holds either
+/// its old or its new content.
+/// </summary>
+public static class AtomicFile
+{
+    private const string TemporarySuffix = ".tmp";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static void WriteAllText(IFileLayer files, string path, string text) =>
+        WriteAllBytes(files, path, Utf8.GetBytes(text));
+
+    public static void WriteAllBytes(IFileLayer files, string path, ReadOnlySpan<byte> content)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder))
+        {
+            throw new ArgumentException("The path '" + path + "' names no folder.", nameof(path));
+        }
+
+        files.CreateDirectory(folder);
+        var temporary = TemporaryPath(path);
+        try
+        {
+            using (var stream = files.CreateNew(temporary))
+            {
+                stream.Write(content);
+                files.FlushToDisk(stream);
+            }
+
+            files.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(files, temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes what interrupted writes of the file left behind.</summary>
+    public static void DeleteLeftovers(IFileLayer files, string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var leftover in files.List(folder, "." + Path.GetFileName(path) + ".*" + TemporarySuffix))
+            {
+                TryDelete(files, leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost disk space; the next start tries again.
+        }
+    }
+
+    /// <summary>"folder/.name.random.tmp": hidden, beside the file, and never a name the game reads.</summary>
+    internal static string TemporaryPath(string path) =>
+        Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
+
+    private static void TryDelete(IFileLayer files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception)
+        {
+            // The write's own error is the one that matters; a leftover is cleared at the next start.
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using Quorvel.City.Ads;
+using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
+using static Quorvel.City.Core.JSONExtracting;
+
+namespace Quorvel.City.Player;
+
+/// <summary>The save-record converter of the loading scene: the 27 base keys of <see cref="BaseData"/>.</summary>
+public class BaseDataConverterImpl : BaseDataConverter
+{
+    [Inject] protected TimeService timeService = null!;
+
+    public virtual BaseData Create() => new BaseData(timeService.NowTicks());
+
+    public virtual void fillBaseData(JsonObject j, BaseData pd)
+    {
+        ArgumentNullException.ThrowIfNull(j);
+        ArgumentNullException.ThrowIfNull(pd);
+        pd.playerId = asString(j, "PlayerId", () => pd.playerId);
+        pd.originatorId = asString(j, "OriginatorId", () => pd.originatorId);
+        pd.dataVersion = asLong(j, "DataVersion", static () => 0L);
+        pd.AcceptedVersion = asInt(j, "AcceptedVersion", static () => 0);
+        pd.Language = asCustom<string?>(j, "Language", static n => n!.GetValue<string>(), static () => null);
+        pd.LastSaved = asLong(j, "LastSaved", static () => 0L);
+        pd.LastSavedBy = asString(j, "LastSavedBy", static () => string.Empty);
+        pd.LastSessionStart.Value = asLong(j, "LastSessionStart", () => pd.LastSessionStart.Value);
+        pd.InstallTime = asLong(j, "InstallTime", () => pd.InstallTime);
+        pd.SumOfPreviousSessionTimes.Value = asLong(j, "SumOfPreviousSessionTimes", static () => 0L);
+        pd.DaysRetained.Value = asInt(j, "DaysRetained", static () => -1);
+        pd.AdsWatched = new ReactiveCollection<AdHistory>(
+            AdHistory.JSONToAdHistories(asJSONObject(j, "AdsWatched", JSONNodeType.ARRAY) as JsonArray));
+        pd.SoundsOn.Value = asBool(j, "SoundsOn", static () => true);
+        pd.MusicOn.Value = asBool(j, "MusicOn", static () => true);
+        pd.SessionNumber.Value = asInt(j, "SessionNumber", static () => -1);
+        pd.PurchasesMade.Value = asInt(j, "PurchasesMade", static () => 0);
+        pd.AdsInLifetime = asInt(j, "AdsInLifetime", static () => 0);
+        pd.AdsInSession = asInt(j, "AdsInSession", static () => 0);
+        pd.ReviewState.Value = asCustom(j, "ReviewState", static n => ParseName<BaseData.ReviewStates>(n), static () => BaseData.ReviewStates.Pending);
+        pd.LastVersionReviewed = asString(j, "LastVersionReviewed", () => pd.LastVersionReviewed);
+        pd.HasReviewed.Value = asBool(j, "HasReviewed", static () => false);
+        pd.NotificationDecision.Value = asBool(j, "NotificationDecision", static () => false);
+        pd.DeviceName = asString(j, "DeviceName", () => pd.DeviceName);
+        pd.MinutesInGame = asLong(j, "MinutesInGame", static () => 0L);
+        pd.SaveFileVersion = asLong(j, "SaveFileVersion", static () => 0L);
+        pd.FBId.Value = asString(j, "FBId", static () => string.Empty);
+        pd.InUtcTime = asBool(j, "InUtcTime", static () => false);
+    }
+
+    public virtual void fillJson(JsonObject j, BaseData baseData)
+    {
+        ArgumentNullException.ThrowIfNull(j);
+        ArgumentNullException.ThrowIfNull(baseData);
+        j["PlayerId"] = baseData.playerId;
+        j["OriginatorId"] = baseData.originatorId;
+        j["DataVersion"] = GameSettings.DATA_VERSION;
+        j["AcceptedVersion"] = baseData.AcceptedVersion;
+        if (!string.IsNullOrEmpty(baseData.Language))
+        {
+            j["Language"] = baseData.Language;
+        }
+
+        j["LastSaved"] = baseData.LastSaved;
+        j["LastSavedBy"] = baseData.LastSavedBy;
+        j["LastSessionStart"] = baseData.LastSessionStart.Value;
+        j["InstallTime"] = baseData.InstallTime;
+        j["SumOfPreviousSessionTimes"] = baseData.SumOfPreviousSessionTimes.Value;
+        j["DaysRetained"] = baseData.DaysRetained.Value;
+        j["AdsWatched"] = AdHistoryToJSON(baseData);
+        if (!baseData.SoundsOn.Value)
+        {
+            j["SoundsOn"] = false;
+        }
+
+        if (!baseData.MusicOn.Value)
+        {
+            j["MusicOn"] = false;
+        }
+
+        j["SessionNumber"] = baseData.SessionNumber.Value;
+        j["PurchasesMade"] = baseData.PurchasesMade.Value;
+        j["AdsInLifetime"] = baseData.AdsInLifetime;
+        j["AdsInSession"] = baseData.AdsInSession;
+        j["ReviewState"] = baseData.ReviewState.Value.ToString();
+        j["LastVersionReviewed"] = baseData.LastVersionReviewed;
+        j["HasReviewed"] = baseData.HasReviewed.Value;
+        j["NotificationDecision"] = baseData.NotificationDecision.Value;
+        j["DeviceName"] = baseData.DeviceName;
+        j["MinutesInGame"] = baseData.MinutesInGame;
+        j["SaveFileVersion"] = GameSettings.SAVE_FILE_VERSION;
+        j["FBId"] = baseData.FBId.Value;
+        j["InUtcTime"] = baseData.InUtcTime;
+    }
+
+    /// <summary>The "AdsWatched" array: the ads of the last 24 hours of the game clock, in history order.</summary>
+    public JsonArray AdHistoryToJSON(BaseData baseData)
+    {
+        var cutOff = AdHistory.OldestThatCounts(timeService);
+        var array = new JsonArray();
+        foreach (var ad in baseData.AdsWatched)
+        {
+            if (ad.time >= cutOff)
+            {
+                array.Add(ad.ToJSON());
+            }
+        }
+
+        return array;
+    }
+
+    /// <summary>An enumeration value of exactly this name (case-sensitive); numbers and lists are refused.</summary>
+    protected static T ParseName<T>(JsonNode? node)
+        where T : struct, Enum
+    {
+        var name = node!.GetValue<string>();
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',') || !Enum.TryParse(name, ignoreCase: false, out T value))
+        {
+            throw new FormatException("'" + name + "' is not a value of " + typeof(T).Name);
+        }
+
+        return value;
+    }
+}

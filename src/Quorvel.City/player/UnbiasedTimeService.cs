@@ -1,0 +1,122 @@
+using System.Globalization;
+using Quorvel.City.Core;
+using Quorvel.Engine;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Player;
+
+/// <summary>
+/// The game clock: the device's UTC time corrected by the device-clock plug-in and by the offset to the game's
+/// time server, advancing between anchorings with the loop's unscaled time, so that a change of the device
+/// clock only counts at the next anchoring. The offset lives in the encrypted file "/serverUtcOffset.txt".
+/// </summary>
+public class UnbiasedTimeService : TimeService
+{
+    public const string SERVER_UTC_OFFSET_FILE = "/serverUtcOffset.txt";
+
+    [Inject(Id = "Root")] private SceneObject root = null!;
+    [Inject] private Encryptor encryptor = null!;
+    [Inject] private IPersistentDataPath dataPath = null!;
+    [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
+    [Inject(Optional = true)] private IFileLayer files = DiskFileLayer.Instance;
+    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+
+    private long zeroTicks;
+    private double zeroEngineTime;
+    private long serverUtcOffset;
+    private bool serverUtcOffsetKnown;
+
+    public void Init()
+    {
+        LoadServerUtcOffset();
+        SyncUnbiasedTime();
+        FrameSignals.NextFrame().Subscribe(_ => SyncUnbiasedTime()).AddTo(root);
+        var app = lifecycle ?? GameLoop.Current?.Lifecycle
+            ?? throw new InvalidOperationException("UnbiasedTimeService needs the app lifecycle: bind AppLifecycle or run a GameLoop.");
+        app.ApplicationPause
+            .Where(static paused => !paused)
+            .SelectMany(static _ => FrameSignals.NextFrame())
+            .Subscribe(_ => SyncUnbiasedTime())
+            .AddTo(root);
+    }
+
+    /// <summary>The device time minus the server offset, read afresh from the device clock at every call.</summary>
+    public virtual DateTime NowUTC() => new(CorrectedDeviceTicks() - serverUtcOffset, DateTimeKind.Utc);
+
+    public virtual long NowTicks()
+    {
+        var elapsed = Math.Round((EngineTime.UnscaledTime - zeroEngineTime) * TimeSpan.TicksPerSecond, MidpointRounding.ToEven);
+        return zeroTicks + (long)elapsed - serverUtcOffset;
+    }
+
+    /// <summary>The corrected device time minus the server's time, as last measured; 0 when none is known.</summary>
+    public long ServerUtcOffset() => serverUtcOffset;
+
+    /// <summary>
+    /// Whether an offset to the server is known: read from the offset file at start or measured since. An offset
+    /// file that exists but cannot be read counts as no offset, so no record is moved onto UTC by a guess.
+    /// </summary>
+    public bool HasServerUtcOffset() => serverUtcOffsetKnown;
+
+    /// <summary>
+    /// Measures the offset against the server's ticks, keeps it in the offset file and re-anchors. Returns the
+    /// offset in force afterwards; a failure is logged and leaves the offset as it then stands.
+    /// </summary>
+    public long SyncFromServerTime(long serverTicks)
+    {
+        try
+        {
+            serverUtcOffset = CorrectedDeviceTicks() - serverTicks;
+            serverUtcOffsetKnown = true;
+            AtomicFile.WriteAllText(files, OffsetFilePath(),
+                encryptor.Encrypt(serverUtcOffset.ToString(CultureInfo.InvariantCulture)));
+            SyncUnbiasedTime();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("Can't save server utc offset " + e.Message);
+        }
+
+        return serverUtcOffset;
+    }
+
+    internal void LoadServerUtcOffset()
+    {
+        var path = OffsetFilePath();
+        try
+        {
+            if (!files.Exists(path))
+            {
+                return;
+            }
+
+            serverUtcOffset = long.Parse(encryptor.Decrypt(files.ReadAllText(path)), NumberStyles.AllowLeadingSign,
+                CultureInfo.InvariantCulture);
+            serverUtcOffsetKnown = true;
+        }
+        catch (Exception e)
+        {
+            serverUtcOffset = 0;
+            serverUtcOffsetKnown = false;
+            EngineLog.Warning("Can't read network utc offset " + e.Message);
+        }
+    }
+
+    internal void SyncUnbiasedTime()
+    {
+        zeroTicks = CorrectedDeviceTicks();
+        zeroEngineTime = EngineTime.UnscaledTime;
+    }
+
+    private long CorrectedDeviceTicks()
+    {
+        // The plug-in's seconds pass through single precision, as the plug-in reports them.
+        var seconds = (double)(float)deviceClock.OffsetSeconds;
+        return deviceClock.UtcNow.AddSeconds(-seconds).Ticks;
+    }
+
+    private string OffsetFilePath() => dataPath.Folder + SERVER_UTC_OFFSET_FILE;
+}

@@ -1,0 +1,15 @@
+using R3;
+
+namespace Quorvel.City.Social;
+
+/// <summary>
+/// The social network. Until the social features land the player is never logged in, so nothing that needs a
+/// login (cloud sync, friends) runs.
+/// </summary>
+public class FacebookService
+{
+    /// <summary>Friend pictures must be downloaded again after a cloud copy was adopted; outlives the scene.</summary>
+    public static bool ResourcesUnsynced;
+
+    public ReactiveProperty<bool> IsLoggedToFacebook { get; } = new(false);
+}

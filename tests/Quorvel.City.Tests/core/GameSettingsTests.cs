@@ -1,0 +1,256 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Quorvel.City.Core;
+using Quorvel.City.Events;
+
+namespace Quorvel.City.Tests.Core;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private static readonly string[] Keys =
+    [
+        "DebugBuild", "TaxbreakDuration", "TaxbreakExtendTime", "TaxbreakBonusX", "TaxbreakMaxDuration",
+        "NewsEventTaxbreakMaxDuration", "CarnivalDuration", "CarnivalMaxTapsMultiplier", "CarnivalMaxTapsPerSecondsPerPlot",
+        "CarnivalBoosters", "BetterBoosters", "FriendBonusX", "MaxFriendBonusX", "GiftingPopupCooldown", "GiftSendCooldown",
+        "GiftMinCoins", "GemsFromLevelUp", "GemsFromShare", "CoinUpgradeInitialCost", "CoinUpgradeCostMultiplier",
+        "PrestigeProfitMultiplierBasePercentage", "PrestigePointFormulaDenominatorExp", "PrestigePointFormulaRoot",
+        "PrestigePointFormulaIntersect", "HardPrestigePointFormulaDenominatorExp", "HardPrestigePointFormulaRoot",
+        "HardPrestigePointFormulaIntersect", "NumPrestigeLocations", "NumPrestigeThemes", "InitialMoneyAfterPrestige",
+        "PrestigeRequirementUpgradeMultiplier", "PrestigeRequirementUpgradeMultiplierRateToZero", "AvailableCharacterSlots",
+        "SlotPrices", "KeysToGems", "CharacterIndicatorDelaySecondsGlobal", "CharacterIndicatorDelaySecondsLocal",
+        "TimeToGems", "NormalBoxChanceFromAd", "NormalBoxChanceFromCollect", "NormalBoxChanceFromPrestige",
+        "NormalBoxInitialCoinCost", "NormalBoxPriceMultiplier", "SilverBoxGemCost", "GoldBoxGemCost", "DiamondBoxGemCost",
+        "NormalBoxItemCount", "SilverBoxItemCount", "GoldBoxItemCount", "DiamondBoxItemCount", "KeyAmountFromDiamondSuitcase",
+        "RaresFromDiamondSuitcase", "LegendariesFromDiamondSuitcase", "KeysFromDiamondSuitcase", "InstaFixMinimumPrice",
+        "NewsEventBonusSuitcaseChance", "AdditionalBlueprintRequirement", "AdditionalBlueprintBonus",
+        "ActiveElementCoolDownSeconds", "ActiveElementDisplayChance", "NewsEventActiveElementSpawnIntervalMin",
+        "NewsEventActiveElementSpawnIntervalMax", "NewsEventCycleDurationWeeks", "NewsEventGemPackMultiplier",
+        "NewsEventXpMultiplier", "NewsEventGemBoosterDealMultiplier", "LocalNotificationNewsPreference",
+        "OfferEveryNthSession", "OfferEveryNthReplace", "OfferEveryNthReplaceLowSpender", "XPromotedApps", "XPromoDuration",
+        "Segments", "FirebaseAnalyticsEnabled", "TrainMaxCartCount", "TrainTimeToRewardsInSeconds", "VistaplayAdsFloor",
+        "AdColonyFloor", "AdMobFloor", "MinimumSupportedVersionIos", "MinimumSupportedVersionAndroid", "MinimumAcceptedVersion",
+        "IosUpdateUrl", "AndroidUpdateUrl", "PrivacyPolicyUrl", "TermsOfServiceUrl", "CloudSyncUrl", "TimeServiceUrl",
+        "FacebookAppId", "FirebaseDBUrl", "FirebasePersonalizationPath", "FirebasePersonalizationEnabled",
+    ];
+
+    private readonly TempDataFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    private static GameSettings FromJson(string json, GameSettings? defaults = null) =>
+        GameSettings.JSONToSettings(JsonNode.Parse(json), defaults ?? new GameSettings());
+
+    [Fact]
+    public void EveryKey_IsRead_InTableOrder()
+    {
+        using var log = LogCapture.Start();
+        var allNull = new JsonObject(Keys.Select(key => new KeyValuePair<string, JsonNode?>(key, null)));
+
+        var settings = GameSettings.JSONToSettings(allNull, new GameSettings());
+
+        var named = log.Lines.Select(line => Regex.Match(line, "(?:Tried to get field|Exception during converting) '([^']*)'").Groups[1].Value);
+        Assert.Equal(Keys, named);
+        Assert.Equal(GameSettings.KeyCount, Keys.Length);
+        SettingsAssert.Equal(new GameSettings(), settings);
+    }
+
+    [Fact]
+    public void AnEmptyObject_GivesTheConstructorDefaults_Silently()
+    {
+        using var log = LogCapture.Start();
+
+        SettingsAssert.Equal(new GameSettings(), FromJson("{}"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void TheShippedSettings_AreTheConstructorDefaults_AndReadWithoutComplaint()
+    {
+        using var log = LogCapture.Start();
+        var cache = new StringCache(data, EmbeddedTextResources.Game);
+        cache.Initialize();
+
+        var settings = new GameSettingsFactory(cache).Create();
+
+        SettingsAssert.Equal(new GameSettings(), settings);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void AKey_ChangesOnlyItsField()
+    {
+        var settings = FromJson("""{"TaxbreakDuration": 600}""");
+
+        Assert.Equal(600f, settings.TaxbreakDuration);
+        Assert.Equal(["TaxbreakDuration"], SettingsAssert.Differences(new GameSettings(), settings));
+    }
+
+    public static TheoryData<string, Func<GameSettings, object>, object> WrongTypes() => new()
+    {
+        { """{"TaxbreakDuration": "600"}""", s => s.TaxbreakDuration, 14400f },
+        { """{"DebugBuild": 1}""", s => s.DebugBuild, false },
+        { """{"GiftMinCoins": "5"}""", s => s.GiftMinCoins, 1000L },
+        { """{"MinimumSupportedVersionAndroid": 1.3}""", s => s.MinimumSupportedVersionAndroid, "0.1" },
+        { """{"CoinUpgradeInitialCost": 25000000}""", s => s.CoinUpgradeInitialCost, new BigDouble(100000) },
+        { """{"CoinUpgradeInitialCost": "lots"}""", s => s.CoinUpgradeInitialCost, new BigDouble(100000) },
+        { """{"TimeToGems": []}""", s => s.TimeToGems.Evaluate(1830), 32.5f },
+        { """{"TimeToGems": [{"x": 0}]}""", s => s.TimeToGems.Evaluate(1830), 32.5f },
+        { """{"TimeToGems": "cheap"}""", s => s.TimeToGems.Evaluate(1830), 32.5f },
+        { """{"CarnivalBoosters": {"Type": "Gems"}}""", s => s.DefaultCarnivalBoosters.Count, 6 },
+        { """{"XPromotedApps": ["MK"]}""", s => string.Join(",", s.XPromotedApps), "MK,OV,SH,FB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void AKeyOfTheWrongTypeOrUnconvertible_KeepsItsDefault_WithADebugLine(string json, Func<GameSettings, object> field, object expected)
+    {
+        using var log = LogCapture.Start();
+
+        var settings = FromJson(json);
+
+        Assert.Equal(expected, field(settings));
+        Assert.NotEmpty(log.Lines);
+    }
+
+    [Fact]
+    public void ABigNumber_IsReadFromItsTextForm()
+    {
+        Assert.Equal(new BigDouble(2.5e7), FromJson("""{"CoinUpgradeInitialCost": "2.5E7"}""").CoinUpgradeInitialCost);
+    }
+
+    [Fact]
+    public void ANameList_IsTheMemberNamesInOrder()
+    {
+        Assert.Equal(["MK", "SH"], FromJson("""{"XPromotedApps": {"MK": 1, "SH": 0}}""").XPromotedApps);
+        Assert.Equal(["b", "a"], FromJson("""{"Segments": {"b": null, "a": "x"}}""").Segments);
+    }
+
+    [Fact]
+    public void CurvesAndBoosters_AreRead()
+    {
+        var settings = FromJson("""
+            {
+              "KeysToGems": [{"x": 0, "y": 10}, {"x": 10, "y": 20}],
+              "BetterBoosters": [{"Type": "Gems", "TriggerPoint": 0.5, "Amount": 9}, {"Type": "Nope", "TriggerPoint": 1, "Amount": 1}]
+            }
+            """);
+
+        Assert.Equal(15f, settings.KeysToGems.Evaluate(5));
+        Assert.Equal([new CarnivalBooster(CarnivalBoosterType.Gems, 0.5f, 9)], settings.BetterCarnivalBoosters);
+    }
+
+    [Fact]
+    public void AnInt_TakesTheLow32BitsOfTheNumber()
+    {
+        Assert.Equal(1, FromJson("""{"SilverBoxGemCost": 4294967297}""").SilverSuitcaseGemCost);
+    }
+
+    [Fact]
+    public void AMissingKey_FallsBackOnTheDefaultsRecord_NotOnTheConstructor()
+    {
+        var defaults = new GameSettings { TaxbreakDuration = 1, DebugBuild = true };
+
+        var settings = FromJson("""{"DebugBuild": false}""", defaults);
+
+        Assert.Equal(1f, settings.TaxbreakDuration);
+        Assert.False(settings.DebugBuild);
+        Assert.Equal(18, settings.TrainUnlockTutorialStep);
+    }
+
+    [Fact]
+    public void FixedProperties_FollowTheirSettings()
+    {
+        var debug = new GameSettings { DebugBuild = true, MinimumSupportedVersionAndroid = "1.3", TimeServiceUrl = "https://t.invalid/time" };
+        var release = new GameSettings();
+
+        Assert.True(debug.IsDebug);
+        Assert.Equal("1.3", debug.MinimumSupportedVersion);
+        Assert.Equal("https://t.invalid/time", debug.ITimeServiceUrl);
+        Assert.NotEqual(release.VintraAppId, debug.VintraAppId);
+        Assert.Equal(release.CloudSyncUrl + "time", release.TimeServiceUrl);
+        Assert.EndsWith("/", release.CloudSyncUrl);
+        Assert.StartsWith("market://details?id=", release.AndroidUpdateUrl);
+        Assert.Equal("version:1.0,store:google", release.AdColonyAppVersion);
+    }
+
+    private GameSettings Customized(InMemoryTextResources shipped)
+    {
+        var cache = new StringCache(data, shipped);
+        cache.Initialize();
+        return GameSettingsFactory.Customized(new GameSettings(), cache);
+    }
+
+    public static TheoryData<string, string> BadSettingsTexts() => new()
+    {
+        { "not JSON", "TaxbreakDuration: 600" },
+        { "a JSON array", "[1, 2]" },
+        { "a JSON string", "\"600\"" },
+        { "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettingsTexts))]
+    public void ASettingsTextThatIsNotAJsonObject_GivesTheDefaults_WithALine(string kind, string text)
+    {
+        using var log = LogCapture.Start();
+
+        var settings = Customized(new InMemoryTextResources().Signed("Settings", text));
+
+        SettingsAssert.Equal(new GameSettings(), settings);
+        Assert.True(log.Any("The settings text is not"), kind);
+    }
+
+    [Fact]
+    public void WithoutAnySettingsText_TheFactoryGivesTheDefaults()
+    {
+        using var log = LogCapture.Start();
+        var defaults = new GameSettings();
+        var cache = new StringCache(data, new InMemoryTextResources());
+
+        Assert.Same(defaults, GameSettingsFactory.Customized(defaults, cache));
+        Assert.True(log.Any("No content for key: Settings"));
+    }
+
+    [Fact]
+    public void ATamperedShippedSettings_GivesTheDefaults()
+    {
+        using var log = LogCapture.Start();
+        var shipped = new InMemoryTextResources();
+        shipped["Settings"] = new MessageSigner().Sign("""{"TaxbreakDuration": 600}""").Replace("600", "6");
+
+        SettingsAssert.Equal(new GameSettings(), Customized(shipped));
+        Assert.True(log.Any("Tampered content for: Settings"));
+    }
+
+    [Fact]
+    public void ACorruptSettingsCacheFile_GivesWayToTheShippedText()
+    {
+        var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
+        Directory.CreateDirectory(Path.Combine(data.Folder, "Config"));
+        File.WriteAllText(Path.Combine(data.Folder, "Config", "Settings"), "cut sho");
+
+        Assert.Equal(600f, Customized(shipped).TaxbreakDuration);
+    }
+
+    [Fact]
+    public void TheCachedText_WinsOverTheShippedOne()
+    {
+        var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
+        var cache = new StringCache(data, shipped);
+        cache.Initialize();
+        cache.Cache("Settings", """{"TaxbreakDuration": 60, "CarnivalDuration": 5}""");
+
+        var settings = new GameSettingsFactory(cache).Create();
+
+        Assert.Equal(60f, settings.TaxbreakDuration);
+        Assert.Equal(5f, settings.CarnivalDuration);
+    }
+
+    [Fact]
+    public void AKeyWrittenTwice_KeepsItsLastValue()
+    {
+        var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 1, "TaxbreakDuration": 2}""");
+
+        Assert.Equal(2f, Customized(shipped).TaxbreakDuration);
+    }
+}

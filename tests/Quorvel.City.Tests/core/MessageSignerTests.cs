@@ -1,0 +1,94 @@
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+public class MessageSignerTests
+{
+    private const string Key = "qv-dev-config-signing-key-000000000001";
+
+    private readonly MessageSigner signer = new(Key);
+
+    [Fact]
+    public void Hash_IsBase64OfHmacSha256()
+    {
+        // Known answer from an independent HMAC-SHA256 under the same key.
+        Assert.Equal("EUsWS/Ouu89/W3TtRnlZAnShzeifkG6gksNCNJnnK88=", signer.Hash("body text"));
+    }
+
+    [Fact]
+    public void Sign_PutsTheHeaderLineBeforeTheBody()
+    {
+        var body = "a\tb\nc\td\n";
+
+        var signed = signer.Sign(body);
+
+        Assert.Equal("BABECAGE" + signer.Hash(body) + "\n" + body, signed);
+        Assert.True(signer.Verify(signed));
+        Assert.Equal(body, signer.Content(signed));
+    }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("BABECAGEno line feed", "BABECAGEno line feed")]
+    [InlineData("BABECAGEhash\nline 1\nline 2", "line 1\nline 2")]
+    [InlineData("", "")]
+    public void Content_OfTexts(string text, string content)
+    {
+        Assert.Equal(content, signer.Content(text));
+    }
+
+    public static TheoryData<string, bool> VerifyCases()
+    {
+        var signer = new MessageSigner(Key);
+        var signed = signer.Sign("{\"TaxbreakDuration\": 600}");
+        return new TheoryData<string, bool>
+        {
+            { signed, true },
+            { signer.Sign(""), true },
+            { "{\"TaxbreakDuration\": 600}", false },
+            { signed.Replace("600", "601"), false },
+            { signed.Replace("\n", "\r\n"), false },
+            { "BABECAGE" + signer.Hash("x"), false },
+            { "BABECAGE" + signer.Hash("x").ToLowerInvariant() + "\nx", false },
+            { "BABECAGE\nx", false },
+            { new MessageSigner("another-signing-key-of-thirty-eight-ch").Sign("x"), false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(VerifyCases))]
+    public void Verify(string text, bool verifies)
+    {
+        Assert.Equal(verifies, signer.Verify(text));
+    }
+
+    [Fact]
+    public void Resign_SignsAnUnsignedText()
+    {
+        Assert.Equal(signer.Sign("x\ny"), signer.Resign("x\ny"));
+    }
+
+    [Fact]
+    public void Resign_OfAnAlteredSignedText_Verifies()
+    {
+        var altered = signer.Sign("old body").Replace("old", "new");
+
+        var resigned = signer.Resign(altered);
+
+        Assert.True(signer.Verify(resigned));
+        Assert.Equal("new body", signer.Content(resigned));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("qv-dev-config-signing-key-0000000000012")]
+    public void Constructor_RejectsKeysThatAreNot38Characters_WithoutShowingThem(string key)
+    {
+        var error = Assert.Throws<ArgumentException>(() => new MessageSigner(key));
+
+        if (key.Length > 0)
+        {
+            Assert.DoesNotContain(key, error.Message);
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+public sealed class StringCacheTests : IDisposable
+{
+    private readonly TempDataFolder data = new();
+    private readonly InMemoryTextResources shipped = new InMemoryTextResources()
+        .Signed("Settings", "{\"TaxbreakDuration\": 600}")
+        .Signed("Config/structure_list", "id\tname\n1\tbakery\n");
+
+    public void Dispose() => data.Dispose();
+
+    private StringCache NewCache()
+    {
+        var cache = new StringCache(data, shipped);
+        cache.Initialize();
+        return cache;
+    }
+
+    private string CacheFolder => Path.Combine(data.Folder, "Config");
+
+    [Fact]
+    public void Get_WithoutCacheFile_AnswersTheSignedDefaultsBody()
+    {
+        var cache = NewCache();
+
+        Assert.Equal("id\tname\n1\tbakery\n", cache.Get("Config/structure_list"));
+        Assert.True(cache.IsCached("Config/structure_list"));
+        Assert.Empty(Directory.GetFiles(CacheFolder));
+    }
+
+    [Fact]
+    public void Get_PrefersTheCacheFileOverTheDefault()
+    {
+        NewCache().Cache("Settings", "{\"TaxbreakDuration\": 60}");
+
+        Assert.Equal("{\"TaxbreakDuration\": 60}", NewCache().Get("Settings"));
+    }
+
+    [Fact]
+    public void Cache_WritesTheEncryptedTextUnderTheValidFileName()
+    {
+        using var log = LogCapture.Start();
+        var cache = NewCache();
+
+        cache.Cache("Config/Ads/frequencies", "a\tb");
+
+        var file = Path.Combine(CacheFolder, "Config_Ads_frequencies");
+        Assert.Equal("a\tb", new EncryptorImpl().Decrypt(File.ReadAllText(file)));
+        Assert.Single(Directory.GetFiles(CacheFolder));
+        Assert.True(log.Any("Cached: Config/Ads/frequencies in " + data.Folder + "/Config/Config_Ads_frequencies"));
+    }
+
+    [Fact]
+    public void Cache_ReplacesTheMemory_AndGetNoLongerNeedsTheFile()
+    {
+        var cache = NewCache();
+        Assert.Equal("{\"TaxbreakDuration\": 600}", cache.Get("Settings"));
+
+        cache.Cache("Settings", "{}");
+        File.Delete(Path.Combine(CacheFolder, "Settings"));
+
+        Assert.Equal("{}", cache.Get("Settings"));
+    }
+
+    [Fact]
+    public void Instances_ShareOnlyTheFiles()
+    {
+        var tableReader = NewCache();
+        Assert.Equal("id\tname\n1\tbakery\n", tableReader.Get("Config/structure_list"));
+
+        NewCache().Cache("Config/structure_list", "remote");
+
+        Assert.Equal("id\tname\n1\tbakery\n", tableReader.Get("Config/structure_list"));
+        Assert.Equal("remote", NewCache().Get("Config/structure_list"));
+    }
+
+    [Fact]
+    public void Empty_DeletesFilesAndMemory_AndDefaultsAnswerAgain()
+    {
+        var cache = NewCache();
+        cache.Cache("Config/structure_list", "remote");
+        cache.Cache("Settings", "{}");
+
+        cache.Empty();
+
+        Assert.False(cache.IsCached("Config/structure_list"));
+        Assert.False(cache.IsCached("Settings"));
+        Assert.True(Directory.Exists(CacheFolder));
+        Assert.Empty(Directory.GetFiles(CacheFolder));
+        Assert.Equal("id\tname\n1\tbakery\n", cache.Get("Config/structure_list"));
+    }
+
+    [Fact]
+    public void Get_OfAMissingDefault_RaisesNoContent_AndLeavesTheMemory()
+    {
+        var cache = new StringCache(data, new InMemoryTextResources());
+
+        var error = Assert.Throws<ConfigTextException>(() => cache.Get("Settings"));
+
+        Assert.Equal("No content for key: Settings", error.Message);
+        Assert.False(cache.IsCached("Settings"));
+    }
+
+    [Theory]
+    [InlineData("edited after signing")]
+    [InlineData("unsigned")]
+    public void Get_OfABadlySignedDefault_RaisesTampered(string kind)
+    {
+        var signed = new MessageSigner().Sign("1\tbakery");
+        shipped["Config/xp"] = kind == "unsigned" ? "1\tbakery" : signed.Replace("bakery", "bank");
+
+        var error = Assert.Throws<ConfigTextException>(() => NewCache().Get("Config/xp"));
+
+        Assert.Equal("Tampered content for: Config/xp", error.Message);
+    }
+
+    public static TheoryData<string, Func<string, string>> CorruptFiles() => new()
+    {
+        { "cut short", cipher => cipher[..^8] },
+        { "cut at a block", cipher => cipher[..24] },
+        { "not base64", _ => "this is not base64 at all" },
+        { "empty", _ => "" },
+        { "another key", _ => new EncryptorImpl("another-storage-key-of-32-chars!").Encrypt("{\"TaxbreakDuration\": 1}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void Get_OfACorruptCacheFile_DeletesIt_AndAnswersTheDefault(string kind, Func<string, string> damage)
+    {
+        using var log = LogCapture.Start();
+        var file = Path.Combine(CacheFolder, "Settings");
+        NewCache().Cache("Settings", "{\"TaxbreakDuration\": 7, \"CarnivalDuration\": 30, \"Long\": \"enough to span blocks\"}");
+        File.WriteAllText(file, damage(File.ReadAllText(file)));
+
+        var text = NewCache().Get("Settings");
+
+        Assert.Equal("{\"TaxbreakDuration\": 600}", text);
+        Assert.False(File.Exists(file), kind);
+        Assert.True(log.Any("Deleting unreadable config cache file for Settings"), kind);
+    }
+
+    [Fact]
+    public void Get_OfACorruptCacheFileWithoutDefault_StillRaisesNoContent()
+    {
+        File.WriteAllText(Path.Combine(NewCache().directory(), "Config_unknown"), "garbage");
+
+        var error = Assert.Throws<ConfigTextException>(() => NewCache().Get("Config/unknown"));
+
+        Assert.Equal("No content for key: Config/unknown", error.Message);
+    }
+
+    [Theory]
+    [InlineData("Config/structure_list", "Config_structure_list")]
+    [InlineData("Config/Ads/frequencies", "Config_Ads_frequencies")]
+    [InlineData("Settings", "Settings")]
+    [InlineData("x.", "x_")]
+    [InlineData("x...", "x_")]
+    [InlineData("x/.", "x_")]
+    [InlineData("a..b", "a..b")]
+    [InlineData("Config//a", "Config_a")]
+    [InlineData("a\0b", "a_b")]
+    [InlineData("..", "_")]
+    [InlineData("Config/../../etc/passwd", "Config_.._.._etc_passwd")]
+    public void MakeValidFileName(string key, string fileName)
+    {
+        Assert.Equal(fileName, StringCache.MakeValidFileName(key));
+    }
+
+    [Fact]
+    public void KeysThatDifferOnlyInForbiddenCharacters_ShareOneFile()
+    {
+        NewCache().Cache("Config/a/b", "first");
+        NewCache().Cache("Config/a_b", "second");
+
+        Assert.Equal("second", NewCache().Get("Config/a/b"));
+        Assert.Single(Directory.GetFiles(CacheFolder));
+    }
+
+    [Fact]
+    public void AKeyWithPathCharacters_StaysInsideTheCacheFolder()
+    {
+        var cache = NewCache();
+
+        cache.Cache("Config/../../escape", "x");
+
+        Assert.Equal(["Config_.._.._escape"], Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
+        Assert.Equal(["Config"], Directory.GetFileSystemEntries(data.Folder).Select(Path.GetFileName));
+        Assert.Throws<ConfigTextException>(() => NewCache().Get("Config/../../missing"));
+    }
+
+    [Fact]
+    public void Cache_WithoutFolder_RaisesAfterTheMemoryTookTheText()
+    {
+        var cache = new StringCache(data, shipped);
+        Directory.Delete(data.Folder, recursive: true);
+
+        Assert.ThrowsAny<IOException>(() => cache.Cache("Settings", "{}"));
+
+        Assert.Equal("{}", cache.Get("Settings"));
+    }
+
+    [Fact]
+    public void Cache_LeavesNoTemporaryFile_AndInitializeClearsInterruptedWrites()
+    {
+        var cache = NewCache();
+        cache.Cache("Settings", "{}");
+        var interrupted = Path.Combine(CacheFolder, "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(interrupted, "half");
+
+        cache.Initialize();
+
+        Assert.Equal(["Settings"], Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AnUnusableDataFolder_LeavesTheShippedDefaults()
+    {
+        using var log = LogCapture.Start();
+        var blocker = Path.Combine(data.Folder, "blocked");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var cache = new StringCache(new FixedPersistentDataPath(blocker), shipped);
+
+        cache.Initialize();
+        cache.Empty();
+
+        Assert.True(log.Any("Could not prepare the config cache folder"));
+        Assert.Equal("{\"TaxbreakDuration\": 600}", cache.Get("Settings"));
+    }
+
+    [Fact]
+    public void EmptyKeys_AreProgrammerErrors()
+    {
+        var cache = NewCache();
+
+        Assert.Throws<ArgumentException>(() => cache.Get(""));
+        Assert.Throws<ArgumentException>(() => cache.Cache("", "x"));
+    }
+}

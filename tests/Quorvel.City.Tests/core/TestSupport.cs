@@ -1,0 +1,54 @@
+using System.Diagnostics.CodeAnalysis;
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+/// <summary>A data folder of its own for one test, deleted afterwards.</summary>
+internal sealed class TempDataFolder : IPersistentDataPath, IDisposable
+{
+    public TempDataFolder()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
+
+/// <summary>Shipped texts by path, for tests that need their own defaults.</summary>
+internal sealed class InMemoryTextResources : ITextResources
+{
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
+    public string this[string path]
+    {
+        set => texts[path] = value;
+    }
+
+    /// <summary>Adds the text signed with the build's signing key, as the build ships it.</summary>
+    public InMemoryTextResources Signed(string path, string body)
+    {
+        texts[path] = new MessageSigner().Sign(body);
+        return this;
+    }
+
+    public bool TryLoadText(string path, [NotNullWhen(true)] out string? text) => texts.TryGetValue(path, out text);
+}
+
+internal static class LogCaptureExtensions
+{
+    /// <summary>Whether a captured line holds the fragment.</summary>
+    public static bool Any(this LogCapture log, string fragment) =>
+        log.Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Quorvel.Engine.Input;
+using SkiaSharp;
+
+namespace Quorvel.Desktop.SmokeTests;
+
+[Collection(SmokeWindowCollection.Name)]
+public sealed class InputSmokeTests(SmokeWindow window)
+{
+    private const int MaxFrames = 900;
+
+    [Fact]
+    public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
+    {
+        host.RunFrames(3);
+        var id = X11Client.FindWindow(SmokeWindow.Title);
+        var target = host.CollectButtonCentre;
+        var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
+
+        // Raylib samples the mouse once a frame, so the button is held well past one frame.
+        using var script = X11Client.Start([
+            "mousemove", "--window", id.ToString(CultureInfo.InvariantCulture), x, y, "sleep", "0.3",
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2",
+            "key", "Escape", "sleep", "0.2",
+            "type", "q",
+        ]);
+        try
+        {
+            var closeSentAt = -1;
+            var closesBeforeSending = 0;
+            var backsBeforeClose = 0;
+            SKBitmap? afterInput = null;
+            while (host.Frames < MaxFrames)
+            {
+                if (!host.Frame())
+                    break;
+                if (closeSentAt < 0 && host.Events.Any(e => e is { Kind: InputEventKind.Text, Codepoint: 'q' }))
+                {
+                    // Escape came before the typing: the game must still be running.
+                    backsBeforeClose = host.Loop.IsRunning ? 1 : 0;
+                    afterInput = host.CaptureFrame();
+                    closesBeforeSending = host.CloseRequests;
+                    X11Client.RequestClose(id);
+                    closeSentAt = host.Frames;
+                }
+            }
+
+            Assert.True(closeSentAt >= 0, $"the typed text never arrived within {MaxFrames} frames; events: {Describe(host)}");
+            Assert.Equal(1, backsBeforeClose);
+            Assert.Equal(0, closesBeforeSending);
+            Assert.Equal(1, host.CloseRequests);
+            Assert.False(host.Loop.IsRunning);
+            Assert.Equal(1, host.QuitHooksRun);
+
+            var down = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerDown);
+            var up = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerUp);
+            Assert.True(down >= 0 && up > down, $"no press and release at {target}; events: {Describe(host)}");
+            Assert.Equal(target, host.Events[down].Position);
+            Assert.Equal(1, host.Scene.Clicks);
+
+            var back = host.Events.FindIndex(e => e is { Kind: InputEventKind.KeyDown, Key: EngineKey.Back });
+            Assert.True(back > up, $"Escape did not arrive as the back key; events: {Describe(host)}");
+            Assert.Contains(host.Events.Skip(back), e => e is { Kind: InputEventKind.KeyUp, Key: EngineKey.Back });
+            Assert.DoesNotContain(host.Events, e => e.Kind == InputEventKind.Text && e.Codepoint == 0x1B);
+
+            using var shot = afterInput!;
+            var path = ScreenshotCheck.Save(shot, "window-after-input.png");
+            ScreenshotCheck.AssertNotBlank(shot, path);
+        }
+        finally
+        {
+            if (!script.HasExited)
+                script.Kill();
+        }
+    });
+
+    private static string Describe(SmokeHost host) =>
+        string.Join("; ", host.Events.Where(e => e.Kind != InputEventKind.PointerMove).Select(e => $"{e.Kind} {e.Key} {e.Position} {e.Codepoint}"));
+}
