@@ -80,10 +80,17 @@ public sealed class SpriteCache : IDisposable
     private readonly object _gate = new();
     private bool _disposed;
 
-    public SpriteCache(SpriteLibrary library)
+    /// <summary>
+    /// A cache over <paramref name="library"/>. Images are made in <paramref name="colorType"/>, by default the
+    /// platform's native order, which Skia blits fastest onto a canvas of the same order.
+    /// </summary>
+    public SpriteCache(SpriteLibrary library, SKColorType? colorType = null)
     {
         Library = library;
+        ColorType = colorType ?? SKImageInfo.PlatformColorType;
     }
+
+    public SKColorType ColorType { get; }
 
     /// <summary>One cache of the game's art for the whole process.</summary>
     public static SpriteCache Shared => SharedCache.Value;
@@ -128,7 +135,7 @@ public sealed class SpriteCache : IDisposable
             return false;
         }
 
-        var drawn = Render(definition, size);
+        var drawn = Render(definition, size, ColorType);
         lock (_gate)
         {
             if (_images.TryGetValue((name, size), out image))
@@ -151,23 +158,35 @@ public sealed class SpriteCache : IDisposable
         return new SKPoint(definition.Pivot.X * px.Width, definition.Pivot.Y * px.Height);
     }
 
-    /// <summary>Draws the sprite with its pivot at (x, y), <paramref name="size"/> pixels wide (drawn at <paramref name="resolution"/> times that for crispness).</summary>
+    /// <summary>
+    /// Draws the sprite with its pivot at (x, y), <paramref name="size"/> canvas units wide, from the image made
+    /// at <paramref name="resolution"/> pixels per unit. At one pixel per unit on an unscaled canvas it is copied
+    /// pixel for pixel, the cheapest draw; otherwise it is filtered (without mipmaps, which Skia would rebuild
+    /// on every draw of a raster image).
+    /// </summary>
     public void Draw(SKCanvas canvas, string name, float x, float y, float size, float resolution = 1f, SKPaint? paint = null)
     {
-        var px = Math.Clamp((int)MathF.Ceiling(size * resolution), 1, MaxSize);
+        var px = Math.Clamp((int)MathF.Round(size * resolution), 1, MaxSize);
         var image = Get(name, px);
         var definition = Library.Find(name)!;
         var w = size;
         var h = size * image.Height / image.Width;
-        var dest = SKRect.Create(x - (definition.Pivot.X * w), y - (definition.Pivot.Y * h), w, h);
-        canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        var left = x - (definition.Pivot.X * w);
+        var top = y - (definition.Pivot.Y * h);
+        if (Math.Abs(w - image.Width) < 0.01f && canvas.TotalMatrix.IsIdentity)
+        {
+            canvas.DrawImage(image, MathF.Round(left), MathF.Round(top), SKSamplingOptions.Default, paint);
+            return;
+        }
+
+        canvas.DrawImage(image, SKRect.Create(left, top, w, h), new SKSamplingOptions(SKFilterMode.Linear), paint);
     }
 
     /// <summary>Draws a sprite into a new image without caching it.</summary>
-    public static SKImage Render(SpriteDefinition definition, int size)
+    public static SKImage Render(SpriteDefinition definition, int size, SKColorType? colorType = null)
     {
         var px = definition.PixelSize(size);
-        using var surface = SKSurface.Create(new SKImageInfo(px.Width, px.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+        using var surface = SKSurface.Create(new SKImageInfo(px.Width, px.Height, colorType ?? SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {px.Width}x{px.Height} surface for sprite '{definition.Name}'.");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);

@@ -10,7 +10,7 @@ public class ArtKitScreenshotTests
 {
     private const int Width = 1800;
     private static readonly SKColor Paper = new(0xFFFDF3E1);
-    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
 
     private static readonly SKTypeface Bold = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default;
     private static readonly SKTypeface Regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
