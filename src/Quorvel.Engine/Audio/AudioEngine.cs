@@ -241,11 +241,13 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
         }
         else
         {
+            // Without a listener there is nobody to be far from: the sound plays flat.
+            var spatial = shot.Spatial && Listener != null;
             var listener = ListenerPosition;
             var (listenerGain, paused) = ListenerFactors(false, false);
-            var spatialGain = shot.Spatial ? AudioSpatial.Attenuation(AudioRolloffMode.Logarithmic, Vector3.Distance(shot.Point, listener), 1f, 500f) : 1f;
+            var spatialGain = spatial ? AudioSpatial.Attenuation(AudioRolloffMode.Logarithmic, Vector3.Distance(shot.Point, listener), 1f, 500f) : 1f;
             volume = Math.Clamp(shot.VolumeScale * listenerGain * spatialGain * (shot.Group?.EffectiveGain ?? 1f), 0f, 1f);
-            pan = shot.Spatial ? AudioSpatial.Pan(shot.Point, listener) : 0f;
+            pan = spatial ? AudioSpatial.Pan(shot.Point, listener) : 0f;
             pitch = shot.Group?.EffectivePitch ?? 1f;
             hold = paused;
         }

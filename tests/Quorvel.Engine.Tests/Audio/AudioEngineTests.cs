@@ -166,6 +166,21 @@ public sealed class AudioEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_played_at_a_point_is_heard_by_distance_from_the_listener_or_flat_without_one()
+    {
+        var device = new RecordingAudioDevice();
+        AudioEngine.Open(device);
+        AudioSource.PlayClipAtPoint(HalfSecond, new Vector3(0f, 0f, -10f), 0.8f);
+        Assert.Equal(0.8f, device.Voices[^1].Volume, 4);
+        Assert.Equal(0f, device.Voices[^1].Pan);
+
+        AddListener(Vector3.Zero);
+        AudioSource.PlayClipAtPoint(HalfSecond, new Vector3(4f, 0f, 0f), 0.8f);
+        Assert.Equal(0.2f, device.Voices[^1].Volume, 4);
+        Assert.Equal(1f, device.Voices[^1].Pan);
+    }
+
+    [Fact]
     public void The_listeners_pause_holds_sources_that_do_not_ignore_it()
     {
         var device = new RecordingAudioDevice();
