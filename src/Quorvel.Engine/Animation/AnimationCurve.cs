@@ -158,6 +158,11 @@ public sealed class AnimationCurve
             time = Wrap(time, first.Time, last.Time, PostWrapMode);
         }
 
+        if (time >= last.Time)
+        {
+            return last.Value;
+        }
+
         // The segment whose start is the last key at or before the time.
         var lo = 0;
         var hi = n - 1;

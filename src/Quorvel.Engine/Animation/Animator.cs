@@ -197,8 +197,11 @@ public sealed class Animator : Behaviour
         }
 
         RunHooks(state, static (b, a, i) => b.OnStateUpdate(a, i));
-        TryTransition(exitTimeOnly: true);
         Sample();
+        if (_state == state && TryTransition(exitTimeOnly: true))
+        {
+            Sample();
+        }
     }
 
     protected override void OnEnable()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Rendering;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
@@ -12,7 +13,7 @@ public sealed class FloatingTextStyle
 
     public static FloatingTextStyle Default { get; } = new();
 
-    /// <summary>The face to draw with; the system's bold sans face when not set.</summary>
+    /// <summary>The face to draw with; the UI's bold face when not set.</summary>
     public SKTypeface? Typeface
     {
         get => _typeface;
@@ -55,10 +56,7 @@ public sealed class FloatingTextStyle
     /// <summary>Scale at the peak of the entry pop.</summary>
     public float PopScale { get; set; } = 1.25f;
 
-    internal SKFont Font => _font ??= new SKFont(_typeface ?? DefaultTypeface.Value, _size) { Subpixel = true, Edging = SKFontEdging.Antialias };
-
-    private static readonly Lazy<SKTypeface> DefaultTypeface = new(() =>
-        SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default);
+    internal SKFont Font => _font ??= new SKFont(_typeface ?? UIFonts.Bold, _size) { Subpixel = true, Edging = SKFontEdging.Antialias };
 }
 
 /// <summary>

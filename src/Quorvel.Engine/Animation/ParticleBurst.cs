@@ -56,7 +56,7 @@ public sealed class ParticleBurst
     /// <summary>Particles per <see cref="Emit(Vector2)"/>.</summary>
     public int Count { get; set; } = 16;
 
-    /// <summary>Capacity of the pool; 0 sizes it to <see cref="Count"/> at the first emit.</summary>
+    /// <summary>A cap on live particles (the oldest make room for new ones); 0 lets the pool grow as needed.</summary>
     public int MaxParticles { get; set; }
 
     public float LifetimeMin { get; set; } = 0.6f;
@@ -114,7 +114,7 @@ public sealed class ParticleBurst
 
     public void Emit(Vector2 at) => Emit(at, Count);
 
-    /// <summary>Emits up to <paramref name="count"/> particles; when the pool is full the oldest make room.</summary>
+    /// <summary>Emits <paramref name="count"/> particles; beyond <see cref="MaxParticles"/> the oldest make room.</summary>
     public void Emit(Vector2 at, int count)
     {
         if (count <= 0)
@@ -122,7 +122,7 @@ public sealed class ParticleBurst
             return;
         }
 
-        EnsureCapacity(Math.Max(MaxParticles, count));
+        EnsureCapacity(MaxParticles > 0 ? MaxParticles : Math.Max(Count, _alive + count));
         for (var n = 0; n < count; n++)
         {
             if (_alive == _particles.Length)
@@ -184,6 +184,14 @@ public sealed class ParticleBurst
 
     public void Draw(SKCanvas canvas)
     {
+        if (_alive == 0)
+        {
+            return;
+        }
+
+        // One base matrix for the burst; turned shapes set theirs from it instead of saving and restoring.
+        var view = canvas.TotalMatrix;
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear);
         for (var i = 0; i < _alive; i++)
         {
             ref readonly var p = ref _particles[i];
@@ -197,46 +205,45 @@ public sealed class ParticleBurst
             }
 
             var a = (byte)Math.Clamp(alpha * p.Color.Alpha, 0f, 255f);
-            canvas.Save();
-            canvas.Translate(p.Position.X, p.Position.Y);
+            var x = p.Position.X;
+            var y = p.Position.Y;
             switch (Shape)
             {
                 case ParticleShape.Sprite when Sprite != null:
                     _paint.Color = new SKColor(255, 255, 255, a);
-                    canvas.RotateDegrees(p.Rotation * 0.15f);
                     var h = size * Sprite.Height / Math.Max(1, Sprite.Width);
-                    canvas.DrawImage(Sprite, new SKRect(-size / 2f, -h / 2f, size / 2f, h / 2f), new SKSamplingOptions(SKFilterMode.Linear), _paint);
+                    canvas.DrawImage(Sprite, new SKRect(x - (size / 2f), y - (h / 2f), x + (size / 2f), y + (h / 2f)), sampling, _paint);
                     break;
                 case ParticleShape.Square:
                     _paint.Color = p.Color.WithAlpha(a);
-                    canvas.RotateDegrees(p.Rotation);
+                    canvas.SetMatrix(view.PreConcat(SKMatrix.CreateRotationDegrees(p.Rotation, 0f, 0f).PostConcat(SKMatrix.CreateTranslation(x, y))));
                     canvas.DrawRect(-size / 2f, -size / 2f, size, size, _paint);
                     break;
                 case ParticleShape.Star:
                     _paint.Color = p.Color.WithAlpha(a);
-                    canvas.RotateDegrees(p.Rotation);
-                    canvas.Scale(size / 2f);
+                    canvas.SetMatrix(view.PreConcat(SKMatrix.CreateScale(size / 2f, size / 2f).PostConcat(SKMatrix.CreateRotationDegrees(p.Rotation)).PostConcat(SKMatrix.CreateTranslation(x, y))));
                     canvas.DrawPath(StarPath, _paint);
                     break;
                 case ParticleShape.Spark:
                     _paint.Color = p.Color.WithAlpha(a);
-                    canvas.RotateRadians(MathF.Atan2(p.Velocity.Y, p.Velocity.X));
+                    var turn = MathF.Atan2(p.Velocity.Y, p.Velocity.X) * (180f / MathF.PI);
+                    canvas.SetMatrix(view.PreConcat(SKMatrix.CreateRotationDegrees(turn).PostConcat(SKMatrix.CreateTranslation(x, y))));
                     canvas.DrawRoundRect(-size, -size * 0.14f, size * 2f, size * 0.28f, size * 0.14f, size * 0.14f, _paint);
                     break;
                 case ParticleShape.Confetti:
                     _paint.Color = p.Color.WithAlpha(a);
-                    canvas.RotateDegrees(p.Rotation);
-                    canvas.Scale(1f, 0.35f + (0.65f * MathF.Abs(MathF.Cos(p.Rotation * 0.05f))));
+                    var tumble = 0.35f + (0.65f * MathF.Abs(MathF.Cos(p.Rotation * 0.05f)));
+                    canvas.SetMatrix(view.PreConcat(SKMatrix.CreateScale(1f, tumble).PostConcat(SKMatrix.CreateRotationDegrees(p.Rotation)).PostConcat(SKMatrix.CreateTranslation(x, y))));
                     canvas.DrawRect(-size / 2f, -size * 0.3f, size, size * 0.6f, _paint);
                     break;
                 default:
                     _paint.Color = p.Color.WithAlpha(a);
-                    canvas.DrawCircle(0f, 0f, size / 2f, _paint);
+                    canvas.DrawCircle(x, y, size / 2f, _paint);
                     break;
             }
-
-            canvas.Restore();
         }
+
+        canvas.SetMatrix(view);
     }
 
     /// <summary>A copy of the settings with an empty pool.</summary>

@@ -97,7 +97,7 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
         else if (skin.Frames.Count > 0)
         {
             var image = skin.Frames[Math.Clamp(pose.Frame, 0, skin.Frames.Count - 1)];
-            canvas.DrawImage(image, bounds, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), _paint);
+            canvas.DrawImage(image, bounds, new SKSamplingOptions(SKFilterMode.Linear), _paint);
         }
 
         canvas.Restore();

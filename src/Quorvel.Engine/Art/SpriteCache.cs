@@ -1,0 +1,219 @@
+using SkiaSharp;
+
+namespace Quorvel.Engine.Art;
+
+/// <summary>Draws a sprite into a canvas of the given pixel size (origin top left).</summary>
+public delegate void SpriteDrawer(SKCanvas canvas, SKSize size);
+
+/// <summary>
+/// One code-drawn sprite: its name, its height as a share of its width, the pivot (0..1 from the top left) a
+/// renderer places at the sprite's position, and the code that draws it.
+/// </summary>
+public sealed record SpriteDefinition(string Name, float Aspect, SKPoint Pivot, SpriteDrawer Draw)
+{
+    public SKSizeI PixelSize(int width) => new(width, Math.Max(1, (int)MathF.Round(width * Aspect)));
+}
+
+/// <summary>
+/// The named sprites the cache can draw: fixed names, and name patterns (a prefix and a resolver) for families
+/// such as portraits by seed.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    private readonly Dictionary<string, SpriteDefinition> _sprites = new(StringComparer.Ordinal);
+    private readonly List<(string Prefix, Func<string, SpriteDefinition?> Resolve)> _patterns = new();
+
+    public IEnumerable<string> Names => _sprites.Keys;
+
+    public SpriteLibrary Add(SpriteDefinition sprite)
+    {
+        if (!_sprites.TryAdd(sprite.Name, sprite))
+        {
+            throw new ArgumentException($"A sprite named '{sprite.Name}' is already in the library.", nameof(sprite));
+        }
+
+        return this;
+    }
+
+    public SpriteLibrary Add(string name, float aspect, SKPoint pivot, SpriteDrawer draw) => Add(new SpriteDefinition(name, aspect, pivot, draw));
+
+    /// <summary>Square sprite pivoted at its centre.</summary>
+    public SpriteLibrary Add(string name, SpriteDrawer draw) => Add(new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), draw));
+
+    /// <summary>Names starting with <paramref name="prefix"/> are resolved by code (null when the rest of the name means nothing).</summary>
+    public SpriteLibrary AddPattern(string prefix, Func<string, SpriteDefinition?> resolve)
+    {
+        _patterns.Add((prefix, resolve));
+        return this;
+    }
+
+    public SpriteDefinition? Find(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        foreach (var (prefix, resolve) in _patterns)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && resolve(name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>
+/// Code-drawn sprites as images, each drawn once per (name, width in pixels) and kept. Safe to use from any
+/// thread; images are raster images that any canvas can draw.
+/// </summary>
+public sealed class SpriteCache : IDisposable
+{
+    public const int MaxSize = 4096;
+
+    private static readonly Lazy<SpriteCache> SharedCache = new(() => new SpriteCache(GameArt.CreateLibrary()));
+
+    private readonly Dictionary<(string Name, int Size), SKImage> _images = new();
+    private readonly object _gate = new();
+    private bool _disposed;
+
+    /// <summary>
+    /// A cache over <paramref name="library"/>. Images are made in <paramref name="colorType"/>, by default the
+    /// platform's native order, which Skia blits fastest onto a canvas of the same order.
+    /// </summary>
+    public SpriteCache(SpriteLibrary library, SKColorType? colorType = null)
+    {
+        Library = library;
+        ColorType = colorType ?? SKImageInfo.PlatformColorType;
+    }
+
+    public SKColorType ColorType { get; }
+
+    /// <summary>One cache of the game's art for the whole process.</summary>
+    public static SpriteCache Shared => SharedCache.Value;
+
+    public SpriteLibrary Library { get; }
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _images.Count;
+            }
+        }
+    }
+
+    /// <summary>The sprite drawn <paramref name="size"/> pixels wide. An unknown name is a programmer's error.</summary>
+    public SKImage Get(string name, int size) =>
+        TryGet(name, size, out var image) ? image! : throw new KeyNotFoundException($"No sprite named '{name}'.");
+
+    public bool TryGet(string name, int size, out SKImage? image)
+    {
+        if (size is <= 0 or > MaxSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"Sprite '{name}' must be 1 to {MaxSize} pixels wide.");
+        }
+
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_images.TryGetValue((name, size), out image))
+            {
+                return true;
+            }
+        }
+
+        var definition = Library.Find(name);
+        if (definition == null)
+        {
+            image = null;
+            return false;
+        }
+
+        var drawn = Render(definition, size, ColorType);
+        lock (_gate)
+        {
+            if (_images.TryGetValue((name, size), out image))
+            {
+                drawn.Dispose();
+                return true;
+            }
+
+            _images.Add((name, size), drawn);
+            image = drawn;
+            return true;
+        }
+    }
+
+    /// <summary>Where the sprite's pivot falls in its image, in pixels.</summary>
+    public SKPoint PivotOf(string name, int size)
+    {
+        var definition = Library.Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'.");
+        var px = definition.PixelSize(size);
+        return new SKPoint(definition.Pivot.X * px.Width, definition.Pivot.Y * px.Height);
+    }
+
+    /// <summary>
+    /// Draws the sprite with its pivot at (x, y), <paramref name="size"/> canvas units wide, from the image made
+    /// at <paramref name="resolution"/> pixels per unit. At one pixel per unit on an unscaled canvas it is copied
+    /// pixel for pixel, the cheapest draw; otherwise it is filtered (without mipmaps, which Skia would rebuild
+    /// on every draw of a raster image).
+    /// </summary>
+    public void Draw(SKCanvas canvas, string name, float x, float y, float size, float resolution = 1f, SKPaint? paint = null)
+    {
+        var px = Math.Clamp((int)MathF.Round(size * resolution), 1, MaxSize);
+        var image = Get(name, px);
+        var definition = Library.Find(name)!;
+        var w = size;
+        var h = size * image.Height / image.Width;
+        var left = x - (definition.Pivot.X * w);
+        var top = y - (definition.Pivot.Y * h);
+        if (Math.Abs(w - image.Width) < 0.01f && canvas.TotalMatrix.IsIdentity)
+        {
+            canvas.DrawImage(image, MathF.Round(left), MathF.Round(top), SKSamplingOptions.Default, paint);
+            return;
+        }
+
+        canvas.DrawImage(image, SKRect.Create(left, top, w, h), new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    /// <summary>Draws a sprite into a new image without caching it.</summary>
+    public static SKImage Render(SpriteDefinition definition, int size, SKColorType? colorType = null)
+    {
+        var px = definition.PixelSize(size);
+        using var surface = SKSurface.Create(new SKImageInfo(px.Width, px.Height, colorType ?? SKImageInfo.PlatformColorType, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"Could not make a {px.Width}x{px.Height} surface for sprite '{definition.Name}'.");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        definition.Draw(canvas, new SKSize(px.Width, px.Height));
+        canvas.Flush();
+        return surface.Snapshot();
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            foreach (var image in _images.Values)
+            {
+                image.Dispose();
+            }
+
+            _images.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            Clear();
+            _disposed = true;
+        }
+    }
+}

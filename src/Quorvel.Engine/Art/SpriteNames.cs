@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Quorvel.Engine.Art;
+
+/// <summary>The names of the game's sprites in the <see cref="SpriteCache"/>.</summary>
+public static class SpriteNames
+{
+    public const string Coin = "coin";
+    public const string Gem = "gem";
+    public const string Key = "key";
+    public const string XpStar = "xp_star";
+
+    public const string TileEmpty = "tile.empty";
+    public const string TileGrass = "tile.grass";
+    public const string TilePark = "tile.park";
+    public const string TilePlaza = "tile.plaza";
+    public const string TileConstruction = "tile.construction";
+
+    public const string IconSettings = "icon.settings";
+    public const string IconShop = "icon.shop";
+    public const string IconCharacter = "icon.character";
+    public const string IconPrestige = "icon.prestige";
+    public const string IconCalendar = "icon.calendar";
+    public const string IconCarnival = "icon.carnival";
+    public const string IconNews = "icon.news";
+    public const string IconTrain = "icon.train";
+    public const string IconTaxbreak = "icon.taxbreak";
+    public const string IconClose = "icon.close";
+    public const string IconBack = "icon.back";
+    public const string IconLock = "icon.lock";
+    public const string IconCheck = "icon.check";
+    public const string IconPlayAd = "icon.play_ad";
+    public const string IconHammer = "icon.hammer";
+    public const string IconUpgrade = "icon.upgrade";
+
+    public const string Sparkle = "fx.sparkle";
+    public const string Puff = "fx.puff";
+
+    /// <summary>The five building categories, by the names the game's tables use.</summary>
+    public static readonly IReadOnlyList<string> Categories = new[] { "TownHall", "Residence", "Business", "Industrial", "Financial" };
+
+    /// <summary>Suitcase tiers, plainest first.</summary>
+    public static readonly IReadOnlyList<string> SuitcaseTiers = new[] { "normal", "silver", "golden", "diamond" };
+
+    public static readonly IReadOnlyList<string> VehicleKinds = new[] { "car", "bus", "truck", "train_engine", "train_cart" };
+
+    /// <summary>The four facings of a moving thing: up-right, up-left, down-right, down-left.</summary>
+    public static readonly IReadOnlyList<string> Facings = new[] { "UR", "UL", "DR", "DL" };
+
+    public const int MaxVisualLevel = 4;
+
+    /// <summary>"building.Residence.3": a category's building at visual level 1 to 4.</summary>
+    public static string Building(string category, int visualLevel) =>
+        "building." + category + "." + Math.Clamp(visualLevel, 1, MaxVisualLevel).ToString(CultureInfo.InvariantCulture);
+
+    public static string Suitcase(string tier) => "icon.suitcase." + tier;
+
+    /// <summary>"vehicle.car.DR" (or with a paint index, "vehicle.car.DR.2").</summary>
+    public static string Vehicle(string kind, string facing, int paint = 0) =>
+        "vehicle." + kind + "." + facing + (paint > 0 ? "." + paint.ToString(CultureInfo.InvariantCulture) : string.Empty);
+
+    public static string Portrait(int seed) => "portrait." + seed.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A road tile joining the named sides of its diamond (north-east, south-east, south-west, north-west).</summary>
+    public static string Road(bool ne, bool se, bool sw, bool nw)
+    {
+        var parts = new List<string>(4);
+        if (ne)
+        {
+            parts.Add("NE");
+        }
+
+        if (se)
+        {
+            parts.Add("SE");
+        }
+
+        if (sw)
+        {
+            parts.Add("SW");
+        }
+
+        if (nw)
+        {
+            parts.Add("NW");
+        }
+
+        return "road." + (parts.Count == 0 ? "none" : string.Join("-", parts));
+    }
+}

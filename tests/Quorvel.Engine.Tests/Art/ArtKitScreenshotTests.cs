@@ -1,0 +1,527 @@
+using System.Numerics;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Art;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Tests.Art;
+
+/// <summary>Composes every sprite of the art kit and a few effects into sheets under artifacts/screenshots.</summary>
+public class ArtKitScreenshotTests
+{
+    private const int Width = 1800;
+    private static readonly SKColor Paper = new(0xFFFDF3E1);
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+
+    private static readonly SKTypeface Bold = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default;
+    private static readonly SKTypeface Regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
+
+    [Fact]
+    public void The_art_kit_sheet_shows_every_sprite_and_effect()
+    {
+        var cache = SpriteCache.Shared;
+        using var draft = SKSurface.Create(new SKImageInfo(Width, 7000));
+        var c = draft.Canvas;
+        Background(c, 7000);
+        var y = Title(c, "Quorvel City · art kit", "one flat style · warm palette · code-drawn, cached by name and size");
+
+        y = Section(c, y, "A corner of the city");
+        y = City(c, cache, y, 1180, tile: 270f) + 30;
+
+        y = Section(c, y, "Buildings · five categories × visual levels 1 to 4");
+        y = Buildings(c, cache, y) + 20;
+
+        y = Section(c, y, "Plots and roads");
+        y = Tiles(c, cache, y) + 20;
+
+        y = Section(c, y, "Vehicles · facing UR, UL, DR, DL");
+        y = Vehicles(c, cache, y) + 20;
+
+        y = Section(c, y, "Currencies, HUD and menu icons");
+        y = Hud(c, cache, y) + 20;
+        y = Icons(c, cache, y) + 20;
+
+        y = Section(c, y, "Characters");
+        y = Portraits(c, cache, y) + 20;
+
+        y = Section(c, y, "Effects · particle bursts and floating texts");
+        y = Effects(c, cache, y) + 40;
+
+        using var surface = SKSurface.Create(new SKImageInfo(Width, (int)y));
+        using (var drawn = draft.Snapshot())
+        {
+            surface.Canvas.DrawImage(drawn, 0, 0, Smooth);
+        }
+
+        var path = Screenshots.Save(surface, "art-kit.png");
+        Assert.True(File.Exists(path));
+        using var image = surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(image);
+        var colours = new HashSet<SKColor>();
+        for (var py = 0; py < bitmap.Height; py += 37)
+        {
+            for (var px = 0; px < bitmap.Width; px += 37)
+            {
+                colours.Add(bitmap.GetPixel(px, py));
+            }
+        }
+
+        Assert.True(colours.Count > 500, $"the sheet looks empty ({colours.Count} colours)");
+    }
+
+    [Fact]
+    public void A_city_screen_at_the_window_size()
+    {
+        var cache = SpriteCache.Shared;
+        using var surface = SKSurface.Create(new SKImageInfo(720, 1280));
+        var c = surface.Canvas;
+        using (var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1280), new[] { new SKColor(0xFF9ED9F5), new SKColor(0xFFD8F1E0) }, null, SKShaderTileMode.Clamp) })
+        {
+            c.DrawRect(0, 0, 720, 1280, sky);
+        }
+
+        using (var cloud = new SKPaint { Color = new SKColor(255, 255, 255, 200) })
+        {
+            foreach (var (x, y, w) in new[] { (120f, 250f, 210f), (560f, 190f, 170f), (420f, 330f, 120f), (640f, 420f, 150f) })
+            {
+                Sprite(c, cache, SpriteNames.Puff, x, y, w);
+            }
+        }
+
+        c.Save();
+        c.Translate(-(Width / 2f) + 360f, 60f);
+        City(c, cache, 0f, 900f, tile: 118f, grid: 6, card: false);
+        c.Restore();
+        HudBar(c, cache, 0f, 720f);
+        BottomBar(c, cache, 1280f, 720f);
+        Screenshots.Save(surface, "art-city-screen.png");
+    }
+
+    // ------------------------------------------------------------------ layout helpers
+
+    private static void Background(SKCanvas c, float height)
+    {
+        c.Clear(Paper);
+        using var dots = new SKPaint { Color = new SKColor(0x14A0784A), IsAntialias = true };
+        for (var y = 12f; y < height; y += 28f)
+        {
+            for (var x = ((int)(y / 28f) % 2) * 14f; x < Width; x += 28f)
+            {
+                c.DrawCircle(x, y, 1.6f, dots);
+            }
+        }
+    }
+
+    private static float Title(SKCanvas c, string title, string subtitle)
+    {
+        using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Width, 0), new[] { new SKColor(0xFFFF9A3D), new SKColor(0xFFF0584A) }, null, SKShaderTileMode.Clamp) };
+        c.DrawRoundRect(30, 24, Width - 60, 130, 28, 28, band);
+        Text(c, title, 70, 92, 50, SKColors.White, Bold, outline: new SKColor(0xFF8A2F20));
+        Text(c, subtitle, 72, 132, 22, new SKColor(0xFFFFF1DA), Regular);
+        return 180f;
+    }
+
+    private static float Section(SKCanvas c, float y, string name)
+    {
+        using var line = new SKPaint { Color = new SKColor(0x40A0784A), StrokeWidth = 3, IsAntialias = true };
+        Text(c, name, 40, y + 34, 30, Palette.Ink, Bold);
+        c.DrawLine(40, y + 48, Width - 40, y + 48, line);
+        return y + 64f;
+    }
+
+    private static void Text(SKCanvas c, string text, float x, float y, float size, SKColor color, SKTypeface face, SKColor? outline = null, bool centre = false)
+    {
+        using var font = new SKFont(face, size) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        var w = font.MeasureText(text);
+        var left = centre ? x - (w / 2f) : x;
+        if (outline is { } o)
+        {
+            using var stroke = new SKPaint { Color = o, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.16f, StrokeJoin = SKStrokeJoin.Round, IsAntialias = true };
+            c.DrawText(text, left, y, SKTextAlign.Left, font, stroke);
+        }
+
+        using var fill = new SKPaint { Color = color, IsAntialias = true };
+        c.DrawText(text, left, y, SKTextAlign.Left, font, fill);
+    }
+
+    private static void Sprite(SKCanvas c, SpriteCache cache, string name, float x, float y, float width)
+    {
+        var px = (int)MathF.Ceiling(width);
+        var image = cache.Get(name, px);
+        var pivot = cache.PivotOf(name, px);
+        var scale = width / px;
+        c.DrawImage(image, SKRect.Create(x - (pivot.X * scale), y - (pivot.Y * scale), image.Width * scale, image.Height * scale), Smooth);
+    }
+
+    private static void Card(SKCanvas c, SKRect rect, SKColor? fill = null)
+    {
+        using var shadow = new SKPaint { Color = new SKColor(0x30603818), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) };
+        c.DrawRoundRect(rect.Left + 2, rect.Top + 6, rect.Width, rect.Height, 22, 22, shadow);
+        using var paint = new SKPaint { Color = fill ?? new SKColor(0xFFFFFBF3), IsAntialias = true };
+        c.DrawRoundRect(rect, 22, 22, paint);
+        using var rim = new SKPaint { Color = new SKColor(0x33A0784A), Style = SKPaintStyle.Stroke, StrokeWidth = 2, IsAntialias = true };
+        c.DrawRoundRect(rect, 22, 22, rim);
+    }
+
+    // ------------------------------------------------------------------ sections
+
+    private static float City(SKCanvas c, SpriteCache cache, float top, float height, float tile = 160f, int grid = 6, bool card = true)
+    {
+        var rect = new SKRect(40, top, Width - 40, top + height);
+        if (card)
+        {
+            Card(c, rect, new SKColor(0xFFBFE6F6));
+            c.Save();
+            c.ClipRoundRect(new SKRoundRect(rect, 22, 22), SKClipOperation.Intersect, true);
+        }
+
+        var u = tile / 2f;
+        var origin = new SKPoint(rect.MidX - (grid * u), top + (height * 0.58f));
+        SKPoint Centre(int i, int j) => new(origin.X + ((i + j + 1) * u), origin.Y + ((i - j) * u * 0.5f));
+        var tileWidth = tile / 0.98f;
+
+        string TileAt(int i, int j)
+        {
+            var roadX = j == 2;
+            var roadY = i == 3;
+            if (roadX || roadY)
+            {
+                return SpriteNames.Road(roadY && j < grid - 1, roadX && i < grid - 1, roadY && j > 0, roadX && i > 0);
+            }
+
+            return (i * 7 + j * 3) % 11 == 0 ? SpriteNames.TilePark : (i + j) % 5 == 0 ? SpriteNames.TilePlaza : SpriteNames.TileGrass;
+        }
+
+        var buildings = new Dictionary<(int, int), string>
+        {
+            [(0, 0)] = SpriteNames.Building("Residence", 1), [(1, 0)] = SpriteNames.Building("Residence", 2), [(2, 0)] = SpriteNames.Building("Industrial", 2),
+            [(4, 0)] = SpriteNames.Building("Industrial", 4), [(5, 0)] = SpriteNames.Building("Industrial", 1),
+            [(0, 1)] = SpriteNames.Building("Residence", 3), [(1, 1)] = SpriteNames.Building("Business", 1), [(2, 1)] = SpriteNames.Building("Business", 2),
+            [(4, 1)] = SpriteNames.Building("Business", 3), [(5, 1)] = SpriteNames.Building("Industrial", 3),
+            [(0, 3)] = SpriteNames.Building("Residence", 4), [(1, 3)] = SpriteNames.Building("TownHall", 4), [(2, 3)] = SpriteNames.Building("Financial", 2),
+            [(4, 3)] = SpriteNames.Building("Financial", 4), [(5, 3)] = SpriteNames.Building("Business", 4),
+            [(0, 4)] = SpriteNames.Building("Residence", 2), [(2, 4)] = SpriteNames.Building("Financial", 3), [(4, 4)] = SpriteNames.Building("Residence", 1),
+            [(5, 4)] = SpriteNames.Building("Financial", 1), [(1, 5)] = SpriteNames.Building("Residence", 3), [(2, 5)] = SpriteNames.Building("TownHall", 2),
+            [(5, 5)] = SpriteNames.Building("Business", 2),
+        };
+
+        for (var i = 0; i < grid; i++)
+        {
+            for (var j = grid - 1; j >= 0; j--)
+            {
+                var name = TileAt(i, j);
+                if (!buildings.ContainsKey((i, j)) && name == SpriteNames.TileGrass && (i + j) % 4 == 1)
+                {
+                    name = SpriteNames.TileEmpty;
+                }
+
+                if ((i, j) == (4, 5))
+                {
+                    name = SpriteNames.TileConstruction;
+                }
+
+                var p = Centre(i, j);
+                Sprite(c, cache, name, p.X, p.Y, tileWidth);
+            }
+        }
+
+        // Back to front: a larger i - j is nearer.
+        var order = new List<(int I, int J)>();
+        for (var i = 0; i < grid; i++)
+        {
+            for (var j = 0; j < grid; j++)
+            {
+                order.Add((i, j));
+            }
+        }
+
+        foreach (var (i, j) in order.OrderBy(t => t.I - t.J).ThenBy(t => t.I))
+        {
+            var p = Centre(i, j);
+            if (buildings.TryGetValue((i, j), out var b))
+            {
+                Sprite(c, cache, b, p.X, p.Y, tileWidth);
+            }
+
+            if ((i, j) == (1, 2))
+            {
+                Sprite(c, cache, SpriteNames.Vehicle("car", "DR", 1), p.X - (u * 0.15f), p.Y + (u * 0.05f), tileWidth * 0.9f);
+            }
+
+            if ((i, j) == (4, 2))
+            {
+                Sprite(c, cache, SpriteNames.Vehicle("bus", "UL"), p.X, p.Y - (u * 0.05f), tileWidth * 0.9f);
+            }
+
+            if ((i, j) == (3, 4))
+            {
+                Sprite(c, cache, SpriteNames.Vehicle("truck", "UR"), p.X, p.Y, tileWidth * 0.9f);
+            }
+
+            if ((i, j) == (3, 0))
+            {
+                Sprite(c, cache, SpriteNames.Vehicle("car", "DL", 3), p.X, p.Y, tileWidth * 0.9f);
+            }
+        }
+
+        // A collect: coins burst from the town hall, "+1.5K" rises.
+        var hall = Centre(1, 3);
+        var coins = new ParticleBurst(11) { Count = 14, Shape = ParticleShape.Sprite, Sprite = cache.Get(SpriteNames.Coin, 48), SizeMin = 26, SizeMax = 34, SpeedMin = 160, SpeedMax = 320, Spread = 110, Gravity = new Vector2(0, 700) };
+        coins.Emit(new Vector2(hall.X, hall.Y - (u * 1.6f)));
+        for (var s = 0; s < 14; s++)
+        {
+            coins.Step(1f / 60f);
+        }
+
+        coins.Draw(c);
+        using (var text = new FloatingText("+1.5K", new Vector2(hall.X, hall.Y - (u * 1.9f)), new FloatingTextStyle { Size = tile * 0.26f }))
+        {
+            text.Step(0.5f);
+            text.Draw(c);
+        }
+
+        if (card)
+        {
+            c.Restore();
+        }
+
+        return top + height;
+    }
+
+    private static float Buildings(SKCanvas c, SpriteCache cache, float top)
+    {
+        const float w = 290f;
+        const float h = 500f;
+        for (var row = 0; row < 5; row++)
+        {
+            var category = SpriteNames.Categories[row];
+            var y = top + (row * (h + 16f));
+            Card(c, new SKRect(40, y, Width - 40, y + h));
+            Text(c, category, 70, y + 48, 30, Palette.Ink, Bold);
+            for (var level = 1; level <= 4; level++)
+            {
+                var x = 260f + ((level - 1) * 380f);
+                var ground = new SKPoint(x + (w / 2f), y + h - 120f);
+                Sprite(c, cache, SpriteNames.TileGrass, ground.X, ground.Y, w);
+                Sprite(c, cache, SpriteNames.Building(category, level), ground.X, ground.Y, w);
+                Text(c, "level " + level, ground.X, y + h - 10f, 20, new SKColor(0xFF9A7A5A), Regular, centre: true);
+            }
+        }
+
+        return top + (5 * (h + 16f));
+    }
+
+    private static float Tiles(SKCanvas c, SpriteCache cache, float top)
+    {
+        var names = new List<string> { SpriteNames.TileEmpty, SpriteNames.TileGrass, SpriteNames.TilePark, SpriteNames.TilePlaza, SpriteNames.TileConstruction };
+        for (var mask = 0; mask < 16; mask++)
+        {
+            names.Add(SpriteNames.Road((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0, (mask & 8) != 0));
+        }
+
+        const int cols = 7;
+        const float w = 220f;
+        var rows = (names.Count + cols - 1) / cols;
+        var rowH = w * 0.62f + 44f;
+        Card(c, new SKRect(40, top, Width - 40, top + (rows * rowH) + 20));
+        for (var i = 0; i < names.Count; i++)
+        {
+            var x = 80f + ((i % cols) * 240f) + (w / 2f);
+            var y = top + 20f + ((i / cols) * rowH) + (w * 0.33f);
+            Sprite(c, cache, names[i], x, y, w);
+            Text(c, names[i], x, y + (w * 0.36f) + 12f, 15, new SKColor(0xFF9A7A5A), Regular, centre: true);
+        }
+
+        return top + (rows * rowH) + 20;
+    }
+
+    private static float Vehicles(SKCanvas c, SpriteCache cache, float top)
+    {
+        const float size = 200f;
+        const float rowH = 170f;
+        Card(c, new SKRect(40, top, Width - 40, top + (rowH * 3) + 30));
+        for (var k = 0; k < SpriteNames.VehicleKinds.Count; k++)
+        {
+            var kind = SpriteNames.VehicleKinds[k];
+            var blockX = 70f + ((k % 2) * 860f);
+            var rowY = top + 20f + ((k / 2) * rowH);
+            for (var f = 0; f < 4; f++)
+            {
+                var name = SpriteNames.Vehicle(kind, SpriteNames.Facings[f], kind == "car" ? f + 1 : 0);
+                Sprite(c, cache, name, blockX + (size / 2f) + (f * 205f), rowY + (rowH * 0.6f), size);
+            }
+
+            Text(c, kind.Replace('_', ' '), blockX + 410f, rowY + rowH - 4f, 18, new SKColor(0xFF9A7A5A), Regular, centre: true);
+        }
+
+        return top + (rowH * 3) + 30;
+    }
+
+    private static float Hud(SKCanvas c, SpriteCache cache, float top)
+    {
+        Card(c, new SKRect(40, top, Width - 40, top + 150), new SKColor(0xFF5DB2E6));
+        HudBar(c, cache, top + 20f, Width);
+        return top + 150;
+    }
+
+    private static void HudBar(SKCanvas c, SpriteCache cache, float top, float width)
+    {
+        var scale = width < 1000 ? 0.58f : 1f;
+        var pills = new (string Icon, string Value, SKColor Colour)[]
+        {
+            (SpriteNames.Coin, "12.5M", new SKColor(0xFF7A4A14)),
+            (SpriteNames.Gem, "340", new SKColor(0xFF0E5E3E)),
+            (SpriteNames.Key, "7", new SKColor(0xFF45298A)),
+        };
+        var x = 70f * scale;
+        foreach (var (icon, value, colour) in pills)
+        {
+            var rect = new SKRect(x, top + (24 * scale), x + (260 * scale), top + (94 * scale));
+            using (var pill = new SKPaint { Color = new SKColor(0xD9FFFFFF), IsAntialias = true })
+            {
+                c.DrawRoundRect(rect, 35 * scale, 35 * scale, pill);
+            }
+
+            using (var rim = new SKPaint { Color = Palette.Ink.WithAlpha(120), Style = SKPaintStyle.Stroke, StrokeWidth = 3 * scale, IsAntialias = true })
+            {
+                c.DrawRoundRect(rect, 35 * scale, 35 * scale, rim);
+            }
+
+            Sprite(c, cache, icon, rect.Left + (16 * scale), rect.MidY, 92 * scale);
+            Text(c, value, rect.Left + (80 * scale), rect.MidY + (13 * scale), 36 * scale, colour, Bold);
+            x += 290 * scale;
+        }
+
+        // Level star with its progress.
+        var lx = x + (30 * scale);
+        var bar = new SKRect(lx + (40 * scale), top + (44 * scale), lx + (width < 1000 ? 200 * scale : 300 * scale), top + (76 * scale));
+        using (var back = new SKPaint { Color = new SKColor(0x66000000), IsAntialias = true })
+        {
+            c.DrawRoundRect(bar, 16 * scale, 16 * scale, back);
+        }
+
+        using (var fill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, bar.Top), new SKPoint(0, bar.Bottom), new[] { Palette.Azure.Light, Palette.Azure.Base }, null, SKShaderTileMode.Clamp) })
+        {
+            c.DrawRoundRect(new SKRect(bar.Left, bar.Top, bar.Left + (bar.Width * 0.62f), bar.Bottom), 16 * scale, 16 * scale, fill);
+        }
+
+        Sprite(c, cache, SpriteNames.XpStar, lx + (30 * scale), top + (60 * scale), 100 * scale);
+        Text(c, "12", lx + (30 * scale), top + (72 * scale), 34 * scale, SKColors.White, Bold, Palette.Azure.Dark, centre: true);
+        if (width >= 1000)
+        {
+            Sprite(c, cache, SpriteNames.IconSettings, width - 140f, top + 58f, 100f);
+            Sprite(c, cache, SpriteNames.IconShop, width - 260f, top + 58f, 100f);
+        }
+    }
+
+    private static void BottomBar(SKCanvas c, SpriteCache cache, float bottom, float width)
+    {
+        var icons = new[] { SpriteNames.IconHammer, SpriteNames.Suitcase("golden"), SpriteNames.IconCharacter, SpriteNames.IconPrestige, SpriteNames.IconShop };
+        using (var panel = new SKPaint { Color = new SKColor(0xE6FFF8EC), IsAntialias = true })
+        {
+            c.DrawRoundRect(16, bottom - 150, width - 32, 134, 40, 40, panel);
+        }
+
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var x = 16 + ((width - 32) * (i + 0.5f) / icons.Length);
+            Sprite(c, cache, icons[i], x, bottom - 83, 96);
+        }
+
+        // A notification badge on the suitcase.
+        var bx = 16 + ((width - 32) * 1.5f / icons.Length) + 32;
+        using var badge = new SKPaint { Color = Palette.Cherry.Base, IsAntialias = true };
+        c.DrawCircle(bx, bottom - 124, 17, badge);
+        Text(c, "3", bx, bottom - 115, 24, SKColors.White, Bold, centre: true);
+        Sprite(c, cache, SpriteNames.IconPlayAd, width - 90, bottom - 250, 110);
+        Sprite(c, cache, SpriteNames.IconTaxbreak, width - 90, bottom - 370, 100);
+        Sprite(c, cache, SpriteNames.IconCalendar, 80, bottom - 250, 100);
+        Sprite(c, cache, SpriteNames.IconCarnival, 80, bottom - 370, 100);
+    }
+
+    private static float Icons(SKCanvas c, SpriteCache cache, float top)
+    {
+        var names = new List<string>
+        {
+            SpriteNames.Coin, SpriteNames.Gem, SpriteNames.Key, SpriteNames.XpStar, SpriteNames.IconSettings, SpriteNames.IconShop,
+            SpriteNames.IconCharacter, SpriteNames.IconPrestige, SpriteNames.IconCalendar, SpriteNames.IconCarnival, SpriteNames.IconNews,
+            SpriteNames.IconTrain, SpriteNames.IconTaxbreak, SpriteNames.IconClose, SpriteNames.IconBack, SpriteNames.IconLock,
+            SpriteNames.IconCheck, SpriteNames.IconPlayAd, SpriteNames.IconHammer, SpriteNames.IconUpgrade, SpriteNames.Sparkle, SpriteNames.Puff,
+        };
+        names.AddRange(SpriteNames.SuitcaseTiers.Select(SpriteNames.Suitcase));
+        const int cols = 13;
+        var rows = (names.Count + cols - 1) / cols;
+        Card(c, new SKRect(40, top, Width - 40, top + (rows * 150) + 10));
+        for (var i = 0; i < names.Count; i++)
+        {
+            var x = 100f + ((i % cols) * 128f);
+            var y = top + 62f + ((i / cols) * 150f);
+            Sprite(c, cache, names[i], x, y, 96);
+            Text(c, names[i].Replace("icon.", string.Empty, StringComparison.Ordinal), x, y + 70f, 14, new SKColor(0xFF9A7A5A), Regular, centre: true);
+        }
+
+        return top + (rows * 150) + 10;
+    }
+
+    private static float Portraits(SKCanvas c, SpriteCache cache, float top)
+    {
+        Card(c, new SKRect(40, top, Width - 40, top + 330));
+        for (var i = 0; i < 24; i++)
+        {
+            var x = 110f + ((i % 12) * 136f);
+            var y = top + 84f + ((i / 12) * 160f);
+            Sprite(c, cache, SpriteNames.Portrait(i + 1), x, y, 124);
+        }
+
+        return top + 330;
+    }
+
+    private static float Effects(SKCanvas c, SpriteCache cache, float top)
+    {
+        Card(c, new SKRect(40, top, Width - 40, top + 440), new SKColor(0xFF3E4A7A));
+        var bursts = new (string Label, ParticleBurst Burst, float Steps)[]
+        {
+            ("coins", new ParticleBurst(3) { Count = 16, Shape = ParticleShape.Sprite, Sprite = cache.Get(SpriteNames.Coin, 48), SizeMin = 30, SizeMax = 40, SpeedMin = 260, SpeedMax = 460, Spread = 150, Gravity = new Vector2(0, 700), Drag = 0.4f }, 14),
+            ("gems", new ParticleBurst(4) { Count = 14, Shape = ParticleShape.Sprite, Sprite = cache.Get(SpriteNames.Gem, 48), SizeMin = 28, SizeMax = 36, SpeedMin = 160, SpeedMax = 300, Gravity = new Vector2(0, 300) }, 16),
+            ("confetti", new ParticleBurst(5) { Count = 60, Shape = ParticleShape.Confetti, Colors = new[] { Palette.Cherry.Base, Palette.Gold.Base, Palette.Emerald.Base, Palette.Azure.Base, Palette.Amethyst.Base }, SizeMin = 10, SizeMax = 18, SpeedMin = 150, SpeedMax = 420, Gravity = new Vector2(0, 380) }, 20),
+            ("stars", new ParticleBurst(6) { Count = 22, Shape = ParticleShape.Star, Colors = new[] { Palette.Gold.Light, Palette.Gold.Base, SKColors.White }, SizeMin = 14, SizeMax = 26, SpeedMin = 120, SpeedMax = 280, Gravity = new Vector2(0, 120) }, 18),
+            ("sparks", new ParticleBurst(7) { Count = 40, Shape = ParticleShape.Spark, Colors = new[] { Palette.Tangerine.Light, Palette.Gold.Light, SKColors.White }, SizeMin = 8, SizeMax = 14, SpeedMin = 250, SpeedMax = 520, Gravity = new Vector2(0, 200) }, 12),
+            ("smoke", new ParticleBurst(8) { Count = 12, Shape = ParticleShape.Sprite, Sprite = cache.Get(SpriteNames.Puff, 96), SizeMin = 40, SizeMax = 70, SpeedMin = 120, SpeedMax = 180, Spread = 30, Gravity = new Vector2(40, -60), Drag = 1.2f, LifetimeMin = 1.6f, LifetimeMax = 2f, SizeOverLife = AnimationCurve.Linear(0f, 0.5f, 1f, 1.6f) }, 44),
+        };
+        for (var i = 0; i < bursts.Length; i++)
+        {
+            var (label, burst, steps) = bursts[i];
+            var x = 170f + (i * 290f);
+            var y = top + 230f;
+            var staggered = label == "smoke";
+            burst.Emit(new Vector2(x, y), staggered ? 2 : burst.Count);
+            for (var s = 0; s < steps; s++)
+            {
+                if (staggered && s % 8 == 0)
+                {
+                    burst.Emit(new Vector2(x, y + 40f), 2);
+                }
+
+                burst.Step(1f / 60f);
+            }
+
+            burst.Draw(c);
+            Text(c, label, x, top + 420f, 20, new SKColor(0xFFE0E6FF), Regular, centre: true);
+        }
+
+        var styles = new[]
+        {
+            ("+1.5K", new FloatingTextStyle { Size = 44 }),
+            ("+25", new FloatingTextStyle { Size = 44, Fill = Palette.Emerald.Light, Outline = Palette.Emerald.Dark }),
+            ("LEVEL UP!", new FloatingTextStyle { Size = 40, Fill = Palette.Azure.Light, Outline = Palette.Navy.Dark }),
+        };
+        for (var i = 0; i < styles.Length; i++)
+        {
+            var (text, style) = styles[i];
+            using var t = new FloatingText(text, new Vector2(300f + (i * 600f), top + 130f), style);
+            t.Step(0.25f + (i * 0.5f));
+            t.Draw(c);
+        }
+
+        return top + 440;
+    }
+}
