@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using R3;
@@ -57,6 +58,11 @@ internal sealed class PlaceholderScene : SceneDefinition
         button.OnClickAsObservable().Subscribe(_ =>
         {
             Clicks++;
+            if (AudioEngine.HasCurrent)
+            {
+                AudioEngine.Current.PlayClipAtPoint(SynthesizedClips.Get(SynthesizedClips.CoinCollect), Vector3.Zero, spatial: false);
+            }
+
             coins.Value = (Clicks * 25).ToString(CultureInfo.InvariantCulture);
             hint.Value = Clicks == 1 ? "Nice! Keep collecting." : "Collected " + Clicks.ToString(CultureInfo.InvariantCulture) + " times.";
         }).AddTo(button);

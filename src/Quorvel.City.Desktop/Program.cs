@@ -1,7 +1,9 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Raylib;
+using Quorvel.Engine.Raylib.Audio;
 
 namespace Quorvel.City.Desktop;
 
@@ -21,6 +23,10 @@ public static class Program
             EngineLog.Error("Quorvel City cannot open its window: " + ex.Message);
             return 1;
         }
+
+        // Without a sound device the game carries on silently.
+        using var audio = RaylibAudioDevice.OpenEngine(loop);
+        _ = SynthesizedClips.WarmUpAsync();
 
         DesktopGame.Start(loop);
         host.Run();

@@ -18,7 +18,8 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     private readonly Dictionary<Brush, SKShader> _shaders = new();
     private readonly Dictionary<int, SKMaskFilter> _blurs = new();
     private readonly Dictionary<SKColor, SKColorFilter> _tints = new();
-    private readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    // No mipmaps: Skia rebuilds them for raster images on every draw, and sprites are cached at their drawn size.
+    private readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private SKCanvas? _canvas;
     private float _alpha = 1f;
 
