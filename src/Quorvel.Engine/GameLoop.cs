@@ -2,7 +2,6 @@ using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
-using Quorvel.Engine.Resources;
 using Quorvel.Engine.Scenes;
 using R3;
 using SkiaSharp;
@@ -21,7 +20,7 @@ public sealed class GameLoop : IDisposable
     private bool _renderersDirty;
     private double _lastTime = double.NaN;
 
-    public GameLoop(TextResources? resources = null, DateTimeOffset? utcAtStart = null)
+    public GameLoop(DateTimeOffset? utcAtStart = null)
     {
         FrameProvider = new EngineFrameProvider();
         TimeProvider = new EngineTimeProvider(utcAtStart);
@@ -29,7 +28,6 @@ public sealed class GameLoop : IDisposable
         Lifecycle = new AppLifecycle();
         Input = new InputState();
         Templates = new TemplateRegistry();
-        Resources = resources ?? TextResources.Default;
         Behaviours = new BehaviourRunner();
         Scenes = new SceneManager(this);
         MakeCurrent();
@@ -49,8 +47,6 @@ public sealed class GameLoop : IDisposable
     public InputState Input { get; }
 
     public TemplateRegistry Templates { get; }
-
-    public TextResources Resources { get; }
 
     public SceneManager Scenes { get; }
 
