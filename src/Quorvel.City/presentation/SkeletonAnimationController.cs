@@ -1,8 +1,9 @@
+using Quorvel.Engine.Animation;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Scenes;
 using R3;
 
-namespace Quorvel.Engine.Animation;
+namespace Quorvel.City.Presentation;
 
 /// <summary>One named state of a <see cref="SkeletonAnimationController"/>: the animation it plays and whether it loops.</summary>
 public sealed class Animations
