@@ -58,6 +58,26 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
         {
             return Raw(numerator, exponent);
         }
+        // Inline the one-step carries of products, sums and quotients; the result must be what
+        // one round of normalize gives, so anything else takes the full path.
+        if (magnitude >= 10.0 && magnitude < 100.0)
+        {
+            double down = numerator * 0.1;
+            double downMagnitude = Math.Abs(down);
+            if (downMagnitude >= 1.0 && downMagnitude < 10.0)
+            {
+                return Raw(down, unchecked(exponent + 1));
+            }
+        }
+        else if (magnitude >= 0.1 && magnitude < 1.0)
+        {
+            double up = numerator * 10.0;
+            double upMagnitude = Math.Abs(up);
+            if (upMagnitude >= 1.0 && upMagnitude < 10.0)
+            {
+                return Raw(up, unchecked(exponent - 1));
+            }
+        }
         return CreateSlow(numerator, exponent);
     }
 

@@ -111,10 +111,18 @@ public class StringCache : IConfigTextStore
     public void Initialize()
     {
         var folder = directory();
-        Directory.CreateDirectory(folder);
-        foreach (var stale in Directory.EnumerateFiles(folder, ".*.tmp"))
+        try
         {
-            TryDelete(stale);
+            Directory.CreateDirectory(folder);
+            foreach (var stale in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                TryDelete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the folder nothing is cached, and every text comes from the shipped defaults.
+            Debuggable.debug(this, "Could not prepare the config cache folder " + folder, e);
         }
     }
 

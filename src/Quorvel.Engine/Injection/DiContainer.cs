@@ -144,7 +144,13 @@ public sealed class DiContainer : IDisposable
 
     /// <summary>Creates the eager singles in binding order (with whatever they need first), then calls
     /// <see cref="IInitializable.Initialize"/> in binding order. Bindings are closed from here on.</summary>
-    public void Start()
+    public void Start() => Start(null);
+
+    /// <summary>
+    /// Creates the eager singles in binding order, runs <paramref name="afterEagerSingles"/> (a scene injects its
+    /// objects and lets them go live there), then calls Initialize in binding order.
+    /// </summary>
+    public void Start(Action? afterEagerSingles)
     {
         ThrowIfDisposed();
         if (IsStarted || _starting)
@@ -154,7 +160,8 @@ public sealed class DiContainer : IDisposable
 
         _starting = true;
         var bindings = _bindings.ToArray();
-        using (Enter())
+        _resolution.Depth++;
+        try
         {
             foreach (var binding in bindings)
             {
@@ -164,6 +171,14 @@ public sealed class DiContainer : IDisposable
                 }
             }
         }
+        finally
+        {
+            _resolution.Depth--;
+        }
+
+        afterEagerSingles?.Invoke();
+
+        InitializeNewSingles();
 
         IsStarted = true;
         _starting = false;
@@ -186,22 +201,39 @@ public sealed class DiContainer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(type);
         ThrowIfDisposed();
-        using (Enter())
+        object found;
+        _resolution.Depth++;
+        try
         {
-            return Get(Request.ForResolve(type, id, optional: false))!;
+            found = Get(Request.ForResolve(type, id, optional: false))!;
         }
+        finally
+        {
+            _resolution.Depth--;
+        }
+
+        InitializeNewSingles();
+        return found;
     }
 
     /// <summary>False when nothing is bound; any other fault still throws.</summary>
     public bool TryResolve<T>([MaybeNullWhen(false)] out T value, string? id = null)
     {
         ThrowIfDisposed();
-        using (Enter())
+        object? found;
+        _resolution.Depth++;
+        try
         {
-            var found = Get(Request.ForResolve(typeof(T), id, optional: true));
-            value = found is T t ? t : default;
-            return found is T;
+            found = Get(Request.ForResolve(typeof(T), id, optional: true));
         }
+        finally
+        {
+            _resolution.Depth--;
+        }
+
+        InitializeNewSingles();
+        value = found is T t ? t : default;
+        return found is T;
     }
 
     /// <summary>Whether this container or one of its parents binds the type (under the id).</summary>
@@ -225,19 +257,20 @@ public sealed class DiContainer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(target);
         ThrowIfDisposed();
-        using (Enter())
+        var plan = InjectionPlan.For(target.GetType());
+        _resolution.Depth++;
+        _resolution.Push(new Frame(TypeNames.Of(plan.Type), null));
+        try
         {
-            var plan = InjectionPlan.For(target.GetType());
-            _resolution.Push(new Frame(TypeNames.Of(plan.Type), null));
-            try
-            {
-                InjectInto(target, plan, argument: null);
-            }
-            finally
-            {
-                _resolution.Pop();
-            }
+            InjectInto(target, plan, argument: null);
         }
+        finally
+        {
+            _resolution.Pop();
+            _resolution.Depth--;
+        }
+
+        InitializeNewSingles();
     }
 
     /// <summary>Injects each object in turn, each one completely (members, then <c>Init</c>) before the next: the
@@ -259,18 +292,26 @@ public sealed class DiContainer : IDisposable
     internal object CreateWithArgument(Type type, Type? argumentType, object? argument)
     {
         ThrowIfDisposed();
-        using (Enter())
+        var arg = argumentType is null ? null : new Argument(argumentType, argument);
+        object created;
+        _resolution.Depth++;
+        try
         {
-            var arg = argumentType is null ? null : new Argument(argumentType, argument);
-            var created = Build(type, arg, out _);
-            if (arg is { Used: false })
-            {
-                throw new InjectionException(
-                    $"{TypeNames.Of(type)} has no constructor or Init parameter that takes a {TypeNames.Of(argumentType!)}, so the factory's argument would be lost.");
-            }
-
-            return created;
+            created = Build(type, arg, out _);
         }
+        finally
+        {
+            _resolution.Depth--;
+        }
+
+        if (arg is { Used: false })
+        {
+            throw new InjectionException(
+                $"{TypeNames.Of(type)} has no constructor or Init parameter that takes a {TypeNames.Of(argumentType!)}, so the factory's argument would be lost.");
+        }
+
+        InitializeNewSingles();
+        return created;
     }
 
     // ---- Scene end ------------------------------------------------------------------------------------------
@@ -377,16 +418,13 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    /// <summary>Marks a request from outside; when the outermost one ends, lazily made singles get initialized.</summary>
-    private Scope Enter()
+    /// <summary>
+    /// Called when a request from outside has completed (not when it failed): once the outermost one is done,
+    /// the singles it made lazily are finished, so they get initialized.
+    /// </summary>
+    private void InitializeNewSingles()
     {
-        _resolution.Depth++;
-        return new Scope(this);
-    }
-
-    private void Exit()
-    {
-        if (--_resolution.Depth > 0)
+        if (_resolution.Depth > 0)
         {
             return;
         }
@@ -416,7 +454,7 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private (DiContainer Owner, Binding Binding)? Find(Key key)
+    private Binding? Find(Key key)
     {
         for (var c = this; c is not null; c = c.Parent)
         {
@@ -428,7 +466,7 @@ public sealed class DiContainer : IDisposable
                         $"{TypeNames.WithId(key.Type, key.Id)} is bound more than once ({string.Join(", ", list.Select(b => b.Name))}); it cannot be resolved as one object.");
                 }
 
-                return (c, list[0]);
+                return list[0];
             }
         }
 
@@ -442,10 +480,10 @@ public sealed class DiContainer : IDisposable
             return this;
         }
 
-        var found = Find(new Key(request.Type, request.Id));
-        if (found is { } f)
+        var binding = Find(new Key(request.Type, request.Id));
+        if (binding is not null)
         {
-            return f.Binding.Get(request);
+            return binding.Get(request);
         }
 
         if (TryCollection(request, out var collection))
@@ -597,11 +635,6 @@ public sealed class DiContainer : IDisposable
         }
 
         return values;
-    }
-
-    private readonly struct Scope(DiContainer container) : IDisposable
-    {
-        public void Dispose() => container.Exit();
     }
 
     private readonly record struct Key(Type Type, string? Id);

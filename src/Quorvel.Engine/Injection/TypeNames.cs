@@ -1,9 +1,16 @@
+using System.Collections.Concurrent;
+
 namespace Quorvel.Engine.Injection;
 
 /// <summary>Readable type names for error messages: "List&lt;AdProvider&gt;", "LotEconomyRunner.Factory".</summary>
 internal static class TypeNames
 {
-    public static string Of(Type type)
+    private static readonly ConcurrentDictionary<Type, string> Cache = new();
+
+    // Resolution frames carry names, so they are made once per type.
+    public static string Of(Type type) => Cache.GetOrAdd(type, Make);
+
+    private static string Make(Type type)
     {
         if (type.IsArray)
         {

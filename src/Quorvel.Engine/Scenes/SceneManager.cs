@@ -157,18 +157,17 @@ public sealed class SceneManager
         ActiveScene = null;
         var context = op.Definition.CreateContext(scene);
         scene.Context = context;
-        if (context != null)
-        {
-            foreach (var root in scene.Roots.ToArray())
-            {
-                context.InjectTree(root);
-            }
-        }
-
         _loaded.Add(scene);
         ActiveScene = scene;
-        scene.Activate();
-        context?.Start();
+        if (context != null)
+        {
+            context.Start(scene, scene.Activate);
+        }
+        else
+        {
+            scene.Activate();
+        }
+
         _loading = null;
         op.Complete(scene);
     }

@@ -132,6 +132,63 @@ public class BigDoubleTests
         AssertFields(expectedNumerator, expectedExponent, B(numerator, exponent));
     }
 
+    [Theory]
+    [InlineData(99.99999999999999, 5L)]
+    [InlineData(-99.99999999999999, 5L)]
+    [InlineData(10.0, -3L)]
+    [InlineData(57.3, 0L)]
+    [InlineData(0.1, 0L)]
+    [InlineData(0.09999999999999999, 0L)]
+    [InlineData(0.9999999999999999, 9L)]
+    [InlineData(-0.35, 0L)]
+    [InlineData(5e-324, 0L)]
+    [InlineData(1.7976931348623157e308, 0L)]
+    public void Create_gives_what_the_step_by_step_rule_gives(double numerator, long exponent)
+    {
+        AssertStepByStep(numerator, exponent);
+    }
+
+    [Fact]
+    public void Create_gives_what_the_step_by_step_rule_gives_over_random_products_and_sums()
+    {
+        var random = new Random(20240611);
+        for (int i = 0; i < 20000; i++)
+        {
+            double a = 1 + random.NextDouble() * 9;
+            double b = 1 + random.NextDouble() * 9;
+            AssertStepByStep(a * b, 3);
+            AssertStepByStep(-a * b, 3);
+            AssertStepByStep(a / b, -3);
+            AssertStepByStep(a + b, 0);
+            AssertStepByStep(a - b, 0);
+        }
+    }
+
+    private static void AssertStepByStep(double numerator, long exponent)
+    {
+        // The rule itself: x10 while below 1 in magnitude, then x0.1 while 10 or more.
+        double n = numerator;
+        long e = exponent;
+        if (n != 0)
+        {
+            while (n > -1 && n < 1)
+            {
+                n *= 10;
+                e--;
+            }
+            while (n >= 10 || n <= -10)
+            {
+                n *= 0.1;
+                e++;
+            }
+        }
+        else
+        {
+            e = long.MinValue;
+        }
+        AssertFields(n, e, B(numerator, exponent));
+    }
+
     [Fact]
     public void Zero_and_infinities_are_the_shared_values()
     {

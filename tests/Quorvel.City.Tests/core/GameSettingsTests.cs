@@ -43,7 +43,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void EveryKey_IsRead_InTableOrder()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var allNull = new JsonObject(Keys.Select(key => new KeyValuePair<string, JsonNode?>(key, null)));
 
         var settings = GameSettings.JSONToSettings(allNull, new GameSettings());
@@ -57,7 +57,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void AnEmptyObject_GivesTheConstructorDefaults_Silently()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
 
         SettingsAssert.Equal(new GameSettings(), FromJson("{}"));
         Assert.Empty(log.Lines);
@@ -66,7 +66,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void TheShippedSettings_AreTheConstructorDefaults_AndReadWithoutComplaint()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var cache = new StringCache(data, EmbeddedTextResources.Game);
         cache.Initialize();
 
@@ -104,7 +104,7 @@ public sealed class GameSettingsTests : IDisposable
     [MemberData(nameof(WrongTypes))]
     public void AKeyOfTheWrongTypeOrUnconvertible_KeepsItsDefault_WithADebugLine(string json, Func<GameSettings, object> field, object expected)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
 
         var settings = FromJson(json);
 
@@ -192,7 +192,7 @@ public sealed class GameSettingsTests : IDisposable
     [MemberData(nameof(BadSettingsTexts))]
     public void ASettingsTextThatIsNotAJsonObject_GivesTheDefaults_WithALine(string kind, string text)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
 
         var settings = Customized(new InMemoryTextResources().Signed("Settings", text));
 
@@ -203,7 +203,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void WithoutAnySettingsText_TheFactoryGivesTheDefaults()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var defaults = new GameSettings();
         var cache = new StringCache(data, new InMemoryTextResources());
 
@@ -214,7 +214,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void ATamperedShippedSettings_GivesTheDefaults()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var shipped = new InMemoryTextResources();
         shipped["Settings"] = new MessageSigner().Sign("""{"TaxbreakDuration": 600}""").Replace("600", "6");
 

@@ -41,7 +41,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void Cache_WritesTheEncryptedTextUnderTheValidFileName()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var cache = NewCache();
 
         cache.Cache("Config/Ads/frequencies", "a\tb");
@@ -129,7 +129,7 @@ public sealed class StringCacheTests : IDisposable
     [MemberData(nameof(CorruptFiles))]
     public void Get_OfACorruptCacheFile_DeletesIt_AndAnswersTheDefault(string kind, Func<string, string> damage)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var file = Path.Combine(CacheFolder, "Settings");
         NewCache().Cache("Settings", "{\"TaxbreakDuration\": 7, \"CarnivalDuration\": 30, \"Long\": \"enough to span blocks\"}");
         File.WriteAllText(file, damage(File.ReadAllText(file)));
@@ -214,13 +214,27 @@ public sealed class StringCacheTests : IDisposable
         Assert.Equal(["Settings"], Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
     }
 
-    [Theory]
-    [InlineData("")]
-    public void EmptyKeys_AreProgrammerErrors(string key)
+    [Fact]
+    public void AnUnusableDataFolder_LeavesTheShippedDefaults()
+    {
+        using var log = LogCapture.Start();
+        var blocker = Path.Combine(data.Folder, "blocked");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var cache = new StringCache(new FixedPersistentDataPath(blocker), shipped);
+
+        cache.Initialize();
+        cache.Empty();
+
+        Assert.True(log.Any("Could not prepare the config cache folder"));
+        Assert.Equal("{\"TaxbreakDuration\": 600}", cache.Get("Settings"));
+    }
+
+    [Fact]
+    public void EmptyKeys_AreProgrammerErrors()
     {
         var cache = NewCache();
 
-        Assert.Throws<ArgumentException>(() => cache.Get(key));
-        Assert.Throws<ArgumentException>(() => cache.Cache(key, "x"));
+        Assert.Throws<ArgumentException>(() => cache.Get(""));
+        Assert.Throws<ArgumentException>(() => cache.Cache("", "x"));
     }
 }

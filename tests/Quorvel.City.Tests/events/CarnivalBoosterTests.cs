@@ -33,7 +33,7 @@ public class CarnivalBoosterTests
     [InlineData("""42""")]
     public void FromJSONArray_DropsABadElement_AndKeepsTheRest(string bad)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.Start();
         var json = JsonNode.Parse("[" + bad + """, {"Type": "Gems", "TriggerPoint": 0.8, "Amount": 3}]""");
 
         Assert.Equal([new CarnivalBooster(CarnivalBoosterType.Gems, 0.8f, 3)], CarnivalBooster.FromJSONArray(json));

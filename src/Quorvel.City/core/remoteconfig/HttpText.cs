@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace Quorvel.City.Core;
+
+/// <summary>GET of a text document with a time-out and a size limit, so a slow or huge answer cannot hold the game.</summary>
+internal static class HttpText
+{
+    public const int DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <exception cref="HttpRequestException">The request failed or the status is not a success.</exception>
+    /// <exception cref="OperationCanceledException">The time-out ran out or the caller cancelled.</exception>
+    /// <exception cref="InvalidDataException">The body is larger than <paramref name="maxBytes"/> or not UTF-8.</exception>
+    public static async Task<string> GetAsync(HttpClient http, Uri uri, TimeSpan timeout, TimeProvider time, int maxBytes, CancellationToken cancel)
+    {
+        using var timer = new CancellationTokenSource(timeout, time);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, cancel);
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        if (response.Content.Headers.ContentLength > maxBytes)
+        {
+            throw new InvalidDataException($"The answer of {uri} is larger than {maxBytes} bytes");
+        }
+        await using var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, linked.Token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new InvalidDataException($"The answer of {uri} is larger than {maxBytes} bytes");
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        try
+        {
+            return StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"The answer of {uri} is not UTF-8 text", e);
+        }
+    }
+
+    /// <summary>An absolute http or https address, or null.</summary>
+    public static Uri? WebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? uri
+            : null;
+}

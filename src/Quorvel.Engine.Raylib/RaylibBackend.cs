@@ -1,0 +1,382 @@
+using System.Numerics;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Input;
+using Raylib_cs;
+using SkiaSharp;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib;
+
+/// <summary>
+/// The desktop window over Raylib. Frames come in as Skia pixmaps in <see cref="SKColorType.Rgba8888"/> with
+/// <see cref="SKAlphaType.Premul"/> (create the engine's SKSurface with exactly that info: Skia's platform default
+/// on Linux is BGRA, which would swap red and blue here); each one is uploaded to a single texture and drawn 1:1.
+/// Every call must come from the thread that called <see cref="Open"/>: the GL context lives there.
+/// </summary>
+/// <remarks>
+/// Frames are driven by hand instead of through EndDrawing: EndDrawing also polls input (which belongs to
+/// <see cref="Poll"/>) and writes a screenshot file into the working folder whenever F12 is pressed, and F12 is ours.
+/// <see cref="Present"/> holds the target frame rate by waiting after the swap; when the loop skips drawing (a
+/// minimised window), <see cref="Poll"/> waits instead. One window per process: Raylib cannot open another after
+/// closing one. Audio is not touched here.
+/// </remarks>
+public sealed class RaylibBackend : IHostBackend
+{
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    private static readonly (KeyboardKey Key, EngineKey Engine)[] KeyMap =
+    [
+        (KeyboardKey.Escape, EngineKey.Back),
+        (KeyboardKey.Enter, EngineKey.Enter),
+        (KeyboardKey.KpEnter, EngineKey.Enter),
+        (KeyboardKey.Backspace, EngineKey.Backspace),
+        (KeyboardKey.Delete, EngineKey.Delete),
+        (KeyboardKey.Left, EngineKey.Left),
+        (KeyboardKey.Right, EngineKey.Right),
+        (KeyboardKey.Up, EngineKey.Up),
+        (KeyboardKey.Down, EngineKey.Down),
+        (KeyboardKey.Home, EngineKey.Home),
+        (KeyboardKey.End, EngineKey.End),
+        (KeyboardKey.Tab, EngineKey.Tab),
+        (KeyboardKey.LeftShift, EngineKey.Shift),
+        (KeyboardKey.RightShift, EngineKey.Shift),
+        (KeyboardKey.LeftControl, EngineKey.Control),
+        (KeyboardKey.RightControl, EngineKey.Control),
+        (KeyboardKey.A, EngineKey.A),
+        (KeyboardKey.C, EngineKey.C),
+        (KeyboardKey.V, EngineKey.V),
+        (KeyboardKey.X, EngineKey.X),
+        (KeyboardKey.F1, EngineKey.F1),
+        (KeyboardKey.F2, EngineKey.F2),
+        (KeyboardKey.F3, EngineKey.F3),
+        (KeyboardKey.F4, EngineKey.F4),
+        (KeyboardKey.F5, EngineKey.F5),
+        (KeyboardKey.F6, EngineKey.F6),
+        (KeyboardKey.F7, EngineKey.F7),
+        (KeyboardKey.F8, EngineKey.F8),
+        (KeyboardKey.F9, EngineKey.F9),
+        (KeyboardKey.F10, EngineKey.F10),
+        (KeyboardKey.F11, EngineKey.F11),
+        (KeyboardKey.F12, EngineKey.F12),
+    ];
+
+    private static readonly Dictionary<KeyboardKey, EngineKey> KeyLookup = KeyMap.ToDictionary(k => k.Key, k => k.Engine);
+
+    // Only editing keys repeat while held; a held Escape must not go back through every open menu.
+    private static readonly HashSet<KeyboardKey> Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    private static int _windowsOpened;
+
+    private readonly Action<string> _log;
+    private readonly HashSet<KeyboardKey> _pressedNow = [];
+    private bool _open;
+    private bool _disposed;
+    private int _thread;
+    private double _openedAt;
+    private double _frameInterval;
+    private double _lastFrameEnd;
+    private bool _presentedSincePoll = true;
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private Texture2D _texture;
+    private bool _hasTexture;
+    private byte[]? _packed;
+    private bool _handCursor;
+    private Action<SKBitmap>? _capture;
+
+    public RaylibBackend(Action<string>? log = null)
+    {
+        _log = log ?? (line => Console.Error.WriteLine(line));
+    }
+
+    public bool IsOpen => _open;
+
+    public double Now
+    {
+        get
+        {
+            EnsureOpen();
+            return RL.GetTime() - _openedAt;
+        }
+    }
+
+    public void Open(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_open)
+            throw new InvalidOperationException("RaylibBackend.Open: the window is already open.");
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"RaylibBackend.Open: window size {options.Width}x{options.Height} is not positive.");
+        if (options.TargetFps <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"RaylibBackend.Open: target FPS {options.TargetFps} is not positive.");
+
+        // Without a reachable display Raylib takes the whole process down inside InitWindow; say why instead.
+        if (OperatingSystem.IsLinux() && X11Probe.Problem() is { } problem)
+            throw new InvalidOperationException($"RaylibBackend.Open: {problem}");
+
+        // Raylib and GLFW do not come back cleanly from CloseWindow: a second window in one process crashes at
+        // random inside InitWindow, so refuse it plainly.
+        if (Interlocked.Exchange(ref _windowsOpened, 1) != 0)
+            throw new InvalidOperationException("RaylibBackend.Open: this process already opened its one window; Raylib cannot open another after it (share one backend instead).");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Skia anti-aliases already; MSAA on software GL costs a lot for nothing.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        // Closing a window that never opened crashes inside Raylib, so there is nothing to undo here.
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "RaylibBackend.Open: the window could not be created (no usable X11 display or OpenGL driver; see the Raylib warnings above).");
+        }
+
+        RL.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
+        // Escape is the back key, never a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+
+        _thread = Environment.CurrentManagedThreadId;
+        _open = true;
+        _frameInterval = 1.0 / options.TargetFps;
+        _openedAt = RL.GetTime();
+        _lastFrameEnd = _openedAt;
+        _presentedSincePoll = true;
+        _lastMouse = new Vector2(float.NaN, float.NaN);
+        _handCursor = false;
+    }
+
+    public WindowState Poll(List<InputEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        EnsureOpen();
+
+        // A loop that skips drawing (minimised window) still gets paced here rather than spinning.
+        if (!_presentedSincePoll)
+            Pace();
+        _presentedSincePoll = false;
+
+        RL.PollInputEvents();
+
+        var mouse = RL.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            if (!float.IsNaN(_lastMouse.X))
+                events.Add(InputEvent.Move(mouse));
+            _lastMouse = mouse;
+        }
+
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+            events.Add(InputEvent.Down(mouse));
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+            events.Add(InputEvent.Up(mouse));
+
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            events.Add(InputEvent.Scroll(mouse, wheel));
+
+        // The press queue keeps presses that were already released before this poll; the key state alone
+        // would miss them.
+        _pressedNow.Clear();
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        {
+            if (!KeyLookup.TryGetValue(key, out var engineKey))
+                continue;
+            events.Add(InputEvent.KeyPress(engineKey));
+            _pressedNow.Add(key);
+        }
+        foreach (var (key, engineKey) in KeyMap)
+        {
+            if (Repeating.Contains(key) && RL.IsKeyPressedRepeat(key))
+                events.Add(InputEvent.KeyPress(engineKey));
+            if (RL.IsKeyReleased(key) || (_pressedNow.Contains(key) && RL.IsKeyUp(key)))
+                events.Add(InputEvent.KeyRelease(engineKey));
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            events.Add(InputEvent.Char(c));
+
+        return new WindowState
+        {
+            Width = RL.GetScreenWidth(),
+            Height = RL.GetScreenHeight(),
+            Minimized = RL.IsWindowMinimized(),
+            Focused = RL.IsWindowFocused(),
+            // Raylib clears the flag on every poll, so a close request is reported once and the window stays.
+            CloseRequested = RL.WindowShouldClose(),
+        };
+    }
+
+    public unsafe void Present(SKPixmap frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        EnsureOpen();
+        if (frame.ColorType != SKColorType.Rgba8888)
+            throw new ArgumentException($"RaylibBackend.Present: the frame is {frame.ColorType}; the backend expects {SKColorType.Rgba8888} (premultiplied).", nameof(frame));
+        if (frame.Width <= 0 || frame.Height <= 0)
+            throw new ArgumentException($"RaylibBackend.Present: the frame size {frame.Width}x{frame.Height} is empty.", nameof(frame));
+
+        EnsureTexture(frame.Width, frame.Height);
+        var rowBytes = frame.Width * 4;
+        if (frame.RowBytes == rowBytes)
+        {
+            RL.UpdateTexture(_texture, (void*)frame.GetPixels());
+        }
+        else
+        {
+            var size = rowBytes * frame.Height;
+            if (_packed is null || _packed.Length != size)
+                _packed = new byte[size];
+            var source = (byte*)frame.GetPixels();
+            fixed (byte* target = _packed)
+            {
+                for (var y = 0; y < frame.Height; y++)
+                    Buffer.MemoryCopy(source + y * frame.RowBytes, target + y * rowBytes, rowBytes, rowBytes);
+                RL.UpdateTexture(_texture, target);
+            }
+        }
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexture(_texture, 0, 0, Color.White);
+        RL.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            capture(ReadScreen());
+        }
+
+        RL.SwapScreenBuffer();
+        _presentedSincePoll = true;
+        Pace();
+    }
+
+    public void SetPointerCursor(bool hand)
+    {
+        EnsureOpen();
+        if (hand == _handCursor)
+            return;
+        _handCursor = hand;
+        RL.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>
+    /// Reads back the next presented frame from the screen, after it is drawn and before it is shown. The bitmap
+    /// (RGBA8888, opaque) belongs to <paramref name="onCaptured"/>, which runs on this thread inside <see cref="Present"/>.
+    /// </summary>
+    public void CaptureNextFrame(Action<SKBitmap> onCaptured)
+    {
+        ArgumentNullException.ThrowIfNull(onCaptured);
+        EnsureOpen();
+        _capture = onCaptured;
+    }
+
+    /// <summary>Saves the next presented frame as a PNG file at <paramref name="path"/>.</summary>
+    public void SaveNextFrame(string path, Action<string>? saved = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        CaptureNextFrame(bitmap =>
+        {
+            using (bitmap)
+            {
+                if (WritePng(bitmap, path))
+                    saved?.Invoke(path);
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (!_open)
+            return;
+        EnsureThread();
+        if (_hasTexture)
+        {
+            RL.UnloadTexture(_texture);
+            _hasTexture = false;
+        }
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    private void EnsureTexture(int width, int height)
+    {
+        if (_hasTexture && _texture.Width == width && _texture.Height == height)
+            return;
+        if (_hasTexture)
+            RL.UnloadTexture(_texture);
+        var image = RL.GenImageColor(width, height, Color.Blank);
+        _texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(_texture, TextureFilter.Point);
+        _hasTexture = true;
+    }
+
+    private unsafe SKBitmap ReadScreen()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            var bytes = (long)image.Width * image.Height * 4;
+            Buffer.MemoryCopy(image.Data, (void*)bitmap.GetPixels(), bytes, bytes);
+            return bitmap;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private bool WritePng(SKBitmap bitmap, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            using var file = File.Create(path);
+            data.SaveTo(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Screenshot not saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Pace()
+    {
+        var due = _lastFrameEnd + _frameInterval;
+        var now = RL.GetTime();
+        if (now < due)
+        {
+            RL.WaitTime(due - now);
+            now = RL.GetTime();
+        }
+        _lastFrameEnd = now;
+    }
+
+    private void EnsureOpen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_open)
+            throw new InvalidOperationException("RaylibBackend: the window is not open; call Open first.");
+        EnsureThread();
+    }
+
+    private void EnsureThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException(
+                $"RaylibBackend: called on thread {Environment.CurrentManagedThreadId}, but the window belongs to thread {_thread}; all window calls must stay on one thread.");
+    }
+}

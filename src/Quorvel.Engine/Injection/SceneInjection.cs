@@ -1,0 +1,54 @@
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Engine.Injection;
+
+/// <summary>A behaviour that binds a scene's services; the scene's container runs it once when the scene starts.</summary>
+public abstract class InstallerBehaviour : Behaviour, IInstaller
+{
+    public abstract void InstallBindings(DiContainer container);
+}
+
+/// <summary>
+/// A scene's container: binds the scene, runs every installer behaviour found in the scene's objects (in tree
+/// order), injects every component before the objects go live, and disposes its services when the scene ends.
+/// </summary>
+public sealed class ContainerSceneContext : ISceneContext
+{
+    public ContainerSceneContext(Scene scene, DiContainer? parent = null)
+    {
+        Container = parent?.CreateChild() ?? new DiContainer();
+        Container.BindInstance(scene);
+        foreach (var root in scene.Roots)
+        {
+            foreach (var installer in root.GetComponentsInChildren<InstallerBehaviour>(includeInactive: true))
+            {
+                Container.Install(installer);
+            }
+        }
+    }
+
+    public DiContainer Container { get; }
+
+    public void InjectTree(SceneObject root) => Container.InjectAll(root.GetComponentsInChildren<Component>(includeInactive: true));
+
+    public void Start(Scene scene, Action goLive)
+    {
+        Container.Start(() =>
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                InjectTree(root);
+            }
+
+            goLive();
+        });
+    }
+
+    public void Dispose() => Container.Dispose();
+}
+
+/// <summary>A scene built by code whose services come from the installer behaviours it places in its objects.</summary>
+public abstract class InstalledSceneDefinition : SceneDefinition
+{
+    public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene);
+}

@@ -1,0 +1,230 @@
+using System.Text.Json.Nodes;
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+public sealed class ConfigLoaderTests : IDisposable
+{
+    private readonly TempDataFolder data = new();
+    private readonly ScriptedRemoteConfigClient remote = new();
+    private readonly HttpClient http = new();
+    private readonly StringCache cache;
+
+    public ConfigLoaderTests()
+    {
+        cache = new StringCache(data, new InMemoryTextResources().Signed("Settings", "{}"));
+        cache.Initialize();
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        data.Dispose();
+    }
+
+    private ConfigLoader NewLoader() =>
+        new(cache, new GameSettings(), () => "player", remote, http, new PumpedFrameProvider(), TimeProvider.System);
+
+    /// <summary>Fetches the scripted messages, keyed so that the client's ascending order is the given order.</summary>
+    private List<ConfigPair> Remote(params string[] messages)
+    {
+        for (var i = 0; i < messages.Length; i++)
+        {
+            remote.Remote["m" + i.ToString("D2")] = messages[i];
+        }
+        remote.FetchAsync(TimeSpan.Zero).Wait();
+        return NewLoader().parseConfigsFromFirebase();
+    }
+
+    private static JsonObject SettingsOf(IEnumerable<ConfigPair> pairs) =>
+        JsonNode.Parse(pairs.Single(pair => pair.Key == "Settings").Text)!.AsObject();
+
+    [Fact]
+    public void Settings_OfSeveralMessages_AreMerged_TheFirstMessageWinning()
+    {
+        var pairs = Remote(
+            """{"Settings": {"CarnivalDuration": 1}}""",
+            """{"Settings": {"CarnivalDuration": 2, "TrainMaxCartCount": 3}}""");
+
+        var settings = SettingsOf(pairs);
+        Assert.Equal(1, (int)settings["CarnivalDuration"]!);
+        Assert.Equal(3, (int)settings["TrainMaxCartCount"]!);
+        Assert.Single(pairs);
+    }
+
+    [Fact]
+    public void TablesComeFirst_InMessageOrder_AndTheLaterMessagesTableIsCached()
+    {
+        var pairs = Remote(
+            """{"Settings": {"CarnivalDuration": 1}, "Config": {"structure_list": "first", "xp": "x"}}""",
+            """{"Config": {"structure_list": "second"}}""");
+
+        Assert.Equal(["Config/structure_list", "Config/xp", "Config/structure_list", "Settings"], pairs.Select(pair => pair.Key));
+        var loader = NewLoader();
+        foreach (var pair in pairs)
+        {
+            loader.cache(pair.Key, pair.Text);
+        }
+        Assert.Equal("second", cache.Get("Config/structure_list"));
+    }
+
+    [Fact]
+    public void AnArrayThatIsLongerInTheFirstMessage_IsNotMerged()
+    {
+        using var log = LogCapture.Start();
+
+        var pairs = Remote(
+            """{"Settings": {"TimeToGems": [{"x": 0, "y": 1}, {"x": 1, "y": 2}, {"x": 2, "y": 3}]}}""",
+            """{"Settings": {"TimeToGems": [{"x": 0, "y": 7}, {"x": 5, "y": 8}]}}""");
+
+        Assert.True(log.Any("Cannot merge arrays when right object has more elements"));
+        Assert.Equal("""[{"x":0,"y":7},{"x":5,"y":8}]""", SettingsOf(pairs)["TimeToGems"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void AnArrayThatIsShorterInTheFirstMessage_IsMergedElementByElement()
+    {
+        var pairs = Remote(
+            """{"Settings": {"TimeToGems": [{"x": 0, "y": 1}, {"x": 1, "y": 2}]}}""",
+            """{"Settings": {"TimeToGems": [{"x": 0, "y": 7}, {"x": 5, "y": 8}, {"x": 9, "y": 9}]}}""");
+
+        Assert.Equal("""[{"x":0,"y":1},{"x":1,"y":2},{"x":9,"y":9}]""", SettingsOf(pairs)["TimeToGems"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("""{"Config": {"t": "a\\tb\\nc"}}""")]
+    [InlineData("""{"Config": {"t": "a\tb\nc"}}""")]
+    public void TabAndLineFeedEscapes_BecomeTheCharacters(string message)
+    {
+        Assert.Equal("a\tb\nc", Remote(message).Single().Text);
+    }
+
+    [Fact]
+    public void InAMessage_AStarInATableNameStays()
+    {
+        Assert.Equal("Config/Ads*frequencies", Remote("""{"Config": {"Ads*frequencies": "x"}}""").Single().Key);
+    }
+
+    [Fact]
+    public void MessagesThatAreEmptyOrNotJson_AddNothing_AndTheKeysAreLogged()
+    {
+        using var log = LogCapture.Start();
+
+        var pairs = Remote("", "not json", "[1]", """{"Config": {"xp": "x", "bad": 5}, "Other": 1}""");
+
+        Assert.Equal([new ConfigPair("Config/xp", "x")], pairs);
+        Assert.True(log.Any("FIREBASECONFIGS: 4, nonEmpty: m01,m02,m03"));
+        Assert.True(log.Any("Tried to get field 'bad'"));
+        Assert.Equal(1, remote.Activations);
+    }
+
+    [Fact]
+    public void WithoutSettingsInAnyMessage_ThereIsNoSettingsPair()
+    {
+        Assert.DoesNotContain(Remote("""{"Config": {"xp": "x"}}""", """{"Settings": {}}"""), pair => pair.Key == "Settings");
+    }
+
+    [Fact]
+    public void ASettingsMemberThatIsNoObject_ChangesNothing()
+    {
+        var pairs = Remote("""{"Settings": "fast"}""", """{"Settings": {"CarnivalDuration": 2}}""");
+
+        Assert.Equal("""{"CarnivalDuration":2}""", pairs.Single().Text);
+    }
+
+    [Fact]
+    public void OnlyActivatedValuesCount()
+    {
+        remote.Remote["m00"] = """{"Config": {"xp": "x"}}""";
+
+        Assert.Empty(NewLoader().parseConfigsFromFirebase());
+    }
+
+    [Fact]
+    public void Personal_TablesUseStarsForSlashes_AndTheFirstOfOneKeyStays()
+    {
+        var pairs = NewLoader().PairsOfDocument("""{"Config": {"Ads*frequencies": "star", "Ads/frequencies": "slash", "xp": "x"}}""");
+
+        Assert.Equal([new ConfigPair("Config/Ads/frequencies", "star"), new ConfigPair("Config/xp", "x")], pairs);
+    }
+
+    [Fact]
+    public void Personal_SettingsAreMergedOverTheSettingsInMemory()
+    {
+        cache.Cache("Settings", """{"TaxbreakBonusX": 2, "CarnivalDuration": 5}""");
+
+        var settings = SettingsOf(NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3}}"""));
+
+        Assert.Equal(3, (int)settings["TaxbreakBonusX"]!);
+        Assert.Equal(5, (int)settings["CarnivalDuration"]!);
+    }
+
+    [Fact]
+    public void Personal_SettingsStandAlone_WhenTheMemoryHoldsNone()
+    {
+        var pairs = NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3}}""");
+
+        Assert.Equal("""{"TaxbreakBonusX":3}""", pairs.Single().Text);
+        Assert.False(cache.IsCached("Settings"));
+    }
+
+    [Fact]
+    public void Personal_SettingsThatAreNoObject_WithNothingInMemory_DropTheWholeDocument()
+    {
+        Assert.Throws<FormatException>(() => NewLoader().PairsOfDocument("""{"Config": {"xp": "x"}, "Settings": [1]}"""));
+    }
+
+    [Theory]
+    [InlineData("garbage <html>")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void Personal_ABodyThatIsNotAJsonObject_GivesNoPairs(string body)
+    {
+        Assert.Empty(NewLoader().PairsOfDocument(body));
+    }
+
+    [Fact]
+    public void Cache_AFailedWrite_IsLogged_AndTheOtherPairsGoOn()
+    {
+        using var log = LogCapture.Start();
+        var loader = NewLoader();
+        var tooLong = "Config/" + new string('t', 300);
+
+        loader.cache("Config/a", "1");
+        loader.cache(tooLong, "2");
+        loader.cache("Config/b", "3");
+
+        Assert.True(log.Any("Could not write the cache file of config " + tooLong));
+        Assert.True(log.Any("Cached config: Config/b"));
+        Assert.Equal(["Config_a", "Config_b"], Directory.GetFiles(cache.directory()).Select(Path.GetFileName).Order());
+        Assert.Equal("2", cache.Get(tooLong));
+    }
+
+    [Theory]
+    [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e", "/trellis/users/0f8fad5b-d9cb-469f-a165-70867728950e/data.json")]
+    [InlineData("../../admin", "/trellis/users/..%2F..%2Fadmin/data.json")]
+    [InlineData("a b?c#d", "/trellis/users/a%20b%3Fc%23d/data.json")]
+    public void ThePersonalisationAddress_KeepsThePlayerIdInOneSegment(string playerId, string path)
+    {
+        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
+            new PumpedFrameProvider(), TimeProvider.System);
+
+        var address = loader.PersonalisationAddress();
+
+        Assert.Equal("db.invalid", address.Host);
+        Assert.Equal(path, address.AbsolutePath);
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("")]
+    public void APlayerIdThatWouldLeaveItsSegment_NamesNoDocument(string playerId)
+    {
+        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
+            new PumpedFrameProvider(), TimeProvider.System);
+
+        Assert.Throws<FormatException>(() => loader.PersonalisationAddress());
+    }
+}

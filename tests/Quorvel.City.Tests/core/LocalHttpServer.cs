@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Quorvel.City.Tests.Core;
+
+/// <summary>An HTTP server on 127.0.0.1 for one test, answering every request with a scripted handler.</summary>
+internal sealed class LocalHttpServer : IAsyncDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Func<HttpListenerContext, Task> handler;
+    private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource firstRequest = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task loop;
+
+    private LocalHttpServer(Func<HttpListenerContext, Task> handler)
+    {
+        this.handler = handler;
+        var port = FreePort();
+        BaseAddress = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(BaseAddress);
+        listener.Start();
+        loop = Task.Run(AcceptAsync);
+    }
+
+    public string BaseAddress { get; }
+
+    /// <summary>The raw request targets (path and query as sent).</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Completes when the first request has arrived.</summary>
+    public Task FirstRequest => firstRequest.Task;
+
+    /// <summary>Completes when the test ends; a handler that must never answer awaits it.</summary>
+    public Task Released => released.Task;
+
+    public static LocalHttpServer Answering(string body, HttpStatusCode status = HttpStatusCode.OK) =>
+        new(context => Respond(context, body, status));
+
+    public static LocalHttpServer Answering(byte[] body) =>
+        new(async context =>
+        {
+            context.Response.ContentLength64 = body.Length;
+            await context.Response.OutputStream.WriteAsync(body);
+            context.Response.Close();
+        });
+
+    /// <summary>A server that takes requests and answers only when the test ends.</summary>
+    public static LocalHttpServer NeverAnswering()
+    {
+        LocalHttpServer? server = null;
+        server = new LocalHttpServer(async context =>
+        {
+            await server!.Released;
+            context.Response.Abort();
+        });
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        released.TrySetResult();
+        listener.Stop();
+        listener.Close();
+        try
+        {
+            await loop;
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
+    }
+
+    private static async Task Respond(HttpListenerContext context, string body, HttpStatusCode status)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = (int)status;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
+    }
+
+    private async Task AcceptAsync()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            Requests.Enqueue(context.Request.RawUrl ?? string.Empty);
+            firstRequest.TrySetResult();
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await handler(context);
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+                {
+                }
+            });
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

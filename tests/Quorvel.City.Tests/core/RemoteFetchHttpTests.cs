@@ -1,0 +1,201 @@
+using System.Net;
+using Microsoft.Extensions.Time.Testing;
+using Quorvel.City.Core;
+using R3;
+
+namespace Quorvel.City.Tests.Core;
+
+/// <summary>The remote document and the personalisation fetch against a real HTTP server on 127.0.0.1.</summary>
+public sealed class RemoteFetchHttpTests : IDisposable
+{
+    private readonly HttpClient http = new();
+    private readonly FakeTimeProvider time = new();
+    private readonly TempDataFolder data = new();
+
+    public void Dispose()
+    {
+        http.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void WithoutAnAddress_AFetchFailsAtOnce()
+    {
+        var client = new HttpRemoteConfigClient("", http, time);
+
+        var fetch = client.FetchAsync(TimeSpan.FromMinutes(12));
+
+        Assert.True(fetch.IsCompletedSuccessfully);
+        Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
+        Assert.NotNull(client.LastFetchError);
+        Assert.False(client.ActivateFetched());
+        Assert.Empty(client.Keys);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    public void AnAddressThatIsNotHttp_FailsAtOnce(string url)
+    {
+        var client = new HttpRemoteConfigClient(url, http, time);
+
+        Assert.True(client.FetchAsync(TimeSpan.Zero).IsCompleted);
+        Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task AFetchedDocument_IsActivated_AndListedInKeyOrder()
+    {
+        await using var server = LocalHttpServer.Answering("""
+            {"zeta": "{\"Settings\": {\"CarnivalDuration\": 1}}", "alpha": {"Config": {"xp": "x"}}, "empty": ""}
+            """);
+        var client = new HttpRemoteConfigClient(server.BaseAddress + "remote.json", http, time);
+
+        await client.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(RemoteConfigFetchStatus.Success, client.LastFetchStatus);
+        Assert.Empty(client.Keys);
+        Assert.True(client.ActivateFetched());
+        Assert.Equal(["alpha", "empty", "zeta"], client.Keys);
+        Assert.Equal("""{"Config":{"xp":"x"}}""", client.GetString("alpha"));
+        Assert.Equal("""{"Settings": {"CarnivalDuration": 1}}""", client.GetString("zeta"));
+        Assert.Equal("", client.GetString("missing"));
+        Assert.Equal(["/remote.json"], server.Requests);
+    }
+
+    [Fact]
+    public async Task AFetchWithinTheCacheExpiry_AsksNoOne()
+    {
+        await using var server = LocalHttpServer.Answering("""{"a": "1"}""");
+        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+
+        await client.FetchAsync(TimeSpan.FromMinutes(12));
+        time.Advance(TimeSpan.FromMinutes(11));
+        await client.FetchAsync(TimeSpan.FromMinutes(12));
+        Assert.Single(server.Requests);
+
+        time.Advance(TimeSpan.FromMinutes(2));
+        await client.FetchAsync(TimeSpan.FromMinutes(12));
+        await client.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(RemoteConfigFetchStatus.Success, client.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("<html>garbage</html>", HttpStatusCode.OK)]
+    [InlineData("[\"a\"]", HttpStatusCode.OK)]
+    [InlineData("""{"a": "1"}""", HttpStatusCode.InternalServerError)]
+    public async Task ABadAnswer_IsAFailedFetch_AndKeepsTheActiveValues(string body, HttpStatusCode status)
+    {
+        await using var good = LocalHttpServer.Answering("""{"a": "1"}""");
+        await using var bad = LocalHttpServer.Answering(body, status);
+        var goodClient = new HttpRemoteConfigClient(good.BaseAddress, http, time);
+        await goodClient.FetchAsync(TimeSpan.Zero);
+        goodClient.ActivateFetched();
+        var client = new HttpRemoteConfigClient(bad.BaseAddress, http, time);
+
+        await client.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
+        Assert.False(client.ActivateFetched());
+        Assert.Equal("1", goodClient.GetString("a"));
+    }
+
+    [Fact]
+    public async Task ABodyThatIsNotUtf8_IsAFailedFetch()
+    {
+        await using var server = LocalHttpServer.Answering([0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x7D]);
+        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+
+        await client.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task AnAnswerSlowerThanTheTimeOut_IsAFailedFetch()
+    {
+        await using var server = LocalHttpServer.NeverAnswering();
+        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time, TimeSpan.FromSeconds(10));
+
+        var fetch = client.FetchAsync(TimeSpan.Zero);
+        await server.FirstRequest;
+        Assert.Equal(RemoteConfigFetchStatus.Pending, client.LastFetchStatus);
+        time.Advance(TimeSpan.FromSeconds(10));
+        await fetch;
+
+        Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
+        Assert.Contains("did not answer within 10 s", client.LastFetchError);
+    }
+
+    private (ConfigLoader Loader, PumpedFrameProvider Frames, StringCache Cache) Loader(string baseAddress, string playerId = "0f8fad5b-d9cb-469f-a165-70867728950e")
+    {
+        var cache = new StringCache(data, new InMemoryTextResources().Signed("Settings", "{}"));
+        cache.Initialize();
+        var frames = new PumpedFrameProvider();
+        var settings = new GameSettings { FirebaseDBUrl = baseAddress };
+        return (new ConfigLoader(cache, settings, () => playerId, new ScriptedRemoteConfigClient(), http, frames, time), frames, cache);
+    }
+
+    private static Task<List<ConfigPair>[]> Collect(ConfigLoader loader) => loader.ConfigsFromFirebaseRealtimeDB().ToArrayAsync();
+
+    [Fact]
+    public async Task ThePersonalisationDocument_IsFetchedForThePlayer_AndDeliveredOnAFrame()
+    {
+        await using var server = LocalHttpServer.Answering("""
+            {"Config": {"Ads*frequencies": "a\tb"}, "Settings": {"TaxbreakBonusX": 3}}
+            """);
+        var (loader, frames, _) = Loader(server.BaseAddress, "player/../1");
+
+        var delivered = Collect(loader);
+        var lists = await frames.RunUntil(delivered);
+
+        Assert.Equal(
+            [new ConfigPair("Config/Ads/frequencies", "a\tb"), new ConfigPair("Settings", """{"TaxbreakBonusX":3}""")],
+            Assert.Single(lists));
+        Assert.Equal(["/trellis/users/player%2F..%2F1/data.json"], server.Requests);
+        Assert.True(frames.GetFrameCount() > 0);
+    }
+
+    [Fact]
+    public async Task AGarbagePersonalisationBody_GivesAnEmptyList()
+    {
+        await using var server = LocalHttpServer.Answering("<html>Service unavailable</html>");
+        var (loader, frames, _) = Loader(server.BaseAddress);
+
+        var lists = await frames.RunUntil(Collect(loader));
+
+        Assert.Empty(Assert.Single(lists));
+    }
+
+    [Fact]
+    public async Task AFailedPersonalisationRequest_EndsTheStreamWithAnError()
+    {
+        await using var server = LocalHttpServer.Answering("{}", HttpStatusCode.NotFound);
+        var (loader, frames, _) = Loader(server.BaseAddress);
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => frames.RunUntil(Collect(loader)));
+    }
+
+    [Fact]
+    public async Task APersonalisationAnswerSlowerThanTheTimeOut_EndsTheStreamWithAnError()
+    {
+        await using var server = LocalHttpServer.NeverAnswering();
+        var (loader, frames, cache) = Loader(server.BaseAddress);
+
+        var delivered = Collect(loader);
+        await server.FirstRequest;
+        time.Advance(TimeSpan.FromSeconds(10));
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => frames.RunUntil(delivered));
+        Assert.False(cache.IsCached("Settings"));
+    }
+
+    [Fact]
+    public async Task APersonalisationAddressThatIsNotHttp_FailsWithoutARequest()
+    {
+        var (loader, _, _) = Loader("file:///tmp/");
+
+        await Assert.ThrowsAsync<FormatException>(() => Collect(loader));
+    }
+}

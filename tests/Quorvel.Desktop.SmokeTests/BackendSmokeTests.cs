@@ -1,0 +1,124 @@
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Raylib;
+using SkiaSharp;
+
+namespace Quorvel.Desktop.SmokeTests;
+
+[Collection(SmokeWindowCollection.Name)]
+public sealed class BackendSmokeTests(SmokeWindow window)
+{
+    private static readonly SKColor[] Quadrants =
+    [
+        new(0xE0, 0x30, 0x20), new(0x20, 0xC0, 0x40),
+        new(0x30, 0x50, 0xF0), new(0xF0, 0xD0, 0x10),
+    ];
+
+    [Fact]
+    public void Frames_reach_the_screen_in_their_own_colours_at_every_size_and_row_stride() => window.Run(host =>
+    {
+        host.Frame();
+        var backend = host.Backend;
+        var (width, height) = (host.State.Width, host.State.Height);
+        Assert.Equal((540, 960), (width, height));
+
+        // Rows padded past the width take the backend's packing path.
+        using var padded = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), width * 4 + 64)!;
+        using (var full = PresentAndCapture(backend, padded, 5))
+        {
+            ScreenshotCheck.Save(full, "backend-quadrants.png");
+            AssertQuadrants(full, width, height);
+        }
+
+        // A smaller frame (the window shrank before it was drawn) sits at the top left on black.
+        using var small = SKSurface.Create(new SKImageInfo(width / 2, height / 2, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        using (var shot = PresentAndCapture(backend, small, 3))
+        {
+            ScreenshotCheck.Save(shot, "backend-small-frame.png");
+            AssertQuadrants(shot, width / 2, height / 2);
+            Assert.Equal(SKColors.Black, shot.GetPixel(width * 3 / 4, height * 3 / 4));
+        }
+    });
+
+    [Fact]
+    public void A_frame_in_the_wrong_pixel_order_is_refused() => window.Run(host =>
+    {
+        host.Frame();
+        using var bgra = new SKBitmap(new SKImageInfo(host.State.Width, host.State.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+
+        var error = Assert.Throws<ArgumentException>(() => host.Backend.Present(bgra.PeekPixels()));
+        Assert.Contains("Rgba8888", error.Message);
+    });
+
+    [Fact]
+    public void A_second_window_in_the_process_is_refused_plainly() => window.Run(_ =>
+    {
+        using var second = new RaylibBackend();
+        var error = Assert.Throws<InvalidOperationException>(() => second.Open(new HostOptions("second", 300, 300)));
+        Assert.Contains("one window", error.Message);
+    });
+
+    private static SKBitmap PresentAndCapture(RaylibBackend backend, SKSurface surface, int frames)
+    {
+        var info = surface.Canvas.DeviceClipBounds;
+        DrawQuadrants(surface.Canvas, info.Width, info.Height);
+        using var pixmap = surface.PeekPixels();
+        var events = new List<InputEvent>();
+        for (var i = 0; i < frames; i++)
+        {
+            backend.Poll(events);
+            backend.Present(pixmap);
+        }
+        SKBitmap? shot = null;
+        backend.CaptureNextFrame(bitmap => shot = bitmap);
+        backend.Poll(events);
+        backend.Present(pixmap);
+        return shot ?? throw new InvalidOperationException("Nothing captured.");
+    }
+
+    private static void DrawQuadrants(SKCanvas canvas, int width, int height)
+    {
+        using var paint = new SKPaint();
+        for (var i = 0; i < 4; i++)
+        {
+            paint.Color = Quadrants[i];
+            var x = i % 2 * width / 2f;
+            var y = i / 2 * height / 2f;
+            canvas.DrawRect(x, y, width / 2f, height / 2f, paint);
+        }
+    }
+
+    private static void AssertQuadrants(SKBitmap shot, int width, int height)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 * width / 2 + width / 4;
+            var y = i / 2 * height / 2 + height / 4;
+            Assert.Equal(Quadrants[i], shot.GetPixel(x, y));
+        }
+    }
+}
+
+/// <summary>Opening without a display must fail with a message, before Raylib is reached.</summary>
+public sealed class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "cannot be opened")]
+    public void Without_a_usable_display_opening_throws_instead_of_taking_the_process_down(string? display, string message)
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            using var backend = new RaylibBackend();
+            var error = Assert.Throws<InvalidOperationException>(() => backend.Open(new HostOptions("never", 300, 300)));
+            Assert.Contains(message, error.Message);
+            Assert.False(backend.IsOpen);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+}

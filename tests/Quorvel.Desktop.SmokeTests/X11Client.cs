@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Quorvel.Desktop.SmokeTests;
+
+/// <summary>Plays the user at the X server: xdotool for pointer and keys, a window manager's close message by hand.</summary>
+internal static class X11Client
+{
+    private const int ClientMessage = 33;
+
+    /// <summary>The id of the one window titled <paramref name="title"/>.</summary>
+    public static ulong FindWindow(string title)
+    {
+        var output = RunXdotool(["search", "--sync", "--name", "^" + title + "$"], wait: true).StandardOutput.ReadToEnd();
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        return ulong.TryParse(first, out var id) ? id : throw new InvalidOperationException($"xdotool found no window titled \"{title}\".");
+    }
+
+    /// <summary>Starts an xdotool command chain (it keeps its own timing) and returns at once.</summary>
+    public static Process Start(IEnumerable<string> arguments) => RunXdotool(arguments, wait: false);
+
+    /// <summary>Sends what a window manager sends when the user clicks the close button.</summary>
+    public static void RequestClose(ulong window)
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+            throw new InvalidOperationException("XOpenDisplay failed.");
+        try
+        {
+            // XClientMessageEvent inside the 192-byte XEvent union (LP64 layout).
+            var e = new byte[192];
+            BitConverter.TryWriteBytes(e.AsSpan(0), ClientMessage);
+            BitConverter.TryWriteBytes(e.AsSpan(32), window);
+            BitConverter.TryWriteBytes(e.AsSpan(40), (ulong)XInternAtom(display, "WM_PROTOCOLS", 0));
+            BitConverter.TryWriteBytes(e.AsSpan(48), 32);
+            BitConverter.TryWriteBytes(e.AsSpan(56), (ulong)XInternAtom(display, "WM_DELETE_WINDOW", 0));
+            if (XSendEvent(display, (nuint)window, 0, 0, e) == 0)
+                throw new InvalidOperationException("XSendEvent failed.");
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static Process RunXdotool(IEnumerable<string> arguments, bool wait)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
+        Process process;
+        try
+        {
+            process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("The input smoke test drives the window with xdotool, which is not installed (apt-get install xdotool).", e);
+        }
+        if (wait && !process.WaitForExit(10_000))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', info.ArgumentList) + " did not finish within 10 s.");
+        }
+        return process;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte[] xevent);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(nint display);
+}
