@@ -19,7 +19,7 @@ public class TableErrorTests
         ["coin_priced_upgrades"] = p => UpgradeParser.parseCycledUpgrades(p, "coin_priced_upgrades", new BigDouble(100), 1f).boosters.Length,
         ["player_xp"] = p => PlayerXPParser.parseLevels(p).Count,
         ["xp_sources"] = p => PlayerXPParser.ParseXPSources(p).Count,
-        ["suitcase_blueprint_levels"] = p => SuitCaseParser.parseBlueprintLevels(p).Count,
+        ["suitcase_blueprint_levels"] = p => new SuitCaseParser().parseBlueprintLevels(p).Count,
     };
 
     public static TheoryData<string, string, string, int, int> BadCells => new()
