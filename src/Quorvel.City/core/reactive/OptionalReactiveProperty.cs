@@ -53,7 +53,7 @@ public sealed class OptionalReactiveProperty<T> : Observable<T>, IDisposable
             observer.OnNext(_value);
         }
 
-        return _changes.Subscribe(observer);
+        return _changes.Subscribe(observer.Wrap());
     }
 
     public void Dispose() => _changes.Dispose();
