@@ -1,0 +1,118 @@
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Player;
+
+/// <summary>
+/// Saves after changes of the values that matter most: at once when the last save is more than 30 s old,
+/// otherwise once at the end of the current 30 s window (windows start afresh at every autosave), with reason
+/// "auto_" and the kind of the window's last change. Each 60 s window that holds an autosave uploads once.
+/// </summary>
+public class AutoSaver : IInitializable
+{
+    public static readonly TimeSpan THROTTLE_TIME = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan CLOUD_THROTTLE_TIME = TimeSpan.FromSeconds(60);
+
+    [Inject] private PlayerData player = null!;
+    [Inject(Id = "Root")] private SceneObject root = null!;
+    [Inject] private SaveLoad saveLoad = null!;
+    [Inject] private CloudSaveManager cloudSaveManager = null!;
+    [Inject] private ConnectivityService connectivity = null!;
+    [Inject] private TimeService timeService = null!;
+
+    private readonly SerialDisposable _window = new();
+    private string? _collected;
+    private bool _uploadPending;
+
+    public void Initialize()
+    {
+        _window.AddTo(root);
+        StartWindow();
+        Changes().Subscribe(OnChange).AddTo(root);
+        Observable.Interval(CLOUD_THROTTLE_TIME).Subscribe(_ => EndOfUploadWindow()).AddTo(root);
+    }
+
+    /// <summary>Every change after set-up of a watched value, as its save reason.</summary>
+    private Observable<string> Changes()
+    {
+        var changes = new List<Observable<string>>
+        {
+            player.Gems.Skip(1).Select(static _ => "auto_gems"),
+            player.PrestigeMoney.Skip(1).Select(static _ => "auto_keys"),
+            player.CoinUpgrades.Skip(1).Select(static _ => "auto_coin_upgrades"),
+            player.TrainCartsUnlocked.Skip(1).Select(static _ => "auto_train_carts_unlocked"),
+        };
+        changes.AddRange(player.CityState.Select(static lot => lot.ConstructionLevel.Skip(1).Select(static _ => "auto_construction_level")));
+        changes.AddRange(player.CharacterStates.Select(static c => c.Level.Skip(1).Select(static _ => "auto_character_level")));
+        return Observable.Merge(changes);
+    }
+
+    private void OnChange(string reason)
+    {
+        if (timeService.NowTicks() - player.LastSaved > THROTTLE_TIME.Ticks)
+        {
+            Request(reason);
+        }
+        else
+        {
+            _collected = reason;
+        }
+    }
+
+    private void StartWindow()
+    {
+        _collected = null;
+        _window.Disposable = Observable.Interval(THROTTLE_TIME).Subscribe(_ =>
+        {
+            if (_collected is { } reason)
+            {
+                Request(reason);
+            }
+        });
+    }
+
+    private void Request(string reason)
+    {
+        StartWindow();
+        _uploadPending = true;
+        saveLoad.Save(player, reason);
+    }
+
+    private void EndOfUploadWindow()
+    {
+        if (!_uploadPending)
+        {
+            return;
+        }
+
+        _uploadPending = false;
+        EngineLog.Info("Autosaving to cloud");
+        if (!connectivity.InternetConnectionAvailable.CurrentValue)
+        {
+            // Offline the upload ends as "not found" without a request.
+            return;
+        }
+
+        cloudSaveManager.SaveToCloud(player, force: false).Subscribe(
+            static _ => { },
+            result =>
+            {
+                switch (result.Exception)
+                {
+                    case null:
+                        break;
+                    case WebRequestException web when web.Text.StartsWith("409", StringComparison.Ordinal):
+                        player.CloudSyncConflict.OnNext(true);
+                        break;
+                    case WebRequestException web:
+                        EngineLog.Warning("Cloud save error: " + web.Message);
+                        break;
+                    default:
+                        EngineLog.Warning("Cloud save exception: " + result.Exception.Message);
+                        break;
+                }
+            });
+    }
+}

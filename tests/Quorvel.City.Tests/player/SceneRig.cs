@@ -1,0 +1,95 @@
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Tests.Player;
+
+/// <summary>A device clock moved by hand.</summary>
+internal sealed class FakeDeviceClock : IDeviceClock
+{
+    public DateTime UtcNow { get; set; } = new(FakeClock.Start, DateTimeKind.Utc);
+
+    public long OffsetSeconds { get; set; }
+}
+
+internal sealed class FakeReachability : IInternetReachability
+{
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
+/// <summary>Engine log lines, captured while the capture lives.</summary>
+internal sealed class EngineLogCapture : IDisposable
+{
+    private readonly Action<LogLevel, string> _previous;
+
+    public EngineLogCapture()
+    {
+        _previous = EngineLog.Sink;
+        EngineLog.Sink = (_, line) => Lines.Add(line);
+    }
+
+    public List<string> Lines { get; } = new();
+
+    public void Dispose() => EngineLog.Sink = _previous;
+}
+
+/// <summary>
+/// A headless loop with a scene whose root object is bound as "Root", the app lifecycle, a data folder, the
+/// cipher, a hand-moved device clock and reachability; the test binds the services it needs.
+/// </summary>
+internal sealed class SceneRig : IDisposable
+{
+    public SceneRig(Action<SceneRig, DiContainer> bind)
+    {
+        Loop = new TestLoop();
+        Loop.LoadScene();
+        Root = Loop.Add("Root");
+        Container = new DiContainer();
+        Container.BindInstance(Root, "Root");
+        Container.BindInstance(Loop.Loop.Lifecycle);
+        Container.BindInstance<Encryptor>(Encryptor);
+        Container.BindInstance<IPersistentDataPath>(Folder);
+        Container.BindInstance<IDeviceClock>(Device);
+        Container.BindInstance<IInternetReachability>(Net);
+        bind(this, Container);
+        Container.Start();
+    }
+
+    public TestLoop Loop { get; }
+
+    public SceneObject Root { get; }
+
+    public DiContainer Container { get; }
+
+    public TempDataFolder Folder { get; } = new();
+
+    public EncryptorImpl Encryptor { get; } = new(SaveRig.Key);
+
+    public FakeDeviceClock Device { get; } = new();
+
+    public FakeReachability Net { get; } = new();
+
+    public T Get<T>() => Container.Resolve<T>();
+
+    public void Pause()
+    {
+        Loop.Backend.Minimized = true;
+        Loop.Frames(1);
+    }
+
+    public void Resume()
+    {
+        Loop.Backend.Minimized = false;
+        Loop.Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Container.Dispose();
+        Loop.Dispose();
+        Folder.Dispose();
+    }
+}

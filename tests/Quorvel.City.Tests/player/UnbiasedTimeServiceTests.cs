@@ -1,0 +1,144 @@
+using Quorvel.City.Player;
+
+namespace Quorvel.City.Tests.Player;
+
+public class UnbiasedTimeServiceTests
+{
+    private const long Second = TimeSpan.TicksPerSecond;
+    private const long Frame = Second / 60;
+
+    private static SceneRig Rig(Action<SceneRig>? before = null, Quorvel.City.Player.IFileLayer? files = null) => new((rig, c) =>
+    {
+        before?.Invoke(rig);
+        if (files is not null)
+        {
+            c.BindInstance(files);
+        }
+
+        c.BindSingle<UnbiasedTimeService>();
+    });
+
+    private static string OffsetFile(SceneRig rig) => rig.Folder.Folder + UnbiasedTimeService.SERVER_UTC_OFFSET_FILE;
+
+    [Fact]
+    public void Before_any_server_contact_the_clock_is_the_device_time_moving_with_the_loop()
+    {
+        using var rig = Rig();
+        var clock = rig.Get<UnbiasedTimeService>();
+        rig.Loop.Frames(1);
+
+        rig.Loop.Seconds(10);
+
+        Assert.Equal(FakeClock.Start + 10 * Second, clock.NowTicks(), Frame);
+        Assert.False(clock.HasServerUtcOffset());
+        Assert.Equal(0L, clock.ServerUtcOffset());
+    }
+
+    [Fact]
+    public void A_change_of_the_device_clock_counts_only_from_the_frame_after_a_resume()
+    {
+        using var rig = Rig();
+        var clock = rig.Get<UnbiasedTimeService>();
+        rig.Loop.Frames(1);
+        rig.Loop.Seconds(5);
+
+        rig.Device.UtcNow = rig.Device.UtcNow.AddHours(1);
+        Assert.Equal(FakeClock.Start + 5 * Second, clock.NowTicks(), Frame);
+
+        rig.Pause();
+        rig.Loop.Seconds(1000);
+        rig.Resume();
+        rig.Loop.Frames(1);
+
+        Assert.Equal(rig.Device.UtcNow.Ticks, clock.NowTicks(), Frame);
+    }
+
+    [Fact]
+    public void The_plug_in_offset_is_taken_off_the_device_time()
+    {
+        using var rig = Rig(r => r.Device.OffsetSeconds = 30);
+
+        Assert.Equal(FakeClock.Start - 30 * Second, rig.Get<UnbiasedTimeService>().NowTicks());
+        Assert.Equal(FakeClock.Start - 30 * Second, rig.Get<UnbiasedTimeService>().NowUTC().Ticks);
+    }
+
+    [Theory]
+    [InlineData(90L, "900000000")]
+    [InlineData(-90L, "-900000000")]
+    public void A_server_sync_measures_keeps_and_applies_the_offset(long deviceAheadSeconds, string fileText)
+    {
+        using var rig = Rig();
+        var clock = rig.Get<UnbiasedTimeService>();
+        rig.Loop.Frames(3);
+        var server = rig.Device.UtcNow.Ticks - deviceAheadSeconds * Second;
+
+        var offset = clock.SyncFromServerTime(server);
+
+        Assert.Equal(deviceAheadSeconds * Second, offset);
+        Assert.Equal(fileText, rig.Encryptor.Decrypt(File.ReadAllText(OffsetFile(rig))));
+        Assert.True(clock.HasServerUtcOffset());
+        Assert.Equal(server, clock.NowTicks(), Frame);
+        rig.Loop.Seconds(2);
+        Assert.Equal(server + 2 * Second, clock.NowTicks(), Frame);
+        Assert.Equal(server, clock.NowUTC().Ticks);
+    }
+
+    [Fact]
+    public void The_offset_file_is_read_at_start()
+    {
+        using var rig = Rig(r => File.WriteAllText(OffsetFile(r), r.Encryptor.Encrypt("12345")));
+        var clock = rig.Get<UnbiasedTimeService>();
+
+        Assert.Equal((12345L, true), (clock.ServerUtcOffset(), clock.HasServerUtcOffset()));
+        Assert.Equal(FakeClock.Start - 12345, clock.NowTicks());
+    }
+
+    [Theory]
+    [InlineData("not a cipher text")]
+    [InlineData("")]
+    [InlineData("ENCRYPT:12a")]
+    public void An_unreadable_offset_file_is_logged_once_and_means_no_offset_known(string content)
+    {
+        using var log = new EngineLogCapture();
+        using var rig = Rig(r => File.WriteAllText(OffsetFile(r),
+            content.StartsWith("ENCRYPT:", StringComparison.Ordinal) ? r.Encryptor.Encrypt(content[8..]) : content));
+        var clock = rig.Get<UnbiasedTimeService>();
+
+        Assert.Single(log.Lines, line => line.StartsWith("Can't read network utc offset ", StringComparison.Ordinal));
+        Assert.Equal((0L, false), (clock.ServerUtcOffset(), clock.HasServerUtcOffset()));
+        Assert.Equal(FakeClock.Start, clock.NowTicks());
+    }
+
+    [Fact]
+    public void A_failed_offset_write_keeps_the_new_offset_in_memory_and_is_logged()
+    {
+        using var log = new EngineLogCapture();
+        var files = new FaultyFileLayer { FailWhen = op => op.Kind == "create" };
+        using var rig = Rig(files: files);
+        var clock = rig.Get<UnbiasedTimeService>();
+
+        var offset = clock.SyncFromServerTime(FakeClock.Start - 7 * Second);
+
+        Assert.Equal(7 * Second, offset);
+        Assert.Equal(FakeClock.Start - 7 * Second, clock.NowTicks());
+        Assert.False(File.Exists(OffsetFile(rig)));
+        Assert.Contains(log.Lines, line => line.StartsWith("Can't save server utc offset ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void One_frame_after_a_resume_the_clock_is_the_device_time_less_the_offset_however_long_the_pause()
+    {
+        using var rig = Rig(r => File.WriteAllText(OffsetFile(r), r.Encryptor.Encrypt("500")));
+        var clock = rig.Get<UnbiasedTimeService>();
+        rig.Loop.Frames(2);
+
+        rig.Pause();
+        rig.Device.UtcNow = rig.Device.UtcNow.AddDays(2);
+        rig.Resume();
+        var atResume = clock.NowTicks();
+        rig.Loop.Frames(1);
+
+        Assert.NotEqual(rig.Device.UtcNow.Ticks - 500, atResume);
+        Assert.Equal(rig.Device.UtcNow.Ticks - 500, clock.NowTicks());
+    }
+}
