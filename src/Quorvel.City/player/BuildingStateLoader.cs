@@ -15,6 +15,8 @@ public class BuildingStateLoader
 {
     [Inject] private Economies economies = null!;
 
+    private CatalogueIndex? _index;
+
     public BuildingStateLoader()
     {
     }
@@ -179,7 +181,7 @@ public class BuildingStateLoader
     {
         var result = state ?? new CharacterState();
         var id = asInt(json, "id", static () => -1);
-        result.data = economies.CharacterDatas.FirstOrDefault(c => c.id == id);
+        result.data = Index().Characters.GetValueOrDefault(id);
         if (result.data is not null)
         {
             result.Level.Value = Math.Min(asLong(json, "level", static () => 0L), result.data.maxLevel);
@@ -188,9 +190,11 @@ public class BuildingStateLoader
         return result;
     }
 
-    public Building? building(string id) => economies.Buildings.FirstOrDefault(b => string.Equals(b.id, id, StringComparison.Ordinal));
+    /// <summary>The first building of the catalogue with this id.</summary>
+    public Building? building(string id) => Index().Buildings.GetValueOrDefault(id);
 
-    public BuildingSpot? spot(int id) => economies.BuildingSpots.FirstOrDefault(s => s.id == id);
+    /// <summary>The first spot of the structure map with this id.</summary>
+    public BuildingSpot? spot(int id) => Index().Spots.GetValueOrDefault(id);
 
     /// <summary>The building the spot names as its default; none for no spot or an unknown id.</summary>
     public Building? defaultBuilding(BuildingSpot? spot) => spot is null ? null : building(spot.defaultBuilding);
@@ -199,6 +203,64 @@ public class BuildingStateLoader
 
     public bool isTownHall(LotState lot) => townHallSpot() is { } townHall && lot.BlockSpot == townHall.id;
 
-    public bool IsDefaultBuilding(Building building) =>
-        economies.BuildingSpots.Any(s => string.Equals(s.defaultBuilding, building.id, StringComparison.Ordinal));
+    public bool IsDefaultBuilding(Building building) => Index().DefaultBuildingIds.Contains(building.id);
+
+    private CatalogueIndex Index()
+    {
+        if (_index is null || !_index.Covers(economies))
+        {
+            _index = new CatalogueIndex(economies);
+        }
+
+        return _index;
+    }
+
+    /// <summary>Lookups over the catalogue lists, first entry winning as in a walk in table order; rebuilt when a list changes.</summary>
+    private sealed class CatalogueIndex
+    {
+        private readonly List<Building> _buildings;
+        private readonly List<BuildingSpot> _spots;
+        private readonly List<CharacterData> _characters;
+        private readonly int _buildingCount;
+        private readonly int _spotCount;
+        private readonly int _characterCount;
+
+        public CatalogueIndex(Economies economies)
+        {
+            _buildings = economies.Buildings;
+            _spots = economies.BuildingSpots;
+            _characters = economies.CharacterDatas;
+            _buildingCount = _buildings.Count;
+            _spotCount = _spots.Count;
+            _characterCount = _characters.Count;
+            foreach (var b in _buildings)
+            {
+                Buildings.TryAdd(b.id, b);
+            }
+
+            foreach (var s in _spots)
+            {
+                Spots.TryAdd(s.id, s);
+                DefaultBuildingIds.Add(s.defaultBuilding);
+            }
+
+            foreach (var c in _characters)
+            {
+                Characters.TryAdd(c.id, c);
+            }
+        }
+
+        public Dictionary<string, Building> Buildings { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<int, BuildingSpot> Spots { get; } = new();
+
+        public Dictionary<int, CharacterData> Characters { get; } = new();
+
+        public HashSet<string> DefaultBuildingIds { get; } = new(StringComparer.Ordinal);
+
+        public bool Covers(Economies economies) =>
+            ReferenceEquals(_buildings, economies.Buildings) && _buildingCount == economies.Buildings.Count
+            && ReferenceEquals(_spots, economies.BuildingSpots) && _spotCount == economies.BuildingSpots.Count
+            && ReferenceEquals(_characters, economies.CharacterDatas) && _characterCount == economies.CharacterDatas.Count;
+    }
 }

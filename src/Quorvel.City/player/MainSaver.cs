@@ -78,6 +78,9 @@ public class MainSaver : IInitializable
         scenes.LoadSceneAsync(MAIN_SCENE);
     }
 
+    /// <summary>The XP level table, by which the autosync compares the local and the cloud record.</summary>
+    protected virtual IReadOnlyList<PlayerXpLevel> ReadXpLevels() => PlayerXPParser.parseLevels();
+
     private void SaveAndUpload(string reason)
     {
         saveLoad.Save(player, reason);
@@ -113,7 +116,7 @@ public class MainSaver : IInitializable
 
         try
         {
-            var levels = PlayerXPParser.parseLevels();
+            var levels = ReadXpLevels();
             cloudSaveManager.AutoCloudSync(player, record => PlayerData.GetXpLevel((PlayerData)record, levels),
                     PlayerData.CloudSaveOffsetAdjuster, static () => { })
                 .Subscribe(OnSynced, static result =>

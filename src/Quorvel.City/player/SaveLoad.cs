@@ -76,7 +76,7 @@ public class SaveLoad
         {
             try
             {
-                Write(BAK_FILE, record);
+                WriteBackup(record, main.Keys!);
             }
             catch (Exception e)
             {
@@ -227,6 +227,26 @@ public class SaveLoad
     private void Write(string file, BaseData record) =>
         AtomicFile.WriteAllText(files, Folder + file, encryptor.Encrypt(BaseDataToText(record)));
 
+    /// <summary>
+    /// The backup is the record just read, written again; but not when this scene's converter would drop keys of
+    /// the save file (the loading scene knows only the base keys, an older build not a newer one's): a backup that
+    /// lost the game state would be worse than the one already there.
+    /// </summary>
+    private void WriteBackup(BaseData record, IReadOnlyCollection<string> keysRead)
+    {
+        var json = BaseDataToJSON(record);
+        foreach (var key in keysRead)
+        {
+            if (!json.ContainsKey(key))
+            {
+                Debuggable.debug(this, "Keeping the backup save file: this scene's record does not hold every key of the save file");
+                return;
+            }
+        }
+
+        AtomicFile.WriteAllText(files, Folder + BAK_FILE, encryptor.Encrypt(json.ToJsonString(PrintOptions)));
+    }
+
     private ReadResult Read(string file, bool isBackup)
     {
         var path = Folder + file;
@@ -252,14 +272,14 @@ public class SaveLoad
             var record = JSONToBaseData(json);
             Debuggable.debug(this, "Loaded a save from " + Folder + file + ": "
                                    + decrypted.Length.ToString(CultureInfo.InvariantCulture) + " characters");
-            return new ReadResult(record, Unreadable: false);
+            return new ReadResult(record, Unreadable: false, json.Select(static p => p.Key).ToArray());
         }
         catch (Exception e)
         {
             ReportLoadFailure(encrypted, decrypted, isBackup, e);
             Debuggable.debug(this, "Caught Exception: " + e.GetType().Name + ": " + e.Message + " while reading save game "
                                    + file + ". Returning default.");
-            return new ReadResult(null, Unreadable: true);
+            return new ReadResult(null, Unreadable: true, null);
         }
     }
 
@@ -320,8 +340,8 @@ public class SaveLoad
         }
     }
 
-    private readonly record struct ReadResult(BaseData? Record, bool Unreadable)
+    private readonly record struct ReadResult(BaseData? Record, bool Unreadable, string[]? Keys)
     {
-        public static ReadResult Missing => new(null, Unreadable: false);
+        public static ReadResult Missing => new(null, Unreadable: false, null);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Injection;
@@ -11,9 +12,13 @@ public abstract class InstallerBehaviour : Behaviour, IInstaller
 /// <summary>
 /// A scene's container: binds the scene, runs every installer behaviour found in the scene's objects (in tree
 /// order), injects every component before the objects go live, and disposes its services when the scene ends.
+/// Each component is injected once: a copy made through the container while the services start (already
+/// injected by its maker) is not injected again by the scene's pass.
 /// </summary>
 public sealed class ContainerSceneContext : ISceneContext
 {
+    private readonly ConditionalWeakTable<Component, object> _injected = new();
+
     public ContainerSceneContext(Scene scene, DiContainer? parent = null)
     {
         Container = parent?.CreateChild() ?? new DiContainer();
@@ -29,7 +34,18 @@ public sealed class ContainerSceneContext : ISceneContext
 
     public DiContainer Container { get; }
 
-    public void InjectTree(SceneObject root) => Container.InjectAll(root.GetComponentsInChildren<Component>(includeInactive: true));
+    public void InjectTree(SceneObject root)
+    {
+        foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (_injected.TryAdd(component, Marker))
+            {
+                Container.Inject(component);
+            }
+        }
+    }
+
+    private static readonly object Marker = new();
 
     public void Start(Scene scene, Action goLive)
     {

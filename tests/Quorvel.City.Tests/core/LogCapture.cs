@@ -16,30 +16,9 @@ internal sealed class LogCapture : IDisposable
 
     private LogCapture(LogCapture? outer) => _outer = outer;
 
-    /// <summary>Starts capturing at once, like <see cref="Start"/>.</summary>
-    public LogCapture()
-        : this(Current.Value)
-    {
-        InstallSink();
-        Current.Value = this;
-    }
-
     public List<string> Lines { get; } = new();
 
     public static LogCapture Start()
-    {
-        InstallSink();
-
-        var capture = new LogCapture(Current.Value);
-        Current.Value = capture;
-        return capture;
-    }
-
-    public bool Any(string fragment) => Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
-
-    public void Dispose() => Current.Value = _outer;
-
-    private static void InstallSink()
     {
         lock (Gate)
         {
@@ -48,7 +27,13 @@ internal sealed class LogCapture : IDisposable
                 Debuggable.Sink = RouteSink;
             }
         }
+
+        var capture = new LogCapture(Current.Value);
+        Current.Value = capture;
+        return capture;
     }
+
+    public void Dispose() => Current.Value = _outer;
 
     private static void Route(string line) => Current.Value?.Lines.Add(line);
 }

@@ -45,3 +45,10 @@ internal sealed class InMemoryTextResources : ITextResources
 
     public bool TryLoadText(string path, [NotNullWhen(true)] out string? text) => texts.TryGetValue(path, out text);
 }
+
+internal static class LogCaptureExtensions
+{
+    /// <summary>Whether a captured line holds the fragment.</summary>
+    public static bool Any(this LogCapture log, string fragment) =>
+        log.Lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
+}

@@ -231,6 +231,8 @@ public class SaveLoadTests
     {
         using var rig = new SaveRig();
         var saved = SavedRecord(rig, 5);
+        rig.SaveLoad.Load();
+        var backup = File.ReadAllText(rig.BackupPath);
         var json = rig.ReadFile(rig.SavePath);
         json["SaveFileVersion"] = 6;
         json["SomethingNew"] = "x";
@@ -240,6 +242,23 @@ public class SaveLoadTests
 
         Assert.Equal((saved.playerId, 5L, 6L), (loaded.playerId, loaded.Gems.Value, loaded.SaveFileVersion));
         Assert.Empty(rig.Analytics.Events);
+        Assert.Equal(backup, File.ReadAllText(rig.BackupPath));
+    }
+
+    [Fact]
+    public void The_loading_scene_does_not_cut_the_backup_down_to_the_base_keys()
+    {
+        using var folder = new TempDataFolder();
+        var main = new SaveRig(folder: folder);
+        SavedRecord(main, 9);
+        main.SaveLoad.Load();
+        var fullBackup = File.ReadAllText(main.BackupPath);
+
+        var record = new SaveRig(baseOnly: true, folder: folder).SaveLoad.Load();
+
+        Assert.Equal(main.ReadFile(main.SavePath)["PlayerId"]!.GetValue<string>(), record.playerId);
+        Assert.Equal(fullBackup, File.ReadAllText(main.BackupPath));
+        Assert.Equal(9L, main.ReadFile(main.BackupPath)["Gems"]!.GetValue<long>());
     }
 
     [Fact]

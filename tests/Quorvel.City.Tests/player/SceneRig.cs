@@ -7,10 +7,23 @@ using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Tests.Player;
 
-/// <summary>A device clock moved by hand.</summary>
+/// <summary>A device clock moved by hand; with <see cref="FollowLoop"/> it also runs with the loop's time.</summary>
 internal sealed class FakeDeviceClock : IDeviceClock
 {
-    public DateTime UtcNow { get; set; } = new(FakeClock.Start, DateTimeKind.Utc);
+    private DateTime _set = new(FakeClock.Start, DateTimeKind.Utc);
+    private double _setAtLoopTime;
+
+    public bool FollowLoop { get; set; }
+
+    public DateTime UtcNow
+    {
+        get => FollowLoop ? _set.AddSeconds(EngineTime.UnscaledTime - _setAtLoopTime) : _set;
+        set
+        {
+            _set = value;
+            _setAtLoopTime = EngineTime.UnscaledTime;
+        }
+    }
 
     public long OffsetSeconds { get; set; }
 }
@@ -42,9 +55,16 @@ internal sealed class EngineLogCapture : IDisposable
 /// </summary>
 internal sealed class SceneRig : IDisposable
 {
-    public SceneRig(Action<SceneRig, DiContainer> bind)
+    private readonly bool _ownsFolder;
+
+    /// <param name="folder">A data folder that outlives this scene, as the disk outlives a run of the game.</param>
+    public SceneRig(Action<SceneRig, DiContainer> bind, TempDataFolder? folder = null)
     {
+        Folder = folder ?? new TempDataFolder();
+        _ownsFolder = folder is null;
         Loop = new TestLoop();
+        // Measured from this loop's start, not from whatever loop ran before.
+        Device.UtcNow = new DateTime(FakeClock.Start, DateTimeKind.Utc);
         Loop.LoadScene();
         Root = Loop.Add("Root");
         Container = new DiContainer();
@@ -64,7 +84,7 @@ internal sealed class SceneRig : IDisposable
 
     public DiContainer Container { get; }
 
-    public TempDataFolder Folder { get; } = new();
+    public TempDataFolder Folder { get; }
 
     public EncryptorImpl Encryptor { get; } = new(SaveRig.Key);
 
@@ -90,6 +110,9 @@ internal sealed class SceneRig : IDisposable
     {
         Container.Dispose();
         Loop.Dispose();
-        Folder.Dispose();
+        if (_ownsFolder)
+        {
+            Folder.Dispose();
+        }
     }
 }

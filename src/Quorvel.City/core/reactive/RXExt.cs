@@ -40,7 +40,8 @@ public static partial class RXExt
                 nameof(sources));
         }
 
-        return Fold(sources[0], sources, 1, combinator);
+        var first = sources[0] ?? throw new ArgumentException("Stream 0 of the list is null.", nameof(sources));
+        return Fold(first, sources, 1, combinator);
     }
 
     /// <summary>The same fold started from a single-value stream of <paramref name="seed"/>; an empty list gives the seed and ends.</summary>

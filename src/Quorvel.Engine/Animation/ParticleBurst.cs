@@ -1,0 +1,319 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Animation;
+
+public enum ParticleShape
+{
+    Circle,
+    Square,
+    Star,
+
+    /// <summary>A thin streak along the direction of flight.</summary>
+    Spark,
+
+    /// <summary>A flat ribbon that tumbles as it spins.</summary>
+    Confetti,
+
+    /// <summary>The burst's <see cref="ParticleBurst.Sprite"/>, or a circle without one.</summary>
+    Sprite,
+}
+
+/// <summary>One live particle of a burst.</summary>
+public struct Particle
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public float Rotation;
+    public float Spin;
+    public SKColor Color;
+
+    public readonly float NormalizedAge => Lifetime > 0f ? Math.Min(Age / Lifetime, 1f) : 1f;
+}
+
+/// <summary>
+/// A burst of particles: emitted at a point, flying out with random speed and direction, pulled by gravity,
+/// slowed by drag, and scaled and faded over their life. Coordinates are those of the canvas it is drawn on
+/// (y down, so positive gravity falls). Particles live in a fixed pool sized by <see cref="MaxParticles"/>;
+/// a step and a draw allocate nothing.
+/// </summary>
+public sealed class ParticleBurst
+{
+    private static readonly SKPath StarPath = BuildStar();
+    private readonly SKPaint _paint = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _alive;
+    private Random _random;
+
+    public ParticleBurst(int? seed = null)
+    {
+        _random = seed is { } s ? new Random(s) : new Random();
+    }
+
+    /// <summary>Particles per <see cref="Emit(Vector2)"/>.</summary>
+    public int Count { get; set; } = 16;
+
+    /// <summary>Capacity of the pool; 0 sizes it to <see cref="Count"/> at the first emit.</summary>
+    public int MaxParticles { get; set; }
+
+    public float LifetimeMin { get; set; } = 0.6f;
+
+    public float LifetimeMax { get; set; } = 1.0f;
+
+    public float SpeedMin { get; set; } = 120f;
+
+    public float SpeedMax { get; set; } = 260f;
+
+    /// <summary>Centre of the emission cone in degrees: 0 right, -90 up (y down).</summary>
+    public float Direction { get; set; } = -90f;
+
+    /// <summary>Width of the emission cone in degrees; 360 sprays all round.</summary>
+    public float Spread { get; set; } = 360f;
+
+    /// <summary>Radius of the disc the particles start in.</summary>
+    public float EmitRadius { get; set; }
+
+    public Vector2 Gravity { get; set; } = new(0f, 520f);
+
+    /// <summary>Fraction of speed lost per second.</summary>
+    public float Drag { get; set; } = 0.8f;
+
+    public float SizeMin { get; set; } = 8f;
+
+    public float SizeMax { get; set; } = 14f;
+
+    public float SpinMin { get; set; } = -360f;
+
+    public float SpinMax { get; set; } = 360f;
+
+    /// <summary>Colours picked at random per particle.</summary>
+    public IReadOnlyList<SKColor> Colors { get; set; } = new[] { SKColors.Gold };
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Circle;
+
+    public SKImage? Sprite { get; set; }
+
+    /// <summary>Size factor over the normalised age, when set; else the particles shrink a little at the end.</summary>
+    public AnimationCurve? SizeOverLife { get; set; }
+
+    /// <summary>Opacity over the normalised age, when set; else they fade over the last 40 % of their life.</summary>
+    public AnimationCurve? AlphaOverLife { get; set; }
+
+    public bool Fade { get; set; } = true;
+
+    public int AliveCount => _alive;
+
+    public bool IsAlive => _alive > 0;
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
+
+    public void Reseed(int seed) => _random = new Random(seed);
+
+    public void Emit(Vector2 at) => Emit(at, Count);
+
+    /// <summary>Emits up to <paramref name="count"/> particles; when the pool is full the oldest make room.</summary>
+    public void Emit(Vector2 at, int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        EnsureCapacity(Math.Max(MaxParticles, count));
+        for (var n = 0; n < count; n++)
+        {
+            if (_alive == _particles.Length)
+            {
+                RemoveOldest();
+            }
+
+            ref var p = ref _particles[_alive++];
+            var angle = (Direction + ((Next() - 0.5f) * Spread)) * (MathF.PI / 180f);
+            var speed = Range(SpeedMin, SpeedMax);
+            var offset = Vector2.Zero;
+            if (EmitRadius > 0f)
+            {
+                var r = EmitRadius * MathF.Sqrt(Next());
+                var a = Next() * MathF.Tau;
+                offset = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            }
+
+            p.Position = at + offset;
+            p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+            p.Age = 0f;
+            p.Lifetime = Math.Max(0.01f, Range(LifetimeMin, LifetimeMax));
+            p.Size = Range(SizeMin, SizeMax);
+            p.Rotation = Next() * 360f;
+            p.Spin = Range(SpinMin, SpinMax);
+            p.Color = Colors.Count == 0 ? SKColors.White : Colors[_random.Next(Colors.Count)];
+        }
+    }
+
+    /// <summary>Advances every particle; those past their lifetime are removed.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (_alive == 0 || deltaSeconds <= 0f)
+        {
+            return;
+        }
+
+        var damping = MathF.Max(0f, 1f - (Drag * deltaSeconds));
+        var write = 0;
+        for (var i = 0; i < _alive; i++)
+        {
+            var p = _particles[i];
+            p.Age += deltaSeconds;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + (Gravity * deltaSeconds)) * damping;
+            p.Position += p.Velocity * deltaSeconds;
+            p.Rotation += p.Spin * deltaSeconds;
+            _particles[write++] = p;
+        }
+
+        _alive = write;
+    }
+
+    public void Clear() => _alive = 0;
+
+    public void Draw(SKCanvas canvas)
+    {
+        for (var i = 0; i < _alive; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var life = p.NormalizedAge;
+            var alpha = !Fade ? 1f : AlphaOverLife?.Evaluate(life) ?? (life < 0.6f ? 1f : 1f - ((life - 0.6f) / 0.4f));
+            var scale = SizeOverLife?.Evaluate(life) ?? (life < 0.75f ? 1f : 1f - ((life - 0.75f) * 1.6f));
+            var size = p.Size * scale;
+            if (alpha <= 0.004f || size <= 0.05f)
+            {
+                continue;
+            }
+
+            var a = (byte)Math.Clamp(alpha * p.Color.Alpha, 0f, 255f);
+            canvas.Save();
+            canvas.Translate(p.Position.X, p.Position.Y);
+            switch (Shape)
+            {
+                case ParticleShape.Sprite when Sprite != null:
+                    _paint.Color = new SKColor(255, 255, 255, a);
+                    canvas.RotateDegrees(p.Rotation * 0.15f);
+                    var h = size * Sprite.Height / Math.Max(1, Sprite.Width);
+                    canvas.DrawImage(Sprite, new SKRect(-size / 2f, -h / 2f, size / 2f, h / 2f), new SKSamplingOptions(SKFilterMode.Linear), _paint);
+                    break;
+                case ParticleShape.Square:
+                    _paint.Color = p.Color.WithAlpha(a);
+                    canvas.RotateDegrees(p.Rotation);
+                    canvas.DrawRect(-size / 2f, -size / 2f, size, size, _paint);
+                    break;
+                case ParticleShape.Star:
+                    _paint.Color = p.Color.WithAlpha(a);
+                    canvas.RotateDegrees(p.Rotation);
+                    canvas.Scale(size / 2f);
+                    canvas.DrawPath(StarPath, _paint);
+                    break;
+                case ParticleShape.Spark:
+                    _paint.Color = p.Color.WithAlpha(a);
+                    canvas.RotateRadians(MathF.Atan2(p.Velocity.Y, p.Velocity.X));
+                    canvas.DrawRoundRect(-size, -size * 0.14f, size * 2f, size * 0.28f, size * 0.14f, size * 0.14f, _paint);
+                    break;
+                case ParticleShape.Confetti:
+                    _paint.Color = p.Color.WithAlpha(a);
+                    canvas.RotateDegrees(p.Rotation);
+                    canvas.Scale(1f, 0.35f + (0.65f * MathF.Abs(MathF.Cos(p.Rotation * 0.05f))));
+                    canvas.DrawRect(-size / 2f, -size * 0.3f, size, size * 0.6f, _paint);
+                    break;
+                default:
+                    _paint.Color = p.Color.WithAlpha(a);
+                    canvas.DrawCircle(0f, 0f, size / 2f, _paint);
+                    break;
+            }
+
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>A copy of the settings with an empty pool.</summary>
+    public ParticleBurst CloneSettings(int? seed = null) => new(seed)
+    {
+        Count = Count,
+        MaxParticles = MaxParticles,
+        LifetimeMin = LifetimeMin,
+        LifetimeMax = LifetimeMax,
+        SpeedMin = SpeedMin,
+        SpeedMax = SpeedMax,
+        Direction = Direction,
+        Spread = Spread,
+        EmitRadius = EmitRadius,
+        Gravity = Gravity,
+        Drag = Drag,
+        SizeMin = SizeMin,
+        SizeMax = SizeMax,
+        SpinMin = SpinMin,
+        SpinMax = SpinMax,
+        Colors = Colors,
+        Shape = Shape,
+        Sprite = Sprite,
+        SizeOverLife = SizeOverLife,
+        AlphaOverLife = AlphaOverLife,
+        Fade = Fade,
+    };
+
+    private void EnsureCapacity(int capacity)
+    {
+        if (_particles.Length >= capacity)
+        {
+            return;
+        }
+
+        var grown = new Particle[capacity];
+        Array.Copy(_particles, grown, _alive);
+        _particles = grown;
+    }
+
+    private void RemoveOldest()
+    {
+        var oldest = 0;
+        for (var i = 1; i < _alive; i++)
+        {
+            if (_particles[i].Age > _particles[oldest].Age)
+            {
+                oldest = i;
+            }
+        }
+
+        _particles[oldest] = _particles[--_alive];
+    }
+
+    private float Next() => (float)_random.NextDouble();
+
+    private float Range(float min, float max) => min + ((max - min) * Next());
+
+    private static SKPath BuildStar()
+    {
+        using var path = new SKPathBuilder();
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? 1f : 0.45f;
+            var a = (-90f + (i * 36f)) * (MathF.PI / 180f);
+            var pt = new SKPoint(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            if (i == 0)
+            {
+                path.MoveTo(pt);
+            }
+            else
+            {
+                path.LineTo(pt);
+            }
+        }
+
+        path.Close();
+        return path.Detach();
+    }
+}

@@ -1,0 +1,248 @@
+using SkiaSharp;
+
+namespace Quorvel.Engine.Rendering;
+
+public enum TextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>What a text layout is made from; equal keys give equal layouts.</summary>
+public readonly record struct TextLayoutKey(string Text, float Size, bool Bold, float MaxWidth, bool Wrap, float LineSpacing);
+
+/// <summary>
+/// A text broken into lines and turned into glyph runs once. <see cref="TextLayoutKey.Size"/> is the em size
+/// (Skia's font size); line height is the face's recommended spacing times the line spacing.
+/// </summary>
+public sealed class TextLayout : IDisposable
+{
+    private readonly List<Line> _lines = new();
+
+    private TextLayout(TextLayoutKey key)
+    {
+        Key = key;
+    }
+
+    public TextLayoutKey Key { get; }
+
+    public float Width { get; private set; }
+
+    public float Height { get; private set; }
+
+    public float LineHeight { get; private set; }
+
+    public float Ascent { get; private set; }
+
+    public int LineCount => _lines.Count;
+
+    /// <summary>Whether any single word had to be cut to fit the width.</summary>
+    public bool Overflowed { get; private set; }
+
+    internal IReadOnlyList<Line> Lines => _lines;
+
+    internal readonly record struct Line(SKTextBlob? Blob, float Width);
+
+    public static TextLayout Create(in TextLayoutKey key)
+    {
+        var layout = new TextLayout(key);
+        layout.Build(true);
+        return layout;
+    }
+
+    /// <summary>Measures without making glyph runs: (width, height, overflowed).</summary>
+    public static (float Width, float Height, bool Overflowed) Measure(in TextLayoutKey key)
+    {
+        var layout = new TextLayout(key);
+        layout.Build(false);
+        return (layout.Width, layout.Height, layout.Overflowed);
+    }
+
+    private void Build(bool makeBlobs)
+    {
+        var font = UIFonts.MeasureFont(Key.Bold, Key.Size);
+        var metrics = font.Metrics;
+        Ascent = -metrics.Ascent;
+        var spacing = font.Spacing > 0 ? font.Spacing : Key.Size * 1.2f;
+        LineHeight = spacing * Key.LineSpacing;
+        var text = Key.Text ?? string.Empty;
+        var maxWidth = Key.Wrap && Key.MaxWidth > 0 ? Key.MaxWidth : float.PositiveInfinity;
+
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var nl = text.IndexOf('\n', start);
+            var end = nl < 0 ? text.Length : nl;
+            BreakParagraph(font, text, start, end, maxWidth, makeBlobs);
+            if (nl < 0)
+            {
+                break;
+            }
+
+            start = nl + 1;
+        }
+
+        var w = 0f;
+        foreach (var l in _lines)
+        {
+            w = MathF.Max(w, l.Width);
+        }
+
+        Width = w;
+        Height = _lines.Count == 0 ? 0 : LineHeight * (_lines.Count - 1) + spacing;
+    }
+
+    private void BreakParagraph(SKFont font, string text, int start, int end, float maxWidth, bool makeBlobs)
+    {
+        if (end > start && text[end - 1] == '\r')
+        {
+            end--;
+        }
+
+        if (end <= start)
+        {
+            _lines.Add(new Line(null, 0));
+            return;
+        }
+
+        if (float.IsPositiveInfinity(maxWidth))
+        {
+            AddLine(font, text, start, end, makeBlobs);
+            return;
+        }
+
+        var lineStart = start;
+        while (lineStart < end)
+        {
+            // Take as many words as fit; a word longer than the line is cut where it must be.
+            var i = lineStart;
+            var fitEnd = lineStart;
+            while (i < end)
+            {
+                var wordEnd = i;
+                while (wordEnd < end && text[wordEnd] != ' ')
+                {
+                    wordEnd++;
+                }
+
+                var width = font.MeasureText(text.AsSpan(lineStart, wordEnd - lineStart));
+                if (width <= maxWidth)
+                {
+                    fitEnd = wordEnd;
+                    i = wordEnd;
+                    while (i < end && text[i] == ' ')
+                    {
+                        i++;
+                    }
+
+                    if (i >= end)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                break;
+            }
+
+            if (fitEnd == lineStart)
+            {
+                // Not even one word fits: cut it by characters.
+                Overflowed = true;
+                var cut = lineStart + 1;
+                while (cut < end && font.MeasureText(text.AsSpan(lineStart, cut + 1 - lineStart)) <= maxWidth)
+                {
+                    cut++;
+                }
+
+                AddLine(font, text, lineStart, cut, makeBlobs);
+                lineStart = cut;
+                continue;
+            }
+
+            AddLine(font, text, lineStart, fitEnd, makeBlobs);
+            lineStart = fitEnd;
+            while (lineStart < end && text[lineStart] == ' ')
+            {
+                lineStart++;
+            }
+        }
+    }
+
+    private void AddLine(SKFont font, string text, int start, int end, bool makeBlobs)
+    {
+        var span = text.AsSpan(start, end - start);
+        var width = font.MeasureText(span);
+        SKTextBlob? blob = null;
+        if (makeBlobs && span.Length > 0)
+        {
+            blob = SKTextBlob.Create(span, font);
+        }
+
+        _lines.Add(new Line(blob, width));
+    }
+
+    /// <summary>The baseline of each line, relative to the top of the text block.</summary>
+    internal float BaselineOf(int line) => Ascent + (line * LineHeight);
+
+    public void Dispose()
+    {
+        foreach (var l in _lines)
+        {
+            l.Blob?.Dispose();
+        }
+
+        _lines.Clear();
+    }
+}
+
+/// <summary>A bounded cache of layouts by key, for one-off text drawn every frame without a component of its own.</summary>
+internal sealed class TextLayoutCache
+{
+    private const int Capacity = 512;
+    private readonly Dictionary<TextLayoutKey, TextLayout> _map = new();
+    private readonly Queue<TextLayoutKey> _order = new();
+
+    public static TextLayoutCache Shared { get; } = new();
+
+    public TextLayout Get(in TextLayoutKey key)
+    {
+        if (_map.TryGetValue(key, out var layout))
+        {
+            return layout;
+        }
+
+        if (_map.Count >= Capacity)
+        {
+            var old = _order.Dequeue();
+            if (_map.Remove(old, out var gone))
+            {
+                gone.Dispose();
+            }
+        }
+
+        layout = TextLayout.Create(key);
+        _map[key] = layout;
+        _order.Enqueue(key);
+        return layout;
+    }
+
+    public void Clear()
+    {
+        foreach (var l in _map.Values)
+        {
+            l.Dispose();
+        }
+
+        _map.Clear();
+        _order.Clear();
+    }
+}

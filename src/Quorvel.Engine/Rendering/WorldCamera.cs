@@ -1,0 +1,395 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera over the world (world units, y up), drawing every <see cref="WorldGraphic"/> of its
+/// loop below the UI. Its position is its object's position; <see cref="OrthographicSize"/> is half the visible
+/// height. The viewport is the whole window: viewport coordinates run 0..1 across it with y up; screen
+/// coordinates are window pixels with y down. Pans by drag and zooms by wheel (about the pointer) when asked,
+/// within <see cref="Bounds"/>; taps that did not drag come out of <see cref="OnTapAsObservable"/>.
+/// </summary>
+public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
+{
+    private static readonly ConditionalWeakTable<GameLoop, List<WorldCamera>> Cameras = new();
+    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1f, -1f);
+
+    private readonly Subject<Vector2> _taps = new();
+    private readonly SkiaRenderer _renderer = new();
+    private IDisposable? _renderHandle;
+    private IDisposable? _inputHandle;
+    private float _orthographicSize = 5f;
+    private int _viewWidth = 540;
+    private int _viewHeight = 960;
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _pressScreen;
+    private Vector2 _lastScreen;
+    private Vector2 _velocity;
+    private double _lastMoveTime;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set => _orthographicSize = Math.Clamp(value, MinOrthographicSize, MaxOrthographicSize);
+    }
+
+    public float MinOrthographicSize { get; set; } = 0.5f;
+
+    public float MaxOrthographicSize { get; set; } = 1000f;
+
+    /// <summary>How much nearer than the default size of 5 the camera is: 2 shows half as much.</summary>
+    public float Zoom
+    {
+        get => 5f / _orthographicSize;
+        set => OrthographicSize = 5f / Math.Max(0.0001f, value);
+    }
+
+    /// <summary>The area the view must stay inside, in world units; none for no limit.</summary>
+    public UIRect? Bounds { get; set; }
+
+    public Vector2 Position
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set => Transform.Position = new Vector3(value, Transform.Position.Z);
+    }
+
+    /// <summary>The main camera is the one world canvases and world-to-screen helpers use by default.</summary>
+    public bool IsMain { get; set; } = true;
+
+    public SKColor BackgroundColor { get; set; } = new(0x9C, 0xD6, 0x7A);
+
+    public int RenderOrder { get; set; }
+
+    /// <summary>Off for cameras that only render into targets (a postcard camera).</summary>
+    public bool RendersToScreen { get; set; } = true;
+
+    public int InputPriority { get; set; } = 500;
+
+    public bool PanEnabled { get; set; } = true;
+
+    public bool ZoomEnabled { get; set; } = true;
+
+    /// <summary>The size is divided by this per wheel notch up.</summary>
+    public float WheelZoomFactor { get; set; } = 1.12f;
+
+    /// <summary>Drags keep gliding after release, slowing down at this rate per second (0: no glide).</summary>
+    public float PanDeceleration { get; set; } = 0.02f;
+
+    public float DragThresholdPixels { get; set; } = 8f;
+
+    public bool IsDragging => _dragging;
+
+    /// <summary>The view's size in pixels (the window's, or a render target's while rendering into one).</summary>
+    public Vector2 ViewSize => new(_viewWidth, _viewHeight);
+
+    public float PixelsPerUnit => _viewHeight / (2f * _orthographicSize);
+
+    /// <summary>A press and release that did not drag, in world units.</summary>
+    public Observable<Vector2> OnTapAsObservable() => _taps;
+
+    /// <summary>The main camera of a loop, if one is enabled.</summary>
+    public static WorldCamera? MainOf(GameLoop? loop)
+    {
+        if (loop == null || !Cameras.TryGetValue(loop, out var list))
+        {
+            return null;
+        }
+
+        foreach (var c in list)
+        {
+            if (c.IsMain)
+            {
+                return c;
+            }
+        }
+
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    public static WorldCamera? Main => MainOf(GameLoop.Current);
+
+    private GameLoop? OwnerLoop => SceneObject.Loop ?? GameLoop.Current;
+
+    protected override void OnEnable()
+    {
+        var loop = OwnerLoop;
+        if (loop == null)
+        {
+            return;
+        }
+
+        Cameras.GetOrCreateValue(loop).Add(this);
+        _renderHandle = loop.AddRenderer(this);
+        _inputHandle = loop.Input.AddHandler(this);
+        SetViewSize(loop.WindowWidth, loop.WindowHeight);
+    }
+
+    protected override void OnDisable()
+    {
+        _renderHandle?.Dispose();
+        _inputHandle?.Dispose();
+        _renderHandle = null;
+        _inputHandle = null;
+        var loop = OwnerLoop;
+        if (loop != null && Cameras.TryGetValue(loop, out var list))
+        {
+            list.Remove(this);
+        }
+
+        _pressed = false;
+        _dragging = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        _taps.OnCompleted();
+        _renderer.Dispose();
+    }
+
+    internal void SetViewSize(int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            _viewWidth = width;
+            _viewHeight = height;
+        }
+    }
+
+    // --- conversions -------------------------------------------------------------------------------------
+
+    /// <summary>World units (y up) to window pixels (y down).</summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var ppu = PixelsPerUnit;
+            var p = Position;
+            return new Matrix3x2(ppu, 0, 0, -ppu, (_viewWidth * 0.5f) - (p.X * ppu), (_viewHeight * 0.5f) + (p.Y * ppu));
+        }
+    }
+
+    public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
+
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var ppu = PixelsPerUnit;
+        var p = Position;
+        return new Vector2(p.X + ((screen.X - (_viewWidth * 0.5f)) / ppu), p.Y - ((screen.Y - (_viewHeight * 0.5f)) / ppu));
+    }
+
+    public Vector2 ScreenToViewport(Vector2 screen) => new(screen.X / _viewWidth, 1f - (screen.Y / _viewHeight));
+
+    public Vector2 ViewportToScreen(Vector2 viewport) => new(viewport.X * _viewWidth, (1f - viewport.Y) * _viewHeight);
+
+    public Vector2 WorldToViewport(Vector2 world) => ScreenToViewport(WorldToScreen(world));
+
+    public Vector2 ViewportToWorld(Vector2 viewport) => ScreenToWorld(ViewportToScreen(viewport));
+
+    /// <summary>The visible area in world units.</summary>
+    public UIRect VisibleRect
+    {
+        get
+        {
+            var halfH = _orthographicSize;
+            var halfW = halfH * _viewWidth / _viewHeight;
+            var p = Position;
+            return new UIRect(p.X - halfW, p.Y - halfH, halfW * 2, halfH * 2);
+        }
+    }
+
+    // --- moving ------------------------------------------------------------------------------------------
+
+    /// <summary>Moves the view by a world offset, kept within bounds.</summary>
+    public void Pan(Vector2 worldDelta)
+    {
+        Position += worldDelta;
+        ClampToBounds();
+    }
+
+    /// <summary>Zooms by a factor (above 1: nearer) keeping the world point under <paramref name="screenPivot"/> in place.</summary>
+    public void ZoomAt(float factor, Vector2 screenPivot)
+    {
+        var before = ScreenToWorld(screenPivot);
+        OrthographicSize = _orthographicSize / factor;
+        var after = ScreenToWorld(screenPivot);
+        Position += before - after;
+        ClampToBounds();
+    }
+
+    /// <summary>Keeps the view inside <see cref="Bounds"/> (centred on them along an axis where the view is larger).</summary>
+    public void ClampToBounds()
+    {
+        if (Bounds is not { } b)
+        {
+            return;
+        }
+
+        var halfH = _orthographicSize;
+        var halfW = halfH * _viewWidth / _viewHeight;
+        var p = Position;
+        p.X = b.Width <= halfW * 2 ? b.Center.X : Math.Clamp(p.X, b.XMin + halfW, b.XMax - halfW);
+        p.Y = b.Height <= halfH * 2 ? b.Center.Y : Math.Clamp(p.Y, b.YMin + halfH, b.YMax - halfH);
+        Position = p;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_pressed && _velocity != Vector2.Zero)
+        {
+            var dt = Core.EngineTime.DeltaTime;
+            Pan(_velocity * dt);
+            _velocity *= MathF.Pow(PanDeceleration, dt);
+            if (_velocity.Length() < 0.01f * _orthographicSize)
+            {
+                _velocity = Vector2.Zero;
+            }
+        }
+    }
+
+    public bool HandleInput(in InputEvent e)
+    {
+        if (!RendersToScreen)
+        {
+            return false;
+        }
+
+        var loop = OwnerLoop;
+        if (loop != null)
+        {
+            SetViewSize(loop.WindowWidth, loop.WindowHeight);
+        }
+
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown when e.Button == 0:
+                _pressed = true;
+                _dragging = false;
+                _pressScreen = e.Position;
+                _lastScreen = e.Position;
+                _velocity = Vector2.Zero;
+                _lastMoveTime = Core.EngineTime.UnscaledTime;
+                return false;
+            case InputEventKind.PointerMove when _pressed:
+                if (!_dragging && PanEnabled && Vector2.Distance(e.Position, _pressScreen) >= DragThresholdPixels)
+                {
+                    _dragging = true;
+                }
+
+                if (_dragging)
+                {
+                    var delta = (e.Position - _lastScreen) / PixelsPerUnit;
+                    var worldDelta = new Vector2(-delta.X, delta.Y);
+                    Pan(worldDelta);
+                    var now = Core.EngineTime.UnscaledTime;
+                    var dt = (float)Math.Max(1.0 / 120.0, now - _lastMoveTime);
+                    if (PanDeceleration > 0)
+                    {
+                        _velocity = Vector2.Lerp(_velocity, worldDelta / dt, 0.5f);
+                    }
+
+                    _lastMoveTime = now;
+                }
+
+                _lastScreen = e.Position;
+                return _dragging;
+            case InputEventKind.PointerUp when e.Button == 0 && _pressed:
+                _pressed = false;
+                if (!_dragging)
+                {
+                    _velocity = Vector2.Zero;
+                    _taps.OnNext(ScreenToWorld(e.Position));
+                    return false;
+                }
+
+                _dragging = false;
+                if (Core.EngineTime.UnscaledTime - _lastMoveTime > 0.1)
+                {
+                    _velocity = Vector2.Zero;
+                }
+
+                return true;
+            case InputEventKind.Wheel when ZoomEnabled && e.Wheel.Y != 0:
+                ZoomAt(MathF.Pow(WheelZoomFactor, e.Wheel.Y), e.Position);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // --- drawing -----------------------------------------------------------------------------------------
+
+    public void Render(SKCanvas canvas, int width, int height)
+    {
+        SetViewSize(width, height);
+        if (!RendersToScreen)
+        {
+            return;
+        }
+
+        DrawWorld(canvas);
+    }
+
+    /// <summary>Draws the world as this camera sees it into a render target of its own size.</summary>
+    public void RenderTo(RenderTarget target)
+    {
+        var (w, h) = (_viewWidth, _viewHeight);
+        try
+        {
+            _viewWidth = target.Width;
+            _viewHeight = target.Height;
+            target.Canvas.Save();
+            target.Canvas.ResetMatrix();
+            DrawWorld(target.Canvas);
+            target.Canvas.Restore();
+        }
+        finally
+        {
+            _viewWidth = w;
+            _viewHeight = h;
+        }
+    }
+
+    private void DrawWorld(SKCanvas canvas)
+    {
+        canvas.Clear(BackgroundColor);
+        var loop = OwnerLoop;
+        if (loop == null)
+        {
+            return;
+        }
+
+        var graphics = WorldGraphic.Sorted(loop);
+        var toScreen = WorldToScreenMatrix;
+        _renderer.Begin(canvas);
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            var m = FlipY * g.Transform.WorldMatrix * toScreen;
+            canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
+            _renderer.Alpha = 1f;
+            try
+            {
+                g.DrawWorld(_renderer);
+            }
+            catch (Exception ex)
+            {
+                Core.EngineLog.Exception(ex, g.GetType().Name + ".Draw on " + g.SceneObject.Name);
+            }
+        }
+
+        canvas.ResetMatrix();
+        _renderer.End();
+    }
+}

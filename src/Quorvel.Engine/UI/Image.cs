@@ -1,0 +1,233 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+using SkiaSharp;
+
+namespace Quorvel.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle (or fitted, with <see cref="Image.PreserveAspect"/>).</summary>
+    Simple,
+
+    /// <summary>Nine-slice: the sprite's borders keep their size.</summary>
+    Sliced,
+
+    /// <summary>Only a part is shown, by <see cref="Image.FillMethod"/> and <see cref="Image.FillAmount"/>.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>Where a fill starts: horizontal Left/Right, vertical Bottom/Top, radial Bottom/Right/Top/Left.</summary>
+public enum FillOrigin
+{
+    Left = 0,
+    Right = 1,
+    Bottom = 0,
+    Top = 1,
+    RadialBottom = 0,
+    RadialRight = 1,
+    RadialTop = 2,
+    RadialLeft = 3,
+}
+
+/// <summary>A drop shadow under a graphic's shape.</summary>
+public readonly record struct ShadowStyle(SKColor Color, Vector2 Offset, float Blur)
+{
+    /// <summary>A soft shadow a little below (offset in drawing units, y down).</summary>
+    public static ShadowStyle Soft(float depth = 8f, byte alpha = 60) => new(new SKColor(0x3A, 0x26, 0x18, alpha), new Vector2(0, depth), depth * 1.6f);
+}
+
+/// <summary>
+/// A sprite (an <see cref="SKImage"/>), a drawing delegate, or, with neither, a flat rounded rectangle (with an
+/// optional vertical gradient, outline and shadow), tinted by <see cref="Graphic.Color"/>.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private SKPath? _fillPath;
+    private (SKRect Rect, float Amount, FillOrigin Origin, bool Clockwise) _fillPathKey;
+    private float _fillAmount = 1f;
+
+    public SKImage? Sprite { get; set; }
+
+    /// <summary>Draws the content instead of a sprite: (renderer, rectangle in y-down space, tint colour).</summary>
+    public Action<IRenderer, SKRect, SKColor>? Drawing { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+
+    public bool FillClockwise { get; set; } = true;
+
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Fits the sprite inside the rectangle with its own aspect instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>The nine-slice centre of the sprite, in sprite pixels.</summary>
+    public SKRectI SliceCenter { get; set; }
+
+    /// <summary>The corner radius of the shape drawn when there is no sprite, in canvas units.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>A second colour for the shape's bottom (a vertical gradient); none for flat.</summary>
+    public SKColor? GradientBottom { get; set; }
+
+    public SKColor OutlineColor { get; set; }
+
+    public float OutlineWidth { get; set; }
+
+    public ShadowStyle? Shadow { get; set; }
+
+    /// <summary>Makes the rectangle the size of the sprite (sprite pixels as canvas units).</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null)
+        {
+            RectTransform.SizeDelta = new Vector2(Sprite.Width, Sprite.Height);
+        }
+    }
+
+    protected internal override void Draw(IRenderer renderer, SKRect rect)
+    {
+        var color = EffectiveColor;
+        if (Shadow is { } shadow && color.Alpha > 0)
+        {
+            var sc = shadow.Color.WithAlpha((byte)(shadow.Color.Alpha * color.Alpha / 255));
+            renderer.DrawShadow(rect, CornerRadius, sc, new SKPoint(shadow.Offset.X, shadow.Offset.Y), shadow.Blur);
+        }
+
+        var filled = Type == ImageType.Filled;
+        if (filled)
+        {
+            if (_fillAmount <= 0f)
+            {
+                return;
+            }
+
+            if (_fillAmount < 1f)
+            {
+                renderer.Save();
+                ClipToFill(renderer, rect);
+            }
+        }
+
+        DrawContent(renderer, rect, color);
+
+        if (filled && _fillAmount < 1f)
+        {
+            renderer.Restore();
+        }
+    }
+
+    private void DrawContent(IRenderer renderer, SKRect rect, SKColor color)
+    {
+        if (Drawing != null)
+        {
+            Drawing(renderer, rect, color);
+            return;
+        }
+
+        if (Sprite != null)
+        {
+            if (Type == ImageType.Sliced && !SliceCenter.IsEmpty)
+            {
+                renderer.DrawImageNine(Sprite, SliceCenter, rect, color);
+                return;
+            }
+
+            renderer.DrawImage(Sprite, PreserveAspect ? Fit(rect, Sprite.Width, Sprite.Height) : rect, color);
+            return;
+        }
+
+        if (color.Alpha == 0)
+        {
+            return;
+        }
+
+        var brush = GradientBottom is { } bottom
+            ? Brush.Vertical(rect, color, Multiply(bottom, TransitionTint).WithAlpha(color.Alpha))
+            : Brush.Solid(color);
+        renderer.FillRoundRect(rect, CornerRadius, brush);
+        if (OutlineWidth > 0 && OutlineColor.Alpha > 0)
+        {
+            var inset = OutlineWidth * 0.5f;
+            var r = new SKRect(rect.Left + inset, rect.Top + inset, rect.Right - inset, rect.Bottom - inset);
+            renderer.StrokeRoundRect(r, MathF.Max(0, CornerRadius - inset), OutlineColor.WithAlpha((byte)(OutlineColor.Alpha * color.Alpha / 255)), OutlineWidth);
+        }
+    }
+
+    private static SKRect Fit(SKRect rect, float w, float h)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            return rect;
+        }
+
+        var s = MathF.Min(rect.Width / w, rect.Height / h);
+        var fw = w * s;
+        var fh = h * s;
+        return SKRect.Create(rect.MidX - (fw * 0.5f), rect.MidY - (fh * 0.5f), fw, fh);
+    }
+
+    private void ClipToFill(IRenderer renderer, SKRect rect)
+    {
+        var a = _fillAmount;
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+                renderer.ClipRect(FillOrigin == FillOrigin.Right
+                    ? new SKRect(rect.Right - (rect.Width * a), rect.Top, rect.Right, rect.Bottom)
+                    : new SKRect(rect.Left, rect.Top, rect.Left + (rect.Width * a), rect.Bottom));
+                break;
+            case FillMethod.Vertical:
+                // Drawing space is y down: filling from the bottom keeps the lower part.
+                renderer.ClipRect(FillOrigin == FillOrigin.Top
+                    ? new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + (rect.Height * a))
+                    : new SKRect(rect.Left, rect.Bottom - (rect.Height * a), rect.Right, rect.Bottom));
+                break;
+            default:
+                var start = FillOrigin switch
+                {
+                    FillOrigin.RadialRight => 0f,
+                    FillOrigin.RadialTop => 270f,
+                    FillOrigin.RadialLeft => 180f,
+                    _ => 90f,
+                };
+                var key = (rect, a, FillOrigin, FillClockwise);
+                if (_fillPath == null || _fillPathKey != key)
+                {
+                    // Rebuilt only when the fill changes, so a still radial fill allocates nothing.
+                    var sweep = 360f * a * (FillClockwise ? 1f : -1f);
+                    var c = new SKPoint(rect.MidX, rect.MidY);
+                    var radius = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height));
+                    using var builder = new SKPathBuilder();
+                    builder.MoveTo(c);
+                    builder.ArcTo(new SKRect(c.X - radius, c.Y - radius, c.X + radius, c.Y + radius), start, sweep, false);
+                    builder.Close();
+                    _fillPath?.Dispose();
+                    _fillPath = builder.Detach();
+                    _fillPathKey = key;
+                }
+
+                renderer.ClipPath(_fillPath);
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _fillPath?.Dispose();
+    }
+}

@@ -1,0 +1,186 @@
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// An on/off switch. A click flips it (in a group, a click on the one that is on keeps it on unless the group
+/// allows switching off). <see cref="OnValueChangedAsObservable"/> reports every change, by click or by code
+/// (not <see cref="SetIsOnWithoutNotify"/>); <see cref="OnClickAsObservable"/> reports only clicks, with the
+/// state after the click.
+/// </summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private readonly Subject<bool> _changed = new();
+    private readonly Subject<bool> _clicked = new();
+    private bool _isOn;
+    private ToggleGroup? _group;
+
+    /// <summary>Shown while on (a check mark); hidden while off.</summary>
+    public Graphic? Graphic { get; set; }
+
+    /// <summary>Shown while off, when set (for two-state switches).</summary>
+    public Graphic? OffGraphic { get; set; }
+
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Unregister(this);
+            _group = value;
+            _group?.Register(this);
+            if (_isOn)
+            {
+                _group?.NotifyOn(this);
+            }
+        }
+    }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    public Observable<bool> OnValueChangedAsObservable() => _changed;
+
+    public Observable<bool> OnClickAsObservable() => _clicked;
+
+    internal void Set(bool value, bool notify)
+    {
+        if (_isOn == value)
+        {
+            UpdateGraphics();
+            return;
+        }
+
+        _isOn = value;
+        if (value)
+        {
+            _group?.NotifyOn(this);
+        }
+
+        UpdateGraphics();
+        if (notify)
+        {
+            _changed.OnNext(value);
+        }
+    }
+
+    private void UpdateGraphics()
+    {
+        if (Graphic != null)
+        {
+            Graphic.Enabled = _isOn;
+        }
+
+        if (OffGraphic != null)
+        {
+            OffGraphic.Enabled = !_isOn;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UpdateGraphics();
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        if (_isOn && _group != null && !_group.AllowSwitchOff)
+        {
+            _clicked.OnNext(true);
+            return;
+        }
+
+        IsOn = !_isOn;
+        _clicked.OnNext(_isOn);
+    }
+
+    protected override void OnDestroy()
+    {
+        _group?.Unregister(this);
+        _changed.OnCompleted();
+        _clicked.OnCompleted();
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
+public sealed class ToggleGroup : Scenes.Behaviour
+{
+    private readonly List<Toggle> _toggles = new();
+
+    public bool AllowSwitchOff { get; set; }
+
+    public IReadOnlyList<Toggle> Toggles => _toggles;
+
+    internal void Register(Toggle t)
+    {
+        if (!_toggles.Contains(t))
+        {
+            _toggles.Add(t);
+        }
+    }
+
+    internal void Unregister(Toggle t) => _toggles.Remove(t);
+
+    internal void NotifyOn(Toggle on)
+    {
+        foreach (var t in _toggles.ToArray())
+        {
+            if (t != on && t.IsOn)
+            {
+                t.IsOn = false;
+            }
+        }
+    }
+
+    public Toggle? ActiveToggle
+    {
+        get
+        {
+            foreach (var t in _toggles)
+            {
+                if (t.IsOn)
+                {
+                    return t;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public bool AnyTogglesOn() => ActiveToggle != null;
+
+    public void SetAllTogglesOff()
+    {
+        foreach (var t in _toggles.ToArray())
+        {
+            t.IsOn = false;
+        }
+    }
+}
+
+/// <summary>A check-box look for toggles: a rounded box with a tick drawn in code.</summary>
+public static class ToggleLook
+{
+    public static void DrawTick(Rendering.IRenderer r, SKRect rect, SKColor color)
+    {
+        var w = MathF.Max(2f, rect.Width * 0.14f);
+        var a = new SKPoint(rect.Left + (rect.Width * 0.24f), rect.Top + (rect.Height * 0.52f));
+        var b = new SKPoint(rect.Left + (rect.Width * 0.43f), rect.Top + (rect.Height * 0.71f));
+        var c = new SKPoint(rect.Left + (rect.Width * 0.77f), rect.Top + (rect.Height * 0.31f));
+        r.DrawLine(a, b, color, w);
+        r.DrawLine(b, c, color, w);
+    }
+}

@@ -1,0 +1,517 @@
+using System.Numerics;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using SkiaSharp;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
+/// canvas units scaled to fit the window whole (letterboxed, aspect kept). Canvas units have y up and the
+/// origin at the canvas's bottom-left corner. Draws its tree in child order (later on top) and takes pointer
+/// input through the loop's <see cref="UIEventSystem"/>. Put it on a root object.
+/// </summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Fitted to the window over everything else.</summary>
+    ScreenSpace,
+
+    /// <summary>Placed in the world by its object's transform and seen through a <see cref="WorldCamera"/>.</summary>
+    WorldSpace,
+}
+
+public sealed class UICanvas : Behaviour, IFrameRenderer
+{
+    /// <summary>The reference canvas: portrait 1080 x 1920, halved on the default 540 x 960 window.</summary>
+    public const float DefaultReferenceWidth = 1080f;
+
+    public const float DefaultReferenceHeight = 1920f;
+
+    private readonly List<DrawItem> _items = new();
+    private readonly List<ClipEntry> _clips = new();
+    private readonly SkiaRenderer _renderer = new();
+    private IDisposable? _rendererHandle;
+    private RectTransform? _rect;
+    private long _layoutFrame = -1;
+    private int _windowWidth;
+    private int _windowHeight;
+    private int _sortOrder;
+    private CanvasRenderMode _mode;
+    private Matrix3x2 _toScreen = Matrix3x2.Identity;
+    private Matrix3x2 _fromScreen = Matrix3x2.Identity;
+
+    public float ReferenceWidth { get; private set; } = DefaultReferenceWidth;
+
+    public float ReferenceHeight { get; private set; } = DefaultReferenceHeight;
+
+    /// <summary>Canvases with a higher sort order draw above and take the pointer first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            if (_rendererHandle != null)
+            {
+                Reregister();
+            }
+        }
+    }
+
+    /// <summary>The colour of the bars around the canvas when the window's aspect differs; none leaves them as they are.</summary>
+    public SKColor? LetterboxColor { get; set; } = new SKColor(0x2A, 0x23, 0x1F);
+
+    /// <summary>Screen canvases draw above the world (orders from 100); world canvases just above the world's own drawing (from 50).</summary>
+    public int RenderOrder => (_mode == CanvasRenderMode.ScreenSpace ? 100 : 50) + _sortOrder;
+
+    /// <summary>Screen canvases come before world ones for the pointer, then by sort order.</summary>
+    internal int PointerPriority => (_mode == CanvasRenderMode.ScreenSpace ? 100000 : 0) + _sortOrder;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            if (_rendererHandle != null)
+            {
+                Reregister();
+            }
+
+            if (value == CanvasRenderMode.ScreenSpace)
+            {
+                SyncRoot();
+            }
+        }
+    }
+
+    /// <summary>The camera a world canvas is seen through (by default the loop's main camera).</summary>
+    public WorldCamera? Camera { get; set; }
+
+    private WorldCamera? ViewCamera => Camera ?? WorldCamera.MainOf(OwnerLoop);
+
+    public RectTransform RectTransform => _rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent(new RectTransform());
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 0.5f;
+
+    /// <summary>Where the canvas's top-left corner is in the window, in pixels.</summary>
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>The safe area in canvas units: the whole canvas on a desktop.</summary>
+    public UIRect SafeArea => new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    internal GameLoop? OwnerLoop => SceneObject.Loop ?? GameLoop.Current;
+
+    public void SetReferenceSize(float width, float height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Canvas size {width}x{height} must be positive.");
+        }
+
+        ReferenceWidth = width;
+        ReferenceHeight = height;
+        SyncRoot();
+    }
+
+    protected override void Awake()
+    {
+        SyncRoot();
+    }
+
+    protected override void OnEnable()
+    {
+        var loop = OwnerLoop;
+        if (loop == null)
+        {
+            return;
+        }
+
+        _rendererHandle = loop.AddRenderer(this);
+        UIEventSystem.For(loop).AddCanvas(this);
+        _windowWidth = loop.WindowWidth;
+        _windowHeight = loop.WindowHeight;
+        UpdateScale();
+    }
+
+    protected override void OnDisable()
+    {
+        _rendererHandle?.Dispose();
+        _rendererHandle = null;
+        var loop = OwnerLoop;
+        if (loop != null)
+        {
+            UIEventSystem.For(loop).RemoveCanvas(this);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _renderer.Dispose();
+    }
+
+    // Positions are right for game code in the next frame even when nothing is drawn (headless runs).
+    protected override void LateUpdate() => ForceUpdateCanvas();
+
+    private void Reregister()
+    {
+        var loop = OwnerLoop;
+        _rendererHandle?.Dispose();
+        _rendererHandle = loop?.AddRenderer(this);
+        if (loop != null)
+        {
+            UIEventSystem.For(loop).AddCanvas(this);
+        }
+    }
+
+    private void SyncRoot()
+    {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            RectTransform.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+            return;
+        }
+
+        var rt = RectTransform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+        rt.AnchoredPosition = new Vector2(ReferenceWidth * 0.5f, ReferenceHeight * 0.5f);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalRotation = 0;
+    }
+
+    // --- conversions -------------------------------------------------------------------------------------
+
+    internal void SetWindowSize(int width, int height)
+    {
+        if (width == _windowWidth && height == _windowHeight && _mode == CanvasRenderMode.ScreenSpace)
+        {
+            return;
+        }
+
+        _windowWidth = width;
+        _windowHeight = height;
+        UpdateScale();
+    }
+
+    private void UpdateScale()
+    {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            var cam = ViewCamera;
+            _toScreen = cam != null ? cam.WorldToScreenMatrix : Matrix3x2.Identity;
+            Matrix3x2.Invert(_toScreen, out _fromScreen);
+            Scale = cam?.PixelsPerUnit ?? 1f;
+            Offset = Vector2.Zero;
+            return;
+        }
+
+        if (_windowWidth <= 0 || _windowHeight <= 0)
+        {
+            return;
+        }
+
+        Scale = MathF.Min(_windowWidth / ReferenceWidth, _windowHeight / ReferenceHeight);
+        Offset = new Vector2((_windowWidth - (ReferenceWidth * Scale)) * 0.5f, (_windowHeight - (ReferenceHeight * Scale)) * 0.5f);
+        _toScreen = new Matrix3x2(Scale, 0, 0, -Scale, Offset.X, Offset.Y + (ReferenceHeight * Scale));
+        Matrix3x2.Invert(_toScreen, out _fromScreen);
+    }
+
+    /// <summary>Canvas units (y up) to window pixels (y down). For a world canvas, canvas units are world units.</summary>
+    public Matrix3x2 CanvasToScreenMatrix
+    {
+        get
+        {
+            SyncWindow();
+            return _toScreen;
+        }
+    }
+
+    /// <summary>A window pixel position (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        SyncWindow();
+        return Vector2.Transform(screen, _fromScreen);
+    }
+
+    /// <summary>Canvas units (y up) to a window pixel position (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        SyncWindow();
+        return Vector2.Transform(canvas, _toScreen);
+    }
+
+    /// <summary>Follows the window's current size (and a world canvas's camera).</summary>
+    private void SyncWindow()
+    {
+        var loop = OwnerLoop;
+        if (loop != null && loop.WindowWidth > 0)
+        {
+            SetWindowSize(loop.WindowWidth, loop.WindowHeight);
+        }
+    }
+
+    /// <summary>Viewport coordinates (0..1 across the window, y up) to canvas units.</summary>
+    public Vector2 ViewportToCanvas(Vector2 viewport) =>
+        ScreenToCanvas(new Vector2(viewport.X * _windowWidth, (1f - viewport.Y) * _windowHeight));
+
+    /// <summary>Canvas units to viewport coordinates (0..1 across the window, y up).</summary>
+    public Vector2 CanvasToViewport(Vector2 canvas)
+    {
+        var s = CanvasToScreen(canvas);
+        return new Vector2(_windowWidth > 0 ? s.X / _windowWidth : 0, _windowHeight > 0 ? 1f - (s.Y / _windowHeight) : 0);
+    }
+
+    /// <summary>The canvas point that shows a world point seen by a camera (a plot's spot under the HUD).</summary>
+    public Vector2 WorldToCanvas(WorldCamera camera, Vector2 world) => ViewportToCanvas(camera.WorldToViewport(world));
+
+    /// <summary>The world point, seen by a camera, under a canvas point.</summary>
+    public Vector2 CanvasToWorld(WorldCamera camera, Vector2 canvas) => camera.ViewportToWorld(CanvasToViewport(canvas));
+
+    /// <summary>Whether a window pixel lies on the canvas rather than on the bars around it.</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            return true;
+        }
+
+        var c = ScreenToCanvas(screen);
+        return c.X >= 0 && c.Y >= 0 && c.X <= ReferenceWidth && c.Y <= ReferenceHeight;
+    }
+
+    /// <summary>The drawing matrix for a rectangle's space (y-down drawing coordinates) onto the window.</summary>
+    internal SKMatrix ScreenMatrixFor(in Matrix3x2 m)
+    {
+        var full = FlipY * m * _toScreen;
+        return new SKMatrix(full.M11, full.M21, full.M31, full.M12, full.M22, full.M32, 0, 0, 1);
+    }
+
+    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1f, -1f);
+
+    // --- layout ------------------------------------------------------------------------------------------
+
+    /// <summary>Lays out the whole tree now (rectangles, layout groups, the draw list).</summary>
+    public void ForceUpdateCanvas()
+    {
+        var loop = OwnerLoop;
+        if (loop != null)
+        {
+            SetWindowSize(loop.WindowWidth, loop.WindowHeight);
+        }
+
+        if (_mode == CanvasRenderMode.WorldSpace)
+        {
+            UpdateScale();
+        }
+
+        _items.Clear();
+        _clips.Clear();
+        var root = RectTransform;
+        root.LayoutAgainst(default);
+        root.CanvasMatrix = _mode == CanvasRenderMode.WorldSpace ? Transform.WorldMatrix : Transform.LocalMatrix;
+        Visit(SceneObject, root, 1f, true, true, -1);
+        _layoutFrame = loop?.FrameCount ?? -1;
+    }
+
+    /// <summary>Lays out once per frame at most (input at the start of a frame and drawing both need it).</summary>
+    internal void EnsureLayout(bool always)
+    {
+        var frame = OwnerLoop?.FrameCount ?? -1;
+        if (always || frame != _layoutFrame || frame < 0)
+        {
+            ForceUpdateCanvas();
+        }
+    }
+
+    private void Visit(SceneObject obj, RectTransform rt, float alpha, bool interactable, bool blocks, int clip)
+    {
+        var group = rt.Group;
+        if (group != null)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksRaycasts;
+        }
+
+        var graphic = rt.Graphic;
+        if (graphic != null && graphic.IsActiveAndEnabled)
+        {
+            _items.Add(new DrawItem(graphic, alpha, interactable, blocks, clip));
+        }
+
+        var mask = rt.Mask;
+        if (mask != null && mask.IsActiveAndEnabled)
+        {
+            clip = PushClip(rt, mask, clip);
+        }
+
+        rt.InteractableInTree = interactable;
+        rt.Layout?.ArrangeChildren(rt);
+
+        var children = obj.Children;
+        var parentRect = rt.ComputedRect;
+        var parentMatrix = rt.CanvasMatrix;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+
+            var crt = child.GetComponent<RectTransform>();
+            if (crt == null)
+            {
+                continue;
+            }
+
+            crt.SizeFitter?.SetLayoutSelf(crt);
+            crt.LayoutAgainst(parentRect);
+            crt.CanvasMatrix = child.Transform.LocalMatrix * parentMatrix;
+            Visit(child, crt, alpha, interactable, blocks, clip);
+        }
+    }
+
+    private int PushClip(RectTransform rt, RectMask mask, int parentClip)
+    {
+        var r = rt.ComputedRect;
+        var a = Vector2.Transform(r.Min, rt.CanvasMatrix);
+        var b = Vector2.Transform(r.Max, rt.CanvasMatrix);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        if (parentClip >= 0)
+        {
+            var p = _clips[parentClip];
+            min = Vector2.Max(min, p.Min);
+            max = Vector2.Min(max, p.Max);
+            max = Vector2.Max(max, min);
+        }
+
+        _clips.Add(new ClipEntry(min, max, mask.CornerRadius * rt.CanvasMatrix.M11));
+        return _clips.Count - 1;
+    }
+
+    // --- drawing -----------------------------------------------------------------------------------------
+
+    public void Render(SKCanvas canvas, int width, int height)
+    {
+        SetWindowSize(width, height);
+        EnsureLayout(true);
+        if (_mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
+        {
+            canvas.Clear(bars);
+        }
+
+        _renderer.Begin(canvas);
+        var currentClip = -1;
+        canvas.Save();
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            if (item.Clip != currentClip)
+            {
+                canvas.Restore();
+                canvas.Save();
+                currentClip = item.Clip;
+                if (currentClip >= 0)
+                {
+                    ApplyClip(canvas, _clips[currentClip]);
+                }
+            }
+
+            var g = item.Graphic;
+            var rt = g.RectTransform;
+            canvas.SetMatrix(ScreenMatrixFor(rt.CanvasMatrix));
+            _renderer.Alpha = item.Alpha;
+            try
+            {
+                g.Draw(_renderer, rt.ComputedRect.ToDrawRect());
+            }
+            catch (Exception ex)
+            {
+                Core.EngineLog.Exception(ex, g.GetType().Name + ".Draw on " + g.SceneObject.Name);
+            }
+        }
+
+        canvas.Restore();
+        _renderer.End();
+    }
+
+    private void ApplyClip(SKCanvas canvas, in ClipEntry clip)
+    {
+        canvas.ResetMatrix();
+        var a = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
+        var b = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
+        var rect = new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        if (clip.Radius > 0)
+        {
+            var r = clip.Radius * Scale;
+            canvas.ClipRoundRect(new SKRoundRect(rect, r, r), SKClipOperation.Intersect, true);
+        }
+        else
+        {
+            canvas.ClipRect(rect, SKClipOperation.Intersect, true);
+        }
+    }
+
+    // --- hit testing -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The topmost raycast target under a canvas point, or none: graphics are tried in reverse draw order,
+    /// skipping those with <see cref="Graphic.RaycastTarget"/> off, under a group that does not block
+    /// raycasts, or clipped away at that point.
+    /// </summary>
+    public Graphic? Raycast(Vector2 canvasPoint)
+    {
+        EnsureLayout(false);
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            var g = item.Graphic;
+            if (!g.RaycastTarget || !item.BlocksRaycasts || !g.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (item.Clip >= 0)
+            {
+                var c = _clips[item.Clip];
+                if (canvasPoint.X < c.Min.X || canvasPoint.Y < c.Min.Y || canvasPoint.X > c.Max.X || canvasPoint.Y > c.Max.Y)
+                {
+                    continue;
+                }
+            }
+
+            var rt = g.RectTransform;
+            if (!Matrix3x2.Invert(rt.CanvasMatrix, out var inv))
+            {
+                continue;
+            }
+
+            var local = Vector2.Transform(canvasPoint, inv);
+            if (rt.ComputedRect.Contains(local) && g.IsRaycastLocationValid(local))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Drawn graphics in draw order, as of the last layout.</summary>
+    internal int DrawItemCount => _items.Count;
+
+    private readonly record struct DrawItem(Graphic Graphic, float Alpha, bool Interactable, bool BlocksRaycasts, int Clip);
+
+    private readonly record struct ClipEntry(Vector2 Min, Vector2 Max, float Radius);
+}
