@@ -27,6 +27,9 @@ public class Economies
     public List<BlueprintLevel> BlueprintLevels = new();
     public List<CharacterData> CharacterDatas = new();
 
+    /// <summary>The player goals in tutorial order; not parsed yet.</summary>
+    public List<PlayerGoalData> PlayerGoals = new();
+
     public Economies()
     {
     }
