@@ -41,13 +41,16 @@ public class Economies
     }
 
     /// <summary>Parses the tables in catalogue order; a parser's error leaves this and the later lists as they were.</summary>
-    public void Init()
+    public void Init() => InitFrom(TSVParser.parser);
+
+    /// <summary>The same through the given table reader, for example one over the shipped tables only.</summary>
+    public void InitFrom(TSVParser parser)
     {
-        BuildingEconomies = BuildingEconomyParser.parseEconomies();
-        BuildingSpots = BuildingEconomyParser.parseBuildingSpots();
-        Buildings = BuildingEconomyParser.parseBuildings();
-        ConstructionMilestones = MilestoneParser.parseConstructionMilestones();
-        CoinUpgrades = upgradeParser.parseCoinUpgrades();
-        BlueprintLevels = suitCaseParser.parseBlueprintLevels();
+        BuildingEconomies = BuildingEconomyParser.parseEconomies(parser);
+        BuildingSpots = BuildingEconomyParser.parseBuildingSpots(parser);
+        Buildings = BuildingEconomyParser.parseBuildings(parser);
+        ConstructionMilestones = MilestoneParser.parseConstructionMilestones(parser);
+        CoinUpgrades = upgradeParser.parseCoinUpgrades(parser);
+        BlueprintLevels = suitCaseParser.parseBlueprintLevels(parser);
     }
 }

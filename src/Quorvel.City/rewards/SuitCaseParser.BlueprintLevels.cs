@@ -11,7 +11,7 @@ public partial class SuitCaseParser
     /// <exception cref="TableReadException">A missing cell or one that does not read.</exception>
     public List<BlueprintLevel> parseBlueprintLevels() => parseBlueprintLevels(TSVParser.parser);
 
-    public static List<BlueprintLevel> parseBlueprintLevels(TSVParser parser) =>
+    public List<BlueprintLevel> parseBlueprintLevels(TSVParser parser) =>
         TableRow.Of(parser, BlueprintLevelsTable, headerRows: 2)
             .Select(static row => new BlueprintLevel(
                 row.Int(0, "StructureLevel"),

@@ -21,7 +21,7 @@ internal static class BalanceTables
             Buildings = BuildingEconomyParser.parseBuildings(parser),
             ConstructionMilestones = MilestoneParser.parseConstructionMilestones(parser),
             CoinUpgrades = new UpgradeParser(settings).parseCoinUpgrades(parser),
-            BlueprintLevels = SuitCaseParser.parseBlueprintLevels(parser),
+            BlueprintLevels = new SuitCaseParser().parseBlueprintLevels(parser),
         };
     }
 
