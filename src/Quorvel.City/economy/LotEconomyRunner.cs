@@ -487,16 +487,12 @@ public class LotEconomyRunner
 
     // ---- round timer and round starts -----------------------------------------------------------------------
 
-    private void SubscribeIdleCatchUp()
-    {
-        // Until the taxbreak runner has measured the absence, its value stands for nothing measured: the first
-        // return to the foreground, one frame after start, catches up with the covered seconds known, so a cold
-        // start pays the same as a resume.
-        var covered = taxbreakRunner.IdleTimerAdvanced
-            ? taxbreakRunner.LastSecsAwayWithTaxBreak.AsObservable()
-            : taxbreakRunner.LastSecsAwayWithTaxBreak.Skip(1);
-        covered.Subscribe(this, static (seconds, r) => r.advanceIdle((long)(seconds * (float)TicksPerSecond))).AddTo(root);
-    }
+    // The held value reaches the engine at once: at a cold start the absence is already measured, so the rounds
+    // of the time away and their taxbreak are paid during Init.
+    private void SubscribeIdleCatchUp() =>
+        taxbreakRunner.LastSecsAwayWithTaxBreak
+            .Subscribe(this, static (seconds, r) => r.advanceIdle((long)(seconds * (float)TicksPerSecond)))
+            .AddTo(root);
 
     private void StartRoundTimer()
     {

@@ -17,6 +17,13 @@ namespace Quorvel.City.Economy;
 /// its timer down every second while the app runs and by the time away at every return to the foreground,
 /// and then publishes how many seconds of that absence it covered, which makes every plot catch up.
 /// </summary>
+/// <remarks>
+/// The absence before a cold start is measured already at creation, before the plot engines exist: each engine
+/// then catches up at its creation with the covered seconds known and the taxbreak as it stands after the
+/// absence, so a cold start pays what a resume pays, and the session's start one frame later finds the profit
+/// of the time away on the plots. Every measurement counts from the later of the last save and the last
+/// measurement, so the first return after the start does not count the same absence again.
+/// </remarks>
 public class TaxbreakRunner
 {
     /// <summary>The goal whose tutorial step offers the taxbreak without an ad.</summary>
@@ -32,20 +39,16 @@ public class TaxbreakRunner
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private Economies economies = null!;
     [Inject] private NewsEventRunner NewsRunner = null!;
+    [Inject] private TimeService timeService = null!;
     [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
 
     private readonly SerialDisposable _countdown = new();
     private readonly SerialDisposable _resumeDelay = new();
     private ReadOnlyReactiveProperty<bool> _available = null!;
+    private long? _measuredAt;
 
     /// <summary>Seconds of the last absence that a taxbreak covered; notified on every return, also when unchanged.</summary>
     public ReactiveProperty<float> LastSecsAwayWithTaxBreak { get; } = new(0f);
-
-    /// <summary>
-    /// Whether the timer has been advanced by a return to the foreground in this scene. Until then
-    /// <see cref="LastSecsAwayWithTaxBreak"/> holds its starting 0, which stands for no absence measured yet.
-    /// </summary>
-    public bool IdleTimerAdvanced { get; private set; }
 
     /// <summary>Whether the player may start or extend a taxbreak now.</summary>
     public Observable<bool> TaxBreaksAvailable => _available;
@@ -108,20 +111,29 @@ public class TaxbreakRunner
             .ToReadOnlyReactiveProperty()
             .AddTo(root);
 
+        AdvanceIdleTimer();
         session.appComesForeground.Subscribe(this, static (_, runner) => runner.AdvanceIdleTimer()).AddTo(root);
     }
 
     /// <summary>
-    /// The catch-up of the timer after an absence: lowers it by the seconds since the last save and publishes
-    /// how many of them the taxbreak covered.
+    /// The catch-up of the timer after an absence: lowers it by the seconds since the last save (or since the
+    /// last measurement, when that is later) and publishes how many of them the taxbreak covered.
     /// </summary>
     public void AdvanceIdleTimer()
     {
+        var now = timeService.NowTicks();
+        var ticks = session.TicksSinceLastSave();
+        if (_measuredAt is { } measured)
+        {
+            ticks = Math.Min(ticks, now - measured);
+        }
+
+        _measuredAt = now;
+
         // A clock that moved backward gives no absence rather than a longer taxbreak.
-        var away = Math.Max(0.0, session.TicksSinceLastSave() / (double)TimeSpan.TicksPerSecond);
+        var away = Math.Max(0.0, ticks / (double)TimeSpan.TicksPerSecond);
         var before = playerData.TaxbreakTimer.Value;
         playerData.TaxbreakTimer.Value = (float)Math.Max(0.0, before - away);
-        IdleTimerAdvanced = true;
         LastSecsAwayWithTaxBreak.OnNext((float)Math.Min(before, away));
     }
 

@@ -23,13 +23,12 @@ public class BalanceTests(ITestOutputHelper output)
         var store = BalanceTables.Store();
         var settings = BalanceTables.Settings(store);
         var catalogue = BalanceTables.Catalogue(store, settings);
-        using var rig = new EconomyRig(catalogue: catalogue, settings: settings);
+        using var rig = new EconomyRig(catalogue: catalogue, settings: settings, xpTables: new TSVParser(store));
         var player = new DayPlayer(rig);
 
         player.Play(Day);
 
-        output.WriteLine((BalanceTables.Shipped ? "Shipped tables" : "Stand-in tables (the game ships not all of them yet)")
-                         + "\n" + player.Report());
+        output.WriteLine(player.Report());
         Assert.True(player.FirstRoundCollect <= 10, "The first round's collect comes after " + Time(player.FirstRoundCollect));
         Assert.True(player.SecondPlot <= 60, "The second plot opens after " + Time(player.SecondPlot));
         Assert.True(player.FirstAutomated <= 15 * 60, "The first plot runs by itself after " + Time(player.FirstAutomated));

@@ -1,4 +1,5 @@
 using Quorvel.City.Core;
+using R3;
 
 namespace Quorvel.City.Tests.Economy;
 
@@ -48,17 +49,50 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void AColdStart_CatchesUpOnTheFirstForegroundSignal_NotBefore()
+    public void AColdStart_PaysTheTimeAwayAtCreation_AndTheFirstReturnAddsNothing()
+    {
+        using var rig = HouseRig(500f);
+        rig.Frames(2);
+        var before = rig.Lot(2).AccumulatedProfit.Value;
+
+        rig.ColdStart(1000);
+        // 100 rounds away, 50 of them under the taxbreak that ran out.
+        Big.Equal(before + new BigDouble(150) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
+        Assert.Equal(500f, rig.Taxbreak.LastSecsAwayWithTaxBreak.Value);
+
+        rig.Frames(3);
+        Big.Equal(before + new BigDouble(150) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        Assert.Equal(0f, rig.Taxbreak.LastSecsAwayWithTaxBreak.Value);
+    }
+
+    [Fact]
+    public void TheSessionStartingAfterAColdStart_FindsTheProfitOfTheTimeAwayOnThePlots()
     {
         using var rig = HouseRig(0f);
         rig.Frames(2);
         var before = rig.Lot(2).AccumulatedProfit.Value;
-
-        rig.ColdStart(100);
-        Big.Equal(before, rig.Lot(2).AccumulatedProfit.Value);
+        rig.ColdStart(1000);
+        var seen = BigDouble.ZERO;
+        using var sessions = rig.Player.SessionNumber.Skip(1).Subscribe(_ => seen = rig.Lot(2).AccumulatedProfit.Value);
 
         rig.Frames(1);
-        Big.Equal(before + new BigDouble(10) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+
+        Assert.Equal(1, rig.Player.SessionNumber.Value);
+        Big.Equal(before + new BigDouble(100) * HouseRound, seen);
+    }
+
+    [Fact]
+    public void AColdStart_MeasuresATaxbreakThatStillRuns_Once()
+    {
+        using var rig = HouseRig(5000f);
+        rig.Frames(2);
+
+        rig.ColdStart(1000);
+        rig.Clock.AdvanceSeconds(2);
+        rig.Frames(3);
+
+        Assert.Equal(3998f, rig.Player.TaxbreakTimer.Value);
     }
 
     [Fact]
