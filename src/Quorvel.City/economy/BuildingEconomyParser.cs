@@ -1,45 +1,51 @@
 using Quorvel.City.Core;
-using static Quorvel.City.Core.TSVExtracting;
 
 namespace Quorvel.City.Economy;
 
-/// <summary>Readers of the three structure tables. Every column is required; errors go to the caller.</summary>
+/// <summary>
+/// Readers of the three structure tables, in table order after one header row. Every column is required; an
+/// error names the table, row and column and goes to the caller. Contents are not checked against each other.
+/// </summary>
 public static class BuildingEconomyParser
 {
+    public const string EconomiesTable = "structure_economies";
+    public const string SpotsTable = "structure_mapping";
+    public const string BuildingsTable = "structure_list";
+
     public static List<BuildingEconomy> parseEconomies() => parseEconomies(TSVParser.parser);
 
     public static List<BuildingSpot> parseBuildingSpots() => parseBuildingSpots(TSVParser.parser);
 
     public static List<Building> parseBuildings() => parseBuildings(TSVParser.parser);
 
-    internal static List<BuildingEconomy> parseEconomies(TSVParser parser) =>
-        Rows(parser, "structure_economies").Select(static row => new BuildingEconomy
+    /// <exception cref="TableReadException">A missing cell or one that does not read.</exception>
+    public static List<BuildingEconomy> parseEconomies(TSVParser parser) =>
+        TableRow.Of(parser, EconomiesTable, headerRows: 1).Select(static row => new BuildingEconomy
         {
-            economyID = asInt(row, 0, toError<int>(row)),
-            structureCost = asBigDouble(row, 1, toError<BigDouble>(row)),
-            constructInitialCost = asBigDouble(row, 2, toError<BigDouble>(row)),
-            constructCostMultiplier = asFloat(row, 3, toError<float>(row)),
-            baseProfitFromConstruct = asBigDouble(row, 4, toError<BigDouble>(row)),
-            baseProductionTime = asLong(row, 5, toError<long>(row)),
+            economyID = row.Int(0, "economyID"),
+            structureCost = row.Big(1, "structureCost"),
+            constructInitialCost = row.Big(2, "constructInitialCost"),
+            constructCostMultiplier = row.Float(3, "constructCostMultiplier"),
+            baseProfitFromConstruct = row.Big(4, "baseProfitFromConstruct"),
+            baseProductionTime = row.Long(5, "baseProductionTime"),
         }).ToList();
 
-    internal static List<BuildingSpot> parseBuildingSpots(TSVParser parser) =>
-        Rows(parser, "structure_mapping").Select(static row => new BuildingSpot
+    /// <exception cref="TableReadException">A missing cell, a bad id or an unknown category.</exception>
+    public static List<BuildingSpot> parseBuildingSpots(TSVParser parser) =>
+        TableRow.Of(parser, SpotsTable, headerRows: 1).Select(static row => new BuildingSpot
         {
-            id = asInt(row, 0, toError<int>(row)),
-            category = asCustom(row, 1, Building.toBuildingCategory, toError<BuildingCategory>(row)),
-            defaultBuilding = asString(row, 2, toError<string>(row)),
+            id = row.Int(0, "id"),
+            category = row.Custom(1, "category", Building.toBuildingCategory),
+            defaultBuilding = row.Text(2, "defaultBuilding"),
         }).ToList();
 
-    internal static List<Building> parseBuildings(TSVParser parser) =>
-        Rows(parser, "structure_list").Select(static row => new Building
+    /// <exception cref="TableReadException">A missing cell, a bad economy id, or an unknown category or rarity.</exception>
+    public static List<Building> parseBuildings(TSVParser parser) =>
+        TableRow.Of(parser, BuildingsTable, headerRows: 1).Select(static row => new Building
         {
-            id = asString(row, 0, toError<string>(row)),
-            economyID = asInt(row, 1, toError<int>(row)),
-            category = asCustom(row, 2, Building.toBuildingCategory, toError<BuildingCategory>(row)),
-            Rarity = asEnum(row, 3, toError<BuildingRarity>(row)),
+            id = row.Text(0, "id"),
+            economyID = row.Int(1, "economyID"),
+            category = row.Custom(2, "category", Building.toBuildingCategory),
+            Rarity = row.Name<BuildingRarity>(3, "Rarity"),
         }).ToList();
-
-    // The first row is the header, whatever it holds.
-    private static IEnumerable<string[]> Rows(TSVParser parser, string table) => parser.parseResource(table).Skip(1);
 }

@@ -4,7 +4,7 @@ namespace Quorvel.City.Social;
 
 /// <summary>
 /// The social network. Until the social features land the player is never logged in, so nothing that needs a
-/// login (cloud sync, friends) runs.
+/// login (cloud sync, friends) runs and the friend bonus stays 1.
 /// </summary>
 public class FacebookService
 {
@@ -12,4 +12,7 @@ public class FacebookService
     public static bool ResourcesUnsynced;
 
     public ReactiveProperty<bool> IsLoggedToFacebook { get; } = new(false);
+
+    /// <summary>The friend profit multiplier, one factor of every plot's round profit; 1 while not logged in.</summary>
+    public ReactiveProperty<float> CurrentProfitBonus { get; } = new(1f);
 }

@@ -1,0 +1,31 @@
+namespace Quorvel.City.Ads;
+
+/// <summary>
+/// The outcome of one rewarded ad. Every outcome is a new record, and two records are equal only when they are
+/// the same one, so a reactive property set to a new record always notifies.
+/// </summary>
+public sealed class AdWatched
+{
+    public AdWatched(AdService.V2PShowResult result, AdNetwork network, AdPlacement placement, string? zone, int floorValue)
+    {
+        this.result = result;
+        this.network = network;
+        this.placement = placement;
+        this.zone = zone;
+        this.floorValue = floorValue;
+    }
+
+    public AdService.V2PShowResult result { get; }
+
+    /// <summary>The network of the source that showed; <see cref="AdNetwork.None"/> when none showed.</summary>
+    public AdNetwork network { get; }
+
+    /// <summary>The placement that asked.</summary>
+    public AdPlacement placement { get; }
+
+    /// <summary>The zone of the source's ad when the show began; none when no source showed.</summary>
+    public string? zone { get; }
+
+    /// <summary>The floor of the source's ad when the show began; 0 when no source showed.</summary>
+    public int floorValue { get; }
+}

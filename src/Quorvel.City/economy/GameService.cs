@@ -1,0 +1,276 @@
+using System.Globalization;
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Economy;
+
+/// <summary>
+/// The wallet and the plot engines. Money is added and spent plainly; gems and keys carry a reason and are
+/// published as transactions. A purchase with too small a balance changes nothing and reports failure.
+/// </summary>
+public class GameService : IInitializable
+{
+    private static readonly Random random = new();
+    private static readonly object syncLock = new();
+    private static readonly Random randomDouble = new();
+    private static readonly object syncLockDouble = new();
+
+    [Inject] public GameSettings settings = null!;
+    [Inject] public PlayerData Player = null!;
+    [Inject(Id = "Root")] private SceneObject root = null!;
+    [Inject] private LotEconomyRunner.Factory lotEconomyRunnerFactory = null!;
+
+    /// <summary>Set to true by the HUD 0.1 s after it starts; no value before.</summary>
+    public readonly OptionalReactiveProperty<bool> SceneStarted = new();
+
+    /// <summary>One engine per plot of the current city, by plot number.</summary>
+    public readonly Dictionary<int, LotEconomyRunner> EconomyRunners = new();
+
+    /// <summary>The latest gem transaction; no value before the first.</summary>
+    public readonly OptionalReactiveProperty<GemTransaction> GemTransactions = new();
+
+    /// <summary>The latest key transaction; no value before the first.</summary>
+    public readonly OptionalReactiveProperty<PrestigeMoneyTransaction> PrestigeMoneyTransactions = new();
+
+    /// <summary>The sum of every plot's earnings per second.</summary>
+    public ReactiveProperty<BigDouble> TotalEarningsPerSecond { get; } = new(BigDouble.ZERO);
+
+    /// <summary>The number of plots on which a building was ever erected.</summary>
+    public ReadOnlyReactiveProperty<int> MaxPlotsOpened { get; private set; } = null!;
+
+    /// <summary>The number of plots that are active now.</summary>
+    public ReadOnlyReactiveProperty<int> CurrentlyUnlockedPlots { get; private set; } = null!;
+
+    public void Init()
+    {
+        foreach (var lot in Player.CityState)
+        {
+            if (EconomyRunners.ContainsKey(lot.BlockSpot))
+            {
+                throw new InvalidOperationException("The city holds two plot states for plot " + lot.BlockSpot + ".");
+            }
+
+            EconomyRunners.Add(lot.BlockSpot, lotEconomyRunnerFactory.Create(lot));
+        }
+
+        foreach (var runner in EconomyRunners.Values)
+        {
+            runner.myState.Active.Skip(1).Where(static active => active)
+                .Subscribe(Player, static (_, player) => player.BuildingsErected.Value += 1)
+                .AddTo(root);
+        }
+
+        var runners = EconomyRunners.Values.ToList();
+        if (runners.Count == 0)
+        {
+            MaxPlotsOpened = new ReactiveProperty<int>(0);
+            CurrentlyUnlockedPlots = new ReactiveProperty<int>(0);
+            return;
+        }
+
+        runners.Select(static r => r.EarnigsPerSecond.AsObservable()).ToList()
+            .CombineLatest(static (a, b) => a + b)
+            .Subscribe(TotalEarningsPerSecond, static (sum, total) => total.Value = sum)
+            .AddTo(root);
+        MaxPlotsOpened = runners.Select(static r => r.myState.ErectedTimes.Select(static times => (int)Math.Min(1L, times)))
+            .ToList().CombineLatest(static (a, b) => a + b)
+            .ToReadOnlyReactiveProperty()
+            .AddTo(root);
+        CurrentlyUnlockedPlots = runners.Select(static r => r.myState.Active.Select(static active => active ? 1 : 0))
+            .ToList().CombineLatest(static (a, b) => a + b)
+            .ToReadOnlyReactiveProperty()
+            .AddTo(root);
+    }
+
+    public void Initialize()
+    {
+        Debuggable.debug(this, "Initialize");
+        SceneStarted.Subscribe(this, static (_, game) => Debuggable.debug(game, "Game started")).AddTo(root);
+    }
+
+    // ---- income ---------------------------------------------------------------------------------------------
+
+    /// <summary>Lifetime money, money and money until prestige grow by the amount, in this order.</summary>
+    public void AddFundsGold(BigDouble amount)
+    {
+        Player.LifetimeMoney.Value += amount;
+        Player.Money.Value += amount;
+        Player.MoneyUntilPrestige.Value += amount;
+    }
+
+    public void AddFundsGems(long amount, string reason, Dictionary<string, string>? logParams = null)
+    {
+        Player.LifetimeGems.Value += amount;
+        GemTransactions.Value = new GemTransaction(amount, "addFunds", reason, logParams);
+        Player.Gems.Value += amount;
+    }
+
+    /// <summary>Adds the amount rounded to a whole number of keys; the balance is rounded again afterwards.</summary>
+    public void AddFundsPrestigeMoney(BigDouble amount, string reason, Dictionary<string, string>? logParams = null)
+    {
+        var a = amount.RoundSmall(200);
+        Player.LifetimePrestigeMoney.Value += a;
+        PrestigeMoneyTransactions.Value = new PrestigeMoneyTransaction(a, "addFunds", reason, logParams);
+        Player.PrestigeMoney.Value += a;
+        Player.PrestigeMoney.Value = Player.PrestigeMoney.Value.RoundSmall(200);
+    }
+
+    public void AddXP(long amount) => Player.Experience.Value += amount;
+
+    public void AddNormalSuitcase(int n) => AddSuitcases(Player.UnopenedSuitcases, n);
+
+    public void AddSilverSuitcase(int n) => AddSuitcases(Player.UnopenedSilverSuitcases, n);
+
+    public void AddGoldenSuitcase(int n) => AddSuitcases(Player.UnopenedGoldenSuitcases, n);
+
+    public void AddDiamondSuitcase(int n) => AddSuitcases(Player.UnopenedDiamondSuitcases, n);
+
+    private void AddSuitcases(ReactiveProperty<int> unopened, int n)
+    {
+        Player.LifetimeSuitcasesFound.Value += n;
+        unopened.Value += n;
+    }
+
+    // ---- bundle effects -------------------------------------------------------------------------------------
+
+    /// <summary>Makes a taxbreak multiply profit by <paramref name="mult"/>.</summary>
+    public void IncreaseDurableTaxbreaksTo(float mult) =>
+        Player.DurableTaxbreakMultiplier.Value = mult / settings.TaxbreakBonusX;
+
+    public void IncreaseAdChanceTo(float chance) => Player.IAPBundleSuitcaseAdChance.Value = chance;
+
+    public void SetBetterCarnival(bool flag) => Player.IAPBetterCarnivalBoosters.Value = flag;
+
+    // ---- purchases ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// When <paramref name="currency"/> holds at least <paramref name="amount"/>: takes it, rounds the balance,
+    /// runs the action and gives true. Otherwise nothing changes and the result is false.
+    /// </summary>
+    public bool buyWith(ReactiveProperty<BigDouble> currency, BigDouble amount, Action? action)
+    {
+        ArgumentNullException.ThrowIfNull(currency);
+        if (currency.Value < amount)
+        {
+            return false;
+        }
+
+        currency.Value -= amount;
+        currency.Value = currency.Value.RoundSmall(200);
+        action?.Invoke();
+        return true;
+    }
+
+    public bool BuyWithGold(BigDouble amount, Action? action = null) => buyWith(Player.Money, amount, action);
+
+    public bool BuyWithGems(long amount, string reason, Action? action = null, Dictionary<string, string>? logParams = null)
+    {
+        if (Player.Gems.Value < amount)
+        {
+            return false;
+        }
+
+        Player.Gems.Value -= amount;
+        GemTransactions.Value = new GemTransaction(amount, "spendFunds", reason, logParams);
+        action?.Invoke();
+        return true;
+    }
+
+    public bool BuyWithPrestigeMoney(BigDouble amount, string reason, Action? action = null,
+        Dictionary<string, string>? logParams = null) =>
+        buyWith(Player.PrestigeMoney, amount, () =>
+        {
+            PrestigeMoneyTransactions.Value = new PrestigeMoneyTransaction(amount, "spendFunds", reason, logParams);
+            action?.Invoke();
+        });
+
+    /// <summary>The gem price of waiting <paramref name="seconds"/>: the setting curve, rounded up.</summary>
+    public int SecondsToGems(float seconds) => (int)MathF.Ceiling(settings.TimeToGems.Evaluate(seconds));
+
+    // ---- random helpers (any thread) ------------------------------------------------------------------------
+
+    /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="max"/>.</summary>
+    public int RandomNumber(int min, int max)
+    {
+        lock (syncLock)
+        {
+            return random.Next(min, max);
+        }
+    }
+
+    /// <summary>A number from <paramref name="min"/> up to but excluding <paramref name="max"/>.</summary>
+    public double RandomDouble(double min, double max)
+    {
+        lock (syncLockDouble)
+        {
+            return min + (max - min) * randomDouble.NextDouble();
+        }
+    }
+
+    // ---- transactions ---------------------------------------------------------------------------------------
+
+    /// <summary>One movement of gems. Every transaction is a new record, published even when equal to the last.</summary>
+    public sealed class GemTransaction
+    {
+        public readonly long amount;
+        public readonly string transaction;
+        public readonly string reason;
+        public readonly Dictionary<string, string>? logParams;
+
+        public GemTransaction(long amount, string transaction, string reason, Dictionary<string, string>? logParams)
+        {
+            this.amount = amount;
+            this.transaction = transaction;
+            this.reason = reason;
+            this.logParams = logParams;
+        }
+
+        /// <exception cref="ArgumentException">A log parameter takes one of the keys "Amount", "Transaction" or "Reason".</exception>
+        public Dictionary<string, string> asDictionary() =>
+            TransactionDictionary(amount.ToString(CultureInfo.InvariantCulture), transaction, reason, logParams);
+    }
+
+    /// <summary>One movement of keys. Every transaction is a new record, published even when equal to the last.</summary>
+    public sealed class PrestigeMoneyTransaction
+    {
+        public readonly BigDouble amount;
+        public readonly string transaction;
+        public readonly string reason;
+        public readonly Dictionary<string, string>? logParams;
+
+        public PrestigeMoneyTransaction(BigDouble amount, string transaction, string reason, Dictionary<string, string>? logParams)
+        {
+            this.amount = amount;
+            this.transaction = transaction;
+            this.reason = reason;
+            this.logParams = logParams;
+        }
+
+        /// <exception cref="ArgumentException">A log parameter takes one of the keys "Amount", "Transaction" or "Reason".</exception>
+        public Dictionary<string, string> asDictionary() =>
+            TransactionDictionary(amount.ToString(), transaction, reason, logParams);
+    }
+
+    private static Dictionary<string, string> TransactionDictionary(string amount, string transaction, string reason,
+        Dictionary<string, string>? logParams)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Amount"] = amount,
+            ["Transaction"] = transaction,
+            ["Reason"] = reason,
+        };
+        if (logParams is not null)
+        {
+            foreach (var (key, value) in logParams)
+            {
+                result.Add(key, value);
+            }
+        }
+
+        return result;
+    }
+}

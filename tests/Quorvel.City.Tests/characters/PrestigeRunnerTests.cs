@@ -1,0 +1,56 @@
+using Quorvel.City.Characters;
+using Quorvel.City.Core;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Characters;
+
+public class PrestigeRunnerTests
+{
+    [Theory]
+    [InlineData(1e16, 1, false)]
+    [InlineData(2e17, 1, true)]
+    [InlineData(1e24, 6, true)]
+    [InlineData(1e24, 7, false)]
+    public void APrestige_IsAllowedOnceTheMoneyEarnedIsWorthTheKeysRequired(double money, double required, bool allowed)
+    {
+        using var rig = new EconomyRig(prepare: r => r.Player.KeysRequiredToPrestige.Value = new BigDouble(required));
+        var prestige = rig.Get<PrestigeRunner>();
+
+        rig.Game.AddFundsGold(new BigDouble(money));
+
+        Assert.Equal(allowed, prestige.CanPrestige.CurrentValue);
+    }
+
+    [Theory]
+    [InlineData(1e16, 1)]
+    [InlineData(1e24, 7)]
+    [InlineData(1e30, 35)]
+    public void TheKeysOfAPrestige_FollowTheTwoStageFormula(double money, double keys)
+    {
+        using var rig = new EconomyRig();
+
+        rig.Game.AddFundsGold(new BigDouble(money));
+
+        Big.Equal(keys, rig.Get<PrestigeRunner>().PrestigeMoneyAvailableFromPrestige.CurrentValue);
+    }
+
+    [Fact]
+    public void APrestige_PaysTheKeys_ResetsTheCity_AndSaves()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(2, 40));
+        rig.Game.AddFundsGold(new BigDouble(1e24));
+        rig.Player.CoinUpgrades.Value = 3;
+
+        rig.Get<PrestigeRunner>().Prestige();
+
+        Big.Equal(7, rig.Player.PrestigeMoney.Value);
+        Big.Equal(15000, rig.Player.Money.Value);
+        Big.Equal(15000, rig.Player.MoneyUntilPrestige.Value);
+        Assert.Equal(0, rig.Player.CoinUpgrades.Value);
+        Assert.True(rig.Player.PrestigeHappened.Value);
+        Assert.Equal(0L, rig.Lot(2).ConstructionLevel.Value);
+        Assert.Equal(1L, rig.Lot(2).ErectedTimes.Value);
+        Assert.Equal(-1L, rig.Lot(2).Started.Value);
+        Assert.Equal(["HardPrestige"], rig.Saves.Reasons);
+    }
+}

@@ -1,0 +1,48 @@
+using Quorvel.City.Economy;
+
+namespace Quorvel.City.Tests.Economy;
+
+public class BoosterTests
+{
+    [Theory]
+    [InlineData("profitX2", BoosterType.profit, 2f)]
+    [InlineData("cutTimeX0.5", BoosterType.cutTime, 0.5f)]
+    [InlineData("love_DELETE_MEX3", BoosterType.love_DELETE_ME, 3f)]
+    [InlineData("profitX2X7", BoosterType.profit, 2f)]
+    [InlineData("profitX-1", BoosterType.profit, -1f)]
+    [InlineData("profitX1e2", BoosterType.profit, 100f)]
+    public void A_booster_text_is_its_type_and_multiplier(string text, BoosterType type, float multiplier)
+    {
+        Assert.Equal(new Booster(type, multiplier), Booster.parseBooster(text));
+    }
+
+    [Theory]
+    [InlineData("Profitx2")]
+    [InlineData("profitx2")]
+    [InlineData("ProfitX2")]
+    [InlineData("profit")]
+    [InlineData("profitX")]
+    [InlineData("profitXtwo")]
+    [InlineData("X2")]
+    [InlineData("0X2")]
+    [InlineData(" profitX2")]
+    [InlineData("")]
+    public void A_text_without_an_exact_type_and_a_multiplier_fails(string text)
+    {
+        Assert.ThrowsAny<Exception>(() => Booster.parseBooster(text));
+    }
+
+    [Fact]
+    public void A_type_name_is_matched_exactly()
+    {
+        Assert.Equal(BoosterType.cutTime, Booster.toBoosterType("cutTime"));
+        Assert.Throws<ArgumentException>(() => Booster.toBoosterType("cuttime"));
+        Assert.Throws<ArgumentException>(() => Booster.toBoosterType("1"));
+    }
+
+    [Fact]
+    public void A_booster_writes_itself_as_the_tables_do()
+    {
+        Assert.Equal("cutTimeX0.75", Booster.parseBooster("cutTimeX0.75").ToString());
+    }
+}

@@ -1,0 +1,200 @@
+using R3;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+
+namespace Quorvel.City.Tests.Economy;
+
+/// <summary>The wallet: income, purchases, transactions, bundle effects and the helpers of the game facade.</summary>
+public class GameServiceTests
+{
+    [Fact]
+    public void Gold_GrowsLifetimeMoneyAndMoneyUntilPrestige_AndBuysDownToZero()
+    {
+        using var rig = new EconomyRig();
+        var game = rig.Game;
+        game.AddFundsGold(new BigDouble(250.5));
+        var ran = false;
+
+        Assert.True(game.BuyWithGold(new BigDouble(250.5), () => ran = true));
+
+        Assert.True(ran);
+        Assert.Equal(BigDouble.ZERO, rig.Player.Money.Value);
+        Big.Equal(250.5, rig.Player.LifetimeMoney.Value);
+        Big.Equal(250.5, rig.Player.MoneyUntilPrestige.Value);
+    }
+
+    public static TheoryData<string> Currencies => new() { "gold", "gems", "keys" };
+
+    [Theory]
+    [MemberData(nameof(Currencies))]
+    public void APurchaseWithTooLittleBalance_ChangesNothing_AndReportsFailure(string currency)
+    {
+        using var rig = new EconomyRig();
+        var game = rig.Game;
+        game.AddFundsGold(new BigDouble(100));
+        game.AddFundsGems(100, "DEBUG");
+        game.AddFundsPrestigeMoney(new BigDouble(100), "DEBUG");
+        using var gems = game.GemTransactions.Record();
+        using var keys = game.PrestigeMoneyTransactions.Record();
+        var ran = false;
+
+        var bought = currency switch
+        {
+            "gold" => game.BuyWithGold(new BigDouble(100.5), () => ran = true),
+            "gems" => game.BuyWithGems(101, "SilverSuitcaseBought", () => ran = true),
+            _ => game.BuyWithPrestigeMoney(new BigDouble(100.5), "upgrade_character", () => ran = true),
+        };
+
+        Assert.False(bought);
+        Assert.False(ran);
+        Big.Equal(100, rig.Player.Money.Value);
+        Assert.Equal(100L, rig.Player.Gems.Value);
+        Big.Equal(100, rig.Player.PrestigeMoney.Value);
+        // Only the replayed last transactions, nothing new.
+        Assert.Single(gems.Values);
+        Assert.Single(keys.Values);
+    }
+
+    [Fact]
+    public void Gems_AreAddedAndSpent_WithTransactions()
+    {
+        using var rig = new EconomyRig();
+        var game = rig.Game;
+        using var transactions = game.GemTransactions.Record();
+        long gemsWhenPublished = -1;
+        using var watch = game.GemTransactions.Subscribe(_ => gemsWhenPublished = rig.Player.Gems.Value);
+
+        game.AddFundsGems(20, "carnivalReward");
+        Assert.Equal(0L, gemsWhenPublished);
+        Assert.True(game.BuyWithGems(20, "DiamondSuitcaseBought", null, new Dictionary<string, string> { ["Slots"] = "3" }));
+        game.AddFundsGems(20, "carnivalReward");
+
+        Assert.Equal(20L, rig.Player.Gems.Value);
+        Assert.Equal(40L, rig.Player.LifetimeGems.Value);
+        Assert.Equal(3, transactions.Values.Count);
+        Assert.Equal(
+            new Dictionary<string, string> { ["Amount"] = "20", ["Transaction"] = "spendFunds", ["Reason"] = "DiamondSuitcaseBought", ["Slots"] = "3" },
+            transactions.Values[1].asDictionary());
+        Assert.Equal("addFunds", transactions.Values[2].transaction);
+    }
+
+    [Fact]
+    public void Keys_AreRoundedToWholeKeys_WhenAdded()
+    {
+        using var rig = new EconomyRig();
+        using var transactions = rig.Game.PrestigeMoneyTransactions.Record();
+
+        rig.Game.AddFundsPrestigeMoney(new BigDouble(2.5), "prestige");
+
+        Big.Equal(3, rig.Player.PrestigeMoney.Value);
+        Big.Equal(3, rig.Player.LifetimePrestigeMoney.Value);
+        Big.Equal(3, transactions.Values.Single().amount);
+        Assert.Equal(new Dictionary<string, string> { ["Amount"] = "3", ["Transaction"] = "addFunds", ["Reason"] = "prestige" },
+            transactions.Values.Single().asDictionary());
+    }
+
+    [Fact]
+    public void SpendingKeys_RoundsTheBalance_AndPublishesTheAmountSpent()
+    {
+        using var rig = new EconomyRig();
+        rig.Game.AddFundsPrestigeMoney(new BigDouble(10), "DebugMenu");
+        using var transactions = rig.Game.PrestigeMoneyTransactions.Record();
+        BigDouble keysInAction = default;
+
+        Assert.True(rig.Game.BuyWithPrestigeMoney(new BigDouble(1.5), "unlock_random_artifact",
+            () => keysInAction = rig.Player.PrestigeMoney.Value));
+
+        Big.Equal(9, keysInAction);
+        Big.Equal(9, rig.Player.PrestigeMoney.Value);
+        Big.Equal(1.5, transactions.Values[^1].amount);
+        Assert.Equal("spendFunds", transactions.Values[^1].transaction);
+    }
+
+    [Fact]
+    public void ALogParameterOnAReservedKey_IsRefused()
+    {
+        var transaction = new GameService.GemTransaction(1, "addFunds", "GIFT", new Dictionary<string, string> { ["Reason"] = "x" });
+
+        Assert.Throws<ArgumentException>(() => transaction.asDictionary());
+    }
+
+    [Fact]
+    public void BundleEffects_AndCounters_ReachTheRecord()
+    {
+        using var rig = new EconomyRig();
+        var game = rig.Game;
+
+        game.IncreaseDurableTaxbreaksTo(4f);
+        game.IncreaseAdChanceTo(0.25f);
+        game.SetBetterCarnival(true);
+        game.AddSilverSuitcase(2);
+        game.AddDiamondSuitcase(1);
+        game.AddXP(12);
+
+        Assert.Equal(2f, rig.Player.DurableTaxbreakMultiplier.Value);
+        Assert.Equal(0.25f, rig.Player.IAPBundleSuitcaseAdChance.Value);
+        Assert.True(rig.Player.IAPBetterCarnivalBoosters.Value);
+        Assert.Equal(2, rig.Player.UnopenedSilverSuitcases.Value);
+        Assert.Equal(1, rig.Player.UnopenedDiamondSuitcases.Value);
+        Assert.Equal(3, rig.Player.LifetimeSuitcasesFound.Value);
+        Assert.Equal(12f, rig.Player.Experience.Value);
+    }
+
+    [Theory]
+    [InlineData(0f, 15)]
+    [InlineData(30f, 15)]
+    [InlineData(60f, 15)]
+    [InlineData(3600f, 50)]
+    [InlineData(1830f, 33)]
+    public void SecondsToGems_FollowsTheCurve_RoundedUp(float seconds, int gems)
+    {
+        using var rig = new EconomyRig();
+
+        Assert.Equal(gems, rig.Game.SecondsToGems(seconds));
+    }
+
+    [Fact]
+    public void TheRandomHelpers_StayInTheirRanges()
+    {
+        using var rig = new EconomyRig();
+
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.InRange(rig.Game.RandomDouble(5, 10), 5, 9.999999999);
+            Assert.InRange(rig.Game.RandomNumber(3, 6), 3, 5);
+        }
+    }
+
+    [Fact]
+    public void TheEngines_AreKeptByPlotNumber_AndTheirEarningsSummed()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(2, 10));
+
+        Assert.Equal([1, 2, 3], rig.Game.EconomyRunners.Keys.Order());
+        Assert.Same(rig.Lot(2), rig.Plot(2).myState);
+        // Town hall 1 a second, the house 10 levels x 2 x 10 every 10 s.
+        Assert.Equal(21, rig.Game.TotalEarningsPerSecond.Value.ToDouble(), 9);
+
+        rig.Build(2, 50);
+        Assert.Equal(1 + 50 * 6 * 10 / 10, rig.Game.TotalEarningsPerSecond.Value.ToDouble(), 9);
+    }
+
+    [Fact]
+    public void TwoPlotStatesOnOneSpot_StopTheStart()
+    {
+        var error = Assert.ThrowsAny<Exception>(() => new EconomyRig(prepare: r => r.Player.CityState.Add(r.Records.States.parseLotState(
+            System.Text.Json.Nodes.JsonNode.Parse("{\"BlockSpot\":2}"), null))));
+
+        Assert.Contains("plot 2", error.ToString());
+    }
+
+    [Fact]
+    public void APlotActivePresentAtStart_CountsNoNewErection()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(2, 3));
+
+        Assert.Equal(0, rig.Player.BuildingsErected.Value);
+        rig.Plot(3).UnlockLot();
+        Assert.Equal(1, rig.Player.BuildingsErected.Value);
+    }
+}

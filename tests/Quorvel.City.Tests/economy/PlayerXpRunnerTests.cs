@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quorvel.City.Ads;
+using Quorvel.City.Economy;
+using Quorvel.City.Events;
+using Quorvel.City.Presentation;
+
+namespace Quorvel.City.Tests.Economy;
+
+/// <summary>Levels from the experience, and XP grants by source.</summary>
+public class PlayerXpRunnerTests
+{
+    [Theory]
+    [InlineData(0f, 1, "title.1", "title.2", 0f)]
+    [InlineData(9f, 1, "title.1", "title.2", 0.9f)]
+    [InlineData(10f, 2, "title.2", "title.3", 0f)]
+    [InlineData(29f, 2, "title.2", "title.3", 0.95f)]
+    [InlineData(60f, 4, "title.4", "title.4", 0f)]
+    [InlineData(150f, 4, "title.4", "title.4", 1.5f)]
+    public void TheLevel_TitleAndProgress_FollowTheExperience(float xp, int level, string current, string next, float progress)
+    {
+        using var rig = new EconomyRig(prepare: r => r.Player.Experience.Value = xp);
+        using var progresses = rig.Xp.LevelProgress.Record();
+
+        Assert.Equal(level, rig.Xp.PlayerLevel.CurrentValue);
+        Assert.Equal(current, rig.Xp.CurrentLevel.CurrentValue.titleKey);
+        Assert.Equal(next, rig.Xp.NextLevel.CurrentValue.titleKey);
+        Assert.Equal(progress, progresses.Values[^1], 5);
+    }
+
+    [Fact]
+    public void BeyondTheLastRow_TheNextThresholdIsTwiceTheLast()
+    {
+        using var rig = new EconomyRig();
+
+        Assert.Equal(new PlayerXpLevel(120, "title.4"), rig.Xp.beyondMaxLevel);
+    }
+
+    [Fact]
+    public void OnlyEveryFortiethProfitCollect_GivesXp()
+    {
+        using var rig = new EconomyRig();
+        var collect = new PlayerXpCollect(Vector3.One, PlayerXpSource.ProfitsCollected, FlyType.WorldToHud);
+
+        for (var i = 0; i < 39; i++)
+        {
+            rig.Xp.XpCollects.OnNext(collect);
+        }
+
+        Assert.Equal(0f, rig.Player.Experience.Value);
+        rig.Xp.XpCollects.OnNext(collect);
+        Assert.Equal(5f, rig.Player.Experience.Value);
+        for (var i = 0; i < 40; i++)
+        {
+            rig.Xp.XpCollects.OnNext(collect);
+        }
+
+        Assert.Equal(10f, rig.Player.Experience.Value);
+    }
+
+    [Fact]
+    public void OtherSources_GiveTheirXpAtOnce_AndUnlistedSourcesNone()
+    {
+        using var rig = new EconomyRig();
+
+        rig.Xp.XpCollects.OnNext(new PlayerXpCollect(Vector3.Zero, PlayerXpSource.CoinUpgrade, FlyType.HudToHud));
+        rig.Xp.XpCollects.OnNext(new PlayerXpCollect(PlayerXpSource.FriendInvited));
+        rig.Xp.XpCollects.OnNext(new PlayerXpCollect(Vector3.Zero, PlayerXpSource.ConstructMilestone, FlyType.WorldToHud));
+
+        Assert.Equal(10f, rig.Player.Experience.Value);
+        Assert.Equal(2, rig.Xp.PlayerLevel.CurrentValue);
+    }
+
+    [Fact]
+    public void EveryFinishedAd_GivesTheXpOfAnAd()
+    {
+        using var rig = new EconomyRig();
+
+        rig.Ads.AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.Vistaplay, AdPlacement.train, null, 0);
+        rig.Ads.AdResults.Value = new AdWatched(AdService.V2PShowResult.Failed, AdNetwork.Vistaplay, AdPlacement.train, null, 0);
+        rig.Ads.AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.AdMob, AdPlacement.taxbreak, null, 0);
+
+        Assert.Equal(4f, rig.Player.Experience.Value);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 3)]
+    [InlineData(true, 1f, 6)]
+    [InlineData(false, 1.5f, 4)]
+    [InlineData(true, 1.5f, 9)]
+    public void TheXpOfACollect_IsTheBaseTimesTheNewsAndCharacterMultipliers(bool xpEvent, float characters, int xp)
+    {
+        using var rig = new EconomyRig();
+        if (xpEvent)
+        {
+            rig.News.activeNewsEvent.Value = new NewsEvent(NewsEventType.ExtraXpFromSwipesEtc);
+        }
+
+        rig.Characters.xpMultiplier.Value = characters;
+
+        Assert.Equal(xp, rig.Xp.XpFromSource(PlayerXpSource.CoinUpgrade));
+    }
+}

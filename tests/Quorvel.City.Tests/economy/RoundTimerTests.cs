@@ -1,0 +1,357 @@
+using R3;
+using Quorvel.City.Characters;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Tests.Player;
+
+namespace Quorvel.City.Tests.Economy;
+
+/// <summary>Round ends, round starts, collects and unlocks of the plot engine, driven frame by frame.</summary>
+public class RoundTimerTests
+{
+    private const long Second = 10_000_000L;
+
+    [Fact]
+    public void AManualRound_EndsOnce_AndWaitsForTheCollect()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        plot.collectProfits();
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+        Assert.Equal(Second, plot.fullRoundLength.CurrentValue);
+
+        rig.Play(0.5);
+        Assert.Equal(5_000_000L, plot.timeLeft.CurrentValue);
+        rig.Play(0.5);
+
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+        Assert.Equal(0L, lot.Started.Value);
+        Assert.Equal(rig.Clock.Now, plot.roundReadies.CurrentValue);
+
+        rig.Play(5, frames: 3);
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+        Assert.Equal(0L, plot.timeLeft.CurrentValue);
+    }
+
+    [Fact]
+    public void AnAutomatedRound_StartsTheNextAtTheFrameThatSawTheEnd()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        Assert.True(plot.Automated.CurrentValue);
+        var roundProfit = plot.currentRoundProfit.CurrentValue;
+        Big.Equal(50, roundProfit);
+        var before = lot.AccumulatedProfit.Value;
+
+        // The frame comes 0.3 s late: the next round starts at the frame, not at the computed end.
+        rig.Play(1.3);
+        Big.Equal(before + roundProfit, lot.AccumulatedProfit.Value);
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+
+        rig.Play(1.0);
+        Big.Equal(before + roundProfit + roundProfit, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void RoundsOfTheShortestLength_EndAtMostOncePerFrame()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        rig.Characters.Boosters[CharacterBoosterType.minusProductionTime].Value = new BigDouble(0.001);
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        Assert.Equal(500_000L, plot.fullRoundLength.CurrentValue);
+        var before = lot.AccumulatedProfit.Value;
+
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Play(0.2);
+        }
+
+        var rounds = (lot.AccumulatedProfit.Value - before) / plot.currentRoundProfit.CurrentValue;
+        Assert.Equal(10.0, rounds.ToDouble(), 9);
+    }
+
+    [Fact]
+    public void ARoundThatEndsDuringAPause_IsCountedOnce_ByTheCatchUp()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        var start = lot.Started.Value;
+        var roundProfit = plot.currentRoundProfit.CurrentValue;
+        var before = lot.AccumulatedProfit.Value;
+        rig.Play(0.5);
+
+        rig.Pause();
+        rig.Clock.AdvanceSeconds(10.25);
+        rig.Resume();
+        Big.Equal(before, lot.AccumulatedProfit.Value);
+
+        rig.Frames(1);
+        Big.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
+        Assert.Equal(start + 10 * Second, lot.Started.Value);
+
+        rig.Frames(3);
+        Big.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
+        Assert.Equal(2_500_000L, plot.timeLeft.CurrentValue);
+
+        rig.Play(0.25);
+        Big.Equal(before + new BigDouble(11) * roundProfit, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void AManualRoundThatEndsDuringAPause_PaysOneRound()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        plot.collectProfits();
+
+        rig.Away(60);
+        rig.Frames(3);
+
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+        Assert.Equal(0L, lot.Started.Value);
+    }
+
+    [Fact]
+    public void NoRoundEnds_WhileTheAppIsPaused()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        var before = lot.AccumulatedProfit.Value;
+
+        rig.Pause();
+        rig.Clock.AdvanceSeconds(5);
+        rig.Frames(5);
+
+        Big.Equal(before, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void ACollectWithNoProfit_PublishesZero_AndStartsARound()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        plot.collectProfits();
+        using var collects = plot.MoneyCollects.Record();
+        rig.Play(0.4);
+
+        plot.collectProfits();
+
+        Assert.Equal([BigDouble.ZERO], collects.Values);
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+    }
+
+    [Fact]
+    public void TheFirstCollect_TakesTheProfit_AndStartsTheRound_BeforeTheViewsHearOfIt()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        Assert.Equal(-1L, lot.Started.Value);
+        long startedSeen = 0;
+        using var view = plot.MoneyCollects.Subscribe(_ => startedSeen = lot.Started.Value);
+
+        plot.collectProfits();
+
+        Assert.Equal(rig.Clock.Now, startedSeen);
+        Assert.Equal(BigDouble.ZERO, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void APlotReloadedWithProfitAndNoRound_StartsNoRoundUntilCollected()
+    {
+        using var rig = new EconomyRig();
+        var lot = rig.Lot(1);
+        rig.Play(3, frames: 3);
+
+        Assert.Equal(-1L, lot.Started.Value);
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void AManualPlotReachingItsSecondMilestone_StartsAtOnce_AndKeepsItsProfit()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+
+        rig.Build(1, 25);
+
+        Assert.True(plot.Automated.CurrentValue);
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void ATimeSkip_PaysTheRoundsOfTheSpan_AndKeepsTheRemainder()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        var before = lot.AccumulatedProfit.Value;
+
+        plot.TimeSkip(105_000_000L);
+
+        Big.Equal(before + new BigDouble(10) * plot.currentRoundProfit.CurrentValue, lot.AccumulatedProfit.Value);
+        Assert.Equal(rig.Clock.Now - 5_000_000L, lot.Started.Value);
+    }
+
+    [Fact]
+    public void ATimeSkip_OnAManualPlotWaitingForItsCollect_AddsNothing()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        plot.collectProfits();
+        rig.Play(1.0);
+        Assert.Equal(0L, lot.Started.Value);
+
+        plot.TimeSkip(100 * Second);
+
+        Big.Equal(1, lot.AccumulatedProfit.Value);
+        Assert.Equal(0L, lot.Started.Value);
+    }
+
+    [Fact]
+    public void UnlockingAPlot_ErectsTheBuilding_CountsIt_AndStartsARound()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(2);
+        var lot = rig.Lot(2);
+        var card = rig.Player.BuildingStates.First(s => s.Building!.id == "House01");
+        rig.Frames(2);
+        var constructed = rig.Player.LifetimeConstructed.Value;
+        Big.Equal(1000, plot.ConstructUnlockPrice.CurrentValue);
+        Assert.Equal(BigDouble.ZERO, plot.EarnigsPerSecond.CurrentValue);
+
+        plot.UnlockLot();
+
+        Assert.Equal(1L, lot.ConstructionLevel.Value);
+        Assert.Equal(1L, lot.ErectedTimes.Value);
+        Assert.Equal(1, card.Level.Value);
+        Assert.Equal(constructed + 1, rig.Player.LifetimeConstructed.Value);
+        Assert.Equal(1, rig.Player.BuildingsErected.Value);
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+        Big.Equal(1, plot.EarnigsPerSecond.CurrentValue);
+        Assert.Equal(2, rig.Game.CurrentlyUnlockedPlots.CurrentValue);
+        Assert.Equal(2, rig.Game.MaxPlotsOpened.CurrentValue);
+    }
+
+    [Fact]
+    public void UnlockingGivesAnUnfoundCardItsFirstLevel()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Lot(3).Building.Value = r.Catalogue.Buildings[2]);
+        var card = rig.Player.BuildingStates.First(s => s.Building!.id == "House01_Bonus");
+        Assert.Equal(0, card.Level.Value);
+
+        rig.Plot(3).UnlockLot();
+
+        Assert.Equal(1, card.Level.Value);
+    }
+
+    [Fact]
+    public void MilestonesAndVisualLevel_FollowTheLevelAndTheCard()
+    {
+        using var rig = new EconomyRig();
+        var plot = rig.Plot(1);
+        var card = rig.Player.BuildingStates.First(s => s.Building!.id == "TownHall01");
+        using var acquired = plot.AquiredConstructionMilestones.Record();
+
+        rig.Build(1, 9);
+        rig.Build(1, 10);
+        rig.Build(1, 24);
+        rig.Build(1, 50);
+        card.Level.Value = 10;
+
+        Assert.Equal([0, 1, 3], acquired.Values.Select(l => l.Count));
+        Assert.Equal(50L, plot.LatestConstructionMilestone.CurrentValue.level);
+        Assert.Equal(3, plot.NumAcquiredConstructionMilestone.CurrentValue);
+        Assert.Equal(2, plot.currentVisualLevel.CurrentValue);
+        // 50 levels x milestones 2 x 3 x base 1 x card 2.
+        Big.Equal(600, plot.currentRoundProfit.CurrentValue);
+    }
+
+    [Fact]
+    public void ABuildingWithoutAnEconomyRow_FailsAtCreation_NamingIt()
+    {
+        using var rig = new EconomyRig();
+        var stray = new Building { id = "Stray01", economyID = 9 };
+        var lot = new LotState { BlockSpot = 7 };
+        lot.Building.Value = stray;
+
+        var error = Assert.ThrowsAny<Exception>(() => rig.Get<LotEconomyRunner.Factory>().Create(lot));
+
+        Assert.Contains("Stray01", error.ToString());
+        Assert.Contains("structure_economies", error.ToString());
+    }
+
+    [Fact]
+    public void TheRoundWatch_BeginsTwoFramesAfterTheResume()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        var lot = rig.Lot(1);
+        rig.Frames(2);
+        rig.Pause();
+        rig.Resume();
+        var before = lot.AccumulatedProfit.Value;
+
+        // The round ends just before the catch-up frame; only the catch-up may count it.
+        rig.Clock.AdvanceSeconds(1.5);
+        rig.Frames(1);
+        Big.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
+
+        rig.Frames(1);
+        Big.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
+        Assert.Equal(rig.Clock.Now - 5_000_000L, lot.Started.Value);
+    }
+
+    [Fact]
+    public void AFreshPlotState_IsBuiltAnew_WithEveryValueAtOnce()
+    {
+        using var rig = new EconomyRig();
+        var house = rig.Catalogue.Buildings[1];
+        var lot = new LotState { BlockSpot = 2 };
+        lot.Building.Value = house;
+        lot.ConstructionLevel.Value = 10;
+
+        var estimate = rig.Get<LotEconomyRunner.Factory>().Create(lot);
+
+        // 10 levels x profit milestone 2 x base 10, per 10 s round.
+        Big.Equal(200, estimate.currentRoundProfit.CurrentValue);
+        Big.Equal(20, estimate.EarnigsPerSecond.CurrentValue);
+        Assert.Equal(rig.Clock.Now, lot.Started.Value);
+        Assert.Equal(BigDouble.ZERO, lot.AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void AfterAReloadOfTheScene_TheRoundGoesOn()
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        rig.Frames(2);
+        var start = rig.Lot(1).Started.Value;
+        rig.Play(0.5);
+
+        rig.ColdStart(0);
+        rig.Frames(3);
+
+        Assert.Equal(start, rig.Lot(1).Started.Value);
+        Assert.Equal(5_000_000L, rig.Plot(1).timeLeft.CurrentValue);
+    }
+}

@@ -1,0 +1,55 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Rewards;
+
+public class RewardServiceTests
+{
+    [Theory]
+    [InlineData(RewardType.addToExp, 2.5f, 3f, 0L)]
+    [InlineData(RewardType.addToExp, 2.4f, 2f, 0L)]
+    [InlineData(RewardType.addToGems, 4.5f, 0f, 5L)]
+    [InlineData(RewardType.addToKeys, 4f, 0f, 0L)]
+    public void AResourceReward_IsRoundedAndGrantedAtOnce(RewardType type, float amount, float xp, long gems)
+    {
+        using var rig = new EconomyRig();
+        using var transactions = rig.Game.GemTransactions.Record();
+
+        var given = rig.Get<RewardService>().AddResourceReward(new Reward(type, amount), IncomeType.GIFT);
+
+        Assert.Equal(xp, rig.Player.Experience.Value);
+        Assert.Equal(gems, rig.Player.Gems.Value);
+        Assert.Equal(type, given.Reward.Type);
+        if (gems > 0)
+        {
+            Assert.Equal("GIFT", transactions.Values.Single().reason);
+            Big.Equal(0, given.Before);
+            Big.Equal(gems, given.After);
+        }
+    }
+
+    [Theory]
+    [InlineData(RewardType.addToHours, 1f, 3600)]
+    [InlineData(RewardType.addToDays, 0.5f, 43200)]
+    [InlineData(RewardType.addToGems, 10f, 0)]
+    public void ATimeSkip_AdvancesEveryPlotByTheHoursOfTheReward(RewardType type, float amount, double rounds)
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        rig.Frames(2);
+        var before = rig.Lot(1).AccumulatedProfit.Value;
+
+        rig.Get<RewardService>().TimeSkip(new Reward(type, amount));
+
+        Big.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
+    }
+
+    [Fact]
+    public void TheMarkerReward_IsOneSharedInstance_AndAmountsRoundToEven()
+    {
+        Assert.Same(Reward.NOT_IMPLEMENTED, Reward.NOT_IMPLEMENTED);
+        Assert.Equal(2, new Reward(RewardType.addToGems, 2.5f).IntAmount());
+        Assert.Equal(4, new Reward(RewardType.addToGems, 3.5f).IntAmount());
+    }
+}
