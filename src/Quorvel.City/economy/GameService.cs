@@ -22,6 +22,7 @@ public class GameService : IInitializable
     [Inject] public PlayerData Player = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private LotEconomyRunner.Factory lotEconomyRunnerFactory = null!;
+    [Inject] private BuildingStateLoader buildingStates = null!;
 
     /// <summary>Set to true by the HUD 0.1 s after it starts; no value before.</summary>
     public readonly OptionalReactiveProperty<bool> SceneStarted = new();
@@ -44,6 +45,25 @@ public class GameService : IInitializable
     /// <summary>The number of plots that are active now.</summary>
     public ReadOnlyReactiveProperty<int> CurrentlyUnlockedPlots { get; private set; } = null!;
 
+    /// <summary>
+    /// A saved plot whose building the tables no longer know would stop the game at every start: it gets its
+    /// spot's default building (what the next load would give it anyway), or, when its spot left the city map,
+    /// stays in the record without running this session.
+    /// </summary>
+    private bool GiveDefaultBuilding(LotState lot)
+    {
+        var fallback = buildingStates.defaultBuilding(buildingStates.spot(lot.BlockSpot));
+        if (fallback is null)
+        {
+            Debuggable.debug(this, "Plot " + lot.BlockSpot + " is not on the city map; it is kept but does not run");
+            return false;
+        }
+
+        Debuggable.debug(this, "Plot " + lot.BlockSpot + " names no known building; it gets its spot's default " + fallback.id);
+        lot.Building.Value = fallback;
+        return true;
+    }
+
     public void Init()
     {
         foreach (var lot in Player.CityState)
@@ -51,6 +71,11 @@ public class GameService : IInitializable
             if (EconomyRunners.ContainsKey(lot.BlockSpot))
             {
                 throw new InvalidOperationException("The city holds two plot states for plot " + lot.BlockSpot + ".");
+            }
+
+            if (lot.Building.Value is null && !GiveDefaultBuilding(lot))
+            {
+                continue;
             }
 
             EconomyRunners.Add(lot.BlockSpot, lotEconomyRunnerFactory.Create(lot));

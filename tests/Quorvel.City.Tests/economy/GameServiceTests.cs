@@ -1,6 +1,7 @@
 using R3;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
+using Quorvel.City.Tests.Core;
 
 namespace Quorvel.City.Tests.Economy;
 
@@ -186,6 +187,24 @@ public class GameServiceTests
             System.Text.Json.Nodes.JsonNode.Parse("{\"BlockSpot\":2}"), null))));
 
         Assert.Contains("plot 2", error.ToString());
+    }
+
+    [Fact]
+    public void APlotWhoseBuildingIsUnknown_RunsWithItsSpotsDefault_AndAPlotOffTheMapSitsOut()
+    {
+        using var log = LogCapture.Start();
+        using var rig = new EconomyRig(prepare: r =>
+        {
+            r.Lot(2).Building.Value = null;
+            r.Player.CityState.Add(r.Records.States.parseLotState(
+                System.Text.Json.Nodes.JsonNode.Parse("{\"BlockSpot\":99,\"ConstructionLevel\":3}"), null));
+        });
+
+        Assert.Equal(rig.Records.States.defaultBuilding(rig.Records.States.spot(2)), rig.Plot(2).myState.Building.Value);
+        Assert.False(rig.Game.EconomyRunners.ContainsKey(99));
+        Assert.Contains(rig.Player.CityState, l => l.BlockSpot == 99);
+        Assert.True(log.Any("Plot 2 names no known building"));
+        Assert.True(log.Any("Plot 99 is not on the city map"));
     }
 
     [Fact]
