@@ -1,69 +1,8 @@
 using Quorvel.Engine.Hosting;
-using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Tests;
 
-/// <summary>A headless loop driven frame by frame at 60 fps by hand.</summary>
-internal sealed class TestLoop : IDisposable
+/// <summary>The headless game loop the tests drive by hand.</summary>
+internal sealed class TestLoop : HeadlessGame
 {
-    public TestLoop()
-    {
-        Backend = new HeadlessBackend();
-        Loop = new GameLoop();
-        Host = new EngineHost(Backend, Loop) { DrawFrames = false };
-        Host.Open(new HostOptions("test", 540, 960));
-    }
-
-    public HeadlessBackend Backend { get; }
-
-    public GameLoop Loop { get; }
-
-    public EngineHost Host { get; }
-
-    public Scene Scene { get; private set; } = null!;
-
-    public Scene LoadScene(Action<Scene>? build = null)
-    {
-        Scene = Loop.Scenes.LoadSceneNow(new CodeScene("Test", build ?? (_ => { })));
-        return Scene;
-    }
-
-    public void Frames(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Step();
-        }
-    }
-
-    /// <summary>Runs frames until the clock has moved at least <paramref name="seconds"/>.</summary>
-    public void Seconds(double seconds)
-    {
-        var end = Backend.Now + seconds - 1e-9;
-        while (Backend.Now < end)
-        {
-            Host.Step();
-        }
-    }
-
-    public void Dispose() => Host.Dispose();
-
-    public sealed class CodeScene : SceneDefinition
-    {
-        private readonly Action<Scene> _build;
-
-        public CodeScene(string name, Action<Scene> build)
-        {
-            Name = name;
-            _build = build;
-        }
-
-        public override string Name { get; }
-
-        public override IEnumerable<float> Build(Scene scene)
-        {
-            _build(scene);
-            yield break;
-        }
-    }
 }
