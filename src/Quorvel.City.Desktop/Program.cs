@@ -12,6 +12,9 @@ public static class Program
     public static int Main()
     {
         var loop = new GameLoop();
+
+        // Opened first so it outlives the quit path; without a sound device the game carries on silently.
+        using var audio = RaylibAudioDevice.OpenEngine(loop);
         var backend = new RaylibBackend();
         using var host = new EngineHost(backend, loop);
         try
@@ -24,8 +27,6 @@ public static class Program
             return 1;
         }
 
-        // Without a sound device the game carries on silently.
-        using var audio = RaylibAudioDevice.OpenEngine(loop);
         _ = SynthesizedClips.WarmUpAsync();
 
         DesktopGame.Start(loop);

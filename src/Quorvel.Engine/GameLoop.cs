@@ -114,6 +114,12 @@ public sealed class GameLoop : IDisposable
         Lifecycle.SetFocused(window.Focused);
         if (window.Minimized != Lifecycle.IsPaused)
         {
+            if (window.Minimized)
+            {
+                // Releases that happen while minimised never arrive; end the presses now.
+                Input.ReleaseHeld();
+            }
+
             SetPaused(window.Minimized);
         }
 
@@ -248,6 +254,10 @@ public sealed class GameLoop : IDisposable
                 canvas.Restore();
             }
         }
+
+        // The picture cache ages once a frame, however many canvases drew from it.
+        RasterCache.Shared.NextFrame();
+        RasterCache.Shared.Trim();
     }
 
     public void Dispose()

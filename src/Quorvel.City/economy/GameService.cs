@@ -139,8 +139,8 @@ public class GameService : IInitializable
         var a = amount.RoundSmall(200);
         Player.LifetimePrestigeMoney.Value += a;
         PrestigeMoneyTransactions.Value = new PrestigeMoneyTransaction(a, "addFunds", reason, logParams);
-        Player.PrestigeMoney.Value += a;
-        Player.PrestigeMoney.Value = Player.PrestigeMoney.Value.RoundSmall(200);
+        // One assignment, so subscribers never see the unrounded balance.
+        Player.PrestigeMoney.Value = (Player.PrestigeMoney.Value + a).RoundSmall(200);
     }
 
     public void AddXP(long amount) => Player.Experience.Value += amount;
@@ -183,8 +183,8 @@ public class GameService : IInitializable
             return false;
         }
 
-        currency.Value -= amount;
-        currency.Value = currency.Value.RoundSmall(200);
+        // One assignment, so subscribers never see the unrounded balance.
+        currency.Value = (currency.Value - amount).RoundSmall(200);
         action?.Invoke();
         return true;
     }

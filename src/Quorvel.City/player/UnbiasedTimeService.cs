@@ -67,13 +67,15 @@ public class UnbiasedTimeService : TimeService
     /// </summary>
     public long SyncFromServerTime(long serverTicks)
     {
+        serverUtcOffset = CorrectedDeviceTicks() - serverTicks;
+        serverUtcOffsetKnown = true;
+
+        // Re-anchor before writing: a file that cannot be written must not leave the new offset on the old anchor.
+        SyncUnbiasedTime();
         try
         {
-            serverUtcOffset = CorrectedDeviceTicks() - serverTicks;
-            serverUtcOffsetKnown = true;
             AtomicFile.WriteAllText(files, OffsetFilePath(),
                 encryptor.Encrypt(serverUtcOffset.ToString(CultureInfo.InvariantCulture)));
-            SyncUnbiasedTime();
         }
         catch (Exception e)
         {

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly List<IInputHandler> _handlers = new();
     private readonly HashSet<EngineKey> _held = new();
     private readonly Subject<Unit> _back = new();
+    private IInputHandler[] _ordered = Array.Empty<IInputHandler>();
     private bool _handlersDirty;
 
     public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
@@ -41,7 +42,30 @@ public sealed class InputState
         return Disposable.Create(() =>
         {
             _handlers.Remove(handler);
+            _handlersDirty = true;
         });
+    }
+
+    /// <summary>Ends every held key and press as if released, so nothing stays stuck across a pause.</summary>
+    internal void ReleaseHeld()
+    {
+        if (_held.Count == 0 && !PointerHeld)
+        {
+            return;
+        }
+
+        var releases = new List<InputEvent>();
+        foreach (var key in _held)
+        {
+            releases.Add(InputEvent.KeyRelease(key));
+        }
+
+        if (PointerHeld)
+        {
+            releases.Add(InputEvent.Up(PointerPosition));
+        }
+
+        Dispatch(releases);
     }
 
     internal void Dispatch(List<InputEvent> events)
@@ -54,7 +78,9 @@ public sealed class InputState
 
         if (_handlersDirty)
         {
+            // A snapshot, so handlers may come and go while an event is handled.
             _handlers.Sort(static (a, b) => b.InputPriority.CompareTo(a.InputPriority));
+            _ordered = _handlers.ToArray();
             _handlersDirty = false;
         }
 
@@ -83,7 +109,7 @@ public sealed class InputState
             }
 
             var used = false;
-            foreach (var h in _handlers.ToArray())
+            foreach (var h in _ordered)
             {
                 if (h.HandleInput(e))
                 {

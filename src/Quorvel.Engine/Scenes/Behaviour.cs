@@ -104,6 +104,19 @@ public abstract class Behaviour : Component
     {
     }
 
+    // One behaviour that throws must not leave the rest of its tree unwoken or half torn down.
+    private void Guarded(Action call, string phase)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, GetType().Name + "." + phase);
+        }
+    }
+
     internal void RunStart()
     {
         Started = true;
@@ -121,7 +134,7 @@ public abstract class Behaviour : Component
             if (!_awoken)
             {
                 _awoken = true;
-                Awake();
+                Guarded(Awake, nameof(Awake));
                 if (IsDestroyed || !SceneObject.ActiveInHierarchy)
                 {
                     return;
@@ -148,7 +161,7 @@ public abstract class Behaviour : Component
 
         _enabledCalled = true;
         SceneObject.Loop?.Behaviours.Register(this);
-        OnEnable();
+        Guarded(OnEnable, nameof(OnEnable));
     }
 
     private void DoDisable()
@@ -160,7 +173,7 @@ public abstract class Behaviour : Component
 
         _enabledCalled = false;
         SceneObject.Loop?.Behaviours.Unregister(this);
-        OnDisable();
+        Guarded(OnDisable, nameof(OnDisable));
     }
 
     internal override void OnObjectDestroying()

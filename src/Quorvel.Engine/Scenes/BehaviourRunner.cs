@@ -33,11 +33,8 @@ internal sealed class BehaviourRunner
 
     public void Unregister(Behaviour b)
     {
-        if (b.PendingStart)
-        {
-            b.PendingStart = false;
-            _pendingStart.Remove(b);
-        }
+        // RunStarts skips entries whose flag is off, so there is no need to search the list.
+        b.PendingStart = false;
 
         _updates.Remove(b);
         _lateUpdates.Remove(b);

@@ -1,3 +1,5 @@
+using Quorvel.Engine.Core;
+
 namespace Quorvel.Engine.Scenes;
 
 /// <summary>
@@ -97,7 +99,15 @@ public sealed class Scene
         IsLoaded = false;
         var context = Context;
         Context = null;
-        context?.Dispose();
+        try
+        {
+            context?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            // A service that fails to let go must not keep the next scene from loading.
+            EngineLog.Exception(ex, "services of scene " + Name);
+        }
     }
 
     public override string ToString() => Name;

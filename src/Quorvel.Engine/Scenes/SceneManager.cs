@@ -138,7 +138,24 @@ public sealed class SceneManager
         {
             _loading = null;
             EngineLog.Exception(ex, $"Loading scene '{op.Definition.Name}'");
+            Discard(op.Scene);
             op.Fail(ex);
+        }
+    }
+
+    /// <summary>A scene that failed to build or start is torn down, so its objects and services do not run on.</summary>
+    private void Discard(Scene? scene)
+    {
+        if (scene == null)
+        {
+            return;
+        }
+
+        scene.Unload();
+        _loaded.Remove(scene);
+        if (ActiveScene == scene)
+        {
+            ActiveScene = null;
         }
     }
 

@@ -416,6 +416,13 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         SetWindowSize(width, height);
         EnsureLayout(true);
         _renderedFrame = OwnerLoop?.FrameCount ?? 0;
+
+        // Nothing changes the tree between drawing and the next frame's input, so that input reuses this layout.
+        if (OwnerLoop != null)
+        {
+            _layoutFrame = OwnerLoop.FrameCount + 1;
+        }
+
         if (_mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
         {
             canvas.Clear(bars);
@@ -440,8 +447,6 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         }
 
         (_previous, _current) = (_current, _previous);
-        RasterCache.Shared.NextFrame();
-        RasterCache.Shared.Trim();
     }
 
     /// <summary>

@@ -24,6 +24,19 @@ public class GameServiceTests
         Big.Equal(250.5, rig.Player.MoneyUntilPrestige.Value);
     }
 
+    [Fact]
+    public void Spending_PublishesTheRoundedBalanceOnce()
+    {
+        using var rig = new EconomyRig();
+        rig.Game.AddFundsGold(new BigDouble(1000));
+        var seen = new List<BigDouble>();
+        using var watch = rig.Player.Money.Skip(1).Subscribe(seen.Add);
+
+        Assert.True(rig.Game.BuyWithGold(new BigDouble(250.4)));
+
+        Assert.Equal(new[] { 750.0 }, seen.Select(v => v.ToDouble()));
+    }
+
     public static TheoryData<string> Currencies => new() { "gold", "gems", "keys" };
 
     [Theory]

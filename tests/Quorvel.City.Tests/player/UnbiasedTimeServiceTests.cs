@@ -7,6 +7,9 @@ public class UnbiasedTimeServiceTests
     private const long Second = TimeSpan.TicksPerSecond;
     private const long Frame = Second / 60;
 
+    // Ticks are far beyond float precision, so a tolerance overload of Assert.Equal would hide hours.
+    private static void Near(long expected, long actual) => Assert.InRange(actual, expected - Frame, expected + Frame);
+
     private static SceneRig Rig(Action<SceneRig>? before = null, Quorvel.City.Player.IFileLayer? files = null) => new((rig, c) =>
     {
         before?.Invoke(rig);
@@ -29,7 +32,7 @@ public class UnbiasedTimeServiceTests
 
         rig.Loop.Seconds(10);
 
-        Assert.Equal(FakeClock.Start + 10 * Second, clock.NowTicks(), Frame);
+        Near(FakeClock.Start + 10 * Second, clock.NowTicks());
         Assert.False(clock.HasServerUtcOffset());
         Assert.Equal(0L, clock.ServerUtcOffset());
     }
@@ -43,14 +46,14 @@ public class UnbiasedTimeServiceTests
         rig.Loop.Seconds(5);
 
         rig.Device.UtcNow = rig.Device.UtcNow.AddHours(1);
-        Assert.Equal(FakeClock.Start + 5 * Second, clock.NowTicks(), Frame);
+        Near(FakeClock.Start + 5 * Second, clock.NowTicks());
 
         rig.Pause();
         rig.Loop.Seconds(1000);
         rig.Resume();
         rig.Loop.Frames(1);
 
-        Assert.Equal(rig.Device.UtcNow.Ticks, clock.NowTicks(), Frame);
+        Near(rig.Device.UtcNow.Ticks, clock.NowTicks());
     }
 
     [Fact]
@@ -77,9 +80,9 @@ public class UnbiasedTimeServiceTests
         Assert.Equal(deviceAheadSeconds * Second, offset);
         Assert.Equal(fileText, rig.Encryptor.Decrypt(File.ReadAllText(OffsetFile(rig))));
         Assert.True(clock.HasServerUtcOffset());
-        Assert.Equal(server, clock.NowTicks(), Frame);
+        Near(server, clock.NowTicks());
         rig.Loop.Seconds(2);
-        Assert.Equal(server + 2 * Second, clock.NowTicks(), Frame);
+        Near(server + 2 * Second, clock.NowTicks());
         Assert.Equal(server, clock.NowUTC().Ticks);
     }
 
@@ -107,6 +110,22 @@ public class UnbiasedTimeServiceTests
         Assert.Single(log.Lines, line => line.StartsWith("Can't read network utc offset ", StringComparison.Ordinal));
         Assert.Equal((0L, false), (clock.ServerUtcOffset(), clock.HasServerUtcOffset()));
         Assert.Equal(FakeClock.Start, clock.NowTicks());
+    }
+
+    [Fact]
+    public void A_failed_offset_write_still_re_anchors_on_a_device_clock_that_moved()
+    {
+        using var log = new EngineLogCapture();
+        var files = new FaultyFileLayer { FailWhen = op => op.Kind == "create" };
+        using var rig = Rig(files: files);
+        var clock = rig.Get<UnbiasedTimeService>();
+        rig.Loop.Frames(3);
+        rig.Device.UtcNow = rig.Device.UtcNow.AddMinutes(5);
+        var server = rig.Device.UtcNow.Ticks - 7 * Second;
+
+        clock.SyncFromServerTime(server);
+
+        Near(server, clock.NowTicks());
     }
 
     [Fact]

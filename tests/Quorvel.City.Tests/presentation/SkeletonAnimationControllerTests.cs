@@ -1,4 +1,5 @@
 using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Scenes;
 using R3;
@@ -123,9 +124,9 @@ public class SkeletonAnimationControllerTests
         rig.Object.SetActive(true);
         rig.Loop.Frames(1);
         rig.Controller.SetTrigger("Unknown");
-        Assert.Contains("Triggered: Entry, state: Idle, target: Idle", log.Texts);
-        Assert.Contains("Playing: Idle, loop: True, clip: idle", log.Texts);
-        Assert.Contains("Triggered: Unknown, state: Idle, No target.", log.Texts);
+        Assert.Contains("Triggered: Entry, state: Idle, target: Idle", log.Lines);
+        Assert.Contains("Playing: Idle, loop: True, clip: idle", log.Lines);
+        Assert.Contains("Triggered: Unknown, state: Idle, No target.", log.Lines);
     }
 
     [Fact]
