@@ -90,9 +90,9 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Contains(_folder, line);
     }
 
-    private void Place(string spec)
+    private void Place(string entry)
     {
-        var (name, kind) = (spec[..spec.LastIndexOf(':')], spec[(spec.LastIndexOf(':') + 1)..]);
+        var (name, kind) = (entry[..entry.LastIndexOf(':')], entry[(entry.LastIndexOf(':') + 1)..]);
         var target = Path.Combine(_folder, name);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         switch (kind)
