@@ -74,7 +74,7 @@ public class StringCache : IConfigTextStore
         ArgumentNullException.ThrowIfNull(text);
         _cache[key] = text;
         var path = filePath(key);
-        WriteAtomically(path, encryptor.Encrypt(text));
+        AtomicFile.WriteAllText(DiskFileLayer.Instance, path, encryptor.Encrypt(text), createFolder: false);
         Debuggable.debug(this, "Cached: " + key + " in " + path);
     }
 
@@ -182,27 +182,6 @@ public class StringCache : IConfigTextStore
         }
         text = string.Empty;
         return false;
-    }
-
-    private static void WriteAtomically(string path, string content)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var temporary = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(content);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
     }
 
     private static void TryDelete(string path)

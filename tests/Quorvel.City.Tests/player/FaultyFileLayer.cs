@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using Quorvel.City.Player;
 
 namespace Quorvel.City.Tests.Player;

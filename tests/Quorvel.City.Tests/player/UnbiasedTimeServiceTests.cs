@@ -10,7 +10,7 @@ public class UnbiasedTimeServiceTests
     // Ticks are far beyond float precision, so a tolerance overload of Assert.Equal would hide hours.
     private static void Near(long expected, long actual) => Assert.InRange(actual, expected - Frame, expected + Frame);
 
-    private static SceneRig Rig(Action<SceneRig>? before = null, Quorvel.City.Player.IFileLayer? files = null) => new((rig, c) =>
+    private static SceneRig Rig(Action<SceneRig>? before = null, Quorvel.City.Core.IFileLayer? files = null) => new((rig, c) =>
     {
         before?.Invoke(rig);
         if (files is not null)

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quorvel.City.Player;
+namespace Quorvel.City.Core;
 
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the content goes to a temporary file in the same folder, is
@@ -13,10 +13,11 @@ public static class AtomicFile
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static void WriteAllText(IFileLayer files, string path, string text) =>
-        WriteAllBytes(files, path, Utf8.GetBytes(text));
+    /// <param name="createFolder">Whether a missing folder is made first; when not, the write fails as an I/O error.</param>
+    public static void WriteAllText(IFileLayer files, string path, string text, bool createFolder = true) =>
+        WriteAllBytes(files, path, Utf8.GetBytes(text), createFolder);
 
-    public static void WriteAllBytes(IFileLayer files, string path, ReadOnlySpan<byte> content)
+    public static void WriteAllBytes(IFileLayer files, string path, ReadOnlySpan<byte> content, bool createFolder = true)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -26,7 +27,11 @@ public static class AtomicFile
             throw new ArgumentException("The path '" + path + "' names no folder.", nameof(path));
         }
 
-        files.CreateDirectory(folder);
+        if (createFolder)
+        {
+            files.CreateDirectory(folder);
+        }
+
         var temporary = TemporaryPath(path);
         try
         {

@@ -1,4 +1,4 @@
-namespace Quorvel.City.Player;
+namespace Quorvel.City.Core;
 
 /// <summary>
 /// The file operations the game's stores are built from. The disk layer serves the game; tests put a layer
