@@ -61,6 +61,7 @@ public class LotEconomyRunner
     private long _watchFrom;
     private bool _watching;
     private bool _engineFrames;
+    private FrameProvider? _frames;
 
     /// <summary>Creates the engine of <paramref name="state"/>; the container then injects it and calls <see cref="Init"/>.</summary>
     public LotEconomyRunner(LotState state)
@@ -497,6 +498,7 @@ public class LotEconomyRunner
     private void StartRoundTimer()
     {
         var frames = frameProvider ?? ObservableSystem.DefaultFrameProvider;
+        _frames = frames;
         _engineFrames = frames is EngineFrameProvider;
         BeginWatch();
         (lifecycle ?? GameLoop.Current?.Lifecycle)?.ApplicationPause
@@ -511,8 +513,8 @@ public class LotEconomyRunner
 
     private void BeginWatch()
     {
-        var frames = frameProvider ?? ObservableSystem.DefaultFrameProvider;
-        _watchFrom = FrameNumber(frames) + 2;
+        // The frames the round timer runs on, not whatever provider is the default by the time of a resume.
+        _watchFrom = FrameNumber(_frames!) + 2;
         _watching = true;
     }
 
