@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Engine.Art;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -45,7 +46,10 @@ internal sealed class PlaceholderScene : SceneDefinition
         var coinsLabel = UIFactory.CreateText(card, "CoinsLabel", "Coins", 44, theme.TextMuted);
         coinsLabel.Rect().At(0, 250, 700, 70);
         var coins = UIFactory.CreateText(card, "Coins", "0", 110, theme.Text, bold: true);
-        coins.Rect().At(0, 140, 700, 140);
+        coins.Rect().At(40, 140, 600, 140);
+        var coin = UIFactory.CreateRect("CoinIcon", card);
+        coin.At(-170, 140, 110, 110);
+        coin.Add(new Image { Sprite = SpriteCache.Shared.Get(SpriteNames.Coin, 110), PreserveAspect = true });
 
         var button = UIFactory.CreateButton(card, CollectButtonName, "Collect");
         button.Rect().At(0, -60, 520, 150);
@@ -72,13 +76,13 @@ internal sealed class PlaceholderScene : SceneDefinition
         var footer = UIFactory.CreateText(canvas, "Footer", "Close the window to quit.", 34, new SKColor(0x6A, 0x4E, 0x38, 0xC0));
         footer.Rect().At(0, -915, 1000, 50);
 
-        // Tiny skyline along the bottom so the first screen is not empty.
-        for (var i = 0; i < 7; i++)
+        // A row of the city's buildings along the bottom, one of each kind, growing from left to right.
+        for (var i = 0; i < 5; i++)
         {
-            var h = 120 + (((i * 5) + 3) % 4 * 60);
-            var block = UIFactory.CreateRect("Building" + i.ToString(CultureInfo.InvariantCulture), canvas);
-            block.Place(new Vector2(0, 0), new Vector2(45 + (i * 145), 90), new Vector2(120, h), new Vector2(0, 0));
-            block.Add(new Image { Color = new SKColor((byte)(0xF0 - (i * 12)), (byte)(0x9A + (i * 8)), (byte)(0x6A + (i * 14))), CornerRadius = 18 });
+            var sprite = SpriteCache.Shared.Get(SpriteNames.Building(SpriteNames.Categories[(i + 1) % 5], 1 + (i % 4)), 220);
+            var house = UIFactory.CreateRect("Building" + i.ToString(CultureInfo.InvariantCulture), canvas);
+            house.Place(new Vector2(0, 0), new Vector2(20 + (i * 210), 80), new Vector2(220, 260), new Vector2(0, 0));
+            house.Add(new Image { Sprite = sprite, PreserveAspect = true });
         }
 
         yield return 1f;
