@@ -64,6 +64,21 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
+    public async Task ASecondFetchWhileOneRuns_SharesIt()
+    {
+        await using var server = LocalHttpServer.NeverAnswering();
+        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+
+        var first = client.FetchAsync(TimeSpan.Zero);
+        await server.FirstRequest;
+        var second = client.FetchAsync(TimeSpan.Zero);
+
+        Assert.Same(first, second);
+        Assert.Single(server.Requests);
+        Assert.Equal(RemoteConfigFetchStatus.Pending, client.LastFetchStatus);
+    }
+
+    [Fact]
     public async Task AFetchWithinTheCacheExpiry_AsksNoOne()
     {
         await using var server = LocalHttpServer.Answering("""{"a": "1"}""");

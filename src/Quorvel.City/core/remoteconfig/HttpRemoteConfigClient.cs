@@ -23,6 +23,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
 
     private RemoteConfigFetchStatus status = RemoteConfigFetchStatus.NotFetched;
     private string? lastError;
+    private Task? pending;
     private bool developerMode;
     private IReadOnlyDictionary<string, string>? fetched;
     private DateTimeOffset fetchedAt;
@@ -88,10 +89,16 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
                 lastError = null;
                 return Task.CompletedTask;
             }
+            // A second caller while a fetch runs shares it, so two answers never race for the status.
+            if (status == RemoteConfigFetchStatus.Pending && pending is not null)
+            {
+                return pending;
+            }
             status = RemoteConfigFetchStatus.Pending;
             lastError = null;
+            pending = Task.Run(() => FetchCoreAsync(address));
+            return pending;
         }
-        return Task.Run(() => FetchCoreAsync(address));
     }
 
     public bool ActivateFetched()
