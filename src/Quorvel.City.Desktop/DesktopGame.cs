@@ -1,4 +1,6 @@
+using Quorvel.City.Core;
 using Quorvel.Engine;
+using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
 
 namespace Quorvel.City.Desktop;
@@ -10,6 +12,10 @@ internal static class DesktopGame
 
     public static PlaceholderScene Start(GameLoop loop)
     {
+        // The game's diagnostic lines go to the one engine log, stamped with the loop's frame.
+        Debuggable.Sink = EngineLog.Info;
+        Debuggable.FrameCount = () => EngineTime.FrameCount;
+
         var scene = new PlaceholderScene();
         loop.Scenes.LoadSceneAsync(scene);
         return scene;
