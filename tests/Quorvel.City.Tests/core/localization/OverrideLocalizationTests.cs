@@ -1,0 +1,69 @@
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+public class OverrideLocalizationTests
+{
+    private static readonly string ParentTable = "Key\tEnglish\tGerman\n" + "k\tparent k\tEltern k\n" + "other\tparent other\tEltern anders\n";
+
+    [Fact]
+    public void Text_AnswersItsOwnKeysAndAsksTheParentForTheRest()
+    {
+        var rig = new LocalizationRig(ParentTable);
+
+        var child = rig.Override("Key\tEnglish\nk\tchild {0}\n");
+
+        Assert.Equal("child 3", child.Text("k", 3));
+        Assert.Equal("parent other", child.Text("other"));
+        Assert.True(child.HasKey("other"));
+        Assert.False(child.HasKey("missing"));
+    }
+
+    [Fact]
+    public void Text_OfAKeyNeitherHoldsIsTheParentsAnswer()
+    {
+        using var log = LogCapture.Start();
+        var rig = new LocalizationRig(ParentTable);
+        var child = rig.Override("Key\tEnglish\nk\tchild\n");
+
+        Assert.Equal("missing", child.Text("missing", 1));
+
+        var line = Assert.Single(log.Lines, static l => l.Contains("Unknown localization key", StringComparison.Ordinal));
+        Assert.Contains("LocalizationService (" + rig.Service.GetHashCode(), line);
+    }
+
+    [Fact]
+    public void Init_LaysTheGamesOverwriteTableOverItsOwnKeys()
+    {
+        var rig = new LocalizationRig(ParentTable, overwrite: "Key\tEnglish\nk\toverwritten\nonly.parent\tx\n");
+
+        var child = rig.Override("Key\tEnglish\nk\tchild\n");
+
+        Assert.Equal("overwritten", child.Text("k"));
+        Assert.False(child.HasKey("only.parent"));
+    }
+
+    [Fact]
+    public void Language_IsChosenAgainstItsOwnHeader()
+    {
+        var rig = new LocalizationRig(ParentTable, locale: "de_DE");
+
+        var child = rig.Override("Key\tEnglish\nk\tchild\n");
+
+        Assert.Equal("German", rig.Service.Language());
+        Assert.Equal("English", child.Language());
+        Assert.Equal("child", child.Text("k"));
+        Assert.Equal("Eltern anders", child.Text("other"));
+    }
+
+    [Fact]
+    public void Init_WithEmptyContentLeavesEveryKeyToTheParent()
+    {
+        var rig = new LocalizationRig(ParentTable);
+
+        var child = rig.Override(string.Empty);
+
+        Assert.Equal("parent k", child.Text("k"));
+        Assert.Equal(string.Empty, child.Text(string.Empty));
+    }
+}
