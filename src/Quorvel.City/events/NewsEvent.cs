@@ -1,16 +1,65 @@
+using System.Globalization;
+
 namespace Quorvel.City.Events;
 
-/// <summary>One news event. So far the fields the economy reads.</summary>
+/// <summary>One row of the news event calendar; set once by its constructor.</summary>
 public sealed class NewsEvent
 {
-    public NewsEvent(NewsEventType newsType, float bonusBuildingMultiplier = 0f)
+    private const long TicksPerMinute = 600_000_000L;
+
+    /// <summary>The one "no event" value: type None, no time, no parameters.</summary>
+    public static readonly NewsEvent NoEvent = new(NewsEventType.None, 0f, 0L, 0L, null);
+
+    /// <summary>A calendar row; a bonus-building row takes its building and multiplier from its parameters.</summary>
+    public NewsEvent(NewsEventType newsType, float durationMinutes, long startMinute, long minutesActivatable, string? parameters)
     {
         NewsType = newsType;
+        DurationMinutes = durationMinutes;
+        StartMinute = startMinute;
+        MinutesActivatable = minutesActivatable;
+        Parameters = parameters;
+        var parts = parameters?.Split(',');
+        if (newsType == NewsEventType.BonusBuilding && parts is { Length: 2 })
+        {
+            BonusBuilding = parts[0];
+            BonusBuildingMultiplier = float.TryParse(parts[1], NumberStyles.Float | NumberStyles.AllowThousands,
+                CultureInfo.InvariantCulture, out var multiplier) && float.IsFinite(multiplier) ? multiplier : 0f;
+        }
+    }
+
+    /// <summary>An event of a kind with a given bonus multiplier and no place in the calendar.</summary>
+    public NewsEvent(NewsEventType newsType, float bonusBuildingMultiplier = 0f)
+        : this(newsType, 0f, 0L, 0L, null)
+    {
         BonusBuildingMultiplier = bonusBuildingMultiplier;
     }
 
     public NewsEventType NewsType { get; }
 
+    /// <summary>How long the event runs once activated.</summary>
+    public float DurationMinutes { get; }
+
+    /// <summary>The minute of the cycle at which the row becomes current.</summary>
+    public long StartMinute { get; }
+
+    /// <summary>How many minutes from its start the row may be activated.</summary>
+    public long MinutesActivatable { get; }
+
+    /// <summary>The row's parameters; for a bonus-building row the building id and the multiplier, comma-separated.</summary>
+    public string? Parameters { get; }
+
+    /// <summary>The building id of a bonus-building row whose parameters hold one; otherwise none.</summary>
+    public string? BonusBuilding { get; }
+
     /// <summary>The multiplier of a bonus-building event; 0 when its parameters hold none.</summary>
     public float BonusBuildingMultiplier { get; }
+
+    public long StartTicks() => StartMinute * TicksPerMinute;
+
+    /// <summary>The end of the activation window.</summary>
+    public long EndTicks() => (StartMinute + MinutesActivatable) * TicksPerMinute;
+
+    public long DurationTicks() => (long)(DurationMinutes * TicksPerMinute);
+
+    public override string ToString() => NewsType + " at minute " + StartMinute;
 }

@@ -6,9 +6,7 @@ namespace Quorvel.City.Events;
 /// <summary>The weekly news events. Until their calendar runs no event is ever active or available.</summary>
 public class NewsEventRunner
 {
-    private static readonly NewsEvent NoEvent = new(NewsEventType.None);
-
-    internal readonly ReactiveProperty<NewsEvent> activeNewsEvent = new(NoEvent);
+    internal readonly ReactiveProperty<NewsEvent> activeNewsEvent = new(NewsEvent.NoEvent);
     internal readonly OptionalReactiveProperty<string> bonusBuildingOrUnusedBuilding = new();
 
     /// <summary>The activated event while its time runs, else the row of type <see cref="NewsEventType.None"/>.</summary>

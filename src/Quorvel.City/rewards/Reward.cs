@@ -1,4 +1,9 @@
+using System.Globalization;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
 using Quorvel.City.Player;
+using Quorvel.Engine.Core;
+using static Quorvel.City.Core.TSVExtracting;
 
 namespace Quorvel.City.Rewards;
 
@@ -8,8 +13,15 @@ public sealed class Reward
     /// <summary>The filter that accepts every building state.</summary>
     public static readonly Func<BuildingState, bool> PASS_ALL_FILTER = static _ => true;
 
+    /// <summary>The filter that accepts none; a reward whose filter text cannot be converted gets it.</summary>
+    public static readonly Func<BuildingState, bool> PASS_NONE_FILTER = static _ => false;
+
     /// <summary>The shared marker of a reward text that cannot be read; recognised by identity.</summary>
     public static readonly Reward NOT_IMPLEMENTED = new(RewardType.BlueprintCommon, 0f);
+
+    private const string BuildingPrefix = "building=";
+    private const string CategoryPrefix = "category=";
+    private const string LevelPrefix = "level";
 
     public RewardType Type;
     public float Amount;
@@ -22,8 +34,130 @@ public sealed class Reward
         CustomRewardFilter = filter ?? PASS_ALL_FILTER;
     }
 
+    /// <summary>
+    /// Reads a reward text: the kind's name, "X", the amount and, optionally, "X" and a reward filter. Only the
+    /// first three pieces are read. A filter that cannot be converted leaves a reward that applies to no building.
+    /// </summary>
+    /// <exception cref="Exception">The kind or the amount is missing or does not read; the message is the column reader's.</exception>
+    public static Reward parseReward(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var pieces = text.Split('X');
+        var type = asCustom(pieces, 0, TableRow.ExactName<RewardType>, toError<RewardType>(pieces));
+        var amount = asFloat(pieces, 1, toError<float>(pieces));
+        var filter = PASS_ALL_FILTER;
+        if (nonEmpty(pieces, 2))
+        {
+            try
+            {
+                filter = parseFilters(pieces[2]);
+            }
+            catch (Exception)
+            {
+                filter = PASS_NONE_FILTER;
+            }
+        }
+
+        return new Reward(type, amount, filter);
+    }
+
+    /// <summary>Entries joined by "|", every one of which must hold; empty entries are dropped, none pass all.</summary>
+    /// <exception cref="Exception">An entry that cannot be converted.</exception>
+    public static Func<BuildingState, bool> parseFilters(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var filters = text.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(parseFilter).ToArray();
+        if (filters.Length == 0)
+        {
+            return PASS_ALL_FILTER;
+        }
+
+        return state =>
+        {
+            foreach (var filter in filters)
+            {
+                if (!filter(state))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// One entry: "building=" and an id, "category=" and a category name, or "level" with "&lt;", "&gt;" or "="
+    /// and a whole number compared with the blueprint count. Any other entry is logged and passes every building.
+    /// </summary>
+    /// <exception cref="Exception">An unknown category, or a level entry without an operator or a number.</exception>
+    public static Func<BuildingState, bool> parseFilter(string entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (entry.StartsWith(BuildingPrefix, StringComparison.Ordinal))
+        {
+            var id = UpToNextEquals(entry[BuildingPrefix.Length..]);
+            return state => id.Length > 0 && string.Equals(state.Building?.id, id, StringComparison.Ordinal);
+        }
+
+        if (entry.StartsWith(CategoryPrefix, StringComparison.Ordinal))
+        {
+            var category = Building.toBuildingCategory(UpToNextEquals(entry[CategoryPrefix.Length..]));
+            return state => state.Building is { } building && building.category == category;
+        }
+
+        if (entry.StartsWith(LevelPrefix, StringComparison.Ordinal))
+        {
+            if (entry.Length <= LevelPrefix.Length)
+            {
+                throw new FormatException("The level filter '" + entry + "' has no operator.");
+            }
+
+            var compare = toComparator(entry[LevelPrefix.Length]);
+            var n = int.Parse(entry[(LevelPrefix.Length + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            return state => compare(state.Level.Value, n);
+        }
+
+        EngineLog.Error("Invalid filter for reward: " + entry);
+        return PASS_ALL_FILTER;
+    }
+
+    /// <summary>"&lt;" below, "&gt;" above, "=" equal; any other character accepts every pair.</summary>
+    public static Func<int, int, bool> toComparator(char op) => op switch
+    {
+        '<' => static (a, b) => a < b,
+        '>' => static (a, b) => a > b,
+        '=' => static (a, b) => a == b,
+        _ => static (_, _) => true,
+    };
+
+    public bool isResourceReward() => Type is RewardType.addToGems or RewardType.multiplyCoins or RewardType.addToExp
+        or RewardType.addToSuitcases or RewardType.addToSilverSuitcases or RewardType.addToGoldenSuitcases
+        or RewardType.multiplyCoinRate or RewardType.addToKeys or RewardType.addToDiamondSuitcases
+        or RewardType.openBlueprintToGold or RewardType.openAllDailyRewards;
+
+    public bool isBoosterReward() => Type is RewardType.addToHours or RewardType.addToDays or RewardType.multiplyGlobal
+        or RewardType.deliveriesMultiplier or RewardType.addToCarnivalRewards or RewardType.suitcaseFromAdChanceTo;
+
+    public bool isUniqueReward() => Type == RewardType.UniqueBlueprintLegendary;
+
+    public bool isSuitcaseReward() => Type is RewardType.addToSuitcases or RewardType.addToSilverSuitcases
+        or RewardType.addToGoldenSuitcases or RewardType.addToDiamondSuitcases;
+
+    /// <summary>Blueprints for a building, owned or not yet owned.</summary>
+    public bool isBuildingReward() => Type <= RewardType.FirstBlueprintLegendary;
+
+    /// <summary>The same kind and filter with the amount times <paramref name="multiplier"/>.</summary>
+    public Reward MultiplyAmount(float multiplier) => new(Type, Amount * multiplier, CustomRewardFilter);
+
     /// <summary>The amount rounded to the nearest whole number, halves to the even neighbour.</summary>
     public int IntAmount() => (int)MathF.Round(Amount, MidpointRounding.ToEven);
 
-    public override string ToString() => Type + " " + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public override string ToString() => Type + " " + Amount.ToString(CultureInfo.InvariantCulture);
+
+    private static string UpToNextEquals(string text)
+    {
+        var i = text.IndexOf('=', StringComparison.Ordinal);
+        return i < 0 ? text : text[..i];
+    }
 }
