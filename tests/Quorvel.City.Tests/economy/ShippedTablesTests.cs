@@ -8,22 +8,7 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>The economy tables shipped with the game parse and fit together.</summary>
 public class ShippedTablesTests
 {
-    private sealed class ShippedTexts : IConfigTextStore
-    {
-        private readonly MessageSigner signer = new();
-
-        public string Get(string key)
-        {
-            if (!EmbeddedTextResources.Game.TryLoadText(key, out var text) || !signer.Verify(text))
-            {
-                throw new ConfigTextException("No content for key: " + key);
-            }
-
-            return signer.Content(text);
-        }
-    }
-
-    private static readonly TSVParser Parser = new(new ShippedTexts());
+    private static readonly TSVParser Parser = ShippedTables.Parser;
     private static readonly List<BuildingEconomy> Economies = BuildingEconomyParser.parseEconomies(Parser);
     private static readonly List<BuildingSpot> Spots = BuildingEconomyParser.parseBuildingSpots(Parser);
     private static readonly List<Building> Buildings = BuildingEconomyParser.parseBuildings(Parser);

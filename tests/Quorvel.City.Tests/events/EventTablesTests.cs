@@ -1,0 +1,127 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Events;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Events;
+
+public class EventTablesTests
+{
+    private static readonly List<NewsEvent> News = NewsEventParser.ParseNewsEvents(ShippedTables.Parser);
+
+    [Fact]
+    public void ShippedNewsEvents_StartWithTheQuietRowAndFollowEachOtherInOneCycle()
+    {
+        var cycleMinutes = new GameSettings().NewsEventCycleDurationWeeks * 7 * 24 * 60L;
+
+        Assert.Equal(ShippedTables.DataRows(NewsEventParser.TableName, 1).Count, News.Count);
+        Assert.Equal((NewsEventType.None, 0L, 0L), (News[0].NewsType, News[0].StartMinute, News[0].MinutesActivatable));
+        Assert.Single(News, e => e.NewsType == NewsEventType.None);
+        Assert.All(News.Zip(News.Skip(1).Select(e => e.StartMinute).Append(cycleMinutes)), pair =>
+        {
+            var (row, nextStart) = pair;
+            Assert.True(row.StartMinute < nextStart, row.ToString());
+            // A window that ran into the next row would offer a row that is no longer current.
+            Assert.True(row.StartMinute + row.MinutesActivatable <= nextStart, row.ToString());
+            Assert.True(row.NewsType == NewsEventType.None || row.DurationMinutes > 0, row.ToString());
+        });
+    }
+
+    [Fact]
+    public void ShippedNewsEvents_OfferEveryKindAndBoostRealBuildings()
+    {
+        var buildings = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
+
+        Assert.All(Enumerable.Range(0, (int)NewsEventType.NumEvents).Select(v => (NewsEventType)v),
+            type => Assert.Contains(News, e => e.NewsType == type));
+        Assert.All(News.Where(e => e.NewsType == NewsEventType.BonusBuilding), e =>
+        {
+            Assert.True(e.BonusBuildingMultiplier > 1f, e.ToString());
+            // Plots take the bonus when their building id contains the bonus id, so it must name one building alone.
+            Assert.Single(buildings, b => b.id.Contains(e.BonusBuilding!, StringComparison.Ordinal));
+        });
+    }
+
+    public static TheoryData<string, NewsEventType, string?, float> BonusParameters => new()
+    {
+        // type, parameters, bonus building, multiplier
+        { "BonusBuilding\t240\t60\t30\tCottage,3", NewsEventType.BonusBuilding, "Cottage", 3f },
+        { "BonusBuilding\t240\t60\t30\tCottage,2.5", NewsEventType.BonusBuilding, "Cottage", 2.5f },
+        { "BonusBuilding\t240\t60\t30\tCottage,x", NewsEventType.BonusBuilding, "Cottage", 0f },
+        { "BonusBuilding\t240\t60\t30\tCottage", NewsEventType.BonusBuilding, null, 0f },
+        { "BonusBuilding\t240\t60\t30\tCottage,3,4", NewsEventType.BonusBuilding, null, 0f },
+        { "BonusBuilding\t240\t60\t30", NewsEventType.BonusBuilding, null, 0f },
+        { "UFOs\t240\t60\t30\tCottage,3", NewsEventType.UFOs, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BonusParameters))]
+    public void ParseNewsEvents_TakesTheBonusBuildingFromItsParameters(string row, NewsEventType type, string? building, float multiplier)
+    {
+        var e = Assert.Single(NewsEventParser.ParseNewsEvents(TableTexts.Parser(NewsEventParser.TableName, "h\n" + row + "\n")));
+
+        Assert.Equal((type, building, multiplier), (e.NewsType, e.BonusBuilding, e.BonusBuildingMultiplier));
+    }
+
+    [Fact]
+    public void ParseNewsEvents_ReadsTheCalendarColumnsAndTicks()
+    {
+        var e = Assert.Single(NewsEventParser.ParseNewsEvents(TableTexts.Parser(NewsEventParser.TableName, "h\nDailyTriple\t1.5\t360\t1080\n")));
+
+        Assert.Equal((1.5f, 360L, 1080L, string.Empty), (e.DurationMinutes, e.StartMinute, e.MinutesActivatable, e.Parameters));
+        Assert.Equal((360L * 600_000_000L, 1440L * 600_000_000L, 900_000_000L), (e.StartTicks(), e.EndTicks(), e.DurationTicks()));
+    }
+
+    [Fact]
+    public void NoEvent_IsTheSharedNoneValue()
+    {
+        Assert.Equal(NewsEventType.None, NewsEvent.NoEvent.NewsType);
+        Assert.Null(NewsEvent.NoEvent.Parameters);
+        Assert.Same(NewsEvent.NoEvent, new NewsEventRunner().ActiveNewsEvent.CurrentValue);
+    }
+
+    [Fact]
+    public void ShippedDailyRewards_HoldSevenDaysOfGrantableRewardsPerCycle()
+    {
+        var cycles = DailyRewardsParser.parseDailyRewards(ShippedTables.Parser);
+        var days = ShippedTables.DataRows(DailyRewardsParser.TableName, 2);
+
+        Assert.Equal(days[0].Length, cycles.Count);
+        Assert.All(cycles, cycle => Assert.Equal(days.Count, cycle.Count));
+        Assert.Equal(7, days.Count);
+        Assert.All(cycles.SelectMany(c => c), r => Assert.True(r.isResourceReward() || r.isBoosterReward(), r.ToString()));
+        Assert.DoesNotContain(cycles.SelectMany(c => c), r => r.Type == RewardType.openAllDailyRewards);
+    }
+
+    [Fact]
+    public void ParseDailyRewards_GivesOneListPerColumn()
+    {
+        var text = TableTexts.Rows(["cycle1", "cycle2"], ["h", "h"], ["addToGemsX1", "addToGemsX2"], ["addToHoursX3", "addToDaysX4", "not read"]);
+
+        var cycles = DailyRewardsParser.parseDailyRewards(TableTexts.Parser(DailyRewardsParser.TableName, text));
+
+        Assert.Equal([(RewardType.addToGems, 1f), (RewardType.addToHours, 3f)], cycles[0].Select(r => (r.Type, r.Amount)));
+        Assert.Equal([(RewardType.addToGems, 2f), (RewardType.addToDays, 4f)], cycles[1].Select(r => (r.Type, r.Amount)));
+    }
+
+    [Fact]
+    public void ShippedTrainRewards_FillAFullTrainWithGrantableRewards()
+    {
+        var rewards = TrainRewardsParser.ParseTrainRewards(ShippedTables.Parser);
+
+        Assert.Equal(ShippedTables.DataRows(TrainRewardsParser.TableName, 1).Count, rewards.Count);
+        Assert.True(rewards.Count >= new GameSettings().TrainMaxCartCount);
+        Assert.All(rewards, r => Assert.True(r.isResourceReward() || r.isBoosterReward(), r.ToString()));
+    }
+
+    [Fact]
+    public void ParseTrainRewards_ReadsColumn0OfEveryRowInOrder()
+    {
+        var text = TableTexts.Rows(["reward", "note"], ["addToGemsX5", "cart 1"], ["addToSuitcasesX1"]);
+
+        var rewards = TrainRewardsParser.ParseTrainRewards(TableTexts.Parser(TrainRewardsParser.TableName, text));
+
+        Assert.Equal([RewardType.addToGems, RewardType.addToSuitcases], rewards.Select(r => r.Type));
+    }
+}

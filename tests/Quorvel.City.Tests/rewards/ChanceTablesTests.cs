@@ -1,0 +1,90 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Rewards;
+
+public class ChanceTablesTests
+{
+    private static readonly SuitCaseParser Suitcases = new();
+
+    private static readonly Dictionary<string, Func<TSVParser, List<WeightedObject<Reward>>>> Tables = new()
+    {
+        [SuitCaseParser.NormalChancesTable] = Suitcases.parseSuitCaseChances,
+        [SuitCaseParser.SilverChancesTable] = Suitcases.parseSuitCaseChancesSilver,
+        [SuitCaseParser.GoldenChancesTable] = Suitcases.parseSuitCaseChancesGolden,
+        [SuitCaseParser.DiamondChancesTable] = Suitcases.parseSuitCaseChancesDiamond,
+        [SuitCaseParser.UfoChancesTable] = Suitcases.parseActiveElementChancesUfo,
+        [SuitCaseParser.PoliceChancesTable] = Suitcases.parseActiveElementChancesPolice,
+        [SuitCaseParser.MooseChancesTable] = Suitcases.parseActiveElementChancesMoose,
+        [SuitCaseParser.HelicopterChancesTable] = Suitcases.parseActiveElementChancesHelicopter,
+    };
+
+    // What a visitor's tap can grant: the resource grant of the reward service.
+    private static readonly RewardType[] TapGrants =
+    [
+        RewardType.addToGems, RewardType.multiplyCoins, RewardType.multiplyCoinRate, RewardType.addToExp, RewardType.addToKeys,
+        RewardType.addToSuitcases, RewardType.addToSilverSuitcases, RewardType.addToGoldenSuitcases, RewardType.addToDiamondSuitcases,
+    ];
+
+    public static TheoryData<string> TableNames => new(Tables.Keys);
+
+    [Theory]
+    [MemberData(nameof(TableNames))]
+    public void ShippedTable_EveryRowReadsWithAPositiveWeight(string table)
+    {
+        var chances = Tables[table](ShippedTables.Parser);
+
+        Assert.Equal(ShippedTables.DataRows(table, 2).Count, chances.Count);
+        Assert.All(chances, c => Assert.True(c.weight > 0, c.value + " in " + table));
+        // A filter that did not convert would make its row a dead weight.
+        Assert.All(chances, c => Assert.NotSame(Reward.PASS_NONE_FILTER, c.value!.CustomRewardFilter));
+    }
+
+    [Theory]
+    [InlineData(SuitCaseParser.NormalChancesTable)]
+    [InlineData(SuitCaseParser.SilverChancesTable)]
+    [InlineData(SuitCaseParser.GoldenChancesTable)]
+    [InlineData(SuitCaseParser.DiamondChancesTable)]
+    public void ShippedSuitcaseTable_HoldsOnlyOpenableRewardsAndBothExtraRarities(string table)
+    {
+        var rewards = Tables[table](ShippedTables.Parser).Select(c => c.value!).ToList();
+
+        Assert.All(rewards, r => Assert.True(r.isBuildingReward() || r.isResourceReward(), r.ToString()));
+        // The silver, golden and diamond extras draw rare and legendary rows of the kind's own table.
+        Assert.Contains(rewards, r => r.Type is RewardType.BlueprintRare or RewardType.FirstBlueprintRare);
+        Assert.Contains(rewards, r => r.Type is RewardType.BlueprintLegendary or RewardType.FirstBlueprintLegendary);
+        Assert.Contains(rewards, r => r.Type == RewardType.FirstBlueprintRare);
+    }
+
+    [Theory]
+    [InlineData(SuitCaseParser.UfoChancesTable)]
+    [InlineData(SuitCaseParser.PoliceChancesTable)]
+    [InlineData(SuitCaseParser.MooseChancesTable)]
+    [InlineData(SuitCaseParser.HelicopterChancesTable)]
+    public void ShippedVisitorTable_HoldsOnlyRewardsATapCanGrant(string table)
+    {
+        Assert.All(Tables[table](ShippedTables.Parser), c => Assert.Contains(c.value!.Type, TapGrants));
+    }
+
+    [Fact]
+    public void ParseRewardChances_DropsUnreadableRewardsAndKeepsTableOrder()
+    {
+        var text = TableTexts.Rows(["reward", "weight"], ["h", "h"],
+            ["addToGemsX3", "10"], ["addToGemx5", "4"], ["", "1"], ["BlueprintRareX2Xlevel<5", "2.5", "ignored"], ["multiplyCoinsX2", "0"]);
+
+        var chances = SuitCaseParser.parseRewardChances(TableTexts.Parser("t", text), "t");
+
+        Assert.Equal([(RewardType.addToGems, 10d), (RewardType.BlueprintRare, 2.5d), (RewardType.multiplyCoins, 0d)],
+            chances.Select(c => (c.value!.Type, c.weight)));
+    }
+
+    [Fact]
+    public void ParseRewardChances_KeepsARowWhoseFilterFailsAsOneThatAppliesNowhere()
+    {
+        var chances = SuitCaseParser.parseRewardChances(TableTexts.Parser("t", "h\nh\nBlueprintRareX2Xlevel\t1\n"), "t");
+
+        Assert.Same(Reward.PASS_NONE_FILTER, Assert.Single(chances).value!.CustomRewardFilter);
+    }
+}

@@ -1,0 +1,90 @@
+using Quorvel.City.Core;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Rewards;
+
+public class PlayerGoalTableTests
+{
+    private static readonly List<PlayerGoalData> Goals = PlayerGoalParser.ParseGoals(ShippedTables.Parser);
+
+    [Fact]
+    public void ShippedGoals_EveryRowReadsWithAUniqueId()
+    {
+        Assert.Equal(ShippedTables.DataRows(PlayerGoalParser.TableName, 1).Count, Goals.Count);
+        Assert.Equal(Goals.Count, Goals.Select(g => g.ID).Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void ShippedGoals_HoldTheGoalsOtherFeaturesWaitFor()
+    {
+        var index = Goals.Select(g => g.ID).ToList();
+
+        Assert.All(["Build5", "Taxbreaks1", "Suitcase1", "LovePrestige", "Carnival1"], id => Assert.Contains(id, index));
+        // Suitcases are found from Build5 on, so the suitcase goal comes after it; the taxbreak goal opens the popup.
+        Assert.True(index.IndexOf("Build5") < index.IndexOf("Suitcase1"));
+        Assert.Equal(PlayerGoalTaskType.Taxbreaks, Goals[index.IndexOf("Taxbreaks1")].Requirement.Type);
+        Assert.Equal(PlayerGoalTaskType.Carnival, Goals[index.IndexOf("Carnival1")].Requirement.Type);
+        Assert.Equal(PlayerGoalTaskType.LovePrestige, Goals[index.IndexOf("LovePrestige")].Requirement.Type);
+        // The train comes at a fixed step, which must be a step of the list.
+        Assert.InRange(new GameSettings().TrainUnlockTutorialStep, 0, Goals.Count - 1);
+    }
+
+    [Fact]
+    public void ShippedGoals_CanAllBeRunAndGranted()
+    {
+        Assert.All(Goals, goal =>
+        {
+            // A None goal makes no live goal, and the tutorial would stand still on it.
+            Assert.NotEqual(PlayerGoalTaskType.None, goal.Requirement.Type);
+            Assert.NotEmpty(goal.Rewards);
+            // The tutorial grants through the resource grant.
+            Assert.All(goal.Rewards, r => Assert.True(r.isResourceReward(), goal.ID + ": " + r));
+        });
+    }
+
+    [Fact]
+    public void ShippedGoals_HaveATextForEveryGoalThatShowsOne()
+    {
+        var english = ShippedTables.English();
+
+        Assert.All(Goals.Where(g => g.GoalText != "None"), g => Assert.True(english.ContainsKey(g.GoalText), g.GoalText));
+    }
+
+    public static TheoryData<string, PlayerGoalTaskType, double> Requirements => new()
+    {
+        { "BuildX5", PlayerGoalTaskType.Build, 5 },
+        { "ProfitsX2", PlayerGoalTaskType.Profits, 2 },
+        { "ProfitsX2X9", PlayerGoalTaskType.Profits, 2 },
+        { "ProfitsX1E6", PlayerGoalTaskType.Profits, 1e6 },
+        { "TaxbreaksX3", PlayerGoalTaskType.Taxbreaks, 3 },
+        { "SkipX0", PlayerGoalTaskType.Skip, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requirements))]
+    public void ParseRequirement_ReadsKindAndAmount(string text, PlayerGoalTaskType type, double amount)
+    {
+        var task = PlayerGoalParser.ParseRequirement(text);
+
+        Assert.Equal(type, task.Type);
+        Assert.Equal(new BigDouble(amount), task.Amount);
+    }
+
+    [Fact]
+    public void ParseGoals_ReadsEveryColumnOfARow()
+    {
+        var text = TableTexts.Rows(["ID", "Requirement", "Rewards", "GoalText", "CompletedPopup"],
+            ["Build5", "BuildX5", "addToGemsX5,addToSuitcasesX1,addToExpX20", "PlayerGoal.Build5", "TutorialFirstBriefcase"],
+            ["Taxbreaks1", "TaxbreaksX1", "addToExpX20", "None", "None"]);
+
+        var goals = PlayerGoalParser.ParseGoals(TableTexts.Parser(PlayerGoalParser.TableName, text));
+
+        Assert.Equal(["Build5", "Taxbreaks1"], goals.Select(g => g.ID));
+        var first = goals[0];
+        Assert.Equal((PlayerGoalTaskType.Build, new BigDouble(5)), (first.Requirement.Type, first.Requirement.Amount));
+        Assert.Equal([RewardType.addToGems, RewardType.addToSuitcases, RewardType.addToExp], first.Rewards.Select(r => r.Type));
+        Assert.Equal(("PlayerGoal.Build5", Menu.TutorialFirstBriefcase), (first.GoalText, first.CompletedPopup));
+        Assert.Equal(("None", Menu.None), (goals[1].GoalText, goals[1].CompletedPopup));
+    }
+}

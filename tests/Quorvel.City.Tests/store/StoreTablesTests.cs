@@ -1,0 +1,96 @@
+using Quorvel.City.Rewards;
+using Quorvel.City.Store;
+using Quorvel.City.Tests.Economy;
+
+namespace Quorvel.City.Tests.Store;
+
+public class StoreTablesTests
+{
+    [Fact]
+    public void ShippedGemBoosters_EveryRowIsABoosterWithTextsAndAPrice()
+    {
+        var boosters = GemBoosterParser.ParseGemBoosters(ShippedTables.Parser);
+        var english = ShippedTables.English();
+
+        Assert.Equal(ShippedTables.DataRows(GemBoosterParser.TableName, 1).Count, boosters.Count);
+        Assert.All(boosters, b =>
+        {
+            Assert.True(b.Reward.isBoosterReward(), b.ToString());
+            Assert.True(b.m_price > 0, b.ToString());
+            Assert.All([b.TitleText, b.DescText, b.ThankYouText], key => Assert.True(english.ContainsKey(key), key));
+        });
+        // The shop has one template per kind: hours, days and the city multiplier.
+        Assert.Equal([RewardType.addToHours, RewardType.addToDays, RewardType.multiplyGlobal],
+            boosters.Select(b => b.Reward.Type).Distinct());
+    }
+
+    [Fact]
+    public void ShippedGemBoosters_BiggerBoostsOfAKindCostMoreButLessPerUnit()
+    {
+        var boosters = GemBoosterParser.ParseGemBoosters(ShippedTables.Parser);
+
+        Assert.All(boosters.GroupBy(b => b.Reward.Type), kind =>
+        {
+            var rows = kind.OrderBy(b => b.Reward.Amount).ToList();
+            Assert.All(rows.Zip(rows.Skip(1)), pair =>
+            {
+                Assert.True(pair.First.m_price < pair.Second.m_price);
+                Assert.True(pair.First.m_price / pair.First.Reward.Amount > pair.Second.m_price / pair.Second.Reward.Amount);
+            });
+        });
+    }
+
+    [Fact]
+    public void ParseGemBoosters_KeepsARowWhoseRewardDoesNotReadWithTheMarker()
+    {
+        var text = TableTexts.Rows(["reward", "label", "price", "title", "desc", "thanks"],
+            ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], ["addToHourz2", "broken", "70", "T2", "D2", "Y2"]);
+
+        var boosters = GemBoosterParser.ParseGemBoosters(TableTexts.Parser(GemBoosterParser.TableName, text));
+
+        Assert.Equal(2, boosters.Count);
+        Assert.Equal((RewardType.addToHours, 2f, "2 hours", 60L), (boosters[0].Reward.Type, boosters[0].Reward.Amount, boosters[0].Temp, boosters[0].m_price));
+        Assert.Equal(("T", "D", "Y"), (boosters[0].TitleText, boosters[0].DescText, boosters[0].ThankYouText));
+        Assert.Same(Reward.NOT_IMPLEMENTED, boosters[1].Reward);
+        Assert.Equal(70L, boosters[1].m_price);
+    }
+
+    [Theory]
+    [InlineData(25L, 0.5f, 12L)]
+    [InlineData(25L, 1f, 25L)]
+    [InlineData(99L, 0.5f, 49L)]
+    public void Price_TruncatesTheDealPrice(long basePrice, float multiplier, long expected)
+    {
+        var runner = new GemBoosterRunner();
+        runner.Init();
+        runner.GemBoosterPriceMultiplier.Value = multiplier;
+
+        Assert.Equal(expected, new GemBooster { m_price = basePrice }.Price);
+    }
+
+    [Fact]
+    public void ShippedBundles_AreNumberedFromTheIntroductoryOneAndRunForAWhile()
+    {
+        var bundles = IAPBundleParser.ParseBundles(ShippedTables.Parser);
+        var english = ShippedTables.English();
+
+        Assert.Equal(ShippedTables.DataRows(IAPBundleParser.TableName, 1).Count, bundles.Count);
+        // The offer runner looks for bundle1 and then bundle2 up to the number of rows.
+        Assert.Equal(Enumerable.Range(1, bundles.Count).Select(n => "com.quorvel.city.bundle" + n), bundles.Select(b => b.ID));
+        Assert.All(bundles, b =>
+        {
+            Assert.InRange(b.Duration, 3600L, 7 * 86400L);
+            Assert.All([b.LocTitle, b.LocText, b.LocThankYou], key => Assert.True(english.ContainsKey(key), key));
+        });
+    }
+
+    [Fact]
+    public void ParseBundles_ReadsEveryColumn()
+    {
+        var text = TableTexts.Rows(["ID", "Duration", "LocTitle", "LocText", "LocThankYou"], ["com.quorvel.city.bundle1", "172800", "T", "X", "Y"]);
+
+        var bundle = Assert.Single(IAPBundleParser.ParseBundles(TableTexts.Parser(IAPBundleParser.TableName, text)));
+
+        Assert.Equal(("com.quorvel.city.bundle1", 172800L, "T", "X", "Y"), (bundle.ID, bundle.Duration, bundle.LocTitle, bundle.LocText, bundle.LocThankYou));
+    }
+}
