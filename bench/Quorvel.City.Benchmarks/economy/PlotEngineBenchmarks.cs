@@ -48,6 +48,7 @@ public sealed class City40 : IDisposable
         _container.BindInstance(catalogue);
         _container.BindInstance(Player);
         _container.BindInstance<BaseData>(Player);
+        _container.BindInstance(records.Resolve<BuildingStateLoader>());
         _container.BindSingle<AnalyticsService>();
         _container.BindSingle<SessionService>();
         _container.BindSingle<AdService>();
