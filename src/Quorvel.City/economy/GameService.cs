@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.Engine.Injection;
@@ -11,7 +10,7 @@ namespace Quorvel.City.Economy;
 /// The wallet and the plot engines. Money is added and spent plainly; gems and keys carry a reason and are
 /// published as transactions. A purchase with too small a balance changes nothing and reports failure.
 /// </summary>
-public class GameService : IInitializable
+public partial class GameService : IInitializable
 {
     private static readonly Random random = new();
     private static readonly object syncLock = new();
@@ -236,48 +235,6 @@ public class GameService : IInitializable
     }
 
     // ---- transactions ---------------------------------------------------------------------------------------
-
-    /// <summary>One movement of gems. Every transaction is a new record, published even when equal to the last.</summary>
-    public sealed class GemTransaction
-    {
-        public readonly long amount;
-        public readonly string transaction;
-        public readonly string reason;
-        public readonly Dictionary<string, string>? logParams;
-
-        public GemTransaction(long amount, string transaction, string reason, Dictionary<string, string>? logParams)
-        {
-            this.amount = amount;
-            this.transaction = transaction;
-            this.reason = reason;
-            this.logParams = logParams;
-        }
-
-        /// <exception cref="ArgumentException">A log parameter takes one of the keys "Amount", "Transaction" or "Reason".</exception>
-        public Dictionary<string, string> asDictionary() =>
-            TransactionDictionary(amount.ToString(CultureInfo.InvariantCulture), transaction, reason, logParams);
-    }
-
-    /// <summary>One movement of keys. Every transaction is a new record, published even when equal to the last.</summary>
-    public sealed class PrestigeMoneyTransaction
-    {
-        public readonly BigDouble amount;
-        public readonly string transaction;
-        public readonly string reason;
-        public readonly Dictionary<string, string>? logParams;
-
-        public PrestigeMoneyTransaction(BigDouble amount, string transaction, string reason, Dictionary<string, string>? logParams)
-        {
-            this.amount = amount;
-            this.transaction = transaction;
-            this.reason = reason;
-            this.logParams = logParams;
-        }
-
-        /// <exception cref="ArgumentException">A log parameter takes one of the keys "Amount", "Transaction" or "Reason".</exception>
-        public Dictionary<string, string> asDictionary() =>
-            TransactionDictionary(amount.ToString(), transaction, reason, logParams);
-    }
 
     private static Dictionary<string, string> TransactionDictionary(string amount, string transaction, string reason,
         Dictionary<string, string>? logParams)

@@ -21,7 +21,7 @@ namespace Quorvel.City.Economy;
 /// A plot is manual while it has reached at most one construction milestone: a finished round waits for the
 /// collect, which starts the next. Once automated, every finished round starts the next at once.
 /// </remarks>
-public class LotEconomyRunner
+public partial class LotEconomyRunner
 {
     /// <summary>The shortest round, in seconds.</summary>
     public const float MinimumCycleLength = 0.05f;
@@ -67,11 +67,6 @@ public class LotEconomyRunner
     public LotEconomyRunner(LotState state)
     {
         myState = state ?? throw new ArgumentNullException(nameof(state));
-    }
-
-    /// <summary>Makes a plot engine for a plot state, injected and initialised.</summary>
-    public sealed class Factory : Factory<LotState, LotEconomyRunner>
-    {
     }
 
     // ---- published values, in the order Init builds them ----------------------------------------------------
@@ -585,11 +580,4 @@ public class LotEconomyRunner
 
         public int GetHashCode(IReadOnlyList<MilestoneLevel> obj) => obj.Count;
     }
-}
-
-internal static class HoldExtensions
-{
-    /// <summary>A property that holds the latest value of <paramref name="source"/> from now on, ended with <paramref name="root"/>.</summary>
-    public static ReadOnlyReactiveProperty<T> Hold<T>(this Observable<T> source, SceneObject root) =>
-        source.ToReadOnlyReactiveProperty<T>(default!).AddTo(root);
 }
