@@ -13,13 +13,22 @@ public sealed record Booster(BoosterType Type, float Multiplier)
     /// further parts are ignored.
     /// </summary>
     /// <exception cref="Exception">No such type, or no multiplier that reads as a number (the table reader's message).</exception>
+    /// <exception cref="FormatException">A cut-time booster whose factor is not above 0.</exception>
     public static Booster parseBooster(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var parts = text.Split('X');
-        return new Booster(
+        var booster = new Booster(
             asCustom(parts, 0, toBoosterType, toError<BoosterType>(parts)),
             asFloat(parts, 1, toError<float>(parts)));
+        // A production time cut to 0 or below has no round length: the time floor would divide by it and the
+        // round profit become endless.
+        if (booster.Type == BoosterType.cutTime && !(booster.Multiplier > 0f))
+        {
+            throw new FormatException("'" + text + "' cuts the production time by a factor that is not above 0.");
+        }
+
+        return booster;
     }
 
     /// <summary>The booster type of exactly this name (case-sensitive).</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.Engine.Injection;
@@ -63,6 +65,69 @@ public partial class GameService : IInitializable
         return true;
     }
 
+    /// <summary>
+    /// A plot whose building the tables give nothing to run on (no economy row, no construction milestones, no card
+    /// state) would stop the city at every start: it runs with its spot's default building, or, when that cannot
+    /// run either, keeps its building in the record and sits out this session.
+    /// </summary>
+    private LotEconomyRunner? CreateRunner(LotState lot)
+    {
+        if (TryCreateRunner(lot, out var runner, out var fault))
+        {
+            return runner;
+        }
+
+        var building = lot.Building.Value!;
+        var fallback = buildingStates.defaultBuilding(buildingStates.spot(lot.BlockSpot));
+        if (fallback is not null && !ReferenceEquals(fallback, building))
+        {
+            Debuggable.debug(this, "Plot " + lot.BlockSpot + " cannot run " + building.id + " (" + fault.Message
+                                   + "); it gets its spot's default " + fallback.id);
+            lot.Building.Value = fallback;
+            if (TryCreateRunner(lot, out runner, out fault))
+            {
+                return runner;
+            }
+
+            lot.Building.Value = building;
+        }
+
+        Debuggable.debug(this, "Plot " + lot.BlockSpot + " cannot run (" + fault.Message + "); it is kept but does not run");
+        return null;
+    }
+
+    private bool TryCreateRunner(LotState lot, [NotNullWhen(true)] out LotEconomyRunner? runner,
+        [NotNullWhen(false)] out PlotDataException? fault)
+    {
+        try
+        {
+            runner = lotEconomyRunnerFactory.Create(lot);
+            fault = null;
+            return true;
+        }
+        catch (Exception e) when (DataFault(e) is { } dataFault)
+        {
+            // The engine checks its lookups before it subscribes to anything, so nothing of it is left running.
+            runner = null;
+            fault = dataFault;
+            return false;
+        }
+    }
+
+    // The container hands an Init failure on wrapped in its own error.
+    private static PlotDataException? DataFault(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is PlotDataException fault)
+            {
+                return fault;
+            }
+        }
+
+        return null;
+    }
+
     public void Init()
     {
         foreach (var lot in Player.CityState)
@@ -77,7 +142,10 @@ public partial class GameService : IInitializable
                 continue;
             }
 
-            EconomyRunners.Add(lot.BlockSpot, lotEconomyRunnerFactory.Create(lot));
+            if (CreateRunner(lot) is { } runner)
+            {
+                EconomyRunners.Add(lot.BlockSpot, runner);
+            }
         }
 
         foreach (var runner in EconomyRunners.Values)
@@ -120,6 +188,11 @@ public partial class GameService : IInitializable
     /// <summary>Lifetime money, money and money until prestige grow by the amount, in this order.</summary>
     public void AddFundsGold(BigDouble amount)
     {
+        if (NotFinite(amount, "Adding money"))
+        {
+            return;
+        }
+
         Player.LifetimeMoney.Value += amount;
         Player.Money.Value += amount;
         Player.MoneyUntilPrestige.Value += amount;
@@ -127,6 +200,11 @@ public partial class GameService : IInitializable
 
     public void AddFundsGems(long amount, string reason, Dictionary<string, string>? logParams = null)
     {
+        if (Overflows(Player.LifetimeGems.Value, amount, "Adding gems") || Overflows(Player.Gems.Value, amount, "Adding gems"))
+        {
+            return;
+        }
+
         Player.LifetimeGems.Value += amount;
         GemTransactions.Value = new GemTransaction(amount, "addFunds", reason, logParams);
         Player.Gems.Value += amount;
@@ -135,6 +213,11 @@ public partial class GameService : IInitializable
     /// <summary>Adds the amount rounded to a whole number of keys; the balance is rounded again afterwards.</summary>
     public void AddFundsPrestigeMoney(BigDouble amount, string reason, Dictionary<string, string>? logParams = null)
     {
+        if (NotFinite(amount, "Adding keys"))
+        {
+            return;
+        }
+
         var a = amount.RoundSmall(200);
         Player.LifetimePrestigeMoney.Value += a;
         PrestigeMoneyTransactions.Value = new PrestigeMoneyTransaction(a, "addFunds", reason, logParams);
@@ -177,7 +260,7 @@ public partial class GameService : IInitializable
     public bool buyWith(ReactiveProperty<BigDouble> currency, BigDouble amount, Action? action)
     {
         ArgumentNullException.ThrowIfNull(currency);
-        if (currency.Value < amount)
+        if (NotFinite(amount, "A purchase") || currency.Value < amount)
         {
             return false;
         }
@@ -192,7 +275,8 @@ public partial class GameService : IInitializable
 
     public bool BuyWithGems(long amount, string reason, Action? action = null, Dictionary<string, string>? logParams = null)
     {
-        if (Player.Gems.Value < amount)
+        // A price of long.MinValue has no negation: it would overflow the balance instead of raising it.
+        if (Player.Gems.Value < amount || amount == long.MinValue || Overflows(Player.Gems.Value, -amount, "A purchase with gems"))
         {
             return false;
         }
@@ -210,6 +294,32 @@ public partial class GameService : IInitializable
             PrestigeMoneyTransactions.Value = new PrestigeMoneyTransaction(amount, "spendFunds", reason, logParams);
             action?.Invoke();
         });
+
+    // A balance once endless or NaN stays so for good, and the save would keep it: such an amount changes nothing.
+    private bool NotFinite(BigDouble amount, string what)
+    {
+        if (double.IsFinite(amount.numerator))
+        {
+            return false;
+        }
+
+        Debuggable.debug(this, what + " of " + amount + " is refused: the amount is not a finite number");
+        return true;
+    }
+
+    // Gems are whole numbers: a sum past the 64-bit range would wrap round to a negative balance.
+    private bool Overflows(long balance, long amount, string what)
+    {
+        var sum = unchecked(balance + amount);
+        if (((balance ^ sum) & (amount ^ sum)) >= 0)
+        {
+            return false;
+        }
+
+        Debuggable.debug(this, what + " of " + amount.ToString(CultureInfo.InvariantCulture) + " to "
+                               + balance.ToString(CultureInfo.InvariantCulture) + " is refused: the balance would overflow");
+        return true;
+    }
 
     /// <summary>The gem price of waiting <paramref name="seconds"/>: the setting curve, rounded up.</summary>
     public int SecondsToGems(float seconds) => (int)MathF.Ceiling(settings.TimeToGems.Evaluate(seconds));

@@ -256,7 +256,7 @@ public partial class LotEconomyRunner
     }
 
     /// <summary>Erects the building; the caller pays <see cref="ConstructUnlockPrice"/> first.</summary>
-    /// <exception cref="InvalidOperationException">The player has no card state of the plot's building.</exception>
+    /// <exception cref="PlotDataException">The player has no card state of the plot's building.</exception>
     public void UnlockLot()
     {
         var card = CardOf(myState.Building.Value);
@@ -447,7 +447,7 @@ public partial class LotEconomyRunner
             }
         }
 
-        throw new InvalidOperationException("Building " + b.id + " on plot " + myState.BlockSpot + " names economy "
+        throw new PlotDataException("Building " + b.id + " on plot " + myState.BlockSpot + " names economy "
                                             + b.economyID + ", which \"structure_economies\" does not hold.");
     }
 
@@ -462,7 +462,7 @@ public partial class LotEconomyRunner
             }
         }
 
-        throw new InvalidOperationException("The player has no card state of building " + b.id + " on plot " + myState.BlockSpot + ".");
+        throw new PlotDataException("The player has no card state of building " + b.id + " on plot " + myState.BlockSpot + ".");
     }
 
     private IReadOnlyList<MilestoneLevel> MilestonesOf(BuildingEconomy economy)
@@ -472,7 +472,7 @@ public partial class LotEconomyRunner
             return milestones;
         }
 
-        throw new InvalidOperationException("Economy " + economy.economyID + " of plot " + myState.BlockSpot
+        throw new PlotDataException("Economy " + economy.economyID + " of plot " + myState.BlockSpot
                                             + " has no construction milestones; the milestone table covers economies 1 to 16.");
     }
 

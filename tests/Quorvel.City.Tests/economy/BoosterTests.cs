@@ -32,6 +32,26 @@ public class BoosterTests
         Assert.ThrowsAny<Exception>(() => Booster.parseBooster(text));
     }
 
+    [Theory]
+    [InlineData("cutTimeX0")]
+    [InlineData("cutTimeX-0")]
+    [InlineData("cutTimeX-0.5")]
+    [InlineData("cutTimeX1e-50")]
+    public void CutTimeBooster_WithAFactorNotAboveZeroIsRefused(string text)
+    {
+        var error = Assert.Throws<FormatException>(() => Booster.parseBooster(text));
+
+        Assert.Contains("'" + text + "'", error.Message);
+    }
+
+    [Theory]
+    [InlineData("cutTimeX1e-30", 1e-30f)]
+    [InlineData("profitX0", 0f)]
+    public void OnlyTheTimeFactor_MustBeAboveZero(string text, float multiplier)
+    {
+        Assert.Equal(multiplier, Booster.parseBooster(text).Multiplier);
+    }
+
     [Fact]
     public void A_type_name_is_matched_exactly()
     {

@@ -229,4 +229,164 @@ public class GameServiceTests
         rig.Plot(3).UnlockLot();
         Assert.Equal(1, rig.Player.BuildingsErected.Value);
     }
+
+    private static readonly Dictionary<string, Func<BigDouble>> NonFinite = new()
+    {
+        ["infinity"] = static () => BigDouble.PositiveInfinity,
+        ["minus infinity"] = static () => BigDouble.NegativeInfinity,
+        ["one over zero"] = static () => new BigDouble(1) / BigDouble.ZERO,
+        ["infinity minus infinity"] = static () => BigDouble.PositiveInfinity + BigDouble.NegativeInfinity,
+        ["not a number"] = static () => new BigDouble(double.NaN),
+    };
+
+    public static TheoryData<string, string> WalletCallsWithNonFiniteAmounts
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var call in new[] { "add gold", "add keys", "buy with gold", "buy with keys", "buy with any currency" })
+            {
+                foreach (var amount in NonFinite.Keys)
+                {
+                    data.Add(call, amount);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WalletCallsWithNonFiniteAmounts))]
+    public void ANonFiniteAmount_IsLoggedAndChangesNoBalance(string call, string amountName)
+    {
+        using var log = LogCapture.Start();
+        using var rig = new EconomyRig();
+        var game = rig.Game;
+        game.AddFundsGold(new BigDouble(100));
+        game.AddFundsPrestigeMoney(new BigDouble(100), "DEBUG");
+        using var keys = game.PrestigeMoneyTransactions.Record();
+        var amount = NonFinite[amountName]();
+        Assert.False(double.IsFinite(amount.numerator));
+        var ran = false;
+
+        var bought = call switch
+        {
+            "add gold" => Void(() => game.AddFundsGold(amount)),
+            "add keys" => Void(() => game.AddFundsPrestigeMoney(amount, "DEBUG")),
+            "buy with gold" => game.BuyWithGold(amount, () => ran = true),
+            "buy with keys" => game.BuyWithPrestigeMoney(amount, "upgrade_character", () => ran = true),
+            _ => game.buyWith(rig.Player.Money, amount, () => ran = true),
+        };
+
+        Assert.False(bought);
+        Assert.False(ran);
+        var player = rig.Player;
+        Assert.All(new[] { player.Money, player.LifetimeMoney, player.MoneyUntilPrestige, player.PrestigeMoney, player.LifetimePrestigeMoney },
+            balance => Big.Equal(100, balance.Value));
+        Assert.Single(keys.Values);
+        Assert.True(log.Any("is refused: the amount is not a finite number"));
+    }
+
+    // An add reports nothing; it is shown as a purchase that did not happen.
+    private static bool Void(Action add)
+    {
+        add();
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1L, "add", long.MaxValue)]
+    [InlineData(-1L, "add", long.MinValue)]
+    [InlineData(1L, "buy", -long.MaxValue)]
+    [InlineData(1L, "buy", long.MinValue)]
+    public void AGemAmountPastTheRange_IsRefused_InsteadOfWrappingTheBalance(long gems, string call, long amount)
+    {
+        using var log = LogCapture.Start();
+        using var rig = new EconomyRig();
+        rig.Player.Gems.Value = gems;
+        rig.Player.LifetimeGems.Value = 0;
+        using var transactions = rig.Game.GemTransactions.Record();
+
+        if (call == "add")
+        {
+            rig.Game.AddFundsGems(amount, "DEBUG");
+        }
+        else
+        {
+            Assert.False(rig.Game.BuyWithGems(amount, "DebugMenu"));
+        }
+
+        Assert.Equal(gems, rig.Player.Gems.Value);
+        Assert.Equal(0L, rig.Player.LifetimeGems.Value);
+        Assert.Empty(transactions.Values);
+        if (amount != long.MinValue || call == "add")
+        {
+            Assert.True(log.Any("is refused: the balance would overflow"));
+        }
+    }
+
+    [Fact]
+    public void NegativeGemAmounts_InTheRange_StillMoveTheBalance()
+    {
+        using var rig = new EconomyRig();
+        rig.Game.AddFundsGems(100, "DEBUG");
+
+        rig.Game.AddFundsGems(-30, "DEBUG");
+        Assert.True(rig.Game.BuyWithGems(-5, "DebugMenu"));
+
+        Assert.Equal(75L, rig.Player.Gems.Value);
+    }
+
+    // A town hall plot and two house plots; the tables add buildings whose economy cannot run.
+    private static Economies CatalogueWithBrokenBuildings(bool withoutHouseEconomy)
+    {
+        var catalogue = EconomyFixture.Catalogue();
+        // Economy 7 has milestones but no row; economy 20 has a row but the milestone table stops at 16.
+        catalogue.Buildings.Add(new Building { id = "Ruin01", category = BuildingCategory.Residence, economyID = 7 });
+        catalogue.Buildings.Add(new Building { id = "Tower01", category = BuildingCategory.Residence, economyID = 20 });
+        catalogue.BuildingEconomies.Add(EconomyFixture.Economy(20, structureCost: 10, initialCost: 10, costMultiplier: 1.1f, profit: 1,
+            seconds: 5));
+        if (withoutHouseEconomy)
+        {
+            catalogue.BuildingEconomies.RemoveAll(static e => e.economyID == 2);
+        }
+
+        return catalogue;
+    }
+
+    [Theory]
+    [InlineData("Ruin01", "names economy 7")]
+    [InlineData("Tower01", "has no construction milestones")]
+    public void APlotWhoseBuildingCannotRun_RunsWithItsSpotsDefault(string building, string fault)
+    {
+        using var log = LogCapture.Start();
+        using var rig = new EconomyRig(catalogue: CatalogueWithBrokenBuildings(withoutHouseEconomy: false), prepare: r =>
+        {
+            r.Lot(2).Building.Value = r.Catalogue.Buildings.Single(b => b.id == building);
+            r.Erect(2, 10);
+        });
+
+        Assert.Equal("House01", rig.Lot(2).Building.Value!.id);
+        Assert.Same(rig.Lot(2), rig.Plot(2).myState);
+        Assert.Equal(21, rig.Game.TotalEarningsPerSecond.Value.ToDouble(), 9);
+        Assert.True(log.Any("Plot 2 cannot run " + building + " (") && log.Any(fault) && log.Any("it gets its spot's default House01"));
+    }
+
+    [Fact]
+    public void APlotWhoseDefaultCannotRunEither_SitsOutWithItsBuildingKept_AndTheCityStarts()
+    {
+        using var log = LogCapture.Start();
+        using var rig = new EconomyRig(catalogue: CatalogueWithBrokenBuildings(withoutHouseEconomy: true),
+            prepare: r => r.Lot(2).Building.Value = r.Catalogue.Buildings.Single(b => b.id == "Tower01"));
+
+        Assert.Equal([1], rig.Game.EconomyRunners.Keys);
+        Assert.Equal("Tower01", rig.Lot(2).Building.Value!.id);
+        Assert.Equal("House01", rig.Lot(3).Building.Value!.id);
+        Assert.True(log.Any("Plot 2 cannot run (") && log.Any("Plot 3 cannot run ("));
+        Assert.True(log.Any("it is kept but does not run"));
+
+        rig.Play(1);
+        Assert.Equal(1, rig.Game.TotalEarningsPerSecond.Value.ToDouble(), 9);
+    }
 }
