@@ -40,17 +40,27 @@ public class Economies
         this.suitCaseParser = suitCaseParser;
     }
 
-    /// <summary>Parses the tables in catalogue order; a parser's error leaves this and the later lists as they were.</summary>
+    /// <summary>
+    /// Parses the tables in catalogue order. A table that cannot be read is logged and replaced by the one shipped
+    /// with the game, and when that fails too by no rows, so one bad table never stops the city.
+    /// </summary>
     public void Init() => InitFrom(TSVParser.parser);
 
     /// <summary>The same through the given table reader, for example one over the shipped tables only.</summary>
     public void InitFrom(TSVParser parser)
     {
-        BuildingEconomies = BuildingEconomyParser.parseEconomies(parser);
-        BuildingSpots = BuildingEconomyParser.parseBuildingSpots(parser);
-        Buildings = BuildingEconomyParser.parseBuildings(parser);
-        ConstructionMilestones = MilestoneParser.parseConstructionMilestones(parser);
-        CoinUpgrades = upgradeParser.parseCoinUpgrades(parser);
-        BlueprintLevels = suitCaseParser.parseBlueprintLevels(parser);
+        ArgumentNullException.ThrowIfNull(parser);
+        BuildingEconomies = parser.ReadOrFallBack(BuildingEconomyParser.EconomiesTable, BuildingEconomyParser.parseEconomies,
+            static () => new List<BuildingEconomy>());
+        BuildingSpots = parser.ReadOrFallBack(BuildingEconomyParser.SpotsTable, BuildingEconomyParser.parseBuildingSpots,
+            static () => new List<BuildingSpot>());
+        Buildings = parser.ReadOrFallBack(BuildingEconomyParser.BuildingsTable, BuildingEconomyParser.parseBuildings,
+            static () => new List<Building>());
+        ConstructionMilestones = parser.ReadOrFallBack(MilestoneParser.TableName, MilestoneParser.parseConstructionMilestones,
+            MilestoneParser.NoMilestones);
+        CoinUpgrades = parser.ReadOrFallBack<CycledUpgrade?>(UpgradeParser.CoinUpgradesTable, upgradeParser.parseCoinUpgrades,
+            static () => null);
+        BlueprintLevels = parser.ReadOrFallBack(SuitCaseParser.BlueprintLevelsTable, suitCaseParser.parseBlueprintLevels,
+            static () => new List<BlueprintLevel>());
     }
 }

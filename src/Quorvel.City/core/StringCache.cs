@@ -61,6 +61,14 @@ public class StringCache : IConfigTextStore
         return text;
     }
 
+    /// <summary>The body of the signed default shipped for the key; the memory and the cache file are not consulted.</summary>
+    /// <exception cref="ConfigTextException">"No content for key: " or "Tampered content for: " and the key.</exception>
+    public string GetShipped(string key)
+    {
+        CheckKey(key);
+        return GetDefault(key);
+    }
+
     /// <summary>Whether the memory holds the key; neither the file nor the default is consulted.</summary>
     public bool IsCached(string key) => _cache.ContainsKey(key);
 

@@ -72,6 +72,18 @@ public static class MilestoneParser
         return result;
     }
 
+    /// <summary>What a table without rows gives: every economy 1 to 16 with no milestones, so plots still run.</summary>
+    public static Dictionary<int, IReadOnlyList<MilestoneLevel>> NoMilestones()
+    {
+        var result = new Dictionary<int, IReadOnlyList<MilestoneLevel>>(LastEconomy);
+        for (var economy = FirstEconomy; economy <= LastEconomy; economy++)
+        {
+            result.Add(economy, Array.Empty<MilestoneLevel>());
+        }
+
+        return result;
+    }
+
     // Kept as written, but the queries take the ascending head only: worth a line in the log.
     private static void WarnWhenOutOfOrder(string name, int economy, List<MilestoneLevel> list)
     {

@@ -14,6 +14,16 @@ public static class PlayerXPParser
 
     public static Dictionary<PlayerXpSource, int> ParseXPSources() => ParseXPSources(TSVParser.parser);
 
+    public static List<PlayerXpLevel> LevelsOrShipped() => LevelsOrShipped(TSVParser.parser);
+
+    /// <summary>The levels; when the table cannot be read, the shipped table's, and when that fails too, none (logged).</summary>
+    public static List<PlayerXpLevel> LevelsOrShipped(TSVParser parser) =>
+        parser.ReadOrFallBack(LevelsTable, parseLevels, static () => new List<PlayerXpLevel>());
+
+    /// <summary>The XP sources; when the table cannot be read, the shipped table's, and when that fails too, none (logged).</summary>
+    public static Dictionary<PlayerXpSource, int> XPSourcesOrShipped(TSVParser parser) =>
+        parser.ReadOrFallBack(SourcesTable, ParseXPSources, static () => new Dictionary<PlayerXpSource, int>());
+
     /// <summary>The levels in table order after one header row: threshold and title key, both required.</summary>
     /// <exception cref="TableReadException">A bad threshold, a missing title key, or a table without levels.</exception>
     public static List<PlayerXpLevel> parseLevels(TSVParser parser)

@@ -51,7 +51,7 @@ public class PlayerXpRunner
     /// <summary>The row to reach next; past the last row, <see cref="beyondMaxLevel"/>.</summary>
     public ReadOnlyReactiveProperty<PlayerXpLevel> NextLevel => _nextLevel;
 
-    /// <summary>The progress from the current to the next threshold; not clamped.</summary>
+    /// <summary>The progress from the current to the next threshold; not clamped, and 0 when there is no span (no levels).</summary>
     public Observable<float> LevelProgress => _levelProgress;
 
     /// <summary>Every feature that gives XP pushes its collect here.</summary>
@@ -63,10 +63,13 @@ public class PlayerXpRunner
     public void Init()
     {
         var tables = parser ?? TSVParser.parser;
-        Levels = PlayerXPParser.parseLevels(tables);
-        XpSources = PlayerXPParser.ParseXPSources(tables);
-        var last = Levels[^1];
-        beyondMaxLevel = new PlayerXpLevel(2 * last.level, last.titleKey);
+        Levels = PlayerXPParser.LevelsOrShipped(tables);
+        XpSources = PlayerXPParser.XPSourcesOrShipped(tables);
+        if (Levels.Count > 0)
+        {
+            var last = Levels[^1];
+            beyondMaxLevel = new PlayerXpLevel(2 * last.level, last.titleKey);
+        }
 
         Game.Player.Experience.Subscribe(this, static (xp, runner) => runner.OnExperience(xp)).AddTo(root);
 
@@ -117,9 +120,12 @@ public class PlayerXpRunner
         _nextLevel.Value = level < Levels.Count ? Levels[level] : beyondMaxLevel;
 
         // Below the first threshold there is no row reached: progress counts from 0 with the first title.
-        _currentLevel.Value = level > 0 ? Levels[level - 1] : new PlayerXpLevel(Math.Min(0L, Levels[0].level), Levels[0].titleKey);
+        _currentLevel.Value = level > 0 ? Levels[level - 1]
+            : Levels.Count > 0 ? new PlayerXpLevel(Math.Min(0L, Levels[0].level), Levels[0].titleKey)
+            : beyondMaxLevel;
         var low = (float)_currentLevel.Value.level;
         var high = (float)_nextLevel.Value.level;
-        _levelProgress.Value = (xp - low) / (high - low);
+        // No levels, or a last threshold of 0 (twice it is 0 too): no span to make progress over.
+        _levelProgress.Value = high > low ? (xp - low) / (high - low) : 0f;
     }
 }

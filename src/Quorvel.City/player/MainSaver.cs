@@ -79,7 +79,7 @@ public class MainSaver : IInitializable
     }
 
     /// <summary>The XP level table, by which the autosync compares the local and the cloud record.</summary>
-    protected virtual IReadOnlyList<PlayerXpLevel> ReadXpLevels() => PlayerXPParser.parseLevels();
+    protected virtual IReadOnlyList<PlayerXpLevel> ReadXpLevels() => PlayerXPParser.LevelsOrShipped();
 
     private void SaveAndUpload(string reason)
     {

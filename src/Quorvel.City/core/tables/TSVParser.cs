@@ -10,6 +10,8 @@ public sealed class TSVParser
 
     private static TSVParser? _parser;
 
+    private TSVParser? _shipped;
+
     /// <summary>The text store of this parser; the shared parser keeps every table it has read for the whole run.</summary>
     public readonly IConfigTextStore configCache;
 
@@ -28,6 +30,9 @@ public sealed class TSVParser
     public static TSVParser parser => _parser ??= new TSVParser(
         (ConfigCacheFactory ?? throw new InvalidOperationException(
             "TSVParser.ConfigCacheFactory is not set: the host must plug in the configuration text store before the first table is read."))());
+
+    /// <summary>The same reader over the tables shipped with the game only, ignoring cached and remote copies.</summary>
+    public TSVParser Shipped => _shipped ??= new TSVParser(new ShippedTexts(configCache));
 
     public List<string[]> parseResource(string name) => parse(loadResource(name));
 
@@ -109,5 +114,16 @@ public sealed class TSVParser
     {
         var cell = input.AsSpan(start, Math.Min(end, input.Length) - start).Trim();
         return cell.IsEmpty ? string.Empty : cell.ToString();
+    }
+
+    private sealed class ShippedTexts : IConfigTextStore
+    {
+        private readonly IConfigTextStore store;
+
+        public ShippedTexts(IConfigTextStore store) => this.store = store;
+
+        public string Get(string key) => store.GetShipped(key);
+
+        public string GetShipped(string key) => store.GetShipped(key);
     }
 }

@@ -1,0 +1,192 @@
+using System.Diagnostics.CodeAnalysis;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Core;
+using R3;
+
+namespace Quorvel.City.Tests.Economy;
+
+/// <summary>
+/// A table that cannot be read is replaced by the signed one shipped with the game, and when that cannot be read
+/// either by no rows: the catalogue and the XP service always come up.
+/// </summary>
+public sealed class TableFallbackTests : IDisposable
+{
+    private readonly TempDataFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    /// <summary>The game's shipped texts, some of them replaced as they stand (not signed again) or left out.</summary>
+    private sealed class DamagedShippedTexts : ITextResources
+    {
+        private readonly Dictionary<string, string?> replaced = new(StringComparer.Ordinal);
+
+        public DamagedShippedTexts Replace(string path, string? text)
+        {
+            replaced[path] = text;
+            return this;
+        }
+
+        public bool TryLoadText(string path, [NotNullWhen(true)] out string? text)
+        {
+            if (replaced.TryGetValue(path, out text))
+            {
+                return text is not null;
+            }
+
+            return EmbeddedTextResources.Game.TryLoadText(path, out text);
+        }
+    }
+
+    // One table text per catalogue table that its reader refuses.
+    private static readonly Dictionary<string, string> Unreadable = new()
+    {
+        ["structure_economies"] = "h\n1\tlots\t4\t1.1\t2\t2\n",
+        ["structure_mapping"] = "h\n1\ttownHall\tTownHall\n",
+        ["structure_list"] = "h\nCottage\t2\tResidence\n",
+        ["construction_milestones"] = "h\n1.5\tprofitX2" + new string('\t', 17) + "\n",
+        ["coin_priced_upgrades"] = "h\nh\ncutTimeX0\t2\n",
+        ["suitcase_blueprint_levels"] = "h\nh\n1\t1.5\t1\n",
+        ["player_xp"] = "h\n0\n",
+        ["xp_sources"] = "h\nCoinUpgrade\t10\n",
+    };
+
+    // What each catalogue table fills, as a number of rows.
+    private static readonly Dictionary<string, Func<Economies, int>> Rows = new()
+    {
+        ["structure_economies"] = static c => c.BuildingEconomies.Count,
+        ["structure_mapping"] = static c => c.BuildingSpots.Count,
+        ["structure_list"] = static c => c.Buildings.Count,
+        ["construction_milestones"] = static c => c.ConstructionMilestones.Values.Sum(static l => l.Count),
+        ["coin_priced_upgrades"] = static c => c.CoinUpgrades?.boosters.Length ?? 0,
+        ["suitcase_blueprint_levels"] = static c => c.BlueprintLevels.Count,
+    };
+
+    public static TheoryData<string> CatalogueTables => new(Rows.Keys);
+
+    // How a shipped table can be damaged: not signed by the build, signed but refused by its reader, or missing.
+    public static TheoryData<string, string> CatalogueTablesAndShippedDamage
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var table in Rows.Keys)
+            {
+                foreach (var damage in new[] { "tampered", "unreadable", "missing" })
+                {
+                    data.Add(table, damage);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    private static readonly Dictionary<string, int> ShippedRows = ReadCatalogue(new TSVParser(new StringCache(
+        new FixedPersistentDataPath(Path.Combine(Path.GetTempPath(), "quorvel-no-such-folder-" + Guid.NewGuid().ToString("N"))),
+        EmbeddedTextResources.Game)).Shipped);
+
+    private static Dictionary<string, int> ReadCatalogue(TSVParser parser)
+    {
+        var catalogue = new Economies(new UpgradeParser(new GameSettings()), new SuitCaseParser());
+        catalogue.InitFrom(parser);
+        return Rows.ToDictionary(static r => r.Key, r => r.Value(catalogue));
+    }
+
+    private StringCache Store(ITextResources shipped)
+    {
+        var cache = new StringCache(data, shipped);
+        cache.Initialize();
+        return cache;
+    }
+
+    private static string Key(string table) => "Config/" + table;
+
+    [Theory]
+    [MemberData(nameof(CatalogueTables))]
+    public void AnUnreadableCachedTable_GivesWayToTheShippedOne(string table)
+    {
+        using var log = LogCapture.Start();
+        var store = Store(EmbeddedTextResources.Game);
+        store.Cache(Key(table), Unreadable[table]);
+
+        var rows = ReadCatalogue(new TSVParser(store));
+
+        Assert.Equal(ShippedRows, rows);
+        Assert.All(rows.Values, static count => Assert.True(count > 0));
+        Assert.True(log.Any("Table \"" + table + "\" cannot be read; the shipped table stands in"));
+        Assert.False(log.Any("cannot be read either"));
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueTablesAndShippedDamage))]
+    public void AnUnreadableShippedTable_GivesNoRows_AndTheOtherTablesStay(string table, string damage)
+    {
+        using var log = LogCapture.Start();
+        var shipped = new DamagedShippedTexts().Replace(Key(table), damage switch
+        {
+            "tampered" => "BABECAGE not signed\n" + Unreadable[table],
+            "unreadable" => new MessageSigner().Sign(Unreadable[table]),
+            _ => null,
+        });
+        var store = Store(shipped);
+        store.Cache(Key(table), Unreadable[table]);
+
+        var rows = ReadCatalogue(new TSVParser(store));
+
+        Assert.Equal(0, rows[table]);
+        Assert.All(rows.Where(r => r.Key != table), r => Assert.Equal(ShippedRows[r.Key], r.Value));
+        Assert.True(log.Any("The shipped table \"" + table + "\" cannot be read either"));
+    }
+
+    [Fact]
+    public void WithoutAnyMilestones_EveryEconomyStillHasAnEmptyList()
+    {
+        using var log = LogCapture.Start();
+        var catalogue = new Economies(new UpgradeParser(new GameSettings()), new SuitCaseParser());
+
+        catalogue.InitFrom(new TSVParser(Store(new DamagedShippedTexts().Replace(Key("construction_milestones"), null))));
+
+        Assert.Equal(Enumerable.Range(1, 16), catalogue.ConstructionMilestones.Keys.Order());
+        Assert.All(catalogue.ConstructionMilestones.Values, Assert.Empty);
+    }
+
+    [Fact]
+    public void UnreadableCachedXpTables_GiveWayToTheShippedOnes()
+    {
+        using var log = LogCapture.Start();
+        var store = Store(EmbeddedTextResources.Game);
+        store.Cache(Key("player_xp"), Unreadable["player_xp"]);
+        store.Cache(Key("xp_sources"), Unreadable["xp_sources"]);
+        var shipped = new TSVParser(store).Shipped;
+
+        using var rig = new EconomyRig(xpTables: new TSVParser(store));
+
+        Assert.Equal(PlayerXPParser.parseLevels(shipped), rig.Xp.Levels);
+        Assert.Equal(PlayerXPParser.ParseXPSources(shipped), rig.Xp.XpSources);
+        Assert.Equal(PlayerXPParser.parseLevels(shipped), PlayerXPParser.LevelsOrShipped(new TSVParser(store)));
+    }
+
+    [Fact]
+    public void WithNoReadableXpTables_TheXpServiceRunsWithoutLevels()
+    {
+        using var log = LogCapture.Start();
+        var store = Store(new DamagedShippedTexts().Replace(Key("player_xp"), null).Replace(Key("xp_sources"), "BABECAGE"));
+        store.Cache(Key("player_xp"), Unreadable["player_xp"]);
+        var progress = new List<float>();
+
+        using var rig = new EconomyRig(xpTables: new TSVParser(store));
+        using var watch = rig.Xp.LevelProgress.Subscribe(progress.Add);
+        rig.Game.AddXP(25);
+
+        Assert.Empty(rig.Xp.Levels);
+        Assert.Empty(rig.Xp.XpSources);
+        Assert.Equal(0, rig.Xp.PlayerLevel.CurrentValue);
+        Assert.Equal(0, rig.Xp.XpFromSource(PlayerXpSource.CoinUpgrade));
+        Assert.Equal(25f, rig.Player.Experience.Value);
+        Assert.All(progress, static p => Assert.Equal(0f, p));
+        Assert.True(log.Any("The shipped table \"player_xp\" cannot be read either"));
+        Assert.True(log.Any("The shipped table \"xp_sources\" cannot be read either"));
+    }
+}
