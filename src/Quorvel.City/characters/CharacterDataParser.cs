@@ -53,8 +53,10 @@ public static class CharacterDataParser
         TableRow.Of(parser, UnlockCostsTable, headerRows: 1).Select(static row => row.Big(1, "keys")).ToList();
 
     /// <summary>The boosters of the groups at columns 6, 9 and 12 whose first cell is not blank, in that order.</summary>
+    /// <exception cref="TableReadException">A production time booster whose factor is not above 0 at some level up to the highest.</exception>
     internal static List<CharacterBoosterData> ParseBoosterDatas(TableRow row)
     {
+        var maxLevel = asLong(row.Cells, 4, static _ => long.MaxValue);
         var boosters = new List<CharacterBoosterData>(BoosterGroups.Length);
         foreach (var g in BoosterGroups)
         {
@@ -65,10 +67,33 @@ public static class CharacterDataParser
 
             var levelUpType = row.Name<CharacterBoosterLevelUpType>(g + 1, "levelUpType");
             var levelUpAmount = asFloat(row.Cells, g + 2, static _ => 0f);
-            boosters.Add(row.Custom(g, "booster", text => ParseBoosterData(text.Split('X'), levelUpType, levelUpAmount)));
+            boosters.Add(row.Custom(g, "booster",
+                text => RequirePositiveTime(ParseBoosterData(text.Split('X'), levelUpType, levelUpAmount), maxLevel)));
         }
 
         return boosters;
+    }
+
+    // A production time cut to 0 or below at a level the character can reach leaves the plots no round length:
+    // the time floor would divide by it and the round profit become endless.
+    private static CharacterBoosterData RequirePositiveTime(CharacterBoosterData booster, long maxLevel)
+    {
+        if (booster.type != CharacterBoosterType.minusProductionTime)
+        {
+            return booster;
+        }
+
+        // Level 1 is the start; a multiplying step of 0 or below reaches 0 or flips the sign at level 2; a
+        // falling sum is lowest at the highest level.
+        var positive = booster.initialAmount > 0f && booster.levelUpType switch
+        {
+            CharacterBoosterLevelUpType.multiply => booster.levelUpAmount > 0f,
+            _ => booster.levelUpAmount >= 0f || booster.currentMultiplier(Math.Max(1L, maxLevel)) > BigDouble.ZERO,
+        };
+        return positive
+            ? booster
+            : throw new FormatException("'" + booster + "' (" + booster.levelUpType + " " + booster.levelUpAmount
+                                        + ") cuts the production time to 0 or below by level " + maxLevel + ".");
     }
 
     /// <summary>

@@ -91,6 +91,30 @@ public class CharacterTableTests
         Assert.All(UnlockCosts.Zip(UnlockCosts.Skip(1)), pair => Assert.True(pair.First < pair.Second));
     }
 
+    [Theory]
+    [InlineData("20", "minusProductionTimeX0\tmultiply\t0.99")]
+    [InlineData("20", "minusProductionTimeX-0.5\tplus\t0.1")]
+    [InlineData("20", "minusProductionTimeX0.9\tmultiply\t0")]
+    [InlineData("20", "minusProductionTimeX0.9\tmultiply\t-0.5")]
+    [InlineData("20", "minusProductionTimeX0.9\tmultiply\t")]
+    [InlineData("20", "minusProductionTimeX0.9\tplus\t-0.05")]
+    [InlineData("", "minusProductionTimeX0.9\tplus\t-0.0001")]
+    public void ParseCharacterDatas_RefusesAProductionTimeBoosterReachingZeroOrBelow(string maxLevel, string booster)
+    {
+        var error = Assert.Throws<TableReadException>(() => One(Row + "\t" + maxLevel + "\tMale\t" + booster));
+
+        Assert.Equal((CharacterDataParser.CharactersTable, 2, 6), (error.Table, error.Row, error.Column));
+    }
+
+    [Theory]
+    [InlineData("20", "minusProductionTimeX0.9\tplus\t-0.04")]
+    [InlineData("", "minusProductionTimeX0.9\tmultiply\t0.99")]
+    [InlineData("", "multiplyCoinsX0\tmultiply\t0")]
+    public void ParseCharacterDatas_KeepsBoostersThatLeaveTheProductionTimeAboveZero(string maxLevel, string booster)
+    {
+        Assert.Single(One(Row + "\t" + maxLevel + "\tMale\t" + booster).boosterDatas);
+    }
+
     [Fact]
     public void ParseCharacterDatas_RowEndingAfterGenderHasNoBoosterAndNoHighestLevel()
     {
