@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Quorvel.City.Core;
+namespace Big;
 
 /// <summary>
 /// Decimal floating-point amount: <see cref="numerator"/> × 10^<see cref="exponent"/>, with

@@ -1,7 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 
-namespace Quorvel.City.Core;
+namespace Big;
 
 /// <summary>
 /// The short label form of a <see cref="BigDouble"/>: three significant digits and a suffix per

@@ -25,8 +25,8 @@ public class RewardServiceTests
         if (gems > 0)
         {
             Assert.Equal("GIFT", transactions.Values.Single().reason);
-            Big.Equal(0, given.Before);
-            Big.Equal(gems, given.After);
+            Economy.Big.Equal(0, given.Before);
+            Economy.Big.Equal(gems, given.After);
         }
     }
 
@@ -42,7 +42,7 @@ public class RewardServiceTests
 
         rig.Get<RewardService>().TimeSkip(new Reward(type, amount));
 
-        Big.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
+        Economy.Big.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
     }
 
     [Fact]
