@@ -1,4 +1,3 @@
-using Quorvel.Engine.Core;
 using Quorvel.Engine.Input;
 using SkiaSharp;
 

@@ -3,18 +3,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Hosting;
 
-public sealed record HostOptions(string Title, int Width, int Height, int TargetFps = 60);
-
-/// <summary>What a backend reports about the window since the last poll.</summary>
-public struct WindowState
-{
-    public int Width;
-    public int Height;
-    public bool Minimized;
-    public bool Focused;
-    public bool CloseRequested;
-}
-
 /// <summary>
 /// The platform under the loop: a window (or none), its input, a monotonic clock and the presentation of a
 /// finished frame. Everything is called on the main thread.

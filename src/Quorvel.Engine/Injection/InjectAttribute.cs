@@ -13,11 +13,3 @@ public sealed class InjectAttribute : Attribute
     /// <summary>When nothing is bound, leave a field as it is, or pass the parameter's default.</summary>
     public bool Optional { get; set; }
 }
-
-/// <summary>
-/// An <c>Init</c> that is not the injection method: the container leaves it to the object's own callers.
-/// </summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class NoInjectAttribute : Attribute
-{
-}

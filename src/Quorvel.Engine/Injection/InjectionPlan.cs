@@ -3,33 +3,6 @@ using System.Reflection;
 
 namespace Quorvel.Engine.Injection;
 
-/// <summary>What the container needs to know about one parameter of a constructor or <c>Init</c>.</summary>
-internal sealed class ParameterPlan
-{
-    public required Type Type { get; init; }
-    public required string Name { get; init; }
-    public string? Id { get; init; }
-    public bool Optional { get; init; }
-    public object? DefaultValue { get; init; }
-}
-
-/// <summary>One <c>[Inject]</c> field or property with its setter.</summary>
-internal sealed class MemberPlan
-{
-    public required Type Type { get; init; }
-    public required string Name { get; init; }
-    public required bool IsProperty { get; init; }
-    public string? Id { get; init; }
-    public bool Optional { get; init; }
-    public required Action<object, object?> Set { get; init; }
-}
-
-internal sealed class InitPlan
-{
-    public required MethodInfo Method { get; init; }
-    public required ParameterPlan[] Parameters { get; init; }
-}
-
 /// <summary>
 /// The reflected shape of one type, built once per process: constructor, injected members (base class first) and
 /// injection methods (base class first).

@@ -2,52 +2,6 @@ using System.Numerics;
 
 namespace Quorvel.Engine.Input;
 
-public enum InputEventKind
-{
-    PointerMove,
-    PointerDown,
-    PointerUp,
-    Wheel,
-    KeyDown,
-    KeyUp,
-    Text,
-}
-
-/// <summary>Keys the game cares about; everything else arrives as <see cref="InputEventKind.Text"/>.</summary>
-public enum EngineKey
-{
-    None,
-    Back,
-    Enter,
-    Backspace,
-    Delete,
-    Left,
-    Right,
-    Up,
-    Down,
-    Home,
-    End,
-    Tab,
-    Shift,
-    Control,
-    A,
-    C,
-    V,
-    X,
-    F1,
-    F2,
-    F3,
-    F4,
-    F5,
-    F6,
-    F7,
-    F8,
-    F9,
-    F10,
-    F11,
-    F12,
-}
-
 /// <summary>
 /// One input event in window pixels. Hosts queue these; the loop hands them to the scene at the start of a frame.
 /// </summary>

@@ -3,16 +3,6 @@ using R3;
 
 namespace Quorvel.Engine.Input;
 
-/// <summary>Something that takes input events before the game sees them (the UI canvas, a camera).</summary>
-public interface IInputHandler
-{
-    /// <summary>Higher first.</summary>
-    int InputPriority { get; }
-
-    /// <summary>Returns true when the event was used up.</summary>
-    bool HandleInput(in InputEvent e);
-}
-
 /// <summary>The input of the current frame: its events, the pointer, held keys and the back key.</summary>
 public sealed class InputState
 {

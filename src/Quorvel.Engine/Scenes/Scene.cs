@@ -112,29 +112,3 @@ public sealed class Scene
 
     public override string ToString() => Name;
 }
-
-/// <summary>The services of one scene: the injection container, seen by the scene layer through this seam.</summary>
-public interface ISceneContext : IDisposable
-{
-    /// <summary>Fills the injected members of every component under <paramref name="root"/>, inactive ones too.</summary>
-    void InjectTree(SceneObject root);
-
-    /// <summary>
-    /// Starts the scene's services: creates those made at once, injects every object of the scene, calls
-    /// <paramref name="goLive"/> (Awake and OnEnable of the scene's objects), then starts the services that start last.
-    /// </summary>
-    void Start(Scene scene, Action goLive);
-}
-
-/// <summary>
-/// A scene built by code. <see cref="Build"/> creates its objects, yielding progress between chunks of work
-/// (each yield waits for the next frame); <see cref="CreateContext"/> makes its services once the objects exist.
-/// </summary>
-public abstract class SceneDefinition
-{
-    public abstract string Name { get; }
-
-    public abstract IEnumerable<float> Build(Scene scene);
-
-    public virtual ISceneContext? CreateContext(Scene scene) => null;
-}

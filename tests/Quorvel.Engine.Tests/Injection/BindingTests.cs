@@ -100,7 +100,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void ASingleIsBoundToItsClassAndEveryInterface()
+    public void Single_IsBoundToItsClassAndEveryInterface()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>();
@@ -113,7 +113,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AnInterfaceOfASingleBoundToItsClassAloneIsMissing()
+    public void SingleBoundToItsClassAlone_LeavesItsInterfacesMissing()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>(interfaces: false);
@@ -125,7 +125,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AnInstanceIsFoundByItsId()
+    public void Instance_IsFoundByItsId()
     {
         var c = new DiContainer();
         var root = new SceneRoot();
@@ -139,7 +139,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AMissingIdIsNamedWithTheFieldThatAskedForIt()
+    public void MissingId_IsNamedWithTheFieldThatAskedForIt()
     {
         var c = new DiContainer();
         c.BindInstance(new SceneRoot());
@@ -154,7 +154,7 @@ public sealed class BindingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFactorySingleIsMadeOnceOnFirstUseAndItsInterfacesBoundOnlyWhenAsked(bool interfaces)
+    public void FactorySingle_IsMadeOnceOnFirstUseWithInterfacesOnlyWhenAsked(bool interfaces)
     {
         var c = new DiContainer();
         var store = new Store { Version = 7 };
@@ -178,7 +178,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AnAliasResolvesToTheSameInstance()
+    public void Alias_ResolvesToTheSameInstance()
     {
         var c = new DiContainer();
         c.BindFactorySingle<PlayerRecord, PlayerRecordFactory>();
@@ -193,7 +193,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AListOfAnInterfaceHoldsEveryBindingOfIt()
+    public void ListOfAnInterface_HoldsEveryBindingOfIt()
     {
         var c = new DiContainer();
         c.BindSingle<ColonyProvider>();
@@ -211,7 +211,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AListMadeByAFactorySingleIsOneSharedInstance()
+    public void ListMadeByAFactorySingle_IsOneSharedInstance()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>();
@@ -232,7 +232,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void BindingTheSameTypeTwiceInOneContainerIsAnError()
+    public void SameTypeBoundTwice_IsAnError()
     {
         var c = new DiContainer();
         c.BindSingle<Store>();
@@ -299,7 +299,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void EachFactoryCallMakesADistinctSeparatelyInjectedObject()
+    public void FactoryCall_MakesADistinctSeparatelyInjectedObject()
     {
         var c = new DiContainer();
         var store = new Store();
@@ -321,7 +321,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AFactoryArgumentGoesToTheInitParameterThatTakesIt()
+    public void FactoryArgument_GoesToTheInitParameterThatTakesIt()
     {
         var c = new DiContainer();
         var store = new Store();
@@ -338,7 +338,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AFactoryArgumentNothingTakesIsAnError()
+    public void FactoryArgumentNothingTakes_IsAnError()
     {
         var c = new DiContainer();
         c.BindFactory<int, Store>();
@@ -373,7 +373,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void AChildOverridesItsParentAndAsksItForTheRest()
+    public void Child_OverridesItsParentAndAsksItForTheRest()
     {
         var parent = new DiContainer();
         var store = new Store();
@@ -398,7 +398,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void DisposingAChildDisposesItsOwnServicesAndDisposingTheParentItsChildren()
+    public void Dispose_OfAChildTakesItsOwnServicesOfTheParentItsChildren()
     {
         var parent = new DiContainer();
         parent.BindInstance(new Store());

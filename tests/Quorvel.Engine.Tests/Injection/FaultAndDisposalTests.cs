@@ -81,7 +81,7 @@ public sealed class RecordConsumer
 public sealed class FaultAndDisposalTests
 {
     [Fact]
-    public void ACycleThroughFieldsBuildsBothObjects()
+    public void CycleThroughFields_BuildsBothObjects()
     {
         var c = new DiContainer();
         c.BindSingle<FieldA>();
@@ -118,7 +118,7 @@ public sealed class FaultAndDisposalTests
 
     [Theory]
     [MemberData(nameof(Cycles))]
-    public void ACycleThatCannotBeBuiltIsAnErrorNamingIt(Action<DiContainer> bind, string message)
+    public void Cycle_IsAnErrorNamingIt(Action<DiContainer> bind, string message)
     {
         var c = new DiContainer();
         bind(c);
@@ -150,7 +150,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void AMissingBindingNamesTheTypeWhoAskedAndThePath()
+    public void MissingBinding_NamesTheTypeWhoAskedAndThePath()
     {
         var c = new DiContainer();
         c.BindSingle<Wallet>();
@@ -165,7 +165,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void AMissingInitParameterNamesTheMethod()
+    public void MissingInitParameter_NamesTheMethod()
     {
         var c = new DiContainer();
 
@@ -213,7 +213,7 @@ public sealed class FaultAndDisposalTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void AServiceThatThrowsEndsTheBuildNamedAndWithTheCauseKept(Action<DiContainer> bind, string message)
+    public void ThrowingService_EndsTheBuildNamedWithTheCauseKept(Action<DiContainer> bind, string message)
     {
         var c = new DiContainer();
         bind(c);
@@ -226,7 +226,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void AnInitializeThatThrowsIsNamedToo()
+    public void ThrowingInitialize_IsNamedToo()
     {
         var c = new DiContainer();
         c.BindSingle<FailingStart>();
@@ -293,7 +293,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void DisposeReleasesOnlyWhatTheContainerMadeDependentsFirst()
+    public void Dispose_ReleasesOnlyWhatTheContainerMadeDependentsFirst()
     {
         var c = new DiContainer();
         var tracker = new Tracker();
@@ -328,7 +328,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void AFailingDisposeDoesNotKeepTheOthersFromBeingDisposed()
+    public void FailingDispose_DoesNotKeepTheOthersFromBeingDisposed()
     {
         var c = new DiContainer();
         var tracker = new Tracker();

@@ -147,7 +147,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void FieldsThenInitAsSoonAsDependenciesExistThenInitializeInBindingOrder()
+    public void Injection_FieldsThenInitThenInitializeInBindingOrder()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Wallet>();
@@ -168,7 +168,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InheritedPrivateFieldsAndPropertiesAreFilledAndBaseInitRunsFirst()
+    public void InheritedMembers_AreFilledAndBaseInitRunsFirst()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -182,7 +182,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnOverriddenInitRunsOnce()
+    public void OverriddenInit_RunsOnce()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<VirtualInitDerived>();
@@ -193,7 +193,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ConstructorParametersAreResolved()
+    public void ConstructorParameters_AreResolved()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -207,7 +207,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void EagerSinglesAreMadeAtStartAndLazyOnesAtFirstUseThenInitializedOnce()
+    public void Singles_EagerAtStartLazyAtFirstUseInitializedOnce()
     {
         var (c, journal) = NewContainer();
         LazyThing.Made = 0;
@@ -227,7 +227,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ALazySingleMadeDuringInitializeIsInitializedOnceWhenItsRequestEnds()
+    public void LazySingleMadeDuringInitialize_IsInitializedOnceWhenItsRequestEnds()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<NeedsLazyInInitialize>();
@@ -239,7 +239,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ALazySingleNeededByAnEagerOneIsInitializedInBindingOrder()
+    public void LazySingleNeededByEagerOne_IsInitializedInBindingOrder()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>(eager: false);
@@ -254,7 +254,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnInitMarkedNoInjectIsLeftToItsCallers()
+    public void InitMarkedNoInject_IsLeftToItsCallers()
     {
         var c = new DiContainer();
         var target = new NoInjectInit();
@@ -265,7 +265,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InjectFillsAnExistingObjectAndCallsInitButNotInitialize()
+    public void Inject_FillsAnExistingObjectAndCallsInitButNotInitialize()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -298,7 +298,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InjectAllInjectsEachObjectCompletelyInOrder()
+    public void InjectAll_InjectsEachObjectCompletelyInOrder()
     {
         var (c, journal) = NewContainer();
         c.Start();
@@ -321,7 +321,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void OptionalMembersAndParametersStayEmptyWhenNothingIsBound()
+    public void OptionalMembers_StayEmptyWhenNothingIsBound()
     {
         var (c, _) = NewContainer();
         c.Start();
@@ -336,7 +336,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void TheContainerResolvesItselfAndAChildResolvesTheChild()
+    public void Container_ResolvesItselfAndAChildTheChild()
     {
         var c = new DiContainer();
         var child = c.CreateChild();
@@ -357,7 +357,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void TwoInjectionMethodsInOneClassAreAnError()
+    public void TwoInjectionMethods_AreAnError()
     {
         var c = new DiContainer();
 
@@ -368,7 +368,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void BindingsCloseWhenTheContainerStartsAndStartRunsOnce()
+    public void Bindings_CloseAtStartAndStartRunsOnce()
     {
         var c = new DiContainer();
         c.Start();
@@ -387,7 +387,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnInstallerMakesTheBindings()
+    public void Installer_MakesTheBindings()
     {
         var c = new DiContainer();
         c.Install(new Installer());

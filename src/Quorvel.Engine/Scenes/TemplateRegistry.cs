@@ -1,30 +1,5 @@
 namespace Quorvel.Engine.Scenes;
 
-/// <summary>A template: a builder that makes a fresh, detached, not yet injected object tree each time.</summary>
-public sealed class Template
-{
-    private readonly Func<SceneObject> _build;
-
-    public Template(string name, Func<SceneObject> build)
-    {
-        Name = name;
-        _build = build;
-    }
-
-    public string Name { get; }
-
-    public SceneObject Build()
-    {
-        var obj = _build();
-        if (obj.Parent != null || obj.Scene != null)
-        {
-            throw new InvalidOperationException($"Template '{Name}' must build a detached object.");
-        }
-
-        return obj;
-    }
-}
-
 /// <summary>Templates registered by resource name, e.g. "Structures/CategoryResidence/r1/r1Lvl2".</summary>
 public sealed class TemplateRegistry
 {

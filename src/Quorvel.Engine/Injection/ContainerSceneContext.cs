@@ -3,12 +3,6 @@ using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Injection;
 
-/// <summary>A behaviour that binds a scene's services; the scene's container runs it once when the scene starts.</summary>
-public abstract class InstallerBehaviour : Behaviour, IInstaller
-{
-    public abstract void InstallBindings(DiContainer container);
-}
-
 /// <summary>
 /// A scene's container: binds the scene, runs every installer behaviour found in the scene's objects (in tree
 /// order), injects every component before the objects go live, and disposes its services when the scene ends.
@@ -61,10 +55,4 @@ public sealed class ContainerSceneContext : ISceneContext
     }
 
     public void Dispose() => Container.Dispose();
-}
-
-/// <summary>A scene built by code whose services come from the installer behaviours it places in its objects.</summary>
-public abstract class InstalledSceneDefinition : SceneDefinition
-{
-    public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene);
 }

@@ -1,0 +1,36 @@
+namespace Quorvel.Engine.Input;
+
+/// <summary>Keys the game cares about; everything else arrives as <see cref="InputEventKind.Text"/>.</summary>
+public enum EngineKey
+{
+    None,
+    Back,
+    Enter,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    Tab,
+    Shift,
+    Control,
+    A,
+    C,
+    V,
+    X,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+}
