@@ -1,17 +1,17 @@
-using System.Runtime.CompilerServices;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Injection;
 
 /// <summary>
-/// A scene's container: binds the scene, runs every installer behaviour found in the scene's objects (in tree
-/// order), injects every component before the objects go live, and disposes its services when the scene ends.
+/// A scene's container: binds the scene and runs the installer behaviours of the scene's root objects, injects
+/// every component before the objects go live, and disposes its services when the scene ends. An object deeper
+/// in the scene, or a copy made later, that carries installers gets a container of its own (<see cref="ObjectContext"/>).
 /// Each component is injected once: a copy made through the container while the services start (already
 /// injected by its maker) is not injected again by the scene's pass.
 /// </summary>
 public sealed class ContainerSceneContext : ISceneContext
 {
-    private readonly ConditionalWeakTable<Component, object> _injected = new();
+    private readonly ObjectTreeInjector _injector = new();
 
     public ContainerSceneContext(Scene scene, DiContainer? parent = null)
     {
@@ -19,7 +19,14 @@ public sealed class ContainerSceneContext : ISceneContext
         Container.BindInstance(scene);
         foreach (var root in scene.Roots)
         {
-            foreach (var installer in root.GetComponentsInChildren<InstallerBehaviour>(includeInactive: true))
+            var installers = root.GetComponents<InstallerBehaviour>().ToArray();
+            if (installers.Length == 0)
+            {
+                continue;
+            }
+
+            _injector.InstallsIntoEnclosingContainer(root);
+            foreach (var installer in installers)
             {
                 Container.Install(installer);
             }
@@ -28,18 +35,15 @@ public sealed class ContainerSceneContext : ISceneContext
 
     public DiContainer Container { get; }
 
+    /// <summary>Injects the tree from the container its place in the scene gives it.</summary>
     public void InjectTree(SceneObject root)
     {
-        foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
-        {
-            if (_injected.TryAdd(component, Marker))
-            {
-                Container.Inject(component);
-            }
-        }
+        ArgumentNullException.ThrowIfNull(root);
+        InjectTree(root, ObjectContext.ContainerFor(root.Parent, Container));
     }
 
-    private static readonly object Marker = new();
+    /// <summary>Injects the tree from <paramref name="container"/> (and the containers of its objects that carry installers).</summary>
+    public void InjectTree(SceneObject root, DiContainer container) => _injector.InjectTree(root, container);
 
     public void Start(Scene scene, Action goLive)
     {

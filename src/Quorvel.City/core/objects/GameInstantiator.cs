@@ -69,7 +69,7 @@ public class GameInstantiator
 
         // Still detached, so nothing of the copy has woken yet. A parent not yet in a scene (a copy being set
         // up) will most likely join ours, so its scene's bookkeeping is the one to use.
-        Inject(copy, scene ?? ownScene);
+        Inject(copy, scene ?? ownScene, parent);
 
         if (parent != null)
         {
@@ -82,16 +82,19 @@ public class GameInstantiator
         return copy;
     }
 
-    private void Inject(SceneObject copy, Scene? scene)
+    private void Inject(SceneObject copy, Scene? scene, SceneObject? parent)
     {
-        // Through the scene's own context when it is ours, so a copy made while the scene's services start is
-        // not injected a second time by the scene's pass over its objects.
-        if (scene?.Context is ContainerSceneContext context && ReferenceEquals(context.Container, Container))
+        // Under an object with a container of its own the copy resolves from that container first.
+        var container = ObjectContext.ContainerFor(parent, Container);
+
+        // Through the scene's context when it has one, so a copy made while the scene's services start is not
+        // injected a second time by the scene's pass over its objects.
+        if (scene?.Context is ContainerSceneContext context)
         {
-            context.InjectTree(copy);
+            context.InjectTree(copy, container);
             return;
         }
 
-        Container.InjectAll(copy.GetComponentsInChildren<Component>(includeInactive: true));
+        new ObjectTreeInjector().InjectTree(copy, container);
     }
 }
