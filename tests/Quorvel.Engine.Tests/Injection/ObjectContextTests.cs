@@ -64,13 +64,15 @@ public class ObjectContextTests
         }
     }
 
+    private static DiContainer Load(TestLoop t, Library library) =>
+        ((ContainerSceneContext)t.Loop.Scenes.LoadSceneNow(library).Context!).Container;
+
     [Fact]
     public void ObjectWithInstaller_ResolvesFromItsOwnContainerFirstAndTheSceneForTheRest()
     {
         using var t = new TestLoop();
         var library = new Library();
-        var scene = t.Loop.Scenes.LoadSceneNow(library);
-        var sceneContainer = ((ContainerSceneContext)scene.Context!).Container;
+        var sceneContainer = Load(t, library);
 
         Assert.Null(library.Outside.Shelf);
         Assert.Same(sceneContainer, library.Outside.Container);
@@ -87,8 +89,7 @@ public class ObjectContextTests
     {
         using var t = new TestLoop();
         var library = new Library();
-        var scene = t.Loop.Scenes.LoadSceneNow(library);
-        var sceneContainer = ((ContainerSceneContext)scene.Context!).Container;
+        var sceneContainer = Load(t, library);
         var room = library.Desk.Container;
         var drawer = library.Pen.Container;
 

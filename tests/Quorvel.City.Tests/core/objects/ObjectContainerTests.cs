@@ -92,6 +92,12 @@ public class ObjectContainerTests
         return (t, ((ContainerSceneContext)scene.Context!).Container);
     }
 
+    private static (SceneObject, SceneObject) TwoCards(DiContainer scene)
+    {
+        var instantiator = scene.Resolve<GameInstantiator>();
+        return (instantiator.Instantiate("Card"), instantiator.Instantiate("Card"));
+    }
+
     private static DayView[] Views(SceneObject card) => card.GetComponentsInChildren<DayView>(includeInactive: true).ToArray();
 
     [Fact]
@@ -99,10 +105,7 @@ public class ObjectContainerTests
     {
         var (t, scene) = City();
         using var _ = t;
-        var instantiator = scene.Resolve<GameInstantiator>();
-
-        var first = instantiator.Instantiate("Card");
-        var second = instantiator.Instantiate("Card");
+        var (first, second) = TwoCards(scene);
 
         var a = Views(first);
         var b = Views(second);
@@ -119,9 +122,7 @@ public class ObjectContainerTests
     {
         var (t, scene) = City();
         using var _ = t;
-        var instantiator = scene.Resolve<GameInstantiator>();
-        var first = instantiator.Instantiate("Card");
-        var second = instantiator.Instantiate("Card");
+        var (first, second) = TwoCards(scene);
         var firstDay = Views(first)[0].Day.Number;
         var secondDay = Views(second)[0].Day;
         var disposals = scene.Resolve<Disposals>().Names;
