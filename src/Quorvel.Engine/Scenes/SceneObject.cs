@@ -17,6 +17,7 @@ public sealed class SceneObject
     private Subject<Unit>? _destroyed;
     private List<IDisposable>? _disposeOnDestroy;
     private CancellationTokenSource? _destroyCts;
+    private bool _destroyTriggerFired;
 
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
@@ -361,7 +362,7 @@ public sealed class SceneObject
     /// <summary>Emits once when the object is destroyed, then completes; at once if it already is.</summary>
     public Observable<Unit> OnDestroyAsObservable()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || _destroyTriggerFired)
         {
             return Observable.Return(Unit.Default);
         }
@@ -374,7 +375,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (IsDestroyed)
+            if (IsDestroyed || _destroyTriggerFired)
             {
                 return new CancellationToken(true);
             }
@@ -386,7 +387,7 @@ public sealed class SceneObject
     /// <summary>Disposes <paramref name="disposable"/> when this object is destroyed (at once if it already is).</summary>
     public void DisposeOnDestroy(IDisposable disposable)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || _destroyTriggerFired)
         {
             disposable.Dispose();
             return;
@@ -467,6 +468,25 @@ public sealed class SceneObject
         IsDestroyed = true;
         _activeInHierarchy = false;
 
+        FireDestroyTrigger();
+    }
+
+    /// <summary>Whether anything is bound to the object's destruction: its destroy stream, a subscription tied to it, its destroy token.</summary>
+    public bool HasDestroyTrigger => _destroyed != null || _disposeOnDestroy != null || _destroyCts != null;
+
+    /// <summary>
+    /// Fires the destroy trigger now without destroying the object: the destroy stream emits and completes, the
+    /// subscriptions tied to the object are disposed and its destroy token is cancelled; whatever is bound to it
+    /// afterwards ends at once. It fires once: destruction does not fire it again.
+    /// </summary>
+    public void FireDestroyTrigger()
+    {
+        if (_destroyTriggerFired)
+        {
+            return;
+        }
+
+        _destroyTriggerFired = true;
         if (_disposeOnDestroy != null)
         {
             foreach (var d in _disposeOnDestroy)

@@ -64,8 +64,10 @@ public static partial class RXExt
     }
 
     /// <summary>
-    /// Destroys <paramref name="sceneObject"/> with everything under it after this frame's updates. The streams and
-    /// subscriptions bound to the destruction of any object of the subtree, awake or not, end with it.
+    /// Fires the destroy triggers that <see cref="NotifyRecursively"/> finds, then destroys <paramref name="sceneObject"/>
+    /// with everything under it after this frame's updates. The streams and subscriptions bound to the destruction of
+    /// any object of the subtree, awake or not, end no later than that: the engine fires the trigger of every object
+    /// it tears down.
     /// </summary>
     public static void DestroyAndNotify(this SceneObject? sceneObject)
     {
@@ -74,9 +76,49 @@ public static partial class RXExt
             return;
         }
 
-        // The engine fires the destroy trigger of every object it tears down, never-activated ones included,
-        // so nothing has to be fired ahead of the destruction.
+        sceneObject.NotifyRecursively();
         SceneObject.Destroy(sceneObject);
+    }
+
+    /// <summary>
+    /// Asks for the destroy trigger of <paramref name="sceneObject"/> to fire on the loop's next timer pass (a delayed
+    /// call of 0 s), without destroying the object, when it exists and something is bound to its destruction.
+    /// Outside a running loop it fires at once. Nothing happens otherwise.
+    /// </summary>
+    public static void Notify(this SceneObject? sceneObject)
+    {
+        if (sceneObject == null || sceneObject.IsDestroyed || !sceneObject.HasDestroyTrigger)
+        {
+            return;
+        }
+
+        if (sceneObject.Scene?.Loop is not { } loop)
+        {
+            sceneObject.FireDestroyTrigger();
+            return;
+        }
+
+        Observable.Timer(TimeSpan.Zero, loop.TimeProvider).Subscribe(sceneObject, static (_, target) =>
+        {
+            if (!target.IsDestroyed)
+            {
+                target.FireDestroyTrigger();
+            }
+        });
+    }
+
+    /// <summary>
+    /// Walks the children of <paramref name="sceneObject"/> in child order, depth first, and after each child's
+    /// subtree notifies that child's parent: a parent is notified once per child, an object without children never.
+    /// </summary>
+    public static void NotifyRecursively(this SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        foreach (var child in sceneObject.Children().ToArray())
+        {
+            child.NotifyRecursively();
+            sceneObject.Notify();
+        }
     }
 
     /// <summary><see cref="DestroyAndNotify"/> on every direct child in child order; the object itself stays.</summary>

@@ -172,4 +172,81 @@ public class RXExtSceneTests
         t.Frames(1);
         Assert.False(empty.IsDestroyed);
     }
+
+    [Fact]
+    public void Notify_FiresTheDestroyTriggerOnTheNextTimerPassAndLeavesTheObject()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var view = t.Add("view");
+        var ticks = new CountingSubject<int>();
+        ticks.Observable.Subscribe(_ => { }).AddTo(view);
+        var signals = 0;
+        view.OnDestroyAsObservable().Subscribe(_ => signals++);
+        var token = view.DestroyCancellationToken;
+
+        view.Notify();
+        Assert.Equal(1, ticks.Active);
+
+        t.Frames(1);
+        Assert.Equal(0, ticks.Active);
+        Assert.Equal(1, signals);
+        Assert.True(token.IsCancellationRequested);
+        Assert.False(view.IsDestroyed);
+        Assert.True(view.ActiveInHierarchy);
+
+        // Bound after the trigger fired: ends at once, and the destruction fires nothing twice.
+        ticks.Observable.Subscribe(_ => { }).AddTo(view);
+        Assert.Equal(0, ticks.Active);
+        SceneObject.Destroy(view);
+        t.Frames(1);
+        Assert.Equal(1, signals);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("destroyed")]
+    [InlineData("nothing bound")]
+    public void Notify_OfAMissingDestroyedOrUnboundObject_DoesNothing(string which)
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var view = t.Add("view");
+        if (which == "destroyed")
+        {
+            SceneObject.DestroyImmediate(view);
+        }
+
+        (which == "null" ? null : view).Notify();
+        t.Frames(1);
+
+        var later = 0;
+        view.OnDestroyAsObservable().Subscribe(_ => later++);
+        Assert.Equal(which == "destroyed" ? 1 : 0, later);
+    }
+
+    [Fact]
+    public void NotifyRecursively_FiresTheParentsOfTheSubtreeAndNoLeaf()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var root = t.Add("root");
+        var branch = new SceneObject("branch", root);
+        var twig = new SceneObject("twig", branch);
+        var leaf = new SceneObject("leaf", root);
+        var fired = new List<string>();
+        foreach (var o in new[] { root, branch, twig, leaf })
+        {
+            o.OnDestroyAsObservable().Subscribe(_ => fired.Add(o.Name));
+        }
+
+        twig.NotifyRecursively();
+        t.Frames(1);
+        Assert.Empty(fired);
+
+        root.NotifyRecursively();
+        t.Frames(1);
+        Assert.Equal(new[] { "branch", "root" }, fired);
+        Assert.False(root.IsDestroyed || branch.IsDestroyed);
+    }
 }
