@@ -13,6 +13,11 @@ public static class Program
     {
         var loop = new GameLoop();
 
+        // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
+        // Made first so it is let go last: a signal during the quit path must not end the process early.
+        using var signals = TerminationSignals.Listen(loop);
+        loop.Lifecycle.AddQuitHook(static () => EngineLog.Info("Quorvel City has run its quit path."));
+
         // Opened first so it outlives the quit path; without a sound device the game carries on silently.
         using var audio = RaylibAudioDevice.OpenEngine(loop);
         var backend = new RaylibBackend();
