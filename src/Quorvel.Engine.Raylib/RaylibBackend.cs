@@ -121,7 +121,7 @@ public sealed class RaylibBackend : IHostBackend
         if (Interlocked.Exchange(ref _windowsOpened, 1) != 0)
             throw new InvalidOperationException("RaylibBackend.Open: this process already opened its one window; Raylib cannot open another after it (share one backend instead).");
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Skia anti-aliases already; MSAA on software GL costs a lot for nothing.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);

@@ -6,10 +6,32 @@ namespace Quorvel.Desktop.SmokeTests;
 /// <summary>The desktop app as its own process, as a player's session ends it.</summary>
 public sealed class DesktopProcessSmokeTests
 {
-    private const int SIGTERM = 15;
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public async Task TerminationSignal_RunsTheQuitPathEvenWhenSentTwiceAndExitsCleanly(int signal, string name)
+    {
+        var (exitCode, log) = await RunUntilSignalled(signal, times: 2);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; log:\n{log}");
+        Assert.Contains(name + ": quitting as if the window were closed.", log, StringComparison.Ordinal);
+        Assert.Single(Lines(log), l => l == "Quorvel City has run its quit path.");
+    }
 
     [Fact]
-    public async Task Sigterm_RunsTheQuitPathEvenWhenSentTwiceAndExitsCleanly()
+    public async Task Terminal_ShowsNoneOfTheWindowAndSoundLibrariesOwnLines()
+    {
+        var (_, log) = await RunUntilSignalled(15, times: 1);
+
+        // Raylib's console lines start with their level; the ALSA library's with its name.
+        Assert.DoesNotContain(Lines(log), l => l.StartsWith("ALSA lib", StringComparison.Ordinal)
+            || l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.True(Lines(log).Count(l => l.StartsWith("Audio:", StringComparison.Ordinal)) <= 1, log);
+    }
+
+    /// <summary>Starts the app, waits for its window, sends it <paramref name="signal"/> back to back, and waits for it to end.</summary>
+    private static async Task<(int ExitCode, string Log)> RunUntilSignalled(int signal, int times)
     {
         SmokeEnvironment.RequireDisplay();
         var data = Directory.CreateTempSubdirectory("quorvel-signal-");
@@ -29,16 +51,13 @@ public sealed class DesktopProcessSmokeTests
         {
             X11Client.FindWindow("Quorvel City");
 
-            // The second arrives while the first is being handled: it must not end the process before the quit path.
-            Assert.Equal(0, kill(app.Id, SIGTERM));
-            Assert.Equal(0, kill(app.Id, SIGTERM));
+            // A second signal arrives while the first is being handled: it must not end the process early.
+            for (var i = 0; i < times; i++)
+                Assert.Equal(0, kill(app.Id, signal));
 
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
                 await app.WaitForExitAsync(limit.Token);
-            var log = await errors + await output;
-            Assert.True(app.ExitCode == 0, $"exit code {app.ExitCode}; log:\n{log}");
-            Assert.Contains("SIGTERM: quitting as if the window were closed.", log, StringComparison.Ordinal);
-            Assert.Single(Lines(log), l => l == "Quorvel City has run its quit path.");
+            return (app.ExitCode, await errors + await output);
         }
         finally
         {

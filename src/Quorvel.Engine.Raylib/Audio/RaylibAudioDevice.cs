@@ -36,9 +36,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens Raylib's audio device; null when no device is ready (Raylib then plays nothing).</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        IReadOnlyList<(LogLevel Level, string Line)> said;
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            said = RaylibLog.Hold(Raylib_cs.Raylib.InitAudioDevice);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -46,11 +48,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return null;
         }
 
+        // Without a device the engine says so in its one line; Raylib's own account of it would only repeat it.
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             return null;
         }
 
+        RaylibLog.Write(said);
         return new RaylibAudioDevice();
     }
 
