@@ -71,6 +71,8 @@ public sealed class RaylibBackend : IHostBackend
 
     private readonly Action<string> _log;
     private readonly HashSet<KeyboardKey> _pressedNow = [];
+    private readonly List<bool> _buttonEvents = [];
+    private XInputButtons? _buttons;
     private bool _open;
     private bool _disposed;
     private int _thread;
@@ -136,6 +138,11 @@ public sealed class RaylibBackend : IHostBackend
         // Escape is the back key, never a way out.
         RL.SetExitKey(KeyboardKey.Null);
 
+        // Raylib's button state is sampled once a frame; the X server's own events keep a click that fits between two.
+        _buttons = XInputButtons.TryOpen(out var buttonProblem);
+        if (_buttons is null)
+            _log($"Input: mouse buttons are read once a frame, so a very quick click can be missed ({buttonProblem}).");
+
         _thread = Environment.CurrentManagedThreadId;
         _open = true;
         _frameInterval = 1.0 / options.TargetFps;
@@ -166,10 +173,20 @@ public sealed class RaylibBackend : IHostBackend
             _lastMouse = mouse;
         }
 
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-            events.Add(InputEvent.Down(mouse));
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
-            events.Add(InputEvent.Up(mouse));
+        if (_buttons is { } buttons)
+        {
+            _buttonEvents.Clear();
+            buttons.Drain(_buttonEvents, RL.IsCursorOnScreen());
+            foreach (var pressed in _buttonEvents)
+                events.Add(pressed ? InputEvent.Down(mouse) : InputEvent.Up(mouse));
+        }
+        else
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+                events.Add(InputEvent.Down(mouse));
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+                events.Add(InputEvent.Up(mouse));
+        }
 
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
@@ -301,6 +318,8 @@ public sealed class RaylibBackend : IHostBackend
             RL.UnloadTexture(_texture);
             _hasTexture = false;
         }
+        _buttons?.Dispose();
+        _buttons = null;
         RL.CloseWindow();
         _open = false;
     }

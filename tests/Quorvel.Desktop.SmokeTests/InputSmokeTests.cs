@@ -18,7 +18,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
 
-        // Raylib samples the mouse once a frame, so the button is held well past one frame.
+        // A press held over several frames; the quick click has a test of its own.
         using var script = X11Client.Start([
             "mousemove", "--window", id.ToString(CultureInfo.InvariantCulture), x, y, "sleep", "0.3",
             "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2",
@@ -73,6 +73,31 @@ public sealed class InputSmokeTests(SmokeWindow window)
             if (!script.HasExited)
                 script.Kill();
         }
+    });
+
+    [Fact]
+    public void QuickClick_PressedAndReleasedBetweenTwoFrames_IsOneClick() => window.Run(host =>
+    {
+        host.RunUntilLoaded();
+        var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
+        var target = host.CollectButtonCentre;
+        X11Client.Run(["mousemove", "--window", id, ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture)]);
+        host.RunFrames(10);
+        host.Events.Clear();
+
+        // The loop runs on this thread, so nothing polls while xdotool presses and releases: the window sees
+        // both at its next poll, as it does a touchpad tap or an automated click.
+        X11Client.Run(["click", "1"]);
+        var frames = 0;
+        while (frames++ < 60 && !host.Events.Any(e => e.Kind == InputEventKind.PointerUp))
+            host.Frame();
+
+        var down = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerDown);
+        var up = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerUp);
+        Assert.True(down >= 0 && up > down, $"no press and release at {target}; events: {Describe(host)}");
+        Assert.Equal(target, host.Events[down].Position);
+        Assert.Single(host.Events, e => e.Kind == InputEventKind.PointerDown);
+        Assert.Equal(1, host.Scene.Clicks);
     });
 
     private static string Describe(SmokeHost host) =>

@@ -16,6 +16,14 @@ internal static class X11Client
         return ulong.TryParse(first, out var id) ? id : throw new InvalidOperationException($"xdotool found no window titled \"{title}\".");
     }
 
+    /// <summary>Runs an xdotool command chain to its end.</summary>
+    public static void Run(IEnumerable<string> arguments)
+    {
+        using var process = RunXdotool(arguments, wait: true);
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException("xdotool failed: " + process.StandardError.ReadToEnd());
+    }
+
     /// <summary>Starts an xdotool command chain (it keeps its own timing) and returns at once.</summary>
     public static Process Start(IEnumerable<string> arguments) => RunXdotool(arguments, wait: false);
 
