@@ -16,7 +16,6 @@ public static class Program
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
         // Made first so it is let go last: a signal during the quit path must not end the process early.
         using var signals = TerminationSignals.Listen(loop);
-        loop.Lifecycle.AddQuitHook(static () => EngineLog.Info("Quorvel City has run its quit path."));
 
         // Opened first so it outlives the quit path; without a sound device the game carries on silently.
         using var audio = RaylibAudioDevice.OpenEngine(loop);
@@ -36,6 +35,10 @@ public static class Program
 
         DesktopGame.Start(loop);
         host.Run();
+        if (loop.Lifecycle.HasQuit)
+        {
+            EngineLog.Info("Quorvel City has run its quit path.");
+        }
         return 0;
     }
 }
