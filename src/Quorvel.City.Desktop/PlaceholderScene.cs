@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quorvel.Engine.Art;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -47,9 +47,8 @@ internal sealed class PlaceholderScene : SceneDefinition
         coinsLabel.Rect().At(0, 250, 700, 70);
         var coins = UIFactory.CreateText(card, "Coins", "0", 110, theme.Text, bold: true);
         coins.Rect().At(40, 140, 600, 140);
-        var coin = UIFactory.CreateRect("CoinIcon", card);
-        coin.At(-170, 140, 110, 110);
-        coin.Add(new Image { Sprite = SpriteCache.Shared.Get(SpriteNames.Coin, 110), PreserveAspect = true });
+        var coin = UIFactory.CreateSprite(card, "CoinIcon", SpriteNames.Coin, 110);
+        coin.Rect().At(-170, 140, 110, 110);
 
         var button = UIFactory.CreateButton(card, CollectButtonName, "Collect");
         button.Rect().At(0, -60, 520, 150);
@@ -79,10 +78,9 @@ internal sealed class PlaceholderScene : SceneDefinition
         // A row of the city's buildings along the bottom, one of each kind, growing from left to right.
         for (var i = 0; i < 5; i++)
         {
-            var sprite = SpriteCache.Shared.Get(SpriteNames.Building(SpriteNames.Categories[(i + 1) % 5], 1 + (i % 4)), 220);
-            var house = UIFactory.CreateRect("Building" + i.ToString(CultureInfo.InvariantCulture), canvas);
-            house.Place(new Vector2(0, 0), new Vector2(20 + (i * 210), 80), new Vector2(220, 260), new Vector2(0, 0));
-            house.Add(new Image { Sprite = sprite, PreserveAspect = true });
+            var name = SpriteNames.Building(SpriteNames.Categories[(i + 1) % SpriteNames.Categories.Count], 1 + (i % 4));
+            var house = UIFactory.CreateSprite(canvas, "Building" + i.ToString(CultureInfo.InvariantCulture), name, 220);
+            house.Rect().Place(new Vector2(0, 0), new Vector2(20 + (i * 210), 80), new Vector2(220, 260), new Vector2(0, 0));
         }
 
         yield return 1f;

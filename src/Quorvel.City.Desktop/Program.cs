@@ -1,5 +1,5 @@
+using Quorvel.City.Presentation;
 using Quorvel.Engine;
-using Quorvel.Engine.Audio;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Raylib;

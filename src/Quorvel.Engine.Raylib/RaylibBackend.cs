@@ -134,6 +134,8 @@ public sealed class RaylibBackend : IHostBackend
                 "RaylibBackend.Open: the window could not be created (no usable X11 display or OpenGL driver; see the Raylib warnings above).");
         }
 
+        if (options.Icon is { } icon)
+            SetIcon(icon);
         RL.SetWindowMinSize(Math.Min(MinWidth, options.Width), Math.Min(MinHeight, options.Height));
         // Escape is the back key, never a way out.
         RL.SetExitKey(KeyboardKey.Null);
@@ -151,6 +153,15 @@ public sealed class RaylibBackend : IHostBackend
         _presentedSincePoll = true;
         _lastMouse = new Vector2(float.NaN, float.NaN);
         _handCursor = false;
+    }
+
+    // Raylib copies the pixels into the window system, so the array only needs pinning for the call.
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            RL.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     public WindowState Poll(List<InputEvent> events)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Art;
 using SkiaSharp;
@@ -23,7 +24,7 @@ public class EffectsBenchmarks
         // The host's frame is RGBA; the native order is measured beside it.
         _surface = SKSurface.Create(new SKImageInfo(720, 1280, SKColorType.Rgba8888, SKAlphaType.Premul));
         _native = SKSurface.Create(new SKImageInfo(720, 1280, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        _cache = new SpriteCache(GameArt.CreateLibrary());
+        _cache = new SpriteCache(CityArt.CreateLibrary());
         var coin = _cache.Get(SpriteNames.Coin, 48);
 
         // 300 live particles: ten coin bursts and ten confetti bursts, with lifetimes long enough to stay alive.

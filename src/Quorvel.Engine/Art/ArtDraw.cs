@@ -8,6 +8,15 @@ namespace Quorvel.Engine.Art;
 /// </summary>
 public static class ArtDraw
 {
+    /// <summary>Draws in a 100 × 100 design box scaled to a sprite of <paramref name="size"/> pixels.</summary>
+    public static void Design(SKCanvas canvas, SKSize size, Action<SKCanvas> draw)
+    {
+        canvas.Save();
+        canvas.Scale(size.Width / 100f, size.Height / 100f);
+        draw(canvas);
+        canvas.Restore();
+    }
+
     public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
 
     public static SKPaint Stroke(SKColor color, float width) =>

@@ -110,6 +110,17 @@ public readonly struct Iso
         canvas.Restore();
     }
 
+    /// <summary>Draws on a face clipped to the triangle of its bottom edge and top middle (a gable or pediment).</summary>
+    public static void OnFaceTriangle(SKCanvas canvas, SKMatrix face, Action<SKCanvas> draw)
+    {
+        canvas.Save();
+        canvas.Concat(face);
+        using var tri = ArtDraw.Polygon(new SKPoint(0f, 0f), new SKPoint(1f, 0f), new SKPoint(0.5f, 1f));
+        canvas.ClipPath(tri, SKClipOperation.Intersect, true);
+        draw(canvas);
+        canvas.Restore();
+    }
+
     /// <summary>
     /// A pitched roof over a footprint: the ridge runs along x (or y), the gable ends show on the shaded side.
     /// </summary>

@@ -2,70 +2,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Art;
 
-/// <summary>Draws a sprite into a canvas of the given pixel size (origin top left).</summary>
-public delegate void SpriteDrawer(SKCanvas canvas, SKSize size);
-
-/// <summary>
-/// One code-drawn sprite: its name, its height as a share of its width, the pivot (0..1 from the top left) a
-/// renderer places at the sprite's position, and the code that draws it.
-/// </summary>
-public sealed record SpriteDefinition(string Name, float Aspect, SKPoint Pivot, SpriteDrawer Draw)
-{
-    public SKSizeI PixelSize(int width) => new(width, Math.Max(1, (int)MathF.Round(width * Aspect)));
-}
-
-/// <summary>
-/// The named sprites the cache can draw: fixed names, and name patterns (a prefix and a resolver) for families
-/// such as portraits by seed.
-/// </summary>
-public sealed class SpriteLibrary
-{
-    private readonly Dictionary<string, SpriteDefinition> _sprites = new(StringComparer.Ordinal);
-    private readonly List<(string Prefix, Func<string, SpriteDefinition?> Resolve)> _patterns = new();
-
-    public IEnumerable<string> Names => _sprites.Keys;
-
-    public SpriteLibrary Add(SpriteDefinition sprite)
-    {
-        if (!_sprites.TryAdd(sprite.Name, sprite))
-        {
-            throw new ArgumentException($"A sprite named '{sprite.Name}' is already in the library.", nameof(sprite));
-        }
-
-        return this;
-    }
-
-    public SpriteLibrary Add(string name, float aspect, SKPoint pivot, SpriteDrawer draw) => Add(new SpriteDefinition(name, aspect, pivot, draw));
-
-    /// <summary>Square sprite pivoted at its centre.</summary>
-    public SpriteLibrary Add(string name, SpriteDrawer draw) => Add(new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), draw));
-
-    /// <summary>Names starting with <paramref name="prefix"/> are resolved by code (null when the rest of the name means nothing).</summary>
-    public SpriteLibrary AddPattern(string prefix, Func<string, SpriteDefinition?> resolve)
-    {
-        _patterns.Add((prefix, resolve));
-        return this;
-    }
-
-    public SpriteDefinition? Find(string name)
-    {
-        if (_sprites.TryGetValue(name, out var sprite))
-        {
-            return sprite;
-        }
-
-        foreach (var (prefix, resolve) in _patterns)
-        {
-            if (name.StartsWith(prefix, StringComparison.Ordinal) && resolve(name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-}
-
 /// <summary>
 /// Code-drawn sprites as images, each drawn once per (name, width in pixels) and kept. Safe to use from any
 /// thread; images are raster images that any canvas can draw.
@@ -73,8 +9,6 @@ public sealed class SpriteLibrary
 public sealed class SpriteCache : IDisposable
 {
     public const int MaxSize = 4096;
-
-    private static readonly Lazy<SpriteCache> SharedCache = new(() => new SpriteCache(GameArt.CreateLibrary()));
 
     private readonly Dictionary<(string Name, int Size), SKImage> _images = new();
     private readonly object _gate = new();
@@ -91,9 +25,6 @@ public sealed class SpriteCache : IDisposable
     }
 
     public SKColorType ColorType { get; }
-
-    /// <summary>One cache of the game's art for the whole process.</summary>
-    public static SpriteCache Shared => SharedCache.Value;
 
     public SpriteLibrary Library { get; }
 

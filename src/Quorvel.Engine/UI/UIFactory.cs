@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Art;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
@@ -51,6 +52,20 @@ public static class UIFactory
         theme ??= UITheme.Default;
         var rt = CreateRect(name, parent);
         return rt.Add(new Image { Color = color ?? theme.Panel, CornerRadius = radius ?? theme.CornerRadius, Shadow = ShadowStyle.Soft() });
+    }
+
+    /// <summary>
+    /// An image of one of the theme's sprites, <paramref name="size"/> units wide at the parent's centre, drawn at
+    /// that many pixels and kept in proportion.
+    /// </summary>
+    public static Image CreateSprite(Component parent, string name, string sprite, float size, UITheme? theme = null)
+    {
+        theme ??= UITheme.Default;
+        var sprites = theme.Sprites ?? throw new InvalidOperationException($"The theme has no sprites to draw '{sprite}' with; the game gives them at start-up.");
+        var rt = CreateRect(name, parent);
+        var image = sprites.Get(sprite, Math.Clamp((int)MathF.Ceiling(size), 1, SpriteCache.MaxSize));
+        rt.SizeDelta = new Vector2(size, size * image.Height / image.Width);
+        return rt.Add(new Image { Sprite = image, PreserveAspect = true });
     }
 
     public static Text CreateText(Component parent, string name, string value, float size = 40, SKColor? color = null, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false)

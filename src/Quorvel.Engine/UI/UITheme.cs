@@ -1,3 +1,4 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
@@ -5,6 +6,7 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// The toolkit's default look: a warm, flat palette and soft shapes. Widgets made by <see cref="UIFactory"/>
 /// and the parts that build their own children (dropdown lists) use it; the game may replace it at start-up.
+/// The toolkit draws no pictures of its own: icons come from the sprites the game gives the theme.
 /// </summary>
 public sealed class UITheme
 {
@@ -43,6 +45,9 @@ public sealed class UITheme
     public SKColor Selection { get; set; } = new(0xFF, 0x8A, 0x3D, 0x55);
 
     public SKColor Shadow { get; set; } = new(0x5A, 0x3A, 0x20, 0x40);
+
+    /// <summary>The game's sprites, by name, for the icons widgets show (none until the game gives them).</summary>
+    public SpriteCache? Sprites { get; set; }
 
     public float CornerRadius { get; set; } = 28f;
 

@@ -1,153 +1,123 @@
+using System.Globalization;
 using Quorvel.Engine.Art;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Tests.Art;
 
+/// <summary>The cache over a library of plain test drawings: a red square, a bar taller than wide, and dots by number.</summary>
 public class SpriteCacheTests
 {
-    private static SKBitmap Pixels(SKImage image) => SKBitmap.FromImage(image);
-
-    private static SKRectI OpaqueBounds(SKImage image)
+    private static SpriteLibrary Library(int[]? drawn = null)
     {
-        using var bmp = Pixels(image);
-        int left = bmp.Width, top = bmp.Height, right = -1, bottom = -1;
-        for (var y = 0; y < bmp.Height; y++)
+        var lib = new SpriteLibrary();
+        lib.Add("square", (c, s) =>
         {
-            for (var x = 0; x < bmp.Width; x++)
+            if (drawn != null)
             {
-                if (bmp.GetPixel(x, y).Alpha > 128)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
+                Interlocked.Increment(ref drawn[0]);
             }
-        }
 
-        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+            using var red = ArtDraw.Fill(SKColors.Red);
+            c.DrawRect(0, 0, s.Width, s.Height, red);
+        });
+        lib.Add("bar", 2f, new SKPoint(0.5f, 1f), (c, s) =>
+        {
+            using var blue = ArtDraw.Fill(SKColors.Blue);
+            c.DrawRect(0, 0, s.Width, s.Height, blue);
+        });
+        lib.AddPattern("dot.", name => int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < 10
+            ? new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) =>
+            {
+                using var green = ArtDraw.Fill(SKColors.Lime);
+                c.DrawCircle(s.Width / 2f, s.Height / 2f, s.Width * n / 20f, green);
+            })
+            : null);
+        return lib;
     }
 
     [Fact]
-    public void Each_sprite_is_drawn_once_per_name_and_size()
+    public void SpriteCache_DrawsEachNameAndSizeOnce()
     {
-        using var cache = new SpriteCache(GameArt.CreateLibrary());
-        var a = cache.Get(SpriteNames.Coin, 64);
-        Assert.Same(a, cache.Get(SpriteNames.Coin, 64));
-        var big = cache.Get(SpriteNames.Coin, 128);
+        var drawn = new int[1];
+        using var cache = new SpriteCache(Library(drawn));
+        var a = cache.Get("square", 64);
+        Assert.Same(a, cache.Get("square", 64));
+        var big = cache.Get("square", 128);
         Assert.NotSame(a, big);
+        Assert.Equal(2, drawn[0]);
         Assert.Equal((64, 64), (a.Width, a.Height));
         Assert.Equal((128, 128), (big.Width, big.Height));
-        var building = cache.Get(SpriteNames.Building("Financial", 4), 100);
-        Assert.Equal((100, 160), (building.Width, building.Height));
+        Assert.Equal((50, 100), (cache.Get("bar", 50).Width, cache.Get("bar", 50).Height));
         Assert.Equal(3, cache.Count);
 
-        var ex = Assert.Throws<KeyNotFoundException>(() => cache.Get("icon.nope", 64));
-        Assert.Contains("icon.nope", ex.Message);
-        Assert.False(cache.TryGet("portrait.not-a-seed", 64, out _));
-        Assert.False(cache.TryGet("vehicle.car.XX.1", 64, out _));
-        Assert.True(cache.TryGet("vehicle.bus.DL.3", 64, out _));
-        Assert.Throws<ArgumentOutOfRangeException>(() => cache.Get(SpriteNames.Coin, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => cache.Get(SpriteNames.Coin, SpriteCache.MaxSize + 1));
-    }
-
-    public static TheoryData<string> AllNames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var name in GameArt.CreateLibrary().Names)
-        {
-            data.Add(name);
-        }
-
-        data.Add(SpriteNames.Portrait(-17));
-        data.Add(SpriteNames.Vehicle("truck", "UR", 4));
-        return data;
+        cache.Clear();
+        Assert.Equal(0, cache.Count);
+        Assert.NotSame(a, cache.Get("square", 64));
     }
 
     [Theory]
-    [MemberData(nameof(AllNames))]
-    public void Every_sprite_draws_something_inside_its_frame(string name)
+    [InlineData("nope", false)]
+    [InlineData("dot.3", true)]
+    [InlineData("dot.12", false)]
+    [InlineData("dot.x", false)]
+    [InlineData("dot", false)]
+    public void SpriteCache_ResolvesPatternsAndRefusesUnknownNames(string name, bool known)
     {
-        using var cache = new SpriteCache(GameArt.CreateLibrary());
-        var image = cache.Get(name, 96);
-        var bounds = OpaqueBounds(image);
-        Assert.False(bounds.IsEmpty, name + " is blank");
-        Assert.True(bounds.Width >= 20, $"{name} is only {bounds.Width} px wide");
-        using var bmp = Pixels(image);
-        Assert.True(bmp.GetPixel(0, 0).Alpha < 40, name + " fills its corner");
+        using var cache = new SpriteCache(Library());
+        Assert.Equal(known, cache.TryGet(name, 32, out var image));
+        Assert.Equal(known, image != null);
+        if (!known)
+        {
+            var ex = Assert.Throws<KeyNotFoundException>(() => cache.Get(name, 32));
+            Assert.Contains(name, ex.Message);
+        }
     }
 
     [Theory]
-    [InlineData("TownHall")]
-    [InlineData("Residence")]
-    [InlineData("Business")]
-    [InlineData("Industrial")]
-    [InlineData("Financial")]
-    public void A_category_grows_with_every_visual_level(string category)
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(SpriteCache.MaxSize + 1)]
+    public void SpriteCache_RefusesSizesOutOfRange(int size)
     {
-        using var cache = new SpriteCache(GameArt.CreateLibrary());
-        var previousHeight = 0;
-        var previousArea = 0;
-        for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
-        {
-            var image = cache.Get(SpriteNames.Building(category, level), 160);
-            var bounds = OpaqueBounds(image);
-            using var bmp = Pixels(image);
-            var area = 0;
-            for (var y = 0; y < bmp.Height; y++)
-            {
-                for (var x = 0; x < bmp.Width; x++)
-                {
-                    if (bmp.GetPixel(x, y).Alpha > 128)
-                    {
-                        area++;
-                    }
-                }
-            }
-
-            Assert.True(bounds.Height >= previousHeight, $"{category} {level} is lower than the level before");
-            Assert.True(area > previousArea * 1.1, $"{category} {level} is not clearly bigger than the level before");
-            previousHeight = bounds.Height;
-            previousArea = area;
-        }
-
-        Assert.Equal(4, SpriteNames.MaxVisualLevel);
-        Assert.Equal(SpriteNames.Building(category, 4), SpriteNames.Building(category, 9));
+        using var cache = new SpriteCache(Library());
+        Assert.Throws<ArgumentOutOfRangeException>(() => cache.Get("square", size));
     }
 
     [Fact]
-    public void Portraits_depend_on_their_seed_alone()
+    public void SpriteLibrary_RefusesASecondSpriteOfOneName()
     {
-        using var one = new SpriteCache(GameArt.CreateLibrary());
-        using var two = new SpriteCache(GameArt.CreateLibrary());
-        using var a = Pixels(one.Get(SpriteNames.Portrait(42), 80));
-        using var b = Pixels(two.Get(SpriteNames.Portrait(42), 80));
-        Assert.Equal(a.Bytes, b.Bytes);
-        var distinct = Enumerable.Range(1, 12)
-            .Select(seed =>
-            {
-                using var bmp = Pixels(one.Get(SpriteNames.Portrait(seed), 80));
-                return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bmp.Bytes));
-            })
-            .Distinct()
-            .Count();
-        Assert.Equal(12, distinct);
+        var lib = Library();
+        var ex = Assert.Throws<ArgumentException>(() => lib.Add("square", (_, _) => { }));
+        Assert.Contains("square", ex.Message);
     }
 
     [Fact]
-    public void Tiles_and_buildings_stand_on_the_same_ground_point()
+    public void SpriteCache_DrawPlacesThePivotAtThePoint()
     {
-        using var cache = new SpriteCache(GameArt.CreateLibrary());
-        var tile = cache.PivotOf(SpriteNames.TileGrass, 200);
-        var building = cache.PivotOf(SpriteNames.Building("Residence", 1), 200);
-        Assert.Equal(100f, tile.X, 1);
-        Assert.Equal(100f, building.X, 1);
+        using var cache = new SpriteCache(Library());
+        Assert.Equal(new SKPoint(20f, 80f), cache.PivotOf("bar", 40));
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100));
+        surface.Canvas.Clear(SKColors.White);
 
-        // The pivot of a tile is on its ground, inside the drawn diamond.
-        using var bmp = Pixels(cache.Get(SpriteNames.TileGrass, 200));
-        Assert.Equal(255, bmp.GetPixel((int)tile.X, (int)tile.Y).Alpha);
+        // The bar's pivot is the middle of its foot: drawn at (50, 90), it covers x 30..70 and y 10..90.
+        cache.Draw(surface.Canvas, "bar", 50f, 90f, 40f);
+        using var shot = surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(shot);
+        Assert.Equal(SKColors.Blue, bitmap.GetPixel(50, 50));
+        Assert.Equal(SKColors.Blue, bitmap.GetPixel(31, 11));
+        Assert.Equal(SKColors.Blue, bitmap.GetPixel(69, 89));
+        Assert.Equal(SKColors.White, bitmap.GetPixel(29, 50));
+        Assert.Equal(SKColors.White, bitmap.GetPixel(71, 50));
+        Assert.Equal(SKColors.White, bitmap.GetPixel(50, 91));
+        Assert.Equal(SKColors.White, bitmap.GetPixel(50, 9));
+    }
 
-        // Below the pivot a tile shows its front half and slab, the same distance in both frames.
-        Assert.Equal(bmp.Height - tile.Y, 320f - building.Y, 1);
+    [Fact]
+    public void SpriteCache_RefusesUseAfterDispose()
+    {
+        var cache = new SpriteCache(Library());
+        cache.Get("square", 8);
+        cache.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => cache.Get("square", 8));
     }
 }

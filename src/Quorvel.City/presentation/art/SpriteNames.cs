@@ -1,6 +1,8 @@
 using System.Globalization;
+using Quorvel.City.Economy;
+using Quorvel.Engine.Art;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>The names of the game's sprites in the <see cref="SpriteCache"/>.</summary>
 public static class SpriteNames
@@ -33,31 +35,53 @@ public static class SpriteNames
     public const string IconHammer = "icon.hammer";
     public const string IconUpgrade = "icon.upgrade";
 
+    /// <summary>The game's own icon: the window's, and wherever the game shows itself.</summary>
+    public const string AppIcon = "app.icon";
+
     public const string Sparkle = "fx.sparkle";
     public const string Puff = "fx.puff";
 
-    /// <summary>The five building categories, by the names the game's tables use.</summary>
-    public static readonly IReadOnlyList<string> Categories = new[] { "TownHall", "Residence", "Business", "Industrial", "Financial" };
+    /// <summary>The building categories, in the order of the game's tables.</summary>
+    public static readonly IReadOnlyList<BuildingCategory> Categories = Enum.GetValues<BuildingCategory>();
 
     /// <summary>Suitcase tiers, plainest first.</summary>
-    public static readonly IReadOnlyList<string> SuitcaseTiers = new[] { "normal", "silver", "golden", "diamond" };
+    public static readonly IReadOnlyList<SuitcaseTier> SuitcaseTiers = Enum.GetValues<SuitcaseTier>();
 
-    public static readonly IReadOnlyList<string> VehicleKinds = new[] { "car", "bus", "truck", "train_engine", "train_cart" };
+    public static readonly IReadOnlyList<VehicleKind> VehicleKinds = Enum.GetValues<VehicleKind>();
 
     /// <summary>The four facings of a moving thing: up-right, up-left, down-right, down-left.</summary>
-    public static readonly IReadOnlyList<string> Facings = new[] { "UR", "UL", "DR", "DL" };
+    public static readonly IReadOnlyList<Facing> Facings = Enum.GetValues<Facing>();
 
     public const int MaxVisualLevel = 4;
 
     /// <summary>"building.Residence.3": a category's building at visual level 1 to 4.</summary>
-    public static string Building(string category, int visualLevel) =>
-        "building." + category + "." + Math.Clamp(visualLevel, 1, MaxVisualLevel).ToString(CultureInfo.InvariantCulture);
+    public static string Building(BuildingCategory category, int visualLevel) =>
+        "building." + category.ToString() + "." + Math.Clamp(visualLevel, 1, MaxVisualLevel).ToString(CultureInfo.InvariantCulture);
 
-    public static string Suitcase(string tier) => "icon.suitcase." + tier;
+    public static string Suitcase(SuitcaseTier tier) => "icon.suitcase." + Part(tier);
 
     /// <summary>"vehicle.car.DR" (or with a paint index, "vehicle.car.DR.2").</summary>
-    public static string Vehicle(string kind, string facing, int paint = 0) =>
-        "vehicle." + kind + "." + facing + (paint > 0 ? "." + paint.ToString(CultureInfo.InvariantCulture) : string.Empty);
+    public static string Vehicle(VehicleKind kind, Facing facing, int paint = 0) =>
+        "vehicle." + Part(kind) + "." + facing.ToString() + (paint > 0 ? "." + paint.ToString(CultureInfo.InvariantCulture) : string.Empty);
+
+    /// <summary>The name part of a vehicle kind: "car", "train_engine".</summary>
+    public static string Part(VehicleKind kind) => kind switch
+    {
+        VehicleKind.Bus => "bus",
+        VehicleKind.Truck => "truck",
+        VehicleKind.TrainEngine => "train_engine",
+        VehicleKind.TrainCart => "train_cart",
+        _ => "car",
+    };
+
+    /// <summary>The name part of a suitcase tier: "normal", "golden".</summary>
+    public static string Part(SuitcaseTier tier) => tier switch
+    {
+        SuitcaseTier.Silver => "silver",
+        SuitcaseTier.Golden => "golden",
+        SuitcaseTier.Diamond => "diamond",
+        _ => "normal",
+    };
 
     public static string Portrait(int seed) => "portrait." + seed.ToString(CultureInfo.InvariantCulture);
 

@@ -1,22 +1,19 @@
 using System.Numerics;
+using Quorvel.City.Economy;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Tests.UI;
+namespace Quorvel.City.Tests.Presentation;
 
 using Text = Quorvel.Engine.UI.Text;
 
-/// <summary>One screen that uses every widget of the toolkit, in the default theme.</summary>
+/// <summary>One screen that uses every widget of the toolkit, in the default theme with the city's art.</summary>
 internal static class Showcase
 {
     private static readonly UITheme T = UITheme.Default;
-    private static readonly SKColor Gold = new(0xFF, 0xC1, 0x2E);
-    private static readonly SKColor GoldDark = new(0xE0, 0x96, 0x12);
-    private static readonly SKColor Gem = new(0x3F, 0xC7, 0xD9);
-    private static readonly SKColor GemDark = new(0x21, 0x93, 0xB0);
-    private static readonly SKColor Grass = new(0x8B, 0xCB, 0x5E);
 
     /// <summary>Places a rectangle by its top-left corner measured from the parent's top-left corner.</summary>
     public static RectTransform Top(this RectTransform rt, float x, float y, float w, float h)
@@ -27,6 +24,7 @@ internal static class Showcase
 
     public static void Build(UICanvas canvas)
     {
+        CityArt.Apply(T);
         var root = canvas.RectTransform;
 
         var bg = UIFactory.CreateRect("Background", root).Stretch();
@@ -58,8 +56,8 @@ internal static class Showcase
     {
         var bar = UIFactory.CreateRect("HUD", parent).Top(0, 0, 1080, 150);
         bar.Add(new HorizontalLayoutGroup { Padding = new Padding(36, 36, 36, 18), Spacing = 20, ChildAlignment = TextAlignment.MiddleLeft, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandHeight = true });
-        Counter(bar, "Coins", "12.48K", CoinIcon, 330);
-        Counter(bar, "Gems", "340", GemIcon, 260);
+        Counter(bar, "Coins", "12.48K", SpriteNames.Coin, 330);
+        Counter(bar, "Gems", "340", SpriteNames.Gem, 260);
 
         var level = UIFactory.CreateRect("Level", bar);
         level.Add(new LayoutElement { PreferredWidth = 358 });
@@ -84,14 +82,13 @@ internal static class Showcase
         xp.FillAmount = 0.68f;
     }
 
-    private static void Counter(RectTransform bar, string name, string value, Action<IRenderer, SKRect, SKColor> icon, float width)
+    private static void Counter(RectTransform bar, string name, string value, string icon, float width)
     {
         var pill = UIFactory.CreateRect(name, bar);
         pill.Add(new LayoutElement { PreferredWidth = width });
         pill.Add(new Image { Color = T.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
-        var ic = UIFactory.CreateRect("Icon", pill);
-        ic.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
-        ic.Add(new Image { Drawing = icon });
+        var ic = UIFactory.CreateSprite(pill.SceneObject.GetComponent<Image>()!, "Icon", icon, 80);
+        ic.Rect().Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
         var text = UIFactory.CreateText(pill.SceneObject.GetComponent<Image>()!, "Value", value, 44, T.Text, TextAlignment.MiddleLeft, bold: true);
         text.Rect().Stretch(100, 0, 76, 0);
         text.Wrap = false;
@@ -101,50 +98,6 @@ internal static class Showcase
         var plus = UIFactory.CreateButton(pill.SceneObject.GetComponent<Image>()!, "Plus", "+", new SKColor(0x6C, 0xC8, 0x5A));
         plus.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
         plus.SceneObject.Find("Label")!.Rect().Stretch(0, 4, 0, 0);
-    }
-
-    private static void CoinIcon(IRenderer r, SKRect rect, SKColor c)
-    {
-        var center = new SKPoint(rect.MidX, rect.MidY);
-        var radius = rect.Width / 2;
-        r.FillCircle(new SKPoint(center.X, center.Y + 4), radius - 2, GoldDark);
-        r.FillCircle(center, radius - 4, Brush.Vertical(rect, new SKColor(0xFF, 0xDD, 0x63), Gold));
-        r.StrokeCircle(center, radius - 14, new SKColor(0xF0, 0xA8, 0x1C), 5);
-        r.DrawText("$", new SKPoint(center.X, center.Y + 14), 40, new SKColor(0xD9, 0x8A, 0x10), true, SKTextAlign.Center);
-    }
-
-    private static readonly SKPath GemPath = Path(b =>
-    {
-        b.MoveTo(0.5f, 0.05f);
-        b.LineTo(0.93f, 0.36f);
-        b.LineTo(0.5f, 0.95f);
-        b.LineTo(0.07f, 0.36f);
-        b.Close();
-    });
-
-    private static readonly SKPath GemFacet = Path(b =>
-    {
-        b.MoveTo(0.5f, 0.05f);
-        b.LineTo(0.93f, 0.36f);
-        b.LineTo(0.07f, 0.36f);
-        b.Close();
-    });
-
-    private static SKPath Path(Action<SKPathBuilder> build)
-    {
-        using var b = new SKPathBuilder();
-        build(b);
-        return b.Detach();
-    }
-
-    private static void GemIcon(IRenderer r, SKRect rect, SKColor c)
-    {
-        r.Save();
-        r.Translate(rect.Left + 6, rect.Top + 6);
-        r.Scale(rect.Width - 12, rect.Height - 12);
-        r.FillPath(GemPath, Brush.Linear(new SKPoint(0, 0), new SKPoint(0, 1), Gem, GemDark));
-        r.FillPath(GemFacet, new SKColor(0xFF, 0xFF, 0xFF, 0x70));
-        r.Restore();
     }
 
     // --- banner (nine-slice) ---------------------------------------------------------------------------
@@ -180,45 +133,6 @@ internal static class Showcase
 
     // --- card ------------------------------------------------------------------------------------------
 
-    private static SKImage? _bakery;
-
-    private static SKImage Bakery()
-    {
-        if (_bakery != null)
-        {
-            return _bakery;
-        }
-
-        // Wider than tall, so preserving the aspect shows.
-        using var target = new RenderTarget(300, 240);
-        target.Clear(SKColors.Transparent);
-        using var r = new SkiaRenderer(target.Canvas);
-        r.FillRoundRect(new SKRect(20, 200, 280, 236), 18, new SKColor(0x7F, 0xB8, 0x55));
-        r.FillRoundRect(new SKRect(48, 96, 252, 214), 12, new SKColor(0xFF, 0xE8, 0xC8));
-        r.FillRect(new SKRect(48, 178, 252, 214), new SKColor(0xF2, 0xD2, 0xA6));
-        using (var b = new SKPathBuilder())
-        {
-            b.MoveTo(30, 104);
-            b.LineTo(150, 22);
-            b.LineTo(270, 104);
-            b.Close();
-            using var roof = b.Detach();
-            r.FillPath(roof, Brush.Linear(new SKPoint(0, 22), new SKPoint(0, 104), new SKColor(0xFF, 0x8A, 0x5C), new SKColor(0xE2, 0x5E, 0x3E)));
-        }
-
-        for (var i = 0; i < 5; i++)
-        {
-            r.FillRoundRect(new SKRect(56 + (i * 38), 110, 86 + (i * 38), 128), 8, i % 2 == 0 ? new SKColor(0xFF, 0xFF, 0xFF) : new SKColor(0xFF, 0x9E, 0x7A));
-        }
-
-        r.FillRoundRect(new SKRect(128, 146, 172, 214), 20, new SKColor(0x9A, 0x5B, 0x3A));
-        r.FillRoundRect(new SKRect(68, 146, 110, 180), 8, new SKColor(0x8F, 0xD3, 0xE8));
-        r.FillRoundRect(new SKRect(190, 146, 232, 180), 8, new SKColor(0x8F, 0xD3, 0xE8));
-        r.FillCircle(new SKPoint(150, 70), 16, new SKColor(0xFF, 0xD5, 0x6A));
-        _bakery = target.Snapshot();
-        return _bakery;
-    }
-
     private static void Card(RectTransform parent)
     {
         var card = UIFactory.CreateRect("Card", parent).Top(40, 320, 1000, 420);
@@ -227,8 +141,9 @@ internal static class Showcase
 
         var art = UIFactory.CreateRect("Art", card).Top(30, 30, 300, 300);
         art.Add(new Image { Color = new SKColor(0xE3, 0xF3, 0xD6), CornerRadius = 32 });
-        var sprite = UIFactory.CreateRect("Sprite", art).Stretch(16, 16, 16, 16);
-        sprite.Add(new Image { Sprite = Bakery(), PreserveAspect = true });
+        // Taller than wide, so preserving the aspect shows.
+        var sprite = UIFactory.CreateSprite(art.SceneObject.GetComponent<Image>()!, "Sprite", SpriteNames.Building(BuildingCategory.Business, 2), 268);
+        sprite.Rect().Stretch(16, 16, 16, 16);
 
         // A radial timer over the art's corner.
         var timer = UIFactory.CreateRect("Timer", art);
@@ -335,14 +250,14 @@ internal static class Showcase
 
     // --- scroll list -----------------------------------------------------------------------------------
 
-    private static readonly (string Name, string Price, SKColor Color)[] Buildings =
+    private static readonly (string Name, string Price, SKColor Color, BuildingCategory Category, int Level)[] Buildings =
     {
-        ("Flower Shop", "1.2K", new SKColor(0xF2, 0x8F, 0xB1)),
-        ("Ice Cream", "4.5K", new SKColor(0x7F, 0xD1, 0xE0)),
-        ("Book Store", "12K", new SKColor(0xB5, 0x8C, 0xE0)),
-        ("Pizza Place", "38K", new SKColor(0xFF, 0xA9, 0x5E)),
-        ("Cinema", "110K", new SKColor(0x6F, 0x9B, 0xE8)),
-        ("Toy Store", "420K", new SKColor(0x8B, 0xCB, 0x5E)),
+        ("Flower Shop", "1.2K", new SKColor(0xF2, 0x8F, 0xB1), BuildingCategory.Business, 1),
+        ("Ice Cream", "4.5K", new SKColor(0x7F, 0xD1, 0xE0), BuildingCategory.Residence, 1),
+        ("Book Store", "12K", new SKColor(0xB5, 0x8C, 0xE0), BuildingCategory.Business, 2),
+        ("Pizza Place", "38K", new SKColor(0xFF, 0xA9, 0x5E), BuildingCategory.Residence, 2),
+        ("Cinema", "110K", new SKColor(0x6F, 0x9B, 0xE8), BuildingCategory.Industrial, 1),
+        ("Toy Store", "420K", new SKColor(0x8B, 0xCB, 0x5E), BuildingCategory.Financial, 1),
     };
 
     private static void List(RectTransform parent)
@@ -350,24 +265,20 @@ internal static class Showcase
         var scroll = UIFactory.CreateScrollView(parent.SceneObject.GetComponent<RectTransform>()!, "Shop", spacing: 14);
         scroll.Rect().Top(40, 1370, 600, 510);
         var content = scroll.Content!;
-        foreach (var (name, price, color) in Buildings)
+        foreach (var (name, price, color, category, level) in Buildings)
         {
             var row = UIFactory.CreateRect(name, content);
             row.Add(new LayoutElement { PreferredHeight = 128 });
             var rowImage = row.Add(new Image { Color = T.Panel, CornerRadius = 26, Shadow = ShadowStyle.Soft(4, 35) });
             var icon = UIFactory.CreateRect("Icon", row);
             icon.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(96, 96), new Vector2(0, 0.5f));
-            icon.Add(new Image
+            var iconImage = icon.Add(new Image
             {
                 Color = color,
-                Drawing = (r, rect, c) =>
-                {
-                    r.FillRoundRect(rect, 24, Brush.Vertical(rect, UIFactory.Lighten(c, 0.15f), c));
-                    var house = new SKRect(rect.Left + 24, rect.Top + 40, rect.Right - 24, rect.Bottom - 18);
-                    r.FillRoundRect(house, 6, new SKColor(0xFF, 0xFF, 0xFF, 0xE0));
-                    r.FillCircle(new SKPoint(rect.MidX, rect.Top + 36), 20, new SKColor(0xFF, 0xFF, 0xFF, 0xE0));
-                },
+                Drawing = (r, rect, c) => r.FillRoundRect(rect, 24, Brush.Vertical(rect, UIFactory.Lighten(c, 0.15f), c)),
             });
+            var house = UIFactory.CreateSprite(iconImage, "Building", SpriteNames.Building(category, level), 60);
+            house.Rect().At(0, 0, 60, 96);
             var n = UIFactory.CreateText(rowImage, "Name", name, 36, T.Text, TextAlignment.MiddleLeft, bold: true);
             n.Rect().Stretch(132, 50, 200, 10);
             var sub = UIFactory.CreateText(rowImage, "Sub", "+" + (name.Length * 3) + "/s", 28, T.TextMuted, TextAlignment.MiddleLeft);
@@ -389,23 +300,13 @@ internal static class Showcase
         panel.Add(new Image { Color = T.PanelShade, CornerRadius = T.CornerRadius });
         var grid = UIFactory.CreateRect("Grid", panel).Stretch(16, 16, 16, 16);
         grid.Add(new GridLayoutGroup { CellSize = new Vector2(104, 104), Spacing = new Vector2(12, 12), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAlignment.MiddleCenter });
-        var colors = new[] { Gold, Gem, Grass, new SKColor(0xF2, 0x8F, 0xB1), new SKColor(0xB5, 0x8C, 0xE0), new SKColor(0xFF, 0xA9, 0x5E) };
+        var icons = new[] { SpriteNames.Coin, SpriteNames.Gem, SpriteNames.Building(BuildingCategory.Residence, 1), SpriteNames.Key, SpriteNames.XpStar, SpriteNames.Building(BuildingCategory.Business, 1) };
         for (var i = 0; i < 12; i++)
         {
             var tile = UIFactory.CreateRect("Tile" + i, grid);
-            var c = colors[i % colors.Length];
-            tile.Add(new Image { Color = SKColors.White, CornerRadius = 22, Shadow = ShadowStyle.Soft(3, 35) });
-            var dot = UIFactory.CreateRect("Icon", tile).Stretch(22, 22, 22, 22);
-            var index = i;
-            dot.Add(new Image
-            {
-                Color = c,
-                Drawing = index % 3 == 1
-                    ? (r, rect, col) => GemIcon(r, rect, col)
-                    : index % 3 == 0
-                        ? (r, rect, col) => CoinIcon(r, rect, col)
-                        : (r, rect, col) => r.FillRoundRect(rect, 14, Brush.Vertical(rect, UIFactory.Lighten(col, 0.2f), col)),
-            });
+            var tileImage = tile.Add(new Image { Color = SKColors.White, CornerRadius = 22, Shadow = ShadowStyle.Soft(3, 35) });
+            var icon = UIFactory.CreateSprite(tileImage, "Icon", icons[i % icons.Length], 60);
+            icon.Rect().Stretch(22, 22, 22, 22);
             if (i >= 9)
             {
                 // Locked tiles: faded as a group, with a cooldown sweep.

@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>The pieces buildings are made of, in the city's projection: walls, windows, doors, awnings, roofs, smoke.</summary>
 internal readonly struct BuildingKit
@@ -265,7 +266,7 @@ internal readonly struct BuildingKit
 
         if (emblem != null)
         {
-            iso.OnFaceTriangle(C, iso.FaceLeft(x0, x1, y, z, z + height), emblem);
+            Iso.OnFaceTriangle(C, iso.FaceLeft(x0, x1, y, z, z + height), emblem);
         }
     }
 
@@ -310,18 +311,4 @@ internal readonly struct BuildingKit
     private static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + ((b.X - a.X) * t), a.Y + ((b.Y - a.Y) * t));
 
     private static float Distance(SKPoint a, SKPoint b) => MathF.Sqrt(((b.X - a.X) * (b.X - a.X)) + ((b.Y - a.Y) * (b.Y - a.Y)));
-}
-
-internal static class IsoExtensions
-{
-    /// <summary>Draws on a face clipped to the triangle of its bottom edge and top middle (a gable or pediment).</summary>
-    public static void OnFaceTriangle(this Iso iso, SKCanvas canvas, SKMatrix face, Action<SKCanvas> draw)
-    {
-        canvas.Save();
-        canvas.Concat(face);
-        using var tri = ArtDraw.Polygon(new SKPoint(0f, 0f), new SKPoint(1f, 0f), new SKPoint(0.5f, 1f));
-        canvas.ClipPath(tri, SKClipOperation.Intersect, true);
-        draw(canvas);
-        canvas.Restore();
-    }
 }

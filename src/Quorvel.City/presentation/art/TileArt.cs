@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// Plot tiles: a 1 × 1 slab of ground in the city's projection. Tiles and buildings share one frame: the same
@@ -326,7 +327,7 @@ internal static class TileArt
             }
 
             var ways = (ne ? 1 : 0) + (se ? 1 : 0) + (sw ? 1 : 0) + (nw ? 1 : 0);
-            using var dash = ArtDraw.Stroke(Palette.RoadLine, iso.Unit * 0.028f);
+            using var dash = ArtDraw.Stroke(CityPalette.RoadLine, iso.Unit * 0.028f);
             dash.PathEffect = SKPathEffect.CreateDash(new[] { iso.Unit * 0.09f, iso.Unit * 0.07f }, 0f);
             dash.StrokeCap = SKStrokeCap.Butt;
             var centre = iso.P(0.5f, 0.5f);

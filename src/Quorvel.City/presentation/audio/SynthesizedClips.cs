@@ -1,4 +1,6 @@
-namespace Quorvel.Engine.Audio;
+using Quorvel.Engine.Audio;
+
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The game's sounds, synthesised by code the first time each is asked for and kept by name. Every clip is

@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>Character portraits varied by a seed: skin, hair style and colour, clothes, face and extras.</summary>
 internal static class PortraitArt
@@ -15,11 +16,11 @@ internal static class PortraitArt
         var r = new Dice(seed);
         var hairStyle = r.Next(6);
         return new Look(
-            Skin: r.Next(Palette.Skins.Length),
-            Hair: r.Next(Palette.Hairs.Length),
+            Skin: r.Next(CityPalette.Skins.Length),
+            Hair: r.Next(CityPalette.Hairs.Length),
             HairStyle: hairStyle,
-            Clothes: r.Next(Palette.Clothes.Length),
-            Backdrop: r.Next(Palette.Backdrops.Length),
+            Clothes: r.Next(CityPalette.Clothes.Length),
+            Backdrop: r.Next(CityPalette.Backdrops.Length),
             Glasses: r.Next(4) == 0,
             Beard: (hairStyle is 0 or 3 or 4) && r.Next(3) == 0,
             OpenSmile: r.Next(2) == 0,
@@ -30,10 +31,10 @@ internal static class PortraitArt
     public static void Draw(SKCanvas c, int seed)
     {
         var look = LookOf(seed);
-        var skin = Palette.ToneOf(Palette.Skins[look.Skin]);
-        var hair = Palette.ToneOf(Palette.Hairs[look.Hair]);
-        var clothes = Palette.ToneOf(Palette.Clothes[look.Clothes]);
-        var backdrop = Palette.Backdrops[look.Backdrop];
+        var skin = Palette.ToneOf(CityPalette.Skins[look.Skin]);
+        var hair = Palette.ToneOf(CityPalette.Hairs[look.Hair]);
+        var clothes = Palette.ToneOf(CityPalette.Clothes[look.Clothes]);
+        var backdrop = CityPalette.Backdrops[look.Backdrop];
 
         using var frame = ArtDraw.Circle(50f, 50f, 46f);
         ArtDraw.SoftShadow(c, frame, 3f, 0.5f, 3f);

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Quorvel.Engine.Tests;
+namespace Quorvel.City.Tests;
 
 /// <summary>Where screenshot tests put their pictures: artifacts/screenshots at the repository root (not committed).</summary>
 internal static class Screenshots

@@ -1,6 +1,8 @@
+using Quorvel.City.Economy;
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The buildings of the five categories at visual levels 1 to 4, each level bigger and richer than the one
@@ -11,21 +13,21 @@ internal static class BuildingArt
 {
     public const float Aspect = 1.6f;
 
-    public static void Draw(SKCanvas canvas, SKSize size, string category, int level)
+    public static void Draw(SKCanvas canvas, SKSize size, BuildingCategory category, int level)
     {
         var k = new BuildingKit(canvas, TileArt.FrameIso(size));
         switch (category)
         {
-            case "TownHall":
+            case BuildingCategory.TownHall:
                 TownHall(k, level);
                 break;
-            case "Residence":
+            case BuildingCategory.Residence:
                 Residence(k, level);
                 break;
-            case "Business":
+            case BuildingCategory.Business:
                 Business(k, level);
                 break;
-            case "Industrial":
+            case BuildingCategory.Industrial:
                 Industrial(k, level);
                 break;
             default:
@@ -50,8 +52,8 @@ internal static class BuildingArt
 
     private static void TownHall(BuildingKit k, int level)
     {
-        var wall = Palette.HallWall;
-        var roof = Palette.HallRoof;
+        var wall = CityPalette.HallWall;
+        var roof = CityPalette.HallRoof;
         switch (level)
         {
             case 1:
@@ -62,7 +64,7 @@ internal static class BuildingArt
                 k.DoorLeft(0.5f, 0.28f, 0.1f, 0.18f, Palette.Wood);
                 k.WindowsRight(0.74f, 0.28f, 0.72f, 0.1f, 0.14f, 2, 0.1f, wall);
                 k.Iso.GableRoof(k.C, 0.26f, 0.74f, 0.28f, 0.72f, 0.3f, 0.2f, roof, wall, ridgeAlongX: false);
-                k.Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.28f, 0.3f, 0.5f), f => BuildingKit.Clock(f, 0.5f, 0.36f, 0.09f, 0.2f));
+                Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.28f, 0.3f, 0.5f), f => BuildingKit.Clock(f, 0.5f, 0.36f, 0.09f, 0.2f));
                 k.Flag(0.7f, 0.68f, 0.3f, 0.32f, Palette.Cherry);
                 break;
             case 2:
@@ -146,8 +148,8 @@ internal static class BuildingArt
 
     private static void Residence(BuildingKit k, int level)
     {
-        var wall = Palette.HomeWall;
-        var roof = Palette.HomeRoof;
+        var wall = CityPalette.HomeWall;
+        var roof = CityPalette.HomeRoof;
         switch (level)
         {
             case 1:
@@ -168,7 +170,7 @@ internal static class BuildingArt
                 k.Floors(false, 0.28f, 0.74f, 0.78f, 0f, 2, 0.23f, 2, 0.09f, wall);
                 k.Chimney(0.36f, 0.66f, 0.035f, 0.5f, 0.76f, Palette.Brick, smoke: true);
                 k.Iso.GableRoof(k.C, 0.22f, 0.78f, 0.28f, 0.74f, 0.46f, 0.24f, roof, wall, ridgeAlongX: false);
-                k.Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.22f, 0.78f, 0.28f, 0.46f, 0.7f), f =>
+                Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.22f, 0.78f, 0.28f, 0.46f, 0.7f), f =>
                 {
                     using var glass = ArtDraw.Fill(Palette.Glass.Base);
                     f.DrawOval(new SKRect(0.44f, 0.22f, 0.56f, 0.52f), glass);
@@ -184,7 +186,7 @@ internal static class BuildingArt
                 TileArt.Tree(k.C, k.Iso, 0.88f, 0.86f, 0.5f, Palette.Leaf);
                 break;
             case 3:
-                wall = Palette.HomeWallAlt;
+                wall = CityPalette.HomeWallAlt;
                 k.Shadow(0.14f, 0.86f, 0.12f, 0.84f);
                 k.Block(0.16f, 0.84f, 0.2f, 0.8f, 0f, 0.84f, wall, Palette.Stone);
                 k.Floors(true, 0.16f, 0.84f, 0.2f, 0f, 4, 0.21f, 4, 0.08f, wall);
@@ -239,8 +241,8 @@ internal static class BuildingArt
 
     private static void Business(BuildingKit k, int level)
     {
-        var wall = Palette.ShopWall;
-        var accent = Palette.ShopAccent;
+        var wall = CityPalette.ShopWall;
+        var accent = CityPalette.ShopAccent;
         switch (level)
         {
             case 1:
@@ -276,7 +278,7 @@ internal static class BuildingArt
                 k.Block(0.58f, 0.72f, 0.56f, 0.7f, 0.53f, 0.6f, Palette.Metal);
                 break;
             case 3:
-                wall = Palette.OfficeWall;
+                wall = CityPalette.OfficeWall;
                 k.Shadow(0.12f, 0.88f, 0.12f, 0.84f);
                 k.Block(0.14f, 0.86f, 0.2f, 0.8f, 0f, 1.0f, wall, Palette.Stone);
                 k.WindowsLeft(0.14f, 0.86f, 0.2f, 0.03f, 0.16f, 4, 0.14f, wall, margin: 0.03f);
@@ -294,7 +296,7 @@ internal static class BuildingArt
                 });
                 break;
             default:
-                wall = Palette.OfficeWall;
+                wall = CityPalette.OfficeWall;
                 k.Shadow(0.12f, 0.88f, 0.12f, 0.88f);
                 k.Block(0.14f, 0.86f, 0.14f, 0.86f, 0f, 0.4f, wall, Palette.Stone);
                 k.WindowsLeft(0.14f, 0.86f, 0.14f, 0.03f, 0.18f, 4, 0.14f, wall, margin: 0.03f);
@@ -503,7 +505,7 @@ internal static class BuildingArt
                 k.ColumnsLeft(0.32f, 0.68f, 0.24f, 3, 0.02f, 0.05f, 0.26f, stone);
                 k.Block(0.28f, 0.72f, 0.22f, 0.3f, 0.26f, 0.3f, stone, Palette.Stone);
                 k.Iso.GableRoof(k.C, 0.26f, 0.74f, 0.22f, 0.72f, 0.3f, 0.16f, roof, stone, ridgeAlongX: false, overhang: 0.02f);
-                k.Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.22f, 0.3f, 0.46f), CoinEmblem);
+                Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.22f, 0.3f, 0.46f), CoinEmblem);
                 break;
             case 2:
                 k.Shadow(0.16f, 0.84f, 0.1f, 0.8f);

@@ -1,15 +1,44 @@
 using System.Globalization;
+using Quorvel.Engine.Art;
+using Quorvel.Engine.UI;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
-/// <summary>The game's sprite library: every code-drawn sprite by name (see <see cref="SpriteNames"/>).</summary>
-public static class GameArt
+/// <summary>The city's sprite library: every code-drawn sprite by name (see <see cref="SpriteNames"/>).</summary>
+public static class CityArt
 {
+    private static readonly Lazy<SpriteCache> SharedCache = new(() => new SpriteCache(CreateLibrary()));
+
+    /// <summary>One cache of the city's art for the whole process.</summary>
+    public static SpriteCache Sprites => SharedCache.Value;
+
+    /// <summary>Hands the city's sprites to a UI theme, so widgets made by the factory draw the same art.</summary>
+    public static UITheme Apply(UITheme theme)
+    {
+        theme.Sprites = Sprites;
+        return theme;
+    }
+
+    /// <summary>The window's icon, <paramref name="size"/> pixels square, as straight (unpremultiplied) RGBA bytes.</summary>
+    public static byte[] WindowIcon(int size)
+    {
+        // The image belongs to the cache: read it, never dispose it.
+        var image = Sprites.Get(SpriteNames.AppIcon, size);
+        using var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var pixmap = bitmap.PeekPixels();
+        if (!image.ReadPixels(pixmap))
+        {
+            throw new InvalidOperationException("Could not read the window icon's pixels.");
+        }
+
+        return bitmap.Bytes;
+    }
+
     public static SpriteLibrary CreateLibrary()
     {
         var lib = new SpriteLibrary();
-        void Icon(string name, Action<SKCanvas> draw) => lib.Add(name, (c, s) => CurrencyArt.Design(c, s, draw));
+        void Icon(string name, Action<SKCanvas> draw) => lib.Add(name, (c, s) => ArtDraw.Design(c, s, draw));
 
         Icon(SpriteNames.Coin, CurrencyArt.Coin);
         Icon(SpriteNames.Gem, CurrencyArt.Gem);
@@ -38,6 +67,8 @@ public static class GameArt
         {
             Icon(SpriteNames.Suitcase(tier), c => IconArt.Suitcase(c, tier));
         }
+
+        lib.Add(SpriteNames.AppIcon, IconArt.App);
 
         var tilePivot = TileArt.Pivot(TileArt.TileAspect);
         lib.Add(SpriteNames.TileEmpty, TileArt.TileAspect, tilePivot, TileArt.EmptyLot);
@@ -78,14 +109,19 @@ public static class GameArt
     private static SpriteDefinition? ResolveVehicle(string name)
     {
         var parts = name.Split('.');
-        if (parts.Length != 4 || !SpriteNames.VehicleKinds.Contains(parts[1]) || !SpriteNames.Facings.Contains(parts[2])
-            || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var paint))
+        if (parts.Length != 4 || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var paint))
         {
             return null;
         }
 
-        var (kind, facing) = (parts[1], parts[2]);
-        return new SpriteDefinition(name, VehicleArt.Aspect, VehicleArt.PivotPoint, (c, s) => VehicleArt.Draw(c, s, kind, facing, paint));
+        var kind = SpriteNames.VehicleKinds.Where(k => SpriteNames.Part(k) == parts[1]).Cast<VehicleKind?>().FirstOrDefault();
+        var facing = SpriteNames.Facings.Where(f => f.ToString() == parts[2]).Cast<Facing?>().FirstOrDefault();
+        if (kind is not { } k || facing is not { } f)
+        {
+            return null;
+        }
+
+        return new SpriteDefinition(name, VehicleArt.Aspect, VehicleArt.PivotPoint, (c, s) => VehicleArt.Draw(c, s, k, f, paint));
     }
 
     private static SpriteDefinition? ResolvePortrait(string name)
@@ -95,6 +131,6 @@ public static class GameArt
             return null;
         }
 
-        return new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) => CurrencyArt.Design(c, s, d => PortraitArt.Draw(d, seed)));
+        return new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) => ArtDraw.Design(c, s, d => PortraitArt.Draw(d, seed)));
     }
 }

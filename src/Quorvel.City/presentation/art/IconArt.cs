@@ -1,6 +1,8 @@
+using Quorvel.City.Economy;
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>HUD and menu icons in the 100 × 100 design box: bold, outlined, softly shaded.</summary>
 internal static class IconArt
@@ -28,7 +30,7 @@ internal static class IconArt
     {
         // A little shop front under a striped awning.
         using var body = ArtDraw.RoundRect(new SKRect(14f, 38f, 86f, 90f), 6f);
-        ArtDraw.Solid(c, body, Palette.ShopWall, Line);
+        ArtDraw.Solid(c, body, CityPalette.ShopWall, Line);
         using (var window = ArtDraw.RoundRect(new SKRect(22f, 52f, 48f, 78f), 3f))
         {
             ArtDraw.Solid(c, window, Palette.Glass, 2.2f, shadow: false);
@@ -76,13 +78,13 @@ internal static class IconArt
         c.DrawPath(path, ink);
     }
 
-    public static void Suitcase(SKCanvas c, string tier)
+    public static void Suitcase(SKCanvas c, SuitcaseTier tier)
     {
         var (body, strap, trim) = tier switch
         {
-            "silver" => (Palette.Silver, Palette.Azure, Palette.Steel),
-            "golden" => (Palette.Gold, Palette.Cherry, Palette.Tangerine),
-            "diamond" => (Palette.Diamond, Palette.Amethyst, Palette.Silver),
+            SuitcaseTier.Silver => (Palette.Silver, Palette.Azure, Palette.Steel),
+            SuitcaseTier.Golden => (Palette.Gold, Palette.Cherry, Palette.Tangerine),
+            SuitcaseTier.Diamond => (Palette.Diamond, Palette.Amethyst, Palette.Silver),
             _ => (Palette.Leather, Palette.Wood, Palette.Gold),
         };
 
@@ -97,7 +99,7 @@ internal static class IconArt
         ArtDraw.Solid(c, box, body, Line);
         c.Save();
         c.ClipPath(box, SKClipOperation.Intersect, true);
-        if (tier == "diamond")
+        if (tier == SuitcaseTier.Diamond)
         {
             // Facets of light across the case.
             using var facet = ArtDraw.Fill(SKColors.White.WithAlpha(90));
@@ -131,10 +133,10 @@ internal static class IconArt
         }
 
         ArtDraw.Gloss(c, box, 0.3f);
-        if (tier != "normal")
+        if (tier != SuitcaseTier.Normal)
         {
-            ArtDraw.Sparkle(c, 82f, 30f, tier == "diamond" ? 10f : 7f);
-            if (tier == "diamond")
+            ArtDraw.Sparkle(c, 82f, 30f, tier == SuitcaseTier.Diamond ? 10f : 7f);
+            if (tier == SuitcaseTier.Diamond)
             {
                 ArtDraw.Sparkle(c, 16f, 78f, 6f);
                 ArtDraw.Sparkle(c, 52f, 66f, 4f, SKColors.White.WithAlpha(220));
@@ -156,7 +158,7 @@ internal static class IconArt
         c.Restore();
         using (var head = ArtDraw.Circle(50f, 45f, 18f))
         {
-            ArtDraw.Solid(c, head, Palette.ToneOf(Palette.Skins[1]), Line, shadow: false);
+            ArtDraw.Solid(c, head, Palette.ToneOf(CityPalette.Skins[1]), Line, shadow: false);
         }
 
         using (var hair = new SKPathBuilder())
@@ -166,7 +168,7 @@ internal static class IconArt
             hair.CubicTo(60f, 34f, 46f, 32f, 32f, 44f);
             hair.Close();
             using var path = hair.Detach();
-            ArtDraw.Solid(c, path, Palette.ToneOf(Palette.Hairs[1]), 2.4f, shadow: false);
+            ArtDraw.Solid(c, path, Palette.ToneOf(CityPalette.Hairs[1]), 2.4f, shadow: false);
         }
 
         using var eye = ArtDraw.Fill(Palette.Ink);
@@ -184,12 +186,12 @@ internal static class IconArt
         ArtDraw.Solid(c, ground, Palette.Grass, Line);
         using (var left = ArtDraw.RoundRect(new SKRect(14f, 48f, 36f, 84f), 3f))
         {
-            ArtDraw.Solid(c, left, Palette.HomeWall, Line);
+            ArtDraw.Solid(c, left, CityPalette.HomeWall, Line);
         }
 
         using (var right = ArtDraw.RoundRect(new SKRect(62f, 40f, 86f, 84f), 3f))
         {
-            ArtDraw.Solid(c, right, Palette.OfficeWall, Line);
+            ArtDraw.Solid(c, right, CityPalette.OfficeWall, Line);
         }
 
         using (var tower = ArtDraw.RoundRect(new SKRect(34f, 26f, 64f, 84f), 3f))
@@ -597,9 +599,45 @@ internal static class IconArt
         ArtDraw.Gloss(c, arrow, 0.45f);
         ArtDraw.Sparkle(c, 76f, 22f, 7f);
     }
-}
 
-internal static class ToneExtensions
-{
-    public static Tone ToTone(this SKColor c) => Palette.ToneOf(c);
+    /// <summary>
+    /// The game's icon: a house on a patch of grass over a sky badge. Tile and building are drawn in their own
+    /// frames, placed so they share one ground point, as in the city.
+    /// </summary>
+    public static void App(SKCanvas c, SKSize size)
+    {
+        ArtDraw.Design(c, size, d =>
+        {
+            using var badge = ArtDraw.RoundRect(new SKRect(5f, 5f, 95f, 95f), 22f);
+            using (var fill = ArtDraw.Fill(Palette.Sky))
+            {
+                fill.Shader = ArtDraw.Vertical(5f, 95f, Palette.Lighten(Palette.Sky, 0.35f), Palette.Sky, Palette.SkyDeep);
+                d.DrawPath(badge, fill);
+            }
+
+            ArtDraw.Gloss(d, badge, 0.3f);
+            using (var ink = ArtDraw.Stroke(Palette.Ink, Line))
+            {
+                d.DrawPath(badge, ink);
+            }
+
+            d.Save();
+            d.ClipPath(badge, SKClipOperation.Intersect, true);
+            const float width = 84f;
+            var ground = new SKPoint(50f, 74f);
+            InFrame(d, ground, width, TileArt.TileAspect, (f, s) => TileArt.Grass(f, s));
+            InFrame(d, ground, width, BuildingArt.Aspect, (f, s) => BuildingArt.Draw(f, s, BuildingCategory.Residence, 2));
+            d.Restore();
+        });
+    }
+
+    private static void InFrame(SKCanvas c, SKPoint ground, float width, float aspect, SpriteDrawer draw)
+    {
+        var size = new SKSize(width, width * aspect);
+        var pivot = TileArt.Pivot(aspect);
+        c.Save();
+        c.Translate(ground.X - (pivot.X * size.Width), ground.Y - (pivot.Y * size.Height));
+        draw(c, size);
+        c.Restore();
+    }
 }

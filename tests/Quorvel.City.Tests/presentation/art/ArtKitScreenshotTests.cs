@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quorvel.City.Economy;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Tests.Art;
+namespace Quorvel.City.Tests.Presentation;
 
 /// <summary>Composes every sprite of the art kit and a few effects into sheets under artifacts/screenshots.</summary>
 public class ArtKitScreenshotTests
@@ -18,7 +20,7 @@ public class ArtKitScreenshotTests
     [Fact]
     public void The_art_kit_sheet_shows_every_sprite_and_effect()
     {
-        var cache = SpriteCache.Shared;
+        var cache = CityArt.Sprites;
         using var draft = SKSurface.Create(new SKImageInfo(Width, 7000));
         var c = draft.Canvas;
         Background(c, 7000);
@@ -71,7 +73,7 @@ public class ArtKitScreenshotTests
     [Fact]
     public void A_city_screen_at_the_window_size()
     {
-        var cache = SpriteCache.Shared;
+        var cache = CityArt.Sprites;
         using var surface = SKSurface.Create(new SKImageInfo(720, 1280));
         var c = surface.Canvas;
         using (var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1280), new[] { new SKColor(0xFF9ED9F5), new SKColor(0xFFD8F1E0) }, null, SKShaderTileMode.Clamp) })
@@ -193,15 +195,15 @@ public class ArtKitScreenshotTests
 
         var buildings = new Dictionary<(int, int), string>
         {
-            [(0, 0)] = SpriteNames.Building("Residence", 1), [(1, 0)] = SpriteNames.Building("Residence", 2), [(2, 0)] = SpriteNames.Building("Industrial", 2),
-            [(4, 0)] = SpriteNames.Building("Industrial", 4), [(5, 0)] = SpriteNames.Building("Industrial", 1),
-            [(0, 1)] = SpriteNames.Building("Residence", 3), [(1, 1)] = SpriteNames.Building("Business", 1), [(2, 1)] = SpriteNames.Building("Business", 2),
-            [(4, 1)] = SpriteNames.Building("Business", 3), [(5, 1)] = SpriteNames.Building("Industrial", 3),
-            [(0, 3)] = SpriteNames.Building("Residence", 4), [(1, 3)] = SpriteNames.Building("TownHall", 4), [(2, 3)] = SpriteNames.Building("Financial", 2),
-            [(4, 3)] = SpriteNames.Building("Financial", 4), [(5, 3)] = SpriteNames.Building("Business", 4),
-            [(0, 4)] = SpriteNames.Building("Residence", 2), [(2, 4)] = SpriteNames.Building("Financial", 3), [(4, 4)] = SpriteNames.Building("Residence", 1),
-            [(5, 4)] = SpriteNames.Building("Financial", 1), [(1, 5)] = SpriteNames.Building("Residence", 3), [(2, 5)] = SpriteNames.Building("TownHall", 2),
-            [(5, 5)] = SpriteNames.Building("Business", 2),
+            [(0, 0)] = SpriteNames.Building(BuildingCategory.Residence, 1), [(1, 0)] = SpriteNames.Building(BuildingCategory.Residence, 2), [(2, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 2),
+            [(4, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 4), [(5, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 1),
+            [(0, 1)] = SpriteNames.Building(BuildingCategory.Residence, 3), [(1, 1)] = SpriteNames.Building(BuildingCategory.Business, 1), [(2, 1)] = SpriteNames.Building(BuildingCategory.Business, 2),
+            [(4, 1)] = SpriteNames.Building(BuildingCategory.Business, 3), [(5, 1)] = SpriteNames.Building(BuildingCategory.Industrial, 3),
+            [(0, 3)] = SpriteNames.Building(BuildingCategory.Residence, 4), [(1, 3)] = SpriteNames.Building(BuildingCategory.TownHall, 4), [(2, 3)] = SpriteNames.Building(BuildingCategory.Financial, 2),
+            [(4, 3)] = SpriteNames.Building(BuildingCategory.Financial, 4), [(5, 3)] = SpriteNames.Building(BuildingCategory.Business, 4),
+            [(0, 4)] = SpriteNames.Building(BuildingCategory.Residence, 2), [(2, 4)] = SpriteNames.Building(BuildingCategory.Financial, 3), [(4, 4)] = SpriteNames.Building(BuildingCategory.Residence, 1),
+            [(5, 4)] = SpriteNames.Building(BuildingCategory.Financial, 1), [(1, 5)] = SpriteNames.Building(BuildingCategory.Residence, 3), [(2, 5)] = SpriteNames.Building(BuildingCategory.TownHall, 2),
+            [(5, 5)] = SpriteNames.Building(BuildingCategory.Business, 2),
         };
 
         for (var i = 0; i < grid; i++)
@@ -244,22 +246,22 @@ public class ArtKitScreenshotTests
 
             if ((i, j) == (1, 2))
             {
-                Sprite(c, cache, SpriteNames.Vehicle("car", "DR", 1), p.X - (u * 0.15f), p.Y + (u * 0.05f), tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DR, 1), p.X - (u * 0.15f), p.Y + (u * 0.05f), tileWidth * 0.9f);
             }
 
             if ((i, j) == (4, 2))
             {
-                Sprite(c, cache, SpriteNames.Vehicle("bus", "UL"), p.X, p.Y - (u * 0.05f), tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Bus, Facing.UL), p.X, p.Y - (u * 0.05f), tileWidth * 0.9f);
             }
 
             if ((i, j) == (3, 4))
             {
-                Sprite(c, cache, SpriteNames.Vehicle("truck", "UR"), p.X, p.Y, tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Truck, Facing.UR), p.X, p.Y, tileWidth * 0.9f);
             }
 
             if ((i, j) == (3, 0))
             {
-                Sprite(c, cache, SpriteNames.Vehicle("car", "DL", 3), p.X, p.Y, tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DL, 3), p.X, p.Y, tileWidth * 0.9f);
             }
         }
 
@@ -296,7 +298,7 @@ public class ArtKitScreenshotTests
             var category = SpriteNames.Categories[row];
             var y = top + (row * (h + 16f));
             Card(c, new SKRect(40, y, Width - 40, y + h));
-            Text(c, category, 70, y + 48, 30, Palette.Ink, Bold);
+            Text(c, category.ToString(), 70, y + 48, 30, Palette.Ink, Bold);
             for (var level = 1; level <= 4; level++)
             {
                 var x = 260f + ((level - 1) * 380f);
@@ -346,11 +348,11 @@ public class ArtKitScreenshotTests
             var rowY = top + 20f + ((k / 2) * rowH);
             for (var f = 0; f < 4; f++)
             {
-                var name = SpriteNames.Vehicle(kind, SpriteNames.Facings[f], kind == "car" ? f + 1 : 0);
+                var name = SpriteNames.Vehicle(kind, SpriteNames.Facings[f], kind == VehicleKind.Car ? f + 1 : 0);
                 Sprite(c, cache, name, blockX + (size / 2f) + (f * 205f), rowY + (rowH * 0.6f), size);
             }
 
-            Text(c, kind.Replace('_', ' '), blockX + 410f, rowY + rowH - 4f, 18, new SKColor(0xFF9A7A5A), Regular, centre: true);
+            Text(c, SpriteNames.Part(kind).Replace('_', ' '), blockX + 410f, rowY + rowH - 4f, 18, new SKColor(0xFF9A7A5A), Regular, centre: true);
         }
 
         return top + (rowH * 3) + 30;
@@ -415,7 +417,7 @@ public class ArtKitScreenshotTests
 
     private static void BottomBar(SKCanvas c, SpriteCache cache, float bottom, float width)
     {
-        var icons = new[] { SpriteNames.IconHammer, SpriteNames.Suitcase("golden"), SpriteNames.IconCharacter, SpriteNames.IconPrestige, SpriteNames.IconShop };
+        var icons = new[] { SpriteNames.IconHammer, SpriteNames.Suitcase(SuitcaseTier.Golden), SpriteNames.IconCharacter, SpriteNames.IconPrestige, SpriteNames.IconShop };
         using (var panel = new SKPaint { Color = new SKColor(0xE6FFF8EC), IsAntialias = true })
         {
             c.DrawRoundRect(16, bottom - 150, width - 32, 134, 40, 40, panel);

@@ -1,19 +1,12 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>Coins, gems, keys and the XP star, drawn in a 100 × 100 design box.</summary>
 internal static class CurrencyArt
 {
     public const float Line = 3.2f;
-
-    public static void Design(SKCanvas canvas, SKSize size, Action<SKCanvas> draw)
-    {
-        canvas.Save();
-        canvas.Scale(size.Width / 100f, size.Height / 100f);
-        draw(canvas);
-        canvas.Restore();
-    }
 
     public static void Coin(SKCanvas c)
     {

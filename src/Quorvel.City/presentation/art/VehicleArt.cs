@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// Cars, buses, trucks and the train in the four facings. A vehicle is built along its own axis (a forward,
@@ -12,24 +13,24 @@ internal static class VehicleArt
     public const float Aspect = 0.8f;
     public static readonly SKPoint PivotPoint = new(0.5f, 0.66f);
 
-    public static void Draw(SKCanvas canvas, SKSize size, string kind, string facing, int paint)
+    public static void Draw(SKCanvas canvas, SKSize size, VehicleKind kind, Facing facing, int paint)
     {
         var unit = size.Width / 1.45f;
         var centre = new SKPoint(size.Width * PivotPoint.X, size.Height * PivotPoint.Y);
-        var v = new Frame(canvas, new Iso(centre, unit), alongX: facing is "DR" or "UL", frontPositive: facing is "DR" or "UR");
-        var body = Palette.ToneOf(Palette.CarPaints[Math.Abs(paint) % Palette.CarPaints.Length]);
+        var v = new Frame(canvas, new Iso(centre, unit), alongX: facing is Facing.DR or Facing.UL, frontPositive: facing is Facing.DR or Facing.UR);
+        var body = Palette.ToneOf(CityPalette.CarPaints[Math.Abs(paint) % CityPalette.CarPaints.Length]);
         switch (kind)
         {
-            case "bus":
+            case VehicleKind.Bus:
                 Bus(v, paint == 0 ? Palette.Gold : body);
                 break;
-            case "truck":
+            case VehicleKind.Truck:
                 Truck(v, paint == 0 ? Palette.Azure : body);
                 break;
-            case "train_engine":
+            case VehicleKind.TrainEngine:
                 Engine(v);
                 break;
-            case "train_cart":
+            case VehicleKind.TrainCart:
                 Cart(v);
                 break;
             default:

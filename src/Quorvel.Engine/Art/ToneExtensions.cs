@@ -1,0 +1,9 @@
+using SkiaSharp;
+
+namespace Quorvel.Engine.Art;
+
+public static class ToneExtensions
+{
+    /// <summary>A tone made from one colour (see <see cref="Palette.ToneOf"/>).</summary>
+    public static Tone ToTone(this SKColor c) => Palette.ToneOf(c);
+}
