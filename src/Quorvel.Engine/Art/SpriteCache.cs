@@ -126,6 +126,28 @@ public sealed class SpriteCache : IDisposable
         return surface.Snapshot();
     }
 
+    /// <summary>The smallest rectangle holding every pixel of <paramref name="image"/> more opaque than <paramref name="minAlpha"/> (empty if none).</summary>
+    public static SKRectI DrawnBounds(SKImage image, byte minAlpha)
+    {
+        using var bitmap = SKBitmap.FromImage(image);
+        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (bitmap.GetPixel(x, y).Alpha > minAlpha)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+    }
+
     public void Clear()
     {
         lock (_gate)

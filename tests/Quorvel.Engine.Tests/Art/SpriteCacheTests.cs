@@ -113,6 +113,28 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void FittedSquare_FillsTheSquareWithTheDrawnPart()
+    {
+        // A dot 3/10 of a tall frame's width, fitted into a square with a tenth of margin each side.
+        var tall = new SpriteDefinition("tall", 2f, new SKPoint(0.5f, 1f), (c, s) =>
+        {
+            using var green = ArtDraw.Fill(SKColors.Lime);
+            c.DrawCircle(s.Width * 0.3f, s.Height * 0.8f, s.Width * 0.15f, green);
+        });
+        using var cache = new SpriteCache(new SpriteLibrary().Add(tall.FittedSquare("icon.tall", 0.1f)));
+        var icon = cache.Get("icon.tall", 100);
+        Assert.Equal((100, 100), (icon.Width, icon.Height));
+        var bounds = SpriteCache.DrawnBounds(icon, 128);
+        Assert.InRange(bounds.Left, 9, 12);
+        Assert.InRange(bounds.Right, 88, 91);
+        Assert.InRange(bounds.Top, 9, 12);
+        Assert.InRange(bounds.Bottom, 88, 91);
+        Assert.True(SpriteCache.DrawnBounds(icon, 0).Width <= 82);
+        using var blank = SpriteCache.Render(new SpriteDefinition("blank", 1f, default, (_, _) => { }), 10);
+        Assert.Equal(SKRectI.Empty, SpriteCache.DrawnBounds(blank, 0));
+    }
+
+    [Fact]
     public void SpriteCache_RefusesUseAfterDispose()
     {
         var cache = new SpriteCache(Library());

@@ -88,7 +88,9 @@ public static class CityArt
             for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
             {
                 var (cat, lvl) = (category, level);
-                lib.Add(SpriteNames.Building(cat, lvl), BuildingArt.Aspect, buildingPivot, (c, s) => BuildingArt.Draw(c, s, cat, lvl));
+                var building = new SpriteDefinition(SpriteNames.Building(cat, lvl), BuildingArt.Aspect, buildingPivot, (c, s) => BuildingArt.Draw(c, s, cat, lvl));
+                lib.Add(building);
+                lib.Add(building.FittedSquare(SpriteNames.BuildingIcon(cat, lvl)));
             }
         }
 

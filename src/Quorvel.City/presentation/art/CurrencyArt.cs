@@ -172,10 +172,19 @@ internal static class CurrencyArt
 
     public static void Sparkle(SKCanvas c)
     {
-        using var glow = ArtDraw.Fill(Palette.Gold.Light.WithAlpha(120));
+        // A gold body with a warm rim, so it reads on cream paper as well as on the sky or a dark panel.
+        using var glow = ArtDraw.Fill(Palette.Gold.Base.WithAlpha(120));
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8f);
         c.DrawCircle(50f, 50f, 22f, glow);
-        ArtDraw.Sparkle(c, 50f, 50f, 44f, Palette.Lighten(Palette.Gold.Light, 0.6f));
+        using (var star = ArtDraw.Sparkle(50f, 50f, 44f))
+        {
+            using var fill = ArtDraw.Fill(Palette.Gold.Base);
+            fill.Shader = ArtDraw.Radial(new SKPoint(50f, 50f), 44f, Palette.Lighten(Palette.Gold.Light, 0.6f), Palette.Gold.Light, Palette.Gold.Base);
+            c.DrawPath(star, fill);
+            using var rim = ArtDraw.Stroke(Palette.Gold.Dark, Line * 0.7f);
+            c.DrawPath(star, rim);
+        }
+
         ArtDraw.Sparkle(c, 50f, 50f, 20f, SKColors.White);
     }
 

@@ -58,6 +58,9 @@ public static class SpriteNames
     public static string Building(BuildingCategory category, int visualLevel) =>
         "building." + category.ToString() + "." + Math.Clamp(visualLevel, 1, MaxVisualLevel).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>"icon.building.Residence.3": the building of <see cref="Building"/> framed as a square icon.</summary>
+    public static string BuildingIcon(BuildingCategory category, int visualLevel) => "icon." + Building(category, visualLevel);
+
     public static string Suitcase(SuitcaseTier tier) => "icon.suitcase." + Part(tier);
 
     /// <summary>"vehicle.car.DR" (or with a paint index, "vehicle.car.DR.2").</summary>

@@ -10,12 +10,19 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 internal static class VehicleArt
 {
-    public const float Aspect = 0.8f;
-    public static readonly SKPoint PivotPoint = new(0.5f, 0.66f);
+    public const float Aspect = 0.85f;
+
+    /// <summary>
+    /// Sprite widths per world unit. The longest vehicles (bus, engine) with their blurred ground shadows fit
+    /// across, and the engine's cab roof fits above the pivot, so nothing is cut at the sprite's edge.
+    /// </summary>
+    public const float WidthInUnits = 1.75f;
+
+    public static readonly SKPoint PivotPoint = new(0.5f, 0.555f);
 
     public static void Draw(SKCanvas canvas, SKSize size, VehicleKind kind, Facing facing, int paint)
     {
-        var unit = size.Width / 1.45f;
+        var unit = size.Width / WidthInUnits;
         var centre = new SKPoint(size.Width * PivotPoint.X, size.Height * PivotPoint.Y);
         var v = new Frame(canvas, new Iso(centre, unit), alongX: facing is Facing.DR or Facing.UL, frontPositive: facing is Facing.DR or Facing.UR);
         var body = Palette.ToneOf(CityPalette.CarPaints[Math.Abs(paint) % CityPalette.CarPaints.Length]);

@@ -14,12 +14,17 @@ public class ArtKitScreenshotTests
     private static readonly SKColor Paper = new(0xFFFDF3E1);
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
 
+    // Where the sheet put each sprite (its pivot on the page, and its width), so the checks find what was drawn.
+    // The tests of one class run one at a time.
+    private static readonly List<(string Name, SKPoint At, float Width)> Placed = new();
+
     private static readonly SKTypeface Bold = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default;
     private static readonly SKTypeface Regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
 
     [Fact]
-    public void The_art_kit_sheet_shows_every_sprite_and_effect()
+    public void ArtKitSheet_ShowsEverySpriteAndEffect()
     {
+        Placed.Clear();
         var cache = CityArt.Sprites;
         using var draft = SKSurface.Create(new SKImageInfo(Width, 7000));
         var c = draft.Canvas;
@@ -56,23 +61,34 @@ public class ArtKitScreenshotTests
 
         var path = Screenshots.Save(surface, "art-kit.png");
         Assert.True(File.Exists(path));
-        using var image = surface.Snapshot();
-        using var bitmap = SKBitmap.FromImage(image);
+        using var pixels = new Pixels(surface);
         var colours = new HashSet<SKColor>();
-        for (var py = 0; py < bitmap.Height; py += 37)
+        for (var py = 0; py < pixels.Height; py += 37)
         {
-            for (var px = 0; px < bitmap.Width; px += 37)
+            for (var px = 0; px < pixels.Width; px += 37)
             {
-                colours.Add(bitmap.GetPixel(px, py));
+                colours.Add(pixels[px, py]);
             }
         }
 
         Assert.True(colours.Count > 500, $"the sheet looks empty ({colours.Count} colours)");
+
+        // The paper shows at the corner; every coin is gold at its centre and every gem green.
+        Assert.Equal(Paper, pixels[3, 3]);
+        AssertEvery(pixels, SpriteNames.Coin, 0f, 0f, Pixels.Gold, minimum: 2);
+        AssertEvery(pixels, SpriteNames.Gem, 0f, -0.05f, Pixels.Emerald, minimum: 2);
+
+        // The sparkle's gold arm stands out from the cream card it sits on.
+        AssertEvery(pixels, SpriteNames.Sparkle, 0f, -0.3f, c => !Pixels.Near(c, new SKColor(0xFFFFFBF3), 60), minimum: 1);
+
+        // A building stands on each grass tile of the building rows: above the ground point is not grass.
+        AssertEvery(pixels, SpriteNames.Building(BuildingCategory.Residence, 4), 0f, -0.5f, c => !Pixels.Near(c, Palette.Grass.Base, 30), minimum: 1);
     }
 
     [Fact]
-    public void A_city_screen_at_the_window_size()
+    public void CityScreen_DrawsAtTheWindowSize()
     {
+        Placed.Clear();
         var cache = CityArt.Sprites;
         using var surface = SKSurface.Create(new SKImageInfo(720, 1280));
         var c = surface.Canvas;
@@ -96,6 +112,29 @@ public class ArtKitScreenshotTests
         HudBar(c, cache, 0f, 720f);
         BottomBar(c, cache, 1280f, 720f);
         Screenshots.Save(surface, "art-city-screen.png");
+
+        // Sky at the upper left, the HUD's coin gold, the bottom bar's cream panel between its icons, and the
+        // plaza's fountain water blue somewhere in the city.
+        using var pixels = new Pixels(surface);
+        Assert.True(Pixels.Near(pixels[4, 200], new SKColor(0xFF9ED9F5), 24), Pixels.Describe(pixels[4, 200]));
+        AssertEvery(pixels, SpriteNames.Coin, 0f, 0f, Pixels.Gold, minimum: 1);
+        Assert.True(Pixels.Near(pixels[360, 1280 - 30], new SKColor(0xFFFFF8EC), 24), Pixels.Describe(pixels[360, 1250]));
+        Assert.Contains(Placed, p => p.Name == SpriteNames.TilePlaza);
+        var buildings = Placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(22, buildings.Count);
+        Assert.All(buildings, b => Assert.InRange(b.At.X, 0f, 720f));
+    }
+
+    /// <summary>Checks a pixel of every placement of a sprite, at an offset from its pivot in shares of its width.</summary>
+    private static void AssertEvery(Pixels pixels, string name, float dx, float dy, Func<SKColor, bool> test, int minimum)
+    {
+        var places = Placed.Where(p => p.Name == name).ToList();
+        Assert.True(places.Count >= minimum, $"{name} was placed {places.Count} times");
+        foreach (var (_, at, width) in places)
+        {
+            var c = pixels[at.X + (dx * width), at.Y + (dy * width)];
+            Assert.True(test(c), $"{name} at ({at.X:0}, {at.Y:0}) shows {Pixels.Describe(c)}");
+        }
     }
 
     // ------------------------------------------------------------------ layout helpers
@@ -147,6 +186,7 @@ public class ArtKitScreenshotTests
 
     private static void Sprite(SKCanvas c, SpriteCache cache, string name, float x, float y, float width)
     {
+        Placed.Add((name, c.TotalMatrix.MapPoint(x, y), width * c.TotalMatrix.ScaleX));
         var px = (int)MathF.Ceiling(width);
         var image = cache.Get(name, px);
         var pivot = cache.PivotOf(name, px);
@@ -206,6 +246,9 @@ public class ArtKitScreenshotTests
             [(5, 5)] = SpriteNames.Building(BuildingCategory.Business, 2),
         };
 
+        // Vehicles as large on the road as they have always been drawn: 0.9 tile widths at 1.45 sprite widths a unit.
+        var vehicleWidth = tileWidth * 0.9f * (VehicleArt.WidthInUnits / 1.45f);
+
         for (var i = 0; i < grid; i++)
         {
             for (var j = grid - 1; j >= 0; j--)
@@ -246,22 +289,22 @@ public class ArtKitScreenshotTests
 
             if ((i, j) == (1, 2))
             {
-                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DR, 1), p.X - (u * 0.15f), p.Y + (u * 0.05f), tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DR, 1), p.X - (u * 0.15f), p.Y + (u * 0.05f), vehicleWidth);
             }
 
             if ((i, j) == (4, 2))
             {
-                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Bus, Facing.UL), p.X, p.Y - (u * 0.05f), tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Bus, Facing.UL), p.X, p.Y - (u * 0.05f), vehicleWidth);
             }
 
             if ((i, j) == (3, 4))
             {
-                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Truck, Facing.UR), p.X, p.Y, tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Truck, Facing.UR), p.X, p.Y, vehicleWidth);
             }
 
             if ((i, j) == (3, 0))
             {
-                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DL, 3), p.X, p.Y, tileWidth * 0.9f);
+                Sprite(c, cache, SpriteNames.Vehicle(VehicleKind.Car, Facing.DL, 3), p.X, p.Y, vehicleWidth);
             }
         }
 
@@ -338,7 +381,7 @@ public class ArtKitScreenshotTests
 
     private static float Vehicles(SKCanvas c, SpriteCache cache, float top)
     {
-        const float size = 200f;
+        const float size = 230f;
         const float rowH = 170f;
         Card(c, new SKRect(40, top, Width - 40, top + (rowH * 3) + 30));
         for (var k = 0; k < SpriteNames.VehicleKinds.Count; k++)

@@ -9,26 +9,7 @@ public class CitySpritesTests
 {
     private static SKBitmap Pixels(SKImage image) => SKBitmap.FromImage(image);
 
-    private static SKRectI OpaqueBounds(SKImage image)
-    {
-        using var bmp = Pixels(image);
-        int left = bmp.Width, top = bmp.Height, right = -1, bottom = -1;
-        for (var y = 0; y < bmp.Height; y++)
-        {
-            for (var x = 0; x < bmp.Width; x++)
-            {
-                if (bmp.GetPixel(x, y).Alpha > 128)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
-            }
-        }
-
-        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
-    }
+    private static SKRectI OpaqueBounds(SKImage image) => SpriteCache.DrawnBounds(image, 128);
 
     [Fact]
     public void Each_sprite_is_drawn_once_per_name_and_size()
@@ -77,6 +58,70 @@ public class CitySpritesTests
         Assert.True(bounds.Width >= 20, $"{name} is only {bounds.Width} px wide");
         using var bmp = Pixels(image);
         Assert.True(bmp.GetPixel(0, 0).Alpha < 40, name + " fills its corner");
+    }
+
+    public static TheoryData<string> VehicleNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var kind in SpriteNames.VehicleKinds)
+        {
+            foreach (var facing in SpriteNames.Facings)
+            {
+                data.Add(SpriteNames.Vehicle(kind, facing));
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>Roofs and soft shadows end inside the frame: nothing is cut off at the sprite's edge.</summary>
+    [Theory]
+    [MemberData(nameof(VehicleNames))]
+    public void VehicleSprite_FitsInsideItsFrame(string name)
+    {
+        using var cache = new SpriteCache(CityArt.CreateLibrary());
+        using var bmp = Pixels(cache.Get(name, 160));
+        var worst = 0;
+        for (var x = 0; x < bmp.Width; x++)
+        {
+            worst = Math.Max(worst, Math.Max(bmp.GetPixel(x, 0).Alpha, bmp.GetPixel(x, bmp.Height - 1).Alpha));
+        }
+
+        for (var y = 0; y < bmp.Height; y++)
+        {
+            worst = Math.Max(worst, Math.Max(bmp.GetPixel(0, y).Alpha, bmp.GetPixel(bmp.Width - 1, y).Alpha));
+        }
+
+        Assert.True(worst <= 6, $"{name} reaches its edge (alpha {worst})");
+    }
+
+    /// <summary>Light effects keep a rim that stands out from the cream of the panels they fly over.</summary>
+    [Theory]
+    [InlineData(SpriteNames.Sparkle)]
+    [InlineData(SpriteNames.Coin)]
+    public void Sprite_StandsOutOnCream(string name)
+    {
+        using var cache = new SpriteCache(CityArt.CreateLibrary());
+        using var surface = SKSurface.Create(new SKImageInfo(96, 96));
+        surface.Canvas.Clear(Palette.Cream);
+        cache.Draw(surface.Canvas, name, 48f, 48f, 96f);
+        using var shot = surface.Snapshot();
+        using var bmp = Pixels(shot);
+        var distinct = 0;
+        for (var y = 0; y < bmp.Height; y++)
+        {
+            for (var x = 0; x < bmp.Width; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                var delta = Math.Max(Math.Abs(c.Red - Palette.Cream.Red), Math.Max(Math.Abs(c.Green - Palette.Cream.Green), Math.Abs(c.Blue - Palette.Cream.Blue)));
+                if (delta > 80)
+                {
+                    distinct++;
+                }
+            }
+        }
+
+        Assert.True(distinct > bmp.Width * bmp.Height / 25, $"{name} barely shows on cream: {distinct} clearly different pixels");
     }
 
     [Theory]

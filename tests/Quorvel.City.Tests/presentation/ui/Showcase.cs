@@ -141,8 +141,7 @@ internal static class Showcase
 
         var art = UIFactory.CreateRect("Art", card).Top(30, 30, 300, 300);
         art.Add(new Image { Color = new SKColor(0xE3, 0xF3, 0xD6), CornerRadius = 32 });
-        // Taller than wide, so preserving the aspect shows.
-        var sprite = UIFactory.CreateSprite(art.SceneObject.GetComponent<Image>()!, "Sprite", SpriteNames.Building(BuildingCategory.Business, 2), 268);
+        var sprite = UIFactory.CreateSprite(art.SceneObject.GetComponent<Image>()!, "Sprite", SpriteNames.BuildingIcon(BuildingCategory.Business, 2), 268);
         sprite.Rect().Stretch(16, 16, 16, 16);
 
         // A radial timer over the art's corner.
@@ -277,8 +276,8 @@ internal static class Showcase
                 Color = color,
                 Drawing = (r, rect, c) => r.FillRoundRect(rect, 24, Brush.Vertical(rect, UIFactory.Lighten(c, 0.15f), c)),
             });
-            var house = UIFactory.CreateSprite(iconImage, "Building", SpriteNames.Building(category, level), 60);
-            house.Rect().At(0, 0, 60, 96);
+            var house = UIFactory.CreateSprite(iconImage, "Building", SpriteNames.BuildingIcon(category, level), 84);
+            house.Rect().Stretch(6, 6, 6, 6);
             var n = UIFactory.CreateText(rowImage, "Name", name, 36, T.Text, TextAlignment.MiddleLeft, bold: true);
             n.Rect().Stretch(132, 50, 200, 10);
             var sub = UIFactory.CreateText(rowImage, "Sub", "+" + (name.Length * 3) + "/s", 28, T.TextMuted, TextAlignment.MiddleLeft);
@@ -300,7 +299,7 @@ internal static class Showcase
         panel.Add(new Image { Color = T.PanelShade, CornerRadius = T.CornerRadius });
         var grid = UIFactory.CreateRect("Grid", panel).Stretch(16, 16, 16, 16);
         grid.Add(new GridLayoutGroup { CellSize = new Vector2(104, 104), Spacing = new Vector2(12, 12), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAlignment.MiddleCenter });
-        var icons = new[] { SpriteNames.Coin, SpriteNames.Gem, SpriteNames.Building(BuildingCategory.Residence, 1), SpriteNames.Key, SpriteNames.XpStar, SpriteNames.Building(BuildingCategory.Business, 1) };
+        var icons = new[] { SpriteNames.Coin, SpriteNames.Gem, SpriteNames.BuildingIcon(BuildingCategory.Residence, 1), SpriteNames.Key, SpriteNames.XpStar, SpriteNames.BuildingIcon(BuildingCategory.Business, 1) };
         for (var i = 0; i < 12; i++)
         {
             var tile = UIFactory.CreateRect("Tile" + i, grid);

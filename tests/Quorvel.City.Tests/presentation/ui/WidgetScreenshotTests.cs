@@ -45,6 +45,16 @@ public class WidgetScreenshotTests
             Assert.True(Pixels.Gold(pixels.In(canvas, Find(root, "Tile0", "Icon"), 0.5f, 0.5f)));
             Assert.True(Pixels.Emerald(pixels.In(canvas, Find(root, "Tile1", "Icon"), 0.5f, 0.45f)));
 
+            // A shop row's icon shows a building over its backdrop, not the backdrop alone.
+            var row = Find(root, "Ice Cream", "Icon");
+            var drawn = 0;
+            for (var k = 1; k < 10; k++)
+            {
+                drawn += Pixels.Near(pixels.In(canvas, row, k / 10f, 0.5f), new SKColor(0x7F, 0xD1, 0xE0), 40) ? 0 : 1;
+            }
+
+            Assert.True(drawn >= 3, $"only {drawn} of 9 samples across the icon differ from its backdrop");
+
             // The XP bar is filled to 68%: its colour at 60% of the way, the track's at 80%.
             var xp = Find(root, "XP", "Fill");
             Assert.True(Pixels.Near(pixels.In(canvas, xp, 0.6f, 0.5f), new SKColor(0x8E, 0x6C, 0xE8), 40), Pixels.Describe(pixels.In(canvas, xp, 0.6f, 0.5f)));
