@@ -40,6 +40,9 @@ public sealed class InputSmokeTests(SmokeWindow window)
                     // Escape came before the typing: the game must still be running.
                     backsBeforeClose = host.Loop.IsRunning ? 1 : 0;
                     afterInput = host.CaptureFrame();
+
+                    // Checked while the scene is alive: the quit path tears it down.
+                    ScreenshotCheck.AssertPlaceholderScreen(afterInput, host.Scene, "window-after-input.png");
                     closesBeforeSending = host.CloseRequests;
                     X11Client.RequestClose(id);
                     closeSentAt = host.Frames;

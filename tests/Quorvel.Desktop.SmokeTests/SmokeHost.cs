@@ -20,7 +20,8 @@ internal sealed class SmokeHost : IDisposable
 
     public SmokeHost(string title, int width = 540, int height = 960)
     {
-        Backend.Open(new HostOptions(title, width, height));
+        // The desktop game's own window options, icon included, under the test's title.
+        Backend.Open(DesktopGame.Window with { Title = title, Width = width, Height = height });
         _recording = new RecordingBackend(Backend, this);
         Reset();
     }

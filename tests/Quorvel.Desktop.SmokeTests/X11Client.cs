@@ -52,6 +52,39 @@ internal static class X11Client
         }
     }
 
+    /// <summary>The window's first icon (_NET_WM_ICON) as its size and ARGB pixels, or null when it has none.</summary>
+    public static (int Width, int Height, uint[] Argb)? ReadIcon(ulong window)
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+            throw new InvalidOperationException("XOpenDisplay failed.");
+        try
+        {
+            var atom = XInternAtom(display, "_NET_WM_ICON", 0);
+            if (XGetWindowProperty(display, (nuint)window, atom, 0, 1 << 20, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+                return null;
+            try
+            {
+                // Format 32 comes as one C long (8 bytes here) per item: width, height, then the pixels row by row.
+                if (format != 32 || items < 2)
+                    return null;
+                var values = new long[(int)items];
+                Marshal.Copy(data, values, 0, values.Length);
+                var (width, height) = ((int)values[0], (int)values[1]);
+                var argb = values.Skip(2).Take(width * height).Select(v => (uint)v).ToArray();
+                return (width, height, argb);
+            }
+            finally
+            {
+                XFree(data);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     private static Process RunXdotool(IEnumerable<string> arguments, bool wait)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -88,4 +121,11 @@ internal static class X11Client
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint requestedType,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(nint data);
 }
