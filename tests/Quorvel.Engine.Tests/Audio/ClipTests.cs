@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Tests.Audio;
 public class ClipTests
 {
     [Fact]
-    public void Wave_files_round_trip_and_bad_ones_are_refused_without_throwing()
+    public void WavCodec_RoundTripsAndRefusesBadFilesWithoutThrowing()
     {
         var clip = new ClipSynth(0.1f)
             .Tone(0f, 0.085f, 880f, 0.8f, Waveform.Sine, Envelope.Pluck(0.002f, 0.02f), 520f)

@@ -12,7 +12,7 @@ public class CitySpritesTests
     private static SKRectI OpaqueBounds(SKImage image) => SpriteCache.DrawnBounds(image, 128);
 
     [Fact]
-    public void Each_sprite_is_drawn_once_per_name_and_size()
+    public void CitySprites_AreDrawnOncePerNameAndSize()
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var a = cache.Get(SpriteNames.Coin, 64);
@@ -49,7 +49,7 @@ public class CitySpritesTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void Every_sprite_draws_something_inside_its_frame(string name)
+    public void CitySprite_DrawsSomethingInsideItsFrame(string name)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var image = cache.Get(name, 96);
@@ -130,7 +130,7 @@ public class CitySpritesTests
     [InlineData(BuildingCategory.Business)]
     [InlineData(BuildingCategory.Industrial)]
     [InlineData(BuildingCategory.Financial)]
-    public void A_category_grows_with_every_visual_level(BuildingCategory category)
+    public void BuildingCategory_GrowsWithEveryVisualLevel(BuildingCategory category)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var previousHeight = 0;
@@ -163,7 +163,7 @@ public class CitySpritesTests
     }
 
     [Fact]
-    public void Portraits_depend_on_their_seed_alone()
+    public void Portrait_DependsOnItsSeedAlone()
     {
         using var one = new SpriteCache(CityArt.CreateLibrary());
         using var two = new SpriteCache(CityArt.CreateLibrary());
@@ -182,7 +182,7 @@ public class CitySpritesTests
     }
 
     [Fact]
-    public void Tiles_and_buildings_stand_on_the_same_ground_point()
+    public void TilesAndBuildings_StandOnTheSameGroundPoint()
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var tile = cache.PivotOf(SpriteNames.TileGrass, 200);

@@ -17,7 +17,7 @@ public class SynthesizedClipsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Synthesised_clips_are_audible_short_mono_and_never_clip(string name)
+    public void SynthesizedClip_IsAudibleShortMonoAndNeverClips(string name)
     {
         var clip = SynthesizedClips.Get(name);
         Assert.Same(clip, SynthesizedClips.Get(name));
@@ -50,7 +50,7 @@ public class SynthesizedClipsTests
     }
 
     [Fact]
-    public void The_sound_events_the_game_raises_have_clips_and_unknown_names_are_errors()
+    public void SynthesizedClips_CoverTheGameSoundEventsAndRefuseUnknownNames()
     {
         foreach (var name in new[] { "Swipe", "ButtonBasic", "ConstructToggle", "ReturnToCity", "CarnivalMusic", "PlantingConstruct", "PlantingMilestone", "vip_male_emote", "vip_female_emote", "DoubleUpSequence", "SuitcaseSilverBought", "SuitcaseGoldBought", "SuitcaseDiamondBought" })
         {
