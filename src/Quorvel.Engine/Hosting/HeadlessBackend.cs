@@ -37,12 +37,8 @@ public sealed class HeadlessBackend : IHostBackend
 
     public double Now => _now;
 
-    /// <summary>What the window was opened with (null before it opens).</summary>
-    public HostOptions? Options { get; private set; }
-
     public void Open(HostOptions options)
     {
-        Options = options;
         _opened = true;
     }
 
