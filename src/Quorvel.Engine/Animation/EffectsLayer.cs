@@ -160,7 +160,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         _hosted.Clear();
     }
 
-    private sealed class BurstEffect : IEffect
+    private sealed class BurstEffect : IEffect, IDisposable
     {
         private readonly ParticleBurst _burst;
 
@@ -171,5 +171,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         public void Step(float deltaSeconds) => _burst.Step(deltaSeconds);
 
         public void Draw(SKCanvas canvas) => _burst.Draw(canvas);
+
+        public void Dispose() => _burst.Dispose();
     }
 }

@@ -20,7 +20,7 @@ public sealed class FloatingTextStyle
         set
         {
             _typeface = value;
-            _font = null;
+            DropFont();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class FloatingTextStyle
         set
         {
             _size = value;
-            _font = null;
+            DropFont();
         }
     }
 
@@ -57,6 +57,13 @@ public sealed class FloatingTextStyle
     public float PopScale { get; set; } = 1.25f;
 
     internal SKFont Font => _font ??= new SKFont(_typeface ?? UIFonts.Bold, _size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+
+    // The cached font is native; a changed face or size frees the old one instead of leaving it to the finalizer.
+    private void DropFont()
+    {
+        _font?.Dispose();
+        _font = null;
+    }
 }
 
 /// <summary>

@@ -40,7 +40,7 @@ public struct Particle
 /// (y down, so positive gravity falls). Particles live in a fixed pool sized by <see cref="MaxParticles"/>;
 /// a step and a draw allocate nothing.
 /// </summary>
-public sealed class ParticleBurst
+public sealed class ParticleBurst : IDisposable
 {
     private static readonly SKPath StarPath = BuildStar();
     private readonly SKPaint _paint = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
@@ -297,6 +297,9 @@ public sealed class ParticleBurst
 
         _particles[oldest] = _particles[--_alive];
     }
+
+    /// <summary>Frees the native paint; a burst is not drawn after this.</summary>
+    public void Dispose() => _paint.Dispose();
 
     private float Next() => (float)_random.NextDouble();
 

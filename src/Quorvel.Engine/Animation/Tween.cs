@@ -157,7 +157,11 @@ public abstract class Tween : IDisposable, IFrameRunnerWorkItem
         Finish();
     }
 
-    public void Dispose() => Cancel();
+    public void Dispose()
+    {
+        Cancel();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Advances by <paramref name="deltaSeconds"/>. Returns false once the tween has ended.</summary>
     public bool Step(float deltaSeconds)

@@ -28,7 +28,7 @@ public readonly record struct Brush(BrushKind Kind, SKColor Color, SKColor Color
 /// <summary>An outline or a drop shadow drawn with text.</summary>
 public readonly record struct TextEffect(SKColor OutlineColor = default, float OutlineWidth = 0, SKColor ShadowColor = default, SKPoint ShadowOffset = default, float ShadowBlur = 0)
 {
-    public static readonly TextEffect None = default;
+    public static readonly TextEffect None;
 
     public bool HasOutline => OutlineWidth > 0 && OutlineColor.Alpha > 0;
 

@@ -64,7 +64,7 @@ public sealed class TextLayout : IDisposable
     /// <summary>Measures without making glyph runs: (width, height, overflowed).</summary>
     public static (float Width, float Height, bool Overflowed) Measure(in TextLayoutKey key)
     {
-        var layout = new TextLayout(key);
+        using var layout = new TextLayout(key);
         layout.Build(false);
         return (layout.Width, layout.Height, layout.Overflowed);
     }

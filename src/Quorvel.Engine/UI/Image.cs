@@ -24,6 +24,8 @@ public enum FillMethod
 }
 
 /// <summary>Where a fill starts: horizontal Left/Right, vertical Bottom/Top, radial Bottom/Right/Top/Left.</summary>
+// Each fill method reads the same values from its own origin names, so the names share values.
+#pragma warning disable CA1069
 public enum FillOrigin
 {
     Left = 0,
@@ -35,6 +37,7 @@ public enum FillOrigin
     RadialTop = 2,
     RadialLeft = 3,
 }
+#pragma warning restore CA1069
 
 /// <summary>A drop shadow under a graphic's shape.</summary>
 public readonly record struct ShadowStyle(SKColor Color, Vector2 Offset, float Blur)

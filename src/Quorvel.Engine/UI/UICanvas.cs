@@ -696,7 +696,8 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
                     canvas.ResetMatrix();
                     if (item.ClipRadius > 0)
                     {
-                        canvas.ClipRoundRect(new SKRoundRect(item.Clip, item.ClipRadius, item.ClipRadius), SKClipOperation.Intersect, true);
+                        using var clip = new SKRoundRect(item.Clip, item.ClipRadius, item.ClipRadius);
+                        canvas.ClipRoundRect(clip, SKClipOperation.Intersect, true);
                     }
                     else
                     {
