@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorvel.Engine.Core;
 
 public enum LogLevel
@@ -29,6 +31,7 @@ public static class EngineLog
         ExceptionLogged?.Invoke(ex);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The engine log's default sink is the one place that writes to the terminal.")]
     private static void DefaultSink(LogLevel level, string line)
     {
         lock (Gate)

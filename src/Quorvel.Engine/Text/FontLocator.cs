@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Text;
@@ -21,6 +22,7 @@ public static class FontLocator
 
     private static readonly object Gate = new();
     private static FontFaces? _cached;
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one line about a missing font goes to the terminal unless a log is set.")]
     private static Action<string> _log = line => Console.Error.WriteLine(line);
 
     /// <summary>Where the one line about a missing font goes; standard error by default.</summary>
