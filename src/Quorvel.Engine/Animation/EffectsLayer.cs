@@ -6,22 +6,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
 
-/// <summary>Something short-lived that steps with time and draws itself in canvas units.</summary>
-public interface IEffect
-{
-    bool IsAlive { get; }
-
-    void Step(float deltaSeconds);
-
-    void Draw(SKCanvas canvas);
-}
-
-/// <summary>Something that draws itself onto a layer it is hosted by (a particle emitter, a skeleton).</summary>
-public interface IEffectDrawable
-{
-    void Draw(SKCanvas canvas);
-}
-
 /// <summary>
 /// A layer of fire-and-forget effects (bursts and floating texts) and hosted drawables. It steps its effects
 /// once per frame when attached to a loop, drops them when they are done, and draws through an optional view

@@ -3,37 +3,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
 
-public enum ParticleShape
-{
-    Circle,
-    Square,
-    Star,
-
-    /// <summary>A thin streak along the direction of flight.</summary>
-    Spark,
-
-    /// <summary>A flat ribbon that tumbles as it spins.</summary>
-    Confetti,
-
-    /// <summary>The burst's <see cref="ParticleBurst.Sprite"/>, or a circle without one.</summary>
-    Sprite,
-}
-
-/// <summary>One live particle of a burst.</summary>
-public struct Particle
-{
-    public Vector2 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Rotation;
-    public float Spin;
-    public SKColor Color;
-
-    public readonly float NormalizedAge => Lifetime > 0f ? Math.Min(Age / Lifetime, 1f) : 1f;
-}
-
 /// <summary>
 /// A burst of particles: emitted at a point, flying out with random speed and direction, pulled by gravity,
 /// slowed by drag, and scaled and faded over their life. Coordinates are those of the canvas it is drawn on

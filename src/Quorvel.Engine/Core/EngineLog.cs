@@ -2,13 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Quorvel.Engine.Core;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>The engine log: plain lines to a replaceable sink (stderr by default; tests capture it).</summary>
 public static class EngineLog
 {

@@ -3,9 +3,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Text;
 
-/// <summary>The UI's typefaces. <see cref="SyntheticBold"/> means no bold face exists: embolden the regular one.</summary>
-public sealed record FontFaces(SKTypeface Regular, SKTypeface Bold, bool SyntheticBold, string Source);
-
 /// <summary>
 /// Finds a real sans-serif typeface on the system: through fontconfig first, then by looking through the usual font
 /// folders. Works without a display. The first lookup is cached for the process.

@@ -1,19 +1,9 @@
 using System.Numerics;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
-
-public enum CanvasRenderMode
-{
-    /// <summary>Fitted to the window over everything else.</summary>
-    ScreenSpace,
-
-    /// <summary>Placed in the world by its object's transform and seen through a <see cref="WorldCamera"/>.</summary>
-    WorldSpace,
-}
 
 /// <summary>
 /// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
