@@ -31,7 +31,7 @@ public class TSVParserBenchmarks
                 .Append((1.5 * i).ToString("0.###E+0", CultureInfo.InvariantCulture)).Append('\t')
                 .Append("1.07").Append('\t')
                 .Append((i * 12.5).ToString(CultureInfo.InvariantCulture)).Append('\t')
-                .Append(" ").Append((i % 60 + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append('\t')
+                .Append(' ').Append((i % 60 + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append('\t')
                 .Append(i % 2 == 0 ? "True" : "False").Append('\t')
                 .Append(i % 10 == 0 ? "\"a quoted\tnote\"" : "plain").Append('\n');
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
@@ -87,6 +88,7 @@ public sealed class RaylibBackend : IHostBackend
     private bool _handCursor;
     private Action<SKBitmap>? _capture;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Without a log given, the backend's one-line messages go to the terminal.")]
     public RaylibBackend(Action<string>? log = null)
     {
         _log = log ?? (line => Console.Error.WriteLine(line));

@@ -67,7 +67,7 @@ internal sealed unsafe class XInputButtons : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0)
             {
                 problem = "the X server has no input extension";
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
 
@@ -76,7 +76,7 @@ internal sealed unsafe class XInputButtons : IDisposable
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
                 problem = $"the X input extension is {major}.{minor}, older than 2.1";
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
 
@@ -84,20 +84,20 @@ internal sealed unsafe class XInputButtons : IDisposable
             mask[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
             mask[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
             var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
 
             // Raw events carry the physical button; the pointer mapping (a left-handed mouse) turns it into the logical one.
             var map = new byte[32];
             int count;
             fixed (byte* m = map)
                 count = XGetPointerMapping(display, m, map.Length);
-            XFlush(display);
+            _ = XFlush(display);
             return new XInputButtons(display, opcode, map[..Math.Clamp(count, 0, map.Length)]);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = e.Message;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
     }
@@ -111,7 +111,7 @@ internal sealed unsafe class XInputButtons : IDisposable
         var e = stackalloc byte[XEventSize];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, e);
+            _ = XNextEvent(_display, e);
             if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode || XGetEventData(_display, e) == 0)
                 continue;
             try
@@ -142,7 +142,7 @@ internal sealed unsafe class XInputButtons : IDisposable
     private int Logical(int physical) =>
         physical >= 1 && physical <= _buttonMap.Length ? _buttonMap[physical - 1] : physical;
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask

@@ -44,11 +44,11 @@ internal static class X11Client
             BitConverter.TryWriteBytes(e.AsSpan(56), (ulong)XInternAtom(display, "WM_DELETE_WINDOW", 0));
             if (XSendEvent(display, (nuint)window, 0, 0, e) == 0)
                 throw new InvalidOperationException("XSendEvent failed.");
-            XFlush(display);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -13,7 +13,7 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
 {
     public const double SQRT_10 = 3.16227766016838;
 
-    public static readonly BigDouble ZERO = default;
+    public static readonly BigDouble ZERO;
     public static readonly BigDouble PositiveInfinity = Raw(double.PositiveInfinity, long.MaxValue);
     public static readonly BigDouble NegativeInfinity = Raw(double.NegativeInfinity, long.MaxValue);
     public static readonly BigDouble MaxFloat = Raw(1, 37);

@@ -22,7 +22,7 @@ public sealed class GameSettings : BaseSettings
     internal const int KeyCount = 92;
 
     // Debug
-    public bool DebugBuild { get; init; } = false;
+    public bool DebugBuild { get; init; }
 
     // Taxbreaks
     public float TaxbreakDuration { get; init; } = 14400f;
@@ -60,7 +60,7 @@ public sealed class GameSettings : BaseSettings
     public int PrestigePointFormulaIntersect { get; init; } = 15;
     public int HardPrestigePointFormulaDenominatorExp { get; init; } = 14;
     public float HardPrestigePointFormulaRoot { get; init; } = 0.3f;
-    public int HardPrestigePointFormulaIntersect { get; init; } = 0;
+    public int HardPrestigePointFormulaIntersect { get; init; }
     public int NumPrestigeLocations { get; init; } = 4;
     public int NumPrestigeThemes { get; init; } = 4;
     public BigDouble InitialMoneyAfterPrestige { get; init; } = new BigDouble(15000);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorvel.City.Player;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class SystemDeviceClock : IDeviceClock
 {
     public static SystemDeviceClock Instance { get; } = new();
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one device clock: everything else reads time through it.")]
     public DateTime UtcNow => DateTime.UtcNow;
 
     public long OffsetSeconds => 0;

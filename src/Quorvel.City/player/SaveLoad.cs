@@ -22,7 +22,7 @@ public class SaveLoad
     public const string REASON_INITIAL = "Initial";
 
     /// <summary>Read only by the folder rule of the Android build.</summary>
-    public static bool androidUsesExternal = false;
+    public static bool androidUsesExternal;
 
     private const string CorruptSuffix = ".corrupt";
     private const int PlayerIdLength = 36;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Core;
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioClip, (IntPtr Data, int Size)> _files = new();
     private readonly List<Voice> _voices = new();
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The sound card plays in real seconds, so the device's clock is the machine's.")]
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<Voice> _suspended = new();
     private bool _disposed;
@@ -31,6 +33,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsReady => !_disposed && Raylib_cs.Raylib.IsAudioDeviceReady();
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The sound card plays in real seconds, so the device's clock is the machine's.")]
     public double Time => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Opens Raylib's audio device; null when no device is ready (Raylib then plays nothing).</summary>

@@ -1,21 +1,5 @@
 namespace Quorvel.Engine.Animation;
 
-/// <summary>One key of a curve: a value at a time with the slopes of the curve arriving at and leaving it.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
-/// <summary>What a curve does before its first key or after its last one.</summary>
-public enum CurveWrapMode
-{
-    /// <summary>Holds the value of the nearest key.</summary>
-    Clamp,
-
-    /// <summary>Repeats the keyed span.</summary>
-    Loop,
-
-    /// <summary>Repeats the keyed span forwards and backwards.</summary>
-    PingPong,
-}
-
 /// <summary>
 /// A curve through keyframes, cubic Hermite between neighbouring keys using their tangents, held constant
 /// outside the keys unless a wrap mode says otherwise. An infinite tangent makes the segment a step.

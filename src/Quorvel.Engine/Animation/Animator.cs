@@ -6,15 +6,6 @@ using R3;
 
 namespace Quorvel.Engine.Animation;
 
-public enum AnimatorUpdateMode
-{
-    /// <summary>Game time (stands still with the game).</summary>
-    Normal,
-
-    /// <summary>Real frame time.</summary>
-    UnscaledTime,
-}
-
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object: named timed states, parameters and triggers,
 /// transitions, clip sampling and clip events. It evaluates once per frame after the updates (in LateUpdate),

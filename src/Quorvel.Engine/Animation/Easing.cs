@@ -1,34 +1,5 @@
 namespace Quorvel.Engine.Animation;
 
-public enum Ease
-{
-    Linear,
-    InQuad,
-    OutQuad,
-    InOutQuad,
-    InCubic,
-    OutCubic,
-    InOutCubic,
-    InQuart,
-    OutQuart,
-    InOutQuart,
-    InSine,
-    OutSine,
-    InOutSine,
-    InExpo,
-    OutExpo,
-    InOutExpo,
-    InBack,
-    OutBack,
-    InOutBack,
-    InElastic,
-    OutElastic,
-    InOutElastic,
-    InBounce,
-    OutBounce,
-    InOutBounce,
-}
-
 /// <summary>Easing functions over 0..1; every one maps 0 to 0 and 1 to 1 (the back and elastic ones overshoot between).</summary>
 public static class Easing
 {

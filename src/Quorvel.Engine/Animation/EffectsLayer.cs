@@ -6,22 +6,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
 
-/// <summary>Something short-lived that steps with time and draws itself in canvas units.</summary>
-public interface IEffect
-{
-    bool IsAlive { get; }
-
-    void Step(float deltaSeconds);
-
-    void Draw(SKCanvas canvas);
-}
-
-/// <summary>Something that draws itself onto a layer it is hosted by (a particle emitter, a skeleton).</summary>
-public interface IEffectDrawable
-{
-    void Draw(SKCanvas canvas);
-}
-
 /// <summary>
 /// A layer of fire-and-forget effects (bursts and floating texts) and hosted drawables. It steps its effects
 /// once per frame when attached to a loop, drops them when they are done, and draws through an optional view
@@ -160,7 +144,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         _hosted.Clear();
     }
 
-    private sealed class BurstEffect : IEffect
+    private sealed class BurstEffect : IEffect, IDisposable
     {
         private readonly ParticleBurst _burst;
 
@@ -171,5 +155,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         public void Step(float deltaSeconds) => _burst.Step(deltaSeconds);
 
         public void Draw(SKCanvas canvas) => _burst.Draw(canvas);
+
+        public void Dispose() => _burst.Dispose();
     }
 }

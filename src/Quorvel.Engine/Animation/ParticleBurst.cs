@@ -3,44 +3,13 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
 
-public enum ParticleShape
-{
-    Circle,
-    Square,
-    Star,
-
-    /// <summary>A thin streak along the direction of flight.</summary>
-    Spark,
-
-    /// <summary>A flat ribbon that tumbles as it spins.</summary>
-    Confetti,
-
-    /// <summary>The burst's <see cref="ParticleBurst.Sprite"/>, or a circle without one.</summary>
-    Sprite,
-}
-
-/// <summary>One live particle of a burst.</summary>
-public struct Particle
-{
-    public Vector2 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Rotation;
-    public float Spin;
-    public SKColor Color;
-
-    public readonly float NormalizedAge => Lifetime > 0f ? Math.Min(Age / Lifetime, 1f) : 1f;
-}
-
 /// <summary>
 /// A burst of particles: emitted at a point, flying out with random speed and direction, pulled by gravity,
 /// slowed by drag, and scaled and faded over their life. Coordinates are those of the canvas it is drawn on
 /// (y down, so positive gravity falls). Particles live in a fixed pool sized by <see cref="MaxParticles"/>;
 /// a step and a draw allocate nothing.
 /// </summary>
-public sealed class ParticleBurst
+public sealed class ParticleBurst : IDisposable
 {
     private static readonly SKPath StarPath = BuildStar();
     private readonly SKPaint _paint = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
@@ -297,6 +266,9 @@ public sealed class ParticleBurst
 
         _particles[oldest] = _particles[--_alive];
     }
+
+    /// <summary>Frees the native paint; a burst is not drawn after this.</summary>
+    public void Dispose() => _paint.Dispose();
 
     private float Next() => (float)_random.NextDouble();
 

@@ -92,4 +92,6 @@ public sealed class ParticleEmitter : Behaviour, IEffectDrawable
 
         Burst.Step(dt);
     }
+
+    protected override void OnDestroy() => Burst.Dispose();
 }

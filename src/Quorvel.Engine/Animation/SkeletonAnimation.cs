@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;

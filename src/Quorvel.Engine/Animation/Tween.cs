@@ -6,15 +6,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Animation;
 
-public enum LoopType
-{
-    /// <summary>Each loop starts again from the start value.</summary>
-    Restart,
-
-    /// <summary>Every other loop runs backwards.</summary>
-    Yoyo,
-}
-
 /// <summary>
 /// A value animated over time, advanced once per frame by the loop's frame provider (or by <see cref="Step"/>
 /// when driven by hand). Cancelling stops it where it is; completing jumps to the end. Disposing cancels, so
@@ -157,7 +148,11 @@ public abstract class Tween : IDisposable, IFrameRunnerWorkItem
         Finish();
     }
 
-    public void Dispose() => Cancel();
+    public void Dispose()
+    {
+        Cancel();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Advances by <paramref name="deltaSeconds"/>. Returns false once the tween has ended.</summary>
     public bool Step(float deltaSeconds)
@@ -265,56 +260,6 @@ public abstract class Tween : IDisposable, IFrameRunnerWorkItem
     private static T Start<T>(T tween) where T : Tween
     {
         tween.Play();
-        return tween;
-    }
-}
-
-/// <summary>A tween between two values of <typeparamref name="T"/> with a blend function and a setter.</summary>
-public sealed class Tween<T> : Tween
-{
-    private readonly Func<T, T, float, T> _lerp;
-    private readonly Action<T> _setter;
-
-    public Tween(T from, T to, float duration, Func<T, T, float, T> lerp, Action<T> setter)
-        : base(duration)
-    {
-        From = from;
-        To = to;
-        _lerp = lerp;
-        _setter = setter;
-    }
-
-    public T From { get; }
-
-    public T To { get; }
-
-    /// <summary>The value last applied.</summary>
-    public T Value { get; private set; } = default!;
-
-    protected override void Apply(float easedProgress)
-    {
-        Value = _lerp(From, To, easedProgress);
-        _setter(Value);
-    }
-}
-
-public static class TransformTweenExtensions
-{
-    public static Tween<Vector3> TweenLocalPosition(this Transform transform, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Bind(new Tween<Vector3>(transform.LocalPosition, to, duration, Vector3.Lerp, v => transform.LocalPosition = v), transform, ease);
-
-    public static Tween<Vector3> TweenPosition(this Transform transform, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Bind(new Tween<Vector3>(transform.Position, to, duration, Vector3.Lerp, v => transform.Position = v), transform, ease);
-
-    public static Tween<Vector3> TweenLocalScale(this Transform transform, Vector3 to, float duration, Ease ease = Ease.OutQuad) =>
-        Bind(new Tween<Vector3>(transform.LocalScale, to, duration, Vector3.Lerp, v => transform.LocalScale = v), transform, ease);
-
-    public static Tween<float> TweenLocalRotation(this Transform transform, float toDegrees, float duration, Ease ease = Ease.OutQuad) =>
-        Bind(new Tween<float>(transform.LocalRotation, toDegrees, duration, Tween.Lerp, v => transform.LocalRotation = v), transform, ease);
-
-    private static Tween<T> Bind<T>(Tween<T> tween, Transform transform, Ease ease)
-    {
-        tween.SetEase(ease).BindTo(transform.SceneObject).Play();
         return tween;
     }
 }

@@ -145,7 +145,8 @@ public static class ArtDraw
     public static SKPath RoundRect(SKRect rect, float radius)
     {
         using var b = new SKPathBuilder();
-        b.AddRoundRect(new SKRoundRect(rect, radius, radius));
+        using var rounded = new SKRoundRect(rect, radius, radius);
+        b.AddRoundRect(rounded);
         return b.Detach();
     }
 

@@ -1,11 +1,6 @@
-namespace Quorvel.Engine.Core;
+using System.Diagnostics.CodeAnalysis;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
+namespace Quorvel.Engine.Core;
 
 /// <summary>The engine log: plain lines to a replaceable sink (stderr by default; tests capture it).</summary>
 public static class EngineLog
@@ -29,6 +24,7 @@ public static class EngineLog
         ExceptionLogged?.Invoke(ex);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The engine log's default sink is the one place that writes to the terminal.")]
     private static void DefaultSink(LogLevel level, string line)
     {
         lock (Gate)

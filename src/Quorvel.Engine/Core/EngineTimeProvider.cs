@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorvel.Engine.Core;
 
 /// <summary>
@@ -12,6 +14,7 @@ public sealed class EngineTimeProvider : TimeProvider
     private long _nowTicks;
     private long _sequence;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The engine's time source: the date it starts from, then frame time only.")]
     public EngineTimeProvider(DateTimeOffset? utcAtStart = null)
     {
         _utcAtStart = utcAtStart ?? DateTimeOffset.UtcNow;

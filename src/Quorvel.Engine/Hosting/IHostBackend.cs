@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quorvel.Engine.Input;
 using SkiaSharp;
 
@@ -27,5 +28,6 @@ public interface IHostBackend : IDisposable
     }
 
     /// <summary>Called instead of drawing while the app is paused (minimised), so the loop does not spin.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Idles the host loop of a minimised window between frames, never inside one.")]
     void WaitWhilePaused() => Thread.Sleep(50);
 }

@@ -2,43 +2,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Rendering;
 
-public enum BrushKind
-{
-    Solid,
-    LinearGradient,
-    RadialGradient,
-}
-
-/// <summary>How a shape is filled: one colour, or a two-colour linear or radial gradient.</summary>
-public readonly record struct Brush(BrushKind Kind, SKColor Color, SKColor Color2 = default, SKPoint Start = default, SKPoint End = default, float Radius = 0)
-{
-    public static Brush Solid(SKColor color) => new(BrushKind.Solid, color);
-
-    public static Brush Linear(SKPoint start, SKPoint end, SKColor from, SKColor to) => new(BrushKind.LinearGradient, from, to, start, end);
-
-    /// <summary>A vertical gradient over a rectangle, top colour to bottom colour.</summary>
-    public static Brush Vertical(SKRect rect, SKColor top, SKColor bottom) =>
-        new(BrushKind.LinearGradient, top, bottom, new SKPoint(rect.MidX, rect.Top), new SKPoint(rect.MidX, rect.Bottom));
-
-    public static Brush Radial(SKPoint center, float radius, SKColor inner, SKColor outer) => new(BrushKind.RadialGradient, inner, outer, center, Radius: radius);
-
-    public static implicit operator Brush(SKColor color) => Solid(color);
-}
-
-/// <summary>An outline or a drop shadow drawn with text.</summary>
-public readonly record struct TextEffect(SKColor OutlineColor = default, float OutlineWidth = 0, SKColor ShadowColor = default, SKPoint ShadowOffset = default, float ShadowBlur = 0)
-{
-    public static readonly TextEffect None = default;
-
-    public bool HasOutline => OutlineWidth > 0 && OutlineColor.Alpha > 0;
-
-    public bool HasShadow => ShadowColor.Alpha > 0;
-
-    public static TextEffect Outline(SKColor color, float width) => new(color, width);
-
-    public static TextEffect Shadow(SKColor color, SKPoint offset, float blur = 0) => new(ShadowColor: color, ShadowOffset: offset, ShadowBlur: blur);
-}
-
 /// <summary>
 /// Drawing over Skia in y-down coordinates of the current transform. Every colour is multiplied by
 /// <see cref="Alpha"/>. Sizes of text are the font's em size in the same units (Skia's convention).

@@ -2,22 +2,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.Rendering;
 
-public enum TextAlignment
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>What a text layout is made from; equal keys give equal layouts.</summary>
-public readonly record struct TextLayoutKey(string Text, float Size, bool Bold, float MaxWidth, bool Wrap, float LineSpacing);
-
 /// <summary>
 /// A text broken into lines and turned into glyph runs once. <see cref="TextLayoutKey.Size"/> is the em size
 /// (Skia's font size); line height is the face's recommended spacing times the line spacing.
@@ -64,7 +48,7 @@ public sealed class TextLayout : IDisposable
     /// <summary>Measures without making glyph runs: (width, height, overflowed).</summary>
     public static (float Width, float Height, bool Overflowed) Measure(in TextLayoutKey key)
     {
-        var layout = new TextLayout(key);
+        using var layout = new TextLayout(key);
         layout.Build(false);
         return (layout.Width, layout.Height, layout.Overflowed);
     }
@@ -237,48 +221,5 @@ public sealed class TextLayout : IDisposable
         }
 
         _lines.Clear();
-    }
-}
-
-/// <summary>A bounded cache of layouts by key, for one-off text drawn every frame without a component of its own.</summary>
-internal sealed class TextLayoutCache
-{
-    private const int Capacity = 512;
-    private readonly Dictionary<TextLayoutKey, TextLayout> _map = new();
-    private readonly Queue<TextLayoutKey> _order = new();
-
-    public static TextLayoutCache Shared { get; } = new();
-
-    public TextLayout Get(in TextLayoutKey key)
-    {
-        if (_map.TryGetValue(key, out var layout))
-        {
-            return layout;
-        }
-
-        if (_map.Count >= Capacity)
-        {
-            var old = _order.Dequeue();
-            if (_map.Remove(old, out var gone))
-            {
-                gone.Dispose();
-            }
-        }
-
-        layout = TextLayout.Create(key);
-        _map[key] = layout;
-        _order.Enqueue(key);
-        return layout;
-    }
-
-    public void Clear()
-    {
-        foreach (var l in _map.Values)
-        {
-            l.Dispose();
-        }
-
-        _map.Clear();
-        _order.Clear();
     }
 }

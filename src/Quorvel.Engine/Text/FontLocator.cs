@@ -1,9 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Text;
-
-/// <summary>The UI's typefaces. <see cref="SyntheticBold"/> means no bold face exists: embolden the regular one.</summary>
-public sealed record FontFaces(SKTypeface Regular, SKTypeface Bold, bool SyntheticBold, string Source);
 
 /// <summary>
 /// Finds a real sans-serif typeface on the system: through fontconfig first, then by looking through the usual font
@@ -21,6 +19,7 @@ public static class FontLocator
 
     private static readonly object Gate = new();
     private static FontFaces? _cached;
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one line about a missing font goes to the terminal unless a log is set.")]
     private static Action<string> _log = line => Console.Error.WriteLine(line);
 
     /// <summary>Where the one line about a missing font goes; standard error by default.</summary>

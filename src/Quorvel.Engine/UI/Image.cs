@@ -4,45 +4,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle (or fitted, with <see cref="Image.PreserveAspect"/>).</summary>
-    Simple,
-
-    /// <summary>Nine-slice: the sprite's borders keep their size.</summary>
-    Sliced,
-
-    /// <summary>Only a part is shown, by <see cref="Image.FillMethod"/> and <see cref="Image.FillAmount"/>.</summary>
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}
-
-/// <summary>Where a fill starts: horizontal Left/Right, vertical Bottom/Top, radial Bottom/Right/Top/Left.</summary>
-public enum FillOrigin
-{
-    Left = 0,
-    Right = 1,
-    Bottom = 0,
-    Top = 1,
-    RadialBottom = 0,
-    RadialRight = 1,
-    RadialTop = 2,
-    RadialLeft = 3,
-}
-
-/// <summary>A drop shadow under a graphic's shape.</summary>
-public readonly record struct ShadowStyle(SKColor Color, Vector2 Offset, float Blur)
-{
-    /// <summary>A soft shadow a little below (offset in drawing units, y down).</summary>
-    public static ShadowStyle Soft(float depth = 8f, byte alpha = 60) => new(new SKColor(0x3A, 0x26, 0x18, alpha), new Vector2(0, depth), depth * 1.6f);
-}
-
 /// <summary>
 /// A sprite (an <see cref="SKImage"/>), a drawing delegate, or, with neither, a flat rounded rectangle (with an
 /// optional vertical gradient, outline and shadow), tinted by <see cref="Graphic.Color"/>.

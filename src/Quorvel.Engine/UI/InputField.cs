@@ -8,14 +8,6 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
-public enum InputContentType
-{
-    Standard,
-    IntegerNumber,
-    DecimalNumber,
-    Alphanumeric,
-}
-
 /// <summary>
 /// A one-line text box. A press focuses it and places the caret; typing inserts at the caret (replacing a
 /// selection); Backspace, Delete, Left/Right (with Shift to select, Control by words), Home, End, Control+A,

@@ -4,24 +4,13 @@ using R3;
 
 namespace Quorvel.Engine.UI;
 
-public enum ScrollMovementType
-{
-    Unrestricted,
-
-    /// <summary>May be pulled past the edges and springs back.</summary>
-    Elastic,
-
-    /// <summary>Stops at the edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// A scroll view: moves <see cref="Content"/> inside <see cref="Viewport"/> by drag (with inertia after the
 /// release) and by the wheel, within the content's edges (elastic or clamped). Put a <see cref="RectMask"/> on
 /// the viewport to clip, and a graphic on this object (or the viewport) so the pointer can grab it. With
 /// <see cref="SnapToChildren"/> it settles on the child nearest the viewport's start after each move.
 /// </summary>
-public sealed class ScrollRect : Graphicless, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private readonly Subject<Vector2> _changed = new();
     private Vector2 _velocity;

@@ -4,43 +4,11 @@ using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
-public enum SelectableTransition
-{
-    None,
-
-    /// <summary>Tints the target graphic by state.</summary>
-    ColorTint,
-
-    /// <summary>Scales the object by state (a press shrinks it a little).</summary>
-    Scale,
-
-    /// <summary>Both tint and scale.</summary>
-    ColorTintAndScale,
-}
-
-/// <summary>The tints of a selectable's states and how fast it moves between them.</summary>
-public readonly record struct ColorBlock(SKColor Normal, SKColor Highlighted, SKColor Pressed, SKColor Disabled, float FadeDuration = 0.08f)
-{
-    public static readonly ColorBlock Default = new(
-        SKColors.White,
-        new SKColor(0xF5, 0xF5, 0xF5),
-        new SKColor(0xC8, 0xC8, 0xC8),
-        new SKColor(0xC8, 0xC8, 0xC8, 0x80));
-}
-
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}
-
 /// <summary>
 /// A UI part that reacts to the pointer by state (normal, highlighted, pressed, disabled) and can be switched
 /// off with <see cref="Interactable"/> (or a canvas group above it).
 /// </summary>
-public abstract class Selectable : Graphicless, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private Vector3 _baseScale = Vector3.One;
     private bool _baseScaleTaken;
@@ -202,13 +170,4 @@ public abstract class Selectable : Graphicless, IPointerEnterHandler, IPointerEx
     public virtual void OnPointerDown(PointerEventData e) => _pressed = true;
 
     public virtual void OnPointerUp(PointerEventData e) => _pressed = false;
-}
-
-/// <summary>A behaviour that sits next to a graphic on a UI object (the base of the interactive parts).</summary>
-public abstract class Graphicless : Scenes.Behaviour
-{
-    private RectTransform? _rect;
-
-    public RectTransform RectTransform => _rect ??= SceneObject.GetComponent<RectTransform>()
-        ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' needs a RectTransform.");
 }

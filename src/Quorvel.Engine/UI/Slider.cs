@@ -3,14 +3,6 @@ using R3;
 
 namespace Quorvel.Engine.UI;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0..1 by default) shown by a fill and a
 /// handle; pressing or dragging on it sets the value from the pointer. The fill's anchors follow the value,

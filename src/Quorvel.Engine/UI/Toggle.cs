@@ -1,5 +1,4 @@
 using R3;
-using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
 
@@ -111,76 +110,5 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         _group?.Unregister(this);
         _changed.OnCompleted();
         _clicked.OnCompleted();
-    }
-}
-
-/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
-public sealed class ToggleGroup : Scenes.Behaviour
-{
-    private readonly List<Toggle> _toggles = new();
-
-    public bool AllowSwitchOff { get; set; }
-
-    public IReadOnlyList<Toggle> Toggles => _toggles;
-
-    internal void Register(Toggle t)
-    {
-        if (!_toggles.Contains(t))
-        {
-            _toggles.Add(t);
-        }
-    }
-
-    internal void Unregister(Toggle t) => _toggles.Remove(t);
-
-    internal void NotifyOn(Toggle on)
-    {
-        foreach (var t in _toggles.ToArray())
-        {
-            if (t != on && t.IsOn)
-            {
-                t.IsOn = false;
-            }
-        }
-    }
-
-    public Toggle? ActiveToggle
-    {
-        get
-        {
-            foreach (var t in _toggles)
-            {
-                if (t.IsOn)
-                {
-                    return t;
-                }
-            }
-
-            return null;
-        }
-    }
-
-    public bool AnyTogglesOn() => ActiveToggle != null;
-
-    public void SetAllTogglesOff()
-    {
-        foreach (var t in _toggles.ToArray())
-        {
-            t.IsOn = false;
-        }
-    }
-}
-
-/// <summary>A check-box look for toggles: a rounded box with a tick drawn in code.</summary>
-public static class ToggleLook
-{
-    public static void DrawTick(Rendering.IRenderer r, SKRect rect, SKColor color)
-    {
-        var w = MathF.Max(2f, rect.Width * 0.14f);
-        var a = new SKPoint(rect.Left + (rect.Width * 0.24f), rect.Top + (rect.Height * 0.52f));
-        var b = new SKPoint(rect.Left + (rect.Width * 0.43f), rect.Top + (rect.Height * 0.71f));
-        var c = new SKPoint(rect.Left + (rect.Width * 0.77f), rect.Top + (rect.Height * 0.31f));
-        r.DrawLine(a, b, color, w);
-        r.DrawLine(b, c, color, w);
     }
 }

@@ -1,19 +1,9 @@
 using System.Numerics;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
 
 namespace Quorvel.Engine.UI;
-
-public enum CanvasRenderMode
-{
-    /// <summary>Fitted to the window over everything else.</summary>
-    ScreenSpace,
-
-    /// <summary>Placed in the world by its object's transform and seen through a <see cref="WorldCamera"/>.</summary>
-    WorldSpace,
-}
 
 /// <summary>
 /// The root of a portrait UI: a virtual canvas of <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>
@@ -31,7 +21,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     private readonly List<DrawItem> _items = new();
     private readonly List<ClipEntry> _clips = new();
-    private readonly SkiaRenderer _renderer = new();
+    private readonly CanvasLayer _layer = new();
     private IDisposable? _rendererHandle;
     private RectTransform? _rect;
     private long _layoutFrame = -1;
@@ -150,9 +140,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     protected override void OnDestroy()
     {
-        _renderer.Dispose();
-        _layer?.Dispose();
-        _layer = null;
+        _layer.Dispose();
     }
 
     // Positions are right for game code in the next frame even when nothing is drawn (headless runs);
@@ -431,22 +419,14 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         Prepare();
         if (!RetainedLayer || _mode == CanvasRenderMode.WorldSpace)
         {
-            _layer?.Dispose();
-            _layer = null;
-            _renderer.Begin(canvas);
-            DrawItems(canvas, SKRect.Empty, false);
-            _renderer.End();
+            _layer.DrawAll(canvas);
         }
         else
         {
-            ComposeLayer(width, height);
-            canvas.Save();
-            canvas.ResetMatrix();
-            _layer!.Draw(canvas, 0, 0, null);
-            canvas.Restore();
+            _layer.DrawRetained(canvas, width, height);
         }
 
-        (_previous, _current) = (_current, _previous);
+        _layer.EndFrame();
     }
 
     /// <summary>
@@ -463,45 +443,12 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     public bool RetainedLayer { get; set; } = true;
 
     /// <summary>How many graphics the last frame redrew (all of them without the retained layer).</summary>
-    public int LastRedrawCount { get; private set; }
-
-    private SKSurface? _layer;
-    private int _layerWidth;
-    private int _layerHeight;
-    private List<ItemState> _current = new();
-    private List<ItemState> _previous = new();
-    private readonly List<SKRect> _dirty = new();
-
-    /// <summary>Everything that decides how one graphic looks this frame, in device pixels.</summary>
-    private struct ItemState
-    {
-        public Graphic Graphic;
-        public RasterCache.Entry? Entry;
-        public object? Content;
-        public SKMatrix Matrix;
-        public SKRect Rect;
-        public SKRect Bounds;
-        public SKRect Clip;
-        public float ClipRadius;
-        public float X;
-        public float Y;
-        public float Alpha;
-        public SKColor Color;
-        public SKColor Tint;
-        public (float, int) Fill;
-        public bool Live;
-        public bool HasClip;
-
-        public readonly bool SameLook(in ItemState o) =>
-            !Live && !o.Live && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Entry, o.Entry) && ReferenceEquals(Content, o.Content)
-            && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && Fill == o.Fill
-            && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Rect == o.Rect
-            && (Entry != null || Matrix == o.Matrix);
-    }
+    public int LastRedrawCount => _layer.LastRedrawCount;
 
     private void Prepare()
     {
-        _current.Clear();
+        var current = _layer.Current;
+        current.Clear();
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -509,7 +456,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
             var rt = g.RectTransform;
             var m = ScreenMatrixFor(rt.CanvasMatrix);
             var rect = rt.ComputedRect.ToDrawRect();
-            var state = new ItemState { Graphic = g, Matrix = m, Rect = rect, Alpha = item.Alpha, Color = g.Color, Tint = g.TransitionTint, Fill = g.FillState };
+            var state = new CanvasLayer.ItemState { Graphic = g, Matrix = m, Rect = rect, Alpha = item.Alpha, Color = g.Color, Tint = g.TransitionTint, Fill = g.FillState };
             if (item.Clip >= 0)
             {
                 var c = _clips[item.Clip];
@@ -560,7 +507,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
                 state.Bounds = clipped;
             }
 
-            _current.Add(state);
+            current.Add(state);
         }
     }
 
@@ -569,169 +516,6 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         var a = CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y));
         var b = CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y));
         return new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
-
-    private void ComposeLayer(int width, int height)
-    {
-        var full = false;
-        if (_layer == null || _layerWidth != width || _layerHeight != height)
-        {
-            _layer?.Dispose();
-            _layer = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
-                ?? throw new InvalidOperationException($"Cannot create a {width}x{height} UI layer.");
-            _layerWidth = width;
-            _layerHeight = height;
-            full = true;
-        }
-
-        _dirty.Clear();
-        if (full)
-        {
-            _dirty.Add(SKRect.Create(width, height));
-        }
-        else
-        {
-            var n = Math.Max(_current.Count, _previous.Count);
-            for (var i = 0; i < n; i++)
-            {
-                var hasNow = i < _current.Count;
-                var hadBefore = i < _previous.Count;
-                if (hasNow && hadBefore && _current[i].SameLook(_previous[i]))
-                {
-                    continue;
-                }
-
-                if (hasNow)
-                {
-                    AddDirty(_current[i].Bounds);
-                }
-
-                if (hadBefore)
-                {
-                    AddDirty(_previous[i].Bounds);
-                }
-            }
-        }
-
-        LastRedrawCount = 0;
-        if (_dirty.Count == 0)
-        {
-            return;
-        }
-
-        var lc = _layer.Canvas;
-        _renderer.Begin(lc);
-        foreach (var d in _dirty)
-        {
-            var area = SKRect.Create(MathF.Floor(d.Left), MathF.Floor(d.Top), MathF.Ceiling(d.Width) + 1, MathF.Ceiling(d.Height) + 1);
-            lc.Save();
-            lc.ResetMatrix();
-            lc.ClipRect(area, SKClipOperation.Intersect, false);
-            lc.Clear(SKColors.Transparent);
-            DrawItems(lc, area, true);
-            lc.Restore();
-        }
-
-        _renderer.End();
-    }
-
-    private void AddDirty(SKRect r)
-    {
-        if (r.IsEmpty || r.Width <= 0 || r.Height <= 0)
-        {
-            return;
-        }
-
-        // Merge with an overlapping area; past a handful of areas, one union is cheaper to walk.
-        for (var i = 0; i < _dirty.Count; i++)
-        {
-            var d = _dirty[i];
-            var grown = SKRect.Inflate(d, 8, 8);
-            if (grown.IntersectsWith(r))
-            {
-                d.Union(r);
-                _dirty[i] = d;
-                return;
-            }
-        }
-
-        if (_dirty.Count < 8)
-        {
-            _dirty.Add(r);
-            return;
-        }
-
-        var all = _dirty[0];
-        for (var i = 1; i < _dirty.Count; i++)
-        {
-            all.Union(_dirty[i]);
-        }
-
-        all.Union(r);
-        _dirty.Clear();
-        _dirty.Add(all);
-    }
-
-    private void DrawItems(SKCanvas canvas, SKRect area, bool onlyInArea)
-    {
-        for (var i = 0; i < _current.Count; i++)
-        {
-            var item = _current[i];
-            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty)
-            {
-                continue;
-            }
-
-            if (onlyInArea && !item.Bounds.IntersectsWith(area))
-            {
-                continue;
-            }
-
-            var g = item.Graphic;
-            canvas.Save();
-            try
-            {
-                if (item.HasClip)
-                {
-                    canvas.ResetMatrix();
-                    if (item.ClipRadius > 0)
-                    {
-                        canvas.ClipRoundRect(new SKRoundRect(item.Clip, item.ClipRadius, item.ClipRadius), SKClipOperation.Intersect, true);
-                    }
-                    else
-                    {
-                        canvas.ClipRect(item.Clip, SKClipOperation.Intersect, true);
-                    }
-                }
-
-                _renderer.Alpha = item.Alpha;
-                if (item.Entry is { Alive: true } entry)
-                {
-                    g.BlitRaster(_renderer, item.Rect, item.Matrix, entry, item.X, item.Y);
-                }
-                else
-                {
-                    if (onlyInArea)
-                    {
-                        canvas.ResetMatrix();
-                        canvas.ClipRect(item.Bounds, SKClipOperation.Intersect, false);
-                    }
-
-                    canvas.SetMatrix(item.Matrix);
-                    g.Draw(_renderer, item.Rect);
-                }
-
-                LastRedrawCount++;
-            }
-            catch (Exception ex)
-            {
-                Core.EngineLog.Exception(ex, g.GetType().Name + ".Draw on " + g.SceneObject.Name);
-            }
-            finally
-            {
-                canvas.Restore();
-            }
-        }
     }
 
     // --- hit testing -------------------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 
@@ -30,7 +31,7 @@ public sealed class ConfigLoaderTests : IDisposable
     {
         for (var i = 0; i < messages.Length; i++)
         {
-            remote.Remote["m" + i.ToString("D2")] = messages[i];
+            remote.Remote["m" + i.ToString("D2", CultureInfo.InvariantCulture)] = messages[i];
         }
         remote.FetchAsync(TimeSpan.Zero).Wait();
         return NewLoader().parseConfigsFromFirebase();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
@@ -131,7 +132,7 @@ public class SaveLoadTests
         var failure = Assert.Single(rig.Analytics.Events);
         Assert.Equal("load_failure", failure.Name);
         Assert.Equal("False", failure.Parameters["backup"]);
-        Assert.Equal(damaged.Length.ToString(), failure.Parameters["encrypted_length"]);
+        Assert.Equal(damaged.Length.ToString(CultureInfo.InvariantCulture), failure.Parameters["encrypted_length"]);
         var aside = Assert.Single(rig.FilesInFolder(), f => f.EndsWith(".corrupt", StringComparison.Ordinal));
         Assert.StartsWith("saveGame.idl.", aside);
         Assert.Equal(damaged, File.ReadAllText(Path.Combine(rig.Folder.Folder, aside)));
@@ -195,7 +196,7 @@ public class SaveLoadTests
         var failure = Assert.Single(rig.Analytics.Events);
         Assert.Equal(saved.playerId, failure.UserId);
         Assert.Equal(new[] { "backup", "decrypted_length", "encrypted_length", "exception" }, failure.Parameters.Keys.Order());
-        Assert.Equal((text.Length - 1).ToString(), failure.Parameters["decrypted_length"]);
+        Assert.Equal((text.Length - 1).ToString(CultureInfo.InvariantCulture), failure.Parameters["decrypted_length"]);
         Assert.Contains("System.Text.Json", failure.Parameters["exception"]);
         Assert.DoesNotContain(failure.Parameters.Values, v => v.Contains(saved.originatorId, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, line => line.Contains(saved.originatorId, StringComparison.Ordinal));

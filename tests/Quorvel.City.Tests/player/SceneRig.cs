@@ -33,22 +33,6 @@ internal sealed class FakeReachability : IInternetReachability
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 }
 
-/// <summary>Engine log lines, captured while the capture lives.</summary>
-internal sealed class EngineLogCapture : IDisposable
-{
-    private readonly Action<LogLevel, string> _previous;
-
-    public EngineLogCapture()
-    {
-        _previous = EngineLog.Sink;
-        EngineLog.Sink = (_, line) => Lines.Add(line);
-    }
-
-    public List<string> Lines { get; } = new();
-
-    public void Dispose() => EngineLog.Sink = _previous;
-}
-
 /// <summary>
 /// A headless loop with a scene whose root object is bound as "Root", the app lifecycle, a data folder, the
 /// cipher, a hand-moved device clock and reachability; the test binds the services it needs.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
 
@@ -74,6 +75,28 @@ public class EffectsTests
         text.Step(0.02f);
         Assert.False(text.IsAlive);
         Assert.Equal(80f, text.Risen, 3);
+    }
+
+    [Fact]
+    public void FloatingTextStyle_FreesTheFontItReplaces()
+    {
+        var style = new FloatingTextStyle { Size = 30f };
+        var first = style.Font;
+        style.Size = 50f;
+        Assert.Equal(IntPtr.Zero, first.Handle);
+        var second = style.Font;
+        Assert.Equal(50f, second.Size);
+        Assert.Same(second, style.Font);
+
+        style.Typeface = UIFonts.Regular;
+        Assert.Equal(IntPtr.Zero, second.Handle);
+        Assert.Equal(50f, style.Font.Size);
+
+        // A text laid out before the change still draws.
+        using var text = new FloatingText("+25", Vector2.Zero, style);
+        style.Size = 20f;
+        using var surface = SKSurface.Create(new SKImageInfo(64, 64));
+        text.Draw(surface.Canvas);
     }
 
     [Fact]

@@ -248,7 +248,11 @@ public sealed class FaultAndDisposalTests
     {
         [Inject] private readonly Tracker _tracker = null!;
 
-        public void Dispose() => _tracker.Disposed.Add(GetType().Name);
+        public void Dispose()
+        {
+            _tracker.Disposed.Add(GetType().Name);
+            GC.SuppressFinalize(this);
+        }
     }
 
     public sealed class AdService : Tracked

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -30,13 +31,16 @@ public static class Debuggable
     }
 
     /// <summary>Writes the standard line; the context is the calling object (a null one is written as "null (0)").</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]
     public static void debug(object? context, string line) =>
         _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line));
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]
     public static void debug(object? context, string line, Exception? e) =>
         _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line) + ". Exception: " + e);
 
     /// <summary>A temporary trace: frame number and a rule in front, so it stands out and gets removed.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]
     public static void debugTMP(object? context, string line) =>
         _sink(_frameCount().ToString(CultureInfo.InvariantCulture) + " " + TmpRule + " "
               + Line(TimeProvider.System.GetLocalNow().DateTime, context, line));
@@ -67,5 +71,6 @@ public static class Debuggable
         return sb.ToString();
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The game log's default sink writes to the terminal.")]
     private static void WriteToStandardError(string line) => Console.Error.WriteLine(line);
 }

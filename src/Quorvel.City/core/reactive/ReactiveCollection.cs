@@ -77,5 +77,6 @@ public class ReactiveCollection<T> : Collection<T>, IDisposable
         _replace?.Dispose();
         _reset?.Dispose();
         _count?.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -49,6 +50,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
     }
 
     /// <summary>The client of the build's remote configuration address.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A network timeout runs in real seconds, not in frames.")]
     public static HttpRemoteConfigClient FromBuildSettings(HttpClient http) =>
         new(BuildSettings.RemoteConfigUrl, http, TimeProvider.System);
 

@@ -129,9 +129,12 @@ internal static class CurrencyArt
 
         // Shaft with two teeth, then the ring of the bow.
         using var b = new SKPathBuilder();
-        b.AddRoundRect(new SKRoundRect(new SKRect(-6f, -7f, 42f, 7f), 4f, 4f));
-        b.AddRoundRect(new SKRoundRect(new SKRect(24f, 3f, 32f, 18f), 2.5f, 2.5f));
-        b.AddRoundRect(new SKRoundRect(new SKRect(35f, 3f, 42f, 14f), 2.5f, 2.5f));
+        using var shaftRect = new SKRoundRect(new SKRect(-6f, -7f, 42f, 7f), 4f, 4f);
+        using var nearTooth = new SKRoundRect(new SKRect(24f, 3f, 32f, 18f), 2.5f, 2.5f);
+        using var farTooth = new SKRoundRect(new SKRect(35f, 3f, 42f, 14f), 2.5f, 2.5f);
+        b.AddRoundRect(shaftRect);
+        b.AddRoundRect(nearTooth);
+        b.AddRoundRect(farTooth);
         using var shaftRaw = b.Detach();
         using var bow = ArtDraw.Circle(-22f, 0f, 22f);
         using var shaft = shaftRaw.Op(bow, SKPathOp.Union) ?? new SKPath(shaftRaw);

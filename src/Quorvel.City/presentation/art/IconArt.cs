@@ -474,7 +474,8 @@ internal static class IconArt
     public static void Close(SKCanvas c) => RoundButton(c, Palette.Cherry, g =>
     {
         using var cross = new SKPathBuilder();
-        cross.AddRoundRect(new SKRoundRect(new SKRect(-26f, -7f, 26f, 7f), 7f, 7f));
+        using var rounded = new SKRoundRect(new SKRect(-26f, -7f, 26f, 7f), 7f, 7f);
+        cross.AddRoundRect(rounded);
         using var bar = cross.Detach();
         using var b1 = new SKPath(bar);
         b1.Transform(SKMatrix.CreateRotationDegrees(45f).PostConcat(SKMatrix.CreateTranslation(50f, 48f)));

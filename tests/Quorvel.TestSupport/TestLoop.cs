@@ -1,8 +1,8 @@
 using Quorvel.Engine.Hosting;
 
-namespace Quorvel.Engine.Tests;
+namespace Quorvel.TestSupport;
 
 /// <summary>The headless game loop the tests drive by hand.</summary>
-internal sealed class TestLoop : HeadlessGame
+public sealed class TestLoop : HeadlessGame
 {
 }

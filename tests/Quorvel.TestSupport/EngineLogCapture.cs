@@ -1,27 +1,29 @@
 using Quorvel.Engine.Core;
 
-namespace Quorvel.Engine.Tests;
+namespace Quorvel.TestSupport;
 
 /// <summary>Collects engine log lines for the life of a test, then puts the old sink back.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class EngineLogCapture : IDisposable
 {
     private readonly Action<LogLevel, string> _previous;
 
-    public LogCapture()
+    public EngineLogCapture()
     {
         _previous = EngineLog.Sink;
-        EngineLog.Sink = (level, line) =>
+
+        // Lines may come from threads other than the test's.
+        EngineLog.Sink = (_, line) =>
         {
             lock (Lines)
             {
-                Lines.Add((level, line));
+                Lines.Add(line);
             }
         };
     }
 
-    public List<(LogLevel Level, string Line)> Lines { get; } = new();
+    public List<string> Lines { get; } = new();
 
-    public IEnumerable<string> Texts => Lines.Select(l => l.Line);
+    public IEnumerable<string> Texts => Lines;
 
     public void Dispose() => EngineLog.Sink = _previous;
 }

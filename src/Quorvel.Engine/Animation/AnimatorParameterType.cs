@@ -1,0 +1,9 @@
+namespace Quorvel.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

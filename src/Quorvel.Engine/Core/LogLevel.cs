@@ -1,0 +1,8 @@
+namespace Quorvel.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Quorvel.Engine.Rendering;
+
+public enum BrushKind
+{
+    Solid,
+    LinearGradient,
+    RadialGradient,
+}

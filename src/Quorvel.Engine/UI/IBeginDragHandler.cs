@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

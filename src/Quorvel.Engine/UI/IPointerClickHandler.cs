@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}
