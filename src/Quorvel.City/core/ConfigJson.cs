@@ -10,14 +10,16 @@ internal static class ConfigJson
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = JSONConverter.MaxDepth,
     };
 
     /// <summary>
     /// Parses a JSON text. A member written twice in one object keeps its last value, where the node
-    /// library alone would fail on first access.
+    /// library alone would fail on first access; but in the root's member named <paramref name="keepFirstIn"/>
+    /// (the tables of a config message) the first one stays.
     /// </summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>
-    public static JsonNode? Parse(string text)
+    public static JsonNode? Parse(string text, string? keepFirstIn = null)
     {
         var node = JsonNode.Parse(text, documentOptions: Options);
         try
@@ -28,7 +30,17 @@ internal static class ConfigJson
         catch (ArgumentException)
         {
             using var document = JsonDocument.Parse(text, Options);
-            return Build(document.RootElement);
+            if (keepFirstIn is null || document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return Build(document.RootElement, keepFirst: false);
+            }
+
+            var root = new JsonObject();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                root[property.Name] = Build(property.Value, keepFirst: property.NameEquals(keepFirstIn));
+            }
+            return root;
         }
     }
 
@@ -109,7 +121,8 @@ internal static class ConfigJson
         }
     }
 
-    private static JsonNode? Build(JsonElement element)
+    /// <param name="keepFirst">Whether the object's first member of a name stays (its own members only).</param>
+    private static JsonNode? Build(JsonElement element, bool keepFirst)
     {
         switch (element.ValueKind)
         {
@@ -117,14 +130,17 @@ internal static class ConfigJson
                 var obj = new JsonObject();
                 foreach (var property in element.EnumerateObject())
                 {
-                    obj[property.Name] = Build(property.Value);
+                    if (!keepFirst || !obj.ContainsKey(property.Name))
+                    {
+                        obj[property.Name] = Build(property.Value, keepFirst: false);
+                    }
                 }
                 return obj;
             case JsonValueKind.Array:
                 var array = new JsonArray();
                 foreach (var item in element.EnumerateArray())
                 {
-                    array.Add(Build(item));
+                    array.Add(Build(item, keepFirst: false));
                 }
                 return array;
             case JsonValueKind.Null:

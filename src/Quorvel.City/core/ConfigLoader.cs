@@ -229,7 +229,7 @@ public sealed class ConfigLoader
         JsonNode? parsed;
         try
         {
-            parsed = ConfigJson.Parse(body);
+            parsed = ConfigJson.Parse(body, keepFirstIn: "Config");
         }
         catch (JsonException e)
         {
@@ -260,7 +260,7 @@ public sealed class ConfigLoader
         }
         try
         {
-            if (ConfigJson.Parse(value) is JsonObject message)
+            if (ConfigJson.Parse(value, keepFirstIn: "Config") is JsonObject message)
             {
                 return message;
             }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 
@@ -5,7 +6,7 @@ namespace Quorvel.City.Tests.Core;
 
 public class JSONExtractingTests
 {
-    private static JsonNode Parse(string text) => JsonNode.Parse(text)!;
+    private static JsonNode Parse(string text, JsonDocumentOptions options = default) => JsonNode.Parse(text, documentOptions: options)!;
 
     [Fact]
     public void Missing_field_takes_the_default_silently()
@@ -77,7 +78,10 @@ public class JSONExtractingTests
         { Parse("{\"f\": true}"), j => JSONExtracting.asBool(j, "f", () => false), true },
         { Parse("{\"f\": 2.5}"), j => JSONExtracting.asFloat(j, "f", () => 0f), 2.5f },
         { Parse("{\"f\": -1}"), j => JSONExtracting.asInt(j, "f", () => 0), -1 },
-        { Parse("{\"f\": 4294967297}"), j => JSONExtracting.asInt(j, "f", () => 0), 1 },
+        { Parse("{\"f\": 2147483647}"), j => JSONExtracting.asInt(j, "f", () => 0), int.MaxValue },
+        { Parse("{\"f\": -2147483648}"), j => JSONExtracting.asInt(j, "f", () => 0), int.MinValue },
+        { Parse("{\"f\": 3.4e38}"), j => JSONExtracting.asFloat(j, "f", () => 0f), 3.4e38f },
+        { Parse("{\"f\": \"1E+300\"}"), j => JSONExtracting.asBigDouble(j, "f", () => BigDouble.ZERO), BigDouble.create(1, 300) },
         { Parse("{\"f\": 638000000000000000}"), j => JSONExtracting.asLong(j, "f", () => 0L), 638000000000000000L },
         { Parse("{\"f\": 1.9}"), j => JSONExtracting.asLong(j, "f", () => 0L), 1L },
         { Parse("{\"f\": -2e3}"), j => JSONExtracting.asInt(j, "f", () => 0), -2000 },
@@ -107,6 +111,105 @@ public class JSONExtractingTests
 
         Assert.Equal(-5L, JSONExtracting.asLong(Parse("{\"t\": 1e30}"), "t", () => -5L));
         Assert.StartsWith("Exception during converting 't':\"1e30\" e:  ", SplitText(Assert.Single(log.Lines)));
+    }
+
+    public static TheoryData<JsonNode, Func<JsonNode, object>, object> NumbersThatDoNotFit => new()
+    {
+        { Parse("{\"f\": 4294967297}"), j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+        { Parse("{\"f\": 2147483648}"), j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+        { Parse("{\"f\": -2147483649}"), j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+        { Parse("{\"f\": 1e300}"), j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+        { Parse("{\"f\": 1e400}"), j => JSONExtracting.asLong(j, "f", () => 7L), 7L },
+        { Parse("{\"f\": -1e300}"), j => JSONExtracting.asLong(j, "f", () => 7L), 7L },
+        { Parse("{\"f\": 1e300}"), j => JSONExtracting.asFloat(j, "f", () => 7f), 7f },
+        { Parse("{\"f\": -3.5e38}"), j => JSONExtracting.asFloat(j, "f", () => 7f), 7f },
+        { Parse("{\"f\": 1e400}"), j => JSONExtracting.asFloat(j, "f", () => 7f), 7f },
+        { Parse("{\"f\": \"Infinity\"}"), j => JSONExtracting.asBigDouble(j, "f", () => BigDouble.create(7, 0)), BigDouble.create(7, 0) },
+        { Parse("{\"f\": \"-Infinity\"}"), j => JSONExtracting.asBigDouble(j, "f", () => BigDouble.create(7, 0)), BigDouble.create(7, 0) },
+        { Parse("{\"f\": \"NaN\"}"), j => JSONExtracting.asBigDouble(j, "f", () => BigDouble.create(7, 0)), BigDouble.create(7, 0) },
+        // Nodes built in code can hold what JSON text cannot.
+        { new JsonObject { ["f"] = float.NaN }, j => JSONExtracting.asFloat(j, "f", () => 7f), 7f },
+        { new JsonObject { ["f"] = double.PositiveInfinity }, j => JSONExtracting.asFloat(j, "f", () => 7f), 7f },
+        { new JsonObject { ["f"] = double.NegativeInfinity }, j => JSONExtracting.asLong(j, "f", () => 7L), 7L },
+        { new JsonObject { ["f"] = double.NaN }, j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+        { new JsonObject { ["f"] = long.MaxValue }, j => JSONExtracting.asInt(j, "f", () => 7), 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumbersThatDoNotFit))]
+    public void ANumberThatDoesNotFitItsField_IsLoggedAndTakesTheDefault(JsonNode json, Func<JsonNode, object> read, object fallback)
+    {
+        using var log = LogCapture.Start();
+
+        Assert.Equal(fallback, read(json));
+        Assert.StartsWith("Exception during converting 'f':\"", SplitText(Assert.Single(log.Lines)));
+    }
+
+    public static TheoryData<JsonNode, string> UnprintableFields => new()
+    {
+        // Escapes of a lone surrogate parse, but decode to no valid text: the line shows them as written.
+        { Parse("{\"f\": \"Desk \\ud800 7\"}"), "'f':\"\"Desk \\ud800 7\"\"" },
+        { Parse("{\"f\": {\"n\": [\"\\udfff\"]}}"), "'f':\"{\"n\":[\"\\udfff\"]}\"" },
+        { new JsonObject { ["f"] = "Desk \ud800 7" }, "'f':\"\"Desk \\uD800 7\"\"" },
+        { new JsonObject { ["f"] = new JsonArray(double.NaN) }, "'f':\"[NaN]\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnprintableFields))]
+    public void AFieldThatCannotBePrinted_IsLoggedEscapedAndTakesTheDefault(JsonNode json, string shown)
+    {
+        using var log = LogCapture.Start();
+
+        Assert.Equal(5, JSONExtracting.asInt(json, "f", () => 5));
+        Assert.Equal(BigDouble.create(5, 0), JSONExtracting.asBigDouble(json, "f", () => BigDouble.create(5, 0)));
+        Assert.Equal(5L, JSONExtracting.asCustom(json, "f", n => n!.AsValue().GetValue<long>(), () => 5L));
+
+        Assert.Equal(3, log.Lines.Count);
+        Assert.All(log.Lines, line => Assert.Contains(shown, line));
+        Assert.All(log.Lines, line => Assert.DoesNotContain(line, char.IsSurrogate));
+    }
+
+    [Fact]
+    public void AStringThatDecodesToNoText_TakesTheDefault()
+    {
+        using var log = LogCapture.Start();
+        var json = Parse("{\"Name\": \"a\\ud800\", \"Next\": \"b\"}");
+
+        Assert.Equal("d", JSONExtracting.asString(json, "Name", () => "d"));
+        Assert.Equal("b", JSONExtracting.asString(json, "Next", () => "d"));
+        Assert.Contains("'Name':\"\"a\\ud800\"\" e:  ", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void ALogSinkThatFails_DoesNotCostTheDefault()
+    {
+        var saved = Debuggable.Sink;
+        Debuggable.Sink = _ => throw new IOException("the log is full");
+        try
+        {
+            Assert.Equal(4, JSONExtracting.asInt(Parse("{\"f\": \"x\"}"), "f", () => 4));
+            Assert.Equal(4, JSONExtracting.asCustom<int>(Parse("{\"f\": 1}"), "f", _ => throw new FormatException("no"), () => 4));
+        }
+        finally
+        {
+            Debuggable.Sink = saved;
+        }
+    }
+
+    [Fact]
+    public void ALongOrDeepField_IsCutShortInTheLogLine()
+    {
+        using var log = LogCapture.Start();
+        var json = Parse("{\"Long\": \"" + new string('x', 100_000) + "\", \"Deep\": " + new string('[', 400) + new string(']', 400) + "}",
+            new JsonDocumentOptions { MaxDepth = JSONConverter.MaxDepth });
+
+        Assert.Equal(1, JSONExtracting.asInt(json, "Long", () => 1));
+        Assert.Equal(1, JSONExtracting.asInt(json, "Deep", () => 1));
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.All(log.Lines, line => Assert.InRange(SplitText(line).Length, 100, 2 * JsonLogText.MaxLength));
+        Assert.Contains("\"xxxx", log.Lines[0]);
+        Assert.Contains("[[[[", log.Lines[1]);
     }
 
     [Fact]

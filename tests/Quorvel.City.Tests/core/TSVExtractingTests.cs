@@ -93,6 +93,7 @@ public class TSVExtractingTests
         { "rare", (r, d) => TSVExtracting.asEnum(r, 0, s => (Rarity)d(s)), Rarity.Legendary },
         { "Common,Rare", (r, d) => TSVExtracting.asEnum(r, 0, s => (Rarity)d(s)), Rarity.Legendary },
         { "", (r, d) => TSVExtracting.asEnum(r, 0, s => (Rarity)d(s)), Rarity.Legendary },
+        { "7", (r, d) => TSVExtracting.asEnum(r, 0, s => (Rarity)d(s)), Rarity.Legendary },
         { "abc", (r, d) => TSVExtracting.asBigDouble(r, 0, s => (BigDouble)d(s)), BigDouble.create(4.2, 0) },
         { "x", (r, d) => TSVExtracting.asCustom<int>(r, 0, _ => throw new InvalidOperationException("no"), s => (int)d(s)), 42 },
     };

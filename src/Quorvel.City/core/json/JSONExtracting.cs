@@ -6,16 +6,18 @@ namespace Quorvel.City.Core;
 
 /// <summary>
 /// Typed field readers over JSON objects. Strings come back with their JSON escapes decoded
-/// (\" \\ \n \u00e9 and the rest); big numbers are read from strings in their text form.
+/// (\" \\ \n \u00e9 and the rest); big numbers are read from strings in their text form. A number that does
+/// not fit its field (beyond the range of int, long or float, or not finite) is refused like a wrong type:
+/// logged, and the default taken.
 /// </summary>
 public static class JSONExtracting
 {
     private static readonly Func<JsonNode?, bool> BoolConverter = n => n!.GetValue<bool>();
-    private static readonly Func<JsonNode?, float> FloatConverter = n => (float)NumberAsDouble(n!);
-    private static readonly Func<JsonNode?, int> IntConverter = n => unchecked((int)NumberAsLong(n!));
+    private static readonly Func<JsonNode?, float> FloatConverter = n => NumberAsFloat(n!);
+    private static readonly Func<JsonNode?, int> IntConverter = n => NumberAsInt(n!);
     private static readonly Func<JsonNode?, long> LongConverter = n => NumberAsLong(n!);
     private static readonly Func<JsonNode?, string> StringConverter = n => n!.GetValue<string>();
-    private static readonly Func<JsonNode?, BigDouble> BigDoubleConverter = n => BigDouble.Parse(n!.GetValue<string>());
+    private static readonly Func<JsonNode?, BigDouble> BigDoubleConverter = n => FiniteBigDouble(n!.GetValue<string>());
     private static readonly Func<JsonNode?, JsonNode?> Identity = n => n;
 
     public static bool asBool(JsonNode? json, string name, Func<bool> orDefault) =>
@@ -24,7 +26,7 @@ public static class JSONExtracting
     public static float asFloat(JsonNode? json, string name, Func<float> orDefault) =>
         JSONConverter.Get(json, name, FloatConverter, orDefault, JSONNodeType.NUMBER);
 
-    /// <summary>The number's 64-bit integer value narrowed to its low 32 bits.</summary>
+    /// <summary>The number's integer value; a fraction is cut off toward zero, and a value beyond the 32-bit range is refused.</summary>
     public static int asInt(JsonNode? json, string name, Func<int> orDefault) =>
         JSONConverter.Get(json, name, IntConverter, orDefault, JSONNodeType.NUMBER);
 
@@ -52,6 +54,30 @@ public static class JSONExtracting
     /// <summary>A default producer that makes the field required.</summary>
     public static Func<T> toError<T>(JsonNode? json, string message) =>
         () => throw new Exception("Could not get the field. " + message);
+
+    private static float NumberAsFloat(JsonNode node)
+    {
+        var value = (float)NumberAsDouble(node);
+        return float.IsFinite(value)
+            ? value
+            : throw new OverflowException("The number " + JsonLogText.Of(node) + " is not a finite single-precision number");
+    }
+
+    private static int NumberAsInt(JsonNode node)
+    {
+        var value = NumberAsLong(node);
+        return value is >= int.MinValue and <= int.MaxValue
+            ? (int)value
+            : throw new OverflowException("The number " + JsonLogText.Of(node) + " is outside the 32-bit integer range");
+    }
+
+    private static BigDouble FiniteBigDouble(string text)
+    {
+        var value = BigDouble.Parse(text);
+        return double.IsFinite(value.numerator)
+            ? value
+            : throw new OverflowException("The big number \"" + JsonLogText.Escape(text) + "\" is not finite");
+    }
 
     private static double NumberAsDouble(JsonNode node)
     {
@@ -93,6 +119,6 @@ public static class JSONExtracting
             return (long)real;
         }
 
-        throw new OverflowException("The number " + text + " is outside the 64-bit integer range");
+        throw new OverflowException("The number " + JsonLogText.Escape(text) + " is outside the 64-bit integer range");
     }
 }

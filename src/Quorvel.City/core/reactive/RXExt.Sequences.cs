@@ -4,12 +4,12 @@ public static partial class RXExt
 {
     /// <summary>
     /// The value of <typeparamref name="T"/> named exactly (case-sensitively) by <paramref name="val"/>, blanks
-    /// around it ignored, or given by its decimal number. Any other text raises an error.
+    /// around it ignored, or given by the decimal number of one of its values. Any other text raises an error.
     /// </summary>
     public static T ToEnum<T>(this string val) where T : struct, Enum
     {
-        // Enum.Parse would also take "A, B" as a combination; a table cell names one value.
-        if (val == null || val.Contains(',') || !Enum.TryParse<T>(val, ignoreCase: false, out var result))
+        // Enum.Parse would also take "A, B" as a combination, and any number at all; a table cell names one value.
+        if (val == null || val.Contains(',') || !Enum.TryParse<T>(val, ignoreCase: false, out var result) || !Enum.IsDefined(result))
         {
             throw new ArgumentException($"'{val}' is not a value of {typeof(T).Name}.", nameof(val));
         }

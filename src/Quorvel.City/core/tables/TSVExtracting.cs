@@ -94,17 +94,6 @@ public static class TSVExtracting
 
     private static class EnumConverter<T> where T : struct, Enum
     {
-        public static readonly Func<string, T> Instance = Parse;
-
-        private static T Parse(string val)
-        {
-            // Enum.Parse would also take "A, B" as a combination; a table cell names one value.
-            if (val.Contains(','))
-            {
-                throw new ArgumentException($"'{val}' is not a single value of {typeof(T).Name}.");
-            }
-
-            return Enum.Parse<T>(val, ignoreCase: false);
-        }
+        public static readonly Func<string, T> Instance = RXExt.ToEnum<T>;
     }
 }

@@ -28,6 +28,9 @@ public class RXExtSequenceTests
     [InlineData("   ")]
     [InlineData("First, Second")]
     [InlineData("Third")]
+    [InlineData("3")]
+    [InlineData("-1")]
+    [InlineData("2147483647")]
     [InlineData(null)]
     public void ToEnum_rejects_every_other_text(string? text)
     {
