@@ -212,7 +212,9 @@ public sealed class ConfigLoader
     /// stays one path segment whatever it holds; an id that would be a dot segment, which the address
     /// rules fold away, names no document.
     /// </summary>
-    /// <exception cref="FormatException">The id is empty, "." or "..", or the address is not http or https.</exception>
+    /// <exception cref="FormatException">
+    /// The id is empty, "." or "..", the address is not https (nor http to this machine), or it names another server than FirebaseDBUrl.
+    /// </exception>
     internal Uri PersonalisationAddress()
     {
         var id = Uri.EscapeDataString(playerId());
@@ -221,7 +223,15 @@ public sealed class ConfigLoader
             throw new FormatException("The player id '" + id + "' names no personalisation document");
         }
         var text = _gameSettings.FirebaseDBUrl + string.Format(CultureInfo.InvariantCulture, _gameSettings.FirebasePersonalizationPath, id);
-        return HttpText.WebAddress(text) ?? throw new FormatException("The personalisation address is not an http or https address: " + text);
+        var address = HttpText.ServiceAddress(text)
+                      ?? throw new FormatException("The personalisation address is not an https address (nor http to this machine): " + text);
+        // The path setting must not move the request to another server ("@elsewhere/...").
+        if (HttpText.ServiceAddress(_gameSettings.FirebaseDBUrl) is not { } database
+            || Uri.Compare(address, database, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
+        {
+            throw new FormatException("The personalisation address leaves the database's server: " + text);
+        }
+        return address;
     }
 
     internal List<ConfigPair> PairsOfDocument(string body)

@@ -268,17 +268,35 @@ public sealed class GameSettings : BaseSettings
             MinimumSupportedVersionIos = asString(json, "MinimumSupportedVersionIos", () => defaults.MinimumSupportedVersionIos),
             MinimumSupportedVersionAndroid = asString(json, "MinimumSupportedVersionAndroid", () => defaults.MinimumSupportedVersionAndroid),
             MinimumAcceptedVersion = asInt(json, "MinimumAcceptedVersion", () => defaults.MinimumAcceptedVersion),
-            IosUpdateUrl = asString(json, "IosUpdateUrl", () => defaults.IosUpdateUrl),
-            AndroidUpdateUrl = asString(json, "AndroidUpdateUrl", () => defaults.AndroidUpdateUrl),
-            PrivacyPolicyUrl = asString(json, "PrivacyPolicyUrl", () => defaults.PrivacyPolicyUrl),
-            TermsOfServiceUrl = asString(json, "TermsOfServiceUrl", () => defaults.TermsOfServiceUrl),
-            CloudSyncUrl = asString(json, "CloudSyncUrl", () => defaults.CloudSyncUrl),
-            TimeServiceUrl = asString(json, "TimeServiceUrl", () => defaults.TimeServiceUrl),
+            IosUpdateUrl = ServiceAddress(json, "IosUpdateUrl", defaults.IosUpdateUrl, "itms-apps"),
+            AndroidUpdateUrl = ServiceAddress(json, "AndroidUpdateUrl", defaults.AndroidUpdateUrl, "market"),
+            PrivacyPolicyUrl = ServiceAddress(json, "PrivacyPolicyUrl", defaults.PrivacyPolicyUrl),
+            TermsOfServiceUrl = ServiceAddress(json, "TermsOfServiceUrl", defaults.TermsOfServiceUrl),
+            CloudSyncUrl = ServiceAddress(json, "CloudSyncUrl", defaults.CloudSyncUrl),
+            TimeServiceUrl = ServiceAddress(json, "TimeServiceUrl", defaults.TimeServiceUrl),
             FacebookAppId = asString(json, "FacebookAppId", () => defaults.FacebookAppId),
-            FirebaseDBUrl = asString(json, "FirebaseDBUrl", () => defaults.FirebaseDBUrl),
+            FirebaseDBUrl = ServiceAddress(json, "FirebaseDBUrl", defaults.FirebaseDBUrl),
             FirebasePersonalizationPath = asString(json, "FirebasePersonalizationPath", () => defaults.FirebasePersonalizationPath),
             FirebasePersonalizationEnabled = asBool(json, "FirebasePersonalizationEnabled", () => defaults.FirebasePersonalizationEnabled),
         };
+    }
+
+    /// <summary>
+    /// A setting that points a service or a page at an address: https, or http to this machine for local test
+    /// servers, or one of the store link schemes given. Any other address is logged and the default kept, so
+    /// outside configuration cannot send the player's data (or the player) anywhere else.
+    /// </summary>
+    private static string ServiceAddress(JsonNode? json, string key, string fallback, params string[] storeSchemes)
+    {
+        var text = asString(json, key, () => fallback);
+        if (ReferenceEquals(text, fallback) || HttpText.ServiceAddress(text, storeSchemes) is not null)
+        {
+            return text;
+        }
+
+        Debuggable.debug(json, "The setting '" + key + "' holds \"" + JsonLogText.Escape(text)
+                               + "\", which is not an https address (nor http to this machine); keeping \"" + fallback + "\"");
+        return fallback;
     }
 
     /// <summary>A name list: the member names of a JSON object in order; the values do not matter.</summary>

@@ -218,6 +218,31 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://db.invalid", "@elsewhere.invalid/{0}.json")]
+    [InlineData("https://db.invalid", ".elsewhere.invalid/{0}.json")]
+    [InlineData("https://db.invalid", ":8443/{0}.json")]
+    [InlineData("http://db.invalid/", "users/{0}.json")]
+    [InlineData("ftp://db.invalid/", "users/{0}.json")]
+    public void APersonalisationAddressOffTheDatabasesServer_OrNotHttps_NamesNoDocument(string database, string path)
+    {
+        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = database, FirebasePersonalizationPath = path }, () => "p1", remote, http,
+            new PumpedFrameProvider(), TimeProvider.System);
+
+        Assert.Throws<FormatException>(() => loader.PersonalisationAddress());
+    }
+
+    [Fact]
+    public void InOneMessage_TwoTextsForOneTable_TheFirstStays()
+    {
+        var pairs = Remote("""{"Config": {"xp": "first", "structure_list": "s", "xp": "second"}, "Settings": {"CarnivalDuration": 1}}""");
+        var personal = NewLoader().PairsOfDocument("""{"Config": {"Ads*f": "first", "Ads*f": "second"}}""");
+
+        Assert.Equal([new ConfigPair("Config/xp", "first"), new ConfigPair("Config/structure_list", "s")], pairs.Take(2));
+        Assert.Equal(1, (int)SettingsOf(pairs)["CarnivalDuration"]!);
+        Assert.Equal([new ConfigPair("Config/Ads/f", "first")], personal);
+    }
+
+    [Theory]
     [InlineData("..")]
     [InlineData(".")]
     [InlineData("")]

@@ -98,6 +98,12 @@ public sealed class GameSettingsTests : IDisposable
         { """{"TimeToGems": "cheap"}""", s => s.TimeToGems.Evaluate(1830), 32.5f },
         { """{"CarnivalBoosters": {"Type": "Gems"}}""", s => s.DefaultCarnivalBoosters.Count, 6 },
         { """{"XPromotedApps": ["MK"]}""", s => string.Join(",", s.XPromotedApps), "MK,OV,SH,FB" },
+        // Numbers that do not fit their field: an endless taxbreak or an infinite bonus is no setting.
+        { """{"TaxbreakDuration": 1e300}""", s => s.TaxbreakDuration, 14400f },
+        { """{"TaxbreakBonusX": -1e39}""", s => s.TaxbreakBonusX, 2f },
+        { """{"SilverBoxGemCost": 1e300}""", s => s.SilverSuitcaseGemCost, 180 },
+        { """{"GiftMinCoins": 1e300}""", s => s.GiftMinCoins, 1000L },
+        { """{"CoinUpgradeInitialCost": "Infinity"}""", s => s.CoinUpgradeInitialCost, new BigDouble(100000) },
     };
 
     [Theory]
@@ -140,9 +146,67 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AnInt_TakesTheLow32BitsOfTheNumber()
+    public void AnIntBeyond32Bits_KeepsItsDefault()
     {
-        Assert.Equal(1, FromJson("""{"SilverBoxGemCost": 4294967297}""").SilverSuitcaseGemCost);
+        Assert.Equal(180, FromJson("""{"SilverBoxGemCost": 4294967297}""").SilverSuitcaseGemCost);
+    }
+
+    private static readonly string[] AddressKeys =
+        ["IosUpdateUrl", "AndroidUpdateUrl", "PrivacyPolicyUrl", "TermsOfServiceUrl", "CloudSyncUrl", "TimeServiceUrl", "FirebaseDBUrl"];
+
+    private static string Address(GameSettings settings, string key) =>
+        (string)typeof(GameSettings).GetProperty(key)!.GetValue(settings)!;
+
+    [Theory]
+    [InlineData("https://service.invalid/v2/")]
+    [InlineData("HTTPS://Service.invalid")]
+    [InlineData("http://127.0.0.1:8080/")]
+    [InlineData("http://localhost/test/")]
+    [InlineData("http://[::1]:9000/")]
+    public void AServiceAddress_ThatIsHttpsOrLocal_IsTaken(string address)
+    {
+        using var log = LogCapture.Start();
+        var json = new JsonObject(AddressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
+
+        var settings = GameSettings.JSONToSettings(json, new GameSettings());
+
+        Assert.All(AddressKeys, key => Assert.Equal(address, Address(settings, key)));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("http://service.invalid/")]
+    [InlineData("http://192.168.1.20/")]
+    [InlineData("ftp://service.invalid/")]
+    [InlineData("file:///home/player/.ssh/id_rsa")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://name:secret@service.invalid/")]
+    [InlineData("//service.invalid/")]
+    [InlineData("service.invalid")]
+    [InlineData("")]
+    [InlineData("market://details?id=elsewhere")]
+    public void AServiceAddress_OfAnyOtherKind_IsLogged_AndTheDefaultKept(string address)
+    {
+        using var log = LogCapture.Start();
+        var defaults = new GameSettings();
+        var json = new JsonObject(AddressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
+
+        var settings = GameSettings.JSONToSettings(json, defaults);
+
+        var refused = AddressKeys.Where(key => key != "AndroidUpdateUrl" || !address.StartsWith("market:", StringComparison.Ordinal)).ToArray();
+        Assert.All(refused, key => Assert.Equal(Address(defaults, key), Address(settings, key)));
+        Assert.Equal(refused.Length, log.Lines.Count);
+        Assert.All(refused, key => Assert.Contains(log.Lines, line => line.Contains("'" + key + "'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AStoreLink_IsTakenOnlyForItsOwnStore()
+    {
+        var settings = FromJson("""{"AndroidUpdateUrl": "market://details?id=x", "IosUpdateUrl": "itms-apps://apps.invalid/app/1", "PrivacyPolicyUrl": "market://details?id=x"}""");
+
+        Assert.Equal("market://details?id=x", settings.AndroidUpdateUrl);
+        Assert.Equal("itms-apps://apps.invalid/app/1", settings.IosUpdateUrl);
+        Assert.Equal(new GameSettings().PrivacyPolicyUrl, settings.PrivacyPolicyUrl);
     }
 
     [Fact]

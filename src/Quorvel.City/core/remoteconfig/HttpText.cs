@@ -45,6 +45,23 @@ internal static class HttpText
         }
     }
 
+    /// <summary>
+    /// An address a setting may point a service at: https, or plain http to this machine (local test servers);
+    /// null for anything else. Store links may also use one of <paramref name="storeSchemes"/>.
+    /// </summary>
+    public static Uri? ServiceAddress(string? text, params string[] storeSchemes)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0)
+        {
+            return null;
+        }
+
+        var allowed = uri.Scheme == Uri.UriSchemeHttps
+                      || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)
+                      || storeSchemes.Contains(uri.Scheme, StringComparer.Ordinal);
+        return allowed ? uri : null;
+    }
+
     /// <summary>An absolute http or https address, or null.</summary>
     public static Uri? WebAddress(string? text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
