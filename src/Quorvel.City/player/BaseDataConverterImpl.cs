@@ -28,8 +28,8 @@ public class BaseDataConverterImpl : BaseDataConverter
         pd.InstallTime = asLong(j, "InstallTime", () => pd.InstallTime);
         pd.SumOfPreviousSessionTimes.Value = asLong(j, "SumOfPreviousSessionTimes", static () => 0L);
         pd.DaysRetained.Value = asInt(j, "DaysRetained", static () => -1);
-        pd.AdsWatched = new ReactiveCollection<AdHistory>(
-            AdHistory.JSONToAdHistories(asJSONObject(j, "AdsWatched", JSONNodeType.ARRAY) as JsonArray));
+        pd.AdsWatched = new ReactiveCollection<AdHistory>(Guarded(j, "AdsWatched",
+            () => AdHistory.JSONToAdHistories(asJSONObject(j, "AdsWatched", JSONNodeType.ARRAY) as JsonArray), static () => []));
         pd.SoundsOn.Value = asBool(j, "SoundsOn", static () => true);
         pd.MusicOn.Value = asBool(j, "MusicOn", static () => true);
         pd.SessionNumber.Value = asInt(j, "SessionNumber", static () => -1);
@@ -106,6 +106,32 @@ public class BaseDataConverterImpl : BaseDataConverter
         }
 
         return array;
+    }
+
+    /// <summary>
+    /// A key read by more than one field reader: any failure on the way costs that key alone, with a log line, and
+    /// <paramref name="fallback"/> is taken.
+    /// </summary>
+    protected static T Guarded<T>(JsonObject j, string key, Func<T> read, Func<T> fallback)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                Debuggable.debug(j, "Could not read the saved \"" + key + "\" (" + e.GetType().Name + ": " + JsonLogText.Escape(e.Message)
+                                    + "); it starts as for a new player");
+            }
+            catch (Exception)
+            {
+                // The log line must not cost the key its fallback.
+            }
+
+            return fallback();
+        }
     }
 
     /// <summary>An enumeration value of exactly this name (case-sensitive); numbers and lists are refused.</summary>

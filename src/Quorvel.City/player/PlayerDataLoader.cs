@@ -44,7 +44,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.Experience.Value = asFloat(j, "Experience", static () => 0f);
         p.FBPlayers = asCustom(j, "FBPlayers", static n => FBPlayer.JSONToFBPlayers((JsonObject)n!), EmptyFriends);
         p.FriendsInvited.Value = asLong(j, "FriendsInvited", static () => 0L);
-        p.UnlockedAchievementIDs = new ReactiveCollection<string>(JSONToStringList(Node(j, "UnlockedAchievementIDs")));
+        p.UnlockedAchievementIDs = new ReactiveCollection<string>(asCustom(j, "UnlockedAchievementIDs", JSONToStringList, static () => []));
         p.AchievementServicePermissionState = asBool(j, "AchievementServicePermissionState", static () => false);
         p.AchievementPermissionAskedVersion = asString(j, "AchievementPermissionAskedVersion", static () => "none");
         p.CoinUpgrades.Value = asInt(j, "CoinUpgrades", static () => 0);
@@ -63,15 +63,15 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.LifeTimeGiftsSent = asInt(j, "LifeTimeGiftsSent", static () => 0);
         p.LifeTimeGiftsOpened = asInt(j, "LifeTimeGiftsOpened", static () => 0);
         p.GiftsPopUpTimeStamp = asLong(j, "GiftsPopUpTimeStamp", static () => 0L);
-        p.DevGiftsOpened = GiftingService.JSONToDevGiftIDs(Node(j, "DevGiftsOpened"));
+        p.DevGiftsOpened = asCustom(j, "DevGiftsOpened", GiftingService.JSONToDevGiftIDs, static () => []);
         p.ZentaraInfoSeen.Value = asInt(j, "ZentaraInfoSeen", static () => -1);
-        p.ZentaraPlayers = new ReactiveCollection<ZentaraPlayer>(
-            ZentaraRunner.JSONToZentaraPlayers(asJSONObject(j, "ZentaraPlayers", JSONNodeType.ARRAY) as JsonArray));
+        p.ZentaraPlayers = new ReactiveCollection<ZentaraPlayer>(Guarded(j, "ZentaraPlayers",
+            () => ZentaraRunner.JSONToZentaraPlayers(asJSONObject(j, "ZentaraPlayers", JSONNodeType.ARRAY) as JsonArray), static () => []));
         p.NextIAPBundleID.Value = asString(j, "NextIAPBundleID", static () => string.Empty);
         p.LastIAPBundlePurchased.Value = asBool(j, "LastIAPBundlePurchased", static () => true);
         p.IAPBundleHasBeenShown.Value = asBool(j, "IAPBundleHasBeenShown", static () => false);
         p.IAPBundleTimeStamp.Value = asLong(j, "IAPBundleTimeStamp", static () => 0L);
-        p.PurchasedIAPBundleIDs = new ReactiveCollection<string>(JSONToStringList(Node(j, "PurchasedIAPBundleIDs")));
+        p.PurchasedIAPBundleIDs = new ReactiveCollection<string>(asCustom(j, "PurchasedIAPBundleIDs", JSONToStringList, static () => []));
         p.IAPBundleSuitcaseAdChance.Value = asFloat(j, "IAPBundleSuitcaseAdChance", static () => 0f);
         p.IAPBetterCarnivalBoosters.Value = asBool(j, "IAPBetterCarnivalBoosters", static () => false);
         p.NewsEventEndTime.Value = asLong(j, "NewsEventEndTime", static () => 0L);
@@ -246,19 +246,8 @@ public class PlayerDataLoader : BaseDataConverterImpl
     /// <summary>The texts of the elements of an array or object, in order; an empty list for anything else.</summary>
     public static List<string> JSONToStringList(JsonNode? jobj) => GiftingService.JSONToDevGiftIDs(jobj);
 
-    private List<T> LoadList<T>(JsonObject j, string key, Func<JsonArray, List<T>> merge)
-    {
-        var saved = asJSONObject(j, key, JSONNodeType.ARRAY) as JsonArray ?? new JsonArray();
-        try
-        {
-            return merge(saved);
-        }
-        catch (Exception e)
-        {
-            Debuggable.debug(this, "Could not read the saved \"" + key + "\", starting it as for a new player", e);
-            return merge(new JsonArray());
-        }
-    }
+    private static List<T> LoadList<T>(JsonObject j, string key, Func<JsonArray, List<T>> merge) =>
+        Guarded(j, key, () => merge(asJSONObject(j, key, JSONNodeType.ARRAY) as JsonArray ?? new JsonArray()), () => merge(new JsonArray()));
 
     private static JsonArray ToArray<T>(List<T> items, Func<T, bool> keep, Func<T, JsonObject> toJson)
     {
@@ -273,8 +262,6 @@ public class PlayerDataLoader : BaseDataConverterImpl
 
         return array;
     }
-
-    private static JsonNode? Node(JsonObject j, string key) => j.TryGetPropertyValue(key, out var node) ? node : null;
 
     private static Dictionary<string, FBPlayer> EmptyFriends() => new(StringComparer.Ordinal);
 

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Rendering;
 using SkiaSharp;
 
 namespace Quorvel.City.Player;
@@ -12,8 +13,11 @@ namespace Quorvel.City.Player;
 /// <summary>
 /// The one store of the player's record on the device: the encrypted save file "/saveGame.idl" with its backup
 /// "/saveGameBak.idl" in the persistent data folder. Every write replaces a file atomically. Loading never fails:
-/// an unreadable save file gives way to the backup, two unreadable files to a fresh record, and a file that
-/// could not be read is set aside rather than overwritten. The log never holds the record's contents.
+/// an unreadable save file gives way to the backup, two unreadable files to a fresh record, and a damaged file
+/// is set aside rather than overwritten. A file the disk would not hand over (locked, no permission) is not
+/// damaged: it is kept as it is and nothing is written over it while this store lives; nor over a record of a
+/// newer version of the game, which this version would cut down. <see cref="LastLoad"/> tells which happened.
+/// The log never holds the record's contents.
 /// </summary>
 public class SaveLoad
 {
@@ -26,6 +30,13 @@ public class SaveLoad
 
     private const string CorruptSuffix = ".corrupt";
     private const int PlayerIdLength = 36;
+
+    /// <summary>Reads tried before a file counts as unreadable for this session; a transient failure passes on a retry.</summary>
+    internal const int ReadAttempts = 3;
+
+    private const string NotReadReason = "it could not be read";
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = JSONConverter.MaxDepth };
 
     // Compact and with texts as written, so names in any language stay short and readable after deciphering.
     private static readonly JsonSerializerOptions PrintOptions = new()
@@ -42,13 +53,28 @@ public class SaveLoad
     [Inject(Optional = true)] private IFileLayer files = DiskFileLayer.Instance;
     [Inject(Optional = true)] private IEngineAnalytics engineAnalytics = EngineAnalyticsLog.Instance;
 
+    // Files of the folder that nothing may be written over while this store lives, and why.
+    private readonly Dictionary<string, string> keptFiles = new(StringComparer.Ordinal);
+    private bool refusalLogged;
+
     private string Folder => dataPath.Folder;
+
+    /// <summary>What the last <see cref="Load"/> found; the start-up checks it (a newer version asks for an update).</summary>
+    public LoadReport LastLoad { get; private set; } = LoadReport.NotLoaded;
+
+    /// <summary>Whether saves are refused in this session: the save file could not be read, or holds a newer version's record.</summary>
+    public bool SavesRefused => keptFiles.ContainsKey(SAVE_FILE);
 
     /// <summary>Stamps <c>LastSaved</c> with the game clock, then saves.</summary>
     /// <exception cref="Exception">The cipher or the file write failed; the record keeps the new stamp and reason.</exception>
     public virtual void Save(BaseData record, string reason)
     {
         ArgumentNullException.ThrowIfNull(record);
+        if (RefuseSave(reason))
+        {
+            return;
+        }
+
         record.LastSaved = timeService.NowTicks();
         SaveWithPreadjustedTime(record, reason);
     }
@@ -58,22 +84,35 @@ public class SaveLoad
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(reason);
+        if (RefuseSave(reason))
+        {
+            return;
+        }
+
         record.LastSavedBy = reason;
         Write(SAVE_FILE, record);
     }
 
     /// <summary>
     /// The save file's record, copied to the backup; else the backup's record; else a fresh record saved as
-    /// "Initial". Never throws.
+    /// "Initial". A file that could not be read, and a record of a newer version, are kept as they are: no
+    /// backup, no save over them while this store lives. Never throws.
     /// </summary>
     public virtual BaseData Load()
     {
+        keptFiles.Clear();
+        refusalLogged = false;
         AtomicFile.DeleteLeftovers(files, Folder + SAVE_FILE);
         AtomicFile.DeleteLeftovers(files, Folder + BAK_FILE);
 
         var main = Read(SAVE_FILE, isBackup: false);
         if (main.Record is { } record)
         {
+            if (KeepIfNewer(record))
+            {
+                return Loaded(LoadSource.SaveFile, record);
+            }
+
             try
             {
                 WriteBackup(record, main.Keys!);
@@ -84,28 +123,29 @@ public class SaveLoad
                 Debuggable.debug(this, "Could not write the backup save file; keeping the record read from the save file", e);
             }
 
-            return record;
+            return Loaded(LoadSource.SaveFile, record);
         }
 
         var backup = Read(BAK_FILE, isBackup: true);
-        if (backup.Record is { } backupRecord)
-        {
-            if (main.Unreadable)
-            {
-                SetAside(SAVE_FILE);
-            }
-
-            return backupRecord;
-        }
-
-        if (main.Unreadable)
+        if (main.Damaged)
         {
             SetAside(SAVE_FILE);
         }
 
-        if (backup.Unreadable)
+        if (backup.Record is { } backupRecord)
+        {
+            KeepIfNewer(backupRecord);
+            return Loaded(LoadSource.Backup, backupRecord);
+        }
+
+        if (backup.Damaged)
         {
             SetAside(BAK_FILE);
+        }
+        else if (backup.Kind == ReadKind.NotRead)
+        {
+            // A fresh save file would be copied over the backup at the next start, which may read it after all.
+            keptFiles.TryAdd(SAVE_FILE, "the backup could not be read, and a fresh record must not take the place of what it holds");
         }
 
         var fresh = JSONToBaseData(BaseDataToJSON(converter.Create()));
@@ -118,7 +158,7 @@ public class SaveLoad
             Debuggable.debug(this, "Could not write the first save file; playing on with the fresh record", e);
         }
 
-        return fresh;
+        return Loaded(LoadSource.Fresh, fresh);
     }
 
     /// <summary>A new JSON object filled with the record's keys.</summary>
@@ -176,14 +216,17 @@ public class SaveLoad
         }
     }
 
-    /// <summary>Whether the persistent folder holds the file.</summary>
-    public bool FileExists(string fileName) => files.Exists(Folder + "/" + fileName);
+    /// <summary>Whether the persistent folder holds the file; false for a name that is not a plain file name.</summary>
+    public bool FileExists(string fileName) => PicturePath(fileName) is { } path && files.Exists(path);
 
-    /// <summary>The PNG file of the persistent folder as a bitmap; nothing when it is missing or unreadable.</summary>
+    /// <summary>
+    /// The PNG file of the persistent folder as a bitmap; nothing when it is missing, unreadable, larger than the
+    /// image decoder takes, or named by anything but a plain file name (the names come from outside: friend ids).
+    /// </summary>
     public SKBitmap? LoadPNGAsTexture2D(string fileName, int width, int height)
     {
-        var path = Folder + "/" + fileName;
-        if (!files.Exists(path))
+        var path = PicturePath(fileName);
+        if (path is null || !files.Exists(path))
         {
             return null;
         }
@@ -191,8 +234,9 @@ public class SaveLoad
         try
         {
             // The decoded image sets the final size; width and height are only the size asked for.
-            return SKBitmap.Decode(files.ReadAllBytes(path))
-                   ?? throw new FormatException("the file is not an image the decoder knows (asked for " + width + "x" + height + ")");
+            using var image = ImageCodec.Decode(files.ReadAllBytes(path))
+                              ?? throw new FormatException("the file is not an image the decoder takes (asked for " + width + "x" + height + ")");
+            return SKBitmap.FromImage(image);
         }
         catch (Exception e)
         {
@@ -201,13 +245,14 @@ public class SaveLoad
         }
     }
 
-    /// <summary>Writes the bitmap as a PNG file of the persistent folder; false when that failed.</summary>
+    /// <summary>Writes the bitmap as a PNG file of the persistent folder; false when that failed or the name is not a plain file name.</summary>
     public bool SaveTexture2DAsPNG(SKBitmap texture, string fileName)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var path = Folder + "/" + fileName;
         try
         {
+            var path = PicturePath(fileName)
+                       ?? throw new ArgumentException("'" + JsonLogText.Escape(fileName) + "' is not a plain file name", nameof(fileName));
             using var data = texture.Encode(SKEncodedImageFormat.Png, 100)
                              ?? throw new InvalidOperationException("the bitmap could not be encoded");
             AtomicFile.WriteAllBytes(files, path, data.AsSpan());
@@ -219,6 +264,25 @@ public class SaveLoad
             EngineLog.Warning("Caught serializationException: " + e.Message + " while writing PNG data.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The path of a file of the persistent folder named from outside data, or null: only a plain file name is
+    /// taken (no folder separator, no "." or "..", nothing rooted, no control character), and the full path
+    /// must stay inside the folder.
+    /// </summary>
+    internal string? PicturePath(string? fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || fileName is "." or ".." || Path.IsPathRooted(fileName)
+            || fileName.IndexOfAny(['/', '\\', ':']) >= 0 || fileName.Any(char.IsControl)
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            return null;
+        }
+
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder));
+        var path = Path.GetFullPath(Path.Join(folder, fileName));
+        return string.Equals(Path.GetDirectoryName(path), folder, StringComparison.Ordinal) ? path : null;
     }
 
     /// <summary>Folders of older builds that may hold a save; the desktop build has none.</summary>
@@ -234,6 +298,11 @@ public class SaveLoad
     /// </summary>
     private void WriteBackup(BaseData record, IReadOnlyCollection<string> keysRead)
     {
+        if (keptFiles.ContainsKey(BAK_FILE))
+        {
+            return;
+        }
+
         var json = BaseDataToJSON(record);
         foreach (var key in keysRead)
         {
@@ -258,29 +327,108 @@ public class SaveLoad
 
         var encrypted = string.Empty;
         var decrypted = string.Empty;
+        if (!TryReadText(path, out encrypted, out var readError))
+        {
+            // Locked, not permitted, or a failing disk: the file may well be good, so it is neither set aside nor
+            // written over; the game plays on without it.
+            ReportLoadFailure(string.Empty, string.Empty, isBackup, readError!);
+            keptFiles[file] = NotReadReason;
+            Debuggable.debug(this, "Could not read the save game " + file + " (" + readError!.GetType().Name + ": "
+                                   + JsonLogText.Escape(readError.Message) + ") in " + ReadAttempts.ToString(CultureInfo.InvariantCulture)
+                                   + " tries; it is kept as it is and nothing is written over it in this session");
+            return ReadResult.NotRead;
+        }
+
         try
         {
-            encrypted = files.ReadAllText(path);
             decrypted = encryptor.Decrypt(encrypted);
             if (!decrypted.Contains("PlayerId", StringComparison.Ordinal))
             {
                 throw new FormatException("Could not find PlayerId in save file");
             }
 
-            var json = JsonNode.Parse(decrypted) as JsonObject
+            var json = JsonNode.Parse(decrypted, documentOptions: ParseOptions) as JsonObject
                        ?? throw new FormatException("The save record is not a JSON object");
             var record = JSONToBaseData(json);
             Debuggable.debug(this, "Loaded a save from " + Folder + file + ": "
                                    + decrypted.Length.ToString(CultureInfo.InvariantCulture) + " characters");
-            return new ReadResult(record, Unreadable: false, json.Select(static p => p.Key).ToArray());
+            return new ReadResult(record, ReadKind.Read, json.Select(static p => p.Key).ToArray());
         }
         catch (Exception e)
         {
             ReportLoadFailure(encrypted, decrypted, isBackup, e);
-            Debuggable.debug(this, "Caught Exception: " + e.GetType().Name + ": " + e.Message + " while reading save game "
+            Debuggable.debug(this, "Caught Exception: " + e.GetType().Name + ": " + JsonLogText.Escape(e.Message) + " while reading save game "
                                    + file + ". Returning default.");
-            return new ReadResult(null, Unreadable: true, null);
+            return ReadResult.Unreadable;
         }
+    }
+
+    /// <summary>The file's text; a failing read is tried again at once, since a transient failure may pass.</summary>
+    private bool TryReadText(string path, out string text, out Exception? error)
+    {
+        error = null;
+        for (var attempt = 0; attempt < ReadAttempts; attempt++)
+        {
+            try
+            {
+                text = files.ReadAllText(path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e;
+            }
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
+    /// <summary>
+    /// A record of a newer version of the game: this version reads only the keys it knows and would write the rest
+    /// away, so neither file is written over while this store lives. True when the record is such a one.
+    /// </summary>
+    private bool KeepIfNewer(BaseData record)
+    {
+        if (record.SaveFileVersion <= GameSettings.SAVE_FILE_VERSION)
+        {
+            return false;
+        }
+
+        keptFiles.TryAdd(SAVE_FILE, "it holds a newer version's record");
+        keptFiles.TryAdd(BAK_FILE, "the record read holds a newer version's record");
+        Debuggable.debug(this, "The save game was written by a newer version of the game (save file version "
+                               + record.SaveFileVersion.ToString(CultureInfo.InvariantCulture) + ", this version reads up to "
+                               + GameSettings.SAVE_FILE_VERSION.ToString(CultureInfo.InvariantCulture)
+                               + "); nothing is saved in this session, so it is never downgraded");
+        return true;
+    }
+
+    private BaseData Loaded(LoadSource source, BaseData record)
+    {
+        LastLoad = new LoadReport(
+            source,
+            record.SaveFileVersion > GameSettings.SAVE_FILE_VERSION ? record.SaveFileVersion : 0,
+            keptFiles.Keys.Order(StringComparer.Ordinal).ToArray(),
+            keptFiles.Where(static kept => kept.Value == NotReadReason).Select(static kept => kept.Key).Order(StringComparer.Ordinal).ToArray());
+        return record;
+    }
+
+    /// <summary>Whether a save must not be written in this session; the first refusal is logged.</summary>
+    private bool RefuseSave(string? reason)
+    {
+        if (!keptFiles.TryGetValue(SAVE_FILE, out var why))
+        {
+            return false;
+        }
+
+        if (!refusalLogged)
+        {
+            refusalLogged = true;
+            Debuggable.debug(this, "Not saving (" + reason + ") over the save game: " + why + "; no save is written in this session");
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -340,8 +488,22 @@ public class SaveLoad
         }
     }
 
-    private readonly record struct ReadResult(BaseData? Record, bool Unreadable, string[]? Keys)
+    private enum ReadKind
     {
-        public static ReadResult Missing => new(null, Unreadable: false, null);
+        Missing,
+        Read,
+        Damaged,
+        NotRead,
+    }
+
+    private readonly record struct ReadResult(BaseData? Record, ReadKind Kind, string[]? Keys)
+    {
+        public static ReadResult Missing => new(null, ReadKind.Missing, null);
+
+        public static ReadResult Unreadable => new(null, ReadKind.Damaged, null);
+
+        public static ReadResult NotRead => new(null, ReadKind.NotRead, null);
+
+        public bool Damaged => Kind == ReadKind.Damaged;
     }
 }

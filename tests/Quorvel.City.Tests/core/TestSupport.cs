@@ -12,6 +12,13 @@ internal sealed class TempDataFolder : IPersistentDataPath, IDisposable
         Directory.CreateDirectory(Folder);
     }
 
+    /// <summary>A folder inside another one, so a test can see what lands beside it.</summary>
+    public TempDataFolder(TempDataFolder parent, string name)
+    {
+        Folder = Path.Combine(parent.Folder, name);
+        Directory.CreateDirectory(Folder);
+    }
+
     public string Folder { get; }
 
     public void Dispose()

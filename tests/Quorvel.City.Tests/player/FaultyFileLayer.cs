@@ -33,11 +33,17 @@ internal sealed class FaultyFileLayer : IFileLayer
 
     public bool Stopped { get; private set; }
 
+    /// <summary>The error a read of the path fails with (a locked file, a missing permission), or null to read it.</summary>
+    public Func<string, Exception?>? ReadFault { get; set; }
+
+    /// <summary>The paths of every read tried, in order.</summary>
+    public List<string> Reads { get; } = new();
+
     public bool Exists(string path) => Alive(() => _disk.Exists(path));
 
-    public string ReadAllText(string path) => Alive(() => _disk.ReadAllText(path));
+    public string ReadAllText(string path) => Alive(() => Read(path, _disk.ReadAllText));
 
-    public byte[] ReadAllBytes(string path) => Alive(() => _disk.ReadAllBytes(path));
+    public byte[] ReadAllBytes(string path) => Alive(() => Read(path, _disk.ReadAllBytes));
 
     public void CreateDirectory(string folder) => Alive(() =>
     {
@@ -76,6 +82,17 @@ internal sealed class FaultyFileLayer : IFileLayer
     {
         Step("delete", path);
         _disk.Delete(path);
+    }
+
+    private T Read<T>(string path, Func<string, T> read)
+    {
+        Reads.Add(path);
+        if (ReadFault?.Invoke(path) is { } fault)
+        {
+            throw fault;
+        }
+
+        return read(path);
     }
 
     private T Alive<T>(Func<T> read)

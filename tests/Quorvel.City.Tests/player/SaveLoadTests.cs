@@ -321,6 +321,92 @@ public class SaveLoadTests
         Assert.Null(rig.SaveLoad.LoadPNGAsTexture2D("bad.png", 120, 120));
     }
 
+    [Theory]
+    [InlineData("../outside.png")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("")]
+    [InlineData("/tmp/outside.png")]
+    [InlineData("pictures/42.png")]
+    [InlineData("..\\outside.png")]
+    [InlineData("C:outside.png")]
+    [InlineData("42\0.png")]
+    [InlineData("42\n.png")]
+    public void APictureName_ThatIsNotAPlainFileName_IsRefused(string name)
+    {
+        using var parent = new TempDataFolder();
+        using var rig = new SaveRig(folder: new TempDataFolder(parent, "data"));
+        using var picture = new SkiaSharp.SKBitmap(120, 120);
+        File.WriteAllBytes(Path.Combine(parent.Folder, "outside.png"), PngHeader(120, 120));
+
+        Assert.False(rig.SaveLoad.SaveTexture2DAsPNG(picture, name));
+        Assert.False(rig.SaveLoad.FileExists(name));
+        Assert.Null(rig.SaveLoad.LoadPNGAsTexture2D(name, 120, 120));
+        Assert.Equal(["outside.png"], Directory.GetFiles(parent.Folder, "*", SearchOption.AllDirectories).Select(Path.GetFileName));
+        Assert.Equal(PngHeader(120, 120), File.ReadAllBytes(Path.Combine(parent.Folder, "outside.png")));
+    }
+
+    [Fact]
+    public void APicture_LargerThanTheImageDecoderTakes_IsRefusedBeforeDecoding()
+    {
+        using var rig = new SaveRig();
+        File.WriteAllBytes(Path.Combine(rig.Folder.Folder, "huge.png"), PngHeader(100_000, 100_000));
+
+        var lines = new List<string>();
+        var sink = Quorvel.Engine.Core.EngineLog.Sink;
+        Quorvel.Engine.Core.EngineLog.Sink = (_, line) => lines.Add(line);
+        try
+        {
+            Assert.True(rig.SaveLoad.FileExists("huge.png"));
+            Assert.Null(rig.SaveLoad.LoadPNGAsTexture2D("huge.png", 120, 120));
+        }
+        finally
+        {
+            Quorvel.Engine.Core.EngineLog.Sink = sink;
+        }
+
+        Assert.Contains(lines, line => line.Contains("100000x100000 is larger than", StringComparison.Ordinal));
+    }
+
+    /// <summary>A PNG that claims the given size in its header but carries (almost) no pixel data.</summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bit depth
+        header[9] = 6; // RGBA
+        var png = new List<byte> { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(List<byte> png, string type, byte[] data)
+    {
+        var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        png.AddRange([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length]);
+        png.AddRange(body);
+        var crc = Crc32(body);
+        png.AddRange([(byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc]);
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
     [Fact]
     public void The_migration_does_nothing_when_the_save_file_is_in_place_or_no_older_build_left_one()
     {

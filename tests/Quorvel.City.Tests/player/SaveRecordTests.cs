@@ -13,13 +13,13 @@ public class SaveRecordTests
     private const string Id = "0a1b2c3d-0000-4000-8000-123456789abc";
 
     /// <summary>One key: how to give the record a value other than its default, the JSON the key then holds, and what reads back.</summary>
-    private sealed record KeyCase(Action<PlayerData> Set, Func<string> Json, Func<PlayerData, object?> Read, object? Expected);
+    internal sealed record KeyCase(Action<PlayerData> Set, Func<string> Json, Func<PlayerData, object?> Read, object? Expected);
 
     private static readonly BigDouble Big = BigDouble.Parse("1.25E42");
 
     private static string Text(string s) => JsonValue.Create(s).ToJsonString();
 
-    private static readonly Dictionary<string, KeyCase> Cases = new()
+    internal static readonly Dictionary<string, KeyCase> Cases = new()
     {
         ["PlayerId"] = new(p => p.playerId = Id, () => Text(Id), p => p.playerId, Id),
         ["OriginatorId"] = new(p => p.originatorId = Id, () => Text(Id), p => p.originatorId, Id),
