@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using Quorvel.City.Presentation;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
@@ -11,6 +12,14 @@ public static class Program
 {
     public static int Main()
     {
+        // One copy per data folder: a second one says so and leaves every file alone.
+        using var dataFolder = DataFolderLock.TryAcquire(DefaultPersistentDataPath.Instance.Folder, out var folderLock);
+        if (folderLock == DataFolderLockOutcome.HeldElsewhere)
+        {
+            EngineLog.Error("Quorvel City is already running (data folder " + DefaultPersistentDataPath.Instance.Folder + ").");
+            return 2;
+        }
+
         var loop = new GameLoop();
 
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.

@@ -115,14 +115,18 @@ public class StringCache : IConfigTextStore
         }
     }
 
-    /// <summary>Creates the cache folder when it does not exist, and clears temporary files of interrupted writes.</summary>
+    /// <summary>
+    /// Creates the cache folder when it does not exist, and clears temporary files of interrupted writes (only under
+    /// the data folder's lock: without it they may be live writes of another copy of the game).
+    /// </summary>
     public void Initialize()
     {
         var folder = directory();
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var stale in Directory.EnumerateFiles(folder, ".*.tmp"))
+            var leftovers = DataFolderLock.Covers(folder) ? Directory.EnumerateFiles(folder, ".*.tmp") : [];
+            foreach (var stale in leftovers)
             {
                 TryDelete(stale);
             }

@@ -204,6 +204,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void Cache_LeavesNoTemporaryFile_AndInitializeClearsInterruptedWrites()
     {
+        using var held = DataFolderLock.TryAcquire(data.Folder, out _);
         var cache = NewCache();
         cache.Cache("Settings", "{}");
         var interrupted = Path.Combine(CacheFolder, "." + Guid.NewGuid().ToString("N") + ".tmp");
@@ -211,7 +212,21 @@ public sealed class StringCacheTests : IDisposable
 
         cache.Initialize();
 
+        Assert.NotNull(held);
         Assert.Equal(["Settings"], Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Initialize_WithoutTheDataFolderLock_LeavesTemporaryFiles_ThatMayBeAnotherCopysLiveWrites()
+    {
+        var cache = NewCache();
+        cache.Cache("Settings", "{}");
+        var live = Path.Combine(CacheFolder, "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(live, "being written");
+
+        cache.Initialize();
+
+        Assert.Equal("being written", File.ReadAllText(live));
     }
 
     [Fact]

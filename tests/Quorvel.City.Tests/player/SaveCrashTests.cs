@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.City.Tests.Core;
 
@@ -50,12 +51,14 @@ public class SaveCrashTests
         var error = Record.Exception(() => new SaveRig(layer, folder: folder).SaveLoad.Save(record, "second"));
 
         Assert.True(error is SimulatedCrash or IOException, error?.ToString());
+        // The next start of the game, which holds its data folder.
+        using var held = DataFolderLock.TryAcquire(folder.Folder, out _);
         var next = new SaveRig(folder: folder);
         var loaded = (PlayerData)next.SaveLoad.Load();
         Assert.Equal(playerId, loaded.playerId);
         Assert.Equal((1L, "first"), (loaded.Gems.Value, loaded.LastSavedBy));
         Assert.Empty(next.Analytics.Events);
-        Assert.Equal(new[] { "saveGame.idl", "saveGameBak.idl" }, next.FilesInFolder());
+        Assert.Equal(new[] { DataFolderLock.LockFileName, "saveGame.idl", "saveGameBak.idl" }, next.FilesInFolder());
     }
 
     [Theory]

@@ -283,13 +283,28 @@ public class SaveLoadTests
     public void Load_clears_what_interrupted_writes_left_behind()
     {
         using var rig = new SaveRig();
+        using var held = DataFolderLock.TryAcquire(rig.Folder.Folder, out _);
         SavedRecord(rig, 1);
         File.WriteAllText(Path.Combine(rig.Folder.Folder, ".saveGame.idl.0123.tmp"), "half");
         File.WriteAllText(Path.Combine(rig.Folder.Folder, ".saveGameBak.idl.4567.tmp"), "half");
 
         rig.SaveLoad.Load();
 
-        Assert.Equal(new[] { "saveGame.idl", "saveGameBak.idl" }, rig.FilesInFolder());
+        Assert.NotNull(held);
+        Assert.Equal(new[] { DataFolderLock.LockFileName, "saveGame.idl", "saveGameBak.idl" }, rig.FilesInFolder());
+    }
+
+    [Fact]
+    public void Load_WithoutTheDataFolderLock_LeavesTemporaryFiles_ThatMayBeAnotherCopysLiveWrites()
+    {
+        using var rig = new SaveRig();
+        SavedRecord(rig, 1);
+        var live = Path.Combine(rig.Folder.Folder, ".saveGame.idl.0123.tmp");
+        File.WriteAllText(live, "being written");
+
+        rig.SaveLoad.Load();
+
+        Assert.Equal("being written", File.ReadAllText(live));
     }
 
     [Fact]

@@ -50,11 +50,14 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Deletes what interrupted writes of the file left behind.</summary>
+    /// <summary>
+    /// Deletes what interrupted writes of the file left behind; only while this process holds the data folder's
+    /// lock, since without it the temporary file may be a live write of another copy of the game.
+    /// </summary>
     public static void DeleteLeftovers(IFileLayer files, string path)
     {
         var folder = Path.GetDirectoryName(path);
-        if (string.IsNullOrEmpty(folder))
+        if (string.IsNullOrEmpty(folder) || !DataFolderLock.Covers(folder))
         {
             return;
         }

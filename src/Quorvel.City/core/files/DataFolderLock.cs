@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+
+namespace Quorvel.City.Core;
+
+/// <summary>How an attempt to take the data folder's lock ended.</summary>
+public enum DataFolderLockOutcome
+{
+    Acquired,
+
+    /// <summary>Another copy of the game (or this one) holds the folder: the game is already running.</summary>
+    HeldElsewhere,
+
+    /// <summary>The folder cannot be made or the lock file not opened (no permission, read-only disk).</summary>
+    Unavailable,
+}
+
+/// <summary>
+/// One copy of the game per data folder: an exclusive lock on a file in the folder, held while the game runs.
+/// Two copies on one folder would write the save file and the cache over each other, and the clean-up of one
+/// would delete the other's temporary files mid-write; so that clean-up runs only under this lock
+/// (<see cref="Covers"/>). The system drops the lock when the process ends, however it ends.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    /// <summary>Hidden, and never a name the game reads or writes otherwise.</summary>
+    public const string LockFileName = ".quorvel-city.lock";
+
+    private static readonly ConcurrentDictionary<string, DataFolderLock> Held = new(StringComparer.Ordinal);
+
+    private readonly FileStream file;
+    private int disposed;
+
+    private DataFolderLock(string folder, FileStream file)
+    {
+        Folder = folder;
+        this.file = file;
+    }
+
+    /// <summary>The full path of the folder held.</summary>
+    public string Folder { get; }
+
+    /// <summary>
+    /// Takes the lock of <paramref name="folder"/>, making the folder when missing; null unless
+    /// <paramref name="outcome"/> is <see cref="DataFolderLockOutcome.Acquired"/>. A folder held already is not
+    /// changed in any way.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out DataFolderLockOutcome outcome)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        if (Held.ContainsKey(full))
+        {
+            outcome = DataFolderLockOutcome.HeldElsewhere;
+            return null;
+        }
+
+        FileStream stream;
+        try
+        {
+            Directory.CreateDirectory(full);
+            // FileShare.None is an exclusive lock on the file (flock on Unix), refused to any other holder.
+            stream = new FileStream(Path.Join(full, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            outcome = DataFolderLockOutcome.HeldElsewhere;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debuggable.debug(null, "Could not lock the data folder " + full + ": " + e.Message);
+            outcome = DataFolderLockOutcome.Unavailable;
+            return null;
+        }
+
+        var held = new DataFolderLock(full, stream);
+        if (!Held.TryAdd(full, held))
+        {
+            stream.Dispose();
+            outcome = DataFolderLockOutcome.HeldElsewhere;
+            return null;
+        }
+
+        outcome = DataFolderLockOutcome.Acquired;
+        return held;
+    }
+
+    /// <summary>Whether this process holds the lock of the folder <paramref name="path"/> lies in (at any depth).</summary>
+    public static bool Covers(string path)
+    {
+        if (Held.IsEmpty || string.IsNullOrEmpty(path))
+        {
+            return false;
+        }
+
+        var current = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        while (!string.IsNullOrEmpty(current))
+        {
+            if (Held.ContainsKey(current))
+            {
+                return true;
+            }
+
+            current = Path.GetDirectoryName(current);
+        }
+
+        return false;
+    }
+
+    /// <summary>Lets the folder go. The lock file stays: deleting it could race a copy that is opening it.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
+        Held.TryRemove(new KeyValuePair<string, DataFolderLock>(Folder, this));
+        file.Dispose();
+    }
+
+    // EWOULDBLOCK from flock on Linux (11) and macOS (35); sharing and lock violations on Windows.
+    private static bool IsSharingViolation(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+}
