@@ -10,15 +10,3 @@ public interface IPersistentDataPath
     /// <summary>Absolute path of the folder, without a trailing separator. It need not exist yet.</summary>
     string Folder { get; }
 }
-
-/// <summary>A given folder: for tests and for hosts that choose the folder themselves.</summary>
-public sealed class FixedPersistentDataPath : IPersistentDataPath
-{
-    public FixedPersistentDataPath(string folder)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(folder);
-        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-    }
-
-    public string Folder { get; }
-}

@@ -72,22 +72,3 @@ public class BaseData
     /// <summary>A new GUID, 36 characters, hyphenated, lower case.</summary>
     internal static string NewId() => Guid.NewGuid().ToString("D");
 }
-
-/// <summary>The name the platform gives this device.</summary>
-public static class DeviceNames
-{
-    public static string Current
-    {
-        get
-        {
-            try
-            {
-                return Environment.MachineName;
-            }
-            catch (InvalidOperationException)
-            {
-                return "Unknown";
-            }
-        }
-    }
-}

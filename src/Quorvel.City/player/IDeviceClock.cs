@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Quorvel.City.Player;
 
 /// <summary>
@@ -12,15 +10,4 @@ public interface IDeviceClock
 
     /// <summary>Seconds to subtract from <see cref="UtcNow"/>; 0 when nothing is known.</summary>
     long OffsetSeconds { get; }
-}
-
-/// <summary>The desktop's clock, taken as it is.</summary>
-public sealed class SystemDeviceClock : IDeviceClock
-{
-    public static SystemDeviceClock Instance { get; } = new();
-
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one device clock: everything else reads time through it.")]
-    public DateTime UtcNow => DateTime.UtcNow;
-
-    public long OffsetSeconds => 0;
 }

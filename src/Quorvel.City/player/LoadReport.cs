@@ -1,16 +1,5 @@
 namespace Quorvel.City.Player;
 
-/// <summary>Where the record of a load came from.</summary>
-public enum LoadSource
-{
-    /// <summary>No load has run yet.</summary>
-    None,
-    SaveFile,
-    Backup,
-    /// <summary>Neither file gave a record: a new player's record.</summary>
-    Fresh,
-}
-
 /// <summary>What a <see cref="SaveLoad.Load"/> found, for the start-up to act on.</summary>
 /// <param name="NewerSaveFileVersion">The save file version of a record written by a newer version of the game; 0 when it is not newer.</param>
 /// <param name="KeptFiles">The files ("/saveGame.idl", "/saveGameBak.idl") that nothing is written over in this session.</param>

@@ -2,18 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Quorvel.City.Core;
 
-/// <summary>How an attempt to take the data folder's lock ended.</summary>
-public enum DataFolderLockOutcome
-{
-    Acquired,
-
-    /// <summary>Another copy of the game (or this one) holds the folder: the game is already running.</summary>
-    HeldElsewhere,
-
-    /// <summary>The folder cannot be made or the lock file not opened (no permission, read-only disk).</summary>
-    Unavailable,
-}
-
 /// <summary>
 /// One copy of the game per data folder: an exclusive lock on a file in the folder, held while the game runs.
 /// Two copies on one folder would write the save file and the cache over each other, and the clean-up of one

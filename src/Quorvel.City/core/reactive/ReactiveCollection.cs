@@ -3,9 +3,6 @@ using R3;
 
 namespace Quorvel.City.Core;
 
-/// <summary>One element added to, removed from or replaced in a <see cref="ReactiveCollection{T}"/>.</summary>
-public readonly record struct CollectionChange<T>(int Index, T? OldValue, T? NewValue);
-
 /// <summary>
 /// A list that tells its subscribers of every addition, removal, replacement and clear. Main thread only.
 /// </summary>

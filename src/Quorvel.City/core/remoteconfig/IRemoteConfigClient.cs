@@ -1,14 +1,5 @@
 namespace Quorvel.City.Core;
 
-public enum RemoteConfigFetchStatus
-{
-    /// <summary>No fetch has been started.</summary>
-    NotFetched,
-    Pending,
-    Success,
-    Failure,
-}
-
 /// <summary>
 /// The remote-configuration service as the start-up sequence uses it: fetch, then activate, then read
 /// every parameter's string value. Fetched values take effect only when activated.
