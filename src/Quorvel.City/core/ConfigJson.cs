@@ -27,8 +27,10 @@ internal static class ConfigJson
             Touch(node);
             return node;
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
+            // A member written twice, or a member name whose escapes decode to no valid text: built again member by
+            // member, where such a name is dropped with its value.
             using var document = JsonDocument.Parse(text, Options);
             if (keepFirstIn is null || document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -38,7 +40,10 @@ internal static class ConfigJson
             var root = new JsonObject();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                root[property.Name] = Build(property.Value, keepFirst: property.NameEquals(keepFirstIn));
+                if (NameOf(property) is { } name)
+                {
+                    root[name] = Build(property.Value, keepFirst: name == keepFirstIn);
+                }
             }
             return root;
         }
@@ -102,6 +107,18 @@ internal static class ConfigJson
         }
     }
 
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static void Touch(JsonNode? node)
     {
         switch (node)
@@ -130,9 +147,9 @@ internal static class ConfigJson
                 var obj = new JsonObject();
                 foreach (var property in element.EnumerateObject())
                 {
-                    if (!keepFirst || !obj.ContainsKey(property.Name))
+                    if (NameOf(property) is { } name && (!keepFirst || !obj.ContainsKey(name)))
                     {
-                        obj[property.Name] = Build(property.Value, keepFirst: false);
+                        obj[name] = Build(property.Value, keepFirst: false);
                     }
                 }
                 return obj;

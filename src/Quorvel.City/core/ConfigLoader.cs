@@ -158,7 +158,7 @@ public sealed class ConfigLoader
                 merged = ConfigJson.Merge(merged, settings, this);
             }
         }
-        return merged is JsonObject { Count: > 0 } ? new ConfigPair(GameSettingsFactory.SettingsKey, JSONConverter.Print(merged)) : null;
+        return merged is JsonObject { Count: > 0 } mergedObject ? new ConfigPair(GameSettingsFactory.SettingsKey, PrintSettings(mergedObject)) : null;
     }
 
     /// <summary>
@@ -201,7 +201,35 @@ public sealed class ConfigLoader
             : personal as JsonObject ?? throw new FormatException("The personal settings are not a JSON object but " + personal.NodeType());
         var count = (result as JsonObject)?.Count ?? 0;
         Debuggable.debug(this, "Got personalized settings: " + count.ToString(CultureInfo.InvariantCulture));
-        return new ConfigPair(GameSettingsFactory.SettingsKey, JSONConverter.Print(result));
+        return new ConfigPair(GameSettingsFactory.SettingsKey, result is JsonObject settings ? PrintSettings(settings) : JSONConverter.Print(result));
+    }
+
+    /// <summary>
+    /// The settings as the store keeps them. A setting holding escapes that decode to no valid text cannot be
+    /// printed: it is logged and left out, so it takes its default and the other settings stand.
+    /// </summary>
+    private string PrintSettings(JsonObject settings)
+    {
+        try
+        {
+            return JSONConverter.Print(settings);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var name in settings.Select(static member => member.Key).ToList())
+            {
+                try
+                {
+                    JSONConverter.Print(settings[name]);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Debuggable.debug(this, "The setting '" + JsonLogText.Escape(name) + "' is not valid text and keeps its default: " + JsonLogText.Escape(e.Message));
+                    settings.Remove(name);
+                }
+            }
+            return JSONConverter.Print(settings);
+        }
     }
 
     /// <summary>Every "*" of a table name of the personalisation document stands for a "/".</summary>

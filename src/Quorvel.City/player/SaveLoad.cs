@@ -347,8 +347,7 @@ public class SaveLoad
                 throw new FormatException("Could not find PlayerId in save file");
             }
 
-            var json = JsonNode.Parse(decrypted, documentOptions: ParseOptions) as JsonObject
-                       ?? throw new FormatException("The save record is not a JSON object");
+            var json = ParseRecord(decrypted);
             var record = JSONToBaseData(json);
             Debuggable.debug(this, "Loaded a save from " + Folder + file + ": "
                                    + decrypted.Length.ToString(CultureInfo.InvariantCulture) + " characters");
@@ -360,6 +359,43 @@ public class SaveLoad
             Debuggable.debug(this, "Caught Exception: " + e.GetType().Name + ": " + JsonLogText.Escape(e.Message) + " while reading save game "
                                    + file + ". Returning default.");
             return ReadResult.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// The record's JSON object. A key whose escapes decode to no valid text (no key the game writes) is dropped
+    /// with its value, rather than making every key unreadable; a key written twice makes the record unreadable.
+    /// </summary>
+    private JsonObject ParseRecord(string text)
+    {
+        var json = JsonNode.Parse(text, documentOptions: ParseOptions) as JsonObject
+                   ?? throw new FormatException("The save record is not a JSON object");
+        try
+        {
+            _ = json.Count;
+            return json;
+        }
+        catch (InvalidOperationException)
+        {
+            using var document = JsonDocument.Parse(text, ParseOptions);
+            var rebuilt = new JsonObject();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    Debuggable.debug(this, "Dropped a key of the save record that is not valid text: " + JsonLogText.Escape(property.ToString()));
+                    continue;
+                }
+
+                rebuilt.Add(name, JsonNode.Parse(property.Value.GetRawText(), documentOptions: ParseOptions));
+            }
+
+            return rebuilt;
         }
     }
 

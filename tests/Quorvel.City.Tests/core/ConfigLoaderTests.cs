@@ -232,6 +232,32 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ASettingThatIsNotValidText_IsLeftOut_AndTheOtherSettingsStand()
+    {
+        using var log = LogCapture.Start();
+        var pairs = Remote(
+            """{"Settings": {"MinimumSupportedVersionIos": "1.\ud800", "CarnivalDuration": 1}}""",
+            """{"Settings": {"TrainMaxCartCount": 3, "Segments": {"\udc00": 1}}, "Config": {"xp": "x\ud800", "ok": "fine"}}""");
+        var personal = NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3, "FacebookAppId": "\ud800"}}""");
+
+        var settings = SettingsOf(pairs);
+        Assert.Equal(["CarnivalDuration", "Segments", "TrainMaxCartCount"], settings.Select(member => member.Key).Order());
+        Assert.Equal("{}", settings["Segments"]!.ToJsonString());
+        Assert.Equal([new ConfigPair("Config/ok", "fine")], pairs.Where(pair => pair.Key != "Settings"));
+        Assert.Equal(["TaxbreakBonusX"], SettingsOf(personal).Select(member => member.Key));
+        Assert.Contains(log.Lines, line => line.Contains("'MinimumSupportedVersionIos' is not valid text", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARemoteParameterThatIsNotValidText_IsSkipped_AndTheOthersStand()
+    {
+        var values = HttpRemoteConfigClient.ParseDocument(
+            """{"a": "\ud800", "b": {"Settings": {"x": "\udc00"}}, "\ud800c": "lost", "d": "{\"Settings\": {}}"}""");
+
+        Assert.Equal(["d"], values.Keys);
+    }
+
+    [Fact]
     public void InOneMessage_TwoTextsForOneTable_TheFirstStays()
     {
         var pairs = Remote("""{"Config": {"xp": "first", "structure_list": "s", "xp": "second"}, "Settings": {"CarnivalDuration": 1}}""");

@@ -81,6 +81,21 @@ public class HostileRecordTests
     }
 
     [Fact]
+    public void AKeyThatIsNotValidText_IsDropped_AndTheRecordLoads()
+    {
+        using var rig = new SaveRig();
+        var record = (PlayerData)rig.SaveLoad.Load();
+        record.Gems.Value = 12;
+        rig.SaveLoad.Save(record, "app_pause");
+        var text = rig.ReadFile(rig.SavePath).ToJsonString();
+        rig.WriteFile(rig.SavePath, text.Replace("{\"PlayerId\"", "{\"\\ud800\":{\"\\udc00\":1},\"PlayerId\"", StringComparison.Ordinal));
+
+        var loaded = (PlayerData)new SaveRig(folder: rig.Folder).SaveLoad.Load();
+
+        Assert.Equal((record.playerId, 12L), (loaded.playerId, loaded.Gems.Value));
+    }
+
+    [Fact]
     public void ALoneSurrogateInMemory_IsSavedAsAReplacement_AndTheRecordRoundTrips()
     {
         using var rig = new SaveRig();

@@ -135,12 +135,20 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in document)
         {
-            values[key] = value switch
+            try
             {
-                null => string.Empty,
-                JsonValue plain when plain.GetValueKind() == JsonValueKind.String => plain.GetValue<string>(),
-                _ => JSONConverter.Print(value),
-            };
+                values[key] = value switch
+                {
+                    null => string.Empty,
+                    JsonValue plain when plain.GetValueKind() == JsonValueKind.String => plain.GetValue<string>(),
+                    _ => JSONConverter.Print(value),
+                };
+            }
+            catch (InvalidOperationException e)
+            {
+                // Escapes that decode to no valid text: this parameter is lost, not the others.
+                Debuggable.debug(document, "Remote parameter " + JsonLogText.Escape(key) + " is not valid text, skipped: " + JsonLogText.Escape(e.Message));
+            }
         }
         return values;
     }
