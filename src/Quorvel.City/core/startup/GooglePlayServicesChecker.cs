@@ -1,12 +1,5 @@
 namespace Quorvel.City.Core;
 
-/// <summary>Whether the platform's services are usable; the start-up runner waits for them.</summary>
-public interface IPlatformServicesCheck
-{
-    /// <summary>Asked anew at every call.</summary>
-    bool CheckForGooglePlayServices();
-}
-
 /// <summary>
 /// The platform-services check. On the desktop there is no store runtime to miss, so the services are always
 /// available; the check stays so the start-up sequence keeps its wait for platforms that need it.

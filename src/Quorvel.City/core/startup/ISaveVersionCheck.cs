@@ -8,9 +8,3 @@ public interface ISaveVersionCheck
 {
     bool SaveIsFromNewerVersion { get; }
 }
-
-/// <summary>A fixed answer, for the start-up until the save loader reports it.</summary>
-public sealed class FixedSaveVersionCheck(bool newer) : ISaveVersionCheck
-{
-    public bool SaveIsFromNewerVersion { get; } = newer;
-}

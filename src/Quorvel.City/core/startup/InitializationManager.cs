@@ -10,28 +10,6 @@ using R3;
 
 namespace Quorvel.City.Core;
 
-/// <summary>Where the start-up runner stands.</summary>
-public enum StartupState
-{
-    /// <summary>Not started yet.</summary>
-    Idle,
-
-    /// <summary>The platform's services were missing at start; a resume that finds them starts the rest.</summary>
-    WaitingForServices,
-    RefreshingConfig,
-    Personalising,
-    CheckingVersion,
-
-    /// <summary>The app (or the save) is too new for this game: the force-update dialog stays, and nothing follows.</summary>
-    ForceUpdate,
-    WaitingForCloud,
-    Terms,
-    LoadingMain,
-
-    /// <summary>The Main scene could not be loaded; logged.</summary>
-    LoadFailed,
-}
-
 /// <summary>
 /// The loading scene's runner: takes the app from its first frame to the Main scene. It waits for the
 /// platform's services, prepares the device, refreshes the configuration from the remote service and the
@@ -64,13 +42,13 @@ public class InitializationManager : Behaviour
     [Inject] private CloudInit cloudInit = null!;
     [Inject] private IRemoteConfigClient remoteConfig = null!;
 
-    [Inject(Optional = true)] private IPlatformServicesCheck? servicesCheck = null;
-    [Inject(Optional = true)] private ISceneLoader? sceneLoader;
-    [Inject(Optional = true)] private INativeDialog? dialog;
-    [Inject(Optional = true)] private IAppServices? app;
-    [Inject(Optional = true)] private IScreenSettings? screen = null;
-    [Inject(Optional = true)] private AnalyticsClient? analytics = null;
-    [Inject(Optional = true)] private ISaveVersionCheck? saveVersion = null;
+    [Inject(Optional = true)] private IPlatformServicesCheck? _servicesCheck = null;
+    [Inject(Optional = true)] private ISceneLoader? _sceneLoader;
+    [Inject(Optional = true)] private INativeDialog? _dialog;
+    [Inject(Optional = true)] private IAppServices? _app;
+    [Inject(Optional = true)] private IScreenSettings? _screen = null;
+    [Inject(Optional = true)] private AnalyticsClient? _analytics = null;
+    [Inject(Optional = true)] private ISaveVersionCheck? _saveVersion = null;
 
     private readonly ReactiveProperty<StartupState> _state = new(StartupState.Idle);
     private IEnumerator<Func<bool>?>? _routine;
@@ -104,11 +82,11 @@ public class InitializationManager : Behaviour
     /// <summary>The start-up's marker service; nothing uses it.</summary>
     internal GameInitializer Initializer => initializer;
 
-    private IAppServices App => app ??= new DesktopAppServices();
+    private IAppServices App => _app ??= new DesktopAppServices();
 
-    private INativeDialog Dialog => dialog ??= new InWindowDialog(Loop.Scenes);
+    private INativeDialog Dialog => _dialog ??= new InWindowDialog(Loop.Scenes);
 
-    private ISceneLoader SceneLoader => sceneLoader ??= new EngineSceneLoader(Loop.Scenes);
+    private ISceneLoader SceneLoader => _sceneLoader ??= new EngineSceneLoader(Loop.Scenes);
 
     private GameLoop Loop => SceneObject.Scene?.Loop ?? GameLoop.Current ?? throw new InvalidOperationException("The start-up runner is not in a running loop.");
 
@@ -167,7 +145,7 @@ public class InitializationManager : Behaviour
     {
         try
         {
-            return servicesCheck?.CheckForGooglePlayServices() ?? GooglePlayServicesChecker.CheckForGooglePlayServices();
+            return _servicesCheck?.CheckForGooglePlayServices() ?? GooglePlayServicesChecker.CheckForGooglePlayServices();
         }
         catch (Exception e)
         {
@@ -199,10 +177,10 @@ public class InitializationManager : Behaviour
     /// <summary>The device for start-up: 60 frames a second, the screen kept awake, analytics about this player.</summary>
     public void InitializeEnvironmentVariables()
     {
-        var display = screen ?? ScreenSettings.Shared;
+        var display = _screen ?? ScreenSettings.Shared;
         display.TargetFrameRate = StartupFrameRate;
         display.KeepScreenOn = true;
-        (analytics ?? AnalyticsClient.Shared).SetUserId(baseData.playerId);
+        (_analytics ?? AnalyticsClient.Shared).SetUserId(baseData.playerId);
     }
 
     /// <summary>A record saved before data versions existed may sit on configuration of its time: the cache goes.</summary>
@@ -237,7 +215,7 @@ public class InitializationManager : Behaviour
     }
 
     /// <summary>Whether the save file was written by a newer version of the game.</summary>
-    public bool SaveIsFromNewerVersion => saveVersion?.SaveIsFromNewerVersion ?? false;
+    public bool SaveIsFromNewerVersion => _saveVersion?.SaveIsFromNewerVersion ?? false;
 
     public bool HaventAcceptedYet() => baseData.AcceptedVersion < settings.MinimumAcceptedVersion;
 

@@ -1,13 +1,5 @@
 namespace Quorvel.City.Core;
 
-/// <summary>The display settings the game asks of the device: its frame rate and whether the screen may sleep.</summary>
-public interface IScreenSettings
-{
-    int TargetFrameRate { get; set; }
-
-    bool KeepScreenOn { get; set; }
-}
-
 /// <summary>
 /// The game's display settings, one set per process like the device's own. The host reads them: the window
 /// paces its frames to <see cref="TargetFrameRate"/>.

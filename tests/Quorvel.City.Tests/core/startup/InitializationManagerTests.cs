@@ -311,7 +311,7 @@ public sealed class InitializationManagerTests
     {
         using var rig = new StartupRig("\"MinimumAcceptedVersion\": 1");
         rig.Record.AcceptedVersion = 0;
-        using var engineLog = new Player.EngineLogCapture();
+        using var engineLog = new Quorvel.TestSupport.EngineLogCapture();
         rig.Start();
         rig.RunUntil(Terms);
 
