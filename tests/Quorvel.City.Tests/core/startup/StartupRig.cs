@@ -201,6 +201,9 @@ internal sealed class StartupRig : IDisposable
 
     public bool NewerSave { get; set; }
 
+    /// <summary>The runner comes with the loading screen's objects, as the loading scene builds it.</summary>
+    public LoadingScreenView? View { get; private set; }
+
     /// <summary>Scene loads go through the loop's own scene manager instead of the recording loader.</summary>
     public bool EngineScenes { get; set; }
 
@@ -216,7 +219,7 @@ internal sealed class StartupRig : IDisposable
     public List<(StartupState State, long Frame)> States { get; } = new();
 
     /// <summary>Binds the loading scene's services and adds the runner; its Start runs in the next frame.</summary>
-    public InitializationManager Build(Action<DiContainer>? bind = null)
+    public InitializationManager Build(Action<DiContainer>? bind = null, bool loadingScreen = false)
     {
         ContainerSettings = GameSettingsFactory.Customized(new GameSettings(), Cache);
         var loader = new ConfigLoader(Cache, ContainerSettings, () => Record.playerId, Remote, _http,
@@ -247,10 +250,22 @@ internal sealed class StartupRig : IDisposable
         Container.Start();
         Cloud.Initialize();
 
-        var obj = new SceneObject("InitializationManager");
-        Runner = obj.AddComponent(new InitializationManager());
+        SceneObject obj;
+        if (loadingScreen)
+        {
+            View = LoadingScreen.Build(Loop.Scene);
+            Runner = View.Runner;
+            obj = Runner.SceneObject;
+            Container.Inject(View.FrameRate);
+        }
+        else
+        {
+            obj = new SceneObject("InitializationManager");
+            Runner = obj.AddComponent(new InitializationManager());
+            Loop.Scene.AddRoot(obj);
+        }
+
         Container.Inject(Runner);
-        Loop.Scene.AddRoot(obj);
         Runner.State.Subscribe(this, static (s, rig) => rig.States.Add((s, EngineTime.FrameCount))).AddTo(obj);
         return Runner;
     }
