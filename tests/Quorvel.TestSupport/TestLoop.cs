@@ -5,4 +5,17 @@ namespace Quorvel.TestSupport;
 /// <summary>The headless game loop the tests drive by hand.</summary>
 public sealed class TestLoop : HeadlessGame
 {
+    /// <summary>Minimises the window for one frame: the app pauses.</summary>
+    public void Pause()
+    {
+        Backend.Minimized = true;
+        Frames(1);
+    }
+
+    /// <summary>Restores the window for one frame: the app resumes.</summary>
+    public void Resume()
+    {
+        Backend.Minimized = false;
+        Frames(1);
+    }
 }

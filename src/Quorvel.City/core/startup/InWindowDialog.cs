@@ -1,0 +1,113 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.City.Core;
+
+/// <summary>
+/// Pop-up dialogs drawn in the game's window: a warm card with a title, a message and a column of buttons over
+/// a dimmed screen, on a canvas above everything else. The back key or a tap beside the card dismisses it.
+/// </summary>
+public sealed class InWindowDialog : INativeDialog
+{
+    public const int SortOrder = 5000;
+
+    private const float CardWidth = 900f;
+    private const float Padding = 64f;
+    private const float TitleHeight = 110f;
+    private const float ButtonHeight = 130f;
+    private const float ButtonSpacing = 28f;
+
+    private readonly Func<SceneManager> _scenes;
+    private readonly UITheme? _theme;
+
+    /// <summary>Dialogs in the scenes of the current loop.</summary>
+    public InWindowDialog()
+        : this(static () => (GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).Scenes)
+    {
+    }
+
+    public InWindowDialog(SceneManager scenes, UITheme? theme = null)
+        : this(() => scenes, theme)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+    }
+
+    private InWindowDialog(Func<SceneManager> scenes, UITheme? theme = null)
+    {
+        _scenes = scenes;
+        _theme = theme;
+    }
+
+    /// <summary>The dialog shown last; it may have closed since.</summary>
+    public DialogView? Last { get; private set; }
+
+    public void Show(DialogContent content, Action<int> onClose)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(onClose);
+        var scenes = _scenes();
+        var scene = content.KeepAcrossLoads ? scenes.Persistent : scenes.ActiveScene
+            ?? throw new InvalidOperationException("No scene is active to show the dialog '" + content.Name + "' in.");
+        Last = Build(scene, content, _theme ?? UITheme.Default, onClose);
+    }
+
+    private static DialogView Build(Scene scene, DialogContent content, UITheme theme, Action<int> onClose)
+    {
+        var canvas = UIFactory.CreateCanvas(scene, content.Name, SortOrder);
+        var view = new DialogView(canvas, onClose);
+
+        var shade = UIFactory.CreateRect("Shade", canvas).Stretch();
+        shade.Add(new Image { Color = new SKColor(0x3A, 0x22, 0x12, 0xC0) });
+        shade.Add(new Button { Transition = SelectableTransition.None })
+            .OnClickAsObservable().Subscribe(view, static (_, v) => v.Answer(INativeDialog.Dismissed)).AddTo(canvas);
+
+        var textWidth = CardWidth - (2 * Padding);
+        var message = new Text { Value = content.Message, FontSize = theme.FontSize * 1.05f, Color = theme.Text, Wrap = true };
+        var messageHeight = Math.Clamp(message.PreferredHeightAt(textWidth), 60f, 720f);
+        var buttons = content.Buttons.Count;
+        var buttonsHeight = buttons == 0 ? 0 : (buttons * ButtonHeight) + ((buttons - 1) * ButtonSpacing);
+        var height = Padding + TitleHeight + 24 + messageHeight + (buttons == 0 ? 0 : 56) + buttonsHeight + Padding;
+
+        var card = UIFactory.CreatePanel(canvas, "Card", theme.Panel, theme.CornerRadius * 1.5f, theme);
+        card.OutlineColor = theme.FieldBorder;
+        card.OutlineWidth = 5;
+        card.Shadow = ShadowStyle.Soft(14, 90);
+        card.Rect().At(0, 0, CardWidth, height);
+
+        // A band in the art kit's accent along the top of the card, under the title.
+        var band = UIFactory.CreateRect("Band", card);
+        band.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -Padding * 0.5f), new System.Numerics.Vector2(CardWidth - (2 * Padding), 10), new System.Numerics.Vector2(0.5f, 1f));
+        band.Add(new Image { Color = theme.Accent, CornerRadius = 5, RaycastTarget = false });
+
+        var top = height / 2;
+        var y = top - Padding - (TitleHeight / 2);
+        view.Title = UIFactory.CreateText(card, "Title", content.Title, theme.FontSize * 1.5f, theme.Text, bold: true);
+        view.Title.BestFit = true;
+        view.Title.MaxFontSize = theme.FontSize * 1.5f;
+        view.Title.MinFontSize = 20;
+        view.Title.Rect().At(0, y, textWidth, TitleHeight);
+
+        y -= (TitleHeight / 2) + 24 + (messageHeight / 2);
+        var messageRect = UIFactory.CreateRect("Message", card).At(0, y, textWidth, messageHeight);
+        view.Message = messageRect.Add(message);
+
+        y -= (messageHeight / 2) + 56 + (ButtonHeight / 2);
+        for (var i = 0; i < buttons; i++)
+        {
+            var color = i == 0 ? theme.Primary : theme.Secondary;
+            var bottom = i == 0 ? theme.PrimaryDark : theme.SecondaryDark;
+            var button = UIFactory.CreateButton(card, "Button" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), content.Buttons[i], color, bottom, theme);
+            button.Rect().At(0, y, textWidth, ButtonHeight);
+            var answer = i + 1;
+            button.OnClickAsObservable().Subscribe(view, (_, v) => v.Answer(answer)).AddTo(button);
+            view.AddButton(button);
+            y -= ButtonHeight + ButtonSpacing;
+        }
+
+        scene.Loop.Input.BackPressed.Subscribe(view, static (_, v) => v.Answer(INativeDialog.Dismissed)).AddTo(canvas);
+        return view;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Tests.Core.Startup;
+
+public sealed class DialogTests
+{
+    private static LocalizationService Texts() => new LocalizationRig(StartupRig.Texts).Service;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(INativeDialog.Dismissed)]
+    [InlineData(7)]
+    public void ForceUpdate_AnyAnswer_OpensTheStorePage_AndShowsTheDialogAgain(int answer)
+    {
+        var dialogs = new RecordingDialog();
+        var app = new DesktopAppServices("1.0.0");
+        var dialog = new ForceUpdateDialog(dialogs, Texts(), app, StartupRig.StoreUrl);
+        using var log = LogCapture.Start();
+        dialog.Show();
+
+        dialogs.Answer(answer);
+        dialogs.Answer(answer);
+
+        Assert.Equal([StartupRig.StoreUrl, StartupRig.StoreUrl], app.Opened);
+        Assert.Equal(3, dialog.Showings);
+        Assert.True(dialogs.IsOpen);
+        Assert.Equal(2, log.Lines.Count(line => line.Contains("Update button was pressed. Sending player to " + StartupRig.StoreUrl, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ForceUpdate_WhenThePageCannotBeOpened_StillComesBack()
+    {
+        var dialogs = new RecordingDialog();
+        var dialog = new ForceUpdateDialog(dialogs, Texts(), new FailingApp(), StartupRig.StoreUrl);
+        dialog.Show();
+
+        dialogs.Answer(1);
+
+        Assert.True(dialogs.IsOpen);
+    }
+
+    [Fact]
+    public void ForceUpdate_ForTheCloudExchange_KeepsItsObjectAcrossSceneLoads()
+    {
+        var dialogs = new RecordingDialog();
+        new ForceUpdateDialog(dialogs, Texts(), new DesktopAppServices("1.0.0"), StartupRig.StoreUrl, keepAcrossLoads: true).Show();
+
+        Assert.True(dialogs.Open.KeepAcrossLoads);
+        Assert.Equal("ForceUpdateDialog", dialogs.Open.Name);
+    }
+
+    [Theory]
+    [InlineData(TermsPopup.Agree, false, 0)]
+    [InlineData(TermsPopup.TermsOfService, true, 1)]
+    [InlineData(INativeDialog.Dismissed, true, 0)]
+    [InlineData(5, true, 0)]
+    public void Terms_Answer(int answer, bool shownAgain, int pagesOpened)
+    {
+        var dialogs = new RecordingDialog();
+        var app = new DesktopAppServices("1.0.0");
+        var accepted = 0;
+        var popup = new TermsPopup(dialogs, Texts(), app, StartupRig.TermsUrl, () => accepted++);
+        popup.Show();
+
+        dialogs.Answer(answer);
+
+        Assert.Equal(shownAgain, dialogs.IsOpen);
+        Assert.Equal(shownAgain ? 0 : 1, accepted);
+        Assert.Equal(pagesOpened, app.Opened.Count);
+    }
+
+    [Fact]
+    public void CloudInit_SubscribedAfterItCompleted_SeesOnlyTheCompletion()
+    {
+        using var cloud = new CloudInit();
+        var early = new List<int>();
+        using var first = R3.ObservableSubscribeExtensions.Subscribe(cloud.cloudSyncResolved, early.Add);
+
+        cloud.Initialize();
+        var late = new List<int>();
+        var completed = false;
+        using var second = R3.ObservableSubscribeExtensions.Subscribe(cloud.cloudSyncResolved, late.Add, _ => completed = true);
+
+        Assert.Equal([CloudInit.RESOLVED], early);
+        Assert.Empty(late);
+        Assert.True(completed);
+    }
+
+    [Fact]
+    public void FrameRateSetup_SetsTheSceneValue_AndSwitches()
+    {
+        using var loop = new TestLoop();
+        loop.LoadScene();
+        var screen = new ScreenSettings();
+        var container = new Quorvel.Engine.Injection.DiContainer();
+        container.BindInstance<IScreenSettings>(screen);
+        container.Start();
+        var setup = new FrameRateSetup { FrameRate = 45 };
+        container.Inject(setup);
+        loop.Add("FrameRate").AddComponent(setup);
+        loop.Frames(1);
+        Assert.Equal(45, screen.TargetFrameRate);
+
+        setup.SetFrameRate30();
+        Assert.Equal(30, screen.TargetFrameRate);
+        setup.SetFrameRate60();
+        Assert.Equal(60, screen.TargetFrameRate);
+        screen.TargetFrameRate = 0;
+        Assert.Equal(60, screen.TargetFrameRate);
+    }
+
+    [Fact]
+    public void InWindowDialog_IsDrawnOverTheScene_AndItsButtonAnswers()
+    {
+        using var rig = new DrawnRig();
+        var app = new DesktopAppServices("1.0.0");
+        var dialog = new ForceUpdateDialog(rig.Dialogs, Texts(), app, StartupRig.StoreUrl);
+        dialog.Show();
+        var view = rig.Dialogs.Last!;
+        var button = view.Buttons.Single().Rect();
+
+        using (var frame = rig.Frame())
+        {
+            // The scene's white shows dimmed, warm, around the card.
+            var shade = rig.At(frame, view.Canvas, new Vector2(40, 40));
+            Assert.InRange(shade.Red, 80, 130);
+            Assert.True(shade.Red > shade.Blue + 20, "shade " + shade);
+
+            // The card is the panel's cream; the button the art kit's orange.
+            var card = rig.At(frame, view.Canvas, new Vector2(540 - 400, 960));
+            Assert.True(card.Red > 240 && card.Green > 235 && card.Blue > 220, "card " + card);
+            var orange = rig.At(frame, view.Canvas, button.CanvasCenter + new Vector2((-button.Rect.Width / 2) + 70, 0));
+            Assert.True(orange.Red > 200 && orange.Green is > 90 and < 160 && orange.Blue < 90, "button " + orange);
+            Assert.Equal("Update needed", view.Title.Value);
+        }
+
+        rig.Pointer(view.Canvas).Tap(button);
+        rig.Loop.Frames(2);
+        Assert.Equal([StartupRig.StoreUrl], app.Opened);
+        Assert.True(view.IsClosed);
+        Assert.True(view.Canvas.SceneObject.IsDestroyed);
+        Assert.NotSame(view, rig.Dialogs.Last);
+        Assert.Equal(2, dialog.Showings);
+    }
+
+    [Fact]
+    public void InWindowDialog_BackKeyAndATapBeside_Dismiss()
+    {
+        using var rig = new DrawnRig();
+        var answers = new List<int>();
+        var content = new DialogContent("Question", "Title", "Message", ["One", "Two"]);
+        rig.Dialogs.Show(content, answers.Add);
+        rig.Loop.Frames(1);
+
+        rig.Loop.Backend.Enqueue(InputEvent.KeyPress(EngineKey.Back));
+        rig.Loop.Backend.Enqueue(InputEvent.KeyRelease(EngineKey.Back));
+        rig.Loop.Frames(2);
+        Assert.Equal([INativeDialog.Dismissed], answers);
+
+        rig.Dialogs.Show(content, answers.Add);
+        var view = rig.Dialogs.Last!;
+        rig.Loop.Frames(1);
+        rig.Pointer(view.Canvas).Tap(new Vector2(60, 60));
+        rig.Loop.Frames(2);
+        Assert.Equal([INativeDialog.Dismissed, INativeDialog.Dismissed], answers);
+
+        rig.Dialogs.Show(content, answers.Add);
+        view = rig.Dialogs.Last!;
+        rig.Loop.Frames(1);
+        rig.Pointer(view.Canvas).Tap(view.Buttons[1].Rect());
+        rig.Loop.Frames(2);
+        Assert.Equal([INativeDialog.Dismissed, INativeDialog.Dismissed, 2], answers);
+    }
+
+    [Fact]
+    public void InWindowDialog_AnsweredTwiceInOneFrame_CallsBackOnce()
+    {
+        using var rig = new DrawnRig();
+        var answers = new List<int>();
+        rig.Dialogs.Show(new DialogContent("Q", "T", "M", ["One"]), answers.Add);
+        var view = rig.Dialogs.Last!;
+
+        view.Answer(1);
+        view.Answer(INativeDialog.Dismissed);
+
+        Assert.Equal([1], answers);
+    }
+
+    [Fact]
+    public void InWindowDialog_KeptAcrossLoads_SurvivesASceneLoad()
+    {
+        using var rig = new DrawnRig();
+        rig.Dialogs.Show(new DialogContent("ForceUpdateDialog", "T", "M", ["One"], KeepAcrossLoads: true), _ => { });
+        var view = rig.Dialogs.Last!;
+
+        rig.Loop.LoadScene();
+        rig.Loop.Frames(1);
+
+        Assert.False(view.Canvas.SceneObject.IsDestroyed);
+        Assert.Same(rig.Loop.Loop.Scenes.Persistent, view.Canvas.SceneObject.Scene);
+    }
+
+    private sealed class FailingApp : IAppServices
+    {
+        public string Version => "1.0.0";
+
+        public void OpenURL(string url) => throw new InvalidOperationException("no browser");
+    }
+
+    /// <summary>A drawing headless loop with a white scene under the dialogs.</summary>
+    private sealed class DrawnRig : IDisposable
+    {
+        public DrawnRig()
+        {
+            Loop.Host.DrawFrames = true;
+            Loop.LoadScene();
+            var canvas = UIFactory.CreateCanvas(Loop.Scene, "Scene");
+            UIFactory.CreateRect("White", canvas).Stretch().Add(new Image { Color = SKColors.White });
+            Dialogs = new InWindowDialog(Loop.Loop.Scenes);
+        }
+
+        public TestLoop Loop { get; } = new();
+
+        public InWindowDialog Dialogs { get; }
+
+        public HeadlessPointer Pointer(UICanvas canvas) => new(Loop.Backend, canvas);
+
+        public SKBitmap Frame()
+        {
+            Loop.Frames(1);
+            using var image = Loop.Host.Snapshot()!;
+            return SKBitmap.FromImage(image);
+        }
+
+        public SKColor At(SKBitmap frame, UICanvas canvas, Vector2 canvasPoint)
+        {
+            var s = canvas.CanvasToScreen(canvasPoint);
+            return frame.GetPixel((int)s.X, (int)s.Y);
+        }
+
+        public void Dispose() => Loop.Dispose();
+    }
+}
