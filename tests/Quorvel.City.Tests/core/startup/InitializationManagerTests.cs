@@ -142,7 +142,7 @@ public sealed class InitializationManagerTests
         rig.RunUntil(LoadingMain);
 
         var request = Assert.Single(rig.Http.Requests);
-        Assert.Equal("http://db.test/users/" + rig.Record.playerId + ".json", request.ToString());
+        Assert.Equal("https://db.test/users/" + rig.Record.playerId + ".json", request.ToString());
         Assert.Equal([RefreshingConfig, Personalising, CheckingVersion, WaitingForCloud, LoadingMain], rig.StateOrder);
         Assert.Equal("f", rig.Cache.Get("Config/Ads/frequencies"));
         Assert.Equal("old", rig.Cache.Get("Config/stale"));

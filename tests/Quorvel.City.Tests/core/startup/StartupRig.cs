@@ -138,7 +138,7 @@ internal sealed class StartupRig : IDisposable
     public const string TermsUrl = "https://terms.test/quorvel";
 
     /// <summary>The rig's service locations, as members of a "Settings" object.</summary>
-    public const string ServiceLocations = "\"FirebaseDBUrl\": \"http://db.test/\", \"FirebasePersonalizationPath\": \"users/{0}.json\", "
+    public const string ServiceLocations = "\"FirebaseDBUrl\": \"https://db.test/\", \"FirebasePersonalizationPath\": \"users/{0}.json\", "
                                            + "\"AndroidUpdateUrl\": \"" + StoreUrl + "\", \"TermsOfServiceUrl\": \"" + TermsUrl + "\"";
 
     public static readonly string Texts = LocalizationRig.Table(
