@@ -1,12 +1,5 @@
 namespace Quorvel.City.Presentation;
 
-public enum ButtonHoldType
-{
-    Down = 0,
-    Hold = 1,
-    Up = 2,
-}
-
 /// <summary>One event of a button hold: the press, each repeat while held, and the release.</summary>
 public sealed record ButtonHoldEvent
 {

@@ -2,15 +2,5 @@ using System.Numerics;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>How a flying resource's start point is to be read.</summary>
-public enum FlyType
-{
-    /// <summary>A position in the city, seen by the main camera.</summary>
-    WorldToHud = 0,
-
-    /// <summary>A position already in the HUD's space.</summary>
-    HudToHud = 1,
-}
-
 /// <summary>One resource flying to its HUD counter, which gets <paramref name="AnimatorTrigger"/> on arrival.</summary>
 public sealed record FlyingResource(Vector3 From, string AnimatorTrigger, float JourneyTime, FlyType FlyType);

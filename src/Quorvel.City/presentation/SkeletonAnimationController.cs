@@ -5,44 +5,6 @@ using R3;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>One named state of a <see cref="SkeletonAnimationController"/>: the animation it plays and whether it loops.</summary>
-public sealed class Animations
-{
-    public string state = string.Empty;
-    public string clip = string.Empty;
-    public bool loop;
-
-    public Animations()
-    {
-    }
-
-    public Animations(string state, string clip, bool loop)
-    {
-        this.state = state;
-        this.clip = clip;
-        this.loop = loop;
-    }
-}
-
-/// <summary>One transition: the trigger <c>eventName</c> leads from <c>fromState</c> (empty: any state) to <c>toState</c>.</summary>
-public sealed class AnimationTrigger
-{
-    public string fromState = string.Empty;
-    public string toState = string.Empty;
-    public string eventName = string.Empty;
-
-    public AnimationTrigger()
-    {
-    }
-
-    public AnimationTrigger(string fromState, string toState, string eventName)
-    {
-        this.fromState = fromState;
-        this.toState = toState;
-        this.eventName = eventName;
-    }
-}
-
 /// <summary>
 /// Named states and triggers over a <see cref="SkeletonAnimation"/> on the same object. Each state plays its
 /// clip on track 0; a trigger moves to its target state from the current state, else from any state; "Entry"
@@ -222,24 +184,5 @@ public class SkeletonAnimationController : Behaviour
         }
 
         return string.Join("/", parts);
-    }
-}
-
-/// <summary>Attached to an animator state: entering the state sets its animation on track 0 of the object's skeleton.</summary>
-public sealed class SkeletonAnimationScript : AnimatorStateBehaviour
-{
-    public string animationName = string.Empty;
-    public float speed = 1f;
-    public bool loop;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo)
-    {
-        var skeleton = animator.GetComponent<SkeletonAnimation>();
-        if (skeleton is not { IsValid: true } || skeleton.SkeletonData!.FindAnimation(animationName) == null)
-        {
-            return;
-        }
-
-        skeleton.AnimationState.SetAnimation(0, animationName, loop).TimeScale = speed;
     }
 }

@@ -5,20 +5,6 @@ using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Audio;
 
-public enum AudioSourceCurveType
-{
-    /// <summary>Gain over distance ÷ maximum distance, used with <see cref="AudioRolloffMode.Custom"/>.</summary>
-    CustomRolloff,
-
-    /// <summary>Spatial blend over distance ÷ maximum distance, in place of the fixed blend.</summary>
-    SpatialBlend,
-
-    ReverbZoneMix,
-
-    /// <summary>Spread in degrees over distance ÷ maximum distance.</summary>
-    Spread,
-}
-
 /// <summary>
 /// Plays a clip on its object: volume, pitch, loop, stereo pan, and 3D settings (spatial blend, distances,
 /// roll-off, spread) that attenuate and pan it by its position relative to the listener. Its mix is worked out
