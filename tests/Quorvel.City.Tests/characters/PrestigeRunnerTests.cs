@@ -31,7 +31,7 @@ public class PrestigeRunnerTests
 
         rig.Game.AddFundsGold(new BigDouble(money));
 
-        Economy.Big.Equal(keys, rig.Get<PrestigeRunner>().PrestigeMoneyAvailableFromPrestige.CurrentValue);
+        BigAssert.Equal(keys, rig.Get<PrestigeRunner>().PrestigeMoneyAvailableFromPrestige.CurrentValue);
     }
 
     [Fact]
@@ -43,9 +43,9 @@ public class PrestigeRunnerTests
 
         rig.Get<PrestigeRunner>().Prestige();
 
-        Economy.Big.Equal(7, rig.Player.PrestigeMoney.Value);
-        Economy.Big.Equal(15000, rig.Player.Money.Value);
-        Economy.Big.Equal(15000, rig.Player.MoneyUntilPrestige.Value);
+        BigAssert.Equal(7, rig.Player.PrestigeMoney.Value);
+        BigAssert.Equal(15000, rig.Player.Money.Value);
+        BigAssert.Equal(15000, rig.Player.MoneyUntilPrestige.Value);
         Assert.Equal(0, rig.Player.CoinUpgrades.Value);
         Assert.True(rig.Player.PrestigeHappened.Value);
         Assert.Equal(0L, rig.Lot(2).ConstructionLevel.Value);

@@ -307,7 +307,7 @@ internal static class XpFixture
 }
 
 /// <summary>Big numbers compared by value: the same amount reached by different roundings may differ in its last bit.</summary>
-internal static class Big
+internal static class BigAssert
 {
     public static void Equal(double expected, BigDouble actual) =>
         Assert.True(Math.Abs(actual.ToDouble() - expected) <= Math.Abs(expected) * 1e-12, $"Expected {expected}, got {actual}");

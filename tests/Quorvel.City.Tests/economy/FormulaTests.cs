@@ -25,8 +25,8 @@ public class FormulaTests
 
         rig.Build(1, level);
 
-        Big.Equal(price, rig.Plot(1).CurrentConstructionPrice.CurrentValue);
-        Big.Equal(price, LotEconomyRunner.constructionPrice(Houses, level).RoundSmall(200));
+        BigAssert.Equal(price, rig.Plot(1).CurrentConstructionPrice.CurrentValue);
+        BigAssert.Equal(price, LotEconomyRunner.constructionPrice(Houses, level).RoundSmall(200));
     }
 
     [Fact]
@@ -114,9 +114,9 @@ public class FormulaTests
         rig.Ads.AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.AdMob, AdPlacement.taxbreak, null, 0);
 
         // 10 levels x milestone 2 x base 10 x coin profit 2 x taxbreak 2 x card 3 x characters 1.5 x 2 x city 2.
-        Big.Equal(14400, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(14400, plot.currentRoundProfit.CurrentValue);
         // While away the while-playing 2 gives way to the offline 4.
-        Big.Equal(28800, plot.currentRoundProfitIdle.CurrentValue);
+        BigAssert.Equal(28800, plot.currentRoundProfitIdle.CurrentValue);
     }
 
     [Theory]
@@ -128,8 +128,8 @@ public class FormulaTests
     {
         var card = new BuildingState { Building = new Building { id = building } };
 
-        Big.Equal(bonus, LotEconomyRunner.NewsBonus(card, new NewsEvent(NewsEventType.BonusBuilding, 1.5f), bonusId));
-        Big.Equal(1, LotEconomyRunner.NewsBonus(card, new NewsEvent(NewsEventType.None, 1.5f), bonusId));
+        BigAssert.Equal(bonus, LotEconomyRunner.NewsBonus(card, new NewsEvent(NewsEventType.BonusBuilding, 1.5f), bonusId));
+        BigAssert.Equal(1, LotEconomyRunner.NewsBonus(card, new NewsEvent(NewsEventType.None, 1.5f), bonusId));
     }
 
     [Fact]
@@ -138,11 +138,11 @@ public class FormulaTests
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 1));
         var plot = rig.Plot(2);
         rig.News.activeNewsEvent.Value = new NewsEvent(NewsEventType.BonusBuilding, 3f);
-        Big.Equal(10, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(10, plot.currentRoundProfit.CurrentValue);
 
         rig.News.bonusBuildingOrUnusedBuilding.Value = "House";
 
-        Big.Equal(30, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(30, plot.currentRoundProfit.CurrentValue);
     }
 
     public static TheoryData<bool, bool, long, long, double> IdleCases => new()
@@ -171,7 +171,7 @@ public class FormulaTests
             rig.Player.TaxbreakTimer.Value = 0f;
         }
 
-        Big.Equal(new BigDouble(rounds) * untaxed, plot.calculateIdleProfits(covered, away));
+        BigAssert.Equal(new BigDouble(rounds) * untaxed, plot.calculateIdleProfits(covered, away));
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class FormulaTests
     {
         using var rig = new EconomyRig();
 
-        Big.Equal(points, rig.Plot(1).calculateNewLovePoints(new BigDouble(earnings)));
+        BigAssert.Equal(points, rig.Plot(1).calculateNewLovePoints(new BigDouble(earnings)));
     }
 
     [Theory]

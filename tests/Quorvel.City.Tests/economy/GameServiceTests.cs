@@ -20,8 +20,8 @@ public class GameServiceTests
 
         Assert.True(ran);
         Assert.Equal(BigDouble.ZERO, rig.Player.Money.Value);
-        Big.Equal(250.5, rig.Player.LifetimeMoney.Value);
-        Big.Equal(250.5, rig.Player.MoneyUntilPrestige.Value);
+        BigAssert.Equal(250.5, rig.Player.LifetimeMoney.Value);
+        BigAssert.Equal(250.5, rig.Player.MoneyUntilPrestige.Value);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public class GameServiceTests
 
         Assert.False(bought);
         Assert.False(ran);
-        Big.Equal(100, rig.Player.Money.Value);
+        BigAssert.Equal(100, rig.Player.Money.Value);
         Assert.Equal(100L, rig.Player.Gems.Value);
-        Big.Equal(100, rig.Player.PrestigeMoney.Value);
+        BigAssert.Equal(100, rig.Player.PrestigeMoney.Value);
         // Only the replayed last transactions, nothing new.
         Assert.Single(gems.Values);
         Assert.Single(keys.Values);
@@ -100,9 +100,9 @@ public class GameServiceTests
 
         rig.Game.AddFundsPrestigeMoney(new BigDouble(2.5), "prestige");
 
-        Big.Equal(3, rig.Player.PrestigeMoney.Value);
-        Big.Equal(3, rig.Player.LifetimePrestigeMoney.Value);
-        Big.Equal(3, transactions.Values.Single().amount);
+        BigAssert.Equal(3, rig.Player.PrestigeMoney.Value);
+        BigAssert.Equal(3, rig.Player.LifetimePrestigeMoney.Value);
+        BigAssert.Equal(3, transactions.Values.Single().amount);
         Assert.Equal(new Dictionary<string, string> { ["Amount"] = "3", ["Transaction"] = "addFunds", ["Reason"] = "prestige" },
             transactions.Values.Single().asDictionary());
     }
@@ -118,9 +118,9 @@ public class GameServiceTests
         Assert.True(rig.Game.BuyWithPrestigeMoney(new BigDouble(1.5), "unlock_random_artifact",
             () => keysInAction = rig.Player.PrestigeMoney.Value));
 
-        Big.Equal(9, keysInAction);
-        Big.Equal(9, rig.Player.PrestigeMoney.Value);
-        Big.Equal(1.5, transactions.Values[^1].amount);
+        BigAssert.Equal(9, keysInAction);
+        BigAssert.Equal(9, rig.Player.PrestigeMoney.Value);
+        BigAssert.Equal(1.5, transactions.Values[^1].amount);
         Assert.Equal("spendFunds", transactions.Values[^1].transaction);
     }
 
@@ -283,7 +283,7 @@ public class GameServiceTests
         Assert.False(ran);
         var player = rig.Player;
         Assert.All(new[] { player.Money, player.LifetimeMoney, player.MoneyUntilPrestige, player.PrestigeMoney, player.LifetimePrestigeMoney },
-            balance => Big.Equal(100, balance.Value));
+            balance => BigAssert.Equal(100, balance.Value));
         Assert.Single(keys.Values);
         Assert.True(log.Any("is refused: the amount is not a finite number"));
     }

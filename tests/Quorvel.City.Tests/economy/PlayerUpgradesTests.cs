@@ -16,8 +16,8 @@ public class PlayerUpgradesTests
         using var rig = new EconomyRig(prepare: r => r.Player.CoinUpgrades.Value = bought);
 
         Assert.Equal(next, rig.Upgrades.NextCoinItem.CurrentValue!.booster.Type);
-        Big.Equal(price, rig.Upgrades.NextCoinItem.CurrentValue!.price);
-        Big.Equal(profit, rig.Upgrades.ProfitMultiplier.CurrentValue);
+        BigAssert.Equal(price, rig.Upgrades.NextCoinItem.CurrentValue!.price);
+        BigAssert.Equal(profit, rig.Upgrades.ProfitMultiplier.CurrentValue);
         Assert.Same(rig.Upgrades.ProfitMultiplier, rig.Upgrades.ProfitMultiplierFromCoinUpgrades);
         Assert.Equal(time, rig.Upgrades.ProductionTimeMultiplier.CurrentValue.ToDouble(), 6);
     }
@@ -31,7 +31,7 @@ public class PlayerUpgradesTests
 
         rig.Characters.coinUpgradeCostMultiplier.Value = new BigDouble(0.5);
 
-        Big.Equal(50000, rig.Upgrades.NextCoinItem.CurrentValue!.price);
+        BigAssert.Equal(50000, rig.Upgrades.NextCoinItem.CurrentValue!.price);
         Assert.Equal([false, true], affordable.Values);
         Assert.Equal(0, rig.Player.CoinUpgrades.Value);
     }
@@ -49,7 +49,7 @@ public class PlayerUpgradesTests
 
         Assert.Null(rig.Upgrades.NextCoinItem.CurrentValue);
         Assert.Equal([false, true, false], affordable.Values);
-        Big.Equal(3, rig.Upgrades.ProfitMultiplier.CurrentValue);
+        BigAssert.Equal(3, rig.Upgrades.ProfitMultiplier.CurrentValue);
     }
 
     [Fact]
@@ -57,8 +57,8 @@ public class PlayerUpgradesTests
     {
         var items = EconomyFixture.Catalogue().CoinUpgrades!.upgradeItems();
 
-        Big.Equal(1, PlayerUpgrades.acquiredMultiplier(0, items));
-        Big.Equal(4, PlayerUpgrades.acquiredMultiplier(3, items));
-        Big.Equal(8, PlayerUpgrades.acquiredMultiplier(5, items));
+        BigAssert.Equal(1, PlayerUpgrades.acquiredMultiplier(0, items));
+        BigAssert.Equal(4, PlayerUpgrades.acquiredMultiplier(3, items));
+        BigAssert.Equal(8, PlayerUpgrades.acquiredMultiplier(5, items));
     }
 }

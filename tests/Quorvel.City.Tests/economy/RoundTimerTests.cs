@@ -27,12 +27,12 @@ public class RoundTimerTests
         Assert.Equal(5_000_000L, plot.timeLeft.CurrentValue);
         rig.Play(0.5);
 
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
         Assert.Equal(0L, lot.Started.Value);
         Assert.Equal(rig.Clock.Now, plot.roundReadies.CurrentValue);
 
         rig.Play(5, frames: 3);
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
         Assert.Equal(0L, plot.timeLeft.CurrentValue);
     }
 
@@ -45,16 +45,16 @@ public class RoundTimerTests
         rig.Frames(2);
         Assert.True(plot.Automated.CurrentValue);
         var roundProfit = plot.currentRoundProfit.CurrentValue;
-        Big.Equal(50, roundProfit);
+        BigAssert.Equal(50, roundProfit);
         var before = lot.AccumulatedProfit.Value;
 
         // The frame comes 0.3 s late: the next round starts at the frame, not at the computed end.
         rig.Play(1.3);
-        Big.Equal(before + roundProfit, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + roundProfit, lot.AccumulatedProfit.Value);
         Assert.Equal(rig.Clock.Now, lot.Started.Value);
 
         rig.Play(1.0);
-        Big.Equal(before + roundProfit + roundProfit, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + roundProfit + roundProfit, lot.AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -92,18 +92,18 @@ public class RoundTimerTests
         rig.Pause();
         rig.Clock.AdvanceSeconds(10.25);
         rig.Resume();
-        Big.Equal(before, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before, lot.AccumulatedProfit.Value);
 
         rig.Frames(1);
-        Big.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
         Assert.Equal(start + 10 * Second, lot.Started.Value);
 
         rig.Frames(3);
-        Big.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
         Assert.Equal(2_500_000L, plot.timeLeft.CurrentValue);
 
         rig.Play(0.25);
-        Big.Equal(before + new BigDouble(11) * roundProfit, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(11) * roundProfit, lot.AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class RoundTimerTests
         rig.Away(60);
         rig.Frames(3);
 
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
         Assert.Equal(0L, lot.Started.Value);
     }
 
@@ -134,7 +134,7 @@ public class RoundTimerTests
         rig.Clock.AdvanceSeconds(5);
         rig.Frames(5);
 
-        Big.Equal(before, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before, lot.AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class RoundTimerTests
         rig.Play(3, frames: 3);
 
         Assert.Equal(-1L, lot.Started.Value);
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class RoundTimerTests
 
         Assert.True(plot.Automated.CurrentValue);
         Assert.Equal(rig.Clock.Now, lot.Started.Value);
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class RoundTimerTests
 
         plot.TimeSkip(105_000_000L);
 
-        Big.Equal(before + new BigDouble(10) * plot.currentRoundProfit.CurrentValue, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(10) * plot.currentRoundProfit.CurrentValue, lot.AccumulatedProfit.Value);
         Assert.Equal(rig.Clock.Now - 5_000_000L, lot.Started.Value);
     }
 
@@ -225,7 +225,7 @@ public class RoundTimerTests
 
         plot.TimeSkip(100 * Second);
 
-        Big.Equal(1, lot.AccumulatedProfit.Value);
+        BigAssert.Equal(1, lot.AccumulatedProfit.Value);
         Assert.Equal(0L, lot.Started.Value);
     }
 
@@ -238,7 +238,7 @@ public class RoundTimerTests
         var card = rig.Player.BuildingStates.First(s => s.Building!.id == "House01");
         rig.Frames(2);
         var constructed = rig.Player.LifetimeConstructed.Value;
-        Big.Equal(1000, plot.ConstructUnlockPrice.CurrentValue);
+        BigAssert.Equal(1000, plot.ConstructUnlockPrice.CurrentValue);
         Assert.Equal(BigDouble.ZERO, plot.EarnigsPerSecond.CurrentValue);
 
         plot.UnlockLot();
@@ -249,7 +249,7 @@ public class RoundTimerTests
         Assert.Equal(constructed + 1, rig.Player.LifetimeConstructed.Value);
         Assert.Equal(1, rig.Player.BuildingsErected.Value);
         Assert.Equal(rig.Clock.Now, lot.Started.Value);
-        Big.Equal(1, plot.EarnigsPerSecond.CurrentValue);
+        BigAssert.Equal(1, plot.EarnigsPerSecond.CurrentValue);
         Assert.Equal(2, rig.Game.CurrentlyUnlockedPlots.CurrentValue);
         Assert.Equal(2, rig.Game.MaxPlotsOpened.CurrentValue);
     }
@@ -285,7 +285,7 @@ public class RoundTimerTests
         Assert.Equal(3, plot.NumAcquiredConstructionMilestone.CurrentValue);
         Assert.Equal(2, plot.currentVisualLevel.CurrentValue);
         // 50 levels x milestones 2 x 3 x base 1 x card 2.
-        Big.Equal(600, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(600, plot.currentRoundProfit.CurrentValue);
     }
 
     [Fact]
@@ -315,10 +315,10 @@ public class RoundTimerTests
         // The round ends just before the catch-up frame; only the catch-up may count it.
         rig.Clock.AdvanceSeconds(1.5);
         rig.Frames(1);
-        Big.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
 
         rig.Frames(1);
-        Big.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(50), lot.AccumulatedProfit.Value);
         Assert.Equal(rig.Clock.Now - 5_000_000L, lot.Started.Value);
     }
 
@@ -334,8 +334,8 @@ public class RoundTimerTests
         var estimate = rig.Get<LotEconomyRunner.Factory>().Create(lot);
 
         // 10 levels x profit milestone 2 x base 10, per 10 s round.
-        Big.Equal(200, estimate.currentRoundProfit.CurrentValue);
-        Big.Equal(20, estimate.EarnigsPerSecond.CurrentValue);
+        BigAssert.Equal(200, estimate.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(20, estimate.EarnigsPerSecond.CurrentValue);
         Assert.Equal(rig.Clock.Now, lot.Started.Value);
         Assert.Equal(BigDouble.ZERO, lot.AccumulatedProfit.Value);
     }

@@ -196,11 +196,11 @@ public class TaxbreakRunnerTests
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
-        Big.Equal(1, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(1, plot.currentRoundProfit.CurrentValue);
 
         FinishAd(rig);
 
-        Big.Equal(2, plot.currentRoundProfit.CurrentValue);
-        Big.Equal(2, plot.currentRoundProfitIdle.CurrentValue);
+        BigAssert.Equal(2, plot.currentRoundProfit.CurrentValue);
+        BigAssert.Equal(2, plot.currentRoundProfitIdle.CurrentValue);
     }
 }

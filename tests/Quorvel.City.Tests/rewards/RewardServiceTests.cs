@@ -25,8 +25,8 @@ public class RewardServiceTests
         if (gems > 0)
         {
             Assert.Equal("GIFT", transactions.Values.Single().reason);
-            Economy.Big.Equal(0, given.Before);
-            Economy.Big.Equal(gems, given.After);
+            BigAssert.Equal(0, given.Before);
+            BigAssert.Equal(gems, given.After);
         }
     }
 
@@ -42,7 +42,7 @@ public class RewardServiceTests
 
         rig.Get<RewardService>().TimeSkip(new Reward(type, amount));
 
-        Economy.Big.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
     }
 
     [Fact]
