@@ -7,6 +7,8 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Social;
+using Quorvel.City.Tests.Core;
+using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 
@@ -19,21 +21,7 @@ namespace Quorvel.City.Benchmarks;
 [MemoryDiagnoser]
 public class SaveLoadBenchmarks
 {
-    private sealed class FixedClock : TimeService
-    {
-        public long Now = 638448912000000000L;
-
-        public DateTime NowUTC() => new(Now, DateTimeKind.Utc);
-
-        public long NowTicks() => Now;
-    }
-
-    private sealed class BenchFolder : IPersistentDataPath
-    {
-        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "quorvel-bench-" + Guid.NewGuid().ToString("N"));
-    }
-
-    private readonly BenchFolder _folder = new();
+    private TempDataFolder _folder = null!;
     private SaveLoad _saveLoad = null!;
     private PlayerData _record = null!;
     private string _text = string.Empty;
@@ -47,9 +35,9 @@ public class SaveLoadBenchmarks
         _engineSink = EngineLog.Sink;
         Debuggable.Sink = static _ => { };
         EngineLog.Sink = static (_, _) => { };
-        Directory.CreateDirectory(_folder.Folder);
+        _folder = new TempDataFolder();
 
-        var clock = new FixedClock();
+        var clock = new FakeClock();
         var container = new DiContainer();
         container.BindInstance<TimeService>(clock);
         container.BindInstance(new GameSettings());
@@ -75,7 +63,7 @@ public class SaveLoadBenchmarks
     {
         Debuggable.Sink = _debugSink;
         EngineLog.Sink = _engineSink;
-        Directory.Delete(_folder.Folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Benchmark]

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
 
 namespace Quorvel.City.Benchmarks.Economy;
 
@@ -9,18 +10,13 @@ namespace Quorvel.City.Benchmarks.Economy;
 [MemoryDiagnoser]
 public class EconomyTableBenchmarks
 {
-    private sealed class Texts(Dictionary<string, string> texts) : IConfigTextStore
-    {
-        public string Get(string key) => texts[key];
-    }
-
     private static readonly string[] Tables =
     [
         "structure_economies", "structure_mapping", "structure_list", "construction_milestones",
         "coin_priced_upgrades", "suitcase_blueprint_levels", "player_xp", "xp_sources",
     ];
 
-    private Texts _texts = null!;
+    private TextStore _texts = null!;
     private BlueprintLevels _blueprints = null!;
     private IReadOnlyList<MilestoneLevel> _milestones = null!;
 
@@ -35,7 +31,7 @@ public class EconomyTableBenchmarks
             texts["Config/" + table] = signer.Content(signed!);
         }
 
-        _texts = new Texts(texts);
+        _texts = new TextStore(texts);
         var catalogue = Catalogue();
         _blueprints = new BlueprintLevels(catalogue, new GameSettings());
         _blueprints.Init();

@@ -6,6 +6,7 @@ using Quorvel.City.Economy;
 using Quorvel.City.Events;
 using Quorvel.City.Player;
 using Quorvel.City.Social;
+using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -67,7 +68,7 @@ public sealed class City40 : IDisposable
 
     public FakeFrameProvider Frames { get; } = new();
 
-    public HandClock Clock { get; } = new();
+    public FakeClock Clock { get; } = new() { Now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc).Ticks };
 
     public PlayerData Player { get; }
 
@@ -119,15 +120,6 @@ public sealed class City40 : IDisposable
             CoinUpgrades = new CycledUpgrade(new BigDouble(100000), 1f, [3f], [new Booster(BoosterType.profit, 2f)]),
             BlueprintLevels = [new BlueprintLevel(1, 1, 1f), new BlueprintLevel(2, 10, 2f)],
         };
-    }
-
-    public sealed class HandClock : TimeService
-    {
-        public long Now { get; set; } = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc).Ticks;
-
-        public DateTime NowUTC() => new(Now, DateTimeKind.Utc);
-
-        public long NowTicks() => Now;
     }
 }
 

@@ -280,17 +280,6 @@ internal sealed class EconomyRig : IDisposable
     }
 }
 
-/// <summary>Configuration texts held in memory, by key.</summary>
-internal sealed class TextStore : IConfigTextStore
-{
-    private readonly Dictionary<string, string> _texts;
-
-    public TextStore(Dictionary<string, string> texts) => _texts = texts;
-
-    public string Get(string key) =>
-        _texts.TryGetValue(key, out var text) ? text : throw new ConfigTextException("No content for key: " + key);
-}
-
 /// <summary>XP tables for the tests: levels at 0, 10, 30 and 60 XP; a profit collect gives 5 XP, a coin upgrade 3.</summary>
 internal static class XpFixture
 {

@@ -8,21 +8,6 @@ using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Tests.Player;
 
-/// <summary>A game clock moved by hand.</summary>
-internal sealed class FakeClock : TimeService
-{
-    /// <summary>1 March 2024, 12:00 UTC.</summary>
-    public const long Start = 638448912000000000L;
-
-    public long Now { get; set; } = Start;
-
-    public DateTime NowUTC() => new(Now, DateTimeKind.Utc);
-
-    public long NowTicks() => Now;
-
-    public void AdvanceSeconds(double seconds) => Now += (long)(seconds * TimeSpan.TicksPerSecond);
-}
-
 /// <summary>Engine analytics that keep what they were sent.</summary>
 internal sealed class RecordingEngineAnalytics : IEngineAnalytics
 {

@@ -1,0 +1,33 @@
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Tests.Core;
+
+/// <summary>A data folder of its own for one test, deleted afterwards.</summary>
+public sealed class TempDataFolder : IPersistentDataPath, IDisposable
+{
+    public TempDataFolder()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    /// <summary>A folder inside another one, so a test can see what lands beside it.</summary>
+    public TempDataFolder(TempDataFolder parent, string name)
+    {
+        Folder = Path.Combine(parent.Folder, name);
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
