@@ -10,7 +10,7 @@ public sealed class DesktopProcessSmokeTests
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     [InlineData(1, "SIGHUP")]
-    public async Task TerminationSignal_RunsTheQuitPathEvenWhenSentTwiceAndExitsCleanly(int signal, string name)
+    public async Task Termination_signal_runs_the_quit_path_even_when_sent_twice_and_exits_cleanly(int signal, string name)
     {
         var (exitCode, log) = await RunUntilSignalled(signal, times: 2);
 
@@ -20,7 +20,7 @@ public sealed class DesktopProcessSmokeTests
     }
 
     [Fact]
-    public async Task Terminal_ShowsNoneOfTheWindowAndSoundLibrariesOwnLines()
+    public async Task Terminal_shows_none_of_the_window_and_sound_libraries_own_lines()
     {
         var (_, log) = await RunUntilSignalled(15, times: 1);
 

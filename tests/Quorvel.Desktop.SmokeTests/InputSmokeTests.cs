@@ -79,7 +79,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
     });
 
     [Fact]
-    public void QuickClick_PressedAndReleasedBetweenTwoFrames_IsOneClick() => window.Run(host =>
+    public void Quick_click_pressed_and_released_between_two_frames_is_one_click() => window.Run(host =>
     {
         host.RunUntilLoaded();
         var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);

@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests(SmokeWindow window)
     });
 
     [Fact]
-    public void Window_ShowsTheCityIcon() => window.Run(host =>
+    public void Window_shows_the_city_icon() => window.Run(host =>
     {
         var icon = X11Client.ReadIcon(X11Client.FindWindow(SmokeWindow.Title));
         Assert.NotNull(icon);

@@ -16,7 +16,7 @@ public class CharacterTableTests
         Assert.Single(CharacterDataParser.ParseCharacterDatas(TableTexts.Parser(CharacterDataParser.CharactersTable, "h\n" + row + "\n")));
 
     [Fact]
-    public void ShippedCast_EveryRowReadsWithAUniqueIdAndTheCrossPromotionCharacter()
+    public void Shipped_cast_every_row_reads_with_a_unique_id_and_the_cross_promotion_character()
     {
         Assert.Equal(ShippedTables.DataRows(CharacterDataParser.CharactersTable, 1).Count, Cast.Count);
         Assert.Equal(Cast.Count, Cast.Select(c => c.id).Distinct().Count());
@@ -25,7 +25,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void ShippedCast_HasEveryBoosterKindAndSeveralTiersOfMaximumLevel()
+    public void Shipped_cast_has_every_booster_kind_and_several_tiers_of_maximum_level()
     {
         var boosters = Cast.SelectMany(c => c.boosterDatas).ToList();
 
@@ -36,7 +36,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void ShippedCast_FiltersUseTheKeysOfTheirFamilyAndNameRealTargets()
+    public void Shipped_cast_filters_use_the_keys_of_their_family_and_name_real_targets()
     {
         var buildings = BuildingEconomyParser.parseBuildings(ShippedTables.Parser).Select(b => b.id).ToHashSet();
         Assert.All(Cast.SelectMany(c => c.boosterDatas), b => Assert.All(b.filtersRaw, f =>
@@ -60,7 +60,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void ShippedCast_KeepsTimesPricesAndCooldownsPositiveAtEveryReachableLevel()
+    public void Shipped_cast_keeps_times_prices_and_cooldowns_positive_at_every_reachable_level()
     {
         // Shrinking boosters need a highest level, or a long-kept character would drive their value to 0 or below.
         var shrinking = Cast.SelectMany(c => c.boosterDatas.Select(b => (c, b)))
@@ -83,7 +83,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void ShippedUnlockCosts_PriceEveryUnlockAtRisingKeys()
+    public void Shipped_unlock_costs_price_every_unlock_at_rising_keys()
     {
         Assert.Equal(ShippedTables.DataRows(CharacterDataParser.UnlockCostsTable, 1).Count, UnlockCosts.Count);
         Assert.True(UnlockCosts.Count >= Cast.Count);
@@ -99,7 +99,7 @@ public class CharacterTableTests
     [InlineData("20", "minusProductionTimeX0.9\tmultiply\t")]
     [InlineData("20", "minusProductionTimeX0.9\tplus\t-0.05")]
     [InlineData("", "minusProductionTimeX0.9\tplus\t-0.0001")]
-    public void ParseCharacterDatas_RefusesAProductionTimeBoosterReachingZeroOrBelow(string maxLevel, string booster)
+    public void ParseCharacterDatas_refuses_a_production_time_booster_reaching_zero_or_below(string maxLevel, string booster)
     {
         var error = Assert.Throws<TableReadException>(() => One(Row + "\t" + maxLevel + "\tMale\t" + booster));
 
@@ -110,13 +110,13 @@ public class CharacterTableTests
     [InlineData("20", "minusProductionTimeX0.9\tplus\t-0.04")]
     [InlineData("", "minusProductionTimeX0.9\tmultiply\t0.99")]
     [InlineData("", "multiplyCoinsX0\tmultiply\t0")]
-    public void ParseCharacterDatas_KeepsBoostersThatLeaveTheProductionTimeAboveZero(string maxLevel, string booster)
+    public void ParseCharacterDatas_keeps_boosters_that_leave_the_production_time_above_zero(string maxLevel, string booster)
     {
         Assert.Single(One(Row + "\t" + maxLevel + "\tMale\t" + booster).boosterDatas);
     }
 
     [Fact]
-    public void ParseCharacterDatas_RowEndingAfterGenderHasNoBoosterAndNoHighestLevel()
+    public void ParseCharacterDatas_row_ending_after_gender_has_no_booster_and_no_highest_level()
     {
         var character = One(Row + "\t\tMale");
 
@@ -126,7 +126,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void ParseCharacterDatas_SkipsABlankGroupWhateverItsOtherCells()
+    public void ParseCharacterDatas_skips_a_blank_group_whatever_its_other_cells()
     {
         var character = One(Row + "\t20\tFemale\tmultiplyCoinsX2\tplus\t0.5\t \tnonsense\tx\txpMultiplierX1.5\tmultiply\t");
 
@@ -148,7 +148,7 @@ public class CharacterTableTests
 
     [Theory]
     [MemberData(nameof(BoosterFilters))]
-    public void ParseBoosterData_SplitsTheFiltersAtBars(string text, string[] filters)
+    public void ParseBoosterData_splits_the_filters_at_bars(string text, string[] filters)
     {
         var booster = CharacterDataParser.ParseBoosterData(text.Split('X'), CharacterBoosterLevelUpType.plus, 0f);
 
@@ -156,7 +156,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void RawFilterParse_TakesEverythingAfterTheFirstOperatorAsValue()
+    public void Raw_filter_parse_takes_everything_after_the_first_operator_as_value()
     {
         var filter = RawFilter.parse("level>4=5<6");
 
@@ -177,7 +177,7 @@ public class CharacterTableTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void CurrentMultiplier_GrowsWithTheLevel(CharacterBoosterType type, CharacterBoosterLevelUpType growth, float initial, float step, long level, double value)
+    public void Current_multiplier_grows_with_the_level(CharacterBoosterType type, CharacterBoosterLevelUpType growth, float initial, float step, long level, double value)
     {
         var booster = new CharacterBoosterData { type = type, levelUpType = growth, initialAmount = initial, levelUpAmount = step };
 
@@ -185,7 +185,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void BoosterAmount_ShowsPercentSecondsOrOne()
+    public void Booster_amount_shows_percent_seconds_or_one()
     {
         var coins = new CharacterBoosterData { type = CharacterBoosterType.multiplyCoins, levelUpType = CharacterBoosterLevelUpType.plus, initialAmount = 1.5f, levelUpAmount = 0.25f };
         var cooldown = new CharacterBoosterData { type = CharacterBoosterType.minusActiveElementCooldown, levelUpType = CharacterBoosterLevelUpType.plus, initialAmount = -5f, levelUpAmount = -1f };
@@ -196,7 +196,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void CurrentMultiplier_RefusesAnUnknownGrowth()
+    public void Current_multiplier_refuses_an_unknown_growth()
     {
         var booster = new CharacterBoosterData { type = CharacterBoosterType.xpMultiplier, levelUpType = (CharacterBoosterLevelUpType)7, initialAmount = 1f };
 
@@ -206,7 +206,7 @@ public class CharacterTableTests
     }
 
     [Fact]
-    public void UpgradeCost_IsOutOfReachLockedAndAtTheHighestLevel()
+    public void Upgrade_cost_is_out_of_reach_locked_and_at_the_highest_level()
     {
         var character = new CharacterData { upgradeCostX = 2f, upgradeCostY = 1.5f, upgradeCostC = new BigDouble(3), maxLevel = 4 };
 

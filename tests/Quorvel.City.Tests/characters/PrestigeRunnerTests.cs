@@ -11,7 +11,7 @@ public class PrestigeRunnerTests
     [InlineData(2e17, 1, true)]
     [InlineData(1e24, 6, true)]
     [InlineData(1e24, 7, false)]
-    public void APrestige_IsAllowedOnceTheMoneyEarnedIsWorthTheKeysRequired(double money, double required, bool allowed)
+    public void A_prestige_is_allowed_once_the_money_earned_is_worth_the_keys_required(double money, double required, bool allowed)
     {
         using var rig = new EconomyRig(prepare: r => r.Player.KeysRequiredToPrestige.Value = new BigDouble(required));
         var prestige = rig.Get<PrestigeRunner>();
@@ -25,7 +25,7 @@ public class PrestigeRunnerTests
     [InlineData(1e16, 1)]
     [InlineData(1e24, 7)]
     [InlineData(1e30, 35)]
-    public void TheKeysOfAPrestige_FollowTheTwoStageFormula(double money, double keys)
+    public void The_keys_of_a_prestige_follow_the_two_stage_formula(double money, double keys)
     {
         using var rig = new EconomyRig();
 
@@ -35,7 +35,7 @@ public class PrestigeRunnerTests
     }
 
     [Fact]
-    public void APrestige_PaysTheKeys_ResetsTheCity_AndSaves()
+    public void A_prestige_pays_the_keys_resets_the_city_and_saves()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 40));
         rig.Game.AddFundsGold(new BigDouble(1e24));

@@ -68,7 +68,7 @@ public class BigDoubleTextTests
 
     [Theory]
     [MemberData(nameof(RoundTripValues))]
-    public void Parse_reads_back_what_ToString_writes(BigDouble value)
+    public void Parse_reads_back_what_to_string_writes(BigDouble value)
     {
         string text = value.ToString();
         BigDouble back = BigDouble.Parse(text);

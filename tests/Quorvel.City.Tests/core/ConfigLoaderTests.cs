@@ -41,7 +41,7 @@ public sealed class ConfigLoaderTests : IDisposable
         JsonNode.Parse(pairs.Single(pair => pair.Key == "Settings").Text)!.AsObject();
 
     [Fact]
-    public void Settings_OfSeveralMessages_AreMerged_TheFirstMessageWinning()
+    public void Settings_of_several_messages_are_merged_the_first_message_winning()
     {
         var pairs = Remote(
             """{"Settings": {"CarnivalDuration": 1}}""",
@@ -54,7 +54,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void TablesComeFirst_InMessageOrder_AndTheLaterMessagesTableIsCached()
+    public void Tables_come_first_in_message_order_and_the_later_messages_table_is_cached()
     {
         var pairs = Remote(
             """{"Settings": {"CarnivalDuration": 1}, "Config": {"structure_list": "first", "xp": "x"}}""",
@@ -70,7 +70,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AnArrayThatIsLongerInTheFirstMessage_IsNotMerged()
+    public void An_array_that_is_longer_in_the_first_message_is_not_merged()
     {
         using var log = LogCapture.Start();
 
@@ -83,7 +83,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AnArrayThatIsShorterInTheFirstMessage_IsMergedElementByElement()
+    public void An_array_that_is_shorter_in_the_first_message_is_merged_element_by_element()
     {
         var pairs = Remote(
             """{"Settings": {"TimeToGems": [{"x": 0, "y": 1}, {"x": 1, "y": 2}]}}""",
@@ -95,19 +95,19 @@ public sealed class ConfigLoaderTests : IDisposable
     [Theory]
     [InlineData("""{"Config": {"t": "a\\tb\\nc"}}""")]
     [InlineData("""{"Config": {"t": "a\tb\nc"}}""")]
-    public void TabAndLineFeedEscapes_BecomeTheCharacters(string message)
+    public void Tab_and_line_feed_escapes_become_the_characters(string message)
     {
         Assert.Equal("a\tb\nc", Remote(message).Single().Text);
     }
 
     [Fact]
-    public void InAMessage_AStarInATableNameStays()
+    public void In_a_message_a_star_in_a_table_name_stays()
     {
         Assert.Equal("Config/Ads*frequencies", Remote("""{"Config": {"Ads*frequencies": "x"}}""").Single().Key);
     }
 
     [Fact]
-    public void MessagesThatAreEmptyOrNotJson_AddNothing_AndTheKeysAreLogged()
+    public void Messages_that_are_empty_or_not_json_add_nothing_and_the_keys_are_logged()
     {
         using var log = LogCapture.Start();
 
@@ -120,13 +120,13 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutSettingsInAnyMessage_ThereIsNoSettingsPair()
+    public void Without_settings_in_any_message_there_is_no_settings_pair()
     {
         Assert.DoesNotContain(Remote("""{"Config": {"xp": "x"}}""", """{"Settings": {}}"""), pair => pair.Key == "Settings");
     }
 
     [Fact]
-    public void ASettingsMemberThatIsNoObject_ChangesNothing()
+    public void A_settings_member_that_is_no_object_changes_nothing()
     {
         var pairs = Remote("""{"Settings": "fast"}""", """{"Settings": {"CarnivalDuration": 2}}""");
 
@@ -134,7 +134,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void OnlyActivatedValuesCount()
+    public void Only_activated_values_count()
     {
         remote.Remote["m00"] = """{"Config": {"xp": "x"}}""";
 
@@ -142,7 +142,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Personal_TablesUseStarsForSlashes_AndTheFirstOfOneKeyStays()
+    public void Personal_tables_use_stars_for_slashes_and_the_first_of_one_key_stays()
     {
         var pairs = NewLoader().PairsOfDocument("""{"Config": {"Ads*frequencies": "star", "Ads/frequencies": "slash", "xp": "x"}}""");
 
@@ -150,7 +150,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Personal_SettingsAreMergedOverTheSettingsInMemory()
+    public void Personal_settings_are_merged_over_the_settings_in_memory()
     {
         cache.Cache("Settings", """{"TaxbreakBonusX": 2, "CarnivalDuration": 5}""");
 
@@ -161,7 +161,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Personal_SettingsStandAlone_WhenTheMemoryHoldsNone()
+    public void Personal_settings_stand_alone_when_the_memory_holds_none()
     {
         var pairs = NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3}}""");
 
@@ -170,7 +170,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Personal_SettingsThatAreNoObject_WithNothingInMemory_DropTheWholeDocument()
+    public void Personal_settings_that_are_no_object_with_nothing_in_memory_drop_the_whole_document()
     {
         Assert.Throws<FormatException>(() => NewLoader().PairsOfDocument("""{"Config": {"xp": "x"}, "Settings": [1]}"""));
     }
@@ -180,13 +180,13 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("null")]
     [InlineData("[1, 2]")]
     [InlineData("")]
-    public void Personal_ABodyThatIsNotAJsonObject_GivesNoPairs(string body)
+    public void Personal_a_body_that_is_not_a_json_object_gives_no_pairs(string body)
     {
         Assert.Empty(NewLoader().PairsOfDocument(body));
     }
 
     [Fact]
-    public void Cache_AFailedWrite_IsLogged_AndTheOtherPairsGoOn()
+    public void Cache_a_failed_write_is_logged_and_the_other_pairs_go_on()
     {
         using var log = LogCapture.Start();
         var loader = NewLoader();
@@ -206,7 +206,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e", "/trellis/users/0f8fad5b-d9cb-469f-a165-70867728950e/data.json")]
     [InlineData("../../admin", "/trellis/users/..%2F..%2Fadmin/data.json")]
     [InlineData("a b?c#d", "/trellis/users/a%20b%3Fc%23d/data.json")]
-    public void ThePersonalisationAddress_KeepsThePlayerIdInOneSegment(string playerId, string path)
+    public void The_personalisation_address_keeps_the_player_id_in_one_segment(string playerId, string path)
     {
         var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
             new PumpedFrameProvider(), TimeProvider.System);
@@ -223,7 +223,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("https://db.invalid", ":8443/{0}.json")]
     [InlineData("http://db.invalid/", "users/{0}.json")]
     [InlineData("ftp://db.invalid/", "users/{0}.json")]
-    public void APersonalisationAddressOffTheDatabasesServer_OrNotHttps_NamesNoDocument(string database, string path)
+    public void A_personalisation_address_off_the_databases_server_or_not_https_names_no_document(string database, string path)
     {
         var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = database, FirebasePersonalizationPath = path }, () => "p1", remote, http,
             new PumpedFrameProvider(), TimeProvider.System);
@@ -232,7 +232,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ASettingThatIsNotValidText_IsLeftOut_AndTheOtherSettingsStand()
+    public void A_setting_that_is_not_valid_text_is_left_out_and_the_other_settings_stand()
     {
         using var log = LogCapture.Start();
         var pairs = Remote(
@@ -249,7 +249,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ARemoteParameterThatIsNotValidText_IsSkipped_AndTheOthersStand()
+    public void A_remote_parameter_that_is_not_valid_text_is_skipped_and_the_others_stand()
     {
         var values = HttpRemoteConfigClient.ParseDocument(
             """{"a": "\ud800", "b": {"Settings": {"x": "\udc00"}}, "\ud800c": "lost", "d": "{\"Settings\": {}}"}""");
@@ -258,7 +258,7 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void InOneMessage_TwoTextsForOneTable_TheFirstStays()
+    public void In_one_message_two_texts_for_one_table_the_first_stays()
     {
         var pairs = Remote("""{"Config": {"xp": "first", "structure_list": "s", "xp": "second"}, "Settings": {"CarnivalDuration": 1}}""");
         var personal = NewLoader().PairsOfDocument("""{"Config": {"Ads*f": "first", "Ads*f": "second"}}""");
@@ -272,7 +272,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("..")]
     [InlineData(".")]
     [InlineData("")]
-    public void APlayerIdThatWouldLeaveItsSegment_NamesNoDocument(string playerId)
+    public void A_player_id_that_would_leave_its_segment_names_no_document(string playerId)
     {
         var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
             new PumpedFrameProvider(), TimeProvider.System);

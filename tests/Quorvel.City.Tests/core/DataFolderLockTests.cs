@@ -15,7 +15,7 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("/")]
     [InlineData("/.")]
     [InlineData("/../" + "{0}")]
-    public void ASecondLockOnTheSameFolder_IsRefused_UntilTheFirstIsLetGo(string spelling)
+    public void A_second_lock_on_the_same_folder_is_refused_until_the_first_is_let_go(string spelling)
     {
         var folder = Path.Combine(data.Folder, "game");
         var again = folder + spelling.Replace("{0}", "game", StringComparison.Ordinal);
@@ -32,7 +32,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void TheLock_CoversItsFolderAndWhatIsInside_AndNothingBeside()
+    public void The_lock_covers_its_folder_and_what_is_inside_and_nothing_beside()
     {
         var folder = Path.Combine(data.Folder, "game");
         Assert.False(DataFolderLock.Covers(folder));
@@ -50,7 +50,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMade_IsUnavailable_NotHeld()
+    public void A_folder_that_cannot_be_made_is_unavailable_not_held()
     {
         var blocker = Path.Combine(data.Folder, "file");
         File.WriteAllText(blocker, "a file where the folder should be");
@@ -61,7 +61,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void ASecondCopyOfTheGame_OnTheSameDataFolder_SaysSoInOneLine_AndTouchesNoFile()
+    public void A_second_copy_of_the_game_on_the_same_data_folder_says_so_in_one_line_and_touches_no_file()
     {
         var folder = Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName);
         using var held = DataFolderLock.TryAcquire(folder, out _);
@@ -79,7 +79,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void AFirstCopy_TakesTheLock_AndGoesOn()
+    public void A_first_copy_takes_the_lock_and_goes_on()
     {
         var (exitCode, _, errors) = RunDesktopApp(data.Folder);
 

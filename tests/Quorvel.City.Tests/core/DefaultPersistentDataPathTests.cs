@@ -11,13 +11,13 @@ public class DefaultPersistentDataPathTests
     [InlineData("", "/home/ana", "/home/ana/.local/share/quorvel-city")]
     [InlineData("relative/xdg", "/home/ana", "/home/ana/.local/share/quorvel-city")]
     [InlineData(null, "", "/tmp/quorvel-city")]
-    public void Resolve_FollowsTheXdgRule(string? xdgDataHome, string home, string expected)
+    public void Resolve_follows_the_xdg_rule(string? xdgDataHome, string home, string expected)
     {
         Assert.Equal(expected, DefaultPersistentDataPath.Resolve(xdgDataHome, home, "/tmp/"));
     }
 
     [Fact]
-    public void Folder_IsLookedUpOnce()
+    public void Folder_is_looked_up_once()
     {
         var folder = DefaultPersistentDataPath.Instance.Folder;
 

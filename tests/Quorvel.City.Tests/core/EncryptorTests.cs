@@ -13,7 +13,7 @@ public class EncryptorTests
     // Known answers from an independent AES-256-ECB/PKCS7 implementation under the same key.
     [InlineData("Hello, Quorvel!", "uLhF+AVnUOhwqAL08O5Ykw==")]
     [InlineData("", "01lEK/kYPtQKm3ugNsqp0A==")]
-    public void Encrypt_MatchesTheFileFormat(string plain, string cipher)
+    public void Encrypt_matches_the_file_format(string plain, string cipher)
     {
         Assert.Equal(cipher, encryptor.Encrypt(plain));
         Assert.Equal(plain, encryptor.Decrypt(cipher));
@@ -25,7 +25,7 @@ public class EncryptorTests
     [InlineData(16, 44)]
     [InlineData(17, 44)]
     [InlineData(32, 64)]
-    public void Encrypt_AddsAWholePaddingBlockOnBlockMultiples(int length, int base64Length)
+    public void Encrypt_adds_a_whole_padding_block_on_block_multiples(int length, int base64Length)
     {
         var cipher = encryptor.Encrypt(new string('a', length));
 
@@ -35,7 +35,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void RoundTrip_KeepsTextsOutsideAscii()
+    public void RoundTrip_keeps_texts_outside_ascii()
     {
         const string text = "{\"Name\":\"Zoë 🏙\",\"Line\":\"a\tb\nc\"}";
 
@@ -43,13 +43,13 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void Decrypt_OfNonBase64_RaisesAFormatError()
+    public void Decrypt_of_non_base_64_raises_a_format_error()
     {
         Assert.Throws<FormatException>(() => encryptor.Decrypt("not base64!"));
     }
 
     [Fact]
-    public void Decrypt_OfACutShortText_RaisesACryptographicError()
+    public void Decrypt_of_a_cut_short_text_raises_a_cryptographic_error()
     {
         var cipher = encryptor.Encrypt(new string('x', 20));
 
@@ -57,7 +57,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void Decrypt_UnderAnotherKey_NeverGivesTheText()
+    public void Decrypt_under_another_key_never_gives_the_text()
     {
         var other = new EncryptorImpl("another-storage-key-of-32-chars!");
         var cipher = encryptor.Encrypt("{\"Money\":\"1E5\"}");
@@ -71,7 +71,7 @@ public class EncryptorTests
     [InlineData("short")]
     [InlineData("qv-dev-storage-cipher-key-0000001")]
     [InlineData("qv-dev-storage-cipher-key-00000é")]
-    public void Constructor_RejectsKeysThatAreNot32PrintableAscii_WithoutShowingThem(string key)
+    public void Constructor_rejects_keys_that_are_not_32_printable_ascii_without_showing_them(string key)
     {
         var error = Assert.Throws<ArgumentException>(() => new EncryptorImpl(key));
 
@@ -79,7 +79,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void PassThrough_ReturnsItsArgument()
+    public void Pass_through_returns_its_argument()
     {
         var pass = new PassThroughtEncryptor();
 

@@ -41,7 +41,7 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings.JSONToSettings(JsonNode.Parse(json), defaults ?? new GameSettings());
 
     [Fact]
-    public void EveryKey_IsRead_InTableOrder()
+    public void Every_key_is_read_in_table_order()
     {
         using var log = LogCapture.Start();
         var allNull = new JsonObject(Keys.Select(key => new KeyValuePair<string, JsonNode?>(key, null)));
@@ -55,7 +55,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyObject_GivesTheConstructorDefaults_Silently()
+    public void An_empty_object_gives_the_constructor_defaults_silently()
     {
         using var log = LogCapture.Start();
 
@@ -64,7 +64,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedSettings_AreTheConstructorDefaults_AndReadWithoutComplaint()
+    public void The_shipped_settings_are_the_constructor_defaults_and_read_without_complaint()
     {
         using var log = LogCapture.Start();
         var cache = new StringCache(data, EmbeddedTextResources.Game);
@@ -77,7 +77,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AKey_ChangesOnlyItsField()
+    public void A_key_changes_only_its_field()
     {
         var settings = FromJson("""{"TaxbreakDuration": 600}""");
 
@@ -108,7 +108,7 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WrongTypes))]
-    public void AKeyOfTheWrongTypeOrUnconvertible_KeepsItsDefault_WithADebugLine(string json, Func<GameSettings, object> field, object expected)
+    public void A_key_of_the_wrong_type_or_unconvertible_keeps_its_default_with_a_debug_line(string json, Func<GameSettings, object> field, object expected)
     {
         using var log = LogCapture.Start();
 
@@ -119,20 +119,20 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ABigNumber_IsReadFromItsTextForm()
+    public void A_big_number_is_read_from_its_text_form()
     {
         Assert.Equal(new BigDouble(2.5e7), FromJson("""{"CoinUpgradeInitialCost": "2.5E7"}""").CoinUpgradeInitialCost);
     }
 
     [Fact]
-    public void ANameList_IsTheMemberNamesInOrder()
+    public void A_name_list_is_the_member_names_in_order()
     {
         Assert.Equal(["MK", "SH"], FromJson("""{"XPromotedApps": {"MK": 1, "SH": 0}}""").XPromotedApps);
         Assert.Equal(["b", "a"], FromJson("""{"Segments": {"b": null, "a": "x"}}""").Segments);
     }
 
     [Fact]
-    public void CurvesAndBoosters_AreRead()
+    public void Curves_and_boosters_are_read()
     {
         var settings = FromJson("""
             {
@@ -146,7 +146,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AnIntBeyond32Bits_KeepsItsDefault()
+    public void An_int_beyond_32_bits_keeps_its_default()
     {
         Assert.Equal(180, FromJson("""{"SilverBoxGemCost": 4294967297}""").SilverSuitcaseGemCost);
     }
@@ -163,7 +163,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("http://127.0.0.1:8080/")]
     [InlineData("http://localhost/test/")]
     [InlineData("http://[::1]:9000/")]
-    public void AServiceAddress_ThatIsHttpsOrLocal_IsTaken(string address)
+    public void A_service_address_that_is_https_or_local_is_taken(string address)
     {
         using var log = LogCapture.Start();
         var json = new JsonObject(AddressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
@@ -200,7 +200,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AStoreLink_IsTakenOnlyForItsOwnStore()
+    public void A_store_link_is_taken_only_for_its_own_store()
     {
         var settings = FromJson("""{"AndroidUpdateUrl": "market://details?id=x", "IosUpdateUrl": "itms-apps://apps.invalid/app/1", "PrivacyPolicyUrl": "market://details?id=x"}""");
 
@@ -210,7 +210,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AMissingKey_FallsBackOnTheDefaultsRecord_NotOnTheConstructor()
+    public void A_missing_key_falls_back_on_the_defaults_record_not_on_the_constructor()
     {
         var defaults = new GameSettings { TaxbreakDuration = 1, DebugBuild = true };
 
@@ -222,7 +222,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void FixedProperties_FollowTheirSettings()
+    public void Fixed_properties_follow_their_settings()
     {
         var debug = new GameSettings { DebugBuild = true, MinimumSupportedVersionAndroid = "1.3", TimeServiceUrl = "https://t.invalid/time" };
         var release = new GameSettings();
@@ -254,7 +254,7 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadSettingsTexts))]
-    public void ASettingsTextThatIsNotAJsonObject_GivesTheDefaults_WithALine(string kind, string text)
+    public void A_settings_text_that_is_not_a_json_object_gives_the_defaults_with_a_line(string kind, string text)
     {
         using var log = LogCapture.Start();
 
@@ -265,7 +265,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnySettingsText_TheFactoryGivesTheDefaults()
+    public void Without_any_settings_text_the_factory_gives_the_defaults()
     {
         using var log = LogCapture.Start();
         var defaults = new GameSettings();
@@ -276,7 +276,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ATamperedShippedSettings_GivesTheDefaults()
+    public void A_tampered_shipped_settings_gives_the_defaults()
     {
         using var log = LogCapture.Start();
         var shipped = new InMemoryTextResources();
@@ -287,7 +287,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptSettingsCacheFile_GivesWayToTheShippedText()
+    public void A_corrupt_settings_cache_file_gives_way_to_the_shipped_text()
     {
         var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
         Directory.CreateDirectory(Path.Combine(data.Folder, "Config"));
@@ -297,7 +297,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void TheCachedText_WinsOverTheShippedOne()
+    public void The_cached_text_wins_over_the_shipped_one()
     {
         var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
         var cache = new StringCache(data, shipped);
@@ -311,7 +311,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AKeyWrittenTwice_KeepsItsLastValue()
+    public void A_key_written_twice_keeps_its_last_value()
     {
         var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 1, "TaxbreakDuration": 2}""");
 

@@ -137,7 +137,7 @@ public class JSONExtractingTests
 
     [Theory]
     [MemberData(nameof(NumbersThatDoNotFit))]
-    public void ANumberThatDoesNotFitItsField_IsLoggedAndTakesTheDefault(JsonNode json, Func<JsonNode, object> read, object fallback)
+    public void A_number_that_does_not_fit_its_field_is_logged_and_takes_the_default(JsonNode json, Func<JsonNode, object> read, object fallback)
     {
         using var log = LogCapture.Start();
 
@@ -156,7 +156,7 @@ public class JSONExtractingTests
 
     [Theory]
     [MemberData(nameof(UnprintableFields))]
-    public void AFieldThatCannotBePrinted_IsLoggedEscapedAndTakesTheDefault(JsonNode json, string shown)
+    public void A_field_that_cannot_be_printed_is_logged_escaped_and_takes_the_default(JsonNode json, string shown)
     {
         using var log = LogCapture.Start();
 
@@ -170,7 +170,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void AStringThatDecodesToNoText_TakesTheDefault()
+    public void A_string_that_decodes_to_no_text_takes_the_default()
     {
         using var log = LogCapture.Start();
         var json = Parse("{\"Name\": \"a\\ud800\", \"Next\": \"b\"}");
@@ -181,7 +181,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void ALogSinkThatFails_DoesNotCostTheDefault()
+    public void A_log_sink_that_fails_does_not_cost_the_default()
     {
         var saved = Debuggable.Sink;
         Debuggable.Sink = _ => throw new IOException("the log is full");
@@ -197,7 +197,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void ALongOrDeepField_IsCutShortInTheLogLine()
+    public void A_long_or_deep_field_is_cut_short_in_the_log_line()
     {
         using var log = LogCapture.Start();
         var json = Parse("{\"Long\": \"" + new string('x', 100_000) + "\", \"Deep\": " + new string('[', 400) + new string(']', 400) + "}",
@@ -233,7 +233,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void AsJSONObject_gives_the_node_or_a_new_empty_one_of_the_expected_type()
+    public void As_JSON_object_gives_the_node_or_a_new_empty_one_of_the_expected_type()
     {
         using var log = LogCapture.Start();
         var json = Parse("{\"Config\": {\"a\": 1}, \"List\": 3}");
@@ -252,7 +252,7 @@ public class JSONExtractingTests
     [InlineData("\"Ads\"")]
     [InlineData("12")]
     [InlineData("{\"p\": 1}")]
-    public void AsCustom_sees_the_field_whatever_its_type(string field)
+    public void As_custom_sees_the_field_whatever_its_type(string field)
     {
         using var log = LogCapture.Start();
 
@@ -263,7 +263,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void AsCustom_logs_a_failing_conversion_and_takes_the_default()
+    public void As_custom_logs_a_failing_conversion_and_takes_the_default()
     {
         using var log = LogCapture.Start();
 
@@ -274,7 +274,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void ToError_on_a_missing_field_logs_the_converting_line_then_raises()
+    public void To_error_on_a_missing_field_logs_the_converting_line_then_raises()
     {
         using var log = LogCapture.Start();
         var json = Parse("{}");
@@ -286,7 +286,7 @@ public class JSONExtractingTests
     }
 
     [Fact]
-    public void ToError_on_a_wrong_type_logs_both_lines_then_raises()
+    public void To_error_on_a_wrong_type_logs_both_lines_then_raises()
     {
         using var log = LogCapture.Start();
         var json = Parse("{\"x\": \"1\"}");

@@ -9,14 +9,14 @@ public class MessageSignerTests
     private readonly MessageSigner signer = new(Key);
 
     [Fact]
-    public void Hash_IsBase64OfHmacSha256()
+    public void Hash_is_base_64_of_hmac_sha_256()
     {
         // Known answer from an independent HMAC-SHA256 under the same key.
         Assert.Equal("EUsWS/Ouu89/W3TtRnlZAnShzeifkG6gksNCNJnnK88=", signer.Hash("body text"));
     }
 
     [Fact]
-    public void Sign_PutsTheHeaderLineBeforeTheBody()
+    public void Sign_puts_the_header_line_before_the_body()
     {
         var body = "a\tb\nc\td\n";
 
@@ -32,7 +32,7 @@ public class MessageSignerTests
     [InlineData("BABECAGEno line feed", "BABECAGEno line feed")]
     [InlineData("BABECAGEhash\nline 1\nline 2", "line 1\nline 2")]
     [InlineData("", "")]
-    public void Content_OfTexts(string text, string content)
+    public void Content_of_texts(string text, string content)
     {
         Assert.Equal(content, signer.Content(text));
     }
@@ -63,13 +63,13 @@ public class MessageSignerTests
     }
 
     [Fact]
-    public void Resign_SignsAnUnsignedText()
+    public void Resign_signs_an_unsigned_text()
     {
         Assert.Equal(signer.Sign("x\ny"), signer.Resign("x\ny"));
     }
 
     [Fact]
-    public void Resign_OfAnAlteredSignedText_Verifies()
+    public void Resign_of_an_altered_signed_text_verifies()
     {
         var altered = signer.Sign("old body").Replace("old", "new");
 
@@ -82,7 +82,7 @@ public class MessageSignerTests
     [Theory]
     [InlineData("")]
     [InlineData("qv-dev-config-signing-key-0000000000012")]
-    public void Constructor_RejectsKeysThatAreNot38Characters_WithoutShowingThem(string key)
+    public void Constructor_rejects_keys_that_are_not_38_characters_without_showing_them(string key)
     {
         var error = Assert.Throws<ArgumentException>(() => new MessageSigner(key));
 

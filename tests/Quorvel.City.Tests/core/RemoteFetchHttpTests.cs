@@ -19,7 +19,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnAddress_AFetchFailsAtOnce()
+    public void Without_an_address_a_fetch_fails_at_once()
     {
         var client = new HttpRemoteConfigClient("", http, time);
 
@@ -35,7 +35,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("not an address")]
-    public void AnAddressThatIsNotHttp_FailsAtOnce(string url)
+    public void An_address_that_is_not_http_fails_at_once(string url)
     {
         var client = new HttpRemoteConfigClient(url, http, time);
 
@@ -44,7 +44,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task AFetchedDocument_IsActivated_AndListedInKeyOrder()
+    public async Task A_fetched_document_is_activated_and_listed_in_key_order()
     {
         await using var server = LocalHttpServer.Answering("""
             {"zeta": "{\"Settings\": {\"CarnivalDuration\": 1}}", "alpha": {"Config": {"xp": "x"}}, "empty": ""}
@@ -64,7 +64,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task ASecondFetchWhileOneRuns_SharesIt()
+    public async Task A_second_fetch_while_one_runs_shares_it()
     {
         await using var server = LocalHttpServer.NeverAnswering();
         var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
@@ -79,7 +79,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task AFetchWithinTheCacheExpiry_AsksNoOne()
+    public async Task A_fetch_within_the_cache_expiry_asks_no_one()
     {
         await using var server = LocalHttpServer.Answering("""{"a": "1"}""");
         var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
@@ -100,7 +100,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     [InlineData("<html>garbage</html>", HttpStatusCode.OK)]
     [InlineData("[\"a\"]", HttpStatusCode.OK)]
     [InlineData("""{"a": "1"}""", HttpStatusCode.InternalServerError)]
-    public async Task ABadAnswer_IsAFailedFetch_AndKeepsTheActiveValues(string body, HttpStatusCode status)
+    public async Task A_bad_answer_is_a_failed_fetch_and_keeps_the_active_values(string body, HttpStatusCode status)
     {
         await using var good = LocalHttpServer.Answering("""{"a": "1"}""");
         await using var bad = LocalHttpServer.Answering(body, status);
@@ -117,7 +117,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task ABodyThatIsNotUtf8_IsAFailedFetch()
+    public async Task A_body_that_is_not_utf_8_is_a_failed_fetch()
     {
         await using var server = LocalHttpServer.Answering([0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x7D]);
         var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
@@ -128,7 +128,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task AnAnswerSlowerThanTheTimeOut_IsAFailedFetch()
+    public async Task An_answer_slower_than_the_time_out_is_a_failed_fetch()
     {
         await using var server = LocalHttpServer.NeverAnswering();
         var client = new HttpRemoteConfigClient(server.BaseAddress, http, time, TimeSpan.FromSeconds(10));
@@ -155,7 +155,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     private static Task<List<ConfigPair>[]> Collect(ConfigLoader loader) => loader.ConfigsFromFirebaseRealtimeDB().ToArrayAsync();
 
     [Fact]
-    public async Task ThePersonalisationDocument_IsFetchedForThePlayer_AndDeliveredOnAFrame()
+    public async Task The_personalisation_document_is_fetched_for_the_player_and_delivered_on_a_frame()
     {
         await using var server = LocalHttpServer.Answering("""
             {"Config": {"Ads*frequencies": "a\tb"}, "Settings": {"TaxbreakBonusX": 3}}
@@ -173,7 +173,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task AGarbagePersonalisationBody_GivesAnEmptyList()
+    public async Task A_garbage_personalisation_body_gives_an_empty_list()
     {
         await using var server = LocalHttpServer.Answering("<html>Service unavailable</html>");
         var (loader, frames, _) = Loader(server.BaseAddress);
@@ -184,7 +184,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task AFailedPersonalisationRequest_EndsTheStreamWithAnError()
+    public async Task A_failed_personalisation_request_ends_the_stream_with_an_error()
     {
         await using var server = LocalHttpServer.Answering("{}", HttpStatusCode.NotFound);
         var (loader, frames, _) = Loader(server.BaseAddress);
@@ -193,7 +193,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task APersonalisationAnswerSlowerThanTheTimeOut_EndsTheStreamWithAnError()
+    public async Task A_personalisation_answer_slower_than_the_time_out_ends_the_stream_with_an_error()
     {
         await using var server = LocalHttpServer.NeverAnswering();
         var (loader, frames, cache) = Loader(server.BaseAddress);
@@ -207,7 +207,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     }
 
     [Fact]
-    public async Task APersonalisationAddressThatIsNotHttp_FailsWithoutARequest()
+    public async Task A_personalisation_address_that_is_not_http_fails_without_a_request()
     {
         var (loader, _, _) = Loader("file:///tmp/");
 

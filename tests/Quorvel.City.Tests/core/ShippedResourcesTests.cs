@@ -5,7 +5,7 @@ namespace Quorvel.City.Tests.Core;
 public class ShippedResourcesTests
 {
     [Fact]
-    public void EveryShippedText_IsSignedWithTheBuildKey()
+    public void Every_shipped_text_is_signed_with_the_build_key()
     {
         var signer = new MessageSigner();
         var resources = EmbeddedTextResources.Game;
@@ -19,7 +19,7 @@ public class ShippedResourcesTests
     }
 
     [Fact]
-    public void TheSignedBody_IsTheEditableFile()
+    public void The_signed_body_is_the_editable_file()
     {
         var source = Path.Combine(RepositoryRoot(), "src", "Quorvel.City", "resources", "Settings.json");
 
@@ -32,7 +32,7 @@ public class ShippedResourcesTests
     [InlineData("Config/missing_table")]
     [InlineData("../Settings")]
     [InlineData("")]
-    public void UnknownPaths_AreNotFound(string path)
+    public void Unknown_paths_are_not_found(string path)
     {
         Assert.False(EmbeddedTextResources.Game.TryLoadText(path, out _));
     }

@@ -21,7 +21,7 @@ public sealed class StringCacheTests : IDisposable
     private string CacheFolder => Path.Combine(data.Folder, "Config");
 
     [Fact]
-    public void Get_WithoutCacheFile_AnswersTheSignedDefaultsBody()
+    public void Get_without_cache_file_answers_the_signed_defaults_body()
     {
         var cache = NewCache();
 
@@ -31,7 +31,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Get_PrefersTheCacheFileOverTheDefault()
+    public void Get_prefers_the_cache_file_over_the_default()
     {
         NewCache().Cache("Settings", "{\"TaxbreakDuration\": 60}");
 
@@ -39,7 +39,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Cache_WritesTheEncryptedTextUnderTheValidFileName()
+    public void Cache_writes_the_encrypted_text_under_the_valid_file_name()
     {
         using var log = LogCapture.Start();
         var cache = NewCache();
@@ -53,7 +53,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Cache_ReplacesTheMemory_AndGetNoLongerNeedsTheFile()
+    public void Cache_replaces_the_memory_and_get_no_longer_needs_the_file()
     {
         var cache = NewCache();
         Assert.Equal("{\"TaxbreakDuration\": 600}", cache.Get("Settings"));
@@ -65,7 +65,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Instances_ShareOnlyTheFiles()
+    public void Instances_share_only_the_files()
     {
         var tableReader = NewCache();
         Assert.Equal("id\tname\n1\tbakery\n", tableReader.Get("Config/structure_list"));
@@ -77,7 +77,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Empty_DeletesFilesAndMemory_AndDefaultsAnswerAgain()
+    public void Empty_deletes_files_and_memory_and_defaults_answer_again()
     {
         var cache = NewCache();
         cache.Cache("Config/structure_list", "remote");
@@ -93,7 +93,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Get_OfAMissingDefault_RaisesNoContent_AndLeavesTheMemory()
+    public void Get_of_a_missing_default_raises_no_content_and_leaves_the_memory()
     {
         var cache = new StringCache(data, new InMemoryTextResources());
 
@@ -106,7 +106,7 @@ public sealed class StringCacheTests : IDisposable
     [Theory]
     [InlineData("edited after signing")]
     [InlineData("unsigned")]
-    public void Get_OfABadlySignedDefault_RaisesTampered(string kind)
+    public void Get_of_a_badly_signed_default_raises_tampered(string kind)
     {
         var signed = new MessageSigner().Sign("1\tbakery");
         shipped["Config/xp"] = kind == "unsigned" ? "1\tbakery" : signed.Replace("bakery", "bank");
@@ -127,7 +127,7 @@ public sealed class StringCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void Get_OfACorruptCacheFile_DeletesIt_AndAnswersTheDefault(string kind, Func<string, string> damage)
+    public void Get_of_a_corrupt_cache_file_deletes_it_and_answers_the_default(string kind, Func<string, string> damage)
     {
         using var log = LogCapture.Start();
         var file = Path.Combine(CacheFolder, "Settings");
@@ -142,7 +142,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Get_OfACorruptCacheFileWithoutDefault_StillRaisesNoContent()
+    public void Get_of_a_corrupt_cache_file_without_default_still_raises_no_content()
     {
         File.WriteAllText(Path.Combine(NewCache().directory(), "Config_unknown"), "garbage");
 
@@ -169,7 +169,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void KeysThatDifferOnlyInForbiddenCharacters_ShareOneFile()
+    public void Keys_that_differ_only_in_forbidden_characters_share_one_file()
     {
         NewCache().Cache("Config/a/b", "first");
         NewCache().Cache("Config/a_b", "second");
@@ -179,7 +179,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void AKeyWithPathCharacters_StaysInsideTheCacheFolder()
+    public void A_key_with_path_characters_stays_inside_the_cache_folder()
     {
         var cache = NewCache();
 
@@ -191,7 +191,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Cache_WithoutFolder_RaisesAfterTheMemoryTookTheText()
+    public void Cache_without_folder_raises_after_the_memory_took_the_text()
     {
         var cache = new StringCache(data, shipped);
         Directory.Delete(data.Folder, recursive: true);
@@ -202,7 +202,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Cache_LeavesNoTemporaryFile_AndInitializeClearsInterruptedWrites()
+    public void Cache_leaves_no_temporary_file_and_initialize_clears_interrupted_writes()
     {
         using var held = DataFolderLock.TryAcquire(data.Folder, out _);
         var cache = NewCache();
@@ -217,7 +217,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Initialize_WithoutTheDataFolderLock_LeavesTemporaryFiles_ThatMayBeAnotherCopysLiveWrites()
+    public void Initialize_without_the_data_folder_lock_leaves_temporary_files_that_may_be_another_copys_live_writes()
     {
         var cache = NewCache();
         cache.Cache("Settings", "{}");
@@ -230,7 +230,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void AnUnusableDataFolder_LeavesTheShippedDefaults()
+    public void An_unusable_data_folder_leaves_the_shipped_defaults()
     {
         using var log = LogCapture.Start();
         var blocker = Path.Combine(data.Folder, "blocked");
@@ -245,7 +245,7 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void EmptyKeys_AreProgrammerErrors()
+    public void Empty_keys_are_programmer_errors()
     {
         var cache = NewCache();
 

@@ -117,7 +117,7 @@ public class TSVExtractingTests
     }
 
     [Fact]
-    public void ToError_makes_a_missing_column_raise_with_both_texts()
+    public void To_error_makes_a_missing_column_raise_with_both_texts()
     {
         var error = Assert.Throws<Exception>(() => TSVExtracting.asInt(["a", "b"], 5, TSVExtracting.toError<int>(["a", "b"])));
 
@@ -128,7 +128,7 @@ public class TSVExtractingTests
     }
 
     [Fact]
-    public void ToError_makes_a_bad_cell_raise_the_converting_text()
+    public void To_error_makes_a_bad_cell_raise_the_converting_text()
     {
         string[] row = ["x", "1.2.3"];
 
@@ -143,7 +143,7 @@ public class TSVExtractingTests
     [InlineData(new[] { "a", "" }, 1, false)]
     [InlineData(new[] { "a" }, 1, false)]
     [InlineData(new[] { "a" }, -1, false)]
-    public void NonEmpty_needs_a_present_cell_with_text(string[] row, int index, bool expected)
+    public void Non_empty_needs_a_present_cell_with_text(string[] row, int index, bool expected)
     {
         Assert.Equal(expected, TSVExtracting.nonEmpty(row, index));
     }

@@ -56,7 +56,7 @@ public class TSVParserTests
     }
 
     [Fact]
-    public void ParseResource_reads_the_table_under_its_config_key()
+    public void Parse_resource_reads_the_table_under_its_config_key()
     {
         var store = new DictionaryStore(new() { ["Config/Ads/frequencies"] = "a\tb\n1\t2" });
         var parser = new TSVParser(store);
@@ -68,7 +68,7 @@ public class TSVParserTests
     }
 
     [Fact]
-    public void ParseResource_of_an_unknown_table_passes_the_store_error_on()
+    public void Parse_resource_of_an_unknown_table_passes_the_store_error_on()
     {
         var parser = new TSVParser(new DictionaryStore(new()));
 
@@ -82,7 +82,7 @@ public class TSVParserTests
     [InlineData("a\tb", 2, 3)]
     [InlineData("a\tb", 3, 3)]
     [InlineData("ab", 0, 2)]
-    public void WordEnd_finds_the_stop_or_the_text_end(string text, int start, int expected)
+    public void Word_end_finds_the_stop_or_the_text_end(string text, int start, int expected)
     {
         Assert.Equal(expected, TSVParser.wordEnd(text, start, '\t'));
     }
@@ -91,7 +91,7 @@ public class TSVParserTests
     [InlineData("a\nb\tc", 0, 1)]
     [InlineData("a\nb\tc", 2, 3)]
     [InlineData("a\nb\tc", 4, 5)]
-    public void WordEnd_with_two_stops_takes_the_first_of_either(string text, int start, int expected)
+    public void Word_end_with_two_stops_takes_the_first_of_either(string text, int start, int expected)
     {
         Assert.Equal(expected, TSVParser.wordEnd(text, start, '\t', '\n'));
     }

@@ -18,7 +18,7 @@ public class BalanceTests(ITestOutputHelper output)
     private const double Hour = 3600;
 
     [Fact]
-    public void ASimpleStrategy_ReachesTheMilestonesOfTheFirstDay()
+    public void A_simple_strategy_reaches_the_milestones_of_the_first_day()
     {
         var store = BalanceTables.Store();
         var settings = BalanceTables.Settings(store);

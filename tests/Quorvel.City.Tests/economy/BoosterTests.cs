@@ -37,7 +37,7 @@ public class BoosterTests
     [InlineData("cutTimeX-0")]
     [InlineData("cutTimeX-0.5")]
     [InlineData("cutTimeX1e-50")]
-    public void CutTimeBooster_WithAFactorNotAboveZeroIsRefused(string text)
+    public void Cut_time_booster_with_a_factor_not_above_zero_is_refused(string text)
     {
         var error = Assert.Throws<FormatException>(() => Booster.parseBooster(text));
 
@@ -47,7 +47,7 @@ public class BoosterTests
     [Theory]
     [InlineData("cutTimeX1e-30", 1e-30f)]
     [InlineData("profitX0", 0f)]
-    public void OnlyTheTimeFactor_MustBeAboveZero(string text, float multiplier)
+    public void Only_the_time_factor_must_be_above_zero(string text, float multiplier)
     {
         Assert.Equal(multiplier, Booster.parseBooster(text).Multiplier);
     }

@@ -29,7 +29,7 @@ public class CatchUpTests
 
     [Theory]
     [MemberData(nameof(Absences))]
-    public void AnAbsence_PaysTheSame_AfterAResumeAndAfterAColdStart(float taxbreakLeft, double away, double rounds)
+    public void An_absence_pays_the_same_after_a_resume_and_after_a_cold_start(float taxbreakLeft, double away, double rounds)
     {
         using var resumed = HouseRig(taxbreakLeft);
         using var restarted = HouseRig(taxbreakLeft);
@@ -49,7 +49,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void AColdStart_PaysTheTimeAwayAtCreation_AndTheFirstReturnAddsNothing()
+    public void A_cold_start_pays_the_time_away_at_creation_and_the_first_return_adds_nothing()
     {
         using var rig = HouseRig(500f);
         rig.Frames(2);
@@ -67,7 +67,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void TheSessionStartingAfterAColdStart_FindsTheProfitOfTheTimeAwayOnThePlots()
+    public void The_session_starting_after_a_cold_start_finds_the_profit_of_the_time_away_on_the_plots()
     {
         using var rig = HouseRig(0f);
         rig.Frames(2);
@@ -83,7 +83,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void AColdStart_MeasuresATaxbreakThatStillRuns_Once()
+    public void A_cold_start_measures_a_taxbreak_that_still_runs_once()
     {
         using var rig = HouseRig(5000f);
         rig.Frames(2);
@@ -96,7 +96,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void ARoundEndingBetweenStartAndTheSignal_IsCountedOnce()
+    public void A_round_ending_between_start_and_the_signal_is_counted_once()
     {
         using var rig = HouseRig(0f);
         rig.Frames(2);
@@ -110,7 +110,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void AManualPlot_GetsOneRound_AndOneTaxbreakRoundAtMost()
+    public void A_manual_plot_gets_one_round_and_one_taxbreak_round_at_most()
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = 1000f);
         rig.Frames(2);
@@ -124,7 +124,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void TheCoveredRounds_EarnTheWholeTaxbreakMultiplier()
+    public void The_covered_rounds_earn_the_whole_taxbreak_multiplier()
     {
         using var rig = new EconomyRig(prepare: r =>
         {
@@ -144,7 +144,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void AnHourAndAYearAway_AreCaughtUpAlike()
+    public void An_hour_and_a_year_away_are_caught_up_alike()
     {
         using var hour = HouseRig(0f);
         using var year = HouseRig(0f);
@@ -161,7 +161,7 @@ public class CatchUpTests
     }
 
     [Fact]
-    public void TheFutureProfit_IsTheIdleProfitAtThatTime()
+    public void The_future_profit_is_the_idle_profit_at_that_time()
     {
         using var rig = HouseRig(0f);
         rig.Frames(2);

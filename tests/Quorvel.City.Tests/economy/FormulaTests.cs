@@ -19,7 +19,7 @@ public class FormulaTests
     [InlineData(1, 107)]
     [InlineData(2, 114)]
     [InlineData(10, 197)]
-    public void TheConstructionPrice_GrowsByTheFactorPerLevel_Rounded(long level, double price)
+    public void The_construction_price_grows_by_the_factor_per_level_rounded(long level, double price)
     {
         using var rig = new EconomyRig();
 
@@ -30,7 +30,7 @@ public class FormulaTests
     }
 
     [Fact]
-    public void FiveLevelsBoughtAtOnce_CostFiveTimesTheCurrentPrice()
+    public void Five_levels_bought_at_once_cost_five_times_the_current_price()
     {
         using var rig = new EconomyRig();
         rig.Build(1, 2);
@@ -49,7 +49,7 @@ public class FormulaTests
     [InlineData(100, 0)]
     [InlineData(99, 0)]
     [InlineData(1, -68)]
-    public void TheAffordableLevel_IsWhereTheMoneyMeetsTheLevelPrice(double money, long level)
+    public void The_affordable_level_is_where_the_money_meets_the_level_price(double money, long level)
     {
         Assert.Equal(level, LotEconomyRunner.affordsConstructionLevel(Houses, new BigDouble(money)));
     }
@@ -59,7 +59,7 @@ public class FormulaTests
     [InlineData(1.0, 100_000_000L, 1.0)]
     [InlineData(0.001, 500_000L, 5.0)]
     [InlineData(0.0001, 500_000L, 50.0)]
-    public void TheRoundLength_HasAFloor_WhoseCutTurnsIntoProfit(double timeFactor, long length, double cutProfit)
+    public void The_round_length_has_a_floor_whose_cut_turns_into_profit(double timeFactor, long length, double cutProfit)
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 1));
         rig.Characters.Boosters[CharacterBoosterType.minusProductionTime].Value = new BigDouble(timeFactor);
@@ -86,7 +86,7 @@ public class FormulaTests
 
     [Theory]
     [MemberData(nameof(Profits))]
-    public void TheRoundProfit_IsTheRoundedProductOfTwelveFactors(long level, double milestones, double baseProfit, double upgrades,
+    public void The_round_profit_is_the_rounded_product_of_twelve_factors(long level, double milestones, double baseProfit, double upgrades,
         float taxbreak, double cutTime, double card, double characters, double playing, int city, float friends, double news,
         double profit)
     {
@@ -98,7 +98,7 @@ public class FormulaTests
     }
 
     [Fact]
-    public void ThePlotsRoundProfit_ReadsEveryFactor()
+    public void The_plots_round_profit_reads_every_factor()
     {
         using var rig = new EconomyRig(prepare: r =>
         {
@@ -124,7 +124,7 @@ public class FormulaTests
     [InlineData("House01_Bonus", "House01", 1.5)]
     [InlineData("TownHall01", "House01", 1.0)]
     [InlineData("House01", "House01_Bonus", 1.0)]
-    public void TheNewsBonus_GoesToEveryBuildingWhoseIdContainsTheBonusId(string building, string bonusId, double bonus)
+    public void The_news_bonus_goes_to_every_building_whose_id_contains_the_bonus_id(string building, string bonusId, double bonus)
     {
         var card = new BuildingState { Building = new Building { id = building } };
 
@@ -133,7 +133,7 @@ public class FormulaTests
     }
 
     [Fact]
-    public void TheNewsBonus_StaysOne_UntilABonusBuildingIsPublished()
+    public void The_news_bonus_stays_one_until_a_bonus_building_is_published()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 1));
         var plot = rig.Plot(2);
@@ -159,7 +159,7 @@ public class FormulaTests
 
     [Theory]
     [MemberData(nameof(IdleCases))]
-    public void TheIdleProfit_CountsTheRoundsAway_AndTheTaxbreakRoundsOnce(bool automated, bool running, long covered, long away,
+    public void The_idle_profit_counts_the_rounds_away_and_the_taxbreak_rounds_once(bool automated, bool running, long covered, long away,
         double rounds)
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, automated ? 25 : 1));
@@ -175,7 +175,7 @@ public class FormulaTests
     }
 
     [Fact]
-    public void APlotWithoutARunningRound_HasNoReadyRounds()
+    public void A_plot_without_a_running_round_has_no_ready_rounds()
     {
         using var rig = new EconomyRig();
 
@@ -188,7 +188,7 @@ public class FormulaTests
     [InlineData(1e16, 1352)]
     [InlineData(1e24, 2119017)]
     [InlineData(0, 15)]
-    public void ThePrestigePoints_OfAPlotsEarnings(double earnings, double points)
+    public void The_prestige_points_of_a_plots_earnings(double earnings, double points)
     {
         using var rig = new EconomyRig();
 
@@ -202,7 +202,7 @@ public class FormulaTests
     [InlineData(50, 3)]
     [InlineData(1550, 4)]
     [InlineData(2050, 4)]
-    public void TheVisualLevel_FollowsTheCardLevel(int blueprints, int visual)
+    public void The_visual_level_follows_the_card_level(int blueprints, int visual)
     {
         using var rig = new EconomyRig();
 

@@ -9,7 +9,7 @@ namespace Quorvel.City.Tests.Economy;
 public class GameServiceTests
 {
     [Fact]
-    public void Gold_GrowsLifetimeMoneyAndMoneyUntilPrestige_AndBuysDownToZero()
+    public void Gold_grows_lifetime_money_and_money_until_prestige_and_buys_down_to_zero()
     {
         using var rig = new EconomyRig();
         var game = rig.Game;
@@ -25,7 +25,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void Spending_PublishesTheRoundedBalanceOnce()
+    public void Spending_publishes_the_rounded_balance_once()
     {
         using var rig = new EconomyRig();
         rig.Game.AddFundsGold(new BigDouble(1000));
@@ -41,7 +41,7 @@ public class GameServiceTests
 
     [Theory]
     [MemberData(nameof(Currencies))]
-    public void APurchaseWithTooLittleBalance_ChangesNothing_AndReportsFailure(string currency)
+    public void A_purchase_with_too_little_balance_changes_nothing_and_reports_failure(string currency)
     {
         using var rig = new EconomyRig();
         var game = rig.Game;
@@ -70,7 +70,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void Gems_AreAddedAndSpent_WithTransactions()
+    public void Gems_are_added_and_spent_with_transactions()
     {
         using var rig = new EconomyRig();
         var game = rig.Game;
@@ -93,7 +93,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void Keys_AreRoundedToWholeKeys_WhenAdded()
+    public void Keys_are_rounded_to_whole_keys_when_added()
     {
         using var rig = new EconomyRig();
         using var transactions = rig.Game.PrestigeMoneyTransactions.Record();
@@ -108,7 +108,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void SpendingKeys_RoundsTheBalance_AndPublishesTheAmountSpent()
+    public void Spending_keys_rounds_the_balance_and_publishes_the_amount_spent()
     {
         using var rig = new EconomyRig();
         rig.Game.AddFundsPrestigeMoney(new BigDouble(10), "DebugMenu");
@@ -125,7 +125,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void ALogParameterOnAReservedKey_IsRefused()
+    public void A_log_parameter_on_a_reserved_key_is_refused()
     {
         var transaction = new GameService.GemTransaction(1, "addFunds", "GIFT", new Dictionary<string, string> { ["Reason"] = "x" });
 
@@ -133,7 +133,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void BundleEffects_AndCounters_ReachTheRecord()
+    public void Bundle_effects_and_counters_reach_the_record()
     {
         using var rig = new EconomyRig();
         var game = rig.Game;
@@ -160,7 +160,7 @@ public class GameServiceTests
     [InlineData(60f, 15)]
     [InlineData(3600f, 50)]
     [InlineData(1830f, 33)]
-    public void SecondsToGems_FollowsTheCurve_RoundedUp(float seconds, int gems)
+    public void SecondsToGems_follows_the_curve_rounded_up(float seconds, int gems)
     {
         using var rig = new EconomyRig();
 
@@ -168,7 +168,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void TheRandomHelpers_StayInTheirRanges()
+    public void The_random_helpers_stay_in_their_ranges()
     {
         using var rig = new EconomyRig();
 
@@ -180,7 +180,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void TheEngines_AreKeptByPlotNumber_AndTheirEarningsSummed()
+    public void The_engines_are_kept_by_plot_number_and_their_earnings_summed()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 10));
 
@@ -194,7 +194,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void TwoPlotStatesOnOneSpot_StopTheStart()
+    public void Two_plot_states_on_one_spot_stop_the_start()
     {
         var error = Assert.ThrowsAny<Exception>(() => new EconomyRig(prepare: r => r.Player.CityState.Add(r.Records.States.parseLotState(
             System.Text.Json.Nodes.JsonNode.Parse("{\"BlockSpot\":2}"), null))));
@@ -203,7 +203,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void APlotWhoseBuildingIsUnknown_RunsWithItsSpotsDefault_AndAPlotOffTheMapSitsOut()
+    public void A_plot_whose_building_is_unknown_runs_with_its_spots_default_and_a_plot_off_the_map_sits_out()
     {
         using var log = LogCapture.Start();
         using var rig = new EconomyRig(prepare: r =>
@@ -221,7 +221,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void APlotActivePresentAtStart_CountsNoNewErection()
+    public void A_plot_active_present_at_start_counts_no_new_erection()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(2, 3));
 
@@ -258,7 +258,7 @@ public class GameServiceTests
 
     [Theory]
     [MemberData(nameof(WalletCallsWithNonFiniteAmounts))]
-    public void ANonFiniteAmount_IsLoggedAndChangesNoBalance(string call, string amountName)
+    public void A_non_finite_amount_is_logged_and_changes_no_balance(string call, string amountName)
     {
         using var log = LogCapture.Start();
         using var rig = new EconomyRig();
@@ -300,7 +300,7 @@ public class GameServiceTests
     [InlineData(-1L, "add", long.MinValue)]
     [InlineData(1L, "buy", -long.MaxValue)]
     [InlineData(1L, "buy", long.MinValue)]
-    public void AGemAmountPastTheRange_IsRefused_InsteadOfWrappingTheBalance(long gems, string call, long amount)
+    public void A_gem_amount_past_the_range_is_refused_instead_of_wrapping_the_balance(long gems, string call, long amount)
     {
         using var log = LogCapture.Start();
         using var rig = new EconomyRig();
@@ -327,7 +327,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void NegativeGemAmounts_InTheRange_StillMoveTheBalance()
+    public void Negative_gem_amounts_in_the_range_still_move_the_balance()
     {
         using var rig = new EconomyRig();
         rig.Game.AddFundsGems(100, "DEBUG");
@@ -358,7 +358,7 @@ public class GameServiceTests
     [Theory]
     [InlineData("Ruin01", "names economy 7")]
     [InlineData("Tower01", "has no construction milestones")]
-    public void APlotWhoseBuildingCannotRun_RunsWithItsSpotsDefault(string building, string fault)
+    public void A_plot_whose_building_cannot_run_runs_with_its_spots_default(string building, string fault)
     {
         using var log = LogCapture.Start();
         using var rig = new EconomyRig(catalogue: CatalogueWithBrokenBuildings(withoutHouseEconomy: false), prepare: r =>
@@ -374,7 +374,7 @@ public class GameServiceTests
     }
 
     [Fact]
-    public void APlotWhoseDefaultCannotRunEither_SitsOutWithItsBuildingKept_AndTheCityStarts()
+    public void A_plot_whose_default_cannot_run_either_sits_out_with_its_building_kept_and_the_city_starts()
     {
         using var log = LogCapture.Start();
         using var rig = new EconomyRig(catalogue: CatalogueWithBrokenBuildings(withoutHouseEconomy: true),

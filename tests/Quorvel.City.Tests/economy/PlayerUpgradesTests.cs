@@ -11,7 +11,7 @@ public class PlayerUpgradesTests
     [InlineData(1, BoosterType.cutTime, 200000, 2, 1)]
     [InlineData(3, BoosterType.cutTime, 1200000, 4, 0.8)]
     [InlineData(4, BoosterType.profit, 3600000, 4, 0.64)]
-    public void TheCount_GivesTheNextUpgradeAndTheMultipliers(int bought, BoosterType next, double price, double profit, double time)
+    public void The_count_gives_the_next_upgrade_and_the_multipliers(int bought, BoosterType next, double price, double profit, double time)
     {
         using var rig = new EconomyRig(prepare: r => r.Player.CoinUpgrades.Value = bought);
 
@@ -23,7 +23,7 @@ public class PlayerUpgradesTests
     }
 
     [Fact]
-    public void TheCharactersDiscount_ChangesThePriceAndTheAffordability_AtOnce()
+    public void The_characters_discount_changes_the_price_and_the_affordability_at_once()
     {
         using var rig = new EconomyRig();
         using var affordable = rig.Upgrades.CanAffordNextCoinItem.Record();
@@ -37,7 +37,7 @@ public class PlayerUpgradesTests
     }
 
     [Fact]
-    public void ATableWithoutAnEndlessSequence_SellsWhatItHas_AndThenNothing()
+    public void A_table_without_an_endless_sequence_sells_what_it_has_and_then_nothing()
     {
         var catalogue = EconomyFixture.Catalogue();
         catalogue.CoinUpgrades = new CycledUpgrade(new BigDouble(100), 1f, [], [new Booster(BoosterType.profit, 3f)]);
@@ -53,7 +53,7 @@ public class PlayerUpgradesTests
     }
 
     [Fact]
-    public void TheAcquiredMultiplier_IsTheProductOfTheProfitBoostersAmongTheFirstItems()
+    public void The_acquired_multiplier_is_the_product_of_the_profit_boosters_among_the_first_items()
     {
         var items = EconomyFixture.Catalogue().CoinUpgrades!.upgradeItems();
 

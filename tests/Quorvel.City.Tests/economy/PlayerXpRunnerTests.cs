@@ -16,7 +16,7 @@ public class PlayerXpRunnerTests
     [InlineData(29f, 2, "title.2", "title.3", 0.95f)]
     [InlineData(60f, 4, "title.4", "title.4", 0f)]
     [InlineData(150f, 4, "title.4", "title.4", 1.5f)]
-    public void TheLevel_TitleAndProgress_FollowTheExperience(float xp, int level, string current, string next, float progress)
+    public void The_level_title_and_progress_follow_the_experience(float xp, int level, string current, string next, float progress)
     {
         using var rig = new EconomyRig(prepare: r => r.Player.Experience.Value = xp);
         using var progresses = rig.Xp.LevelProgress.Record();
@@ -28,7 +28,7 @@ public class PlayerXpRunnerTests
     }
 
     [Fact]
-    public void BeyondTheLastRow_TheNextThresholdIsTwiceTheLast()
+    public void Beyond_the_last_row_the_next_threshold_is_twice_the_last()
     {
         using var rig = new EconomyRig();
 
@@ -36,7 +36,7 @@ public class PlayerXpRunnerTests
     }
 
     [Fact]
-    public void OnlyEveryFortiethProfitCollect_GivesXp()
+    public void Only_every_fortieth_profit_collect_gives_xp()
     {
         using var rig = new EconomyRig();
         var collect = new PlayerXpCollect(Vector3.One, PlayerXpSource.ProfitsCollected, FlyType.WorldToHud);
@@ -58,7 +58,7 @@ public class PlayerXpRunnerTests
     }
 
     [Fact]
-    public void OtherSources_GiveTheirXpAtOnce_AndUnlistedSourcesNone()
+    public void Other_sources_give_their_xp_at_once_and_unlisted_sources_none()
     {
         using var rig = new EconomyRig();
 
@@ -71,7 +71,7 @@ public class PlayerXpRunnerTests
     }
 
     [Fact]
-    public void EveryFinishedAd_GivesTheXpOfAnAd()
+    public void Every_finished_ad_gives_the_xp_of_an_ad()
     {
         using var rig = new EconomyRig();
 
@@ -87,7 +87,7 @@ public class PlayerXpRunnerTests
     [InlineData(true, 1f, 6)]
     [InlineData(false, 1.5f, 4)]
     [InlineData(true, 1.5f, 9)]
-    public void TheXpOfACollect_IsTheBaseTimesTheNewsAndCharacterMultipliers(bool xpEvent, float characters, int xp)
+    public void The_xp_of_a_collect_is_the_base_times_the_news_and_character_multipliers(bool xpEvent, float characters, int xp)
     {
         using var rig = new EconomyRig();
         if (xpEvent)

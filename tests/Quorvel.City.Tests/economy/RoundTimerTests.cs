@@ -13,7 +13,7 @@ public class RoundTimerTests
     private const long Second = 10_000_000L;
 
     [Fact]
-    public void AManualRound_EndsOnce_AndWaitsForTheCollect()
+    public void A_manual_round_ends_once_and_waits_for_the_collect()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -37,7 +37,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void AnAutomatedRound_StartsTheNextAtTheFrameThatSawTheEnd()
+    public void An_automated_round_starts_the_next_at_the_frame_that_saw_the_end()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         var plot = rig.Plot(1);
@@ -58,7 +58,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void RoundsOfTheShortestLength_EndAtMostOncePerFrame()
+    public void Rounds_of_the_shortest_length_end_at_most_once_per_frame()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         rig.Characters.Boosters[CharacterBoosterType.minusProductionTime].Value = new BigDouble(0.001);
@@ -78,7 +78,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void ARoundThatEndsDuringAPause_IsCountedOnce_ByTheCatchUp()
+    public void A_round_that_ends_during_a_pause_is_counted_once_by_the_catch_up()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         var plot = rig.Plot(1);
@@ -107,7 +107,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void AManualRoundThatEndsDuringAPause_PaysOneRound()
+    public void A_manual_round_that_ends_during_a_pause_pays_one_round()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -123,7 +123,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void NoRoundEnds_WhileTheAppIsPaused()
+    public void No_round_ends_while_the_app_is_paused()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         var lot = rig.Lot(1);
@@ -138,7 +138,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void ACollectWithNoProfit_PublishesZero_AndStartsARound()
+    public void A_collect_with_no_profit_publishes_zero_and_starts_a_round()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -155,7 +155,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void TheFirstCollect_TakesTheProfit_AndStartsTheRound_BeforeTheViewsHearOfIt()
+    public void The_first_collect_takes_the_profit_and_starts_the_round_before_the_views_hear_of_it()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -172,7 +172,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void APlotReloadedWithProfitAndNoRound_StartsNoRoundUntilCollected()
+    public void A_plot_reloaded_with_profit_and_no_round_starts_no_round_until_collected()
     {
         using var rig = new EconomyRig();
         var lot = rig.Lot(1);
@@ -183,7 +183,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void AManualPlotReachingItsSecondMilestone_StartsAtOnce_AndKeepsItsProfit()
+    public void A_manual_plot_reaching_its_second_milestone_starts_at_once_and_keeps_its_profit()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -198,7 +198,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void ATimeSkip_PaysTheRoundsOfTheSpan_AndKeepsTheRemainder()
+    public void A_time_skip_pays_the_rounds_of_the_span_and_keeps_the_remainder()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         var plot = rig.Plot(1);
@@ -213,7 +213,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void ATimeSkip_OnAManualPlotWaitingForItsCollect_AddsNothing()
+    public void A_time_skip_on_a_manual_plot_waiting_for_its_collect_adds_nothing()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -230,7 +230,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void UnlockingAPlot_ErectsTheBuilding_CountsIt_AndStartsARound()
+    public void Unlocking_a_plot_erects_the_building_counts_it_and_starts_a_round()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(2);
@@ -255,7 +255,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void UnlockingGivesAnUnfoundCardItsFirstLevel()
+    public void Unlocking_gives_an_unfound_card_its_first_level()
     {
         using var rig = new EconomyRig(prepare: r => r.Lot(3).Building.Value = r.Catalogue.Buildings[2]);
         var card = rig.Player.BuildingStates.First(s => s.Building!.id == "House01_Bonus");
@@ -267,7 +267,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void MilestonesAndVisualLevel_FollowTheLevelAndTheCard()
+    public void Milestones_and_visual_level_follow_the_level_and_the_card()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);
@@ -289,7 +289,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void ABuildingWithoutAnEconomyRow_FailsAtCreation_NamingIt()
+    public void A_building_without_an_economy_row_fails_at_creation_naming_it()
     {
         using var rig = new EconomyRig();
         var stray = new Building { id = "Stray01", economyID = 9 };
@@ -303,7 +303,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void TheRoundWatch_BeginsTwoFramesAfterTheResume()
+    public void The_round_watch_begins_two_frames_after_the_resume()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         var lot = rig.Lot(1);
@@ -323,7 +323,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void AFreshPlotState_IsBuiltAnew_WithEveryValueAtOnce()
+    public void A_fresh_plot_state_is_built_anew_with_every_value_at_once()
     {
         using var rig = new EconomyRig();
         var house = rig.Catalogue.Buildings[1];
@@ -341,7 +341,7 @@ public class RoundTimerTests
     }
 
     [Fact]
-    public void AfterAReloadOfTheScene_TheRoundGoesOn()
+    public void After_a_reload_of_the_scene_the_round_goes_on()
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         rig.Frames(2);

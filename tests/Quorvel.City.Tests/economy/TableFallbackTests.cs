@@ -105,7 +105,7 @@ public sealed class TableFallbackTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CatalogueTables))]
-    public void AnUnreadableCachedTable_GivesWayToTheShippedOne(string table)
+    public void An_unreadable_cached_table_gives_way_to_the_shipped_one(string table)
     {
         using var log = LogCapture.Start();
         var store = Store(EmbeddedTextResources.Game);
@@ -121,7 +121,7 @@ public sealed class TableFallbackTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CatalogueTablesAndShippedDamage))]
-    public void AnUnreadableShippedTable_GivesNoRows_AndTheOtherTablesStay(string table, string damage)
+    public void An_unreadable_shipped_table_gives_no_rows_and_the_other_tables_stay(string table, string damage)
     {
         using var log = LogCapture.Start();
         var shipped = new DamagedShippedTexts().Replace(Key(table), damage switch
@@ -141,7 +141,7 @@ public sealed class TableFallbackTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnyMilestones_EveryEconomyStillHasAnEmptyList()
+    public void Without_any_milestones_every_economy_still_has_an_empty_list()
     {
         using var log = LogCapture.Start();
         var catalogue = new Economies(new UpgradeParser(new GameSettings()), new SuitCaseParser());
@@ -153,7 +153,7 @@ public sealed class TableFallbackTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableCachedXpTables_GiveWayToTheShippedOnes()
+    public void Unreadable_cached_xp_tables_give_way_to_the_shipped_ones()
     {
         using var log = LogCapture.Start();
         var store = Store(EmbeddedTextResources.Game);
@@ -169,7 +169,7 @@ public sealed class TableFallbackTests : IDisposable
     }
 
     [Fact]
-    public void WithNoReadableXpTables_TheXpServiceRunsWithoutLevels()
+    public void With_no_readable_xp_tables_the_xp_service_runs_without_levels()
     {
         using var log = LogCapture.Start();
         var store = Store(new DamagedShippedTexts().Replace(Key("player_xp"), null).Replace(Key("xp_sources"), "BABECAGE"));

@@ -12,7 +12,7 @@ public class TaxbreakRunnerTests
         rig.Ads.AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.AdMob, placement, "zone", 10);
 
     [Fact]
-    public void AFinishedAd_StartsATaxbreak_AndAnotherExtendsIt()
+    public void A_finished_ad_starts_a_taxbreak_and_another_extends_it()
     {
         using var rig = new EconomyRig();
 
@@ -27,7 +27,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void AdsOfOtherPlacements_AndUnfinishedAds_DoNothing()
+    public void Ads_of_other_placements_and_unfinished_ads_do_nothing()
     {
         using var rig = new EconomyRig();
 
@@ -43,7 +43,7 @@ public class TaxbreakRunnerTests
     [InlineData(120000f, false, 120000f)]
     [InlineData(110000f, true, 124400f)]
     [InlineData(170000f, true, 172800f)]
-    public void AnExtension_StopsAtTheCap(float timer, bool topUpEvent, float expected)
+    public void An_extension_stops_at_the_cap(float timer, bool topUpEvent, float expected)
     {
         using var rig = new EconomyRig();
         if (topUpEvent)
@@ -62,7 +62,7 @@ public class TaxbreakRunnerTests
     [InlineData(3600f, 10800, 0f, 3600f)]
     [InlineData(10800f, 3600, 7200f, 3600f)]
     [InlineData(0f, 3600, 0f, 0f)]
-    public void AnAbsence_LowersTheTimer_AndPublishesTheCoveredSeconds(float left, double away, float after, float covered)
+    public void An_absence_lowers_the_timer_and_publishes_the_covered_seconds(float left, double away, float after, float covered)
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = left);
         rig.Frames(2);
@@ -75,7 +75,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void EveryReturn_NotifiesTheCoveredSeconds_EvenWhenUnchanged()
+    public void Every_return_notifies_the_covered_seconds_even_when_unchanged()
     {
         using var rig = new EconomyRig();
         using var published = rig.Taxbreak.LastSecsAwayWithTaxBreak.Record();
@@ -88,7 +88,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void AClockMovedBackward_DoesNotLengthenTheTaxbreak()
+    public void A_clock_moved_backward_does_not_lengthen_the_taxbreak()
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = 100f);
         rig.Frames(2);
@@ -100,7 +100,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void TheTimer_CountsDownEverySecond_WhileTheAppRuns()
+    public void The_timer_counts_down_every_second_while_the_app_runs()
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = 10f);
         rig.Frames(1);
@@ -126,7 +126,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void AnExtension_KeepsTheRhythmOfTheCountdown()
+    public void An_extension_keeps_the_rhythm_of_the_countdown()
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = 100f);
         rig.Frames(1);
@@ -139,7 +139,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void TheTexts_ShowTheMultiplierAndTheTimeLeft()
+    public void The_texts_show_the_multiplier_and_the_time_left()
     {
         using var rig = new EconomyRig(prepare: r => r.Player.TaxbreakTimer.Value = 14399f);
         using var multiplier = rig.Taxbreak.TaxbreakProfitMultiplierText.Record();
@@ -163,7 +163,7 @@ public class TaxbreakRunnerTests
     [InlineData(2, false, false)]
     [InlineData(2, true, true)]
     [InlineData(3, true, true)]
-    public void TheOffer_IsAvailableAtTheTutorialStep_AndLaterWithAnAd(int tutorialStep, bool adReady, bool available)
+    public void The_offer_is_available_at_the_tutorial_step_and_later_with_an_ad(int tutorialStep, bool adReady, bool available)
     {
         using var rig = new EconomyRig(prepare: r =>
         {
@@ -179,7 +179,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void TheTutorialStart_StartsATaxbreakWithoutAnAd()
+    public void The_tutorial_start_starts_a_taxbreak_without_an_ad()
     {
         using var rig = new EconomyRig();
 
@@ -192,7 +192,7 @@ public class TaxbreakRunnerTests
     }
 
     [Fact]
-    public void ATaxbreak_DoublesEveryRoundProfit_WhileItRuns()
+    public void A_taxbreak_doubles_every_round_profit_while_it_runs()
     {
         using var rig = new EconomyRig();
         var plot = rig.Plot(1);

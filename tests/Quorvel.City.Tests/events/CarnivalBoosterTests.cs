@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Events;
 public class CarnivalBoosterTests
 {
     [Fact]
-    public void FromJSONArray_ReadsEveryCompleteElementInOrder()
+    public void FromJSONArray_reads_every_complete_element_in_order()
     {
         var json = JsonNode.Parse("""
             [
@@ -44,7 +44,7 @@ public class CarnivalBoosterTests
     [InlineData("{}")]
     [InlineData("\"Gems\"")]
     [InlineData("null")]
-    public void FromJSONArray_OfANonArray_Fails(string json)
+    public void FromJSONArray_of_a_non_array_fails(string json)
     {
         Assert.Throws<FormatException>(() => CarnivalBooster.FromJSONArray(JsonNode.Parse(json)));
     }

@@ -11,7 +11,7 @@ public class EventTablesTests
     private static readonly List<NewsEvent> News = NewsEventParser.ParseNewsEvents(ShippedTables.Parser);
 
     [Fact]
-    public void ShippedNewsEvents_StartWithTheQuietRowAndFollowEachOtherInOneCycle()
+    public void Shipped_news_events_start_with_the_quiet_row_and_follow_each_other_in_one_cycle()
     {
         var cycleMinutes = new GameSettings().NewsEventCycleDurationWeeks * 7 * 24 * 60L;
 
@@ -29,7 +29,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ShippedNewsEvents_OfferEveryKindAndBoostRealBuildings()
+    public void Shipped_news_events_offer_every_kind_and_boost_real_buildings()
     {
         var buildings = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
 
@@ -57,7 +57,7 @@ public class EventTablesTests
 
     [Theory]
     [MemberData(nameof(BonusParameters))]
-    public void ParseNewsEvents_TakesTheBonusBuildingFromItsParameters(string row, NewsEventType type, string? building, float multiplier)
+    public void ParseNewsEvents_takes_the_bonus_building_from_its_parameters(string row, NewsEventType type, string? building, float multiplier)
     {
         var e = Assert.Single(NewsEventParser.ParseNewsEvents(TableTexts.Parser(NewsEventParser.TableName, "h\n" + row + "\n")));
 
@@ -65,7 +65,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ParseNewsEvents_ReadsTheCalendarColumnsAndTicks()
+    public void ParseNewsEvents_reads_the_calendar_columns_and_ticks()
     {
         var e = Assert.Single(NewsEventParser.ParseNewsEvents(TableTexts.Parser(NewsEventParser.TableName, "h\nDailyTriple\t1.5\t360\t1080\n")));
 
@@ -74,7 +74,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void NoEvent_IsTheSharedNoneValue()
+    public void NoEvent_is_the_shared_none_value()
     {
         Assert.Equal(NewsEventType.None, NewsEvent.NoEvent.NewsType);
         Assert.Null(NewsEvent.NoEvent.Parameters);
@@ -82,7 +82,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ShippedDailyRewards_HoldSevenDaysOfGrantableRewardsPerCycle()
+    public void Shipped_daily_rewards_hold_seven_days_of_grantable_rewards_per_cycle()
     {
         var cycles = DailyRewardsParser.parseDailyRewards(ShippedTables.Parser);
         var days = ShippedTables.DataRows(DailyRewardsParser.TableName, 2);
@@ -95,7 +95,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ParseDailyRewards_GivesOneListPerColumn()
+    public void Parse_daily_rewards_gives_one_list_per_column()
     {
         var text = TableTexts.Rows(["cycle1", "cycle2"], ["h", "h"], ["addToGemsX1", "addToGemsX2"], ["addToHoursX3", "addToDaysX4", "not read"]);
 
@@ -106,7 +106,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ShippedTrainRewards_FillAFullTrainWithGrantableRewards()
+    public void Shipped_train_rewards_fill_a_full_train_with_grantable_rewards()
     {
         var rewards = TrainRewardsParser.ParseTrainRewards(ShippedTables.Parser);
 
@@ -116,7 +116,7 @@ public class EventTablesTests
     }
 
     [Fact]
-    public void ParseTrainRewards_ReadsColumn0OfEveryRowInOrder()
+    public void ParseTrainRewards_reads_column_0_of_every_row_in_order()
     {
         var text = TableTexts.Rows(["reward", "note"], ["addToGemsX5", "cart 1"], ["addToSuitcasesX1"]);
 

@@ -38,7 +38,7 @@ public class HostileRecordTests
 
     [Theory]
     [MemberData(nameof(HostileValues))]
-    public void AHostileValue_InAnyKeyOfAFullRecord_CostsOnlyThatKey(string what, string hostile)
+    public void A_hostile_value_in_any_key_of_a_full_record_costs_only_that_key(string what, string hostile)
     {
         using var folder = new TempDataFolder();
         var rig = new SaveRig(folder: folder);
@@ -81,7 +81,7 @@ public class HostileRecordTests
     }
 
     [Fact]
-    public void AKeyThatIsNotValidText_IsDropped_AndTheRecordLoads()
+    public void A_key_that_is_not_valid_text_is_dropped_and_the_record_loads()
     {
         using var rig = new SaveRig();
         var record = (PlayerData)rig.SaveLoad.Load();
@@ -96,7 +96,7 @@ public class HostileRecordTests
     }
 
     [Fact]
-    public void ALoneSurrogateInMemory_IsSavedAsAReplacement_AndTheRecordRoundTrips()
+    public void A_lone_surrogate_in_memory_is_saved_as_a_replacement_and_the_record_round_trips()
     {
         using var rig = new SaveRig();
         var record = (PlayerData)rig.SaveLoad.Load();

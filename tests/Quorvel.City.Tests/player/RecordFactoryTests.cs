@@ -98,7 +98,7 @@ public class RecordFactoryTests
     }
 
     [Fact]
-    public void A_new_player_without_a_known_offset_stays_on_the_device_clock_as_Initial()
+    public void A_new_player_without_a_known_offset_stays_on_the_device_clock_as_initial()
     {
         using var folder = new TempDataFolder();
         using (var loading = new SceneRig((_, c) =>

@@ -44,7 +44,7 @@ public class SaveFileKeptTests
 
     [Theory]
     [MemberData(nameof(ReadErrors))]
-    public void ASaveFileThatCannotBeRead_IsTriedAgain_ThenTheBackupPlays_AndNothingIsWrittenOverIt(string error)
+    public void A_save_file_that_cannot_be_read_is_tried_again_then_the_backup_plays_and_nothing_is_written_over_it(string error)
     {
         using var folder = TwoGenerations(out var playerId);
         var before = Snapshot(folder);
@@ -71,7 +71,7 @@ public class SaveFileKeptTests
     }
 
     [Fact]
-    public void AReadThatFailsOnce_PassesOnARetry_AndTheSessionSavesAsUsual()
+    public void A_read_that_fails_once_passes_on_a_retry_and_the_session_saves_as_usual()
     {
         using var folder = TwoGenerations(out var playerId);
         var faulty = new FaultyFileLayer();
@@ -91,7 +91,7 @@ public class SaveFileKeptTests
     }
 
     [Fact]
-    public void NeitherFileReadable_PlaysAFreshRecord_AndTouchesNoFile()
+    public void Neither_file_readable_plays_a_fresh_record_and_touches_no_file()
     {
         using var folder = TwoGenerations(out var playerId);
         var before = Snapshot(folder);
@@ -108,7 +108,7 @@ public class SaveFileKeptTests
     }
 
     [Fact]
-    public void ADamagedSaveFile_WithABackupThatCannotBeRead_IsSetAside_AndNoFreshRecordTakesTheBackupsPlace()
+    public void A_damaged_save_file_with_a_backup_that_cannot_be_read_is_set_aside_and_no_fresh_record_takes_the_backups_place()
     {
         using var folder = TwoGenerations(out _);
         var backup = File.ReadAllBytes(folder.Folder + SaveLoad.BAK_FILE);
@@ -127,7 +127,7 @@ public class SaveFileKeptTests
     }
 
     [Fact]
-    public void TheNextSession_ReadsTheKeptFile_AsUsual()
+    public void The_next_session_reads_the_kept_file_as_usual()
     {
         using var folder = TwoGenerations(out var playerId);
         var faulty = new FaultyFileLayer { ReadFault = path => path.EndsWith(SaveLoad.SAVE_FILE, StringComparison.Ordinal) ? new IOException("locked") : null };
@@ -143,7 +143,7 @@ public class SaveFileKeptTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARecordOfANewerVersion_IsReported_AndNeverSavedOver(bool onlyInTheBackup)
+    public void A_record_of_a_newer_version_is_reported_and_never_saved_over(bool onlyInTheBackup)
     {
         using var folder = TwoGenerations(out var playerId);
         var rig = new SaveRig(folder: folder);
@@ -179,7 +179,7 @@ public class SaveFileKeptTests
     }
 
     [Fact]
-    public void AGoodLoad_ReportsItsSource_AndKeepsNothing()
+    public void A_good_load_reports_its_source_and_keeps_nothing()
     {
         using var rig = new SaveRig();
         Assert.Equal(LoadSource.None, rig.SaveLoad.LastLoad.Source);

@@ -54,7 +54,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void A_first_start_writes_a_fresh_record_as_Initial_without_a_failure_event()
+    public void A_first_start_writes_a_fresh_record_as_initial_without_a_failure_event()
     {
         using var rig = new SaveRig();
         rig.Clock.Now = 5_000_000_000L;
@@ -295,7 +295,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void Load_WithoutTheDataFolderLock_LeavesTemporaryFiles_ThatMayBeAnotherCopysLiveWrites()
+    public void Load_without_the_data_folder_lock_leaves_temporary_files_that_may_be_another_copys_live_writes()
     {
         using var rig = new SaveRig();
         SavedRecord(rig, 1);
@@ -362,7 +362,7 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void APicture_LargerThanTheImageDecoderTakes_IsRefusedBeforeDecoding()
+    public void A_picture_larger_than_the_image_decoder_takes_is_refused_before_decoding()
     {
         using var rig = new SaveRig();
         File.WriteAllBytes(Path.Combine(rig.Folder.Folder, "huge.png"), PngHeader(100_000, 100_000));

@@ -17,7 +17,7 @@ public class ButtonHoldEventTests
     [InlineData(ButtonHoldType.Down, true)]
     [InlineData(ButtonHoldType.Hold, true)]
     [InlineData(ButtonHoldType.Up, false)]
-    public void IsDownOrHold_is_false_only_for_the_release(ButtonHoldType type, bool expected)
+    public void Is_down_or_hold_is_false_only_for_the_release(ButtonHoldType type, bool expected)
     {
         Assert.Equal(expected, new ButtonHoldEvent { Type = type }.isDownOrHold);
     }

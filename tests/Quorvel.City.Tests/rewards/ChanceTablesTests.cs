@@ -32,7 +32,7 @@ public class ChanceTablesTests
 
     [Theory]
     [MemberData(nameof(TableNames))]
-    public void ShippedTable_EveryRowReadsWithAPositiveWeight(string table)
+    public void Shipped_table_every_row_reads_with_a_positive_weight(string table)
     {
         var chances = Tables[table](ShippedTables.Parser);
 
@@ -47,7 +47,7 @@ public class ChanceTablesTests
     [InlineData(SuitCaseParser.SilverChancesTable)]
     [InlineData(SuitCaseParser.GoldenChancesTable)]
     [InlineData(SuitCaseParser.DiamondChancesTable)]
-    public void ShippedSuitcaseTable_HoldsOnlyOpenableRewardsAndBothExtraRarities(string table)
+    public void Shipped_suitcase_table_holds_only_openable_rewards_and_both_extra_rarities(string table)
     {
         var rewards = Tables[table](ShippedTables.Parser).Select(c => c.value!).ToList();
 
@@ -63,13 +63,13 @@ public class ChanceTablesTests
     [InlineData(SuitCaseParser.PoliceChancesTable)]
     [InlineData(SuitCaseParser.MooseChancesTable)]
     [InlineData(SuitCaseParser.HelicopterChancesTable)]
-    public void ShippedVisitorTable_HoldsOnlyRewardsATapCanGrant(string table)
+    public void Shipped_visitor_table_holds_only_rewards_a_tap_can_grant(string table)
     {
         Assert.All(Tables[table](ShippedTables.Parser), c => Assert.Contains(c.value!.Type, TapGrants));
     }
 
     [Fact]
-    public void ParseRewardChances_DropsUnreadableRewardsAndKeepsTableOrder()
+    public void Parse_reward_chances_drops_unreadable_rewards_and_keeps_table_order()
     {
         var text = TableTexts.Rows(["reward", "weight"], ["h", "h"],
             ["addToGemsX3", "10"], ["addToGemx5", "4"], ["", "1"], ["BlueprintRareX2Xlevel<5", "2.5", "ignored"], ["multiplyCoinsX2", "0"]);
@@ -81,7 +81,7 @@ public class ChanceTablesTests
     }
 
     [Fact]
-    public void ParseRewardChances_KeepsARowWhoseFilterFailsAsOneThatAppliesNowhere()
+    public void Parse_reward_chances_keeps_a_row_whose_filter_fails_as_one_that_applies_nowhere()
     {
         var chances = SuitCaseParser.parseRewardChances(TableTexts.Parser("t", "h\nh\nBlueprintRareX2Xlevel\t1\n"), "t");
 

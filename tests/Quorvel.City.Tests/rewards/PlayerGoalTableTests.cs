@@ -9,14 +9,14 @@ public class PlayerGoalTableTests
     private static readonly List<PlayerGoalData> Goals = PlayerGoalParser.ParseGoals(ShippedTables.Parser);
 
     [Fact]
-    public void ShippedGoals_EveryRowReadsWithAUniqueId()
+    public void Shipped_goals_every_row_reads_with_a_unique_id()
     {
         Assert.Equal(ShippedTables.DataRows(PlayerGoalParser.TableName, 1).Count, Goals.Count);
         Assert.Equal(Goals.Count, Goals.Select(g => g.ID).Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]
-    public void ShippedGoals_HoldTheGoalsOtherFeaturesWaitFor()
+    public void Shipped_goals_hold_the_goals_other_features_wait_for()
     {
         var index = Goals.Select(g => g.ID).ToList();
 
@@ -31,7 +31,7 @@ public class PlayerGoalTableTests
     }
 
     [Fact]
-    public void ShippedGoals_CanAllBeRunAndGranted()
+    public void Shipped_goals_can_all_be_run_and_granted()
     {
         Assert.All(Goals, goal =>
         {
@@ -44,7 +44,7 @@ public class PlayerGoalTableTests
     }
 
     [Fact]
-    public void ShippedGoals_HaveATextForEveryGoalThatShowsOne()
+    public void Shipped_goals_have_a_text_for_every_goal_that_shows_one()
     {
         var english = ShippedTables.English();
 
@@ -63,7 +63,7 @@ public class PlayerGoalTableTests
 
     [Theory]
     [MemberData(nameof(Requirements))]
-    public void ParseRequirement_ReadsKindAndAmount(string text, PlayerGoalTaskType type, double amount)
+    public void ParseRequirement_reads_kind_and_amount(string text, PlayerGoalTaskType type, double amount)
     {
         var task = PlayerGoalParser.ParseRequirement(text);
 
@@ -72,7 +72,7 @@ public class PlayerGoalTableTests
     }
 
     [Fact]
-    public void ParseGoals_ReadsEveryColumnOfARow()
+    public void ParseGoals_reads_every_column_of_a_row()
     {
         var text = TableTexts.Rows(["ID", "Requirement", "Rewards", "GoalText", "CompletedPopup"],
             ["Build5", "BuildX5", "addToGemsX5,addToSuitcasesX1,addToExpX20", "PlayerGoal.Build5", "TutorialFirstBriefcase"],

@@ -12,7 +12,7 @@ public class RewardServiceTests
     [InlineData(RewardType.addToExp, 2.4f, 2f, 0L)]
     [InlineData(RewardType.addToGems, 4.5f, 0f, 5L)]
     [InlineData(RewardType.addToKeys, 4f, 0f, 0L)]
-    public void AResourceReward_IsRoundedAndGrantedAtOnce(RewardType type, float amount, float xp, long gems)
+    public void A_resource_reward_is_rounded_and_granted_at_once(RewardType type, float amount, float xp, long gems)
     {
         using var rig = new EconomyRig();
         using var transactions = rig.Game.GemTransactions.Record();
@@ -34,7 +34,7 @@ public class RewardServiceTests
     [InlineData(RewardType.addToHours, 1f, 3600)]
     [InlineData(RewardType.addToDays, 0.5f, 43200)]
     [InlineData(RewardType.addToGems, 10f, 0)]
-    public void ATimeSkip_AdvancesEveryPlotByTheHoursOfTheReward(RewardType type, float amount, double rounds)
+    public void A_time_skip_advances_every_plot_by_the_hours_of_the_reward(RewardType type, float amount, double rounds)
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         rig.Frames(2);
@@ -46,7 +46,7 @@ public class RewardServiceTests
     }
 
     [Fact]
-    public void TheMarkerReward_IsOneSharedInstance_AndAmountsRoundToEven()
+    public void The_marker_reward_is_one_shared_instance_and_amounts_round_to_even()
     {
         Assert.Same(Reward.NOT_IMPLEMENTED, Reward.NOT_IMPLEMENTED);
         Assert.Equal(2, new Reward(RewardType.addToGems, 2.5f).IntAmount());

@@ -32,7 +32,7 @@ public class RewardTextTests
 
     [Theory]
     [MemberData(nameof(Readable))]
-    public void ParseReward_ReadsKindAndAmount(string text, RewardType type, float amount)
+    public void Parse_reward_reads_kind_and_amount(string text, RewardType type, float amount)
     {
         var reward = Reward.parseReward(text);
 
@@ -49,7 +49,7 @@ public class RewardTextTests
     [InlineData("")]
     [InlineData("99X5")]
     [InlineData("addToGemsXNaN")]
-    public void ParseReward_RefusesAnUnreadableKindOrAmount(string text)
+    public void Parse_reward_refuses_an_unreadable_kind_or_amount(string text)
     {
         var error = Assert.ThrowsAny<Exception>(() => Reward.parseReward(text));
 
@@ -57,7 +57,7 @@ public class RewardTextTests
     }
 
     [Fact]
-    public void ParseReward_WithoutFilterPassesEveryBuilding()
+    public void Parse_reward_without_filter_passes_every_building()
     {
         Assert.Same(Reward.PASS_ALL_FILTER, Reward.parseReward("addToGemsX5").CustomRewardFilter);
         Assert.Same(Reward.PASS_ALL_FILTER, Reward.parseReward("addToGemsX5X  ").CustomRewardFilter);
@@ -69,7 +69,7 @@ public class RewardTextTests
     [InlineData("level!five")]
     [InlineData("category=Harbour")]
     [InlineData("level>2|category=residence")]
-    public void ParseReward_WithAFilterThatDoesNotConvertAppliesToNoBuilding(string filter)
+    public void Parse_reward_with_a_filter_that_does_not_convert_applies_to_no_building(string filter)
     {
         var reward = Reward.parseReward("BlueprintRareX3X" + filter);
 
@@ -94,7 +94,7 @@ public class RewardTextTests
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void ParseFilters_AllEntriesMustHold(string filter, bool villa3, bool villa2, bool cinema3)
+    public void Parse_filters_all_entries_must_hold(string filter, bool villa3, bool villa2, bool cinema3)
     {
         var accepts = Reward.parseFilters(filter);
 
@@ -102,7 +102,7 @@ public class RewardTextTests
     }
 
     [Fact]
-    public void ParseFilter_LogsAnUnknownEntryAndPassesEveryBuilding()
+    public void Parse_filter_logs_an_unknown_entry_and_passes_every_building()
     {
         using var log = new EngineLogCapture();
 
@@ -113,7 +113,7 @@ public class RewardTextTests
     }
 
     [Fact]
-    public void Predicates_PutEveryKindInExactlyOneGroup()
+    public void Predicates_put_every_kind_in_exactly_one_group()
     {
         Assert.All(Enum.GetValues<RewardType>(), type =>
         {
@@ -129,13 +129,13 @@ public class RewardTextTests
     [InlineData(1.5f, 2)]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
-    public void IntAmount_RoundsHalvesToEven(float amount, int expected)
+    public void IntAmount_rounds_halves_to_even(float amount, int expected)
     {
         Assert.Equal(expected, new Reward(RewardType.addToGems, amount).IntAmount());
     }
 
     [Fact]
-    public void MultiplyAmount_KeepsKindAndFilter()
+    public void MultiplyAmount_keeps_kind_and_filter()
     {
         var reward = Reward.parseReward("BlueprintRareX3Xcategory=Residence");
 

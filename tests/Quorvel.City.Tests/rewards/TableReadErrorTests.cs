@@ -69,7 +69,7 @@ public class TableReadErrorTests
 
     [Theory]
     [MemberData(nameof(BadCells))]
-    public void ParseTable_BadCellNamesTableRowAndColumn(string table, string wrong, string text, int row, int column)
+    public void Parse_table_bad_cell_names_table_row_and_column(string table, string wrong, string text, int row, int column)
     {
         _ = wrong;
         var error = Assert.Throws<TableReadException>(() => Readers[table](TableTexts.Parser(table, text)));
@@ -94,7 +94,7 @@ public class TableReadErrorTests
     }
 
     [Fact]
-    public void ParseDailyRewards_RefusesACalendarWithoutDays()
+    public void Parse_daily_rewards_refuses_a_calendar_without_days()
     {
         // The calendar's day and cycle counts come from the table; it cannot run on none.
         var error = Assert.Throws<TableReadException>(() =>

@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Store;
 public class StoreTablesTests
 {
     [Fact]
-    public void ShippedGemBoosters_EveryRowIsABoosterWithTextsAndAPrice()
+    public void Shipped_gem_boosters_every_row_is_a_booster_with_texts_and_a_price()
     {
         var boosters = GemBoosterParser.ParseGemBoosters(ShippedTables.Parser);
         var english = ShippedTables.English();
@@ -25,7 +25,7 @@ public class StoreTablesTests
     }
 
     [Fact]
-    public void ShippedGemBoosters_BiggerBoostsOfAKindCostMoreButLessPerUnit()
+    public void Shipped_gem_boosters_bigger_boosts_of_a_kind_cost_more_but_less_per_unit()
     {
         var boosters = GemBoosterParser.ParseGemBoosters(ShippedTables.Parser);
 
@@ -41,7 +41,7 @@ public class StoreTablesTests
     }
 
     [Fact]
-    public void ParseGemBoosters_KeepsARowWhoseRewardDoesNotReadWithTheMarker()
+    public void ParseGemBoosters_keeps_a_row_whose_reward_does_not_read_with_the_marker()
     {
         var text = TableTexts.Rows(["reward", "label", "price", "title", "desc", "thanks"],
             ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], ["addToHourz2", "broken", "70", "T2", "D2", "Y2"]);
@@ -59,7 +59,7 @@ public class StoreTablesTests
     [InlineData(25L, 0.5f, 12L)]
     [InlineData(25L, 1f, 25L)]
     [InlineData(99L, 0.5f, 49L)]
-    public void Price_TruncatesTheDealPrice(long basePrice, float multiplier, long expected)
+    public void Price_truncates_the_deal_price(long basePrice, float multiplier, long expected)
     {
         var runner = new GemBoosterRunner();
         runner.Init();
@@ -69,7 +69,7 @@ public class StoreTablesTests
     }
 
     [Fact]
-    public void ShippedBundles_AreNumberedFromTheIntroductoryOneAndRunForAWhile()
+    public void Shipped_bundles_are_numbered_from_the_introductory_one_and_run_for_a_while()
     {
         var bundles = IAPBundleParser.ParseBundles(ShippedTables.Parser);
         var english = ShippedTables.English();
@@ -85,7 +85,7 @@ public class StoreTablesTests
     }
 
     [Fact]
-    public void ParseBundles_ReadsEveryColumn()
+    public void ParseBundles_reads_every_column()
     {
         var text = TableTexts.Rows(["ID", "Duration", "LocTitle", "LocText", "LocThankYou"], ["com.quorvel.city.bundle1", "172800", "T", "X", "Y"]);
 

@@ -78,7 +78,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void FloatingTextStyle_FreesTheFontItReplaces()
+    public void FloatingTextStyle_frees_the_font_it_replaces()
     {
         var style = new FloatingTextStyle { Size = 30f };
         var first = style.Font;

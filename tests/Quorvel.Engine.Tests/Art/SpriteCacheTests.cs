@@ -36,7 +36,7 @@ public class SpriteCacheTests
     }
 
     [Fact]
-    public void SpriteCache_DrawsEachNameAndSizeOnce()
+    public void SpriteCache_draws_each_name_and_size_once()
     {
         var drawn = new int[1];
         using var cache = new SpriteCache(Library(drawn));
@@ -61,7 +61,7 @@ public class SpriteCacheTests
     [InlineData("dot.12", false)]
     [InlineData("dot.x", false)]
     [InlineData("dot", false)]
-    public void SpriteCache_ResolvesPatternsAndRefusesUnknownNames(string name, bool known)
+    public void SpriteCache_resolves_patterns_and_refuses_unknown_names(string name, bool known)
     {
         using var cache = new SpriteCache(Library());
         Assert.Equal(known, cache.TryGet(name, 32, out var image));
@@ -77,14 +77,14 @@ public class SpriteCacheTests
     [InlineData(0)]
     [InlineData(-1)]
     [InlineData(SpriteCache.MaxSize + 1)]
-    public void SpriteCache_RefusesSizesOutOfRange(int size)
+    public void SpriteCache_refuses_sizes_out_of_range(int size)
     {
         using var cache = new SpriteCache(Library());
         Assert.Throws<ArgumentOutOfRangeException>(() => cache.Get("square", size));
     }
 
     [Fact]
-    public void SpriteLibrary_RefusesASecondSpriteOfOneName()
+    public void SpriteLibrary_refuses_a_second_sprite_of_one_name()
     {
         var lib = Library();
         var ex = Assert.Throws<ArgumentException>(() => lib.Add("square", (_, _) => { }));
@@ -92,7 +92,7 @@ public class SpriteCacheTests
     }
 
     [Fact]
-    public void SpriteCache_DrawPlacesThePivotAtThePoint()
+    public void SpriteCache_draw_places_the_pivot_at_the_point()
     {
         using var cache = new SpriteCache(Library());
         Assert.Equal(new SKPoint(20f, 80f), cache.PivotOf("bar", 40));
@@ -113,7 +113,7 @@ public class SpriteCacheTests
     }
 
     [Fact]
-    public void FittedSquare_FillsTheSquareWithTheDrawnPart()
+    public void FittedSquare_fills_the_square_with_the_drawn_part()
     {
         // A dot 3/10 of a tall frame's width, fitted into a square with a tenth of margin each side.
         var tall = new SpriteDefinition("tall", 2f, new SKPoint(0.5f, 1f), (c, s) =>
@@ -135,7 +135,7 @@ public class SpriteCacheTests
     }
 
     [Fact]
-    public void SpriteCache_RefusesUseAfterDispose()
+    public void SpriteCache_refuses_use_after_dispose()
     {
         var cache = new SpriteCache(Library());
         cache.Get("square", 8);

@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Tests.Audio;
 public class ClipTests
 {
     [Fact]
-    public void WavCodec_RoundTripsAndRefusesBadFilesWithoutThrowing()
+    public void WavCodec_round_trips_and_refuses_bad_files_without_throwing()
     {
         var clip = new ClipSynth(0.1f)
             .Tone(0f, 0.085f, 880f, 0.8f, Waveform.Sine, Envelope.Pluck(0.002f, 0.02f), 520f)

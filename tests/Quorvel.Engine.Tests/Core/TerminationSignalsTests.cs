@@ -8,7 +8,7 @@ public class TerminationSignalsTests
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Request_RunsTheQuitPathOnceAtTheNextFrameAndIgnoresASecondSignal(bool minimised, bool fromAnotherThread)
+    public void Request_runs_the_quit_path_once_at_the_next_frame_and_ignores_a_second_signal(bool minimised, bool fromAnotherThread)
     {
         using var log = new LogCapture();
         using var t = new TestLoop();

@@ -100,7 +100,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void Single_IsBoundToItsClassAndEveryInterface()
+    public void Single_is_bound_to_its_class_and_every_interface()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>();
@@ -113,7 +113,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void SingleBoundToItsClassAlone_LeavesItsInterfacesMissing()
+    public void Single_bound_to_its_class_alone_leaves_its_interfaces_missing()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>(interfaces: false);
@@ -125,7 +125,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void Instance_IsFoundByItsId()
+    public void Instance_is_found_by_its_id()
     {
         var c = new DiContainer();
         var root = new SceneRoot();
@@ -139,7 +139,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void MissingId_IsNamedWithTheFieldThatAskedForIt()
+    public void Missing_id_is_named_with_the_field_that_asked_for_it()
     {
         var c = new DiContainer();
         c.BindInstance(new SceneRoot());
@@ -154,7 +154,7 @@ public sealed class BindingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FactorySingle_IsMadeOnceOnFirstUseWithInterfacesOnlyWhenAsked(bool interfaces)
+    public void Factory_single_is_made_once_on_first_use_with_interfaces_only_when_asked(bool interfaces)
     {
         var c = new DiContainer();
         var store = new Store { Version = 7 };
@@ -178,7 +178,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void Alias_ResolvesToTheSameInstance()
+    public void Alias_resolves_to_the_same_instance()
     {
         var c = new DiContainer();
         c.BindFactorySingle<PlayerRecord, PlayerRecordFactory>();
@@ -193,7 +193,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void ListOfAnInterface_HoldsEveryBindingOfIt()
+    public void List_of_an_interface_holds_every_binding_of_it()
     {
         var c = new DiContainer();
         c.BindSingle<ColonyProvider>();
@@ -211,7 +211,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void ListMadeByAFactorySingle_IsOneSharedInstance()
+    public void List_made_by_a_factory_single_is_one_shared_instance()
     {
         var c = new DiContainer();
         c.BindSingle<ZoneProvider>();
@@ -232,7 +232,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void SameTypeBoundTwice_IsAnError()
+    public void Same_type_bound_twice_is_an_error()
     {
         var c = new DiContainer();
         c.BindSingle<Store>();
@@ -299,7 +299,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void FactoryCall_MakesADistinctSeparatelyInjectedObject()
+    public void Factory_call_makes_a_distinct_separately_injected_object()
     {
         var c = new DiContainer();
         var store = new Store();
@@ -321,7 +321,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void FactoryArgument_GoesToTheInitParameterThatTakesIt()
+    public void Factory_argument_goes_to_the_init_parameter_that_takes_it()
     {
         var c = new DiContainer();
         var store = new Store();
@@ -338,7 +338,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void FactoryArgumentNothingTakes_IsAnError()
+    public void Factory_argument_nothing_takes_is_an_error()
     {
         var c = new DiContainer();
         c.BindFactory<int, Store>();
@@ -373,7 +373,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void Child_OverridesItsParentAndAsksItForTheRest()
+    public void Child_overrides_its_parent_and_asks_it_for_the_rest()
     {
         var parent = new DiContainer();
         var store = new Store();
@@ -398,7 +398,7 @@ public sealed class BindingTests
     }
 
     [Fact]
-    public void Dispose_OfAChildTakesItsOwnServicesOfTheParentItsChildren()
+    public void Dispose_of_a_child_takes_its_own_services_of_the_parent_its_children()
     {
         var parent = new DiContainer();
         parent.BindInstance(new Store());

@@ -81,7 +81,7 @@ public sealed class RecordConsumer
 public sealed class FaultAndDisposalTests
 {
     [Fact]
-    public void CycleThroughFields_BuildsBothObjects()
+    public void Cycle_through_fields_builds_both_objects()
     {
         var c = new DiContainer();
         c.BindSingle<FieldA>();
@@ -118,7 +118,7 @@ public sealed class FaultAndDisposalTests
 
     [Theory]
     [MemberData(nameof(Cycles))]
-    public void Cycle_IsAnErrorNamingIt(Action<DiContainer> bind, string message)
+    public void Cycle_is_an_error_naming_it(Action<DiContainer> bind, string message)
     {
         var c = new DiContainer();
         bind(c);
@@ -150,7 +150,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void MissingBinding_NamesTheTypeWhoAskedAndThePath()
+    public void Missing_binding_names_the_type_who_asked_and_the_path()
     {
         var c = new DiContainer();
         c.BindSingle<Wallet>();
@@ -165,7 +165,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void MissingInitParameter_NamesTheMethod()
+    public void Missing_init_parameter_names_the_method()
     {
         var c = new DiContainer();
 
@@ -213,7 +213,7 @@ public sealed class FaultAndDisposalTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void ThrowingService_EndsTheBuildNamedWithTheCauseKept(Action<DiContainer> bind, string message)
+    public void Throwing_service_ends_the_build_named_with_the_cause_kept(Action<DiContainer> bind, string message)
     {
         var c = new DiContainer();
         bind(c);
@@ -226,7 +226,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void ThrowingInitialize_IsNamedToo()
+    public void Throwing_initialize_is_named_too()
     {
         var c = new DiContainer();
         c.BindSingle<FailingStart>();
@@ -297,7 +297,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void Dispose_ReleasesOnlyWhatTheContainerMadeDependentsFirst()
+    public void Dispose_releases_only_what_the_container_made_dependents_first()
     {
         var c = new DiContainer();
         var tracker = new Tracker();
@@ -332,7 +332,7 @@ public sealed class FaultAndDisposalTests
     }
 
     [Fact]
-    public void FailingDispose_DoesNotKeepTheOthersFromBeingDisposed()
+    public void Failing_dispose_does_not_keep_the_others_from_being_disposed()
     {
         var c = new DiContainer();
         var tracker = new Tracker();

@@ -147,7 +147,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Injection_FieldsThenInitThenInitializeInBindingOrder()
+    public void Injection_fields_then_init_then_initialize_in_binding_order()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Wallet>();
@@ -168,7 +168,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InheritedMembers_AreFilledAndBaseInitRunsFirst()
+    public void Inherited_members_are_filled_and_base_init_runs_first()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -182,7 +182,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void OverriddenInit_RunsOnce()
+    public void Overridden_init_runs_once()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<VirtualInitDerived>();
@@ -193,7 +193,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ConstructorParameters_AreResolved()
+    public void ConstructorParameters_are_resolved()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -207,7 +207,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Singles_EagerAtStartLazyAtFirstUseInitializedOnce()
+    public void Singles_eager_at_start_lazy_at_first_use_initialized_once()
     {
         var (c, journal) = NewContainer();
         LazyThing.Made = 0;
@@ -227,7 +227,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void LazySingleMadeDuringInitialize_IsInitializedOnceWhenItsRequestEnds()
+    public void Lazy_single_made_during_initialize_is_initialized_once_when_its_request_ends()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<NeedsLazyInInitialize>();
@@ -239,7 +239,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void LazySingleNeededByEagerOne_IsInitializedInBindingOrder()
+    public void Lazy_single_needed_by_eager_one_is_initialized_in_binding_order()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>(eager: false);
@@ -254,7 +254,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InitMarkedNoInject_IsLeftToItsCallers()
+    public void Init_marked_no_inject_is_left_to_its_callers()
     {
         var c = new DiContainer();
         var target = new NoInjectInit();
@@ -265,7 +265,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Inject_FillsAnExistingObjectAndCallsInitButNotInitialize()
+    public void Inject_fills_an_existing_object_and_calls_init_but_not_initialize()
     {
         var (c, journal) = NewContainer();
         c.BindSingle<Saver>();
@@ -298,7 +298,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void InjectAll_InjectsEachObjectCompletelyInOrder()
+    public void InjectAll_injects_each_object_completely_in_order()
     {
         var (c, journal) = NewContainer();
         c.Start();
@@ -321,7 +321,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void OptionalMembers_StayEmptyWhenNothingIsBound()
+    public void Optional_members_stay_empty_when_nothing_is_bound()
     {
         var (c, _) = NewContainer();
         c.Start();
@@ -336,7 +336,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Container_ResolvesItselfAndAChildTheChild()
+    public void Container_resolves_itself_and_a_child_the_child()
     {
         var c = new DiContainer();
         var child = c.CreateChild();
@@ -357,7 +357,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void TwoInjectionMethods_AreAnError()
+    public void Two_injection_methods_are_an_error()
     {
         var c = new DiContainer();
 
@@ -368,7 +368,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Bindings_CloseAtStartAndStartRunsOnce()
+    public void Bindings_close_at_start_and_start_runs_once()
     {
         var c = new DiContainer();
         c.Start();
@@ -387,7 +387,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Installer_MakesTheBindings()
+    public void Installer_makes_the_bindings()
     {
         var c = new DiContainer();
         c.Install(new Installer());

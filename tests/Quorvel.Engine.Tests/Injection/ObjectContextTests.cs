@@ -68,7 +68,7 @@ public class ObjectContextTests
         ((ContainerSceneContext)t.Loop.Scenes.LoadSceneNow(library).Context!).Container;
 
     [Fact]
-    public void ObjectWithInstaller_ResolvesFromItsOwnContainerFirstAndTheSceneForTheRest()
+    public void Object_with_installer_resolves_from_its_own_container_first_and_the_scene_for_the_rest()
     {
         using var t = new TestLoop();
         var library = new Library();
@@ -85,7 +85,7 @@ public class ObjectContextTests
     }
 
     [Fact]
-    public void DestroyedObject_DisposesItsContainerAndThoseBelowItOnly()
+    public void Destroyed_object_disposes_its_container_and_those_below_it_only()
     {
         using var t = new TestLoop();
         var library = new Library();

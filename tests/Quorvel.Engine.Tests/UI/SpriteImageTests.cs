@@ -11,7 +11,7 @@ public class SpriteImageTests
     private static UITheme ThemeWithSprites(SpriteCache cache) => new() { Sprites = cache };
 
     [Fact]
-    public void CreateSprite_DrawsTheThemeSpriteAtItsSizeAndKeepsItsAspect()
+    public void CreateSprite_draws_the_theme_sprite_at_its_size_and_keeps_its_aspect()
     {
         var library = new SpriteLibrary().Add("tall", 2f, new SKPoint(0.5f, 1f), (c, s) =>
         {
@@ -37,7 +37,7 @@ public class SpriteImageTests
     }
 
     [Fact]
-    public void CreateSprite_WithoutSpritesInTheThemeIsAnError()
+    public void CreateSprite_without_sprites_in_the_theme_is_an_error()
     {
         using var ui = new UITestRig();
         var ex = Assert.Throws<InvalidOperationException>(() => UIFactory.CreateSprite(ui.Canvas, "Coin", "coin", 64, new UITheme()));

@@ -40,7 +40,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void SupportedLanguages_AreTheTrimmedHeaderCellsInOrderWithoutDescription()
+    public void SupportedLanguages_are_the_trimmed_header_cells_in_order_without_description()
     {
         var service = new LocalizationRig("Key\t English \tGerman\t\tDescription\nk\ta\tb\n").Service;
 
@@ -48,7 +48,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Parse_ReadsEachLanguageFromItsOwnColumnWhereverDescriptionStands()
+    public void Parse_reads_each_language_from_its_own_column_wherever_description_stands()
     {
         // A note column between languages must not shift German onto the note.
         var service = new LocalizationRig("Key\tEnglish\tDescription\tGerman\nk\tyes\ta note\tja\n", locale: "de_AT").Service;
@@ -57,7 +57,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Language_IsChosenOnceWhenTheServiceIsBuilt()
+    public void Language_is_chosen_once_when_the_service_is_built()
     {
         var rig = new LocalizationRig(Greetings("English,German,French"), locale: "de_DE");
 
@@ -67,7 +67,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void osLanguage_WhenTheLocaleCannotBeReadCountsAsUnknown()
+    public void osLanguage_when_the_locale_cannot_be_read_counts_as_unknown()
     {
         using var log = LogCapture.Start();
         var broken = new SysLocale(static () => throw new InvalidOperationException("no bridge"));
@@ -86,7 +86,7 @@ public class LocalizationServiceTests
     [InlineData("{0} and {0}", new object[] { 1.5 }, "1.5 and 1.5")]
     [InlineData("{{braces}} {0}", new object[] { "x" }, "{braces} x")]
     [InlineData("[{0,4}]", new object[] { 7 }, "[   7]")]
-    public void Text_FormatsTheTemplateInTheInvariantCulture(string template, object[] args, string expected)
+    public void Text_formats_the_template_in_the_invariant_culture(string template, object[] args, string expected)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -110,7 +110,7 @@ public class LocalizationServiceTests
     [InlineData("{name} {0}", new object[] { 1 }, "{name} 1")]
     [InlineData("{0:Q} and {1}", new object[] { 1.5 }, "1.5 and {1}")]
     [InlineData("{{ok}} {2}", new object[0], "{ok} {2}")]
-    public void Text_WithATemplateThatDoesNotFitShowsWhatItCanAndLogs(string template, object[] args, string expected)
+    public void Text_with_a_template_that_does_not_fit_shows_what_it_can_and_logs(string template, object[] args, string expected)
     {
         using var log = LogCapture.Start();
         var service = new LocalizationRig(LocalizationRig.Table("k\t" + template)).Service;
@@ -124,7 +124,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Text_OfTheEmptyKeyIsEmptyWhateverTheArguments()
+    public void Text_of_the_empty_key_is_empty_whatever_the_arguments()
     {
         var service = new LocalizationRig(LocalizationRig.Table("k\tv")).Service;
 
@@ -134,7 +134,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Text_OfAnUnknownKeyShowsTheKeyAndLogsItOnce()
+    public void Text_of_an_unknown_key_shows_the_key_and_logs_it_once()
     {
         using var log = LogCapture.Start();
         var service = new LocalizationRig(LocalizationRig.Table("k\tv")).Service;
@@ -149,7 +149,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Parse_KeepsTheFirstOfTwoRowsWithOneKeyAndLogsTheSecond()
+    public void Parse_keeps_the_first_of_two_rows_with_one_key_and_logs_the_second()
     {
         using var log = LogCapture.Start();
         var service = new LocalizationRig(LocalizationRig.Table("a\tfirst", "a\tsecond")).Service;
@@ -159,7 +159,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Parse_SkipsRowsTooShortOrWithoutKeyAndKeepsEmptyTexts()
+    public void Parse_skips_rows_too_short_or_without_key_and_keeps_empty_texts()
     {
         using var log = LogCapture.Start();
         var table = "Key\tEnglish\tGerman\tDescription\nshort\tonly english\nempty\tyes\t\tnote\n\tstray\tstray\nok\tyes\tja\n";
@@ -174,7 +174,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void ParseOverwrite_ReplacesKnownKeysWithNonEmptyCellsOnly()
+    public void ParseOverwrite_replaces_known_keys_with_non_empty_cells_only()
     {
         var overwrite = "ignored header\tEnglish\n" + "hello\tHi there\n" + "unknown\tNew\n" + "kept\t\n" + "\tno key\n" + "short\n";
         var service = new LocalizationRig(LocalizationRig.Table("hello\tHello", "kept\tKept", "short\tShort"), overwrite).Service;
@@ -186,7 +186,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void ParseOverwrite_ReadsTheColumnOfTheTextsTableNotItsOwnHeader()
+    public void ParseOverwrite_reads_the_column_of_the_texts_table_not_its_own_header()
     {
         var texts = "Key\tEnglish\tGerman\nhello\tHello\tHallo\n";
         var overwrite = "Key\tGerman\tEnglish\nhello\tfirst column\tsecond column\n";
@@ -197,7 +197,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void ParseOverwrite_HeaderOnlyTableChangesNothing()
+    public void ParseOverwrite_header_only_table_changes_nothing()
     {
         var service = new LocalizationRig(LocalizationRig.Table("hello\tHello"), "Key\tEnglish\n").Service;
 
@@ -205,7 +205,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Init_WithoutTheOverwriteTableKeepsTheTextsAndLogs()
+    public void Init_without_the_overwrite_table_keeps_the_texts_and_logs()
     {
         using var log = LogCapture.Start();
 
@@ -220,7 +220,7 @@ public class LocalizationServiceTests
     [InlineData("")]
     [InlineData("Key\n")]
     [InlineData("Key\tDescription\nhello\tnote\n")]
-    public void Init_WithoutUsableTextsShowsKeysInsteadOfFailing(string? texts)
+    public void Init_without_usable_texts_shows_keys_instead_of_failing(string? texts)
     {
         using var log = LogCapture.Start();
 
@@ -233,7 +233,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void Init_WithoutATableReaderBoundReadsThroughTheSharedOne()
+    public void Init_without_a_table_reader_bound_reads_through_the_shared_one()
     {
         // The shared reader needs the host's store; without one the service still comes up, showing keys.
         using var log = LogCapture.Start();
@@ -248,7 +248,7 @@ public class LocalizationServiceTests
     }
 
     [Fact]
-    public void ShippedTables_GiveEnglishTextsAndParseWithoutComplaint()
+    public void ShippedTables_give_english_texts_and_parse_without_complaint()
     {
         using var log = LogCapture.Start();
         var store = BalanceTables.Store();

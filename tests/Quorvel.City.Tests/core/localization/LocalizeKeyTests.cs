@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Core;
 public class LocalizeKeyTests
 {
     [Fact]
-    public void Keys_ListEveryConstantInDeclarationOrder()
+    public void Keys_list_every_constant_in_declaration_order()
     {
         var constants = typeof(LocalizeKey).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(static f => f.IsLiteral)
@@ -23,7 +23,7 @@ public class LocalizeKeyTests
     }
 
     [Fact]
-    public void DumpToConsole_WritesTheHeadingAndOneKeyPerLine()
+    public void DumpToConsole_writes_the_heading_and_one_key_per_line()
     {
         using var log = new EngineLogCapture();
 

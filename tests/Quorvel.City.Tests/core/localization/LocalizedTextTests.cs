@@ -24,7 +24,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void Start_ShowsTheKeysTextWithItsArguments()
+    public void Start_shows_the_keys_text_with_its_arguments()
     {
         var (loop, _, label) = Scene(new LocalizationRig(Table), static b =>
         {
@@ -39,7 +39,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void Start_WithTheDefaultEmptyKeyShowsNothing()
+    public void Start_with_the_default_empty_key_shows_nothing()
     {
         var (loop, _, label) = Scene(new LocalizationRig(Table), static _ => { });
         using var _ = loop;
@@ -50,7 +50,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void DrivenFromCode_ShowsNothingOfItsOwnUntilCodeSetsTheText()
+    public void DrivenFromCode_shows_nothing_of_its_own_until_code_sets_the_text()
     {
         var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b =>
         {
@@ -67,7 +67,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void SetText_OfAnUnknownKeyShowsTheKey()
+    public void SetText_of_an_unknown_key_shows_the_key()
     {
         using var log = LogCapture.Start();
         var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b => b.DrivenFromCode = true);
@@ -79,7 +79,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void SetTextObject_ReplacesTheComponentItFills()
+    public void SetTextObject_replaces_the_component_it_fills()
     {
         var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b => b.DrivenFromCode = true);
         using var _ = loop;
@@ -94,7 +94,7 @@ public class LocalizedTextTests
     }
 
     [Fact]
-    public void Start_WithoutATextComponentLogsInsteadOfFailing()
+    public void Start_without_a_text_component_logs_instead_of_failing()
     {
         using var log = LogCapture.Start();
         var (loop, behaviour, _) = Scene(new LocalizationRig(Table), static b => b.key = "title", withText: false);

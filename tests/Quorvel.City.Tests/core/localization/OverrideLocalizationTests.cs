@@ -7,7 +7,7 @@ public class OverrideLocalizationTests
     private static readonly string ParentTable = "Key\tEnglish\tGerman\n" + "k\tparent k\tEltern k\n" + "other\tparent other\tEltern anders\n";
 
     [Fact]
-    public void Text_AnswersItsOwnKeysAndAsksTheParentForTheRest()
+    public void Text_answers_its_own_keys_and_asks_the_parent_for_the_rest()
     {
         var rig = new LocalizationRig(ParentTable);
 
@@ -20,7 +20,7 @@ public class OverrideLocalizationTests
     }
 
     [Fact]
-    public void Text_OfAKeyNeitherHoldsIsTheParentsAnswer()
+    public void Text_of_a_key_neither_holds_is_the_parents_answer()
     {
         using var log = LogCapture.Start();
         var rig = new LocalizationRig(ParentTable);
@@ -33,7 +33,7 @@ public class OverrideLocalizationTests
     }
 
     [Fact]
-    public void Init_LaysTheGamesOverwriteTableOverItsOwnKeys()
+    public void Init_lays_the_games_overwrite_table_over_its_own_keys()
     {
         var rig = new LocalizationRig(ParentTable, overwrite: "Key\tEnglish\nk\toverwritten\nonly.parent\tx\n");
 
@@ -44,7 +44,7 @@ public class OverrideLocalizationTests
     }
 
     [Fact]
-    public void Language_IsChosenAgainstItsOwnHeader()
+    public void Language_is_chosen_against_its_own_header()
     {
         var rig = new LocalizationRig(ParentTable, locale: "de_DE");
 
@@ -57,7 +57,7 @@ public class OverrideLocalizationTests
     }
 
     [Fact]
-    public void Init_WithEmptyContentLeavesEveryKeyToTheParent()
+    public void Init_with_empty_content_leaves_every_key_to_the_parent()
     {
         var rig = new LocalizationRig(ParentTable);
 

@@ -32,7 +32,7 @@ public class SysLocaleTests
     [InlineData(null, null, null, "zh-TW")]
     [InlineData(null, null, "C.UTF-8", "zh-TW")]
     [InlineData("C", null, "de_DE.UTF-8", "zh-TW")]
-    public void DesktopLocale_TakesTheFirstSetVariableThenTheUserInterfaceCulture(string? all, string? messages, string? lang,
+    public void DesktopLocale_takes_the_first_set_variable_then_the_user_interface_culture(string? all, string? messages, string? lang,
         string expected)
     {
         var environment = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
@@ -43,7 +43,7 @@ public class SysLocaleTests
     }
 
     [Fact]
-    public void SystemLanguage_OfAFixedLocale()
+    public void SystemLanguage_of_a_fixed_locale()
     {
         var locale = SysLocale.Fixed("ja_JP.UTF-8");
 
@@ -52,7 +52,7 @@ public class SysLocaleTests
     }
 
     [Fact]
-    public void Desktop_ReadsSomeLocaleWithoutFailing()
+    public void Desktop_reads_some_locale_without_failing()
     {
         var language = new SysLocale().SystemLanguage();
 

@@ -101,7 +101,7 @@ public class ObjectContainerTests
     private static DayView[] Views(SceneObject card) => card.GetComponentsInChildren<DayView>(includeInactive: true).ToArray();
 
     [Fact]
-    public void Copies_BindTheSameTypeToDifferentInstancesAndShareTheSceneServices()
+    public void Copies_bind_the_same_type_to_different_instances_and_share_the_scene_services()
     {
         var (t, scene) = City();
         using var _ = t;
@@ -118,7 +118,7 @@ public class ObjectContainerTests
     }
 
     [Fact]
-    public void DestroyedCopy_DisposesWhatItsContainerMadeAndNothingElse()
+    public void Destroyed_copy_disposes_what_its_container_made_and_nothing_else()
     {
         var (t, scene) = City();
         using var _ = t;
@@ -139,7 +139,7 @@ public class ObjectContainerTests
     }
 
     [Fact]
-    public void CopyUnderACard_ResolvesFromThatCardsContainer()
+    public void Copy_under_a_card_resolves_from_that_cards_container()
     {
         var (t, scene) = City();
         using var _ = t;

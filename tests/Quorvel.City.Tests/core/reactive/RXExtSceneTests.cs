@@ -174,7 +174,7 @@ public class RXExtSceneTests
     }
 
     [Fact]
-    public void Notify_FiresTheDestroyTriggerOnTheNextTimerPassAndLeavesTheObject()
+    public void Notify_fires_the_destroy_trigger_on_the_next_timer_pass_and_leaves_the_object()
     {
         using var t = new TestLoop();
         t.LoadScene();
@@ -207,7 +207,7 @@ public class RXExtSceneTests
     [InlineData("null")]
     [InlineData("destroyed")]
     [InlineData("nothing bound")]
-    public void Notify_OfAMissingDestroyedOrUnboundObject_DoesNothing(string which)
+    public void Notify_of_a_missing_destroyed_or_unbound_object_does_nothing(string which)
     {
         using var t = new TestLoop();
         t.LoadScene();
@@ -226,7 +226,7 @@ public class RXExtSceneTests
     }
 
     [Fact]
-    public void NotifyRecursively_FiresTheParentsOfTheSubtreeAndNoLeaf()
+    public void NotifyRecursively_fires_the_parents_of_the_subtree_and_no_leaf()
     {
         using var t = new TestLoop();
         t.LoadScene();

@@ -40,7 +40,7 @@ public class RXExtSequenceTests
     }
 
     [Fact]
-    public void FirstOr_and_LastOr_pick_the_ends_and_call_the_default_only_when_needed()
+    public void FirstOr_and_last_or_pick_the_ends_and_call_the_default_only_when_needed()
     {
         var defaults = 0;
         int Default()
@@ -76,7 +76,7 @@ public class RXExtSequenceTests
 
     [Theory]
     [MemberData(nameof(Failing))]
-    public void FirstOr_and_LastOr_never_raise_and_give_the_default(string _, IEnumerable<int>? items, Func<int, bool> predicate)
+    public void FirstOr_and_last_or_never_raise_and_give_the_default(string _, IEnumerable<int>? items, Func<int, bool> predicate)
     {
         Assert.Equal(-1, items.FirstOr(predicate, () => -1));
         Assert.Equal(-1, items.LastOr(predicate, () => -1));
@@ -91,7 +91,7 @@ public class RXExtSequenceTests
     }
 
     [Fact]
-    public void Yield_of_none_is_empty_and_ToSet_collapses_equal_items()
+    public void Yield_of_none_is_empty_and_to_set_collapses_equal_items()
     {
         Assert.Empty(((string?)null).Yield());
         Assert.Equal(new[] { "x" }, "x".Yield());

@@ -16,7 +16,7 @@ public sealed class DialogTests
     [InlineData(1)]
     [InlineData(INativeDialog.Dismissed)]
     [InlineData(7)]
-    public void ForceUpdate_AnyAnswer_OpensTheStorePage_AndShowsTheDialogAgain(int answer)
+    public void ForceUpdate_any_answer_opens_the_store_page_and_shows_the_dialog_again(int answer)
     {
         var dialogs = new RecordingDialog();
         var app = new DesktopAppServices("1.0.0");
@@ -34,7 +34,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void ForceUpdate_WhenThePageCannotBeOpened_StillComesBack()
+    public void ForceUpdate_when_the_page_cannot_be_opened_still_comes_back()
     {
         var dialogs = new RecordingDialog();
         var dialog = new ForceUpdateDialog(dialogs, Texts(), new FailingApp(), StartupRig.StoreUrl);
@@ -46,7 +46,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void ForceUpdate_ForTheCloudExchange_KeepsItsObjectAcrossSceneLoads()
+    public void ForceUpdate_for_the_cloud_exchange_keeps_its_object_across_scene_loads()
     {
         var dialogs = new RecordingDialog();
         new ForceUpdateDialog(dialogs, Texts(), new DesktopAppServices("1.0.0"), StartupRig.StoreUrl, keepAcrossLoads: true).Show();
@@ -60,7 +60,7 @@ public sealed class DialogTests
     [InlineData(TermsPopup.TermsOfService, true, 1)]
     [InlineData(INativeDialog.Dismissed, true, 0)]
     [InlineData(5, true, 0)]
-    public void Terms_Answer(int answer, bool shownAgain, int pagesOpened)
+    public void Terms_answer(int answer, bool shownAgain, int pagesOpened)
     {
         var dialogs = new RecordingDialog();
         var app = new DesktopAppServices("1.0.0");
@@ -76,7 +76,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void CloudInit_SubscribedAfterItCompleted_SeesOnlyTheCompletion()
+    public void CloudInit_subscribed_after_it_completed_sees_only_the_completion()
     {
         using var cloud = new CloudInit();
         var early = new List<int>();
@@ -93,7 +93,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void FrameRateSetup_SetsTheSceneValue_AndSwitches()
+    public void FrameRateSetup_sets_the_scene_value_and_switches()
     {
         using var loop = new TestLoop();
         loop.LoadScene();
@@ -116,7 +116,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void InWindowDialog_IsDrawnOverTheScene_AndItsButtonAnswers()
+    public void InWindowDialog_is_drawn_over_the_scene_and_its_button_answers()
     {
         using var rig = new DrawnRig();
         var app = new DesktopAppServices("1.0.0");
@@ -150,7 +150,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void InWindowDialog_BackKeyAndATapBeside_Dismiss()
+    public void InWindowDialog_back_key_and_a_tap_beside_dismiss()
     {
         using var rig = new DrawnRig();
         var answers = new List<int>();
@@ -179,7 +179,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void InWindowDialog_AnsweredTwiceInOneFrame_CallsBackOnce()
+    public void InWindowDialog_answered_twice_in_one_frame_calls_back_once()
     {
         using var rig = new DrawnRig();
         var answers = new List<int>();
@@ -193,7 +193,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void InWindowDialog_KeptAcrossLoads_SurvivesASceneLoad()
+    public void InWindowDialog_kept_across_loads_survives_a_scene_load()
     {
         using var rig = new DrawnRig();
         rig.Dialogs.Show(new DialogContent("ForceUpdateDialog", "T", "M", ["One"], KeepAcrossLoads: true), _ => { });

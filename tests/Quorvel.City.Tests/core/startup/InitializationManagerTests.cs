@@ -10,7 +10,7 @@ public sealed class InitializationManagerTests
     private const string Tables2 = """{"Config": {"structure_list": "a\\tb\\nc", "player_xp": "xp"}, "Settings": {"CarnivalDuration": 99}}""";
 
     [Fact]
-    public void Startup_WithEverythingFine_RunsTheStepsInOrder_AndAsksForMainOnce()
+    public void Startup_with_everything_fine_runs_the_steps_in_order_and_asks_for_main_once()
     {
         using var rig = new StartupRig();
         rig.Start();
@@ -24,7 +24,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Startup_PreparesTheDevice()
+    public void Startup_prepares_the_device()
     {
         using var rig = new StartupRig();
         rig.Start();
@@ -35,7 +35,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void SuccessfulFetch_EmptiesTheCache_CachesOnePairPerFrame_AndRebuildsOnlyTheRunnersSettings()
+    public void Successful_fetch_empties_the_cache_caches_one_pair_per_frame_and_rebuilds_only_the_runners_settings()
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Config/stale", "old");
@@ -69,7 +69,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void SuccessfulFetch_WithNoParameters_LeavesEverythingToTheShippedDefaults()
+    public void Successful_fetch_with_no_parameters_leaves_everything_to_the_shipped_defaults()
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Settings", """{"CarnivalDuration": 7}""");
@@ -82,7 +82,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void FailedFetch_ChangesNothing_AndStartupGoesOn()
+    public void Failed_fetch_changes_nothing_and_startup_goes_on()
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Config/stale", "old");
@@ -100,7 +100,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void FetchThatTimesOut_EndsTheWaitAt10Seconds_CachesNothing_AndPersonalisationFollows()
+    public void Fetch_that_times_out_ends_the_wait_at_10_seconds_caches_nothing_and_personalisation_follows()
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Cache.Cache("Config/stale", "old");
@@ -121,7 +121,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void DebugBuild_PutsTheClientInDeveloperMode_WithNoCacheExpiry()
+    public void DebugBuild_puts_the_client_in_developer_mode_with_no_cache_expiry()
     {
         using var rig = new StartupRig("\"DebugBuild\": true");
         rig.Start();
@@ -131,7 +131,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Personalisation_On_LaysTheDocumentOverTheCache_WithoutEmptyingIt()
+    public void Personalisation_on_lays_the_document_over_the_cache_without_emptying_it()
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Remote.Outcome = RemoteConfigFetchStatus.Failure;
@@ -151,7 +151,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Personalisation_TurnedOffByTheRemoteSettings_IsSkippedInTheSameStart()
+    public void Personalisation_turned_off_by_the_remote_settings_is_skipped_in_the_same_start()
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Remote.Remote["m00"] = """{"Settings": {"FirebasePersonalizationEnabled": false}}""";
@@ -164,7 +164,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Personalisation_TurnedOnByTheRemoteSettings_IsAskedInTheSameStart()
+    public void Personalisation_turned_on_by_the_remote_settings_is_asked_in_the_same_start()
     {
         using var rig = new StartupRig();
         rig.Remote.Remote["m00"] = """{"Settings": {"FirebasePersonalizationEnabled": true}}""";
@@ -185,7 +185,7 @@ public sealed class InitializationManagerTests
 
     [Theory]
     [MemberData(nameof(BadPersonalisation))]
-    public void Personalisation_ThatFails_ChangesNothing(string why, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer)
+    public void Personalisation_that_fails_changes_nothing(string why, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer)
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Remote.Outcome = RemoteConfigFetchStatus.Failure;
@@ -198,7 +198,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Personalisation_ThatNeverAnswers_IsGivenUpAfter10Seconds()
+    public void Personalisation_that_never_answers_is_given_up_after_10_seconds()
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Http.Answer = ScriptedHttp.Never;
@@ -209,7 +209,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void OldRecord_EmptiesTheCache_EvenWithoutNetwork()
+    public void Old_record_empties_the_cache_even_without_network()
     {
         using var rig = new StartupRig();
         rig.Record.dataVersion = 0;
@@ -222,7 +222,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void CurrentRecord_KeepsTheCache_WhenTheFetchFails()
+    public void Current_record_keeps_the_cache_when_the_fetch_fails()
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Config/stale", "old");
@@ -259,7 +259,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void AppTooOld_ShowsTheForceUpdateDialogAgainAfterEveryAnswer_AndNeverLoadsMain()
+    public void App_too_old_shows_the_force_update_dialog_again_after_every_answer_and_never_loads_main()
     {
         using var rig = new StartupRig("\"MinimumSupportedVersionAndroid\": \"1.3\"", "1.2");
         rig.Start();
@@ -270,7 +270,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void SaveFromANewerVersion_ShowsTheForceUpdateDialog_AndNeverLoadsMain()
+    public void Save_from_a_newer_version_shows_the_force_update_dialog_and_never_loads_main()
     {
         using var rig = new StartupRig();
         rig.NewerSave = true;
@@ -307,7 +307,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Terms_NotAccepted_AskAgainAfterTheTermsPageAndADismissal_ThenAgreeingLoadsMainOnTheNextFrame()
+    public void Terms_not_accepted_ask_again_after_the_terms_page_and_a_dismissal_then_agreeing_loads_main_on_the_next_frame()
     {
         using var rig = new StartupRig("\"MinimumAcceptedVersion\": 1");
         rig.Record.AcceptedVersion = 0;
@@ -341,7 +341,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void Terms_AlreadyAccepted_AreNotShown()
+    public void Terms_already_accepted_are_not_shown()
     {
         using var rig = new StartupRig("\"MinimumAcceptedVersion\": 2");
         rig.Record.AcceptedVersion = 2;
@@ -352,7 +352,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void CloudSignal_ThatNeverComes_HoldsStartupAtMost10Seconds()
+    public void Cloud_signal_that_never_comes_holds_startup_at_most_10_seconds()
     {
         using var rig = new StartupRig();
         rig.Cloud.SignalAtOnce = false;
@@ -364,7 +364,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void CloudSignal_ThatComesLate_EndsTheWaitOnItsFrame()
+    public void Cloud_signal_that_comes_late_ends_the_wait_on_its_frame()
     {
         using var rig = new StartupRig();
         rig.Cloud.SignalAtOnce = false;
@@ -378,7 +378,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void CloudSignal_AlreadyCompleted_EndsTheWaitAtOnce()
+    public void Cloud_signal_already_completed_ends_the_wait_at_once()
     {
         using var rig = new StartupRig();
         rig.Start();
@@ -388,7 +388,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void MissingServices_HoldStartup_UntilAResumeFindsThem()
+    public void Missing_services_hold_startup_until_a_resume_finds_them()
     {
         using var rig = new StartupRig();
         rig.Services.Available = false;
@@ -433,7 +433,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void ProgressBar_CreepsEveryFrame_HoldsTheFloors_AndMapsTheSceneLoadOnto05To1()
+    public void Progress_bar_creeps_every_frame_holds_the_floors_and_maps_the_scene_load_onto_05_to_1()
     {
         using var rig = new StartupRig();
         rig.Remote.HoldFetches = true;
@@ -463,7 +463,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void ProgressBar_DrivesTheSceneSlider()
+    public void Progress_bar_drives_the_scene_slider()
     {
         using var rig = new StartupRig();
         var slider = rig.Loop.Add("Bar").AddComponent(new Quorvel.Engine.UI.RectTransform()).SceneObject.AddComponent(new Quorvel.Engine.UI.Slider());
@@ -475,7 +475,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void MainThatCannotBeLoaded_IsLogged_AndNothingThrows()
+    public void Main_that_cannot_be_loaded_is_logged_and_nothing_throws()
     {
         using var rig = new StartupRig();
         rig.Scenes.Throw = true;
@@ -487,7 +487,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void MainLoad_ThroughTheEnginesSceneManager_ReplacesTheLoadingScene()
+    public void Main_load_through_the_engines_scene_manager_replaces_the_loading_scene()
     {
         using var rig = new StartupRig { EngineScenes = true };
         var built = 0;
@@ -504,7 +504,7 @@ public sealed class InitializationManagerTests
     }
 
     [Fact]
-    public void MainLoad_ThroughTheEngine_WithNoMainScene_IsLogged()
+    public void Main_load_through_the_engine_with_no_main_scene_is_logged()
     {
         using var rig = new StartupRig { EngineScenes = true };
         using var log = LogCapture.Start();

@@ -8,7 +8,7 @@ namespace Quorvel.City.Tests.Core.Startup;
 public sealed class LoadingScreenTests
 {
     [Fact]
-    public void LoadingScreen_ShowsTheRunnersProgressOnItsBar()
+    public void LoadingScreen_shows_the_runners_progress_on_its_bar()
     {
         using var rig = new StartupRig(draw: true);
         rig.Build(loadingScreen: true);

@@ -19,7 +19,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void UIState_StartsWithNoMenuAndNoSequence()
+    public void UIState_starts_with_no_menu_and_no_sequence()
     {
         var ui = Injected();
 
@@ -30,7 +30,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void MenuOpen_NotifiesOnlyOnAChange()
+    public void MenuOpen_notifies_only_on_a_change()
     {
         var ui = new UIState();
         using var seen = ui.MenuOpen.Skip(1).Record();
@@ -43,7 +43,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void MenuOpen_OpeningAnotherMenuForgetsTheFirst()
+    public void MenuOpen_opening_another_menu_forgets_the_first()
     {
         var ui = new UIState();
         ui.MenuOpen.Value = Menu.IAPShop;
@@ -55,7 +55,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void CloseMenus_LogsTheReasonAndClosesTheMenu()
+    public void CloseMenus_logs_the_reason_and_closes_the_menu()
     {
         var ui = new UIState();
         ui.MenuOpen.Value = Menu.SuitcaseOpening;
@@ -71,7 +71,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void CloseMenus_WithNoMenuOpenStillLogsAndNotifiesNoOne()
+    public void CloseMenus_with_no_menu_open_still_logs_and_notifies_no_one()
     {
         var ui = new UIState();
         using var log = new EngineLogCapture();
@@ -84,7 +84,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void CloseParentMenu_LogsTheReasonAndLeavesTheMenu()
+    public void CloseParentMenu_logs_the_reason_and_leaves_the_menu()
     {
         var ui = new UIState();
         ui.MenuOpen.Value = Menu.IAPShop;
@@ -99,7 +99,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void MenuOrParentMenuOpen_EmitsOnSubscribeAndOnEveryChangeOfEitherSlot()
+    public void MenuOrParentMenuOpen_emits_on_subscribe_and_on_every_change_of_either_slot()
     {
         var ui = new UIState();
         using var open = ui.MenuOrParentMenuOpen.Record();
@@ -116,7 +116,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void NoMenusOpen_IsFalseWithOnlyAParentMenuOpen()
+    public void NoMenusOpen_is_false_with_only_a_parent_menu_open()
     {
         var ui = new UIState();
         ui.ParentMenuOpen.Value = Menu.BriefcasePopup;
@@ -132,19 +132,19 @@ public class UIStateTests
     [InlineData(Menu.Construct, false)]
     [InlineData(Menu.IAPShop, false)]
     [InlineData(Menu.TrainPopup, false)]
-    public void isParentMenu_HoldsForTheThreeParentMenusOnly(Menu menu, bool parent)
+    public void isParentMenu_holds_for_the_three_parent_menus_only(Menu menu, bool parent)
     {
         Assert.Equal(parent, menu.isParentMenu());
     }
 
     [Fact]
-    public void isParentMenu_HoldsForExactlyThreeValues()
+    public void isParentMenu_holds_for_exactly_three_values()
     {
         Assert.Equal([Menu.None, Menu.TownUpgrades, Menu.BriefcasePopup], Enum.GetValues<Menu>().Where(static m => m.isParentMenu()));
     }
 
     [Fact]
-    public void Menu_HasSixtyFourValuesNumberedInOrder()
+    public void Menu_has_sixty_four_values_numbered_in_order()
     {
         var values = Enum.GetValues<Menu>();
 
@@ -171,7 +171,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void OpenParentMenu_GivenAParentMenuSetsOnlyTheParentSlot()
+    public void OpenParentMenu_given_a_parent_menu_sets_only_the_parent_slot()
     {
         var ui = new UIState();
         ui.MenuOpen.Value = Menu.IAPShop;
@@ -187,7 +187,7 @@ public class UIStateTests
     [InlineData("townUpgrades")]
     [InlineData("Nonsense")]
     [InlineData(null)]
-    public void OpenParentMenu_GivenAnythingElseChangesNothing(string? name)
+    public void OpenParentMenu_given_anything_else_changes_nothing(string? name)
     {
         var ui = new UIState();
         ui.ParentMenuOpen.Value = Menu.BriefcasePopup;
@@ -202,7 +202,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void OpenMenu_ByNameOpensItAndAnUnknownNameKeepsWhatIsOpen()
+    public void OpenMenu_by_name_opens_it_and_an_unknown_name_keeps_what_is_open()
     {
         var ui = new UIState();
         using var log = LogCapture.Start();
@@ -215,7 +215,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void BuildingToBeReplaced_ForcedTwiceFiresTwiceAndALateSubscriberGetsTheLastPlot()
+    public void BuildingToBeReplaced_forced_twice_fires_twice_and_a_late_subscriber_gets_the_last_plot()
     {
         var ui = new UIState();
         var first = new LotState { BlockSpot = 3 };
@@ -233,7 +233,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void EventStreams_DeliverEveryValueAndKeepNone()
+    public void Event_streams_deliver_every_value_and_keep_none()
     {
         var ui = new UIState();
         var coin = new FlyingResource(default, "Coinhit", 0.6f, FlyType.WorldToHud);
@@ -262,7 +262,7 @@ public class UIStateTests
     }
 
     [Fact]
-    public void ShowingSequence_NotifiesOnlyOnAChange()
+    public void ShowingSequence_notifies_only_on_a_change()
     {
         var ui = new UIState();
         using var seen = ui.ShowingSequence.Record();

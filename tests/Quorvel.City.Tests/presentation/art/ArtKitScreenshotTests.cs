@@ -22,7 +22,7 @@ public class ArtKitScreenshotTests
     private static readonly SKTypeface Regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
 
     [Fact]
-    public void ArtKitSheet_ShowsEverySpriteAndEffect()
+    public void Art_kit_sheet_shows_every_sprite_and_effect()
     {
         Placed.Clear();
         var cache = CityArt.Sprites;
@@ -86,7 +86,7 @@ public class ArtKitScreenshotTests
     }
 
     [Fact]
-    public void CityScreen_DrawsAtTheWindowSize()
+    public void City_screen_draws_at_the_window_size()
     {
         Placed.Clear();
         var cache = CityArt.Sprites;

@@ -12,7 +12,7 @@ public class CitySpritesTests
     private static SKRectI OpaqueBounds(SKImage image) => SpriteCache.DrawnBounds(image, 128);
 
     [Fact]
-    public void CitySprites_AreDrawnOncePerNameAndSize()
+    public void City_sprites_are_drawn_once_per_name_and_size()
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var a = cache.Get(SpriteNames.Coin, 64);
@@ -49,7 +49,7 @@ public class CitySpritesTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void CitySprite_DrawsSomethingInsideItsFrame(string name)
+    public void City_sprite_draws_something_inside_its_frame(string name)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var image = cache.Get(name, 96);
@@ -77,7 +77,7 @@ public class CitySpritesTests
     /// <summary>Roofs and soft shadows end inside the frame: nothing is cut off at the sprite's edge.</summary>
     [Theory]
     [MemberData(nameof(VehicleNames))]
-    public void VehicleSprite_FitsInsideItsFrame(string name)
+    public void Vehicle_sprite_fits_inside_its_frame(string name)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         using var bmp = Pixels(cache.Get(name, 160));
@@ -99,7 +99,7 @@ public class CitySpritesTests
     [Theory]
     [InlineData(SpriteNames.Sparkle)]
     [InlineData(SpriteNames.Coin)]
-    public void Sprite_StandsOutOnCream(string name)
+    public void Sprite_stands_out_on_cream(string name)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         using var surface = SKSurface.Create(new SKImageInfo(96, 96));
@@ -130,7 +130,7 @@ public class CitySpritesTests
     [InlineData(BuildingCategory.Business)]
     [InlineData(BuildingCategory.Industrial)]
     [InlineData(BuildingCategory.Financial)]
-    public void BuildingCategory_GrowsWithEveryVisualLevel(BuildingCategory category)
+    public void BuildingCategory_grows_with_every_visual_level(BuildingCategory category)
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var previousHeight = 0;
@@ -163,7 +163,7 @@ public class CitySpritesTests
     }
 
     [Fact]
-    public void Portrait_DependsOnItsSeedAlone()
+    public void Portrait_depends_on_its_seed_alone()
     {
         using var one = new SpriteCache(CityArt.CreateLibrary());
         using var two = new SpriteCache(CityArt.CreateLibrary());
@@ -182,7 +182,7 @@ public class CitySpritesTests
     }
 
     [Fact]
-    public void TilesAndBuildings_StandOnTheSameGroundPoint()
+    public void Tiles_and_buildings_stand_on_the_same_ground_point()
     {
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var tile = cache.PivotOf(SpriteNames.TileGrass, 200);

@@ -17,7 +17,7 @@ public class SynthesizedClipsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void SynthesizedClip_IsAudibleShortMonoAndNeverClips(string name)
+    public void Synthesized_clip_is_audible_short_mono_and_never_clips(string name)
     {
         var clip = SynthesizedClips.Get(name);
         Assert.Same(clip, SynthesizedClips.Get(name));
@@ -50,7 +50,7 @@ public class SynthesizedClipsTests
     }
 
     [Fact]
-    public void SynthesizedClips_CoverTheGameSoundEventsAndRefuseUnknownNames()
+    public void SynthesizedClips_cover_the_game_sound_events_and_refuse_unknown_names()
     {
         foreach (var name in new[] { "Swipe", "ButtonBasic", "ConstructToggle", "ReturnToCity", "CarnivalMusic", "PlantingConstruct", "PlantingMilestone", "vip_male_emote", "vip_female_emote", "DoubleUpSequence", "SuitcaseSilverBought", "SuitcaseGoldBought", "SuitcaseDiamondBought" })
         {

@@ -10,7 +10,7 @@ using Text = Quorvel.Engine.UI.Text;
 public class WidgetScreenshotTests
 {
     [Fact]
-    public void WidgetScreen_ComposesEveryWidgetWithTheCityArt()
+    public void Widget_screen_composes_every_widget_with_the_city_art()
     {
         using var loop = new TestLoop();
         loop.Host.DrawFrames = true;
