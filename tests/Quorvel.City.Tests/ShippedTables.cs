@@ -5,7 +5,7 @@ namespace Quorvel.City.Tests;
 /// <summary>A table reader over the signed tables shipped in the game assembly, and nothing else.</summary>
 internal static class ShippedTables
 {
-    private sealed class ShippedTexts : IConfigTextStore
+    internal sealed class ShippedTexts : IConfigTextStore
     {
         private readonly MessageSigner signer = new();
 

@@ -6,7 +6,7 @@ namespace Quorvel.City.Ads;
 /// The one entry through which features show rewarded ads. Until the ad networks are plugged in there is no ad
 /// source: no ad is ever ready, and a show ends as failed from no network, one frame later.
 /// </summary>
-public class AdService
+public class AdService : IDisposable
 {
     /// <summary>The outcome of one show; <see cref="None"/> means started, no outcome yet.</summary>
     public enum V2PShowResult
@@ -36,10 +36,25 @@ public class AdService
     /// <summary>The outcomes whose result is failed or skipped.</summary>
     public Observable<AdWatched> AdsFailed { get; }
 
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Ends the streams with the scene; a show still under way reports to nobody.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        AdReady.Dispose();
+        AdResults.Dispose();
+    }
+
     /// <summary>Asks for an ad of <paramref name="placement"/>; the outcome arrives later on <see cref="AdResults"/>.</summary>
     public virtual void ShowAd(AdPlacement placement)
     {
         Observable.NextFrame().Subscribe(this, (_, service) =>
-            service.AdResults.Value = new AdWatched(V2PShowResult.Failed, AdNetwork.None, placement, null, 0));
+        {
+            if (!service.IsDisposed)
+            {
+                service.AdResults.Value = new AdWatched(V2PShowResult.Failed, AdNetwork.None, placement, null, 0);
+            }
+        });
     }
 }

@@ -1,10 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Core;
 
 /// <summary>Builds <see cref="GameSettings"/>: constructor defaults overridden by the "Settings" text of the store.</summary>
-public sealed class GameSettingsFactory
+public sealed class GameSettingsFactory : IFactory<GameSettings>
 {
     public const string SettingsKey = "Settings";
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Core;
 
@@ -10,7 +11,7 @@ namespace Quorvel.City.Core;
 /// shipped with the game. Texts from remote configuration are cached in memory and on disk, so they win
 /// over the shipped default until the cache is emptied. Main thread only.
 /// </summary>
-public class StringCache : IConfigTextStore
+public class StringCache : IConfigTextStore, IInitializable
 {
     private static readonly Regex InvalidFileNameRuns = BuildInvalidFileNameRuns();
 
@@ -27,7 +28,8 @@ public class StringCache : IConfigTextStore
     {
     }
 
-    /// <summary>A store over the given data folder and shipped texts, with the build's keys.</summary>
+    /// <summary>A store over the given data folder and shipped texts, with the build's keys; the one a scene's container makes.</summary>
+    [Inject]
     public StringCache(IPersistentDataPath dataPath, ITextResources defaults)
         : this(dataPath, defaults, new EncryptorImpl(), new MessageSigner())
     {

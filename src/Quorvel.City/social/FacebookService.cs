@@ -1,3 +1,7 @@
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 using R3;
 
 namespace Quorvel.City.Social;
@@ -6,13 +10,32 @@ namespace Quorvel.City.Social;
 /// The social network. Until the social features land the player is never logged in, so nothing that needs a
 /// login (cloud sync, friends) runs and the friend bonus stays 1.
 /// </summary>
-public class FacebookService
+public class FacebookService : IInitializable
 {
     /// <summary>Friend pictures must be downloaded again after a cloud copy was adopted; outlives the scene.</summary>
     public static bool ResourcesUnsynced;
+
+    [Inject] private PlayerData player = null!;
+    [Inject] private GameSettings settings = null!;
+    [Inject(Id = "Root")] private SceneObject root = null!;
 
     public ReactiveProperty<bool> IsLoggedToFacebook { get; } = new(false);
 
     /// <summary>The friend profit multiplier, one factor of every plot's round profit; 1 while not logged in.</summary>
     public ReactiveProperty<float> CurrentProfitBonus { get; } = new(1f);
+
+    /// <summary>Keeps the friend bonus in step with the login.</summary>
+    public void Initialize()
+    {
+        IsLoggedToFacebook
+            .Subscribe(this, static (loggedIn, self) => self.CurrentProfitBonus.Value = self.FriendBonus(loggedIn))
+            .AddTo(root);
+    }
+
+    /// <summary>1 + the invited friends × <c>FriendBonusX</c> while logged in, never above <c>MaxFriendBonusX</c>.</summary>
+    public float FriendBonus(bool loggedIn)
+    {
+        var invited = loggedIn ? player.FBPlayers.Values.Count(static friend => friend.Invited) : 0;
+        return Math.Min(1f + (invited * settings.FriendBonusX), settings.MaxFriendBonusX);
+    }
 }

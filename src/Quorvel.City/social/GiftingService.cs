@@ -1,10 +1,18 @@
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Social;
 
-/// <summary>Gifting through the mailbox. So far only the reader of the opened developer gifts.</summary>
-public class GiftingService
+/// <summary>
+/// Gifting through the mailbox. So far only the reader of the opened developer gifts: without a login the
+/// mailbox is never read, so starting it does nothing.
+/// </summary>
+public class GiftingService : IInitializable
 {
+    public void Initialize()
+    {
+    }
+
     /// <summary>
     /// The texts of the elements of a JSON array or object, in order; an element that is not a string gives an
     /// empty entry. Nothing (or any other node) gives an empty list.

@@ -133,6 +133,7 @@ public sealed partial class DiContainer
             _initialized = true;
             try
             {
+                owner.Initializing?.Invoke(_instance);
                 initializable.Initialize();
             }
             catch (Exception e) when (e is not InjectionException)

@@ -16,7 +16,7 @@ namespace Quorvel.Engine.Injection;
 /// of <c>Init</c> receive finished objects, so a cycle through them is an error; a field may receive an object
 /// that is still being built, so cycles through fields work.</para>
 /// <para><see cref="IInitializable.Initialize"/> runs once on every single the container made (or got from a
-/// factory single), after the whole graph exists, in binding order. A lazy single made after <see cref="Start"/>
+/// factory single), after the whole graph exists, in binding order unless <see cref="BindInitializeOrder{T}"/> says otherwise. A lazy single made after <see cref="Start"/>
 /// is initialized as soon as the request that made it is complete. Instances bound with
 /// <see cref="BindInstance{T}"/>, factory-made objects and injected existing objects are not initialized.</para>
 /// <para><see cref="Dispose"/> disposes, newest first, the disposable singles the container made, the products of
@@ -32,6 +32,7 @@ public sealed partial class DiContainer : IDisposable
     private readonly List<IDisposable> _disposables = [];
     private readonly List<SingleBinding> _pendingInitialize = [];
     private readonly List<DiContainer> _children = [];
+    private readonly Dictionary<Type, int> _initializeOrder = [];
     private readonly Resolution _resolution;
     private bool _starting;
 
@@ -47,6 +48,10 @@ public sealed partial class DiContainer : IDisposable
     }
 
     public DiContainer? Parent { get; }
+
+    /// <summary>Raised with each service just before its <see cref="IInitializable.Initialize"/>: a way to see
+    /// what starts, and in which order.</summary>
+    public event Action<object>? Initializing;
 
     public bool IsStarted { get; private set; }
 
@@ -135,6 +140,23 @@ public sealed partial class DiContainer : IDisposable
         Add(new FactoryBinding(this, typeof(TFactory), c => new TFactory { Container = c }), keys);
     }
 
+    /// <summary>
+    /// Where the single bound as <typeparamref name="T"/> stands when the services start: lower orders initialize
+    /// first, singles without an order count as 0, equal orders go in binding order. For services whose start
+    /// depends on another's having started, whatever order they were bound in.
+    /// </summary>
+    public void BindInitializeOrder<T>(int order)
+        where T : class
+        => BindInitializeOrder(typeof(T), order);
+
+    /// <inheritdoc cref="BindInitializeOrder{T}"/>
+    public void BindInitializeOrder(Type type, int order)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfClosed();
+        _initializeOrder[type] = order;
+    }
+
     public void Install(IInstaller installer)
     {
         ArgumentNullException.ThrowIfNull(installer);
@@ -143,12 +165,12 @@ public sealed partial class DiContainer : IDisposable
     }
 
     /// <summary>Creates the eager singles in binding order (with whatever they need first), then calls
-    /// <see cref="IInitializable.Initialize"/> in binding order. Bindings are closed from here on.</summary>
+    /// <see cref="IInitializable.Initialize"/> in initialize order. Bindings are closed from here on.</summary>
     public void Start() => Start(null);
 
     /// <summary>
     /// Creates the eager singles in binding order, runs <paramref name="afterEagerSingles"/> (a scene injects its
-    /// objects and lets them go live there), then calls Initialize in binding order.
+    /// objects and lets them go live there), then calls Initialize in initialize order (<see cref="BindInitializeOrder{T}"/>).
     /// </summary>
     public void Start(Action? afterEagerSingles)
     {
@@ -182,12 +204,9 @@ public sealed partial class DiContainer : IDisposable
 
         IsStarted = true;
         _starting = false;
-        foreach (var binding in bindings)
+        foreach (var single in InInitializeOrder(bindings.OfType<SingleBinding>()))
         {
-            if (binding is SingleBinding single)
-            {
-                single.InitializeOnce();
-            }
+            single.InitializeOnce();
         }
 
         _pendingInitialize.Clear();
@@ -445,7 +464,7 @@ public sealed partial class DiContainer : IDisposable
         // Initialize may make more lazy singles, which land in the list again and are handled by a nested flush.
         while (_pendingInitialize.Count > 0)
         {
-            var batch = _pendingInitialize.OrderBy(b => b.Order).ToArray();
+            var batch = InInitializeOrder(_pendingInitialize).ToArray();
             _pendingInitialize.Clear();
             foreach (var single in batch)
             {
@@ -453,6 +472,9 @@ public sealed partial class DiContainer : IDisposable
             }
         }
     }
+
+    private IEnumerable<SingleBinding> InInitializeOrder(IEnumerable<SingleBinding> singles) =>
+        singles.OrderBy(b => _initializeOrder.GetValueOrDefault(b.Type)).ThenBy(b => b.Order);
 
     private Binding? Find(Key key)
     {

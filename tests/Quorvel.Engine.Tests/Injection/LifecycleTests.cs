@@ -168,6 +168,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void BindInitializeOrder_orders_initialize_and_each_start_is_reported()
+    {
+        var (c, journal) = NewContainer();
+        c.BindSingle<Wallet>();
+        c.BindSingle<Clock>();
+        c.BindSingle<Saver>();
+        c.BindInitializeOrder<Saver>(-1);
+        c.BindInitializeOrder<Wallet>(1);
+        var seen = new List<string>();
+        c.Initializing += service => seen.Add(service.GetType().Name);
+
+        c.Start();
+
+        // Saver before the unordered clock (0), the wallet last; Init still follows the dependencies.
+        Assert.Equal(["Saver.Initialize", "Clock.Initialize", "Wallet.Initialize"], journal.Lines.Where(l => l.EndsWith(".Initialize", StringComparison.Ordinal)));
+        Assert.Equal(["Saver", "Clock", "Wallet"], seen);
+        Assert.Throws<InvalidOperationException>(() => c.BindInitializeOrder<Clock>(2));
+    }
+
+    [Fact]
     public void Inherited_members_are_filled_and_base_init_runs_first()
     {
         var (c, journal) = NewContainer();

@@ -1,0 +1,27 @@
+namespace Quorvel.City.Ads;
+
+/// <summary>
+/// Preloads ads so one is ready when a feature asks. With no network plugged in there is nothing to load; the
+/// scene's container still ends each preloader with the scene.
+/// </summary>
+public abstract class AdCacher : IDisposable
+{
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose() => IsDisposed = true;
+}
+
+/// <summary>Preloads the social network's ads.</summary>
+public class FacebookCacher : AdCacher
+{
+}
+
+/// <summary>Preloads the mobile ad network's ads.</summary>
+public class AdMobCacher : AdCacher
+{
+}
+
+/// <summary>Preloads the networks that have one zone each.</summary>
+public class SingleNetworksCacher : AdCacher
+{
+}

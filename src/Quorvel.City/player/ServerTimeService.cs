@@ -1,0 +1,69 @@
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Player;
+
+public enum TimeSyncStatus
+{
+    NotSynced = 0,
+    Synced = 1,
+}
+
+/// <summary>
+/// An estimate of the time server's UTC time, for the features that must not trust the device clock. The time
+/// endpoint is not asked yet, so the service stays unsynced on the device's time until the developer panel sets
+/// a time; every resume makes it unsynced again. It never touches the game clock's server offset.
+/// </summary>
+public class ServerTimeService
+{
+    public const int SyncCycleSeconds = 30;
+
+    /// <summary>One sample: the server's time and how far it was ahead of the device when it came.</summary>
+    public readonly record struct ServerTime(long utcTime, long localOffset);
+
+    [Inject(Id = "Root")] private SceneObject root = null!;
+    [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
+    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+
+    private readonly Subject<long> debugTimes = new();
+    private ReactiveProperty<ServerTime> _serverTimes = null!;
+
+    public ReactiveProperty<TimeSyncStatus> Status { get; } = new(TimeSyncStatus.NotSynced);
+
+    public ReadOnlyReactiveProperty<ServerTime> ServerTimes => _serverTimes;
+
+    /// <summary>Whether synced, at once and on every change, and true for every time the developer panel sets.</summary>
+    public Observable<bool> IsSynced { get; private set; } = null!;
+
+    /// <summary><see cref="NowTicks"/> at every true of <see cref="IsSynced"/>.</summary>
+    public Observable<long> Syncs { get; private set; } = null!;
+
+    public void Init()
+    {
+        _serverTimes = new ReactiveProperty<ServerTime>(new ServerTime(DeviceTicks(), 0)).AddTo(root);
+        IsSynced = Status.Select(static status => status == TimeSyncStatus.Synced)
+            .Merge(debugTimes.Select(static _ => true));
+        Syncs = IsSynced.Where(static synced => synced).Select(this, static (_, self) => self.NowTicks());
+        debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
+        lifecycle?.ApplicationPause
+            .Where(static paused => !paused)
+            .Subscribe(Status, static (_, status) => status.Value = TimeSyncStatus.NotSynced)
+            .AddTo(root);
+    }
+
+    /// <summary>The device's UTC time now plus the offset of the latest sample.</summary>
+    public long NowTicks() => DeviceTicks() + _serverTimes.Value.localOffset;
+
+    /// <summary>Takes the ticks as a new sample, exactly like an answer of the time endpoint.</summary>
+    public void DebugSetTime(long ticks) => debugTimes.OnNext(ticks);
+
+    private void TakeSample(long ticks)
+    {
+        _serverTimes.Value = new ServerTime(ticks, ticks - DeviceTicks());
+        Status.Value = TimeSyncStatus.Synced;
+    }
+
+    private long DeviceTicks() => deviceClock.UtcNow.Ticks;
+}

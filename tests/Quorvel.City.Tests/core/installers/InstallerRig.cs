@@ -1,0 +1,111 @@
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.City.Tests.Player;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Tests.Core.Installers;
+
+/// <summary>A scene whose only object carries the installer, over a host container of platform stand-ins.</summary>
+internal sealed class InstalledTestScene(string name, DiContainer platform, Func<AbstractDependencyInstaller> make)
+    : InstalledSceneDefinition
+{
+    public AbstractDependencyInstaller? Installer { get; private set; }
+
+    public override string Name => name;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var root = new SceneObject("SceneContext");
+        scene.AddRoot(root);
+        Installer = root.AddComponent(make());
+        yield return 1f;
+    }
+
+    public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
+}
+
+/// <summary>The Main installer that notes which services start, in order.</summary>
+internal sealed class SpiedMainInstaller : MainDependencyInstaller
+{
+    public List<string> Started { get; } = new();
+
+    protected override void InstallBindings()
+    {
+        base.InstallBindings();
+        Container.Initializing += service => Started.Add(service.GetType().Name);
+    }
+}
+
+internal sealed class SpiedLoadingInstaller : InitializeDependencyInstaller
+{
+    public List<string> Started { get; } = new();
+
+    protected override void InstallBindings()
+    {
+        base.InstallBindings();
+        Container.Initializing += service => Started.Add(service.GetType().Name);
+    }
+}
+
+/// <summary>
+/// The headless loop with a data folder that outlives the scenes, as a disk outlives a run of the game, and the
+/// host's platform stand-ins in a parent container: the scenes of the real installers load over them.
+/// </summary>
+internal sealed class InstallerRig : IDisposable
+{
+    static InstallerRig()
+    {
+        // The shared table reader lives for the process; the tests give it the shipped tables alone.
+        TSVParser.ConfigCacheFactory ??= static () => new ShippedTables.ShippedTexts();
+    }
+
+    public InstallerRig()
+    {
+        Loop = new TestLoop();
+        Loop.Loop.MakeCurrent();
+        Device.FollowLoop = true;
+        Device.UtcNow = new DateTime(FakeClock.Start, DateTimeKind.Utc);
+        Platform.BindInstance<IPersistentDataPath>(Folder);
+        Platform.BindInstance<IDeviceClock>(Device);
+        Platform.BindInstance<IInternetReachability>(Net);
+        Platform.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
+        Platform.BindInstance(Loop.Loop.Lifecycle);
+    }
+
+    public TestLoop Loop { get; }
+
+    public TempDataFolder Folder { get; } = new();
+
+    public FakeDeviceClock Device { get; } = new();
+
+    public FakeReachability Net { get; } = new() { Reachability = NetworkReachability.NotReachable };
+
+    public DiContainer Platform { get; } = new();
+
+    public Scene Scene { get; private set; } = null!;
+
+    public DiContainer Container => ((ContainerSceneContext)Scene.Context!).Container;
+
+    public T Get<T>(string? id = null) => Container.Resolve<T>(id);
+
+    public T Load<T>(T installer, string name = "Main")
+        where T : AbstractDependencyInstaller
+    {
+        var definition = new InstalledTestScene(name, Platform, () => installer);
+        Scene = Loop.Loop.Scenes.LoadSceneNow(definition);
+        return installer;
+    }
+
+    public MainDependencyInstaller LoadMain() => Load(new MainDependencyInstaller());
+
+    /// <summary>Ends the scene the way a scene change does.</summary>
+    public void Unload() => Loop.LoadScene();
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        Platform.Dispose();
+        Folder.Dispose();
+    }
+}
