@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -12,9 +13,9 @@ public enum TimeSyncStatus
 }
 
 /// <summary>
-/// An estimate of the time server's UTC time, for the features that must not trust the device clock. The time
-/// endpoint is not asked yet, so the service stays unsynced on the device's time until the developer panel sets
-/// a time; every resume makes it unsynced again. It never touches the game clock's server offset.
+/// An estimate of the time server's UTC time, for the features that must not trust the device clock. While online
+/// and not synced it asks the time service at once and then every 30 s, stops at the first answer and starts again
+/// after every resume. It never touches the game clock's server offset.
 /// </summary>
 public class ServerTimeService
 {
@@ -23,9 +24,14 @@ public class ServerTimeService
     /// <summary>One sample: the server's time and how far it was ahead of the device when it came.</summary>
     public readonly record struct ServerTime(long utcTime, long localOffset);
 
+    [Inject] private BaseSettings settings = null!;
+    [Inject] private ConnectivityService connectivity = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
     [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
+    [Inject(Optional = true)] private TimeProvider? time = null;
+    [Inject(Optional = true)] private FrameProvider? mainThread = null;
 
     private readonly Subject<long> debugTimes = new();
     private ReactiveProperty<ServerTime> _serverTimes = null!;
@@ -42,10 +48,28 @@ public class ServerTimeService
 
     public void Init()
     {
+        var timers = time ?? ObservableSystem.DefaultTimeProvider;
+        var frames = mainThread ?? ObservableSystem.DefaultFrameProvider;
         _serverTimes = new ReactiveProperty<ServerTime>(new ServerTime(DeviceTicks(), 0)).AddTo(root);
+        Status.AddTo(root);
         IsSynced = Status.Select(static status => status == TimeSyncStatus.Synced)
             .Merge(debugTimes.Select(static _ => true));
         Syncs = IsSynced.Where(static synced => synced).Select(this, static (_, self) => self.NowTicks());
+
+        // Every unsynced spell follows the connection: a ticker while online, until a sample arrives. A tick
+        // abandons the request still running; a failed one is dropped and the next tick tries again.
+        Status.Where(static status => status == TimeSyncStatus.NotSynced)
+            .Select((self: this, timers), static (_, s) => s.self.connectivity.InternetConnectionAvailable
+                .Select(s.timers, static (online, t) => online
+                    ? Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(SyncCycleSeconds), t)
+                    : Observable.Empty<Unit>())
+                .Switch()
+                .TakeUntil(s.self.Status.Where(static status => status == TimeSyncStatus.Synced)))
+            .Switch()
+            .Select((self: this, timers, frames), static (_, s) => s.self.RequestTime(s.timers, s.frames))
+            .Switch()
+            .Subscribe(this, static (ticks, self) => self.TakeSample(ticks))
+            .AddTo(root);
         debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
         lifecycle?.ApplicationPause
             .Where(static paused => !paused)
@@ -58,6 +82,10 @@ public class ServerTimeService
 
     /// <summary>Takes the ticks as a new sample, exactly like an answer of the time endpoint.</summary>
     public void DebugSetTime(long ticks) => debugTimes.OnNext(ticks);
+
+    private Observable<long> RequestTime(TimeProvider timers, FrameProvider frames) =>
+        TimeEndpoint.Request(http, settings.ITimeServiceUrl, DeviceTicks(), timers, frames)
+            .Catch(static (Exception _) => Observable.Empty<long>());
 
     private void TakeSample(long ticks)
     {

@@ -10,9 +10,6 @@ namespace Quorvel.City.Core;
 /// </summary>
 public class InitializeDependencyInstaller : AbstractDependencyInstaller
 {
-    // One client for the process: a client per scene would leave its connections open behind it.
-    private static readonly Lazy<HttpClient> Http = new(static () => new HttpClient());
-
     protected override void InstallBindings()
     {
         var c = Container;
@@ -38,8 +35,8 @@ public class InitializeDependencyInstaller : AbstractDependencyInstaller
     {
         base.bindPlatform();
         var c = Container;
-        bindPlatformInstance(static () => Http.Value);
-        bindPlatformInstance<IRemoteConfigClient>(static () => HttpRemoteConfigClient.FromBuildSettings(Http.Value));
+        bindPlatformInstance(static () => GameHttp.Client);
+        bindPlatformInstance<IRemoteConfigClient>(static () => HttpRemoteConfigClient.FromBuildSettings(GameHttp.Client));
         bindPlatformInstance(static () => ObservableSystem.DefaultFrameProvider);
         bindPlatformInstance(static () => ObservableSystem.DefaultTimeProvider);
         // The personalisation document is the player's own: its id is read when the document is asked for.

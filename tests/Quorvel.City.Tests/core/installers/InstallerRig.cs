@@ -99,6 +99,26 @@ internal sealed class InstallerRig : IDisposable
 
     public MainDependencyInstaller LoadMain() => Load(new MainDependencyInstaller());
 
+    /// <summary>A "Settings" text in the configuration cache, as a remote fetch would have left it.</summary>
+    public void CacheSettings(string json)
+    {
+        var cache = new StringCache(Folder, EmbeddedTextResources.Game);
+        cache.Initialize();
+        cache.Cache(GameSettingsFactory.SettingsKey, json);
+    }
+
+    /// <summary>Runs frames, giving other threads real time between them, until the condition holds.</summary>
+    public void FramesUntil(Func<bool> condition, int maxFrames = 240)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Thread.Sleep(5);
+            Loop.Frames(1);
+        }
+
+        Assert.True(condition(), "the condition did not come true within " + maxFrames + " frames");
+    }
+
     /// <summary>Ends the scene the way a scene change does.</summary>
     public void Unload() => Loop.LoadScene();
 
@@ -108,4 +128,17 @@ internal sealed class InstallerRig : IDisposable
         Platform.Dispose();
         Folder.Dispose();
     }
+}
+
+/// <summary>
+/// A local server stopped off the loop's thread: the loop leaves its own synchronisation context on the test's
+/// thread, and an await there would wait for frames that no longer run.
+/// </summary>
+internal sealed class StoppedServer(LocalHttpServer server) : IDisposable
+{
+    public string BaseAddress => server.BaseAddress;
+
+    public System.Collections.Concurrent.ConcurrentQueue<string> Requests => server.Requests;
+
+    public void Dispose() => Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
 }
