@@ -1,0 +1,76 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Social;
+using Quorvel.City.Tests.Core;
+using Quorvel.City.Tests.Core.Installers;
+
+namespace Quorvel.City.Tests.Social;
+
+/// <summary>The analytics observer and the friend bonus in the Main scene's graph.</summary>
+public sealed class AnalyticsAndFriendsTests
+{
+    [Fact]
+    public void GameAnalytics_ReportsEveryGemAndKeyTransaction()
+    {
+        using var rig = new InstallerRig();
+        rig.LoadMain();
+        var game = rig.Get<GameService>();
+        var analytics = rig.Get<AnalyticsService>();
+        var before = analytics.Sent.Count;
+
+        game.AddFundsGems(25, "DAILY");
+        game.AddFundsGems(25, "DAILY");
+        game.AddFundsPrestigeMoney(new BigDouble(3), "prestige", new() { ["City"] = "2" });
+
+        var sent = analytics.Sent.Skip(before).ToList();
+        Assert.Equal([GameAnalytics.GemTransactionEvent, GameAnalytics.GemTransactionEvent, GameAnalytics.PrestigeTransactionEvent],
+            sent.Select(e => e.Key));
+        Assert.Equal("25", sent[0].Parameters["Amount"]);
+        Assert.Equal("DAILY", sent[0].Parameters["Reason"]);
+        Assert.Equal("addFunds", sent[0].Parameters["Transaction"]);
+        Assert.Equal("2", sent[2].Parameters["City"]);
+    }
+
+    [Fact]
+    public void GameAnalytics_LogsATransactionWhoseParametersClash_AndTheGemsStay()
+    {
+        using var log = LogCapture.Start();
+        using var rig = new InstallerRig();
+        rig.LoadMain();
+        var game = rig.Get<GameService>();
+        var analytics = rig.Get<AnalyticsService>();
+        var before = analytics.Sent.Count;
+        var gems = game.Player.Gems.Value;
+
+        game.AddFundsGems(5, "GIFT", new() { ["Amount"] = "500" });
+
+        Assert.Equal(gems + 5, game.Player.Gems.Value);
+        Assert.DoesNotContain(analytics.Sent.Skip(before), e => e.Key == GameAnalytics.GemTransactionEvent);
+        Assert.Contains(log.Lines, l => l.Contains("Could not report " + GameAnalytics.GemTransactionEvent, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, 4, 1f)]
+    [InlineData(true, 0, 1f)]
+    [InlineData(true, 4, 1.08f)]
+    [InlineData(true, 1000, 10f)]
+    public void FriendBonus_CountsInvitedFriendsWhileLoggedIn_UpToTheCap(bool loggedIn, int invited, float bonus)
+    {
+        using var rig = new InstallerRig();
+        rig.LoadMain();
+        var player = rig.Get<PlayerData>();
+        for (var i = 0; i < invited + 3; i++)
+        {
+            var id = "f" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            player.FBPlayers[id] = new FBPlayer { Id = id, Invited = i < invited };
+        }
+
+        var facebook = rig.Get<FacebookService>();
+        facebook.IsLoggedToFacebook.Value = loggedIn;
+
+        Assert.Equal(bonus, facebook.CurrentProfitBonus.Value, 4);
+        facebook.IsLoggedToFacebook.Value = false;
+        Assert.Equal(1f, facebook.CurrentProfitBonus.Value);
+    }
+}
