@@ -44,6 +44,7 @@ public class AdService : IDisposable
         IsDisposed = true;
         AdReady.Dispose();
         AdResults.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Asks for an ad of <paramref name="placement"/>; the outcome arrives later on <see cref="AdResults"/>.</summary>

@@ -6,12 +6,6 @@ using R3;
 
 namespace Quorvel.City.Player;
 
-public enum TimeSyncStatus
-{
-    NotSynced = 0,
-    Synced = 1,
-}
-
 /// <summary>
 /// An estimate of the time server's UTC time, for the features that must not trust the device clock. While online
 /// and not synced it asks the time service at once and then every 30 s, stops at the first answer and starts again

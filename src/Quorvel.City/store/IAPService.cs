@@ -10,5 +10,9 @@ public class IAPService : IDisposable
 {
     public ReactiveProperty<bool> PurchaseInProgress { get; } = new(false);
 
-    public void Dispose() => PurchaseInProgress.Dispose();
+    public void Dispose()
+    {
+        PurchaseInProgress.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
-using Quorvel.City.Tests.Core;
 using Quorvel.City.Tests.Core.Installers;
+using Quorvel.City.Tests.Core.Startup;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
@@ -10,43 +10,68 @@ namespace Quorvel.City.Tests.Player;
 /// <summary>The loading scene's cloud step in the loading scene's graph.</summary>
 public sealed class CloudInitTests
 {
-    [Fact]
-    public void AnsweringTimeService_SyncsTheClockBeforeTheSignal()
+    private static (InstallerRig Rig, CloudInit Cloud, List<string> Seen) Start(
+        Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer)
     {
-        var serverNow = FakeClock.Start - TimeSpan.TicksPerHour;
-        using var server = new StoppedServer(LocalHttpServer.Answering(serverNow.ToString(CultureInfo.InvariantCulture)));
-        using var rig = new InstallerRig();
-        rig.CacheSettings("{\"TimeServiceUrl\": \"" + server.BaseAddress + "time\"}");
+        var rig = new InstallerRig();
+        rig.Http.Answer = answer;
+        rig.CacheSettings("{\"TimeServiceUrl\": \"https://time.test/time\"}");
         rig.Load(new InitializeDependencyInstaller(), "Loading");
         var cloud = rig.Get<CloudInit>();
         var clock = rig.Get<UnbiasedTimeService>();
         var seen = new List<string>();
         cloud.cloudSyncResolved.Subscribe(
-            value => seen.Add(value + " offset known=" + clock.HasServerUtcOffset()),
+            value => seen.Add(value.ToString(CultureInfo.InvariantCulture) + " offset known=" + clock.HasServerUtcOffset()),
             _ => seen.Add("done"));
+        return (rig, cloud, seen);
+    }
 
-        rig.FramesUntil(() => cloud.Completed);
+    [Fact]
+    public void AnsweringTimeService_SyncsTheClockBeforeTheSignal()
+    {
+        var serverNow = FakeClock.Start - TimeSpan.TicksPerHour;
+        var (rig, cloud, seen) = Start(ScriptedHttp.Body(serverNow.ToString(CultureInfo.InvariantCulture)));
+        using var _ = rig;
 
+        rig.Loop.Frames(3);
+
+        Assert.True(cloud.IsComplete);
         Assert.Equal(["70 offset known=True", "done"], seen);
         Assert.True(File.Exists(rig.Folder.Folder + UnbiasedTimeService.SERVER_UTC_OFFSET_FILE));
-        Assert.InRange(clock.ServerUtcOffset(), TimeSpan.TicksPerHour - TimeSpan.TicksPerMinute, TimeSpan.TicksPerHour + TimeSpan.TicksPerMinute);
+        Assert.Equal(TimeSpan.TicksPerHour, rig.Get<UnbiasedTimeService>().ServerUtcOffset(), TimeSpan.TicksPerSecond);
+    }
+
+    [Fact]
+    public void SilentTimeService_SignalsAfterFiveSeconds_WithTheClockUnsynced()
+    {
+        var (rig, cloud, seen) = Start(ScriptedHttp.Never);
+        using var _ = rig;
+
+        rig.Loop.Seconds(4.8);
+        Assert.Empty(seen);
+        rig.Loop.Seconds(0.4);
+        // The HTTP client ends a cancelled request on a pool thread, so the frames go on until it has.
+        SpinWait.SpinUntil(() =>
+        {
+            rig.Loop.Frames(1);
+            return cloud.IsComplete;
+        }, TimeSpan.FromSeconds(10));
+
+        Assert.True(cloud.IsComplete);
+        Assert.Equal(["70 offset known=False", "done"], seen);
     }
 
     [Fact]
     public void UnreachableTimeService_StillSignals_AndALateSubscriberSeesOnlyTheEnd()
     {
-        using var rig = new InstallerRig();
-        rig.Load(new InitializeDependencyInstaller(), "Loading");
-        var cloud = rig.Get<CloudInit>();
-        var early = new List<string>();
-        cloud.cloudSyncResolved.Subscribe(v => early.Add(v.ToString(CultureInfo.InvariantCulture)), _ => early.Add("done"));
+        var (rig, _, seen) = Start((_, _) => throw new HttpRequestException("no route"));
+        using var __ = rig;
 
-        rig.Loop.Frames(2);
+        rig.Loop.Frames(3);
         var late = new List<string>();
-        cloud.cloudSyncResolved.Subscribe(v => late.Add(v.ToString(CultureInfo.InvariantCulture)), _ => late.Add("done"));
+        rig.Get<CloudInit>().cloudSyncResolved.Subscribe(v => late.Add(v.ToString(CultureInfo.InvariantCulture)), _ => late.Add("done"));
 
-        Assert.Equal(["70", "done"], early);
+        Assert.Equal(["70 offset known=False", "done"], seen);
         Assert.Equal(["done"], late);
-        Assert.False(rig.Get<UnbiasedTimeService>().HasServerUtcOffset());
     }
 }

@@ -1,25 +1,27 @@
 using System.Globalization;
 using Quorvel.City.Player;
-using Quorvel.City.Tests.Core;
 using Quorvel.City.Tests.Core.Installers;
+using Quorvel.City.Tests.Core.Startup;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
 
-/// <summary>Server time in the Main scene's graph, against a time service on 127.0.0.1.</summary>
+/// <summary>Server time in the Main scene's graph, with the time service's answers scripted.</summary>
 public sealed class ServerTimeServiceTests
 {
+    private const string Url = "https://time.test/time";
     private static readonly long Hour = TimeSpan.TicksPerHour;
 
-    private static InstallerRig Rig(StoppedServer? server, bool online)
+    private static InstallerRig Rig(bool online, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>>? answer = null)
     {
         var rig = new InstallerRig();
         rig.Net.Reachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        if (server is not null)
+        if (answer is not null)
         {
-            rig.CacheSettings("{\"TimeServiceUrl\": \"" + server.BaseAddress + "time\"}");
+            rig.Http.Answer = answer;
         }
 
+        rig.CacheSettings("{\"TimeServiceUrl\": \"" + Url + "\"}");
         rig.LoadMain();
         return rig;
     }
@@ -30,64 +32,83 @@ public sealed class ServerTimeServiceTests
     public void OnlineAtStart_AsksOnceAndTakesTheAnswer()
     {
         var serverNow = FakeClock.Start + (5 * Hour);
-        using var server = new StoppedServer(LocalHttpServer.Answering(Ticks(serverNow)));
-        using var rig = Rig(server, online: true);
+        using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
         var service = rig.Get<ServerTimeService>();
         var synced = new List<bool>();
         var syncs = new List<long>();
         service.IsSynced.Subscribe(synced.Add);
         service.Syncs.Subscribe(syncs.Add);
 
-        rig.FramesUntil(() => service.Status.Value == TimeSyncStatus.Synced);
+        rig.Loop.Frames(3);
 
+        Assert.Equal(TimeSyncStatus.Synced, service.Status.Value);
         Assert.Equal([false, true], synced);
-        Assert.Single(syncs);
-        Assert.Single(server.Requests);
-        Assert.StartsWith("/time?t=", server.Requests.Single(), StringComparison.Ordinal);
-        Assert.InRange(service.NowTicks() - serverNow, 0, TimeSpan.TicksPerSecond * 10);
+        // At the moment of the answer the estimate is the server's time itself.
+        Assert.Equal([serverNow], syncs);
+        var request = Assert.Single(rig.Http.Requests);
+        Assert.Equal(Url, request.GetLeftPart(UriPartial.Path));
+        Assert.StartsWith("?t=", request.Query, StringComparison.Ordinal);
+        Assert.Equal(rig.Device.UtcNow.Ticks, long.Parse(request.Query[3..], CultureInfo.InvariantCulture), TimeSpan.TicksPerSecond);
+        Assert.Equal(serverNow - rig.Device.UtcNow.Ticks, service.ServerTimes.CurrentValue.localOffset, TimeSpan.TicksPerSecond);
         rig.Loop.Seconds(61);
-        Assert.Single(server.Requests);
+        Assert.Single(rig.Http.Requests);
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("")]
+    public void AnUnreadableOrSlowAnswer_IsDropped_AndTheNextRequestGoesOutThirtySecondsAfterTheFirst(string body)
+    {
+        using var rig = Rig(online: true, body.Length == 0 ? ScriptedHttp.Never : ScriptedHttp.Body(body));
+        var service = rig.Get<ServerTimeService>();
+        rig.Loop.Frames(2);
+        Assert.Single(rig.Http.Requests);
+
+        rig.Loop.Seconds(6);
+        Assert.Single(rig.Http.Requests);
+        rig.Loop.Seconds(24.2);
+
+        Assert.Equal(2, rig.Http.Requests.Count);
+        Assert.Equal(TimeSyncStatus.NotSynced, service.Status.Value);
     }
 
     [Fact]
-    public void ASlowAnswer_TimesOut_AndTheNextRequestGoesOutThirtySecondsAfterTheFirst()
+    public void TheConnectionReturning_AsksAtOnce()
     {
-        using var server = new StoppedServer(LocalHttpServer.NeverAnswering());
-        using var rig = Rig(server, online: true);
-        var service = rig.Get<ServerTimeService>();
-        rig.FramesUntil(() => server.Requests.Count == 1);
+        using var rig = Rig(online: false, ScriptedHttp.Never);
+        rig.Loop.Seconds(40);
+        Assert.Empty(rig.Http.Requests);
 
-        rig.Loop.Seconds(29);
-        Assert.Single(server.Requests);
-        rig.Loop.Seconds(1.1);
-        rig.FramesUntil(() => server.Requests.Count == 2);
-        Assert.Equal(TimeSyncStatus.NotSynced, service.Status.Value);
+        rig.Net.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        rig.Loop.Seconds(1.2);
+
+        Assert.Single(rig.Http.Requests);
     }
 
     [Fact]
     public void Resume_UnsyncsAndAsksAgain_KeepingTheEarlierOffsetMeanwhile()
     {
         var serverNow = FakeClock.Start + (2 * Hour);
-        using var server = new StoppedServer(LocalHttpServer.Answering(Ticks(serverNow)));
-        using var rig = Rig(server, online: true);
+        using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
         var service = rig.Get<ServerTimeService>();
-        rig.FramesUntil(() => service.Status.Value == TimeSyncStatus.Synced);
+        rig.Loop.Frames(3);
         var offset = service.ServerTimes.CurrentValue.localOffset;
+        rig.Http.Answer = ScriptedHttp.Never;
 
         rig.Loop.Backend.Minimized = true;
         rig.Loop.Frames(1);
         rig.Loop.Backend.Minimized = false;
-        rig.Loop.Frames(1);
+        rig.Loop.Frames(2);
 
         Assert.Equal(TimeSyncStatus.NotSynced, service.Status.Value);
         Assert.Equal(offset, service.ServerTimes.CurrentValue.localOffset);
-        rig.FramesUntil(() => server.Requests.Count == 2 && service.Status.Value == TimeSyncStatus.Synced);
+        Assert.Equal(2, rig.Http.Requests.Count);
     }
 
     [Fact]
     public void Offline_AsksNothing_AndTheDeveloperPanelsTimeSyncs()
     {
-        using var rig = Rig(server: null, online: false);
+        using var rig = Rig(online: false);
         var service = rig.Get<ServerTimeService>();
         Assert.Equal(rig.Device.UtcNow.Ticks, service.NowTicks());
         var syncs = new List<long>();
@@ -99,5 +120,6 @@ public sealed class ServerTimeServiceTests
         Assert.Equal(3 * Hour, service.ServerTimes.CurrentValue.localOffset);
         // Once for the change of status and once for the set time itself.
         Assert.Equal([rig.Device.UtcNow.Ticks + (3 * Hour), rig.Device.UtcNow.Ticks + (3 * Hour)], syncs);
+        Assert.Empty(rig.Http.Requests);
     }
 }

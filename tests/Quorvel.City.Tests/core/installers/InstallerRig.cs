@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Player;
+using Quorvel.City.Tests.Core.Startup;
 using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -71,7 +72,11 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance<IInternetReachability>(Net);
         Platform.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
         Platform.BindInstance(Loop.Loop.Lifecycle);
+        Platform.BindInstance(new HttpClient(Http));
     }
+
+    /// <summary>Every HTTP request of the scenes; nothing leaves the machine.</summary>
+    public ScriptedHttp Http { get; } = new();
 
     public TestLoop Loop { get; }
 
@@ -107,18 +112,6 @@ internal sealed class InstallerRig : IDisposable
         cache.Cache(GameSettingsFactory.SettingsKey, json);
     }
 
-    /// <summary>Runs frames, giving other threads real time between them, until the condition holds.</summary>
-    public void FramesUntil(Func<bool> condition, int maxFrames = 240)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Thread.Sleep(5);
-            Loop.Frames(1);
-        }
-
-        Assert.True(condition(), "the condition did not come true within " + maxFrames + " frames");
-    }
-
     /// <summary>Ends the scene the way a scene change does.</summary>
     public void Unload() => Loop.LoadScene();
 
@@ -130,15 +123,3 @@ internal sealed class InstallerRig : IDisposable
     }
 }
 
-/// <summary>
-/// A local server stopped off the loop's thread: the loop leaves its own synchronisation context on the test's
-/// thread, and an await there would wait for frames that no longer run.
-/// </summary>
-internal sealed class StoppedServer(LocalHttpServer server) : IDisposable
-{
-    public string BaseAddress => server.BaseAddress;
-
-    public System.Collections.Concurrent.ConcurrentQueue<string> Requests => server.Requests;
-
-    public void Dispose() => Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
-}

@@ -82,7 +82,7 @@ public sealed class DialogTests
         var early = new List<int>();
         using var first = R3.ObservableSubscribeExtensions.Subscribe(cloud.cloudSyncResolved, early.Add);
 
-        cloud.Initialize();
+        cloud.CompleteInitPhase();
         var late = new List<int>();
         var completed = false;
         using var second = R3.ObservableSubscribeExtensions.Subscribe(cloud.cloudSyncResolved, late.Add, _ => completed = true);

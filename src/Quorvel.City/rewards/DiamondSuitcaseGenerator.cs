@@ -1,0 +1,6 @@
+namespace Quorvel.City.Rewards;
+
+/// <summary>The diamond suitcases, bought with gems.</summary>
+public class DiamondSuitcaseGenerator : SuitcaseGenerator
+{
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.City.Rewards;
+
+/// <summary>The silver suitcases, bought with gems.</summary>
+public class SilverSuitcaseGenerator : SuitcaseGenerator
+{
+}
