@@ -27,7 +27,7 @@ public sealed class CloudInitTests
     }
 
     [Fact]
-    public void AnsweringTimeService_SyncsTheClockBeforeTheSignal()
+    public void CloudInit_syncs_the_clock_with_an_answering_time_service_before_the_signal()
     {
         var serverNow = FakeClock.Start - TimeSpan.TicksPerHour;
         var (rig, cloud, seen) = Start(ScriptedHttp.Body(serverNow.ToString(CultureInfo.InvariantCulture)));
@@ -42,7 +42,7 @@ public sealed class CloudInitTests
     }
 
     [Fact]
-    public void SilentTimeService_SignalsAfterFiveSeconds_WithTheClockUnsynced()
+    public void CloudInit_signals_after_5_s_of_a_silent_time_service_with_the_clock_unsynced()
     {
         var (rig, cloud, seen) = Start(ScriptedHttp.Never);
         using var _ = rig;
@@ -62,7 +62,7 @@ public sealed class CloudInitTests
     }
 
     [Fact]
-    public void UnreachableTimeService_StillSignals_AndALateSubscriberSeesOnlyTheEnd()
+    public void CloudInit_still_signals_without_a_time_service_and_a_late_subscriber_sees_only_the_end()
     {
         var (rig, _, seen) = Start((_, _) => throw new HttpRequestException("no route"));
         using var __ = rig;

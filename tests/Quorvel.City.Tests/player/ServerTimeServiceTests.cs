@@ -29,7 +29,7 @@ public sealed class ServerTimeServiceTests
     private static string Ticks(long ticks) => ticks.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
-    public void OnlineAtStart_AsksOnceAndTakesTheAnswer()
+    public void ServerTimeService_online_at_start_asks_once_and_takes_the_answer()
     {
         var serverNow = FakeClock.Start + (5 * Hour);
         using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
@@ -57,7 +57,7 @@ public sealed class ServerTimeServiceTests
     [Theory]
     [InlineData("not a number")]
     [InlineData("")]
-    public void AnUnreadableOrSlowAnswer_IsDropped_AndTheNextRequestGoesOutThirtySecondsAfterTheFirst(string body)
+    public void ServerTimeService_drops_an_unreadable_or_slow_answer_and_asks_again_30_s_after_the_first(string body)
     {
         using var rig = Rig(online: true, body.Length == 0 ? ScriptedHttp.Never : ScriptedHttp.Body(body));
         var service = rig.Get<ServerTimeService>();
@@ -73,7 +73,7 @@ public sealed class ServerTimeServiceTests
     }
 
     [Fact]
-    public void TheConnectionReturning_AsksAtOnce()
+    public void ServerTimeService_asks_at_once_when_the_connection_returns()
     {
         using var rig = Rig(online: false, ScriptedHttp.Never);
         rig.Loop.Seconds(40);
@@ -86,7 +86,7 @@ public sealed class ServerTimeServiceTests
     }
 
     [Fact]
-    public void Resume_UnsyncsAndAsksAgain_KeepingTheEarlierOffsetMeanwhile()
+    public void ServerTimeService_unsyncs_on_resume_and_asks_again_keeping_the_earlier_offset_meanwhile()
     {
         var serverNow = FakeClock.Start + (2 * Hour);
         using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
@@ -106,7 +106,7 @@ public sealed class ServerTimeServiceTests
     }
 
     [Fact]
-    public void Offline_AsksNothing_AndTheDeveloperPanelsTimeSyncs()
+    public void ServerTimeService_offline_asks_nothing_and_the_developer_panels_time_syncs()
     {
         using var rig = Rig(online: false);
         var service = rig.Get<ServerTimeService>();

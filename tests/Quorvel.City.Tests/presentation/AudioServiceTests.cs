@@ -9,7 +9,7 @@ namespace Quorvel.City.Tests.Presentation;
 public sealed class AudioServiceTests
 {
     [Fact]
-    public void DefaultAudioLoader_FindsTheGamesSoundsByName()
+    public void DefaultAudioLoader_finds_the_games_sounds_by_name()
     {
         var loader = new DefaultAudioLoader();
 
@@ -18,7 +18,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void PlayClip_SkipsUnknownNamesOnceLogged_AndEverythingWhileSoundsAreOff()
+    public void PlayClip_skips_unknown_names_logged_once_and_everything_while_sounds_are_off()
     {
         using var log = LogCapture.Start();
         using var rig = new InstallerRig();

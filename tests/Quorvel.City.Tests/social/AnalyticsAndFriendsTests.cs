@@ -11,7 +11,7 @@ namespace Quorvel.City.Tests.Social;
 public sealed class AnalyticsAndFriendsTests
 {
     [Fact]
-    public void GameAnalytics_ReportsEveryGemAndKeyTransaction()
+    public void GameAnalytics_reports_every_gem_and_key_transaction()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
@@ -33,7 +33,7 @@ public sealed class AnalyticsAndFriendsTests
     }
 
     [Fact]
-    public void GameAnalytics_LogsATransactionWhoseParametersClash_AndTheGemsStay()
+    public void GameAnalytics_logs_a_transaction_whose_parameters_clash_and_the_gems_stay()
     {
         using var log = LogCapture.Start();
         using var rig = new InstallerRig();
@@ -55,7 +55,7 @@ public sealed class AnalyticsAndFriendsTests
     [InlineData(true, 0, 1f)]
     [InlineData(true, 4, 1.08f)]
     [InlineData(true, 1000, 10f)]
-    public void FriendBonus_CountsInvitedFriendsWhileLoggedIn_UpToTheCap(bool loggedIn, int invited, float bonus)
+    public void FriendBonus_counts_invited_friends_while_logged_in_up_to_the_cap(bool loggedIn, int invited, float bonus)
     {
         using var rig = new InstallerRig();
         rig.LoadMain();

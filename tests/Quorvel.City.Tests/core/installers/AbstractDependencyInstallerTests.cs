@@ -22,7 +22,7 @@ public sealed class AbstractDependencyInstallerTests
     }
 
     [Fact]
-    public void BindSingle_BindsTheClassAndEveryInterfaceToOneInstance()
+    public void bindSingle_binds_the_class_and_every_interface_to_one_instance()
     {
         using var rig = new InstallerRig();
         rig.Load(new Probe(), "Probe");
@@ -33,7 +33,7 @@ public sealed class AbstractDependencyInstallerTests
     }
 
     [Fact]
-    public void BindAudio_UsesTheScenesLoader_OrAddsOneToTheInstallersObject()
+    public void bindAudio_uses_the_scenes_loader_or_adds_one_to_the_installers_object()
     {
         using var rig = new InstallerRig();
         var placed = new DefaultAudioLoader();
@@ -50,7 +50,7 @@ public sealed class AbstractDependencyInstallerTests
     }
 
     [Fact]
-    public void Platform_TheHostsBindingsWin_AndTheDesktopFillsTheRest()
+    public void Platform_bindings_of_the_host_win_and_the_desktop_fills_the_rest()
     {
         using var rig = new InstallerRig();
         rig.Load(new Probe(), "Probe");
@@ -62,7 +62,7 @@ public sealed class AbstractDependencyInstallerTests
     }
 
     [Fact]
-    public void AServiceThatCannotBeMade_EndsTheSceneBuild_AndNothingIsCaught()
+    public void Installer_catches_nothing_so_a_service_that_cannot_be_made_ends_the_scene_build()
     {
         using var rig = new InstallerRig();
         // Server time needs the settings, which this installer leaves out.

@@ -18,7 +18,7 @@ public sealed class SceneInstallerTests
     private static readonly BigDouble LateMoney = BigDouble.Parse("4.5E42");
 
     [Fact]
-    public void MainGraph_BuildsFromAFreshRecord()
+    public void Main_graph_builds_from_a_fresh_record()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
@@ -40,7 +40,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void MainGraph_BuildsFromASavedLateGameRecord()
+    public void Main_graph_builds_from_a_saved_late_game_record()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
@@ -98,7 +98,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void Initialize_RunsInTheOrderOfTheServicesThatStartLast()
+    public void Initialize_runs_in_the_order_of_the_services_that_start_last()
     {
         using var rig = new InstallerRig();
         var loading = rig.Load(new SpiedLoadingInstaller(), "Loading");
@@ -117,7 +117,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void LoadingGraph_BuildsWithItsOwnPlainRecordAndNoGameServices()
+    public void Loading_graph_builds_with_its_own_plain_record_and_no_game_services()
     {
         using var rig = new InstallerRig();
         rig.Load(new InitializeDependencyInstaller(), "Loading");
@@ -136,7 +136,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void Root_IsTheInstallersOwnObjectInBothScenes()
+    public void Root_is_the_installers_own_object_in_both_scenes()
     {
         using var rig = new InstallerRig();
         var loading = rig.Load(new InitializeDependencyInstaller(), "Loading");
@@ -149,7 +149,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void LotEconomyRunnerFactory_MakesOneSeparatelyInjectedRunnerPerPlot()
+    public void LotEconomyRunner_factory_makes_one_separately_injected_runner_per_plot()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
@@ -190,7 +190,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void UpdateAcceptedTOSVersion_RaisesAndSavesTheAcceptedVersionOnce()
+    public void UpdateAcceptedTOSVersion_raises_and_saves_the_accepted_version_once()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();

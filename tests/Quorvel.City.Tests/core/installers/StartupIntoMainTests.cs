@@ -28,7 +28,7 @@ public sealed class StartupIntoMainTests
     }
 
     [Fact]
-    public void TheRunner_TakesTheLoadingSceneIntoTheMainScene_OnThePlayersRecord()
+    public void InitializationManager_takes_the_installed_loading_scene_into_the_Main_scene_on_the_players_record()
     {
         using var rig = new InstallerRig();
         // A player who played before: the terms are accepted and some money is saved.
