@@ -7,6 +7,7 @@ using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.City.Social;
 using Quorvel.City.Store;
+using Quorvel.Engine;
 
 namespace Quorvel.City.Core;
 
@@ -16,6 +17,9 @@ namespace Quorvel.City.Core;
 /// </summary>
 public class MainDependencyInstaller : AbstractDependencyInstaller
 {
+    /// <summary>The id of the action that loads the Main scene anew.</summary>
+    public const string ReloadMainId = "ReloadMain";
+
     /// <summary>
     /// The services that start last, in the order they start: the savers listen before anything may change the
     /// record, the wallet's plots run before the first popups, and the observers come after what they observe.
@@ -117,7 +121,16 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         bindSingle<DiamondSuitcaseGenerator>();
         bindSingle<XPromoService>();
         bindSingle<UpdateAcceptedTOSVersion>();
+        // A prestige moves the player to a new city by building the scene anew from the saved record.
+        c.BindInstance<Action>(ReloadMainScene, ReloadMainId);
         bindInitializeOrder();
+    }
+
+    private void ReloadMainScene()
+    {
+        var loop = SceneObject.Scene?.Loop ?? GameLoop.Current
+            ?? throw new InvalidOperationException("No loop runs to reload the Main scene.");
+        loop.Scenes.LoadSceneAsync(MainSaver.MAIN_SCENE);
     }
 
     private void bindInitializeOrder()

@@ -209,4 +209,26 @@ public sealed class SceneInstallerTests
         Assert.Equal(minimum + 3, rig.Get<PlayerData>().AcceptedVersion);
         Assert.Equal("test", rig.Get<SaveLoad>().Load().LastSavedBy);
     }
+
+    [Fact]
+    public void Prestige_reloads_the_Main_scene_with_every_service_built_anew_from_the_saved_record()
+    {
+        using var rig = new InstallerRig();
+        rig.Loop.Loop.Scenes.Register(new InstalledTestScene(MainSaver.MAIN_SCENE, rig.Platform, () => new MainDependencyInstaller()));
+        rig.Loop.Loop.Scenes.LoadSceneAsync(MainSaver.MAIN_SCENE);
+        rig.Loop.Frames(3);
+        var first = rig.Loop.Loop.Scenes.ActiveScene!;
+        var oldGame = ((ContainerSceneContext)first.Context!).Container.Resolve<GameService>();
+        var prestige = ((ContainerSceneContext)first.Context!).Container.Resolve<PrestigeRunner>();
+
+        prestige.Prestige();
+        rig.Loop.Frames(3);
+
+        var second = rig.Loop.Loop.Scenes.ActiveScene!;
+        Assert.NotSame(first, second);
+        var container = ((ContainerSceneContext)second.Context!).Container;
+        Assert.NotSame(oldGame, container.Resolve<GameService>());
+        Assert.True(container.Resolve<PlayerData>().PrestigeHappened.Value);
+        Assert.Equal("HardPrestige", container.Resolve<SaveLoad>().Load().LastSavedBy);
+    }
 }
