@@ -169,7 +169,7 @@ public sealed class SceneInstallerTests
     }
 
     [Fact]
-    public void SceneEnd_DisposesWhatTheContainerMadeAndNothingElse()
+    public void Scene_end_disposes_what_the_container_made_and_nothing_else()
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
