@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
 using static Quorvel.City.Core.TSVExtracting;
 
 namespace Quorvel.City.Characters;
@@ -68,7 +69,7 @@ public static class CharacterDataParser
             var levelUpType = row.Name<CharacterBoosterLevelUpType>(g + 1, "levelUpType");
             var levelUpAmount = asFloat(row.Cells, g + 2, static _ => 0f);
             boosters.Add(row.Custom(g, "booster",
-                text => RequirePositiveTime(ParseBoosterData(text.Split('X'), levelUpType, levelUpAmount), maxLevel)));
+                text => RequireKnownTargets(RequirePositiveTime(ParseBoosterData(text.Split('X'), levelUpType, levelUpAmount), maxLevel))));
         }
 
         return boosters;
@@ -94,6 +95,40 @@ public static class CharacterDataParser
             ? booster
             : throw new FormatException("'" + booster + "' (" + booster.levelUpType + " " + booster.levelUpAmount
                                         + ") cuts the production time to 0 or below by level " + maxLevel + ".");
+    }
+
+    // A filter naming no category, upgrade or visitor would leave the booster to apply to everything or nothing;
+    // the table is refused instead, so the shipped one is used. Keys a family does not know are kept: they are
+    // logged when the boosters are built and filter nothing.
+    private static CharacterBoosterData RequireKnownTargets(CharacterBoosterData booster)
+    {
+        var type = booster.type;
+        if (CharacterRunner.IsBuildingBooster(type))
+        {
+            if (booster.filtersRaw.Count > 0)
+            {
+                Reward.parseFilters(string.Join("|", booster.filtersRaw));
+            }
+
+            return booster;
+        }
+
+        foreach (var filter in booster.filtersRaw)
+        {
+            var known = type switch
+            {
+                CharacterBoosterType.minusUpgradesPrice => filter.key != "type" || CharacterRunner.TryName<UpgradeType>(filter.value, out _),
+                _ when CharacterRunner.IsActiveElementBooster(type) => filter.key != "element"
+                    || (CharacterRunner.TryName<ActiveElementType>(filter.value, out var element) && element != ActiveElementType.NumElements),
+                _ => true,
+            };
+            if (!known)
+            {
+                throw new FormatException("'" + filter + "' of " + booster + " names nothing a " + type + " booster applies to.");
+            }
+        }
+
+        return booster;
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Quorvel.City.Core;
 
 /// <summary>
 /// The catalogue of parsed game-data tables, filled once when the scene's container injects it. So far it holds
-/// the structure tables, the construction milestones, the coin upgrades, the blueprint levels and the character list.
+/// the structure tables, the construction milestones, the coin upgrades, the blueprint levels, the characters and their unlock prices.
 /// </summary>
 public class Economies
 {
@@ -26,6 +26,9 @@ public class Economies
 
     public List<BlueprintLevel> BlueprintLevels = new();
     public List<CharacterData> CharacterDatas = new();
+
+    /// <summary>The key price of each character unlock, by the number of characters owned before it.</summary>
+    public List<BigDouble> CharacterUnlockCosts = new();
 
     /// <summary>The player goals in tutorial order; not parsed yet.</summary>
     public List<PlayerGoalData> PlayerGoals = new();
@@ -62,5 +65,9 @@ public class Economies
             static () => null);
         BlueprintLevels = parser.ReadOrFallBack(SuitCaseParser.BlueprintLevelsTable, suitCaseParser.parseBlueprintLevels,
             static () => new List<BlueprintLevel>());
+        CharacterDatas = parser.ReadOrFallBack(CharacterDataParser.CharactersTable, CharacterDataParser.ParseCharacterDatas,
+            static () => new List<CharacterData>());
+        CharacterUnlockCosts = parser.ReadOrFallBack(CharacterDataParser.UnlockCostsTable, CharacterDataParser.ParseCharacterUnlockCosts,
+            static () => new List<BigDouble>());
     }
 }

@@ -28,9 +28,6 @@ public partial class LotEconomyRunner
 
     public const long TicksPerSecond = 10_000_000L;
 
-    /// <summary>The factor of the prestige point formula.</summary>
-    public const int PrestigePointFactor = 1337;
-
     private const int RoundingLimit = 200;
 
     private static readonly BigDouble One = new(1);
@@ -376,13 +373,12 @@ public partial class LotEconomyRunner
         return (long)level;
     }
 
-    /// <summary>The prestige points of a plot's earnings.</summary>
-    public BigDouble calculateNewLovePoints(BigDouble earnings)
-    {
-        var scaled = earnings / BigDouble.create(1, gameSettings.PrestigePointFormulaDenominatorExp);
-        return (new BigDouble(PrestigePointFactor) * scaled.Pow(gameSettings.PrestigePointFormulaRoot)).RoundSmall(RoundingLimit)
-               + gameSettings.PrestigePointFormulaIntersect;
-    }
+    /// <summary>
+    /// The prestige points of a plot's earnings: stage one of the key formula, rounded (the intersect is whole, so
+    /// rounding before or after adding it gives the same).
+    /// </summary>
+    public BigDouble calculateNewLovePoints(BigDouble earnings) =>
+        PrestigeRunner.L0veGained(gameSettings, earnings).RoundSmall(RoundingLimit);
 
     // ---- formulas -------------------------------------------------------------------------------------------
 

@@ -1,3 +1,4 @@
+using Quorvel.City.Characters;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Rewards;
@@ -22,6 +23,8 @@ internal static class BalanceTables
             ConstructionMilestones = MilestoneParser.parseConstructionMilestones(parser),
             CoinUpgrades = new UpgradeParser(settings).parseCoinUpgrades(parser),
             BlueprintLevels = new SuitCaseParser().parseBlueprintLevels(parser),
+            CharacterDatas = CharacterDataParser.ParseCharacterDatas(parser),
+            CharacterUnlockCosts = CharacterDataParser.ParseCharacterUnlockCosts(parser),
         };
     }
 

@@ -48,6 +48,56 @@ public class BalanceTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void The_first_city_reaches_its_prestige_within_hours_and_the_second_city_its_own()
+    {
+        var store = BalanceTables.Store();
+        var settings = BalanceTables.Settings(store);
+        var catalogue = BalanceTables.Catalogue(store, settings);
+        var draws = new Random(16);
+        using var rig = new EconomyRig(catalogue: catalogue, settings: settings, xpTables: new TSVParser(store), realCharacters: true,
+            bind: (_, c) => c.BindInstance(draws));
+        var first = new DayPlayer(rig);
+
+        first.Play(Day, () => rig.Prestige.CanPrestige.CurrentValue);
+        var keys = rig.Prestige.PrestigeMoneyAvailableFromPrestige.CurrentValue;
+        var firstMoney = rig.Player.MoneyUntilPrestige.Value;
+        rig.Prestige.Prestige();
+        rig.ReloadMain();
+        var unlocked = new List<int>();
+        while (rig.Prestige.UnlockedCharacters.CurrentValue < rig.Prestige.AvailableSlots.CurrentValue
+               && rig.Player.PrestigeMoney.Value >= rig.Prestige.NextCharacterUnlockPrice.CurrentValue)
+        {
+            var before = rig.Player.CharacterStates.Where(c => c.Level.Value > 0).Select(c => c.data!.id).ToHashSet();
+            rig.Prestige.BuyRandomArtifact();
+            unlocked.AddRange(rig.Player.CharacterStates.Where(c => c.Level.Value > 0 && !before.Contains(c.data!.id)).Select(c => c.data!.id));
+        }
+
+        var required = rig.Player.KeysRequiredToPrestige.Value;
+        var second = new DayPlayer(rig);
+        double? caughtUp = null;
+        second.Play(Day, () =>
+        {
+            if (rig.Player.MoneyUntilPrestige.Value >= firstMoney)
+            {
+                caughtUp ??= second.Elapsed;
+            }
+
+            return rig.Prestige.CanPrestige.CurrentValue;
+        });
+
+        output.WriteLine("first city: prestige allowed after " + Time(first.PrestigeReady) + " for " + keys + " keys");
+        output.WriteLine("second city: characters " + string.Join(", ", unlocked) + ", " + required + " keys required, allowed after "
+                         + Time(second.PrestigeReady) + ", the first city's earnings reached after " + Time(caughtUp));
+        output.WriteLine(second.Report());
+        Assert.True(first.PrestigeReady <= 4 * Hour, "The first prestige is allowed after " + Time(first.PrestigeReady));
+        Assert.True(keys >= new BigDouble(1), "The first prestige pays " + keys + " keys");
+        Assert.Equal(1, rig.Player.SubPrestigeIndex.Value);
+        Assert.NotEmpty(unlocked);
+        Assert.True(caughtUp < first.PrestigeReady, "The second city earns what the first did only after " + Time(caughtUp));
+        Assert.True(second.PrestigeReady <= 8 * Hour, "The second prestige is allowed after " + Time(second.PrestigeReady));
+    }
+
     private static string Time(double? seconds) =>
         seconds is { } s ? TimeSpan.FromSeconds(s).ToString("c", CultureInfo.InvariantCulture) : "never";
 
@@ -90,9 +140,12 @@ public class BalanceTests(ITestOutputHelper output)
         /// <summary>Earnings per second and lifetime money at the start of every hour.</summary>
         public List<(BigDouble Earnings, BigDouble Money)> Hourly { get; } = new();
 
-        public void Play(double seconds)
+        public double Elapsed => _elapsed;
+
+        /// <summary>Plays for <paramref name="seconds"/>, or until <paramref name="stop"/> holds between two steps.</summary>
+        public void Play(double seconds, Func<bool>? stop = null)
         {
-            while (_elapsed < seconds)
+            while (_elapsed < seconds && !(stop?.Invoke() ?? false))
             {
                 if (_elapsed >= Hourly.Count * Hour)
                 {

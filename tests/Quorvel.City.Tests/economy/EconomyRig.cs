@@ -6,6 +6,7 @@ using Quorvel.City.Events;
 using Quorvel.City.Player;
 using Quorvel.City.Rewards;
 using Quorvel.City.Social;
+using Quorvel.City.Store;
 using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -74,10 +75,41 @@ internal static class EconomyFixture
 /// <summary>Character boosters set by hand: one stream per booster kind, shared by every building.</summary>
 internal sealed class HandCharacters : CharacterRunner
 {
+    public HandCharacters()
+    {
+        CoinUpgradeCostMultiplier = coinUpgradeCostMultiplier;
+        XpMultiplier = xpMultiplier;
+    }
+
     public Dictionary<CharacterBoosterType, ReactiveProperty<BigDouble>> Boosters { get; } =
         Enum.GetValues<CharacterBoosterType>().ToDictionary(static t => t, static _ => new ReactiveProperty<BigDouble>(new BigDouble(1)));
 
+    public ReactiveProperty<BigDouble> coinUpgradeCostMultiplier { get; } = new(new BigDouble(1));
+
+    public ReactiveProperty<float> xpMultiplier { get; } = new(1f);
+
     public override Observable<BigDouble> AggregateBuildingMultiplier(BuildingState state, CharacterBoosterType type) => Boosters[type];
+}
+
+/// <summary>Scene loads that only remember their names.</summary>
+internal sealed class RecordingSceneLoader : ISceneLoader
+{
+    public List<string> Loads { get; } = new();
+
+    public ISceneLoading LoadSceneAsync(string name)
+    {
+        Loads.Add(name);
+        return new Done();
+    }
+
+    private sealed class Done : ISceneLoading
+    {
+        public float Progress => 1f;
+
+        public bool IsDone => true;
+
+        public Exception? Error => null;
+    }
 }
 
 /// <summary>A save file in memory: every save stamps the record and keeps the reason.</summary>
@@ -105,11 +137,13 @@ internal sealed class MemorySaveLoad : SaveLoad
 internal sealed class EconomyRig : IDisposable
 {
     private readonly Action<EconomyRig, DiContainer>? _bind;
+    private readonly bool _realCharacters;
 
     public EconomyRig(Action<EconomyRig>? prepare = null, Action<EconomyRig, DiContainer>? bind = null,
-        Economies? catalogue = null, GameSettings? settings = null, TSVParser? xpTables = null)
+        Economies? catalogue = null, GameSettings? settings = null, TSVParser? xpTables = null, bool realCharacters = false)
     {
         _bind = bind;
+        _realCharacters = realCharacters;
         Settings = settings ?? new GameSettings();
         Catalogue = catalogue ?? EconomyFixture.Catalogue();
         Records = new PlayerRig(Settings, Catalogue);
@@ -151,7 +185,13 @@ internal sealed class EconomyRig : IDisposable
 
     public TSVParser XpTables { get; }
 
+    /// <summary>The hand-set boosters; null when the rig runs the real character service.</summary>
     public HandCharacters Characters { get; private set; } = null!;
+
+    /// <summary>The scene loads asked for, by name.</summary>
+    public RecordingSceneLoader Scenes { get; } = new();
+
+    public PrestigeRunner Prestige => Get<PrestigeRunner>();
 
     public GameService Game => Get<GameService>();
 
@@ -224,6 +264,19 @@ internal sealed class EconomyRig : IDisposable
         Start();
     }
 
+    /// <summary>
+    /// Builds the services anew from the saved record, as the Main scene's reload after a prestige or a cloud
+    /// adoption does.
+    /// </summary>
+    public void ReloadMain()
+    {
+        Current();
+        Container.Dispose();
+        SceneObject.DestroyImmediate(Root);
+        Player = Records.RoundTrip(Player);
+        Start();
+    }
+
     /// <summary>Makes the plot reach <paramref name="level"/>, as bought construction levels would.</summary>
     public void Build(int spot, long level) => Lot(spot).ConstructionLevel.Value = level;
 
@@ -265,8 +318,19 @@ internal sealed class EconomyRig : IDisposable
         Container.BindSingle<NewsEventRunner>();
         Container.BindSingle<CarnivalRunner>();
         Container.BindSingle<FacebookService>();
-        Characters = new HandCharacters();
-        Container.BindInstance<CharacterRunner>(Characters);
+        Container.BindInstance<ISceneLoader>(Scenes);
+        Container.BindSingle<UIState>();
+        Container.BindSingle<NotEnoughGemsRunner>();
+        if (_realCharacters)
+        {
+            Container.BindSingle<CharacterRunner>();
+        }
+        else
+        {
+            Characters = new HandCharacters();
+            Container.BindInstance<CharacterRunner>(Characters);
+        }
+
         Container.BindSingle<BlueprintLevels>();
         Container.BindSingle<PlayerUpgrades>();
         Container.BindSingle<TaxbreakRunner>();

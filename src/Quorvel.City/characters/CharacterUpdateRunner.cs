@@ -1,0 +1,103 @@
+using System.Globalization;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.Engine.Injection;
+using R3;
+
+namespace Quorvel.City.Characters;
+
+/// <summary>
+/// The prices and flags of the one character an object shows, and its level-up. Every value waits for the object
+/// to name its character, then follows that character, the keys held and the number of owned characters.
+/// </summary>
+public class CharacterUpdateRunner : IDisposable
+{
+    private const int RoundLimit = 200;
+
+    [Inject] private OptionalReactiveProperty<CharacterState> CharacterStates = null!;
+    [Inject] private CharacterRunner characterRunner = null!;
+    [Inject] private PrestigeRunner prestigeRunner = null!;
+    [Inject] private PlayerData player = null!;
+    [Inject] private GameService game = null!;
+    [Inject] private GameSettings settings = null!;
+
+    private readonly CompositeDisposable _subscriptions = new();
+
+    /// <summary>The key price of the next level; infinite while locked and at the highest level.</summary>
+    public OptionalReactiveProperty<BigDouble> NextUpgradePrice { get; } = new();
+
+    public OptionalReactiveProperty<bool> CanAffordUpgrade { get; } = new();
+
+    public OptionalReactiveProperty<bool> MaxLevelReached { get; } = new();
+
+    public OptionalReactiveProperty<bool> Upgradeable { get; } = new();
+
+    /// <summary>The keys a retirement gives back: the level-ups paid and the latest unlock's price.</summary>
+    public OptionalReactiveProperty<BigDouble> KeysAvailableFromReroll { get; } = new();
+
+    /// <summary>The gem price of the retirement, from the keys it gives back.</summary>
+    public OptionalReactiveProperty<long> GemsRequiredToReRoll { get; } = new();
+
+    public void Init()
+    {
+        var level = CharacterStates.Select(static s => s.Level.AsObservable()).Switch();
+        Feed(CharacterStates.Select(this, static (s, r) => r.UpgradeCost(s)).Switch(), NextUpgradePrice);
+        Feed(player.PrestigeMoney.CombineLatest(NextUpgradePrice, static (keys, price) => keys >= price), CanAffordUpgrade);
+        Feed(CharacterStates.Select(static s => s.Level.Select(s, static (l, c) => l >= (c.data?.maxLevel ?? 0L))).Switch(), MaxLevelReached);
+        Feed(CanAffordUpgrade.CombineLatest(MaxLevelReached, static (afford, max) => afford && !max), Upgradeable);
+        var upgradeKeys = CharacterStates.Select(static s => s.Level.Select(s, static (l, c) => KeysPaidForLevels(c.data, l))).Switch();
+        var lastUnlock = prestigeRunner.UnlockedCharacters.Select(prestigeRunner, static (owned, p) => p.UnlockPrice(Math.Max(0, owned - 1)));
+        Feed(upgradeKeys.CombineLatest(lastUnlock, static (keys, unlock) => (keys + unlock).RoundSmall(RoundLimit)), KeysAvailableFromReroll);
+        Feed(KeysAvailableFromReroll.Select(this, static (keys, r) => (long)r.settings.KeysToGems.Evaluate(keys.ToFloat())), GemsRequiredToReRoll);
+    }
+
+    /// <summary>Buys the shown character's next level for <see cref="NextUpgradePrice"/> keys, when the keys reach it.</summary>
+    public void UpgradeCharacter()
+    {
+        if (!CharacterStates.HasValue || !NextUpgradePrice.HasValue || double.IsInfinity(NextUpgradePrice.Value.numerator))
+        {
+            return;
+        }
+
+        var state = CharacterStates.Value;
+        var next = state.Level.Value + 1;
+        var logParams = new Dictionary<string, string>
+        {
+            ["Character"] = (state.data?.id ?? -1).ToString(CultureInfo.InvariantCulture),
+            ["Level"] = next.ToString(CultureInfo.InvariantCulture),
+        };
+        game.BuyWithPrestigeMoney(NextUpgradePrice.Value, "upgrade_character", () => state.Level.Value = next, logParams);
+    }
+
+    /// <summary>The keys paid to raise a character from level 1 to <paramref name="level"/>; 0 while locked.</summary>
+    public static BigDouble KeysPaidForLevels(CharacterData? data, long level)
+    {
+        var sum = BigDouble.ZERO;
+        if (data is null)
+        {
+            return sum;
+        }
+
+        for (var i = 1L; i < level; i++)
+        {
+            sum += data.upgradeCost(i);
+        }
+
+        return sum;
+    }
+
+    public void Dispose()
+    {
+        _subscriptions.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private Observable<BigDouble> UpgradeCost(CharacterState state) =>
+        state.data is { } data && characterRunner.CharacterUpgradeCosts.TryGetValue(data.id, out var cost)
+            ? cost
+            : state.Level.Select(state, static (l, s) => s.data?.upgradeCost(l) ?? BigDouble.PositiveInfinity);
+
+    private void Feed<T>(Observable<T> source, OptionalReactiveProperty<T> target) =>
+        source.Subscribe(target, static (value, t) => t.Value = value).AddTo(_subscriptions);
+}
