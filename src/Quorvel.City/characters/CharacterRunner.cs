@@ -30,8 +30,17 @@ public class CharacterRunner : IDisposable
     [Inject] private PlayerData player = null!;
 
     private readonly CompositeDisposable _held = new();
-    private ReadOnlyReactiveProperty<BigDouble>[] _elementMultipliers = Enumerable.Repeat(Constant(One), 4).ToArray();
-    private ReadOnlyReactiveProperty<int>[] _elementCooldowns = Enumerable.Repeat(Constant(0), 4).ToArray();
+    // Made with the service and fed by Init, so a reader that takes them early still follows the levels.
+    private readonly ReactiveProperty<BigDouble>[] _elementMultipliers = Enumerable.Range(0, 4).Select(static _ => new ReactiveProperty<BigDouble>(One)).ToArray();
+    private readonly ReactiveProperty<int>[] _elementCooldowns = Enumerable.Range(0, 4).Select(static _ => new ReactiveProperty<int>(0)).ToArray();
+    private readonly ReactiveProperty<BigDouble> _coinUpgradeCost = new(One);
+    private readonly ReactiveProperty<float> _xp = new(1f);
+
+    public CharacterRunner()
+    {
+        CoinUpgradeCostMultiplier = _coinUpgradeCost;
+        XpMultiplier = _xp;
+    }
 
     /// <summary>Every booster of every character, in table order and, within a character, in booster order.</summary>
     public List<CharacterBooster> CharacterBoosters { get; } = new();
@@ -66,10 +75,10 @@ public class CharacterRunner : IDisposable
     public ReadOnlyReactiveProperty<int> ActiveElementCooldownMinusHelicopter => _elementCooldowns[(int)ActiveElementType.Helicopter];
 
     /// <summary>The product of the upgrade-cost boosters that apply to coin upgrades; 1 without any.</summary>
-    public ReadOnlyReactiveProperty<BigDouble> CoinUpgradeCostMultiplier { get; protected set; } = Constant(One);
+    public ReadOnlyReactiveProperty<BigDouble> CoinUpgradeCostMultiplier { get; protected set; }
 
     /// <summary>The product of the XP boosters; every XP grant is multiplied by it.</summary>
-    public ReadOnlyReactiveProperty<float> XpMultiplier { get; protected set; } = Constant(1f);
+    public ReadOnlyReactiveProperty<float> XpMultiplier { get; protected set; }
 
     public static bool IsBuildingBooster(CharacterBoosterType type) => type is CharacterBoosterType.multiplyCoins
         or CharacterBoosterType.multiplyCoinsWhilePlaying or CharacterBoosterType.multiplyCoinsWhileOffline
@@ -122,27 +131,23 @@ public class CharacterRunner : IDisposable
             }
         }
 
-        var multipliers = new ReadOnlyReactiveProperty<BigDouble>[4];
-        var cooldowns = new ReadOnlyReactiveProperty<int>[4];
         ActiveElementType[] order = [ActiveElementType.Moose, ActiveElementType.Police, ActiveElementType.UFO, ActiveElementType.Helicopter];
         foreach (var element in order)
         {
-            multipliers[(int)element] = Hold(AggregateMultiplier(ActiveElementBoosters,
-                b => b.Booster.Data.type == CharacterBoosterType.multiplyActiveReward && b.AppliesToTarget(element)));
+            Feed(AggregateMultiplier(ActiveElementBoosters,
+                b => b.Booster.Data.type == CharacterBoosterType.multiplyActiveReward && b.AppliesToTarget(element)), _elementMultipliers[(int)element]);
         }
 
         foreach (var element in order)
         {
-            cooldowns[(int)element] = Hold(AggregateAbsoluteValue(ActiveElementBoosters,
+            Feed(AggregateAbsoluteValue(ActiveElementBoosters,
                     b => b.Booster.Data.type == CharacterBoosterType.minusActiveElementCooldown && b.AppliesToTarget(element))
-                .Select(static sum => CooldownSeconds(sum)));
+                .Select(static sum => CooldownSeconds(sum)), _elementCooldowns[(int)element]);
         }
 
-        _elementMultipliers = multipliers;
-        _elementCooldowns = cooldowns;
-        CoinUpgradeCostMultiplier = Hold(AggregateMultiplier(UpgradeCostBoosters, static b => b.AppliesToTarget(UpgradeType.Coins)));
-        XpMultiplier = Hold(AggregateMultiplier(CharacterBoosters, static b => b.Data.type == CharacterBoosterType.xpMultiplier)
-            .Select(static product => product.ToFloat()));
+        Feed(AggregateMultiplier(UpgradeCostBoosters, static b => b.AppliesToTarget(UpgradeType.Coins)), _coinUpgradeCost);
+        Feed(AggregateMultiplier(CharacterBoosters, static b => b.Data.type == CharacterBoosterType.xpMultiplier)
+            .Select(static product => product.ToFloat()), _xp);
     }
 
     /// <summary>
@@ -188,6 +193,11 @@ public class CharacterRunner : IDisposable
     {
         _held.Dispose();
         CharacterRetirements.Dispose();
+        foreach (var property in _elementMultipliers.Cast<IDisposable>().Concat(_elementCooldowns).Append(_coinUpgradeCost).Append(_xp))
+        {
+            property.Dispose();
+        }
+
         GC.SuppressFinalize(this);
     }
 
@@ -259,7 +269,8 @@ public class CharacterRunner : IDisposable
         return list.Count == 0 ? Observable.Return(none) : list.CombineLatest(combine);
     }
 
-    private static ReadOnlyReactiveProperty<T> Constant<T>(T value) => new ReactiveProperty<T>(value);
+    private void Feed<T>(Observable<T> source, ReactiveProperty<T> target) =>
+        _held.Add(source.Subscribe(target, static (value, t) => t.Value = value));
 
     private static bool IsElement(ActiveElementType type) => type is >= ActiveElementType.Police and <= ActiveElementType.Helicopter;
 
