@@ -15,6 +15,9 @@ public class CharacterUpdateRunner : IDisposable
 {
     private const int RoundLimit = 200;
 
+    // Level prices summed one by one up to here; beyond, in closed form.
+    private const long ExactLevels = 10_000;
+
     [Inject] private OptionalReactiveProperty<CharacterState> CharacterStates = null!;
     [Inject] private CharacterRunner characterRunner = null!;
     [Inject] private PrestigeRunner prestigeRunner = null!;
@@ -79,12 +82,27 @@ public class CharacterUpdateRunner : IDisposable
             return sum;
         }
 
-        for (var i = 1L; i < level; i++)
+        var exact = Math.Min(level, ExactLevels + 1);
+        for (var i = 1L; i < exact; i++)
         {
             sum += data.upgradeCost(i);
         }
 
-        return sum;
+        if (level <= exact)
+        {
+            return sum;
+        }
+
+        // A level far up (a long-kept character without a top level, or a hand-edited save) is summed in closed
+        // form: X · (Y^first + ... + Y^last) + C per level, each price then unrounded (within half a key of it).
+        var first = exact;
+        var count = level - first;
+        var x = new BigDouble(data.upgradeCostX);
+        var y = new BigDouble(data.upgradeCostY);
+        var powers = data.upgradeCostY == 1f
+            ? new BigDouble(count)
+            : (y.Pow(level) - y.Pow(first)) / (y - new BigDouble(1));
+        return sum + x * powers + data.upgradeCostC * new BigDouble(count);
     }
 
     public void Dispose()

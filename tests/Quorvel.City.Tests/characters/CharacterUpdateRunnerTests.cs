@@ -94,6 +94,31 @@ public class CharacterUpdateRunnerTests
     }
 
     [Theory]
+    [InlineData(1f, 1.0005f, 1, 20_000L)]
+    [InlineData(2f, 1f, 3, 50_000L)]
+    [InlineData(1000f, 1.000001f, 0, 3_000_000L)]
+    public void Keys_paid_for_levels_far_up_are_summed_without_walking_every_level(float x, float y, double c, long level)
+    {
+        var data = new CharacterData { upgradeCostX = x, upgradeCostY = y, upgradeCostC = new BigDouble(c) };
+        var expected = 0d;
+        if (level <= 100_000)
+        {
+            for (var i = 1L; i < level; i++)
+            {
+                expected += data.upgradeCost(i).ToDouble();
+            }
+        }
+        else
+        {
+            // x · (y + ... + y^(level−1)) + c per level.
+            expected = x * (Math.Pow(y, level) - y) / (y - 1) + c * (level - 1);
+        }
+
+        // Beyond the exact part each price is no longer rounded on its own: within half a key a level.
+        Assert.Equal(expected, CharacterUpdateRunner.KeysPaidForLevels(data, level).ToDouble(), Math.Abs(expected) * 1e-4);
+    }
+
+    [Theory]
     [InlineData(0, 50)]
     [InlineData(60, 100)]
     [InlineData(210, 150)]
