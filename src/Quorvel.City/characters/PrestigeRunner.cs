@@ -17,8 +17,6 @@ public class PrestigeRunner
     /// <summary>The scale factor of both stages of the key formula.</summary>
     public static readonly BigDouble LEET = new(1337);
 
-    public const string MAIN_SCENE = "Main";
-
     private const int RoundLimit = 200;
     private const int FirstPrestigeCapUnlocks = 5;
 
@@ -35,8 +33,8 @@ public class PrestigeRunner
     [Inject] private Economies economies = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
 
-    /// <summary>Loads the Main scene anew after a prestige; the loop's scene manager when none is bound.</summary>
-    [Inject(Optional = true)] private ISceneLoader? sceneLoader = null;
+    /// <summary>Loads the Main scene anew after a prestige; bound by the Main scene's installer.</summary>
+    [Inject(Id = "ReloadMain", Optional = true)] private Action? reloadMain = null;
 
     /// <summary>Draws which locked character an unlock raises; the platform's generator when none is bound.</summary>
     [Inject(Optional = true)] private Random? random = null;
@@ -256,7 +254,13 @@ public class PrestigeRunner
         }
 
         saveLoad.Save(player, "HardPrestige");
-        (sceneLoader ?? EngineSceneLoader.Current()).LoadSceneAsync(MAIN_SCENE);
+        if (reloadMain is null)
+        {
+            Debuggable.debug(this, "Nothing reloads the Main scene; the new city starts with the next start of the game.");
+            return;
+        }
+
+        reloadMain();
     }
 
     /// <summary>The next location; past a theme's last location the next theme, past the last theme the world again.</summary>

@@ -328,7 +328,7 @@ public class PrestigeRunnerTests
         rig.Prestige.Prestige();
 
         Assert.Equal(["HardPrestige"], rig.Saves.Reasons);
-        Assert.Equal(["Main"], rig.Scenes.Loads);
+        Assert.Equal(1, rig.Reloads);
         rig.ReloadMain();
         var p = rig.Player;
         BigAssert.Equal(7, p.PrestigeMoney.Value);
@@ -359,7 +359,7 @@ public class PrestigeRunnerTests
         Assert.Equal(2L, rig.Player.LifetimePrestiges.Value);
         Assert.Equal(1, rig.Player.SubPrestigeIndex.Value);
         Assert.Equal(["HardPrestige"], rig.Saves.Reasons);
-        Assert.Equal(["Main"], rig.Scenes.Loads);
+        Assert.Equal(1, rig.Reloads);
 
         rig.ReloadMain();
         rig.Game.AddFundsGold(new BigDouble(1e24));

@@ -91,27 +91,6 @@ internal sealed class HandCharacters : CharacterRunner
     public override Observable<BigDouble> AggregateBuildingMultiplier(BuildingState state, CharacterBoosterType type) => Boosters[type];
 }
 
-/// <summary>Scene loads that only remember their names.</summary>
-internal sealed class RecordingSceneLoader : ISceneLoader
-{
-    public List<string> Loads { get; } = new();
-
-    public ISceneLoading LoadSceneAsync(string name)
-    {
-        Loads.Add(name);
-        return new Done();
-    }
-
-    private sealed class Done : ISceneLoading
-    {
-        public float Progress => 1f;
-
-        public bool IsDone => true;
-
-        public Exception? Error => null;
-    }
-}
-
 /// <summary>A save file in memory: every save stamps the record and keeps the reason.</summary>
 internal sealed class MemorySaveLoad : SaveLoad
 {
@@ -188,8 +167,8 @@ internal sealed class EconomyRig : IDisposable
     /// <summary>The hand-set boosters; null when the rig runs the real character service.</summary>
     public HandCharacters Characters { get; private set; } = null!;
 
-    /// <summary>The scene loads asked for, by name.</summary>
-    public RecordingSceneLoader Scenes { get; } = new();
+    /// <summary>How often the Main scene was asked to load anew.</summary>
+    public int Reloads { get; private set; }
 
     public PrestigeRunner Prestige => Get<PrestigeRunner>();
 
@@ -318,7 +297,7 @@ internal sealed class EconomyRig : IDisposable
         Container.BindSingle<NewsEventRunner>();
         Container.BindSingle<CarnivalRunner>();
         Container.BindSingle<FacebookService>();
-        Container.BindInstance<ISceneLoader>(Scenes);
+        Container.BindInstance<Action>(() => Reloads++, "ReloadMain");
         Container.BindSingle<UIState>();
         Container.BindSingle<NotEnoughGemsRunner>();
         if (_realCharacters)
