@@ -33,10 +33,10 @@ internal static class CharacterFixture
         return catalogue;
     }
 
-    /// <summary>A city with the real character service over <see cref="Cast"/>; <paramref name="levels"/> sets levels before the start.</summary>
+    /// <summary>A city with the real character service over <see cref="Cast"/>; <paramref name="prepare"/> sets levels before the start.</summary>
     public static EconomyRig Rig(Action<EconomyRig>? prepare = null, string cast = Cast, string unlockCosts = UnlockCosts,
-        GameSettings? settings = null) =>
-        new(prepare: prepare, catalogue: Catalogue(cast, unlockCosts), settings: settings, realCharacters: true);
+        GameSettings? settings = null, Action<EconomyRig, DiContainer>? bind = null) =>
+        new(prepare: prepare, bind: bind, catalogue: Catalogue(cast, unlockCosts), settings: settings, realCharacters: true);
 
     public static CharacterState Character(this EconomyRig rig, int id) => rig.Player.CharacterStates.First(c => c.data!.id == id);
 

@@ -239,6 +239,38 @@ public class CharacterUpdateRunnerTests
     }
 
     [Fact]
+    public void Character_cards_made_from_a_template_each_get_their_own_character_and_runner()
+    {
+        using var rig = CharacterFixture.Rig(prepare: r =>
+        {
+            r.Player.LifetimePrestiges.Value = 1;
+            r.Character(1).Level.Value = 1;
+            r.Character(2).Level.Value = 3;
+        }, bind: (_, c) => c.BindSingle<GameInstantiator>());
+        rig.Loop.Loop.Templates.Register("CharacterUI/Card", () =>
+        {
+            var card = new SceneObject("Card");
+            card.AddComponent(new CharacterStateInstaller());
+            var keys = new SceneObject("Keys", card);
+            keys.AddComponent(new Text());
+            keys.AddComponent(new KeysAvailableFromRerollTextUI());
+            return card;
+        });
+        var instantiator = rig.Get<GameInstantiator>();
+
+        var cards = new[] { rig.Character(1), rig.Character(2) }.Select(character =>
+        {
+            var card = instantiator.Instantiate("CharacterUI/Card");
+            card.GetComponent<CharacterStateInstaller>()!.CharacterStates.Value = character;
+            return card;
+        }).ToList();
+        rig.Frames(1);
+
+        // Two owned: the latest unlock costs 2; character 2 also paid 2 + 4 for its levels.
+        Assert.Equal(["2", "8"], cards.Select(c => c.Children[0].GetComponent<Text>()!.Value));
+    }
+
+    [Fact]
     public void Slot_purchase_pays_the_gems_or_opens_the_gem_offer()
     {
         using var rig = Rig(prepare: r => r.Player.Gems.Value = 150);
