@@ -1,0 +1,68 @@
+using System.Globalization;
+using Quorvel.City.Characters;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// How many coin upgrades in a row the money held would buy now (at most <see cref="MaxShown"/>), shown on the
+/// upgrade badge as "1" to "9" or "9+".
+/// </summary>
+public sealed class AffordableUpgrades : Behaviour
+{
+    public const int MaxShown = 9;
+
+    private static readonly string[] Labels = Enumerable.Range(0, MaxShown + 2)
+        .Select(static n => n > MaxShown ? MaxShown.ToString(CultureInfo.InvariantCulture) + "+" : n.ToString(CultureInfo.InvariantCulture))
+        .ToArray();
+
+    [Inject] private PlayerData playerData = null!;
+    [Inject] private Economies economies = null!;
+    [Inject] private CharacterRunner characterRunner = null!;
+
+    private readonly ReactiveProperty<int> _count = new(0);
+
+    public Text Label = null!;
+
+    /// <summary>Upgrades in a row the money buys, counted up to one past <see cref="MaxShown"/>.</summary>
+    public ReadOnlyReactiveProperty<int> Count => _count;
+
+    public void Init()
+    {
+        _count.AddTo(SceneObject);
+        Observable.CombineLatest(playerData.Money, playerData.CoinUpgrades, characterRunner.CoinUpgradeCostMultiplier,
+                (money, bought, discount) => InARow(money, bought, discount))
+            .Subscribe(_count, static (n, count) => count.Value = n)
+            .AddTo(SceneObject);
+        _count.Subscribe(Label, static (n, label) => label.Value = Labels[Math.Clamp(n, 0, Labels.Length - 1)]).AddTo(SceneObject);
+    }
+
+    private int InARow(BigDouble money, int bought, BigDouble discount)
+    {
+        if (economies.CoinUpgrades is not { } table || bought < 0)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        var spent = new BigDouble(0);
+        foreach (var item in table.upgradeItems().Skip(bought).Take(MaxShown + 1))
+        {
+            spent += item.price * discount;
+            if (spent > money)
+            {
+                break;
+            }
+
+            n++;
+        }
+
+        return n;
+    }
+}

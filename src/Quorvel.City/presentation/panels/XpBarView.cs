@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quorvel.Engine.Art;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>The HUD's XP bar: a pill with the level star and number, the level's title and the progress bar.</summary>
+public sealed record XpBarView(PlayerXPManager Manager, PlayerLevelText LevelText, Slider Bar, Text Title, Text Level)
+{
+    /// <summary>
+    /// Builds the bar stretched over <paramref name="slot"/> (the HUD's "XpBarSlot"; about 360 x 110 units reads
+    /// best). The scene's container injects it; it binds when it starts.
+    /// </summary>
+    public static XpBarView Build(RectTransform slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        var theme = UITheme.Default;
+        var pill = UIFactory.CreateRect("XpBar", slot).Stretch();
+        var back = pill.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
+
+        var title = PanelKit.Label(back, "Title", string.Empty, 30, theme.TextMuted, TextAlignment.MiddleLeft, bold: true);
+        title.Rect().Place(new Vector2(0, 1), new Vector2(112, -10), new Vector2(0, 44), new Vector2(0, 1));
+        title.Rect().AnchorMax = new Vector2(1, 1);
+        title.Rect().SetOffsets(112, -54, -24, -10);
+
+        var slider = UIFactory.CreateSlider(back, "XPSlider", theme);
+        slider.Rect().AnchorMin = new Vector2(0, 0);
+        slider.Rect().AnchorMax = new Vector2(1, 0);
+        slider.Rect().Pivot = new Vector2(0, 0);
+        slider.Rect().SetOffsets(112, 18, -28, 50);
+        slider.Interactable = false;
+        slider.HandleRect?.SceneObject.SetActive(false);
+        if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
+        {
+            fill.Color = Palette.Azure.Base;
+            fill.GradientBottom = Palette.Azure.Dark;
+        }
+
+        // The fill runs to the bar's end without a handle to stop at.
+        slider.FillRect?.ParentRect?.Stretch(0, 16, 0, 16);
+        slider.SetValueWithoutNotify(0f);
+        foreach (var image in slider.SceneObject.GetComponentsInChildren<Image>())
+        {
+            image.RaycastTarget = false;
+        }
+
+        var star = UIFactory.CreateSprite(back, "Star", SpriteNames.XpStar, 110, theme);
+        star.Rect().Place(new Vector2(0, 0.5f), new Vector2(2, 0), star.Rect().SizeDelta, new Vector2(0, 0.5f));
+        star.RaycastTarget = false;
+        var level = PanelKit.Label(star, "Level", "0", 38, SKColors.White, bold: true);
+        level.Rect().Stretch(10, 16, 10, 10);
+        level.Effect = TextEffect.Outline(Palette.Azure.Dark, 4);
+        var levelText = level.SceneObject.AddComponent(new PlayerLevelText());
+
+        var manager = pill.Add(new PlayerXPManager { PlayerLevel = level, XPSlider = slider, LevelTitle = title });
+        return new XpBarView(manager, levelText, slider, title, level);
+    }
+}
