@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The popups over the city: the coin upgrade panel (the parent menu <see cref="Menu.TownUpgrades"/>), the
 /// taxbreak popup (<see cref="Menu.TaxBreaks"/>) and the level-up card, which shows for the 3 s of its effect and
-/// takes no touches.
+/// takes no touches and stands under the popups.
 /// </summary>
 public sealed record PanelsView(
     MenuPopup UpgradePanel,
@@ -30,9 +30,10 @@ public sealed record PanelsView(
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var root = UIFactory.CreateRect("Panels", canvas).Stretch();
+        // Under the popups: a level-up while a popup is open waits its turn behind the dimmer.
+        var levelUp = LevelUpOf(root);
         var (panel, upgrades, upcoming) = UpgradePanelOf(root);
         var (popup, taxbreak) = TaxbreakPopupOf(root);
-        var levelUp = LevelUpOf(root);
         return new PanelsView(panel, upgrades, upcoming, popup, taxbreak, levelUp);
     }
 
@@ -163,7 +164,7 @@ public sealed record PanelsView(
     {
         var holder = UIFactory.CreateRect("TaxbreakPopup", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", "Taxbreak", 920, 1060, 0);
+        var card = PanelKit.Card(content, "Card", "Taxbreak", 920, 900, 40);
         var close = PanelKit.CloseButton(card);
 
         var watch = UIFactory.CreateSprite(card, "Stopwatch", SpriteNames.IconTaxbreak, 250);

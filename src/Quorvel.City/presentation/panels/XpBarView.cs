@@ -21,15 +21,10 @@ public sealed record XpBarView(PlayerXPManager Manager, PlayerLevelText LevelTex
         var back = pill.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
 
         var title = PanelKit.Label(back, "Title", string.Empty, 30, theme.TextMuted, TextAlignment.MiddleLeft, bold: true);
-        title.Rect().Place(new Vector2(0, 1), new Vector2(112, -10), new Vector2(0, 44), new Vector2(0, 1));
-        title.Rect().AnchorMax = new Vector2(1, 1);
-        title.Rect().SetOffsets(112, -54, -24, -10);
+        title.Rect().Stretch(112, 56, 24, 8);
 
         var slider = UIFactory.CreateSlider(back, "XPSlider", theme);
-        slider.Rect().AnchorMin = new Vector2(0, 0);
-        slider.Rect().AnchorMax = new Vector2(1, 0);
-        slider.Rect().Pivot = new Vector2(0, 0);
-        slider.Rect().SetOffsets(112, 18, -28, 50);
+        slider.Rect().Stretch(112, 14, 28, 56);
         slider.Interactable = false;
         slider.HandleRect?.SceneObject.SetActive(false);
         if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
