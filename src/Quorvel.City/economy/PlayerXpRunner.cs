@@ -2,6 +2,7 @@ using Quorvel.City.Ads;
 using Quorvel.City.Characters;
 using Quorvel.City.Core;
 using Quorvel.City.Events;
+using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -19,6 +20,14 @@ public class PlayerXpRunner
     /// <summary>Of the profit collects of a scene, every this many gives XP.</summary>
     public const int ProfitCollectsPerGrant = 40;
 
+    /// <summary>The XP icons that fly to the HUD for a collect that shows them, one every <see cref="IconInterval"/>.</summary>
+    public const int FlyingIcons = 5;
+
+    public static readonly TimeSpan IconInterval = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>The trigger the HUD's XP counter gets when an icon lands.</summary>
+    public const string IconHitTrigger = "Coinhit";
+
     [Inject] private GameService Game = null!;
     [Inject] private AdService Ads = null!;
     [Inject] private RewardService Rewards = null!;
@@ -26,6 +35,7 @@ public class PlayerXpRunner
     [Inject] private GameSettings Settings = null!;
     [Inject] private CharacterRunner characterRunner = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
+    [Inject] private UIState uiState = null!;
 
     /// <summary>The reader of the XP tables; the shared one unless a scene binds its own.</summary>
     [Inject(Optional = true)] private TSVParser? parser = null;
@@ -89,6 +99,16 @@ public class PlayerXpRunner
     {
         ArgumentNullException.ThrowIfNull(collect);
         Rewards.AddResourceReward(new Reward(RewardType.addToExp, XpFromSource(collect.Source)), income);
+        if (!collect.Particle)
+        {
+            return;
+        }
+
+        var icon = new FlyingResource(collect.Pos, IconHitTrigger, 0f, collect.Fly);
+        uiState.FlyingXp.OnNext(icon);
+        Observable.Interval(IconInterval).Take(FlyingIcons - 1)
+            .Subscribe((Ui: uiState, Icon: icon), static (_, s) => s.Ui.FlyingXp.OnNext(s.Icon))
+            .AddTo(root);
     }
 
     /// <summary>The XP one collect of <paramref name="source"/> gives now; 0 for a source the table does not list.</summary>

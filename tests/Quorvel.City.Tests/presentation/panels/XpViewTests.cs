@@ -85,4 +85,32 @@ public sealed class XpViewTests
 
         Assert.True(rig.XpBar.Bar.Value > before || rig.XpBar.Level.Value != "1", $"the bar stayed at {rig.XpBar.Bar.Value}");
     }
+
+    [Fact]
+    public void CoinUpgradeManager_purchase_sends_five_XP_icons_from_the_button_one_every_tenth_of_a_second()
+    {
+        using var rig = new PanelsRig();
+        rig.Player.Money.Value = rig.Get<PlayerUpgrades>().NextCoinItem.CurrentValue!.price;
+        rig.Frames(1);
+        rig.Click(rig.UpgradeButton.Button);
+        var icons = new List<(double At, FlyingResource Icon)>();
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(rig.UI.FlyingXp, icon => icons.Add((rig.Loop.Now, icon)));
+        var buy = rig.Panels.Upgrades.BuyButton;
+
+        rig.Click(buy);
+        var start = icons[0].At;
+        rig.Loop.Seconds(1);
+
+        Assert.Equal(PlayerXpRunner.FlyingIcons, icons.Count);
+        Assert.All(icons, i =>
+        {
+            Assert.Equal(FlyType.HudToHud, i.Icon.FlyType);
+            Assert.Equal("Coinhit", i.Icon.AnimatorTrigger);
+            Assert.Equal(buy.RectTransform.CanvasCenter, new System.Numerics.Vector2(i.Icon.From.X, i.Icon.From.Y));
+        });
+        for (var k = 1; k < icons.Count; k++)
+        {
+            Assert.InRange(icons[k].At - start, (0.1 * k) - 0.02, (0.1 * k) + 0.02);
+        }
+    }
 }
