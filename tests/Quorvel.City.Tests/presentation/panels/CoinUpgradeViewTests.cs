@@ -194,6 +194,7 @@ public sealed class CoinUpgradeViewTests
         OpenPanel(rig);
         rig.UI.MenuOpen.Value = Menu.TaxBreaks;
         rig.Frames(1);
+        var unclaimed = rig.Loop.Loop.Input.BackPressed.Record();
 
         rig.Back();
         Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
@@ -202,6 +203,11 @@ public sealed class CoinUpgradeViewTests
         rig.Back();
         Assert.Equal(Menu.None, rig.UI.ParentMenuOpen.Value);
         Assert.False(rig.Panels.UpgradePanel.Content.ActiveSelf);
+        // Both presses were taken, so nothing that waits for an unclaimed back key (the quit dialog) saw them.
+        Assert.Empty(unclaimed.Values);
+
+        rig.Back();
+        Assert.Single(unclaimed.Values);
     }
 
     [Fact]
