@@ -316,7 +316,6 @@ internal sealed class EconomyRig : IDisposable
         Container.BindFactory<LotState, LotEconomyRunner, LotEconomyRunner.Factory>();
         Container.BindSingle<GameService>();
         Container.BindSingle<RewardService>();
-        Container.BindSingle<UIState>();
         Container.BindSingle<PlayerXpRunner>();
         Container.BindSingle<PrestigeRunner>();
         _bind?.Invoke(this, Container);
