@@ -100,6 +100,7 @@ internal static class PanelKit
         {
             Color = BadgeRed,
             RaycastTarget = false,
+            CacheDrawing = true,
             Drawing = static (r, rect, c) =>
             {
                 r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, c);

@@ -31,6 +31,7 @@ public static class TaxbreakButtonView
         {
             Color = new SKColor(0xF4, 0xEE, 0xE8, 0xA8),
             RaycastTarget = false,
+            CacheDrawing = true,
             Drawing = static (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY + (rect.Height * 0.04f)), rect.Width * 0.42f, c),
         });
 
@@ -76,6 +77,7 @@ public static class TaxbreakButtonView
         {
             Color = colour,
             RaycastTarget = false,
+            CacheDrawing = true,
             Drawing = static (r, rect, c) =>
             {
                 r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, c);

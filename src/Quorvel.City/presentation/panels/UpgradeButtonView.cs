@@ -42,6 +42,7 @@ public sealed class UpgradeButtonView : Behaviour
         var image = face.Add(new Image
         {
             Color = new SKColor(0xFF, 0xF8, 0xEC),
+            CacheDrawing = true,
             Drawing = static (r, rect, c) =>
             {
                 var centre = new SKPoint(rect.MidX, rect.MidY);

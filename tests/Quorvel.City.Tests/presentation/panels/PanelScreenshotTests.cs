@@ -135,4 +135,30 @@ public sealed class PanelScreenshotTests
         Assert.True(Pixels.Emerald(shot.In(rig.Canvas, gem, 0.5f, 0.45f)), Pixels.Describe(shot.In(rig.Canvas, gem, 0.5f, 0.45f)));
         Assert.Equal("5", rig.Panels.LevelUp.NewLevelNumberText.Value);
     }
+
+    [Fact]
+    public void Panels_on_a_still_screen_redraw_nothing_and_the_countdown_only_once_a_second()
+    {
+        using var rig = Rig();
+        rig.Click(rig.UpgradeButton.Button);
+        rig.Frames(3);
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(0, rig.Canvas.LastRedrawCount);
+        }
+
+        rig.Panels.UpgradePanel.Close();
+        rig.Player.TaxbreakTimer.Value = 100f;
+        rig.Frames(3);
+        var redrawn = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Frames(1);
+            redrawn += rig.Canvas.LastRedrawCount > 0 ? 1 : 0;
+        }
+
+        // Two seconds of countdown: a redraw at each tick of the timer text, none in between.
+        Assert.InRange(redrawn, 2, 3);
+    }
 }
