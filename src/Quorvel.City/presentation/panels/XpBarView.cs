@@ -24,7 +24,8 @@ public sealed record XpBarView(PlayerXPManager Manager, PlayerLevelText LevelTex
         title.Rect().Stretch(112, 56, 24, 8);
 
         var slider = UIFactory.CreateSlider(back, "XPSlider", theme);
-        slider.Rect().Stretch(112, 14, 28, 56);
+        slider.Rect().Stretch(112, 12, 28, 52);
+        slider.SceneObject.Find("Background")?.Rect().Stretch(0, 8, 0, 8);
         slider.Interactable = false;
         slider.HandleRect?.SceneObject.SetActive(false);
         if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
@@ -34,7 +35,7 @@ public sealed record XpBarView(PlayerXPManager Manager, PlayerLevelText LevelTex
         }
 
         // The fill runs to the bar's end without a handle to stop at.
-        slider.FillRect?.ParentRect?.Stretch(0, 16, 0, 16);
+        slider.FillRect?.ParentRect?.Stretch(0, 8, 0, 8);
         slider.SetValueWithoutNotify(0f);
         foreach (var image in slider.SceneObject.GetComponentsInChildren<Image>())
         {
