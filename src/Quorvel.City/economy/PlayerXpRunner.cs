@@ -2,6 +2,7 @@ using Quorvel.City.Ads;
 using Quorvel.City.Characters;
 using Quorvel.City.Core;
 using Quorvel.City.Events;
+using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
@@ -19,6 +20,13 @@ public class PlayerXpRunner
     /// <summary>Of the profit collects of a scene, every this many gives XP.</summary>
     public const int ProfitCollectsPerGrant = 40;
 
+    /// <summary>The XP icons one collect with icons sends flying, and the time between two.</summary>
+    public const int FlyingIcons = 5;
+    public static readonly TimeSpan FlyingIconInterval = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>The trigger the HUD's counter gets when an icon arrives.</summary>
+    public const string IconArrivalTrigger = "Coinhit";
+
     [Inject] private GameService Game = null!;
     [Inject] private AdService Ads = null!;
     [Inject] private RewardService Rewards = null!;
@@ -29,6 +37,9 @@ public class PlayerXpRunner
 
     /// <summary>The reader of the XP tables; the shared one unless a scene binds its own.</summary>
     [Inject(Optional = true)] private TSVParser? parser = null;
+
+    /// <summary>Where the flying XP icons go; a scene without menus shows none.</summary>
+    [Inject(Optional = true)] private UIState? uiState = null;
 
     private readonly ReactiveProperty<int> _playerLevel = new(0);
     private readonly ReactiveProperty<PlayerXpLevel> _currentLevel = new(new PlayerXpLevel(0, string.Empty));
@@ -89,6 +100,23 @@ public class PlayerXpRunner
     {
         ArgumentNullException.ThrowIfNull(collect);
         Rewards.AddResourceReward(new Reward(RewardType.addToExp, XpFromSource(collect.Source)), income);
+        if (collect.Particle && uiState is { } ui)
+        {
+            FlyIcons(ui, collect);
+        }
+    }
+
+    /// <summary>One icon at once, then one every <see cref="FlyingIconInterval"/>, on the loop's clock; they end with the scene.</summary>
+    private void FlyIcons(UIState ui, PlayerXpCollect collect)
+    {
+        var icon = new FlyingResource(collect.Pos, IconArrivalTrigger, 0f, collect.Fly);
+        ui.FlyingXp.OnNext(icon);
+        for (var i = 1; i < FlyingIcons; i++)
+        {
+            Observable.Timer(FlyingIconInterval * i, ObservableSystem.DefaultTimeProvider)
+                .Subscribe((ui, icon), static (_, s) => s.ui.FlyingXp.OnNext(s.icon))
+                .AddTo(root);
+        }
     }
 
     /// <summary>The XP one collect of <paramref name="source"/> gives now; 0 for a source the table does not list.</summary>
