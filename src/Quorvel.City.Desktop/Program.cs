@@ -42,7 +42,9 @@ public static class Program
 
         _ = SynthesizedClips.WarmUpAsync();
 
-        DesktopGame.Start(loop);
+        // For timing the start-up by hand: the whole process from its start to the first interactive Main frame.
+        var quitWhenInteractive = Environment.GetEnvironmentVariable(DesktopGame.QuitWhenInteractiveVariable) == "1";
+        DesktopGame.Start(loop, quitWhenInteractive);
         host.Run();
         if (loop.Lifecycle.HasQuit)
         {
