@@ -20,6 +20,8 @@ public static class Program
             return 2;
         }
 
+        // The table readers get compiled on another core while the window opens.
+        _ = StartupWarmUp.Start();
         var loop = new GameLoop();
 
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
