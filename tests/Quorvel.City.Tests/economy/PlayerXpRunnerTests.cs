@@ -105,8 +105,8 @@ public class PlayerXpRunnerTests
     [Fact]
     public void GiveXp_with_icons_sends_five_flying_xp_icons_a_tenth_of_a_second_apart_and_without_icons_none()
     {
-        var ui = new UIState();
-        using var rig = new EconomyRig(bind: (_, c) => c.BindInstance(ui));
+        using var rig = new EconomyRig();
+        var ui = rig.Container.Resolve<UIState>();
         var flown = new List<(long Frame, FlyingResource Icon)>();
         using var watch = ui.FlyingXp.Subscribe(icon => flown.Add((rig.Loop.Loop.FrameCount, icon)));
 
@@ -130,8 +130,8 @@ public class PlayerXpRunnerTests
     [Fact]
     public void Flying_xp_icons_still_due_end_with_the_scene()
     {
-        var ui = new UIState();
-        var rig = new EconomyRig(bind: (_, c) => c.BindInstance(ui));
+        var rig = new EconomyRig();
+        var ui = rig.Container.Resolve<UIState>();
         var flown = 0;
         using var watch = ui.FlyingXp.Subscribe(_ => flown++);
 
