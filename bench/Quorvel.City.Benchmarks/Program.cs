@@ -9,9 +9,16 @@ public static class Program
     /// Runs the benchmarks the arguments choose. The exit code is 1 when a chosen benchmark has no result
     /// (it failed to build, set up or run: "NA" in the summary) or a run stopped at a validation error, so a
     /// script can fail on it; "--require-results" also fails a run that chose no benchmark at all.
+    /// "--write-late-game-save folder" writes a late-game save into a data folder instead.
     /// </summary>
     public static int Main(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length == 2 && args[0] == LateGameSave.Argument)
+        {
+            return LateGameSave.Write(args[1]);
+        }
+
         const string requireResults = "--require-results";
         var required = args.Contains(requireResults, StringComparer.Ordinal);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)

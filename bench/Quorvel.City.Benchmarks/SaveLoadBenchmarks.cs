@@ -112,7 +112,8 @@ public class SaveLoadBenchmarks
         return economies;
     }
 
-    private static void LateGame(PlayerData record, long now)
+    /// <summary>A late-game record: big balances, every plot built high with profit waiting, cards, characters, friends and ads.</summary>
+    internal static void LateGame(PlayerData record, long now)
     {
         record.Money.Value = BigDouble.Parse("3.14159E87");
         record.LifetimeMoney.Value = BigDouble.Parse("9.87654E91");

@@ -3,22 +3,36 @@ using Quorvel.City.Presentation;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Desktop;
 
-/// <summary>Puts the game into a loop: the scenes it starts with. The window and its backend belong to the caller.</summary>
+/// <summary>Puts the game into a loop: the loading scene first, which goes on to the Main scene. The window and its backend belong to the caller.</summary>
 internal static class DesktopGame
 {
     public const int IconSize = 64;
+
+    /// <summary>Set to "1", the app quits (saving as at a window close) at the Main scene's first interactive frame.</summary>
+    public const string QuitWhenInteractiveVariable = "QUORVEL_QUIT_WHEN_INTERACTIVE";
+
+    /// <summary>The line logged at the Main scene's first interactive frame.</summary>
+    public const string InteractiveLine = "Main scene interactive";
 
     public static readonly HostOptions Window = new("Quorvel City", 540, 960)
     {
         Icon = new WindowIcon(IconSize, IconSize, CityArt.WindowIcon(IconSize)),
     };
 
-    public static PlaceholderScene Start(GameLoop loop)
+    /// <summary>The scenes of one run of the loop.</summary>
+    public sealed record Scenes(LoadingScene Loading, MainScene Main);
+
+    /// <param name="platform">Platform facilities the scenes' installers take before their own (tests give a data folder of their own).</param>
+    public static Scenes Start(GameLoop loop, bool quitWhenInteractive = false, DiContainer? platform = null)
     {
+        ArgumentNullException.ThrowIfNull(loop);
+
         // The game's diagnostic lines go to the one engine log, stamped with the loop's frame.
         Debuggable.Sink = EngineLog.Info;
         Debuggable.FrameCount = () => EngineTime.FrameCount;
@@ -26,8 +40,50 @@ internal static class DesktopGame
         // Every screen draws its icons from the city's art.
         CityArt.Apply(UITheme.Default);
 
-        var scene = new PlaceholderScene();
-        loop.Scenes.LoadSceneAsync(scene);
-        return scene;
+        // The shared table reader looks at the same data folder as the scenes' stores, so a table that a fetch
+        // caches replaces what it held.
+        TSVParser.ConfigCacheFactory ??= static () =>
+        {
+            var store = new StringCache();
+            store.Initialize();
+            return store;
+        };
+
+        var main = new MainScene(platform);
+        var reporter = new InteractiveReporter(quitWhenInteractive);
+        MainScene.Builders.RemoveAll(static b => b.Target is InteractiveReporter);
+        MainScene.Builders.Add(reporter.Add);
+        loop.Scenes.Register(main);
+
+        var loading = new LoadingScene(platform);
+        loop.Scenes.LoadSceneAsync(loading);
+        return new Scenes(loading, main);
+    }
+
+    /// <summary>Logs the Main scene's first frame with the city laid out, and quits there when asked to.</summary>
+    private sealed class InteractiveReporter(bool quit)
+    {
+        public void Add(Scene scene, SceneObject root, UICanvas canvas) =>
+            root.AddComponent(new FirstFrame(quit, canvas.SceneObject.GetComponentInChildren<PlainCityView>()));
+    }
+
+    private sealed class FirstFrame(bool quit, PlainCityView? city) : Behaviour
+    {
+        private bool _reported;
+
+        protected override void LateUpdate()
+        {
+            if (_reported || city is { ShownAtFrame: < 0 })
+            {
+                return;
+            }
+
+            _reported = true;
+            EngineLog.Info(InteractiveLine + " at frame " + EngineTime.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+            if (quit)
+            {
+                (SceneObject.Scene?.Loop ?? GameLoop.Current)?.Lifecycle.RequestQuit();
+            }
+        }
     }
 }

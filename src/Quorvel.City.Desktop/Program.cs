@@ -20,6 +20,8 @@ public static class Program
             return 2;
         }
 
+        // The table readers get compiled on another core while the window opens.
+        _ = StartupWarmUp.Start();
         var loop = new GameLoop();
 
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
@@ -42,7 +44,9 @@ public static class Program
 
         _ = SynthesizedClips.WarmUpAsync();
 
-        DesktopGame.Start(loop);
+        // For timing the start-up by hand: the whole process from its start to the first interactive Main frame.
+        var quitWhenInteractive = Environment.GetEnvironmentVariable(DesktopGame.QuitWhenInteractiveVariable) == "1";
+        DesktopGame.Start(loop, quitWhenInteractive);
         host.Run();
         if (loop.Lifecycle.HasQuit)
         {

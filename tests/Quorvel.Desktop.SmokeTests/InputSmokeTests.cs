@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.UI;
+using R3;
 using SkiaSharp;
 
 namespace Quorvel.Desktop.SmokeTests;
@@ -12,9 +14,13 @@ public sealed class InputSmokeTests(SmokeWindow window)
     [Fact]
     public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
     {
-        host.RunUntilLoaded();
+        var city = host.RunUntilCity();
+        var tile = city.Tiles.First(static t => t.Runner.myState.Active.Value);
+        var clicks = 0;
+        using var counting = tile.Button.OnClickAsObservable().Subscribe(_ => clicks++);
+        host.Events.Clear();
         var id = X11Client.FindWindow(SmokeWindow.Title);
-        var target = host.CollectButtonCentre;
+        var target = SmokeHost.ScreenCentre(tile.Button.SceneObject.Rect());
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
 
@@ -42,7 +48,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
                     afterInput = host.CaptureFrame();
 
                     // Checked while the scene is alive: the quit path tears it down.
-                    ScreenshotCheck.AssertPlaceholderScreen(afterInput, host.Scene, "window-after-input.png");
+                    ScreenshotCheck.AssertCityScreen(afterInput, city, "window-after-input.png");
                     closesBeforeSending = host.CloseRequests;
                     X11Client.RequestClose(id);
                     closeSentAt = host.Frames;
@@ -60,7 +66,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
             var up = host.Events.FindIndex(e => e.Kind == InputEventKind.PointerUp);
             Assert.True(down >= 0 && up > down, $"no press and release at {target}; events: {Describe(host)}");
             Assert.Equal(target, host.Events[down].Position);
-            Assert.Equal(1, host.Scene.Clicks);
+            Assert.Equal(1, clicks);
 
             var back = host.Events.FindIndex(e => e is { Kind: InputEventKind.KeyDown, Key: EngineKey.Back });
             Assert.True(back > up, $"Escape did not arrive as the back key; events: {Describe(host)}");
@@ -81,9 +87,12 @@ public sealed class InputSmokeTests(SmokeWindow window)
     [Fact]
     public void Quick_click_pressed_and_released_between_two_frames_is_one_click() => window.Run(host =>
     {
-        host.RunUntilLoaded();
+        var city = host.RunUntilCity();
+        var tile = city.Tiles.First(static t => t.Runner.myState.Active.Value);
+        var clicks = 0;
+        using var counting = tile.Button.OnClickAsObservable().Subscribe(_ => clicks++);
         var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
-        var target = host.CollectButtonCentre;
+        var target = SmokeHost.ScreenCentre(tile.Button.SceneObject.Rect());
         X11Client.Run(["mousemove", "--window", id, ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture)]);
         host.RunFrames(10);
         host.Events.Clear();
@@ -100,7 +109,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
         Assert.True(down >= 0 && up > down, $"no press and release at {target}; events: {Describe(host)}");
         Assert.Equal(target, host.Events[down].Position);
         Assert.Single(host.Events, e => e.Kind == InputEventKind.PointerDown);
-        Assert.Equal(1, host.Scene.Clicks);
+        Assert.Equal(1, clicks);
     });
 
     private static string Describe(SmokeHost host) =>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvel.City.Desktop;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
@@ -39,26 +39,39 @@ internal static class ScreenshotCheck
     }
 
     /// <summary>
-    /// Fails unless the picture shows the placeholder screen where the scene put it: sky at the top corner, the
-    /// art kit's gold coin at the coin icon's centre, and the collect button's orange at its centre.
+    /// Fails unless the picture shows the plain city where the scene put it: green ground at the top corner, the
+    /// art kit's gold coin at the wallet's coin, and a drawn building (many colours) on every built plot's tile.
     /// </summary>
-    public static void AssertPlaceholderScreen(SKBitmap bitmap, PlaceholderScene scene, string path)
+    public static void AssertCityScreen(SKBitmap bitmap, PlainCityView city, string path)
     {
-        var button = scene.CollectButton ?? throw new InvalidOperationException("The placeholder scene has no collect button yet.");
-        var canvas = button.SceneObject.Root.GetComponent<UICanvas>()!;
-        SKColor At(RectTransform rect, float u, float v)
+        var canvas = city.SceneObject.Root.GetComponent<UICanvas>()!;
+        (int X, int Y) Pixel(RectTransform rect, float u, float v)
         {
             Span<Vector2> corners = stackalloc Vector2[4];
             rect.GetWorldCorners(corners);
             var point = canvas.CanvasToScreen(corners[0] + ((corners[3] - corners[0]) * u) + ((corners[1] - corners[0]) * v));
-            return bitmap.GetPixel(Math.Clamp((int)point.X, 0, bitmap.Width - 1), Math.Clamp((int)point.Y, 0, bitmap.Height - 1));
+            return (Math.Clamp((int)point.X, 0, bitmap.Width - 1), Math.Clamp((int)point.Y, 0, bitmap.Height - 1));
         }
 
-        var sky = bitmap.GetPixel(2, 2);
-        Assert.True(sky.Blue > 200 && sky.Red < 160, $"Screenshot {path}: the top corner is #{(uint)sky:X8}, not sky.");
-        var coin = At(button.SceneObject.Parent!.FindChild("CoinIcon")!.Rect(), 0.5f, 0.5f);
+        var ground = bitmap.GetPixel(2, 2);
+        Assert.True(ground.Green > ground.Red && ground.Green > ground.Blue, $"Screenshot {path}: the top corner is #{(uint)ground:X8}, not the city's green.");
+        var (cx, cy) = Pixel(city.SceneObject.FindChild("Wallet")!.FindChild("CoinIcon")!.Rect(), 0.5f, 0.5f);
+        var coin = bitmap.GetPixel(cx, cy);
         Assert.True(coin.Red > 200 && coin.Green > 130 && coin.Blue < 130, $"Screenshot {path}: the coin's centre is #{(uint)coin:X8}, not gold.");
-        var face = At(button.Rect(), 0.5f, 0.25f);
-        Assert.True(face.Red > 200 && face.Blue < 120, $"Screenshot {path}: the collect button is #{(uint)face:X8}, not orange.");
+        Assert.NotEmpty(city.Tiles);
+        foreach (var tile in city.Tiles.Where(static t => t.Runner.myState.Active.Value))
+        {
+            var picture = tile.Button.SceneObject.FindChild("Picture")!.Rect();
+            var (x0, y1) = Pixel(picture, 0.2f, 0.2f);
+            var (x1, y0) = Pixel(picture, 0.8f, 0.8f);
+            var colours = new HashSet<uint>();
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                    colours.Add((uint)bitmap.GetPixel(x, y));
+            }
+
+            Assert.True(colours.Count >= 24, $"Screenshot {path}: plot {tile.Runner.myState.BlockSpot} shows only {colours.Count} colours, no building.");
+        }
     }
 }

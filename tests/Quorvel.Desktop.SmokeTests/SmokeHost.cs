@@ -1,7 +1,11 @@
+using System.Globalization;
 using System.Numerics;
+using Quorvel.City.Core;
 using Quorvel.City.Desktop;
+using Quorvel.City.Presentation;
 using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Raylib;
 using Quorvel.Engine.UI;
@@ -11,26 +15,36 @@ namespace Quorvel.Desktop.SmokeTests;
 
 /// <summary>
 /// The real desktop window running the desktop game's loop frame by frame on the test's thread (which owns the
-/// GL context). The window outlives the loop: each test gets a fresh loop and scene in the same window.
+/// GL context). The window outlives the loop: each test gets a fresh loop, the game's scenes and a data folder of
+/// its own in the same window; <see cref="Restart"/> starts the game again on the same data folder.
 /// </summary>
 internal sealed class SmokeHost : IDisposable
 {
     private readonly RecordingBackend _recording;
     private EngineHost _host = null!;
+    private DiContainer? _platform;
+    private DirectoryInfo? _data;
 
     public SmokeHost(string title, int width = 540, int height = 960)
     {
         // The desktop game's own window options, icon included, under the test's title.
         Backend.Open(DesktopGame.Window with { Title = title, Width = width, Height = height });
         _recording = new RecordingBackend(Backend, this);
-        Reset();
     }
 
     public RaylibBackend Backend { get; } = new();
 
     public GameLoop Loop { get; private set; } = null!;
 
-    public PlaceholderScene Scene { get; private set; } = null!;
+    public DesktopGame.Scenes Scenes { get; private set; } = null!;
+
+    /// <summary>The dialogs the start-up shows in the window.</summary>
+    public InWindowDialog Dialogs { get; private set; } = null!;
+
+    /// <summary>The plain city of the Main scene; null until it is laid out.</summary>
+    public PlainCityView? City => Scenes.Main.City is { ShownAtFrame: >= 0 } city && Loop.Scenes.ActiveScene?.Name == "Main" ? city : null;
+
+    public string DataFolder => _data!.FullName;
 
     /// <summary>Every input event seen so far, in order.</summary>
     public List<InputEvent> Events { get; } = [];
@@ -43,14 +57,27 @@ internal sealed class SmokeHost : IDisposable
 
     public int QuitHooksRun { get; private set; }
 
-    /// <summary>A fresh loop, scene and counters for the next test; the window stays.</summary>
+    /// <summary>A fresh data folder, loop, scenes and counters for the next test; the window stays.</summary>
     public void Reset()
     {
+        _data?.Delete(recursive: true);
+        _data = Directory.CreateTempSubdirectory("quorvel-smoke-");
+        Restart();
+    }
+
+    /// <summary>The game started again on the same data folder, as a player reopens it.</summary>
+    public void Restart()
+    {
         Loop?.Dispose();
+        _platform?.Dispose();
         Loop = new GameLoop();
         Loop.Lifecycle.AddQuitHook(() => QuitHooksRun++);
         _host = new EngineHost(_recording, Loop);
-        Scene = DesktopGame.Start(Loop);
+        Dialogs = new InWindowDialog(Loop.Scenes);
+        _platform = new DiContainer();
+        _platform.BindInstance<IPersistentDataPath>(new FixedPersistentDataPath(_data!.FullName));
+        _platform.BindInstance<INativeDialog>(Dialogs);
+        Scenes = DesktopGame.Start(Loop, platform: _platform);
         Events.Clear();
         Frames = 0;
         CloseRequests = 0;
@@ -65,14 +92,31 @@ internal sealed class SmokeHost : IDisposable
         return running;
     }
 
-    /// <summary>Runs frames until the scene has been built and drawn once.</summary>
-    public void RunUntilLoaded(int maxFrames = 120)
+    /// <summary>
+    /// Runs frames until the Main scene shows the city, accepting the terms the way a player does (a click on the
+    /// dialog's first button) when they come up.
+    /// </summary>
+    public PlainCityView RunUntilCity(int maxFrames = 900)
     {
-        while (Loop.Scenes.IsLoading && Frames < maxFrames)
-            Frame();
-        if (Loop.Scenes.IsLoading)
-            throw new InvalidOperationException($"The scene was still loading after {maxFrames} frames.");
+        var start = Frames;
+        var accepted = 0;
+        while (City is null && Frames - start < maxFrames)
+        {
+            if (!Frame())
+                throw new InvalidOperationException("The game quit before it showed the city.");
+            if (Dialogs.Last is { IsClosed: false } dialog && dialog.Buttons.Count > 0 && accepted < 3)
+            {
+                Frame();
+                Click(ScreenCentre(dialog.Buttons[0].SceneObject.Rect()));
+                RunUntil(() => dialog.IsClosed, 120);
+                accepted++;
+            }
+        }
+
+        if (City is null)
+            throw new InvalidOperationException($"The city was not shown after {maxFrames} frames (scene: {Loop.Scenes.ActiveScene?.Name}).");
         Frame();
+        return City;
     }
 
     public void RunFrames(int count)
@@ -81,15 +125,30 @@ internal sealed class SmokeHost : IDisposable
             Frame();
     }
 
-    /// <summary>Where the collect button's centre is in window pixels.</summary>
-    public Vector2 CollectButtonCentre
+    public bool RunUntil(Func<bool> done, int maxFrames)
     {
-        get
-        {
-            var button = Scene.CollectButton ?? throw new InvalidOperationException("The scene has not been built yet.");
-            var canvas = button.SceneObject.Root.GetComponent<UICanvas>()!;
-            return canvas.CanvasToScreen(button.SceneObject.Rect().CanvasCenter);
-        }
+        for (var i = 0; i < maxFrames && !done(); i++)
+            Frame();
+        return done();
+    }
+
+    /// <summary>The window pixel at a rectangle's centre, where a pointer sent there lands.</summary>
+    public static Vector2 ScreenCentre(RectTransform rect)
+    {
+        var canvas = rect.SceneObject.Root.GetComponent<UICanvas>()!;
+        var point = canvas.CanvasToScreen(rect.CanvasCenter);
+        return new Vector2(MathF.Floor(point.X), MathF.Floor(point.Y));
+    }
+
+    /// <summary>A person's click at a window point: the pointer moves there, then one press and release.</summary>
+    public void Click(Vector2 point)
+    {
+        var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
+        X11Client.Run(["mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture)]);
+        RunFrames(3);
+        X11Client.Run(["click", "1"]);
+        RunUntil(() => Events.Any(e => e.Kind == InputEventKind.PointerUp && e.Position == point), 60);
+        RunFrames(2);
     }
 
     /// <summary>Runs one more frame and returns what it put on screen.</summary>
@@ -103,8 +162,10 @@ internal sealed class SmokeHost : IDisposable
 
     public void Dispose()
     {
-        Loop.Dispose();
+        Loop?.Dispose();
+        _platform?.Dispose();
         Backend.Dispose();
+        _data?.Delete(recursive: true);
     }
 
     /// <summary>Passes everything to the window and keeps a record of what came through.</summary>

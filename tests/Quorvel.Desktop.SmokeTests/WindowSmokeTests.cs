@@ -6,17 +6,20 @@ namespace Quorvel.Desktop.SmokeTests;
 public sealed class WindowSmokeTests(SmokeWindow window)
 {
     [Fact]
-    public void The_window_runs_90_frames_and_its_screenshot_shows_the_scene() => window.Run(host =>
+    public void The_window_starts_through_the_loading_scene_and_its_screenshot_shows_the_city() => window.Run(host =>
     {
-        host.RunFrames(90);
+        host.RunFrames(2);
+        Assert.Equal("Loading", host.Loop.Scenes.ActiveScene?.Name);
+        var city = host.RunUntilCity();
+        host.RunFrames(30);
         using var shot = host.CaptureFrame();
         var path = ScreenshotCheck.Save(shot, "window.png");
 
-        Assert.Equal(91, host.Frames);
+        Assert.Equal("Main", host.Loop.Scenes.ActiveScene?.Name);
         Assert.Equal(0, host.CloseRequests);
         Assert.Equal((host.State.Width, host.State.Height), (shot.Width, shot.Height));
         ScreenshotCheck.AssertNotBlank(shot, path);
-        ScreenshotCheck.AssertPlaceholderScreen(shot, host.Scene, path);
+        ScreenshotCheck.AssertCityScreen(shot, city, path);
     });
 
     [Fact]

@@ -9,14 +9,23 @@ namespace Quorvel.City.Core;
 /// The configuration texts: "Settings" and every "Config/" + table. A text is looked up in memory,
 /// then in its encrypted cache file in the data folder's "Config" folder, then in the signed default
 /// shipped with the game. Texts from remote configuration are cached in memory and on disk, so they win
-/// over the shipped default until the cache is emptied. Main thread only.
+/// over the shipped default until the cache is emptied. Several stores may look at one data folder (the scenes' own
+/// and the table reader's, which lives for the process): when one caches a key or empties the folder, every other
+/// store over that folder forgets what it held of it and reads the file again, so a reader never mixes an old text
+/// with a newer one. Main thread only.
 /// </summary>
 public class StringCache : IConfigTextStore, IInitializable
 {
     private static readonly Regex InvalidFileNameRuns = BuildInvalidFileNameRuns();
 
     private readonly string baseDir = "Config";
-    private Dictionary<string, string> _cache = new(StringComparer.Ordinal);
+    // Process-wide: when each cache file (by full path) was last written, and each cache folder last emptied, on one
+    // counter. A text in memory older than either is stale.
+    private static readonly Lock ChangesLock = new();
+    private static readonly Dictionary<string, long> Changes = new(StringComparer.Ordinal);
+    private static long _changeClock;
+
+    private Dictionary<string, (string Text, long Stamp)> _cache = new(StringComparer.Ordinal);
     private readonly MessageSigner signer;
     private readonly Encryptor encryptor;
     private readonly IPersistentDataPath dataPath;
@@ -55,12 +64,13 @@ public class StringCache : IConfigTextStore, IInitializable
     public string Get(string key)
     {
         CheckKey(key);
-        if (!_cache.TryGetValue(key, out var text))
+        if (!_cache.TryGetValue(key, out var held) || held.Stamp < LastChange(key))
         {
+            _cache.Remove(key);
             fetchFromDisk(key);
-            text = _cache[key];
+            held = _cache[key];
         }
-        return text;
+        return held.Text;
     }
 
     /// <summary>The body of the signed default shipped for the key; the memory and the cache file are not consulted.</summary>
@@ -72,7 +82,7 @@ public class StringCache : IConfigTextStore, IInitializable
     }
 
     /// <summary>Whether the memory holds the key; neither the file nor the default is consulted.</summary>
-    public bool IsCached(string key) => _cache.ContainsKey(key);
+    public bool IsCached(string key) => _cache.TryGetValue(key, out var held) && held.Stamp >= LastChange(key);
 
     /// <summary>
     /// Stores the text in memory and writes its cache file atomically. A write error goes to the caller
@@ -82,8 +92,8 @@ public class StringCache : IConfigTextStore, IInitializable
     {
         CheckKey(key);
         ArgumentNullException.ThrowIfNull(text);
-        _cache[key] = text;
         var path = filePath(key);
+        _cache[key] = (text, Changed(Path.GetFullPath(path)));
         AtomicFile.WriteAllText(DiskFileLayer.Instance, path, encryptor.Encrypt(text), createFolder: false);
         Debuggable.debug(this, "Cached: " + key + " in " + path);
     }
@@ -101,8 +111,9 @@ public class StringCache : IConfigTextStore, IInitializable
     /// </summary>
     public void Dispose()
     {
-        _cache = new Dictionary<string, string>(StringComparer.Ordinal);
+        _cache = new Dictionary<string, (string, long)>(StringComparer.Ordinal);
         var folder = directory();
+        Changed(Path.GetFullPath(folder));
         try
         {
             if (Directory.Exists(folder))
@@ -144,12 +155,42 @@ public class StringCache : IConfigTextStore, IInitializable
     protected virtual void fetchFromDisk(string key)
     {
         var path = filePath(key);
+        var stamp = Now();
         if (File.Exists(path) && TryReadCacheFile(key, path, out var text))
         {
-            _cache[key] = text;
+            _cache[key] = (text, stamp);
             return;
         }
-        _cache[key] = GetDefault(key);
+        _cache[key] = (GetDefault(key), stamp);
+    }
+
+    /// <summary>The latest write of the key's cache file or emptying of its folder by any store; 0 when none.</summary>
+    private long LastChange(string key)
+    {
+        var file = Path.GetFullPath(filePath(key));
+        var folder = Path.GetFullPath(directory());
+        lock (ChangesLock)
+        {
+            return Math.Max(Changes.GetValueOrDefault(file), Changes.GetValueOrDefault(folder));
+        }
+    }
+
+    private static long Changed(string fullPath)
+    {
+        lock (ChangesLock)
+        {
+            var stamp = ++_changeClock;
+            Changes[fullPath] = stamp;
+            return stamp;
+        }
+    }
+
+    private static long Now()
+    {
+        lock (ChangesLock)
+        {
+            return _changeClock;
+        }
     }
 
     /// <summary>The body of the signed text shipped at the resource path of the key.</summary>

@@ -24,6 +24,8 @@ public partial class GameService : IInitializable
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private LotEconomyRunner.Factory lotEconomyRunnerFactory = null!;
     [Inject] private BuildingStateLoader buildingStates = null!;
+    [Inject(Optional = true)] private Economies? economies = null;
+    [Inject(Optional = true)] private LocalizationService? localization = null;
 
     /// <summary>Set to true by the HUD 0.1 s after it starts; no value before.</summary>
     public readonly OptionalReactiveProperty<bool> SceneStarted = new();
@@ -160,6 +162,7 @@ public partial class GameService : IInitializable
         {
             MaxPlotsOpened = new ReactiveProperty<int>(0);
             CurrentlyUnlockedPlots = new ReactiveProperty<int>(0);
+            AssertLocalizations();
             return;
         }
 
@@ -175,6 +178,43 @@ public partial class GameService : IInitializable
             .ToList().CombineLatest(static (a, b) => a + b)
             .ToReadOnlyReactiveProperty()
             .AddTo(root);
+        AssertLocalizations();
+    }
+
+    /// <summary>
+    /// Looks up the name text of every building of the catalogue, so that a missing one is in the log from the
+    /// start instead of showing up as a raw key somewhere in play. A missing name costs nothing more: the game
+    /// shows the key.
+    /// </summary>
+    /// <returns>The keys that have no text.</returns>
+    public IReadOnlyList<string> AssertLocalizations()
+    {
+        if (economies is null || localization is null)
+        {
+            return [];
+        }
+
+        var missing = new List<string>();
+        foreach (var building in economies.Buildings)
+        {
+            var key = BuildingNameKey(building);
+            if (!localization.HasKey(key))
+            {
+                missing.Add(key);
+            }
+
+            // Logs an unknown key once.
+            _ = localization.Text(key);
+        }
+
+        return missing;
+    }
+
+    /// <summary>The localisation key of a building's name.</summary>
+    public static string BuildingNameKey(Building building)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        return "businessName." + building.id;
     }
 
     public void Initialize()

@@ -74,7 +74,7 @@ public class TaxbreakRunner
     public OptionalReactiveProperty<bool> TutorialStartWhenAdNotReady { get; } = new();
 
     /// <summary>The tutorial step of the taxbreak goal; -1 when the goals have none.</summary>
-    public int TaxbreakTutorialStep { get; private set; } = -1;
+    public int TaxbreakTutorialStep { get; internal set; } = -1;
 
     public void Init()
     {

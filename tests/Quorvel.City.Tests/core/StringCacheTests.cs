@@ -65,15 +65,60 @@ public sealed class StringCacheTests : IDisposable
     }
 
     [Fact]
-    public void Instances_share_only_the_files()
+    public void Instances_share_the_files_and_one_store_caching_a_key_makes_the_others_forget_it()
     {
         var tableReader = NewCache();
         Assert.Equal("id\tname\n1\tbakery\n", tableReader.Get("Config/structure_list"));
+        Assert.Equal("{\"TaxbreakDuration\": 600}", tableReader.Get("Settings"));
 
         NewCache().Cache("Config/structure_list", "remote");
 
-        Assert.Equal("id\tname\n1\tbakery\n", tableReader.Get("Config/structure_list"));
-        Assert.Equal("remote", NewCache().Get("Config/structure_list"));
+        Assert.False(tableReader.IsCached("Config/structure_list"));
+        Assert.Equal("remote", tableReader.Get("Config/structure_list"));
+        Assert.True(tableReader.IsCached("Settings"));
+    }
+
+    [Fact]
+    public void Table_reader_over_a_long_lived_store_never_combines_an_old_table_with_a_newer_one()
+    {
+        // The reader lives for the process; a scene's own store caches the remote texts of one fetch.
+        var reader = new TSVParser(NewCache());
+        Assert.Equal("bakery", reader.parseResource("structure_list")[1][1]);
+
+        var scene = NewCache();
+        scene.Cache("Config/texts", "key\tEnglish\nbusinessName.1\tCorner Bakery\n");
+        scene.Cache("Config/structure_list", "id\tname\n1\tcorner_bakery\n");
+
+        Assert.Equal("Corner Bakery", reader.parseResource("texts")[1][1]);
+        Assert.Equal("corner_bakery", reader.parseResource("structure_list")[1][1]);
+    }
+
+    [Fact]
+    public void Another_store_emptying_the_cache_makes_a_long_lived_store_read_the_defaults_again()
+    {
+        NewCache().Cache("Config/structure_list", "remote");
+        var reader = NewCache();
+        Assert.Equal("remote", reader.Get("Config/structure_list"));
+
+        NewCache().Empty();
+
+        Assert.False(reader.IsCached("Config/structure_list"));
+        Assert.Equal("id\tname\n1\tbakery\n", reader.Get("Config/structure_list"));
+    }
+
+    [Fact]
+    public void Stores_over_other_data_folders_keep_what_they_hold()
+    {
+        using var other = new TempDataFolder();
+        var elsewhere = new StringCache(other, shipped);
+        elsewhere.Initialize();
+        elsewhere.Cache("Config/structure_list", "mine");
+
+        NewCache().Cache("Config/structure_list", "remote");
+        NewCache().Empty();
+
+        Assert.True(elsewhere.IsCached("Config/structure_list"));
+        Assert.Equal("mine", elsewhere.Get("Config/structure_list"));
     }
 
     [Fact]

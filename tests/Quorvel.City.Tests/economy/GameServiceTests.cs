@@ -389,4 +389,31 @@ public class GameServiceTests
         rig.Play(1);
         Assert.Equal(1, rig.Game.TotalEarningsPerSecond.Value.ToDouble(), 9);
     }
+
+    private sealed class FixedTexts(string table) : LocalizationService
+    {
+        public override string resource() => table;
+    }
+
+    [Fact]
+    public void Init_looks_up_every_building_name_and_logs_the_missing_ones_without_stopping()
+    {
+        using var log = LogCapture.Start();
+        var texts = "Key\tEnglish\n";
+        var named = EconomyFixture.Catalogue().Buildings.Skip(1).Select(static b => b.id).ToList();
+        foreach (var id in named)
+        {
+            texts += "businessName." + id + "\t" + id + "\n";
+        }
+
+        // An instance binding is not injected: the service reads its table here.
+        var localization = new FixedTexts(texts);
+        localization.Init();
+        using var rig = new EconomyRig(bind: (_, c) => c.BindInstance<LocalizationService>(localization));
+
+        var first = rig.Catalogue.Buildings[0];
+        Assert.Equal(["businessName." + first.id], rig.Game.AssertLocalizations());
+        Assert.True(log.Any("Unknown localization key: businessName." + first.id));
+        Assert.NotEmpty(rig.Game.EconomyRunners);
+    }
 }

@@ -1,5 +1,7 @@
+using R3;
 using System.Numerics;
 using Quorvel.City.Ads;
+using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Events;
 using Quorvel.City.Presentation;
@@ -98,5 +100,46 @@ public class PlayerXpRunnerTests
         rig.Characters.xpMultiplier.Value = characters;
 
         Assert.Equal(xp, rig.Xp.XpFromSource(PlayerXpSource.CoinUpgrade));
+    }
+
+    [Fact]
+    public void GiveXp_with_icons_sends_five_flying_xp_icons_a_tenth_of_a_second_apart_and_without_icons_none()
+    {
+        using var rig = new EconomyRig();
+        var ui = rig.Container.Resolve<UIState>();
+        var flown = new List<(long Frame, FlyingResource Icon)>();
+        using var watch = ui.FlyingXp.Subscribe(icon => flown.Add((rig.Loop.Loop.FrameCount, icon)));
+
+        rig.Xp.GiveXp(new PlayerXpCollect(PlayerXpSource.CoinUpgrade), IncomeType.GAMEPLAY);
+        rig.Loop.Seconds(1);
+        Assert.Empty(flown);
+
+        var from = new Vector3(3, 4, 0);
+        rig.Xp.GiveXp(new PlayerXpCollect(from, PlayerXpSource.CoinUpgrade, FlyType.HudToHud), IncomeType.GAMEPLAY);
+        Assert.Single(flown);
+        rig.Loop.Seconds(0.25);
+        Assert.Equal(3, flown.Count);
+        rig.Loop.Seconds(1);
+
+        Assert.Equal(5, flown.Count);
+        Assert.All(flown, f => Assert.Equal(new FlyingResource(from, "Coinhit", 0f, FlyType.HudToHud), f.Icon));
+        Assert.Equal(flown.Select(f => f.Frame).Order(), flown.Select(f => f.Frame));
+        Assert.Equal(6f, rig.Player.Experience.Value);
+    }
+
+    [Fact]
+    public void Flying_xp_icons_still_due_end_with_the_scene()
+    {
+        var rig = new EconomyRig();
+        var ui = rig.Container.Resolve<UIState>();
+        var flown = 0;
+        using var watch = ui.FlyingXp.Subscribe(_ => flown++);
+
+        rig.Xp.GiveXp(new PlayerXpCollect(Vector3.Zero, PlayerXpSource.CoinUpgrade, FlyType.WorldToHud), IncomeType.GAMEPLAY);
+        Quorvel.Engine.Scenes.SceneObject.DestroyImmediate(rig.Root);
+        rig.Loop.Seconds(1);
+        rig.Dispose();
+
+        Assert.Equal(1, flown);
     }
 }

@@ -39,6 +39,10 @@ public sealed class TableFallbackTests : IDisposable
         }
     }
 
+    // A reward row whose weight (or second day) is no number, and a row of words where numbers and names belong.
+    private const string BadWeight = "h\nh\nbogus\tbogus\n";
+    private const string BadRow = "h\nbogus\tbogus\tbogus\tbogus\tbogus\tbogus\n";
+
     // One table text per catalogue table that its reader refuses.
     private static readonly Dictionary<string, string> Unreadable = new()
     {
@@ -50,6 +54,22 @@ public sealed class TableFallbackTests : IDisposable
         ["suitcase_blueprint_levels"] = "h\nh\n1\t1.5\t1\n",
         ["player_xp"] = "h\n0\n",
         ["xp_sources"] = "h\nCoinUpgrade\t10\n",
+        ["suitcase_item_chances"] = BadWeight,
+        ["suitcase_item_chances_silver"] = BadWeight,
+        ["suitcase_item_chances_golden"] = BadWeight,
+        ["suitcase_item_chances_diamond"] = BadWeight,
+        ["active_element_chances_ufo"] = BadWeight,
+        ["active_element_chances_police"] = BadWeight,
+        ["active_element_chances_moose"] = BadWeight,
+        ["active_element_chances_helicopter"] = BadWeight,
+        ["gem_boosters"] = BadRow,
+        ["player_goals"] = BadRow,
+        ["bundles"] = BadRow,
+        ["news_events"] = BadRow,
+        ["character_data"] = BadRow,
+        ["character_unlock_cost"] = BadRow,
+        ["daily_rewards"] = BadWeight,
+        ["train_rewards"] = BadRow,
     };
 
     // What each catalogue table fills, as a number of rows.
@@ -60,8 +80,31 @@ public sealed class TableFallbackTests : IDisposable
         ["structure_list"] = static c => c.Buildings.Count,
         ["construction_milestones"] = static c => c.ConstructionMilestones.Values.Sum(static l => l.Count),
         ["coin_priced_upgrades"] = static c => c.CoinUpgrades?.boosters.Length ?? 0,
+        ["suitcase_item_chances"] = static c => c.SuitCaseChancesNormal.Count,
+        ["suitcase_item_chances_silver"] = static c => c.SuitCaseChancesSilver.Count,
+        ["suitcase_item_chances_golden"] = static c => c.SuitCaseChancesGolden.Count,
+        ["suitcase_item_chances_diamond"] = static c => c.SuitCaseChancesDiamond.Count,
+        ["active_element_chances_ufo"] = static c => c.ActiveElementChancesUfo.Count,
+        ["active_element_chances_police"] = static c => c.ActiveElementChancesPolice.Count,
+        ["active_element_chances_moose"] = static c => c.ActiveElementChancesMoose.Count,
+        ["active_element_chances_helicopter"] = static c => c.ActiveElementChancesHelicopter.Count,
         ["suitcase_blueprint_levels"] = static c => c.BlueprintLevels.Count,
+        ["gem_boosters"] = static c => c.GemBoosters.Count,
+        ["player_goals"] = static c => c.PlayerGoals.Count,
+        ["bundles"] = static c => c.IAPBundles.Count,
+        ["news_events"] = static c => c.NewsEvents.Count,
+        ["character_data"] = static c => c.CharacterDatas.Count,
+        ["character_unlock_cost"] = static c => c.CharacterUnlockCosts.Count,
+        ["daily_rewards"] = static c => c.DailyRewards.Sum(static cycle => cycle.Count),
+        ["train_rewards"] = static c => c.TrainRewards.Count,
     };
+
+    [Fact]
+    public void Economies_fill_all_22_tables_from_the_shipped_defaults()
+    {
+        Assert.Equal(22, Rows.Count);
+        Assert.All(ShippedRows, static r => Assert.True(r.Value > 0, r.Key + " gave no rows"));
+    }
 
     public static TheoryData<string> CatalogueTables => new(Rows.Keys);
 

@@ -22,6 +22,8 @@ public class InitializeDependencyInstaller : AbstractDependencyInstaller
         bindSingle<CloudInit>();
         bindSingle<BaseDataConverterImpl>();
         bindSingle<SaveLoad>();
+        // The start-up asks the loader whether the save came from a newer version, once the record is loaded.
+        c.BindSingle<SaveLoadVersionCheck>(eager: false, interfaces: true);
         bindSingle<StringCache>();
         bindSingle<ConfigLoader>();
         c.BindFactorySingle<BaseData, BaseDataFactory>();

@@ -7,6 +7,16 @@ internal static class HttpText
 {
     public const int DefaultMaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>Whether the address is under the reserved ".invalid" name, which no lookup ever answers.</summary>
+    public static bool IsPlaceholder(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        // A name may end in the root's dot.
+        var host = uri.Host.TrimEnd('.');
+        return host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase)
+            || host.Equals("invalid", StringComparison.OrdinalIgnoreCase);
+    }
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <exception cref="HttpRequestException">The request failed or the status is not a success.</exception>
@@ -14,6 +24,12 @@ internal static class HttpText
     /// <exception cref="InvalidDataException">The body is larger than <paramref name="maxBytes"/> or not UTF-8.</exception>
     public static async Task<string> GetAsync(HttpClient http, Uri uri, TimeSpan timeout, TimeProvider time, int maxBytes, CancellationToken cancel)
     {
+        if (IsPlaceholder(uri))
+        {
+            // A reserved name that never resolves (the build's placeholder): the lookup would only cost time to fail.
+            throw new HttpRequestException("The address is a placeholder that is never looked up: " + uri.Host);
+        }
+
         using var timer = new CancellationTokenSource(timeout, time);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, cancel);
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
