@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Quorvel.Engine;
 using R3;
 
 namespace Quorvel.City.Player;
@@ -28,12 +29,101 @@ internal static class CloudHttp
     /// HTTP error answer (its body readable), <see cref="TimeoutException"/>, or <see cref="HttpRequestException"/>.
     /// </summary>
     public static Observable<string> Send(HttpClient http, HttpMethod method, Uri uri, string? jsonBody, TimeSpan timeout,
-        FrameProvider mainThread, TimeProvider time)
+        SynchronizationContext mainThread, TimeProvider time)
     {
         return Observable
-            .FromAsync(cancel => new ValueTask<string>(SendAsync(http, method, uri, jsonBody, cancel)))
-            .Timeout(timeout, time)
-            .ObserveOn(mainThread);
+            .Create<string, (HttpClient Http, HttpMethod Method, Uri Uri, string? Body, SynchronizationContext MainThread)>(
+                (http, method, uri, jsonBody, mainThread), static (observer, s) =>
+                {
+                    var cancel = new CancellationTokenSource();
+                    _ = Deliver(observer, SendAsync(s.Http, s.Method, s.Uri, s.Body, cancel.Token), s.MainThread);
+                    return Disposable.Create(cancel, static c =>
+                    {
+                        c.Cancel();
+                        c.Dispose();
+                    });
+                })
+            .TimeoutAfter(timeout, time);
+    }
+
+    /// <summary>The main thread's context: the running loop's dispatcher.</summary>
+    public static SynchronizationContext MainThread() =>
+        GameLoop.Current?.Dispatcher ?? throw new InvalidOperationException("No game loop runs to hand the answer to.");
+
+    /// <summary>
+    /// Waits for the answer off the main thread, never through the caller's context, and posts it to the main
+    /// thread's context, which runs it at the start of the next frame.
+    /// </summary>
+    private static async Task Deliver(Observer<string> observer, Task<string> answer, SynchronizationContext mainThread)
+    {
+        Result result;
+        string? text = null;
+        try
+        {
+            text = await answer.ConfigureAwait(false);
+            result = Result.Success;
+        }
+        catch (Exception e)
+        {
+            result = Result.Failure(e);
+        }
+
+        mainThread.Post(static state =>
+        {
+            var (observer, text, result) = ((Observer<string>, string?, Result))state!;
+            if (result.IsSuccess)
+            {
+                observer.OnNext(text!);
+            }
+
+            observer.OnCompleted(result);
+        }, (observer, text, result));
+    }
+
+    /// <summary>
+    /// Fails with <see cref="TimeoutException"/> when the source has not ended within <paramref name="timeout"/> on
+    /// the given clock (the loop's), and lets go of the source, which abandons its request. Main thread only.
+    /// </summary>
+    public static Observable<T> TimeoutAfter<T>(this Observable<T> source, TimeSpan timeout, TimeProvider time)
+    {
+        return Observable.Create<T, (Observable<T> Source, TimeSpan Timeout, TimeProvider Time)>((source, timeout, time), static (observer, s) =>
+        {
+            var subscription = new SingleAssignmentDisposable();
+            var timer = new SingleAssignmentDisposable();
+            timer.Disposable = Observable.Timer(s.Timeout, s.Time).Subscribe(_ =>
+            {
+                subscription.Dispose();
+                observer.OnCompleted(Result.Failure(new TimeoutException("No answer came within "
+                                                                          + s.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s")));
+            });
+            subscription.Disposable = s.Source.Subscribe(observer.OnNext, result =>
+            {
+                timer.Dispose();
+                observer.OnCompleted(result);
+            });
+            return Disposable.Combine(timer, subscription);
+        });
+    }
+
+    /// <summary>
+    /// Passes the answer on from a pool thread, never through the caller's synchronisation context: the hand-over
+    /// to the main thread is the frame provider's, one frame later, whatever context the request started in.
+    /// </summary>
+    private static async Task Deliver(Observer<string> observer, Task<string> answer)
+    {
+        string text;
+        try
+        {
+            text = await answer.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            observer.OnCompleted(Result.Failure(e));
+            return;
+        }
+
+        observer.OnNext(text);
+        observer.OnCompleted();
     }
 
     private static async Task<string> SendAsync(HttpClient http, HttpMethod method, Uri uri, string? jsonBody, CancellationToken cancel)

@@ -42,7 +42,7 @@ public class CloudSaveManager
     [Inject(Optional = true)] protected LocalizationService? loc = null;
     [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
     [Inject(Optional = true)] private HttpClient http = CloudHttp.Shared;
-    [Inject(Optional = true)] private FrameProvider? mainThread = null;
+    [Inject(Optional = true)] private SynchronizationContext? mainThread = null;
     [Inject(Optional = true)] private TimeProvider? time = null;
     [Inject(Optional = true)] private INativeDialog? dialog = null;
     [Inject(Optional = true)] private IAppServices? app = null;
@@ -250,7 +250,7 @@ public class CloudSaveManager
 
                 BaseData? cloud = null;
                 var download = s.Self.GetCloudSavedGame(s.Local, s.Adjuster)
-                    .Timeout(AutoSyncDownloadTimeout, s.Self.Time)
+                    .TimeoutAfter(AutoSyncDownloadTimeout, s.Self.Time)
                     .Subscribe(record => cloud = record, result =>
                     {
                         if (result.Exception is SaveFileVersionException)
@@ -429,7 +429,7 @@ public class CloudSaveManager
 
     private static long Shift(long stamp, long offset) => stamp > offset ? stamp - offset : stamp;
 
-    private FrameProvider MainThread => mainThread ?? ObservableSystem.DefaultFrameProvider;
+    private SynchronizationContext MainThread => mainThread ?? CloudHttp.MainThread();
 
     private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
 
