@@ -96,13 +96,18 @@ internal sealed class CloudRig : IDisposable
     /// <summary>Level 1 from 0 XP, level 2 from 100, level 3 from 200, level 4 from 300.</summary>
     public static readonly City.Economy.PlayerXpLevel[] XpLevels = [new(0, "a"), new(100, "b"), new(200, "c"), new(300, "d")];
 
-    public CloudRig(CloudServer server, bool popup = false, TempDataFolder? folder = null)
+    public CloudRig(CloudServer server, bool popup = false, TempDataFolder? folder = null, Action<DiContainer>? bind = null, bool online = true)
     {
         Server = server;
         Settings = new GameSettings { CloudSyncUrl = server.BaseAddress, TimeServiceUrl = server.BaseAddress + "time" };
         Scene = new SceneRig((rig, c) =>
         {
             rig.Device.FollowLoop = true;
+            if (!online)
+            {
+                rig.Net.Reachability = NetworkReachability.NotReachable;
+            }
+
             Frames = new MainThreadHandOver(rig.Loop.Loop.Dispatcher);
             c.BindInstance(Settings);
             c.BindInstance(TestCatalogue.Create());
@@ -125,6 +130,7 @@ internal sealed class CloudRig : IDisposable
             c.BindSingle<CloudSaveManager>();
             c.BindSingle<UIState>();
             c.BindSingle<HudManager>();
+            bind?.Invoke(c);
         }, folder);
         Facebook.IsLoggedToFacebook.Value = true;
         // The record is loaded (and a fresh one saved) now, not at a test's first look at it.
