@@ -243,3 +243,36 @@ public class CloudSyncPopupTests
         return CloudServer.Answer(200, reply.ToJsonString())(context);
     }
 }
+
+/// <summary>The popup as its builder lays it out in a scene, driven through its buttons.</summary>
+public class CloudSyncPopupLayoutTests
+{
+    private static Engine.UI.Button ButtonIn(Engine.Scenes.SceneObject panel, string name) =>
+        panel.Children.Single(c => c.Name == name).GetComponent<Engine.UI.Button>()!;
+
+    [Fact]
+    public void The_built_popup_shows_the_choice_and_its_buttons_lead_through_the_confirmation_to_the_upload()
+    {
+        using var server = new CloudServer();
+        using var rig = new CloudRig(server);
+        var popup = CloudSyncPopup.Build<TestCloudSyncPopupManager>(rig.Scene.Loop.Scene, rig.Texts.Service);
+        rig.Scene.Container.Inject(popup);
+        server.Store(SignedInSocial.User, rig.OtherInstall(350, rig.Clock.NowTicks()), "other-install", 0);
+        Assert.False(popup.SceneObject.ActiveSelf);
+
+        rig.Player.CloudSyncConflict.OnNext(true);
+        rig.Until(() => popup.ReadyToSync!.ActiveSelf);
+        Assert.Equal("Level 04", popup.CloudXp!.Value);
+
+        ButtonIn(popup.ReadyToSync!, "KeepLocal").Press();
+        Assert.True(popup.ConfirmSelectionLocal!.ActiveSelf);
+        Assert.False(popup.ReadyToSync!.ActiveSelf);
+        ButtonIn(popup.ConfirmSelectionLocal, "Back").Press();
+        Assert.True(popup.ReadyToSync.ActiveSelf);
+        ButtonIn(popup.ReadyToSync, "KeepLocal").Press();
+        ButtonIn(popup.ConfirmSelectionLocal, "Yes").Press();
+        rig.Until(() => server.Uploads.Length == 2);
+
+        Assert.EndsWith("&forceSave=true", server.Uploads[^1].Target);
+    }
+}
