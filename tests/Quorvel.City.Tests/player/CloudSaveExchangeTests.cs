@@ -366,3 +366,37 @@ public class CloudSaveExchangeTests
         Assert.InRange(rig.Clock.ServerUtcOffset(), -61 * Second, -59 * Second);
     }
 }
+
+/// <summary>The savers with the real cloud exchange: an adopted copy is what the reload plays.</summary>
+public class CloudSaversTests
+{
+    [Fact]
+    public void After_an_adoption_whose_upload_failed_the_game_reloads_and_neither_autosaves_nor_the_pause_save_write_over_the_copy()
+    {
+        using var server = new CloudServer();
+        using var rig = new CloudRig(server, bind: static c =>
+        {
+            c.BindSingle<AutoSaver>();
+            c.BindSingle<TestMainSaver>();
+        });
+        var saver = rig.Scene.Get<TestMainSaver>();
+        server.Store(SignedInSocial.User, rig.OtherInstall(350, rig.Clock.NowTicks()), "other-install", 0);
+        server.FailUploadsWith = 500;
+        rig.Scene.Pause();
+        // The server knows of this install's upload just after its pause save, so the cloud copy may be taken.
+        server.Mark(SignedInSocial.User, rig.Player.originatorId, rig.Player.LastSaved);
+
+        rig.Scene.Resume();
+        rig.Until(() => saver.Reloads > 0);
+
+        Assert.True(rig.Cloud.reloadScene.Value);
+        Assert.Equal("select_cloud_progress_auto_init", rig.SaveFile()["LastSavedBy"]!.GetValue<string>());
+        rig.Player.Gems.Value = 5;
+        rig.Scene.Loop.Seconds(31);
+        rig.Scene.Pause();
+        var file = rig.SaveFile();
+        Assert.Equal("select_cloud_progress_auto_init", file["LastSavedBy"]!.GetValue<string>());
+        Assert.Equal(350f, file["Experience"]!.GetValue<float>());
+        Assert.Equal(1, saver.Reloads);
+    }
+}

@@ -40,6 +40,9 @@ internal sealed class CloudServer : IDisposable
     /// <summary>Answers in place of the server while set; the request is still recorded.</summary>
     public Func<HttpListenerContext, Task>? Override { get; set; }
 
+    /// <summary>When set, every upload is answered with this status and nothing is kept.</summary>
+    public int? FailUploadsWith { get; set; }
+
     /// <summary>The body of every time request.</summary>
     public string TimeAnswer { get; set; } = "638448912000000000";
 
@@ -179,6 +182,11 @@ internal sealed class CloudServer : IDisposable
                 }
 
                 return Respond(context, 200, reply.ToJsonString());
+            }
+
+            if (FailUploadsWith is { } failure)
+            {
+                return Respond(context, failure, "failed");
             }
 
             var envelope = JsonNode.Parse(body)!.AsObject();
