@@ -17,13 +17,6 @@ internal static class CloudHttp
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The process's one client for the game's servers.</summary>
-    public static HttpClient Shared { get; } = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        // The loop's time-out decides; this only ends a request the loop has stopped waiting for.
-        Timeout = TimeSpan.FromMinutes(2),
-    };
-
     /// <summary>
     /// The answer's body as text, once, then completion; or a failure: <see cref="WebRequestException"/> for an
     /// HTTP error answer (its body readable), <see cref="TimeoutException"/>, or <see cref="HttpRequestException"/>.

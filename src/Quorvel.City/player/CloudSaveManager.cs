@@ -41,7 +41,7 @@ public class CloudSaveManager
     [Inject] protected GameSettings settings = null!;
     [Inject(Optional = true)] protected LocalizationService? loc = null;
     [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
-    [Inject(Optional = true)] private HttpClient http = CloudHttp.Shared;
+    [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
     [Inject(Optional = true)] private SynchronizationContext? mainThread = null;
     [Inject(Optional = true)] private TimeProvider? time = null;
     [Inject(Optional = true)] private INativeDialog? dialog = null;
