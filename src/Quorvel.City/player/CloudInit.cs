@@ -1,4 +1,5 @@
 using Quorvel.City.Core;
+using Quorvel.City.Social;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using R3;
@@ -23,6 +24,7 @@ public class CloudInit : IInitializable, IDisposable
     [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
     [Inject(Optional = true)] private TimeProvider? time = null;
     [Inject(Optional = true)] private FrameProvider? mainThread = null;
+    [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
 
     /// <summary>
     /// One value, 70, then completion. It does not replay: a subscriber that comes after the completion sees only
@@ -82,8 +84,8 @@ public class CloudInit : IInitializable, IDisposable
         GC.SuppressFinalize(this);
     }
 
-    // The desktop stand-in of the social network's start: it reports back on the next frame, by which time the
-    // start-up runner listens.
+    // The social network starts on the next frame, by which time the start-up runner listens; the desktop's
+    // stand-in reports back at once.
     private void InitSocialNetwork() =>
-        Observable.NextFrame().Subscribe(this, static (_, self) => self.OnInitComplete()).AddTo(root);
+        Observable.NextFrame().Subscribe(this, static (_, self) => self.social.Init(self.OnInitComplete)).AddTo(root);
 }

@@ -65,6 +65,18 @@ public class SaveLoad
     /// <summary>Whether saves are refused in this session: the save file could not be read, or holds a newer version's record.</summary>
     public bool SavesRefused => keptFiles.ContainsKey(SAVE_FILE);
 
+    /// <summary>
+    /// Keeps the save file as it now stands for the rest of this store's life: every later save is refused with
+    /// one log line. A cloud copy just written into the file must reach the reload that plays it, and the old
+    /// record still live in memory must not be saved over it meanwhile.
+    /// </summary>
+    public void HoldSaveFile(string why)
+    {
+        ArgumentNullException.ThrowIfNull(why);
+        keptFiles[SAVE_FILE] = why;
+        refusalLogged = false;
+    }
+
     /// <summary>Stamps <c>LastSaved</c> with the game clock, then saves.</summary>
     /// <exception cref="Exception">The cipher or the file write failed; the record keeps the new stamp and reason.</exception>
     public virtual void Save(BaseData record, string reason)

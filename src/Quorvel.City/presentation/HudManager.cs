@@ -1,11 +1,23 @@
 using System.Globalization;
 using System.Text;
+using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>The HUD. So far the duration text that timers show.</summary>
+/// <summary>The HUD. So far the duration text that timers show and the menu calls of its buttons.</summary>
 public class HudManager
 {
+    [Inject(Optional = true)] private UIState? uiState = null;
+
+    /// <summary>Opens the menu of that name (exact, case-sensitive); an unknown name opens nothing.</summary>
+    public void OpenMenu(string menuName) => State.OpenMenu(menuName);
+
+    /// <summary>Closes the open menu; the reason goes to the log.</summary>
+    public void CloseMenus(string reason) => State.CloseMenus(reason);
+
+    private UIState State => uiState ?? throw new InvalidOperationException("The HUD opens menus through UIState: bind it in the scene.");
+
     /// <summary>
     /// "{h}h " when there are whole hours, "{m}m " when there are hours or minutes, then "{s}s ", each part the
     /// whole units of its place (3h 59m 59s followed by a blank).

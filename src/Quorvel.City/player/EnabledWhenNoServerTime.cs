@@ -1,0 +1,14 @@
+using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Player;
+
+/// <summary>Shows its object (a notice that the server time is missing) while server time is not synced.</summary>
+public class EnabledWhenNoServerTime : Behaviour
+{
+    [Inject] private ServerTimeService serverTime = null!;
+
+    public void Init() => serverTime.IsSynced.Select(static synced => !synced).SubscribeToActive(SceneObject).AddTo(SceneObject);
+}
