@@ -1,0 +1,82 @@
+using Quorvel.City.Core;
+using Quorvel.City.Presentation;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Tests.Presentation.Hud;
+
+public class HudScreenTests
+{
+    [Fact]
+    public void HUD_screenshot_shows_the_counters_icons_a_banner_and_the_empty_slots()
+    {
+        using var rig = new HudRig(draw: true);
+        rig.Player.Money.Value = new BigDouble(12480);
+        rig.Player.Gems.Value = 340;
+        rig.UI.Notifications.OnNext("Milestone reached: profit x2!");
+        rig.Loop.Seconds(0.6);
+        var path = Path.Combine(Screenshots.Folder, "hud.png");
+        rig.Loop.Host.SaveScreenshot(path);
+        Assert.True(File.Exists(path));
+        using var shot = rig.Loop.Host.Snapshot()!;
+        using var pixels = new Pixels(shot);
+
+        var coin = rig.Hud.Root.Find("TopBar/Coins/Icon")!.Rect();
+        var gem = rig.Hud.Root.Find("TopBar/Gems/Icon")!.Rect();
+        Assert.True(Pixels.Gold(pixels.In(rig.Canvas, coin, 0.5f, 0.5f)), Pixels.Describe(pixels.In(rig.Canvas, coin, 0.5f, 0.5f)));
+        Assert.True(Pixels.Emerald(pixels.In(rig.Canvas, gem, 0.5f, 0.45f)), Pixels.Describe(pixels.In(rig.Canvas, gem, 0.5f, 0.45f)));
+        Assert.Equal("12.4K", rig.Hud.CoinText.m_text!.Value);
+
+        // The counter's pill is the theme's cream beside its text; the banner is coral red at its left end.
+        var pill = rig.Hud.Root.Find("TopBar/Coins")!.Rect();
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, pill, 0.97f, 0.5f), UITheme.Default.Panel, 20), Pixels.Describe(pixels.In(rig.Canvas, pill, 0.97f, 0.5f)));
+        var banner = rig.Hud.Banners.Children[0].Rect();
+        var red = pixels.In(rig.Canvas, banner, 0.04f, 0.5f);
+        Assert.True(red.Red > 200 && red.Green < 140 && red.Blue < 120, Pixels.Describe(red));
+
+        // The XP bar's slot is empty: the city shows through it (the camera's background green).
+        var slot = rig.Hud.XpBarSlot;
+        Assert.Equal(HudView.XpBarSlotName, slot.SceneObject.Name);
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, slot, 0.5f, 0.5f), rig.Camera.BackgroundColor, 16), Pixels.Describe(pixels.In(rig.Canvas, slot, 0.5f, 0.5f)));
+        Assert.Equal(HudView.UpgradeButtonSlotName, rig.Hud.UpgradeButtonSlot.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Open_popup_dims_the_city_behind_its_card()
+    {
+        using var rig = new HudRig(draw: true);
+        rig.UI.MenuOpen.Value = Menu.AndroidQuitPopup;
+        rig.Loop.Frames(2);
+        using var shot = rig.Loop.Host.Snapshot()!;
+        using var pixels = new Pixels(shot);
+        var screen = rig.Hud.Popups[Menu.AndroidQuitPopup].Rect();
+        var dimmed = pixels.In(rig.Canvas, screen, 0.5f, 0.08f);
+        var city = rig.Camera.BackgroundColor;
+        Assert.True(dimmed.Green < city.Green - 40, Pixels.Describe(dimmed));
+        var card = rig.Hud.Popups[Menu.AndroidQuitPopup].Find("Card")!.Rect();
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, card, 0.5f, 0.6f), UITheme.Default.Panel, 20), Pixels.Describe(pixels.In(rig.Canvas, card, 0.5f, 0.6f)));
+    }
+
+    [Fact]
+    public void Still_HUD_redraws_nothing_and_a_landing_coin_redraws_only_while_it_moves()
+    {
+        using var rig = new HudRig(draw: true);
+        rig.Loop.Seconds(1);
+        var idle = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Loop.Frames(1);
+            idle.Add(rig.Canvas.LastRedrawCount);
+        }
+
+        Assert.All(idle, n => Assert.Equal(0, n));
+
+        rig.UI.FlyingCoins.OnNext(new FlyingResource(new System.Numerics.Vector3(0, 0, 0), "Coinhit", 0.4f, FlyType.WorldToHud));
+        rig.Player.Money.Value += new BigDouble(50);
+        rig.Loop.Frames(3);
+        Assert.True(rig.Canvas.LastRedrawCount > 0);
+        rig.Loop.Seconds(1.5);
+        rig.Loop.Frames(2);
+        Assert.Equal(0, rig.Canvas.LastRedrawCount);
+    }
+}
