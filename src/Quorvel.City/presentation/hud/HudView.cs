@@ -104,6 +104,9 @@ public sealed class HudView
         view.BuildFlyers(root, camera, theme);
         view.BuildPopups(root, theme);
 
+        // Over everything and invisible: notes each touch as the player's activity and lets it through.
+        UIFactory.CreateRect("TouchDetector", root).Stretch().Add(new TouchDetectorManager());
+
         var scene = canvas.SceneObject.Scene;
         if (scene is { IsLoaded: true, Context: ContainerSceneContext context })
         {
