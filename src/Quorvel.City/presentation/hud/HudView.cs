@@ -357,8 +357,16 @@ public sealed class HudView
         music.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(600, 90), new Vector2(0.5f, 1));
         var id = UIFactory.CreateText(image, "PlayerId", string.Empty, 30, theme.TextMuted);
         id.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 50), new Vector2(0.5f, 0));
+        id.Wrap = false;
+        id.BestFit = true;
+        id.MinFontSize = 16;
+        id.MaxFontSize = 30;
         var version = UIFactory.CreateText(image, "Version", string.Empty, 30, theme.TextMuted);
         version.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(700, 50), new Vector2(0.5f, 0));
-        Settings = card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version });
+        var help = UIFactory.CreateButton(image, "Help", "Help", theme.Secondary, theme.SecondaryDark, theme);
+        help.Rect().Place(new Vector2(0.5f, 1), new Vector2(-170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
+        var privacy = UIFactory.CreateButton(image, "Privacy", "Privacy", theme.Secondary, theme.SecondaryDark, theme);
+        privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
+        Settings = card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
     }
 }

@@ -47,6 +47,10 @@ public class SettingsPopupManager : Behaviour
 
     public SceneObject? TutorialCloudSyncButtonOffline;
 
+    public Button? FaqButton;
+
+    public Button? PrivacyPolicyButton;
+
     /// <summary>The support pages the popup's links open.</summary>
     public string FaqUrl = "https://quorvel.example/city/faq";
 
@@ -70,6 +74,8 @@ public class SettingsPopupManager : Behaviour
         Follow(MusicToggle, player.MusicOn);
         SoundToggle?.OnClickAsObservable().Subscribe(this, static (_, m) => m.ToggleSounds()).AddTo(SceneObject);
         MusicToggle?.OnClickAsObservable().Subscribe(this, static (_, m) => m.ToggleMusic()).AddTo(SceneObject);
+        FaqButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenFaq()).AddTo(SceneObject);
+        PrivacyPolicyButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenPrivacyPolicy()).AddTo(SceneObject);
 
         facebook.IsLoggedToFacebook.Subscribe(this, static (logged, m) =>
         {

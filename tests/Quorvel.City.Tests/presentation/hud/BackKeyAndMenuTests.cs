@@ -206,6 +206,30 @@ public class BackKeyAndMenuTests
     }
 
     [Fact]
+    public void Settings_help_and_privacy_buttons_open_their_pages()
+    {
+        using var rig = new HudRig();
+        var app = new RecordingApp();
+        rig.Hud.Settings.app = app;
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Loop.Frames(1);
+        var card = rig.Hud.Popups[Menu.SettingsPopup].Find("Card")!;
+        rig.Pointer.Tap(card.Find("Help")!.Rect());
+        rig.Pointer.Tap(card.Find("Privacy")!.Rect());
+        rig.Loop.Frames(1);
+        Assert.Equal(new[] { rig.Hud.Settings.FaqUrl, rig.Hud.Settings.PrivacyPolicyUrl }, app.Opened);
+    }
+
+    private sealed class RecordingApp : IAppServices
+    {
+        public List<string> Opened { get; } = new();
+
+        public string Version => "2.3.4";
+
+        public void OpenURL(string url) => Opened.Add(url);
+    }
+
+    [Fact]
     public void Settings_show_the_cloud_buttons_by_the_social_login()
     {
         using var rig = new HudRig();

@@ -47,6 +47,7 @@ public class HudScreenTests
         using var rig = new HudRig(draw: true);
         rig.UI.MenuOpen.Value = Menu.AndroidQuitPopup;
         rig.Loop.Frames(2);
+        rig.Loop.Host.SaveScreenshot(Path.Combine(Screenshots.Folder, "hud-quit.png"));
         using var shot = rig.Loop.Host.Snapshot()!;
         using var pixels = new Pixels(shot);
         var screen = rig.Hud.Popups[Menu.AndroidQuitPopup].Rect();
@@ -78,5 +79,34 @@ public class HudScreenTests
         rig.Loop.Seconds(1.5);
         rig.Loop.Frames(2);
         Assert.Equal(0, rig.Canvas.LastRedrawCount);
+
+        // A menu left open is a still screen too.
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Loop.Seconds(0.5);
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Loop.Frames(1);
+            Assert.Equal(0, rig.Canvas.LastRedrawCount);
+        }
+    }
+
+    [Fact]
+    public void Settings_popup_screenshot_shows_its_card_with_both_switches_over_the_dimmed_city()
+    {
+        using var rig = new HudRig(draw: true);
+        rig.Player.SoundsOn.Value = false;
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Loop.Frames(3);
+        rig.Loop.Host.SaveScreenshot(Path.Combine(Screenshots.Folder, "hud-settings.png"));
+        using var shot = rig.Loop.Host.Snapshot()!;
+        using var pixels = new Pixels(shot);
+        var settings = rig.Hud.Settings;
+        // The ticked sound box is the theme's teal; the unticked music box is the white field.
+        var sound = settings.SoundToggle!.SceneObject.Find("Box")!.Rect();
+        var music = settings.MusicToggle!.SceneObject.Find("Box")!.Rect();
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, sound, 0.2f, 0.8f), UITheme.Default.Secondary, 40), Pixels.Describe(pixels.In(rig.Canvas, sound, 0.2f, 0.8f)));
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, music, 0.2f, 0.8f), UITheme.Default.Field, 20), Pixels.Describe(pixels.In(rig.Canvas, music, 0.2f, 0.8f)));
+        var close = rig.Hud.Popups[Menu.SettingsPopup].Find("Card/Close")!.Rect();
+        Assert.True(Pixels.Near(pixels.In(rig.Canvas, close, 0.5f, 0.1f), UITheme.Default.Danger, 40), Pixels.Describe(pixels.In(rig.Canvas, close, 0.5f, 0.1f)));
     }
 }
