@@ -7,6 +7,7 @@ using Quorvel.City.Economy;
 using Quorvel.City.Events;
 using Quorvel.City.Player;
 using Quorvel.City.Rewards;
+using Quorvel.City.Social;
 using Quorvel.City.Store;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Core;
@@ -40,6 +41,7 @@ public class HudManager : Behaviour
     [Inject] public CarnivalRunner carnival = null!;
     [Inject] public LocalizationService loc = null!;
     [Inject] public VisualRewardRunner visualRewards = null!;
+    [Inject] public GiftingService gifting = null!;
     [Inject(Optional = true)] public PlayerXpRunner? xp;
 
     public Animator? CoinParticleHitAnimator;
@@ -91,6 +93,8 @@ public class HudManager : Behaviour
         uiState.Notifications.Subscribe(this, static (text, h) => h.ShowNotificationBanner(text)).AddTo(SceneObject);
         uiState.FlyingCoins.Subscribe(this, static (coin, h) => h.FlyCoin(coin)).AddTo(SceneObject);
         uiState.FlyingXp.Subscribe(this, static (fly, h) => h.FlyXp(fly)).AddTo(SceneObject);
+        gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
+        gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.ShowGiftBanner(given)).AddTo(SceneObject);
         visualRewards.RewardsGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
 
         if (KeyText is not null)
@@ -186,6 +190,30 @@ public class HudManager : Behaviour
         banner.SetAsFirstSibling();
         banner.GetComponent<NotificationItem>()?.SetupNotification(text);
         Observable.Timer(BannerTime).Subscribe(banner, static (_, b) => SceneObject.Destroy(b)).AddTo(banner);
+    }
+
+    /// <summary>The banner of an opened gift: its kind's text with the amount gained; kinds without a text show none.</summary>
+    public void ShowGiftBanner(RewardGiven given)
+    {
+        ArgumentNullException.ThrowIfNull(given);
+        var reward = given.Reward;
+        var gained = given.After - given.Before;
+        string? argument = reward.Type switch
+        {
+            RewardType.addToGems => reward.Amount.ToString(CultureInfo.InvariantCulture),
+            RewardType.multiplyCoins or RewardType.multiplyCoinRate => BigString.ToString(gained, 2),
+            RewardType.addToHours or RewardType.addToDays => reward.IntAmount().ToString(CultureInfo.InvariantCulture),
+            RewardType.addToSuitcases or RewardType.addToSilverSuitcases or RewardType.addToGoldenSuitcases
+                or RewardType.addToDiamondSuitcases => BigString.ToString(gained, 1),
+            _ => null,
+        };
+        if (argument is null)
+        {
+            return;
+        }
+
+        var key = "CODE.mailbox.Gift." + (reward.Type == RewardType.multiplyCoinRate ? nameof(RewardType.multiplyCoins) : reward.Type.ToString());
+        uiState.Notifications.OnNext(loc.Text(key, argument));
     }
 
     // --- flights -----------------------------------------------------------------------------------------

@@ -152,6 +152,28 @@ public class BackKeyAndMenuTests
     }
 
     [Fact]
+    public void Mailbox_back_button_does_nothing_while_a_gift_is_being_opened()
+    {
+        using var rig = new HudRig();
+        var clicks = 0;
+        var obj = new SceneObject("MailboxClose");
+        obj.AddComponent(new RectTransform());
+        obj.AddComponent(new Button()).OnClickAsObservable().Subscribe(_ => clicks++);
+        obj.AddComponent(new AndroidBackButtonMailbox());
+        rig.AddInjected(obj);
+        rig.Loop.Frames(1);
+        var gifting = rig.Get<City.Social.GiftingService>();
+        gifting.BlockingState.Value = true;
+        rig.UI.MenuOpen.Value = Menu.MailboxPopup;
+        rig.Escape();
+        Assert.Equal(0, clicks);
+        Assert.Equal(Menu.MailboxPopup, rig.UI.MenuOpen.Value);
+        gifting.BlockingState.Value = false;
+        rig.Escape();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Back_key_goes_to_the_popup_drawn_on_top_when_two_are_showing()
     {
         using var rig = new HudRig();

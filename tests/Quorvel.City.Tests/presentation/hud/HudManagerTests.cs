@@ -6,6 +6,7 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.City.Store;
+using R3;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Tests.Presentation.Hud;
@@ -209,6 +210,42 @@ public class HudManagerTests
 
         Assert.Equal(expected, counts.Max());
         Assert.Equal(Math.Min(1, expected), counts[0]);
+    }
+
+    public static TheoryData<RewardType, float, double, string?, int> Gifts => new()
+    {
+        { RewardType.addToGems, 3, 3, "A friend sent you 3 gems!", 3 },
+        { RewardType.multiplyCoins, 2, 12000, "A friend sent you 12.0K coins!", 10 },
+        { RewardType.addToHours, 2, 500, "A friend sent you 2 hours of earnings!", 0 },
+        { RewardType.addToGoldenSuitcases, 2, 2, "A friend sent you 2 golden suitcases!", 0 },
+        { RewardType.addToKeys, 5, 5, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gifts))]
+    public void Opened_gift_shows_its_banner_and_flies_its_particles(RewardType type, float amount, double gained, string? banner, int gems)
+    {
+        using var rig = new HudRig();
+        var shown = new List<string>();
+        using var watch = rig.UI.Notifications.Subscribe(shown.Add);
+        var given = new RewardGiven(new Reward(type, amount), new BigDouble(100), new BigDouble(100) + new BigDouble(gained));
+        rig.Get<City.Social.GiftingService>().GiftRewardGiven.OnNext(given);
+        Assert.Equal(banner is null ? Array.Empty<string>() : new[] { banner }, shown);
+        rig.Loop.Frames(12);
+        var flying = rig.Hud.Root.Find(type == RewardType.addToGems ? "GemFlyers" : "RewardCoinFlyers")!.Children.Count(c => c.ActiveSelf);
+        Assert.Equal(type == RewardType.addToGems || type == RewardType.multiplyCoins ? Math.Max(gems, 0) : 0, flying);
+    }
+
+    [Fact]
+    public void Reward_announced_for_the_visuals_flies_particles_but_shows_no_banner()
+    {
+        using var rig = new HudRig();
+        var shown = new List<string>();
+        using var watch = rig.UI.Notifications.Subscribe(shown.Add);
+        rig.Get<VisualRewardRunner>().RewardsGiven.OnNext(new RewardGiven(new Reward(RewardType.addToGems, 3), new BigDouble(0), new BigDouble(3)));
+        rig.Loop.Frames(4);
+        Assert.Empty(shown);
+        Assert.Equal(3, rig.Hud.Root.Find("GemFlyers")!.Children.Count(c => c.ActiveSelf));
     }
 
     public static TheoryData<float, string, string> Durations => new()
