@@ -23,7 +23,7 @@ public class HudManagerTests
         rig.Player.Money.Value = new BigDouble(100);
         rig.Loop.Seconds(1);
         Assert.Equal("100", text.Value);
-        rig.Player.Money.Value = new BigDouble(700);
+        rig.Get<GameService>().AddFundsGold(new BigDouble(600));
         rig.Loop.Frames(1);
         var shown = new List<string> { text.Value };
         for (var i = 0; i < 40; i++)

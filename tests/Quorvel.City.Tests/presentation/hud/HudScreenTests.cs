@@ -110,3 +110,48 @@ public class HudScreenTests
         Assert.True(Pixels.Near(pixels.In(rig.Canvas, close, 0.5f, 0.1f), UITheme.Default.Danger, 40), Pixels.Describe(pixels.In(rig.Canvas, close, 0.5f, 0.1f)));
     }
 }
+
+/// <summary>The HUD built while the Main scene builds its objects, as the scene's own builder does.</summary>
+public class HudBuiltWithTheSceneTests
+{
+    private sealed class MainWithHud(Engine.Injection.DiContainer platform) : Engine.Injection.InstalledSceneDefinition
+    {
+        public HudView? Hud { get; private set; }
+
+        public override string Name => "Main";
+
+        public override IEnumerable<float> Build(Engine.Scenes.Scene scene)
+        {
+            var root = new Engine.Scenes.SceneObject("SceneContext");
+            scene.AddRoot(root);
+            root.AddComponent(new MainDependencyInstaller());
+            var cameraObject = new Engine.Scenes.SceneObject("CityCamera");
+            var camera = cameraObject.AddComponent(new Engine.Rendering.WorldCamera());
+            scene.AddRoot(cameraObject);
+            Hud = HudView.Build(UIFactory.CreateCanvas(scene, "HudCanvas"), camera);
+            yield return 1f;
+        }
+
+        public override Engine.Scenes.ISceneContext? CreateContext(Engine.Scenes.Scene scene) => new Engine.Injection.ContainerSceneContext(scene, platform);
+    }
+
+    [Fact]
+    public void HUD_built_with_the_scene_is_injected_once_and_follows_the_record()
+    {
+        using var rig = new Tests.Core.Installers.InstallerRig();
+        var definition = new MainWithHud(rig.Platform);
+        var scene = rig.Loop.Loop.Scenes.LoadSceneNow(definition);
+        rig.Loop.Frames(2);
+        var container = ((Engine.Injection.ContainerSceneContext)scene.Context!).Container;
+        var hud = definition.Hud!;
+        Assert.Equal(24, hud.CoinPool.SceneObject.Children.Count);
+        container.Resolve<City.Player.PlayerData>().Gems.Value = 77;
+        rig.Loop.Seconds(0.6);
+        Assert.Equal("77", hud.GemText.m_text!.Value);
+        container.Resolve<UIState>().MenuOpen.Value = Menu.SettingsPopup;
+        Assert.True(hud.Popups[Menu.SettingsPopup].ActiveInHierarchy);
+        rig.Loop.Frames(1);
+        // The quit button on the city and the open popup's close button.
+        Assert.Equal(2, container.Resolve<BackKeyRouter>().HandlerCount);
+    }
+}
