@@ -49,6 +49,9 @@ public sealed class HudView
 
     public Text LevelText { get; private set; } = null!;
 
+    /// <summary>The level badge at the end of the counters; an XP bar that shows the level too may take its place.</summary>
+    public SceneObject LevelBadge { get; private set; } = null!;
+
     /// <summary>Where the XP bar goes: under the counters, across the top.</summary>
     public RectTransform XpBarSlot { get; private set; } = null!;
 
@@ -155,6 +158,7 @@ public sealed class HudView
         Pulse(keyIcon);
 
         var level = UIFactory.CreateRect("Level", bar);
+        LevelBadge = level.SceneObject;
         level.Add(new LayoutElement { PreferredWidth = 220 });
         var panel = level.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
         var badge = UIFactory.CreateRect("Badge", panel);

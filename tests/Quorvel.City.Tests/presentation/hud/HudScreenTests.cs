@@ -114,9 +114,11 @@ public class HudScreenTests
 /// <summary>The HUD built while the Main scene builds its objects, as the scene's own builder does.</summary>
 public class HudBuiltWithTheSceneTests
 {
-    private sealed class MainWithHud(Engine.Injection.DiContainer platform) : Engine.Injection.InstalledSceneDefinition
+    private sealed class MainWithHud(Engine.Injection.DiContainer platform, bool panels = false) : Engine.Injection.InstalledSceneDefinition
     {
         public HudView? Hud { get; private set; }
+
+        public PanelsView? Panels { get; private set; }
 
         public override string Name => "Main";
 
@@ -128,7 +130,15 @@ public class HudBuiltWithTheSceneTests
             var cameraObject = new Engine.Scenes.SceneObject("CityCamera");
             var camera = cameraObject.AddComponent(new Engine.Rendering.WorldCamera());
             scene.AddRoot(cameraObject);
-            Hud = HudView.Build(UIFactory.CreateCanvas(scene, "HudCanvas"), camera);
+            var canvas = UIFactory.CreateCanvas(scene, "HudCanvas");
+            Hud = HudView.Build(canvas, camera);
+            if (panels)
+            {
+                Panels = PanelsView.Build(canvas);
+                XpBarView.Build(Hud.XpBarSlot);
+                UpgradeButtonView.Build(Hud.UpgradeButtonSlot);
+            }
+
             yield return 1f;
         }
 
@@ -153,5 +163,52 @@ public class HudBuiltWithTheSceneTests
         rig.Loop.Frames(1);
         // The quit button on the city and the open popup's close button.
         Assert.Equal(2, container.Resolve<BackKeyRouter>().HandlerCount);
+    }
+
+    [Fact]
+    public void Back_key_with_the_upgrade_panel_open_under_a_HUD_popup_closes_one_thing_a_press()
+    {
+        using var rig = new Tests.Core.Installers.InstallerRig();
+        var definition = new MainWithHud(rig.Platform, panels: true);
+        var scene = rig.Loop.Loop.Scenes.LoadSceneNow(definition);
+        rig.Loop.Frames(2);
+        var ui = ((Engine.Injection.ContainerSceneContext)scene.Context!).Container.Resolve<UIState>();
+        ui.ParentMenuOpen.Value = Menu.TownUpgrades;
+        ui.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Loop.Frames(1);
+        var states = new List<(Menu, Menu)>();
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Loop.Backend.Enqueue(Engine.Input.InputEvent.KeyPress(Engine.Input.EngineKey.Back));
+            rig.Loop.Backend.Enqueue(Engine.Input.InputEvent.KeyRelease(Engine.Input.EngineKey.Back));
+            rig.Loop.Frames(1);
+            states.Add((ui.MenuOpen.Value, ui.ParentMenuOpen.Value));
+        }
+
+        Assert.Equal(new[]
+        {
+            (Menu.None, Menu.TownUpgrades),
+            (Menu.None, Menu.None),
+            (Menu.AndroidQuitPopup, Menu.None),
+            (Menu.None, Menu.None),
+        }, states);
+    }
+
+    [Fact]
+    public void HUD_with_the_XP_bar_and_upgrade_button_in_its_slots_draws_them_there()
+    {
+        using var rig = new Tests.Core.Installers.InstallerRig();
+        rig.Loop.Host.DrawFrames = true;
+        var definition = new MainWithHud(rig.Platform, panels: true);
+        rig.Loop.Loop.Scenes.LoadSceneNow(definition);
+        rig.Loop.Frames(30);
+        rig.Loop.Host.SaveScreenshot(Path.Combine(Screenshots.Folder, "hud-with-slots.png"));
+        using var shot = rig.Loop.Host.Snapshot()!;
+        using var pixels = new Pixels(shot);
+        var hud = definition.Hud!;
+        var canvas = hud.Root.Parent!.GetComponent<UICanvas>()!;
+        var green = new Engine.Rendering.WorldCamera().BackgroundColor;
+        Assert.False(Pixels.Near(pixels.In(canvas, hud.XpBarSlot, 0.5f, 0.5f), green, 16), Pixels.Describe(pixels.In(canvas, hud.XpBarSlot, 0.5f, 0.5f)));
+        Assert.False(Pixels.Near(pixels.In(canvas, hud.UpgradeButtonSlot, 0.5f, 0.5f), green, 16), Pixels.Describe(pixels.In(canvas, hud.UpgradeButtonSlot, 0.5f, 0.5f)));
     }
 }
