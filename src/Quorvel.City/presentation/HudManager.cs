@@ -1,22 +1,349 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
+using Quorvel.City.Ads;
 using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Events;
+using Quorvel.City.Player;
+using Quorvel.City.Rewards;
+using Quorvel.City.Social;
+using Quorvel.City.Store;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>The HUD. So far the duration text that timers show and the menu calls of its buttons.</summary>
-public class HudManager
+/// <summary>
+/// The HUD of the Main scene: the money, gem and key counters and the player's level, the notification banners,
+/// the blocking popup of a purchase, the popups after a failed ad, coins and XP flying in from the city, the
+/// particles of a granted reward, and the menu operations that buttons call by menu name. Marks the scene as
+/// started 0.1 s after it starts. Everything it subscribes ends with it.
+/// </summary>
+public class HudManager : Behaviour
 {
-    [Inject(Optional = true)] private UIState? uiState = null;
+    public const string BlockingCloseReason = "ClosingBlockingPopup";
+    public const string CoinHit = "Coinhit";
+    public const int MaxRewardParticles = 10;
+    public static readonly TimeSpan SceneStartDelay = TimeSpan.FromSeconds(0.1);
+    public static readonly TimeSpan BannerTime = TimeSpan.FromSeconds(2);
 
-    /// <summary>Opens the menu of that name (exact, case-sensitive); an unknown name opens nothing.</summary>
-    public void OpenMenu(string menuName) => State.OpenMenu(menuName);
+    [Inject] public GameService game = null!;
+    [Inject] public GameInstantiator instantiator = null!;
+    [Inject] public PlayerData player = null!;
+    [Inject] public IAPService iaps = null!;
+    [Inject] public UIState uiState = null!;
+    [Inject] public CarnivalRunner carnival = null!;
+    [Inject] public LocalizationService loc = null!;
+    [Inject] public VisualRewardRunner visualRewards = null!;
+    [Inject] public GiftingService gifting = null!;
+    [Inject(Optional = true)] public PlayerXpRunner? xp;
 
-    /// <summary>Closes the open menu; the reason goes to the log.</summary>
-    public void CloseMenus(string reason) => State.CloseMenus(reason);
+    public Animator? CoinParticleHitAnimator;
+    public Animator? CarnivalCoinParticleHitAnimator;
+    public Animator? PrestigeCarParticleHitAnimator;
+    public Template? NotificationBanner;
+    public SceneObject? NotificationBannerPoolTransform;
 
-    private UIState State => uiState ?? throw new InvalidOperationException("The HUD opens menus through UIState: bind it in the scene.");
+    /// <summary>The camera that sees the city: coins flying from a plot start where the camera shows it.</summary>
+    public WorldCamera? UICamera;
+
+    public PoolManager? CoinPool;
+    public SlerpManager? GemSlerp;
+    public SlerpManager? CoinSlerp;
+    public SlerpManager? XpSlerp;
+    public SlerpManager? SuitcaseSlerp;
+    public SlerpManager? SuitcaseSilverSlerp;
+    public SlerpManager? SuitcaseGoldSlerp;
+    public SlerpManager? SuitcaseDiamondSlerp;
+    public RollingTextManager? GemText;
+    public RollingTextManager? CoinText;
+
+    /// <summary>The key counter, rolling up in 0.3 s and falling at once.</summary>
+    public Text? KeyText;
+
+    /// <summary>The player's level.</summary>
+    public Text? LevelText;
+
+    private readonly List<PendingBurst> _bursts = new();
+    private Action? _prestigeCarHit;
+
+    public void Init()
+    {
+        _prestigeCarHit = PrestigeCarHit;
+        player.Money.Subscribe(this, static (money, h) => h.CoinText?.SetTarget(money)).AddTo(SceneObject);
+        player.Gems.Subscribe(this, static (gems, h) => h.GemText?.SetTarget(new BigDouble(gems))).AddTo(SceneObject);
+        iaps.PurchaseInProgress.Subscribe(this, static (busy, h) =>
+        {
+            if (busy)
+            {
+                h.OpenBlockingPopUp();
+            }
+            else
+            {
+                h.CloseBlockingPopUp();
+            }
+        }).AddTo(SceneObject);
+        uiState.FailedAds.Subscribe(this, static (ad, h) => h.uiState.MenuOpen.Value = FailedAdMenu(ad)).AddTo(SceneObject);
+        uiState.Notifications.Subscribe(this, static (text, h) => h.ShowNotificationBanner(text)).AddTo(SceneObject);
+        uiState.FlyingCoins.Subscribe(this, static (coin, h) => h.FlyCoin(coin)).AddTo(SceneObject);
+        uiState.FlyingXp.Subscribe(this, static (fly, h) => h.FlyXp(fly)).AddTo(SceneObject);
+        gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
+        gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.ShowGiftBanner(given)).AddTo(SceneObject);
+        visualRewards.RewardsGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
+
+        if (KeyText is not null)
+        {
+            var keys = KeyText;
+            player.PrestigeMoney.ToRollingObservable(0.3f, 0f)
+                .Subscribe(keys, static (value, t) => t.Value = BigString.ToString(value.Floor(2), 2)).AddTo(SceneObject);
+        }
+
+        if (LevelText is not null && xp is not null)
+        {
+            xp.PlayerLevel.Subscribe(LevelText, static (level, t) => t.Value = level.ToString(CultureInfo.InvariantCulture)).AddTo(SceneObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        Observable.Timer(SceneStartDelay).Subscribe(game, static (_, g) => g.SceneStarted.Value = true).AddTo(SceneObject);
+    }
+
+    // --- menus -------------------------------------------------------------------------------------------
+
+    /// <summary>Opens the menu of exactly that name; a name that is no menu is the caller's error and changes nothing.</summary>
+    public void OpenMenu(string menuName) => uiState.MenuOpen.Value = Parse(menuName);
+
+    /// <summary>Puts the named menu in the parent slot when it may stand there; otherwise does nothing.</summary>
+    public void OpenParentMenu(string menuName)
+    {
+        var menu = Parse(menuName);
+        if (menu.isParentMenu())
+        {
+            uiState.ParentMenuOpen.Value = menu;
+        }
+    }
+
+    public void CloseMenus(string reason) => uiState.CloseMenus(reason);
+
+    public void CloseParentMenu(string reason) => uiState.CloseParentMenu(reason);
+
+    public void OpenBlockingPopUp()
+    {
+        Debuggable.debug(this, "Open blocking popup.");
+        uiState.MenuOpen.Value = Menu.BlockingPopUp;
+    }
+
+    /// <summary>
+    /// Ends the blocking popup of a purchase. A menu the player opened meanwhile has already replaced it and
+    /// stays open: only the blocking popup itself is closed.
+    /// </summary>
+    public void CloseBlockingPopUp()
+    {
+        Debuggable.debug(this, "Close blocking popup.");
+        if (uiState.MenuOpen.Value == Menu.BlockingPopUp)
+        {
+            uiState.CloseMenus(BlockingCloseReason);
+        }
+    }
+
+    private static Menu Parse(string menuName)
+    {
+        if (!MenuExt.TryParse(menuName, out var menu))
+        {
+            throw new ArgumentException("No menu is called \"" + menuName + "\".", nameof(menuName));
+        }
+
+        return menu;
+    }
+
+    /// <summary>The popup that follows an ad that did not finish.</summary>
+    public static Menu FailedAdMenu(AdWatched ad)
+    {
+        ArgumentNullException.ThrowIfNull(ad);
+        if (ad.result == AdService.V2PShowResult.Failed)
+        {
+            return ad.network == AdNetwork.Vintra ? Menu.AdFailedVintra : Menu.AdFailed;
+        }
+
+        return Menu.AdSkipped;
+    }
+
+    // --- banners -----------------------------------------------------------------------------------------
+
+    /// <summary>Shows one banner for 2 s, the newest first; several may show at once.</summary>
+    public void ShowNotificationBanner(string text)
+    {
+        Debuggable.debug(this, "ShowNotificationBanner: " + text);
+        if (NotificationBanner is null || NotificationBannerPoolTransform is null)
+        {
+            return;
+        }
+
+        var banner = instantiator.Instantiate(NotificationBanner, NotificationBannerPoolTransform);
+        banner.SetAsFirstSibling();
+        banner.GetComponent<NotificationItem>()?.SetupNotification(text);
+        Observable.Timer(BannerTime).Subscribe(banner, static (_, b) => SceneObject.Destroy(b)).AddTo(banner);
+    }
+
+    /// <summary>The banner of an opened gift: its kind's text with the amount gained; kinds without a text show none.</summary>
+    public void ShowGiftBanner(RewardGiven given)
+    {
+        ArgumentNullException.ThrowIfNull(given);
+        var reward = given.Reward;
+        var gained = given.After - given.Before;
+        string? argument = reward.Type switch
+        {
+            RewardType.addToGems => reward.Amount.ToString(CultureInfo.InvariantCulture),
+            RewardType.multiplyCoins or RewardType.multiplyCoinRate => BigString.ToString(gained, 2),
+            RewardType.addToHours or RewardType.addToDays => reward.IntAmount().ToString(CultureInfo.InvariantCulture),
+            RewardType.addToSuitcases or RewardType.addToSilverSuitcases or RewardType.addToGoldenSuitcases
+                or RewardType.addToDiamondSuitcases => BigString.ToString(gained, 1),
+            _ => null,
+        };
+        if (argument is null)
+        {
+            return;
+        }
+
+        var key = "CODE.mailbox.Gift." + (reward.Type == RewardType.multiplyCoinRate ? nameof(RewardType.multiplyCoins) : reward.Type.ToString());
+        uiState.Notifications.OnNext(loc.Text(key, argument));
+    }
+
+    // --- flights -----------------------------------------------------------------------------------------
+
+    private void FlyCoin(FlyingResource coin)
+    {
+        var carnivalOn = carnival.CarnivalEventOn.Value;
+        var animator = carnivalOn ? CarnivalCoinParticleHitAnimator : CoinParticleHitAnimator;
+        var target = animator?.SceneObject.GetComponent<RectTransform>();
+        var end = target is null ? Vector3.Zero : new Vector3(target.CanvasCenter, 0f);
+        if (CoinPool?.GetPooledComponent<SlerpParticle>() is not { } particle)
+        {
+            return;
+        }
+
+        // The prestige car reacts as the coin lands, outside the carnival only.
+        var hit = carnivalOn ? null : _prestigeCarHit;
+        if (coin.FlyType == FlyType.HudToHud)
+        {
+            particle.SlerpParticlesToUI(coin.From, end, coin.JourneyTime, animator, coin.AnimatorTrigger, true, hit);
+        }
+        else
+        {
+            particle.SlerpParticlesToUI(coin.From, end, coin.JourneyTime, animator, coin.AnimatorTrigger, UICamera, true, hit);
+        }
+    }
+
+    private void PrestigeCarHit()
+    {
+        if (PrestigeCarParticleHitAnimator is { IsInitialized: true } car)
+        {
+            car.SetTrigger(CoinHit);
+        }
+    }
+
+    private void FlyXp(FlyingResource fly)
+    {
+        if (XpSlerp is null)
+        {
+            return;
+        }
+
+        if (fly.FlyType == FlyType.HudToHud)
+        {
+            XpSlerp.SlerpFromHud(fly.From);
+        }
+        else
+        {
+            XpSlerp.SlerpFromWorld(fly.From);
+        }
+    }
+
+    /// <summary>Up to ten particles of a grant, one a frame from the next frame on.</summary>
+    public void SpawnRewardParticles(RewardGiven given)
+    {
+        ArgumentNullException.ThrowIfNull(given);
+        var launcher = LauncherFor(given.Reward.Type);
+        if (launcher is null)
+        {
+            return;
+        }
+
+        var gained = (given.After - given.Before).RoundSmall(200);
+        var count = gained >= new BigDouble(MaxRewardParticles) ? MaxRewardParticles : (int)Math.Max(0L, gained.ToLong());
+        if (count > 0)
+        {
+            _bursts.Add(new PendingBurst(launcher, given.SlerpTransform, count, EngineTime.FrameCount));
+        }
+    }
+
+    private SlerpManager? LauncherFor(RewardType type) => type switch
+    {
+        RewardType.addToGems => GemSlerp,
+        RewardType.multiplyCoins or RewardType.multiplyCoinRate => CoinSlerp,
+        RewardType.addToExp => XpSlerp,
+        RewardType.addToSuitcases => SuitcaseSlerp,
+        RewardType.addToSilverSuitcases => SuitcaseSilverSlerp,
+        RewardType.addToGoldenSuitcases => SuitcaseGoldSlerp,
+        RewardType.addToDiamondSuitcases => SuitcaseDiamondSlerp,
+        _ => null,
+    };
+
+    protected override void Update()
+    {
+        if (_bursts.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = _bursts.Count - 1; i >= 0; i--)
+        {
+            var burst = _bursts[i];
+            if (burst.GrantFrame >= EngineTime.FrameCount)
+            {
+                // Granted during this frame: the first particle goes on the next one.
+                continue;
+            }
+
+            Launch(burst);
+            if (burst.Left <= 1)
+            {
+                _bursts.RemoveAt(i);
+            }
+            else
+            {
+                _bursts[i] = burst with { Left = burst.Left - 1 };
+            }
+        }
+    }
+
+    private void Launch(PendingBurst burst)
+    {
+        var from = burst.From;
+        if (from is null)
+        {
+            burst.Launcher.SlerpFromHud(new Vector3(SceneObject.GetComponent<RectTransform>()?.CanvasCenter ?? Vector2.Zero, 0f));
+        }
+        else if (from.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            burst.Launcher.SlerpFromHud(new Vector3(rect.CanvasCenter, 0f));
+        }
+        else
+        {
+            burst.Launcher.SlerpFromWorld(from.Position);
+        }
+    }
+
+    private readonly record struct PendingBurst(SlerpManager Launcher, Quorvel.Engine.Scenes.Transform? From, int Left, long GrantFrame);
+
+    // --- duration texts ----------------------------------------------------------------------------------
 
     /// <summary>
     /// "{h}h " when there are whole hours, "{m}m " when there are hours or minutes, then "{s}s ", each part the
@@ -24,19 +351,43 @@ public class HudManager
     /// </summary>
     public static string formatSeconds(float seconds)
     {
-        var time = TimeSpan.FromSeconds(Math.Max(0f, seconds));
-        var hours = (long)time.TotalHours;
+        var (hours, minutes, secs) = Split(seconds);
         var text = new StringBuilder(16);
         if (hours > 0)
         {
             text.Append(hours.ToString(CultureInfo.InvariantCulture)).Append("h ");
         }
 
-        if (hours > 0 || time.Minutes > 0)
+        if (hours > 0 || minutes > 0)
         {
-            text.Append(time.Minutes.ToString(CultureInfo.InvariantCulture)).Append("m ");
+            text.Append(minutes.ToString(CultureInfo.InvariantCulture)).Append("m ");
         }
 
-        return text.Append(time.Seconds.ToString(CultureInfo.InvariantCulture)).Append("s ").ToString();
+        return text.Append(secs.ToString(CultureInfo.InvariantCulture)).Append("s ").ToString();
+    }
+
+    /// <summary>At most two units: "2h 0m ", "5m 3s ", "9s ", each followed by a blank.</summary>
+    public static string formatSecondsShort(float seconds)
+    {
+        var (hours, minutes, secs) = Split(seconds);
+        if (hours > 0)
+        {
+            return hours.ToString(CultureInfo.InvariantCulture) + "h " + minutes.ToString(CultureInfo.InvariantCulture) + "m ";
+        }
+
+        if (minutes > 0)
+        {
+            return minutes.ToString(CultureInfo.InvariantCulture) + "m " + secs.ToString(CultureInfo.InvariantCulture) + "s ";
+        }
+
+        return secs.ToString(CultureInfo.InvariantCulture) + "s ";
+    }
+
+    private static (long Hours, int Minutes, int Seconds) Split(float seconds)
+    {
+        // A negative or broken duration shows as nothing left.
+        var s = float.IsFinite(seconds) ? Math.Clamp((double)seconds, 0d, TimeSpan.MaxValue.TotalSeconds / 2) : 0d;
+        var time = TimeSpan.FromMilliseconds(Math.Round(s * 1000d));
+        return ((long)time.TotalHours, time.Minutes, time.Seconds);
     }
 }

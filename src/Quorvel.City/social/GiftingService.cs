@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Quorvel.City.Rewards;
 using Quorvel.Engine.Injection;
+using R3;
 
 namespace Quorvel.City.Social;
 
@@ -9,6 +11,12 @@ namespace Quorvel.City.Social;
 /// </summary>
 public class GiftingService : IInitializable
 {
+    /// <summary>True while a gift is being opened or sent; the mailbox ignores the back key meanwhile.</summary>
+    public readonly ReactiveProperty<bool> BlockingState = new(false);
+
+    /// <summary>Each opened gift's grant, for the HUD's particles and banner.</summary>
+    public readonly Subject<RewardGiven> GiftRewardGiven = new();
+
     public void Initialize()
     {
     }

@@ -286,9 +286,10 @@ public sealed class Animator : Behaviour
                     continue;
                 }
 
-                foreach (var c in t.Conditions)
+                var used = t.Conditions;
+                for (var k = 0; k < used.Count; k++)
                 {
-                    _triggers.Remove(c.Parameter);
+                    _triggers.Remove(used[k].Parameter);
                 }
 
                 var to = _controller.FindState(t.To)!;
@@ -302,8 +303,11 @@ public sealed class Animator : Behaviour
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        // Indexed: a foreach over the list's interface would box its enumerator on every frame's check.
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             var isTrigger = _controller!.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger;
             var value = _values.GetValueOrDefault(c.Parameter);
             var holds = c.Mode switch

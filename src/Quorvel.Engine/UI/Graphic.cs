@@ -73,7 +73,7 @@ public abstract class Graphic : Behaviour
     internal virtual SKRect LocalBounds(SKRect rect) => rect;
 
     /// <summary>What, besides colour, rectangle and matrix, decides the look when drawn normally; null: it may change any frame.</summary>
-    internal virtual object? StableContent => null;
+    protected internal virtual object? StableContent => null;
 
     /// <summary>A fill's state, so a change of fill counts as a change of look.</summary>
     internal virtual (float Amount, int Mode) FillState => default;

@@ -146,7 +146,7 @@ public sealed class Image : Graphic
 
     internal override SKRect LocalBounds(SKRect rect) => ShapeBounds(rect);
 
-    internal override object? StableContent => Drawing == null ? (Sprite ?? (object)this) : null;
+    protected internal override object? StableContent => Drawing == null ? (Sprite ?? (object)this) : null;
 
     internal override (float Amount, int Mode) FillState =>
         Type == ImageType.Filled ? (_fillAmount, 1 + ((int)FillMethod * 16) + ((int)FillOrigin * 2) + (FillClockwise ? 1 : 0)) : default;

@@ -162,7 +162,7 @@ public sealed class Text : Graphic
 
     internal override SKRect LocalBounds(SKRect rect) => _value.Length == 0 ? SKRect.Empty : TextBounds(GetLayout(rect.Width, rect.Height), rect);
 
-    internal override object? StableContent => _layout ?? (object)this;
+    protected internal override object? StableContent => _layout ?? (object)this;
 
     internal override bool PrepareRaster(SKRect rect, in SKMatrix m, out RasterCache.Entry? entry, out float x, out float y)
     {

@@ -99,6 +99,7 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         bindSingle<RewardService>();
         bindAudio();
         bindSingle<TouchDetector>();
+        bindSingle<BackKeyRouter>();
         bindSingle<CloudSaveManager>();
         bindSingle<GlobalAnalyticsParameters>();
         bindSingle<IAPBundleRunner>();

@@ -7,6 +7,8 @@ using SkiaSharp;
 
 namespace Quorvel.City.Tests.Presentation;
 
+using FloatingText = Quorvel.Engine.Animation.FloatingText;
+
 /// <summary>Composes every sprite of the art kit and a few effects into sheets under artifacts/screenshots.</summary>
 public class ArtKitScreenshotTests
 {

@@ -1,0 +1,376 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Presentation;
+
+using Text = Quorvel.Engine.UI.Text;
+
+/// <summary>
+/// The Main scene's HUD on a screen canvas: the money, gem and key counters and the level badge along the top,
+/// the empty slots for the XP bar and the coin-upgrade button, the settings button, the notification banners,
+/// the particles that fly to the counters, and the HUD's popups (settings, quit, purchase, failed ads), each
+/// shown while its menu is open. The back key goes through the scene's <see cref="BackKeyRouter"/>.
+/// </summary>
+public sealed class HudView
+{
+    public const string XpBarSlotName = "XpBarSlot";
+    public const string UpgradeButtonSlotName = "UpgradeButtonSlot";
+    public const string BannerTemplateName = "HudNotificationBanner";
+    public const string ReasonCloseButton = "CloseButton";
+
+    private static readonly SKColor Dim = new(0x2A, 0x1A, 0x10, 0x8C);
+    private static readonly SKColor BannerTop = new(0xFF, 0x7A, 0x5C);
+    private static readonly SKColor BannerBottom = new(0xEF, 0x5B, 0x4B);
+    private static readonly SKColor LevelTop = new(0x9B, 0x7B, 0xF0);
+    private static readonly SKColor LevelBottom = new(0x73, 0x54, 0xD6);
+
+    private HudView(SceneObject root, HudManager manager)
+    {
+        Root = root;
+        Manager = manager;
+    }
+
+    /// <summary>The HUD's own object, stretched over the canvas; it carries the <see cref="HudManager"/>.</summary>
+    public SceneObject Root { get; }
+
+    public HudManager Manager { get; }
+
+    public RollingTextManager CoinText { get; private set; } = null!;
+
+    public RollingTextManager GemText { get; private set; } = null!;
+
+    public Text KeyText { get; private set; } = null!;
+
+    public Text LevelText { get; private set; } = null!;
+
+    /// <summary>The level badge at the end of the counters; an XP bar that shows the level too may take its place.</summary>
+    public SceneObject LevelBadge { get; private set; } = null!;
+
+    /// <summary>Where the XP bar goes: under the counters, across the top.</summary>
+    public RectTransform XpBarSlot { get; private set; } = null!;
+
+    /// <summary>Where the coin-upgrade button with its badge goes: the lower right corner.</summary>
+    public RectTransform UpgradeButtonSlot { get; private set; } = null!;
+
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The object that holds the live banners, the newest first.</summary>
+    public SceneObject Banners { get; private set; } = null!;
+
+    public PoolManager CoinPool { get; private set; } = null!;
+
+    public SlerpManager XpSlerp { get; private set; } = null!;
+
+    public SlerpManager GemSlerp { get; private set; } = null!;
+
+    public SlerpManager CoinSlerp { get; private set; } = null!;
+
+    public AndroidQuitButton QuitButton { get; private set; } = null!;
+
+    public SettingsPopupManager Settings { get; private set; } = null!;
+
+    /// <summary>The HUD's popups by their menu.</summary>
+    public IReadOnlyDictionary<Menu, SceneObject> Popups => _popups;
+
+    private readonly Dictionary<Menu, SceneObject> _popups = new();
+
+    /// <summary>
+    /// Builds the whole HUD under <paramref name="canvas"/>. <paramref name="camera"/> is the camera that shows
+    /// the city: coins and XP that start on a plot are converted through it. Called while the scene builds its
+    /// objects, the scene's container injects the HUD with the rest; called on a running scene, the HUD is
+    /// injected from that scene's container before it goes live.
+    /// </summary>
+    public static HudView Build(UICanvas canvas, WorldCamera camera, UITheme? theme = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(camera);
+        theme ??= UITheme.Default;
+        if (theme.Sprites is null)
+        {
+            CityArt.Apply(theme);
+        }
+
+        // Built apart from the canvas, so nothing wakes before it is injected.
+        var rootObject = new SceneObject("HUD");
+        var root = rootObject.AddComponent(new RectTransform());
+        var manager = rootObject.AddComponent(new HudManager { UICamera = camera });
+        var view = new HudView(rootObject, manager);
+        view.BuildTop(root, theme);
+        view.BuildSlots(root, theme);
+        view.BuildBanners(root, theme);
+        view.BuildFlyers(root, camera, theme);
+        view.BuildPopups(root, theme);
+
+        // Over everything and invisible: notes each touch as the player's activity and lets it through.
+        UIFactory.CreateRect("TouchDetector", root).Stretch().Add(new TouchDetectorManager());
+
+        var scene = canvas.SceneObject.Scene;
+        if (scene is { IsLoaded: true, Context: ContainerSceneContext context })
+        {
+            context.InjectTree(rootObject, context.Container);
+        }
+
+        rootObject.SetParent(canvas.SceneObject, worldPositionStays: false);
+        root.Stretch();
+        return view;
+    }
+
+    /// <summary>A pooled "+amount" text: a bold white text with an outline, hidden until <see cref="FloatingText.FloatText"/>.</summary>
+    public static Template FloatingTextTemplate(float fontSize = 44f) => new("FloatingText", () =>
+    {
+        var obj = new SceneObject("FloatingText");
+        var rt = obj.AddComponent(new RectTransform { SizeDelta = new Vector2(320, 80) });
+        var text = rt.Add(new Text { FontSize = fontSize, Bold = true, Color = SKColors.White, Effect = TextEffect.Outline(new SKColor(0x6B, 0x4A, 0x12), 4), Wrap = false });
+        rt.Add(new FloatingText { target = text });
+        obj.SetActive(false);
+        return obj;
+    });
+
+    // --- top bar -------------------------------------------------------------------------------------------
+
+    private void BuildTop(RectTransform root, UITheme theme)
+    {
+        var bar = UIFactory.CreateRect("TopBar", root);
+        bar.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(1080, 150), new Vector2(0, 1));
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.SizeDelta = new Vector2(0, 150);
+        bar.Add(new HorizontalLayoutGroup { Padding = new Padding(30, 30, 36, 18), Spacing = 18, ChildAlignment = TextAlignment.MiddleLeft, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandHeight = true });
+
+        var (coinIcon, coinText) = Counter(bar, "Coins", SpriteNames.Coin, 320, theme);
+        var (gemIcon, gemText) = Counter(bar, "Gems", SpriteNames.Gem, 220, theme);
+        var (keyIcon, keyText) = Counter(bar, "Keys", SpriteNames.Key, 200, theme);
+        CoinText = coinText.SceneObject.AddComponent(new RollingTextManager { m_text = coinText });
+        GemText = gemText.SceneObject.AddComponent(new RollingTextManager { m_text = gemText, m_big = false });
+        KeyText = keyText;
+        Manager.CoinText = CoinText;
+        Manager.GemText = GemText;
+        Manager.KeyText = keyText;
+        Manager.CoinParticleHitAnimator = Pulse(coinIcon);
+        // Carnival winnings land on the money counter too until the carnival shows a counter of its own.
+        Manager.CarnivalCoinParticleHitAnimator = Manager.CoinParticleHitAnimator;
+        Pulse(gemIcon);
+        Pulse(keyIcon);
+
+        var level = UIFactory.CreateRect("Level", bar);
+        LevelBadge = level.SceneObject;
+        level.Add(new LayoutElement { PreferredWidth = 220 });
+        var panel = level.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
+        var badge = UIFactory.CreateRect("Badge", panel);
+        badge.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(88, 88), new Vector2(0, 0.5f));
+        // A plain rounded image rather than a drawing, so the still badge is never redrawn.
+        badge.Add(new Image { Color = LevelTop, GradientBottom = LevelBottom, CornerRadius = 44, OutlineColor = new SKColor(0xFF, 0xFF, 0xFF, 0x90), OutlineWidth = 4 });
+        var star = UIFactory.CreateSprite(badge.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.XpStar, 64, theme);
+        star.Rect().At(0, 0, 64, 64);
+        LevelText = UIFactory.CreateText(panel, "Value", "1", 48, theme.Text, TextAlignment.MiddleCenter, bold: true);
+        LevelText.Rect().Stretch(100, 0, 16, 0);
+        LevelText.Wrap = false;
+        Manager.LevelText = LevelText;
+        var xpTarget = Pulse(star);
+
+        XpSlerp = UIFactory.CreateRect("XpSlerp", root).Add(new SlerpManager { Target = star.Rect(), TargetAnimator = xpTarget, time = 0.6f });
+        GemSlerp = UIFactory.CreateRect("GemSlerp", root).Add(new SlerpManager { Target = gemIcon.Rect(), TargetAnimator = Manager.CoinParticleHitAnimator is null ? null : gemIcon.SceneObject.GetComponent<Animator>() });
+        CoinSlerp = UIFactory.CreateRect("CoinSlerp", root).Add(new SlerpManager { Target = coinIcon.Rect(), TargetAnimator = Manager.CoinParticleHitAnimator });
+        Manager.XpSlerp = XpSlerp;
+        Manager.GemSlerp = GemSlerp;
+        Manager.CoinSlerp = CoinSlerp;
+    }
+
+    private static (Image Icon, Text Value) Counter(RectTransform bar, string name, string sprite, float width, UITheme theme)
+    {
+        var pill = UIFactory.CreateRect(name, bar);
+        pill.Add(new LayoutElement { PreferredWidth = width });
+        var panel = pill.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
+        var icon = UIFactory.CreateSprite(panel, "Icon", sprite, 80, theme);
+        icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
+        var text = UIFactory.CreateText(panel, "Value", "0", 44, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        text.Rect().Stretch(100, 0, 18, 0);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 24;
+        text.MaxFontSize = 44;
+        return (icon, text);
+    }
+
+    /// <summary>An icon that pops when a particle lands on it ("Coinhit").</summary>
+    private static Animator Pulse(Image icon)
+    {
+        var clip = new AnimationClip("Hit", 0.24f).Scale(AnimationCurve.Polyline((0f, 1f), (0.08f, 1.22f), (0.24f, 1f)));
+        var controller = new AnimatorController("CounterHit") { DefaultState = "Idle" };
+        controller.AddState("Idle");
+        controller.AddState("Hit", clip);
+        controller.Trigger(HudManager.CoinHit, "Hit").Then("Hit", "Idle");
+        return icon.SceneObject.AddComponent(new Animator { Controller = controller });
+    }
+
+    // --- slots and buttons ---------------------------------------------------------------------------------
+
+    private void BuildSlots(RectTransform root, UITheme theme)
+    {
+        XpBarSlot = UIFactory.CreateRect(XpBarSlotName, root);
+        XpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(760, 64), new Vector2(0.5f, 1));
+
+        UpgradeButtonSlot = UIFactory.CreateRect(UpgradeButtonSlotName, root);
+        UpgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, 40), new Vector2(200, 200), new Vector2(1, 0));
+
+        var settings = UIFactory.CreateRect("SettingsButton", root);
+        settings.Place(new Vector2(0, 0), new Vector2(30, 40), new Vector2(150, 150), new Vector2(0, 0));
+        settings.Add(new Image { Color = theme.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft(6, 60) });
+        var icon = UIFactory.CreateSprite(settings.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.IconSettings, 100, theme);
+        icon.Rect().At(0, 0, 100, 100);
+        SettingsButton = settings.Add(new Button { Transition = SelectableTransition.Scale });
+        settings.Add(new MenuOpenerButton { menu = Menu.SettingsPopup });
+
+        QuitButton = root.Add(new AndroidQuitButton());
+    }
+
+    // --- banners -------------------------------------------------------------------------------------------
+
+    private void BuildBanners(RectTransform root, UITheme theme)
+    {
+        var holder = UIFactory.CreateRect("NotificationBanners", root);
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(960, 400), new Vector2(0.5f, 1));
+        holder.Add(new VerticalLayoutGroup { Spacing = 12, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
+        Banners = holder.SceneObject;
+        Manager.NotificationBannerPoolTransform = Banners;
+        Manager.NotificationBanner = new Template(BannerTemplateName, () =>
+        {
+            var obj = new SceneObject("NotificationBanner");
+            var rt = obj.AddComponent(new RectTransform { SizeDelta = new Vector2(960, 110) });
+            rt.Add(new LayoutElement { PreferredHeight = 110, PreferredWidth = 960 });
+            var panel = rt.Add(new Image { Color = BannerTop, GradientBottom = BannerBottom, CornerRadius = 55, Shadow = new ShadowStyle(new SKColor(0x8A, 0x2A, 0x1E, 0x50), new Vector2(0, 8), 8) });
+            var label = UIFactory.CreateText(panel, "Text", string.Empty, 44, SKColors.White, bold: true);
+            label.Rect().Stretch(50, 10, 50, 10);
+            label.BestFit = true;
+            label.MinFontSize = 24;
+            label.MaxFontSize = 44;
+            label.Effect = theme.LabelShadow;
+            rt.Add(new NotificationItem { Label = label });
+            return obj;
+        });
+    }
+
+    // --- flying particles ------------------------------------------------------------------------------------
+
+    private void BuildFlyers(RectTransform root, WorldCamera camera, UITheme theme)
+    {
+        CoinPool = Pool(root, "CoinFlyers", SpriteNames.Coin, 24, theme);
+        Manager.CoinPool = CoinPool;
+        XpSlerp.Pool = Pool(root, "XpFlyers", SpriteNames.XpStar, 10, theme);
+        GemSlerp.Pool = Pool(root, "GemFlyers", SpriteNames.Gem, 10, theme);
+        CoinSlerp.Pool = Pool(root, "RewardCoinFlyers", SpriteNames.Coin, 10, theme);
+        XpSlerp.UiCamera = camera;
+        GemSlerp.UiCamera = camera;
+        CoinSlerp.UiCamera = camera;
+    }
+
+    private static PoolManager Pool(RectTransform root, string name, string sprite, int size, UITheme theme)
+    {
+        var layer = UIFactory.CreateRect(name, root).Stretch();
+        var sprites = theme.Sprites!;
+        var template = new Template(name + ".Particle", () =>
+        {
+            var obj = new SceneObject("Particle");
+            var rt = obj.AddComponent(new RectTransform());
+            rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0.5f));
+            var image = sprites.Get(sprite, 64);
+            rt.Add(new Image { Sprite = image, PreserveAspect = true, RaycastTarget = false });
+            rt.Add(new SlerpParticle { RandomOffsetRadius = 30f });
+            return obj;
+        });
+        return layer.Add(new PoolManager { Template = template, initialSize = size, AllowGrowth = true });
+    }
+
+    // --- popups ----------------------------------------------------------------------------------------------
+
+    private void BuildPopups(RectTransform root, UITheme theme)
+    {
+        var layer = UIFactory.CreateRect("Popups", root).Stretch();
+        BuildSettings(Popup(layer, Menu.SettingsPopup, "Settings", 820, 760, theme, closable: true), theme);
+        BuildQuit(Popup(layer, Menu.AndroidQuitPopup, "Leave the city?", 820, 520, theme, closable: false), theme);
+        var blocking = Popup(layer, Menu.BlockingPopUp, "Talking to the store…", 720, 320, theme, closable: false);
+        blocking.SceneObject.Name = "BlockingCard";
+        Message(Popup(layer, Menu.AdFailed, "No video", 760, 460, theme, closable: true), "The video could not be shown. Try again later.", theme);
+        Message(Popup(layer, Menu.AdFailedVintra, "No video", 760, 460, theme, closable: true), "The video network did not answer. Try again later.", theme);
+        Message(Popup(layer, Menu.AdSkipped, "Video skipped", 760, 460, theme, closable: true), "Watch the whole video to get the reward.", theme);
+    }
+
+    /// <summary>A dimmed screen with a card, shown while <paramref name="menu"/> is open; returns the card.</summary>
+    private RectTransform Popup(RectTransform layer, Menu menu, string title, float width, float height, UITheme theme, bool closable)
+    {
+        var screen = UIFactory.CreateRect(menu.ToString(), layer).Stretch();
+        // The dim catches every touch, so the city under an open popup does not react.
+        screen.Add(new Image { Color = Dim });
+        screen.Add(new MenuOpener { menus = [menu] });
+        screen.SceneObject.SetActive(false);
+        _popups[menu] = screen.SceneObject;
+
+        var card = UIFactory.CreatePanel(screen, "Card", theme.Panel, 48, theme).Rect();
+        card.At(0, 0, width, height);
+        var heading = UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Title", title, 60, theme.Text, bold: true);
+        heading.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(width - 160, 90), new Vector2(0.5f, 1));
+        if (closable)
+        {
+            var close = UIFactory.CreateRect("Close", card);
+            close.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(96, 96), new Vector2(1, 1));
+            close.Add(new Image { Color = theme.Danger, CornerRadius = 48, Shadow = ShadowStyle.Soft(4, 60) });
+            var x = UIFactory.CreateSprite(close.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.IconClose, 60, theme);
+            x.Rect().At(0, 0, 60, 60);
+            var button = close.Add(new Button { Transition = SelectableTransition.Scale });
+            CloseOnClick(button);
+            close.Add(new AndroidBackButton());
+        }
+
+        return card;
+    }
+
+    private static void CloseOnClick(Button button) =>
+        button.SceneObject.AddComponent(new CloseMenuButton { Reason = ReasonCloseButton });
+
+    private static void Message(RectTransform card, string message, UITheme theme)
+    {
+        var text = UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Message", message, 40, theme.TextMuted);
+        text.Rect().Stretch(60, 60, 60, 150);
+    }
+
+    private void BuildQuit(RectTransform card, UITheme theme)
+    {
+        var image = card.SceneObject.GetComponent<Image>()!;
+        var text = UIFactory.CreateText(image, "Message", "Your city keeps earning while you are away.", 40, theme.TextMuted);
+        text.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(700, 120), new Vector2(0.5f, 1));
+        var stay = UIFactory.CreateButton(image, "Stay", "Stay", theme.Secondary, theme.SecondaryDark, theme);
+        stay.Rect().Place(new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(340, 120), new Vector2(0.5f, 0));
+        CloseOnClick(stay);
+        stay.SceneObject.AddComponent(new AndroidBackButton());
+        var quit = UIFactory.CreateButton(image, "Quit", "Quit", theme.Primary, theme.PrimaryDark, theme);
+        quit.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(340, 120), new Vector2(0.5f, 0));
+        quit.SceneObject.AddComponent(new QuitConfirmButton { QuitButton = QuitButton });
+    }
+
+    private void BuildSettings(RectTransform card, UITheme theme)
+    {
+        var image = card.SceneObject.GetComponent<Image>()!;
+        var sounds = UIFactory.CreateToggle(image, "SoundToggle", "Mute sounds", theme);
+        sounds.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(600, 90), new Vector2(0.5f, 1));
+        var music = UIFactory.CreateToggle(image, "MusicToggle", "Mute music", theme);
+        music.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(600, 90), new Vector2(0.5f, 1));
+        var id = UIFactory.CreateText(image, "PlayerId", string.Empty, 30, theme.TextMuted);
+        id.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 50), new Vector2(0.5f, 0));
+        id.Wrap = false;
+        id.BestFit = true;
+        id.MinFontSize = 16;
+        id.MaxFontSize = 30;
+        var version = UIFactory.CreateText(image, "Version", string.Empty, 30, theme.TextMuted);
+        version.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(700, 50), new Vector2(0.5f, 0));
+        var help = UIFactory.CreateButton(image, "Help", "Help", theme.Secondary, theme.SecondaryDark, theme);
+        help.Rect().Place(new Vector2(0.5f, 1), new Vector2(-170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
+        var privacy = UIFactory.CreateButton(image, "Privacy", "Privacy", theme.Secondary, theme.SecondaryDark, theme);
+        privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
+        Settings = card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
+    }
+}
