@@ -1,9 +1,10 @@
+using R3;
+
 namespace Quorvel.City.Presentation;
 
-/// <summary>
-/// Notices the player's touches for the features that react to any tap of the city. None listens yet, so it
-/// watches nothing.
-/// </summary>
+/// <summary>Every touch of the screen, pushed by the screen's invisible touch catcher; the game's sounds read it as the player's activity.</summary>
 public class TouchDetector
 {
+    /// <summary>True for each touch; keeps no value.</summary>
+    public readonly Subject<bool> ScreenTouched = new();
 }
