@@ -362,7 +362,9 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
 
             voice.realPitch = Math.Clamp(m_parentPitch * voice.targetPitch * voice.setPitch, -3f, 3f);
             source.Pitch = voice.realPitch;
-            if (!source.IsPlaying && voice.audioState != AUDIOSTATE.Paused && !source.Loop)
+            // A loop that was stopped is as finished as a clip that ran out: without this, a looping sound
+            // stopped without a fade could never play again.
+            if (!source.IsPlaying && voice.audioState != AUDIOSTATE.Paused)
             {
                 voice.audioState = AUDIOSTATE.Stopped;
                 voice.sceneObject.SetActive(false);
