@@ -96,8 +96,8 @@ public class GameAudioEvents : Behaviour
             .Subscribe(v => QueueFloat(City, v)).AddTo(root);
 
         // 5, 6: the settings, a frame late.
-        playerData.SoundsOn.DelayFrame(1, frames).Subscribe(on => QueueFloat(Sounds, on ? 1f : 0f)).AddTo(root);
-        playerData.MusicOn.DelayFrame(1, frames).Subscribe(on => QueueFloat(Music, on ? 1f : 0f)).AddTo(root);
+        OneFrameLate(playerData.SoundsOn, frames).Subscribe(on => QueueFloat(Sounds, on ? 1f : 0f)).AddTo(root);
+        OneFrameLate(playerData.MusicOn, frames).Subscribe(on => QueueFloat(Music, on ? 1f : 0f)).AddTo(root);
 
         // 7: the carnival's music.
         carnivalRunner.CarnivalEventOn.Subscribe(on => Queue(CarnivalMusic, on ? AUDIOEVENTACTION.Play : AUDIOEVENTACTION.Stop)).AddTo(root);
@@ -118,6 +118,11 @@ public class GameAudioEvents : Behaviour
                 .Subscribe(v => QueueFloat(name, v)).AddTo(root);
         }
     }
+
+    // The frame's frame step runs after the starts, so the value current at the start waits one step more than
+    // a change made later in a frame does.
+    private static Observable<bool> OneFrameLate(ReactiveProperty<bool> setting, FrameProvider frames) =>
+        setting.Take(1).DelayFrame(2, frames).Merge(setting.Skip(1).DelayFrame(1, frames));
 
     private static void QueueFloat(string name, float value) => AudioController.Instance.QueueEvent(new AudioEvent(name, value, null));
 
