@@ -26,8 +26,11 @@ public static class GameSoundscape
         public const float CarnivalMusic = 0.5f;
         public const float Ambience = 0.3f;
         public const float LocationAmbience = 0.32f;
-        public const float Effect = 0.8f;
-        public const float Ui = 0.7f;
+        public const float Effect = 0.7f;
+        public const float Ui = 0.6f;
+
+        /// <summary>The master's trim in dB: headroom for the moments when a loud reward lands on the music and a collect.</summary>
+        public const float MasterDb = -4f;
     }
 
     /// <summary>The event names each sound of the tree answers, with its clip.</summary>
@@ -147,7 +150,7 @@ public static class GameSoundscape
         var world = Group(effects.SceneObject, "World", mixer.FindGroup("World"));
         Randomise(Sound(world.SceneObject, "Swipe", SynthesizedClips.Swipe, Levels.Effect, null, pool: 6, stealing: STEALINGBEHAVIOUR.StealOldest), 0.95f, 1.05f);
         Randomise(Sound(world.SceneObject, "CoinCollect", SynthesizedClips.CoinCollect, Levels.Effect, null, pool: 6, stealing: STEALINGBEHAVIOUR.StealOldest), 0.97f, 1.03f);
-        Sound(world.SceneObject, "PlantingMilestone", SynthesizedClips.PlantingMilestone, 0.85f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
+        Sound(world.SceneObject, "PlantingMilestone", SynthesizedClips.PlantingMilestone, 0.75f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
         Sound(world.SceneObject, "Construction", SynthesizedClips.Construction, 0.75f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
         var planting = Group(world.SceneObject, "Planting", mixer.FindGroup("Planting"));
         Sound(planting.SceneObject, "PlantingConstruct", SynthesizedClips.PlantingConstruct, 0.7f, null, pool: 4, stealing: STEALINGBEHAVIOUR.StealOldest);
@@ -159,13 +162,13 @@ public static class GameSoundscape
         Sound(ui.SceneObject, "ReturnToCity", SynthesizedClips.ReturnToCity, 0.6f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
         foreach (var name in new[] { "Purchase", "SuitcaseSilverBought", "SuitcaseGoldBought", "SuitcaseDiamondBought", "SuitcaseOpen", "DoubleUpSequence", "Whoosh" })
         {
-            Sound(ui.SceneObject, name, name, 0.75f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
+            Sound(ui.SceneObject, name, name, 0.65f, null, pool: 2, stealing: STEALINGBEHAVIOUR.StealOldest);
         }
 
-        Sound(ui.SceneObject, "LevelUp", SynthesizedClips.LevelUp, 0.75f, null);
-        Sound(ui.SceneObject, "Fanfare", SynthesizedClips.Fanfare, 0.7f, null);
-        Randomise(Sound(ui.SceneObject, "vip_male_emote", SynthesizedClips.VipMaleEmote, 0.8f, null), 0.95f, 1.05f);
-        Randomise(Sound(ui.SceneObject, "vip_female_emote", SynthesizedClips.VipFemaleEmote, 0.8f, null), 0.95f, 1.05f);
+        Sound(ui.SceneObject, "LevelUp", SynthesizedClips.LevelUp, 0.65f, null);
+        Sound(ui.SceneObject, "Fanfare", SynthesizedClips.Fanfare, 0.6f, null);
+        Randomise(Sound(ui.SceneObject, "vip_male_emote", SynthesizedClips.VipMaleEmote, 0.7f, null), 0.95f, 1.05f);
+        Randomise(Sound(ui.SceneObject, "vip_female_emote", SynthesizedClips.VipFemaleEmote, 0.7f, null), 0.95f, 1.05f);
         var blueprint = Group(ui.SceneObject, "Blueprint", mixer.FindGroup("Blueprint"));
         var count = Sound(blueprint.SceneObject, "BlueprintCount", SynthesizedClips.BlueprintCount, 0.7f, null, pool: 4, stealing: STEALINGBEHAVIOUR.StealOldest);
 
@@ -218,6 +221,7 @@ public static class GameSoundscape
             Expose(mixer, location + "Volume", mixer.FindGroup(location) ?? mixer.AddGroup(location, ambience));
         }
 
+        mixer.SetFloat("MasterVolume", Levels.MasterDb);
         var planting = mixer.FindGroup("Planting") ?? mixer.AddGroup("Planting", world);
         mixer.ExposeParameter("PlantingPitch", planting, MixerProperty.Pitch);
         var blueprint = mixer.FindGroup("Blueprint") ?? mixer.AddGroup("Blueprint", ui);
