@@ -89,7 +89,11 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
         var voice = m_nextAudioObjectToPlay;
         if (voice == null)
         {
-            AudioController.Log("Failed to Find AudioObject to PlaySound - " + Name);
+            if (AudioController.DebugOn)
+            {
+                AudioController.Log("Failed to Find AudioObject to PlaySound - " + Name);
+            }
+
             return;
         }
 
@@ -413,7 +417,11 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
 
                 break;
             case STEALINGBEHAVIOUR.JustFail:
-                AudioController.Log("JustFail " + Name);
+                if (AudioController.DebugOn)
+                {
+                    AudioController.Log("JustFail " + Name);
+                }
+
                 break;
             case STEALINGBEHAVIOUR.JustFailIfQuietest:
                 if (m_audioListener != null && parent != null)
@@ -433,6 +441,10 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
         if (stolen != null)
         {
             stolen.audioSource.Stop();
+        }
+
+        if (stolen != null && AudioController.DebugOn)
+        {
             AudioController.Log(m_stealingBehaviour switch
             {
                 STEALINGBEHAVIOUR.StealOldest => "StealOldest ",

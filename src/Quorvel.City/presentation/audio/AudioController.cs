@@ -257,8 +257,9 @@ public class AudioController : Behaviour
         return text;
     }
 
-    // The stored controller's switch; on while there is none, as a new controller's is.
-    private static bool DebugOn => instance is not { IsAlive: true } || instance.m_debugEventSystem;
+    // The stored controller's switch; on while there is none, as a new controller's is. Callers test it before
+    // building a line, so a quiet engine allocates nothing for its log.
+    internal static bool DebugOn => instance is not { IsAlive: true } || instance.m_debugEventSystem;
 
     private static IEventListener[] RentBuffer(int count)
     {
