@@ -192,6 +192,33 @@ public sealed class AudioContainerTests : IDisposable
         Assert.Equal(1f, param.m_inputFloatParameter);
     }
 
+    [Theory]
+    [InlineData(false, false, 1, 0)]
+    [InlineData(true, false, 1, 1)]
+    [InlineData(false, true, 0, 0)]
+    public void Component_listener_plays_its_own_sounds_and_with_broadcast_those_below_or_answers_with_its_override(
+        bool broadcast, bool overrideToStop, int ownStarts, int childStarts)
+    {
+        var name = _rig.Name("Listen");
+        var holder = _rig.Loop.Add("Holder");
+        var own = _rig.Sound(_rig.Name("own"), parent: holder);
+        _rig.Sound(_rig.Name("child"), parent: own.SceneObject);
+        own.SceneObject.AddComponent(new AudioEventListener
+        {
+            m_audioEventName = name,
+            m_broadcastToChildren = broadcast,
+            m_overrideAudioEventAction = overrideToStop,
+            m_newAudioEventAction = AUDIOEVENTACTION.Stop,
+        });
+        _rig.Loop.Frames(1);
+
+        AudioController.Instance.QueueEvent(new AudioEvent(name, AUDIOEVENTACTION.Play));
+        _rig.Loop.Frames(1);
+
+        Assert.Equal(ownStarts, _rig.Device.Clips.GetValueOrDefault(_rig.Name("own"))?.Starts ?? 0);
+        Assert.Equal(childStarts, _rig.Device.Clips.GetValueOrDefault(_rig.Name("child"))?.Starts ?? 0);
+    }
+
     [Fact]
     public void Asset_loader_instantiates_its_template_under_itself_and_logs_a_missing_one()
     {

@@ -145,6 +145,25 @@ public sealed class ScriptedMinuteMixTests : IDisposable
         Assert.True(_device.Rms(start + 51.6, start + 52.8) < playing, "sounds off did not quieten the mix");
     }
 
+    [Fact]
+    public void Main_scene_sound_without_a_device_runs_silently_with_the_one_line_of_the_silent_device()
+    {
+        _engine.Dispose();
+        using var log = new Quorvel.TestSupport.EngineLogCapture();
+        using var silent = AudioEngine.Open(null, _rig.Loop.Loop);
+        var scene = _rig.Loop.Loop.Scenes.LoadSceneNow(new SoundScene(_rig.Platform));
+        var ui = ((ContainerSceneContext)scene.Context!).Container.Resolve<UIState>();
+        _rig.Loop.Seconds(2);
+        Queue("Swipe");
+        ui.MenuOpen.Value = Menu.Construct;
+        _rig.Loop.Seconds(1);
+        ui.MenuOpen.Value = Menu.None;
+        _rig.Loop.Seconds(1);
+
+        Assert.True(silent.IsSilent);
+        Assert.Equal(new[] { AudioEngine.SilentLine }, log.Lines.Where(l => l.Contains("Audio", StringComparison.OrdinalIgnoreCase)));
+    }
+
     private static string Folder()
     {
         var shots = Screenshots.Folder;
