@@ -84,7 +84,13 @@ public class AudioController : Behaviour
         return false;
     }
 
-    public bool RegisterListener(IEventListener? listener, string? eventName)
+    public bool RegisterListener(IEventListener? listener, string? eventName) => Register(listener, eventName);
+
+    /// <summary>
+    /// Registration needs no controller either: a listener enabled before the scene's controller has woken must
+    /// not conjure a hidden one.
+    /// </summary>
+    internal static bool Register(IEventListener? listener, string? eventName)
     {
         if (listener == null || string.IsNullOrEmpty(eventName))
         {

@@ -138,7 +138,7 @@ public class AudioEventListener : Behaviour, IEventListener
 
     protected override void OnEnable()
     {
-        AudioController.Instance.RegisterListener(this, m_audioEventName);
+        AudioController.Register(this, m_audioEventName);
         m_audioComponents.Clear();
         m_audioRandomComponents.Clear();
         m_audioAssetLoaders.Clear();

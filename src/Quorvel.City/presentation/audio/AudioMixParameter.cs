@@ -54,7 +54,7 @@ public class AudioMixParameter : Behaviour, IEventListener
         m_currentValue = m_defaultValue;
     }
 
-    protected override void OnEnable() => AudioController.Instance.RegisterListener(this, m_audioEventName);
+    protected override void OnEnable() => AudioController.Register(this, m_audioEventName);
 
     protected override void OnDisable()
     {

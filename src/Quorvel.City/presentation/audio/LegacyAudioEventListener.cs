@@ -72,7 +72,7 @@ public class LegacyAudioEventListener : Behaviour, IEventListener
         {
             if (_clips.TryAdd(named.name, named.clip))
             {
-                AudioController.Instance.RegisterListener(this, named.name);
+                AudioController.Register(this, named.name);
             }
         }
     }

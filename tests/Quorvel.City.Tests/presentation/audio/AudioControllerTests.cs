@@ -180,5 +180,27 @@ public sealed class AudioControllerTests : IDisposable
         Assert.Equal(3, moments.Count);
     }
 
+    [Fact]
+    public void Listener_enabled_before_the_scenes_controller_wakes_conjures_no_hidden_controller()
+    {
+        using var log = new EngineLogCapture();
+        var name = _rig.Name("Early");
+        SceneObjectDestroy(_rig.Controller);
+        _rig.Loop.LoadScene(scene =>
+        {
+            var early = new Quorvel.Engine.Scenes.SceneObject("Early");
+            early.AddComponent(new AudioEventListener { m_audioEventName = name });
+            scene.AddRoot(early);
+            var audio = new Quorvel.Engine.Scenes.SceneObject("Audio");
+            audio.AddComponent(new AudioController { m_debugEventSystem = false });
+            scene.AddRoot(audio);
+        });
+        _rig.Loop.Frames(1);
+
+        Assert.True(C.QueueEvent(new AudioEvent(name, AUDIOEVENTACTION.Play)));
+        Assert.Equal("Audio", C.SceneObject.Name);
+        Assert.DoesNotContain(AudioController.CreatedLine, log.Lines);
+    }
+
     private static void SceneObjectDestroy(AudioController controller) => Quorvel.Engine.Scenes.SceneObject.DestroyImmediate(controller.SceneObject);
 }
