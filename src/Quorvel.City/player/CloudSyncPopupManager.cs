@@ -34,7 +34,6 @@ public class CloudSyncPopupManager : Behaviour
     [Inject] private FacebookService facebookService = null!;
     [Inject] private LocalizationService localization = null!;
     [Inject] private UnbiasedTimeService timeService = null!;
-    [Inject] private HudManager hud = null!;
     [Inject(Optional = true)] private ISceneLoader? sceneLoader = null;
 
     private readonly SerialDisposable request = new();
@@ -69,7 +68,8 @@ public class CloudSyncPopupManager : Behaviour
         player.CloudSyncConflict.Where(static conflict => conflict).Subscribe(_ =>
         {
             PreviousMenu = uiState.MenuOpen.Value;
-            hud.OpenMenu(MENU_NAME);
+            // The HUD's menu calls by name forward to the menu state; the popup may open before the HUD exists.
+            _ = uiState.OpenMenu(MENU_NAME);
         }).AddTo(this);
         cloudSaveManager.reloadScene.Where(static reload => reload).Subscribe(_ => Show(LoadingPopup)).AddTo(this);
     }
@@ -198,7 +198,7 @@ public class CloudSyncPopupManager : Behaviour
         });
     }
 
-    public void OnClose() => hud.CloseMenus(CLOSE_REASON);
+    public void OnClose() => uiState.CloseMenus(CLOSE_REASON);
 
     /// <summary>Fills one side: the XP level with two digits, and the time played as hours and minutes.</summary>
     public void PopulateSaveGameTexts(PlayerData record, Text? levelText, Text? timeText, bool local)

@@ -129,7 +129,6 @@ internal sealed class CloudRig : IDisposable
             c.BindSingle<FacebookService>();
             c.BindSingle<CloudSaveManager>();
             c.BindSingle<UIState>();
-            c.BindSingle<HudManager>();
             bind?.Invoke(c);
         }, folder);
         Facebook.IsLoggedToFacebook.Value = true;

@@ -31,6 +31,13 @@ public static class SynthesizedClips
     public const string CarnivalMusic = "CarnivalMusic";
     public const string CityMusic = "CityMusic";
     public const string CityAmbience = "CityAmbience";
+    public const string BlueprintCount = "BlueprintCount";
+    public const string CarHorn = "CarHorn";
+    public const string BirdChirp = "BirdChirp";
+    public const string AmbienceRockyBeach = "AmbienceRockyBeach";
+    public const string AmbienceDeepSouth = "AmbienceDeepSouth";
+    public const string AmbienceTropicalRuins = "AmbienceTropicalRuins";
+    public const string AmbienceFrozenNorth = "AmbienceFrozenNorth";
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
@@ -60,12 +67,26 @@ public static class SynthesizedClips
         [CarnivalMusic] = MakeCarnivalMusic,
         [CityMusic] = MakeCityMusic,
         [CityAmbience] = MakeCityAmbience,
+        [BlueprintCount] = MakeBlueprintCount,
+        [CarHorn] = MakeCarHorn,
+        [BirdChirp] = MakeBirdChirp,
+        [AmbienceRockyBeach] = MakeBeach,
+        [AmbienceDeepSouth] = MakeCrickets,
+        [AmbienceTropicalRuins] = MakeJungle,
+        [AmbienceFrozenNorth] = MakeWind,
     };
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The clips meant to loop (music and ambience).</summary>
-    public static IReadOnlyList<string> Loops { get; } = new[] { CarnivalMusic, CityMusic, CityAmbience };
+    public static IReadOnlyList<string> Loops { get; } = new[]
+    {
+        CarnivalMusic, CityMusic, CityAmbience, AmbienceRockyBeach, AmbienceDeepSouth, AmbienceTropicalRuins, AmbienceFrozenNorth,
+    };
+
+    /// <summary>Every sound by name, each made the first time its clip is read: the scene's list of named clips.</summary>
+    public static List<NamedClip> NamedClips() =>
+        Names.OrderBy(n => n, StringComparer.Ordinal).Select(n => new NamedClip(n, () => Get(n))).ToList();
 
     public static bool Has(string name) => Recipes.ContainsKey(name);
 
@@ -423,5 +444,98 @@ public static class SynthesizedClips
         }
 
         return s.ToClip(name, 0.45f, length);
+    }
+
+    private static AudioClip MakeBlueprintCount(string name)
+    {
+        // A bright little tick; the count's rising pitch comes from the mixer.
+        var s = new ClipSynth(0.16f);
+        s.Fm(0f, 0.15f, N(84), 3f, 1.4f, 0.5f, Envelope.Pluck(0.002f, 0.03f));
+        s.Tone(0f, 0.05f, N(96), 0.12f, Waveform.Triangle, Pluck);
+        return s.ToClip(name, 0.7f);
+    }
+
+    private static AudioClip MakeCarHorn(string name)
+    {
+        // Two short honks a street away: a hollow fifth, softened.
+        var s = new ClipSynth(0.5f);
+        var honk = new Envelope(0.012f, 0.03f, 0.85f, 0.03f);
+        foreach (var t in new[] { 0f, 0.2f })
+        {
+            s.Tone(t, 0.14f, 392f, 0.3f, Waveform.SoftSquare, honk);
+            s.Tone(t, 0.14f, 587f, 0.2f, Waveform.SoftSquare, honk);
+        }
+
+        return s.Soften(2200f).ToClip(name, 0.6f);
+    }
+
+    private static AudioClip MakeBirdChirp(string name)
+    {
+        var s = new ClipSynth(0.42f);
+        foreach (var (t, f) in new[] { (0f, 3400f), (0.12f, 3900f), (0.26f, 3600f) })
+        {
+            s.Tone(t, 0.09f, f, 0.35f, Waveform.Sine, Envelope.Pluck(0.006f, 0.03f), f * 1.3f);
+        }
+
+        return s.ToClip(name, 0.6f);
+    }
+
+    private static AudioClip MakeBeach(string name)
+    {
+        // Waves: low noise swelling in and out twice, gulls far off.
+        const float length = 8f;
+        var s = new ClipSynth(length + 1f);
+        s.Noise(0f, length + 1f, 0.18f, new Envelope(1f, 0f, 1f, 1f), 500f, 480f, 0.6f);
+        foreach (var t in new[] { 0f, 4f })
+        {
+            s.Noise(t, 4.5f, 0.6f, new Envelope(1.6f, 0.4f, 0.6f, 2f), 350f, 900f, 0.5f);
+        }
+
+        s.Tone(2.5f, 0.3f, 1500f, 0.05f, Waveform.Triangle, new Envelope(0.05f, 0.1f, 0.6f, 0.1f), 1150f);
+        return s.ToClip(name, 0.45f, length);
+    }
+
+    private static AudioClip MakeCrickets(string name)
+    {
+        // A warm evening: a soft bed and cricket trills in threes.
+        const float length = 6f;
+        var s = new ClipSynth(length + 1f);
+        s.Noise(0f, length + 1f, 0.15f, new Envelope(1f, 0f, 1f, 1f), 300f, 300f, 0.5f);
+        for (var k = 0; k < 8; k++)
+        {
+            var t0 = 0.3f + (k * 0.73f);
+            for (var p = 0; p < 3; p++)
+            {
+                s.Tone(t0 + (p * 0.045f), 0.03f, 4600f + (k % 3 * 150f), 0.12f, Waveform.Sine, Envelope.Pluck(0.003f, 0.01f));
+            }
+        }
+
+        return s.ToClip(name, 0.4f, length);
+    }
+
+    private static AudioClip MakeJungle(string name)
+    {
+        // Humid air, a far call and drops of birdsong.
+        const float length = 7f;
+        var s = new ClipSynth(length + 1f);
+        s.Noise(0f, length + 1f, 0.2f, new Envelope(1f, 0f, 1f, 1f), 700f, 650f, 0.5f);
+        s.Tone(1f, 0.5f, 700f, 0.08f, Waveform.Sine, new Envelope(0.1f, 0.1f, 0.7f, 0.2f), 520f, 7f, 0.03f);
+        foreach (var (t, f) in new[] { (2.2f, 2600f), (2.35f, 3100f), (4.8f, 2900f), (5.1f, 3500f), (5.25f, 3300f) })
+        {
+            s.Tone(t, 0.11f, f, 0.07f, Waveform.Sine, Envelope.Pluck(0.01f, 0.03f), f * 0.8f);
+        }
+
+        return s.ToClip(name, 0.42f, length);
+    }
+
+    private static AudioClip MakeWind(string name)
+    {
+        // Cold wind: band noise whose pitch rises and falls.
+        const float length = 8f;
+        var s = new ClipSynth(length + 1f);
+        s.Noise(0f, 4.5f, 0.5f, new Envelope(1.5f, 0.5f, 0.8f, 1.5f), 400f, 1100f, 1.6f);
+        s.Noise(4f, 5f, 0.5f, new Envelope(1.5f, 0.5f, 0.8f, 1.5f), 1100f, 450f, 1.6f);
+        s.Noise(0f, length + 1f, 0.12f, new Envelope(1f, 0f, 1f, 1f), 250f, 250f, 0.5f);
+        return s.ToClip(name, 0.42f, length);
     }
 }

@@ -1,0 +1,286 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// The audio engine's entry: events are queued by name and, once a frame, handed to every listener registered
+/// under that name. The listener table and the queue belong to the process and outlive scene reloads; behaviours
+/// of an old scene unregister when they are disabled. Main thread only.
+/// </summary>
+public class AudioController : Behaviour
+{
+    public const string CreatedLine = "AudioController Instance was null, created one.";
+
+    /// <summary>Reserved; nothing sets or reads it.</summary>
+    public bool m_IsInitialised;
+
+    /// <summary>Listeners by event name, in registration order. Entries are never removed.</summary>
+    public static readonly Dictionary<string, List<IEventListener>> m_listenerTable = new(StringComparer.Ordinal);
+
+    public static readonly Queue<IEvent> m_eventQueue = new();
+
+    /// <summary>Kept for the scenes' settings; the whole queue is delivered every frame (nothing fails delivery).</summary>
+    public bool m_limitQueueProcesing;
+
+    public float m_queueProcessTime;
+
+    /// <summary>Gates every log line of the audio engine.</summary>
+    public bool m_debugEventSystem = true;
+
+    private static AudioController? instance;
+
+    // Copies of listener lists for deliveries, one per nesting depth, reused so a delivery allocates nothing.
+    private static readonly List<IEventListener[]> DeliveryBuffers = new();
+    private static int _deliveryDepth;
+
+    /// <summary>The current controller: the stored one, else the first in the loaded scenes, else a new hidden one.</summary>
+    public static AudioController Instance
+    {
+        get
+        {
+            if (instance is { IsAlive: true })
+            {
+                return instance;
+            }
+
+            var found = SceneObject.FindObjectOfType<AudioController>();
+            if (found is { IsAlive: true })
+            {
+                instance = found;
+                return found;
+            }
+
+            var hidden = new SceneObject("AudioController (hidden)");
+            var made = hidden.AddComponent<AudioController>();
+            instance = made;
+            if (GameLoop.Current is { } loop)
+            {
+                loop.Scenes.Persistent.AddRoot(hidden);
+            }
+
+            EngineLog.Error(CreatedLine);
+            return made;
+        }
+    }
+
+    /// <summary>Whether a live controller is stored, without looking for or making one.</summary>
+    public static bool HasInstance => instance is { IsAlive: true };
+
+    /// <summary>Queues the event when its name has a table entry (even an empty one); otherwise warns and drops it.</summary>
+    public bool QueueEvent(IEvent audioEvent)
+    {
+        ArgumentNullException.ThrowIfNull(audioEvent);
+        if (m_listenerTable.ContainsKey(audioEvent.GetName()))
+        {
+            m_eventQueue.Enqueue(audioEvent);
+            return true;
+        }
+
+        LogWarning("No EventListeners: " + audioEvent.GetName() + "Event: " + eventToLogString(audioEvent));
+        return false;
+    }
+
+    public bool RegisterListener(IEventListener? listener, string? eventName) => Register(listener, eventName);
+
+    /// <summary>
+    /// Registration needs no controller either: a listener enabled before the scene's controller has woken must
+    /// not conjure a hidden one.
+    /// </summary>
+    internal static bool Register(IEventListener? listener, string? eventName)
+    {
+        if (listener == null || string.IsNullOrEmpty(eventName))
+        {
+            LogWarning("RegisterListener failed, no listener or event name.");
+            return false;
+        }
+
+        if (!m_listenerTable.TryGetValue(eventName, out var list))
+        {
+            list = new List<IEventListener>();
+            m_listenerTable.Add(eventName, list);
+        }
+
+        if (list.Contains(listener))
+        {
+            LogWarning("RegisterListener failed " + listener.GetType().Name + " is already in list for the event: " + eventName);
+            return false;
+        }
+
+        if (DebugOn)
+        {
+            Log("Register Listener: " + listener + " for the event: " + eventName);
+        }
+
+        list.Add(listener);
+        return true;
+    }
+
+    public bool UnregisterListener(IEventListener? listener, string? eventName) => Unregister(listener, eventName);
+
+    /// <summary>
+    /// Unregistration needs no controller: the table is the process's. Behaviours that leave while their scene is
+    /// torn down use this, so the teardown does not conjure a hidden controller.
+    /// </summary>
+    internal static bool Unregister(IEventListener? listener, string? eventName)
+    {
+        if (listener == null || eventName == null || !m_listenerTable.TryGetValue(eventName, out var list) || !list.Contains(listener))
+        {
+            return false;
+        }
+
+        if (DebugOn)
+        {
+            Log("UnRegister Listener: " + listener + " for event: " + eventName);
+        }
+
+        list.Remove(listener);
+        return true;
+    }
+
+    /// <summary>
+    /// Delivers one event now to a copy of its name's listeners, so a listener that registers or unregisters
+    /// during delivery changes only later deliveries. A listener that throws is logged and the others still get it.
+    /// </summary>
+    public bool TriggerEvent(IEvent audioEvent)
+    {
+        ArgumentNullException.ThrowIfNull(audioEvent);
+        if (DebugOn)
+        {
+            Log(eventToLogString(audioEvent));
+        }
+
+        if (!m_listenerTable.TryGetValue(audioEvent.GetName(), out var list))
+        {
+            LogWarning("No EventListeners: " + audioEvent.GetName());
+            return false;
+        }
+
+        var count = list.Count;
+        if (count == 0)
+        {
+            return true;
+        }
+
+        var buffer = RentBuffer(count);
+        list.CopyTo(buffer);
+        _deliveryDepth++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                try
+                {
+                    buffer[i].HandleEvent(audioEvent);
+                }
+                catch (Exception ex)
+                {
+                    // One broken listener must not silence the others, nor the events queued behind it.
+                    EngineLog.Exception(ex, "[AUDIO] " + buffer[i].GetType().Name + " handling " + audioEvent.GetName());
+                }
+            }
+        }
+        finally
+        {
+            _deliveryDepth--;
+            Array.Clear(buffer, 0, count);
+        }
+
+        return true;
+    }
+
+    /// <summary>Delivers the whole queue in order, events queued during delivery included.</summary>
+    public void ProcessAudioEventQueue()
+    {
+        while (m_eventQueue.Count > 0)
+        {
+            var next = m_eventQueue.Dequeue();
+            if (!TriggerEvent(next))
+            {
+                LogWarning("Error Processing: " + next.GetName());
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!HasInstance)
+        {
+            instance = this;
+        }
+    }
+
+    protected override void Update() => ProcessAudioEventQueue();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public static void Log(string text)
+    {
+        if (DebugOn)
+        {
+            EngineLog.Info("<color=white>[AUDIO] - </color>" + text);
+        }
+    }
+
+    public static void LogWarning(string text)
+    {
+        if (DebugOn)
+        {
+            EngineLog.Warning("<color=yellow>[AUDIO] - </color>" + text);
+        }
+    }
+
+    public static void LogError(string text)
+    {
+        if (DebugOn)
+        {
+            EngineLog.Error("<color=red>[AUDIO] - </color>" + text);
+        }
+    }
+
+    /// <summary>"[TIMESTAMP] // t //  [EVENTNAME]: ...", with the value of a float event.</summary>
+    public static string eventToLogString(IEvent audioEvent)
+    {
+        ArgumentNullException.ThrowIfNull(audioEvent);
+        var clock = AudioEngine.HasCurrent ? AudioEngine.Current.OutputTime : 0.0;
+        var text = "[TIMESTAMP] // " + clock.ToString(CultureInfo.InvariantCulture) + " //  [EVENTNAME]: " + audioEvent.GetName()
+            + "   [EVENTACTION]: " + audioEvent.GetAudioEventActionString()
+            + "   [PARENTOBJECT]: " + (audioEvent.GetParentSceneObject()?.ToString() ?? string.Empty);
+        if (audioEvent.GetAudioEventAction() == (int)AUDIOEVENTACTION.FloatParameter)
+        {
+            text += "   [VALUE]: " + audioEvent.GetAudioFloatParameter().ToString(CultureInfo.InvariantCulture);
+        }
+
+        return text;
+    }
+
+    // The stored controller's switch; on while there is none, as a new controller's is. Callers test it before
+    // building a line, so a quiet engine allocates nothing for its log.
+    internal static bool DebugOn => instance is not { IsAlive: true } || instance.m_debugEventSystem;
+
+    private static IEventListener[] RentBuffer(int count)
+    {
+        while (DeliveryBuffers.Count <= _deliveryDepth)
+        {
+            DeliveryBuffers.Add(new IEventListener[Math.Max(8, count)]);
+        }
+
+        var buffer = DeliveryBuffers[_deliveryDepth];
+        if (buffer.Length < count)
+        {
+            buffer = new IEventListener[Math.Max(count, buffer.Length * 2)];
+            DeliveryBuffers[_deliveryDepth] = buffer;
+        }
+
+        return buffer;
+    }
+}
