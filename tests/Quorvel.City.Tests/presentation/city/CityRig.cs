@@ -11,7 +11,7 @@ namespace Quorvel.City.Tests.Presentation.City;
 /// <summary>The Main scene's services on the headless host with the city built over them and a pointer on its overlay.</summary>
 internal sealed class CityRig : IDisposable
 {
-    public CityRig(bool draw = false)
+    public CityRig(bool draw = false, Action<CityMap>? beforeStart = null)
     {
         Rig = new InstallerRig();
         Rig.LoadMain();
@@ -20,6 +20,7 @@ internal sealed class CityRig : IDisposable
         Rig.Scene.AddRoot(World);
         Map = CityView.Build(World, Rig.Container);
         Pointer = new HeadlessPointer(Rig.Loop.Backend, Map.Overlay);
+        beforeStart?.Invoke(Map);
         Frames(3);
     }
 
