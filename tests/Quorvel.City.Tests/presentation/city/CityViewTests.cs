@@ -39,6 +39,41 @@ public sealed class CityViewTests
     }
 
     [Fact]
+    public void Whole_city_with_every_plot_built_shows_a_building_on_every_plot()
+    {
+        using var city = new CityRig(draw: true);
+        foreach (var runner in city.Game.EconomyRunners.Values)
+        {
+            if (!runner.myState.Active.Value)
+            {
+                runner.UnlockLot();
+            }
+
+            runner.myState.ConstructionLevel.Value = 30;
+        }
+
+        CityView.ShowAll(city.Map.Camera);
+        city.Seconds(1.0);
+        using var image = city.Rig.Loop.Host.Snapshot()!;
+        using var surface = SKSurface.Create(new SKImageInfo(image.Width, image.Height));
+        surface.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+        Screenshots.Save(surface, "city-map-whole.png");
+        using var pixels = new Pixels(surface);
+        var camera = city.Map.Camera;
+
+        // Every plot's house stands on its tile: just above the ground point the grass is covered.
+        for (var id = 1; id <= city.Map.Layout.PlotCount; id++)
+        {
+            Assert.NotNull(city.Map.Building(id).house.Value);
+            var p = camera.WorldToScreen(city.Map.Layout.PlotPosition(id) + new Vector2(0, 0.12f));
+            var c = pixels[p.X, p.Y];
+            Assert.False(Pixels.Near(c, new SKColor(0xFF8CCB5E), 30), id + ": " + Pixels.Describe(c));
+        }
+
+        Assert.True(Pixels.Near(pixels[4, 4], CityView.Sky, 8), Pixels.Describe(pixels[4, 4]));
+    }
+
+    [Fact]
     public void Still_city_redraws_nothing_on_its_overlay_and_paints_its_ground_once()
     {
         using var city = new CityRig(draw: true);
