@@ -10,11 +10,10 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The city's ground: parkland, roads and the plots' tiles (empty lots until erected), painted once into a
-/// picture at the zoom it is seen at and only painted again when a plot is erected or the zoom moves on a step.
+/// picture at the zoom it is seen at and only painted again when a plot is erected or the zoom changes.
 /// </summary>
 public sealed class CityGround : WorldGraphic
 {
-    // Zoom steps of a quarter: a wheel notch inside a step scales the picture instead of painting it again.
     private const float ResolutionStep = 1.25f;
     private const int MaxPixels = 4096;
 
@@ -49,16 +48,32 @@ public sealed class CityGround : WorldGraphic
         }
 
         var canvas = skia.Canvas;
-        var scale = canvas.TotalMatrix.ScaleX;
+        var m = canvas.TotalMatrix;
+        var scale = m.ScaleX;
         var b = Layout.Bounds;
-        var wanted = MathF.Pow(ResolutionStep, MathF.Ceiling(MathF.Log(Math.Max(scale, 1f)) / MathF.Log(ResolutionStep)));
-        wanted = MathF.Min(wanted, MaxPixels / MathF.Max(b.Width, b.Height));
-        if (_image == null || _stale || MathF.Abs(wanted - _resolution) > 0.01f)
+
+        // Painted at the very scale it is seen at, the picture is copied to the screen pixel for pixel; only a
+        // zoom too near for one picture of the whole city falls back to scaling it.
+        var resolution = MathF.Min(scale, MaxPixels / MathF.Max(b.Width, b.Height));
+        if (_image == null || _stale || MathF.Abs(resolution - _resolution) > resolution * 1e-4f)
         {
-            Paint(wanted);
+            Paint(resolution);
         }
 
-        if (_image != null)
+        if (_image == null)
+        {
+            return;
+        }
+
+        if (_resolution == scale && m.SkewX == 0 && m.SkewY == 0 && m.ScaleY == scale)
+        {
+            var at = m.MapPoint(b.XMin, -b.YMax);
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(_image, MathF.Round(at.X), MathF.Round(at.Y), new SKSamplingOptions(SKFilterMode.Nearest));
+            canvas.Restore();
+        }
+        else
         {
             renderer.DrawImage(_image, new SKRect(b.XMin, -b.YMax, b.XMax, -b.YMin));
         }
@@ -79,7 +94,10 @@ public sealed class CityGround : WorldGraphic
         c.Translate(-b.XMin, b.YMax);
         var n = Layout.GridSize;
         var tileWidth = 1f / 0.98f;
-        var px = Math.Clamp((int)MathF.Ceiling(tileWidth * resolution), 8, SpriteCache.MaxSize);
+
+        // Tiles come from the sprite cache in steps of a quarter, so zooming does not make a sprite of every size.
+        var step = MathF.Pow(ResolutionStep, MathF.Ceiling(MathF.Log(Math.Max(resolution, 1f)) / MathF.Log(ResolutionStep)));
+        var px = Math.Clamp((int)MathF.Ceiling(tileWidth * step), 8, SpriteCache.MaxSize);
         using var paint = new SKPaint();
         var sampling = new SKSamplingOptions(SKFilterMode.Linear);
         for (var i = 0; i < n; i++)

@@ -23,6 +23,9 @@ public class ProfitManager : LotSpecificManager
     public const string CoinhitTrigger = "Coinhit";
     public const float CoinJourneyTime = 0.6f;
 
+    /// <summary>The fill moves in steps of one hundredth.</summary>
+    public const float FillSteps = 100f;
+
     [Inject] public GameInstantiator instantiator = null!;
     [Inject] public UIState uiState = null!;
     [Inject] public CarnivalRunner carnival = null!;
@@ -129,8 +132,13 @@ public class ProfitManager : LotSpecificManager
             ProfitSliderBG.SetActive(shown);
         }
 
+        // In hundredths, as fine as the bar shows: a long round then redraws its bar every few frames, not every one.
         var fill = _useFill && _length > 0 ? ((float)_length - left) / _length : 1f;
-        ProfitSlider.FillAmount = Math.Clamp(fill, 0f, 1f);
+        var stepped = MathF.Floor(Math.Clamp(fill, 0f, 1f) * FillSteps) / FillSteps;
+        if (ProfitSlider.FillAmount != stepped)
+        {
+            ProfitSlider.FillAmount = stepped;
+        }
     }
 
     private void bindCollecting()
