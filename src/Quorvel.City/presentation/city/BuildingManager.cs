@@ -78,10 +78,13 @@ public class BuildingManager : LotSpecificManager
         }).AddTo(SceneObject);
     }
 
+    // Each erection follows the visual level afresh; the following of an earlier erection ends there, so a plot
+    // built a second time does not make every later house twice.
     private void bindHouseCreating() =>
         myState.Active.Where(static a => a)
-            .Subscribe(this, static (_, view) => view.economyRunner.currentVisualLevel
-                .Subscribe(view, static (level, v) => v.addBuilding(level)).AddTo(view.SceneObject))
+            .Select(economyRunner, static (_, runner) => runner.currentVisualLevel.AsObservable())
+            .Switch()
+            .Subscribe(this, static (level, view) => view.addBuilding(level))
             .AddTo(SceneObject);
 
     public void addBuilding(int visualLevel)

@@ -202,6 +202,42 @@ public sealed class PlotViewRulesTests
     }
 
     [Fact]
+    public void Building_view_follows_the_cards_visual_level_and_a_second_erection_makes_each_later_house_once()
+    {
+        using var city = new CityRig();
+        var runner = city.Runner(1);
+        var view = city.Map.Building(1);
+        var card = runner.BuildingState.CurrentValue.Level;
+        void RaiseVisualLevel()
+        {
+            var from = runner.currentVisualLevel.CurrentValue;
+            for (var i = 0; i < 100_000 && runner.currentVisualLevel.CurrentValue == from; i++)
+            {
+                card.Value += 1;
+            }
+
+            Assert.Equal(from + 1, runner.currentVisualLevel.CurrentValue);
+            city.Frames(2);
+        }
+
+        RaiseVisualLevel();
+        Assert.EndsWith("Lvl2", view.house.Value!.Name, StringComparison.Ordinal);
+        Assert.Equal(1, view.ConstructParticlesShown);
+
+        // Built again from level 0: the house is made anew at once.
+        runner.myState.ConstructionLevel.Value = 0;
+        city.Frames(1);
+        runner.myState.ConstructionLevel.Value = 1;
+        city.Frames(2);
+        Assert.Equal(2, view.ConstructParticlesShown);
+
+        RaiseVisualLevel();
+        Assert.EndsWith("Lvl3", view.house.Value!.Name, StringComparison.Ordinal);
+        Assert.Equal(3, view.ConstructParticlesShown);
+        Assert.Single(view.SceneObject.Children);
+    }
+
+    [Fact]
     public void Construct_toggle_opens_and_closes_construction_mode_and_follows_the_menu()
     {
         using var city = new CityRig();
