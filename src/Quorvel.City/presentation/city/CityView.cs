@@ -101,14 +101,37 @@ public static class CityView
 
         var toggle = ToggleButton(overlay, theme);
 
-        container.Inject(buildings);
-        container.Inject(unlocks);
-        container.Inject(profits);
-        container.Inject(constructs);
-        container.Inject(toggle);
+        Inject(scene, container, buildings.SceneObject);
+        Inject(scene, container, unlocks.SceneObject);
+        Inject(scene, container, profits.SceneObject);
+        Inject(scene, container, constructs.SceneObject);
+        Inject(scene, container, toggle.SceneObject);
         follower.Refresh();
         worldRoot.OnDestroyAsObservable().Subscribe(overlay.SceneObject, static (_, o) => SceneObject.Destroy(o)).AddTo(overlay.SceneObject);
         return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle);
+    }
+
+    /// <summary>
+    /// Marks <paramref name="worldRoot"/> (a root object of a scene being built) as the city's world root: the map
+    /// is built there when the root first goes live, from the container the scene injects it with.
+    /// </summary>
+    public static CityMapRoot Build(SceneObject worldRoot, WorldCamera? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(worldRoot);
+        return worldRoot.AddComponent(new CityMapRoot { Camera = camera });
+    }
+
+    // Through the scene's own pass when it has one, so the scene never injects the placers a second time.
+    private static void Inject(Scene scene, DiContainer container, SceneObject tree)
+    {
+        if (scene.Context is ContainerSceneContext context)
+        {
+            context.InjectTree(tree, container);
+        }
+        else
+        {
+            new ObjectTreeInjector().InjectTree(tree, container);
+        }
     }
 
     /// <summary>The house of a building at a visual level: the art kit's sprite standing on the plot's point.</summary>
