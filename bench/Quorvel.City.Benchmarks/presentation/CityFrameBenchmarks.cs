@@ -1,0 +1,139 @@
+using BenchmarkDotNet.Attributes;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Benchmarks.Presentation;
+
+/// <summary>
+/// One frame of the city on the headless host (logic, layout, drawing and the hand-over of the frame) with every
+/// plot of the first city on screen, in the steady state. Living: every plot erected and running by itself, its
+/// fill moving every frame; Still: a fresh city whose first round has ended and waits for its collect.
+/// </summary>
+[MemoryDiagnoser]
+public class CityFrameBenchmarks
+{
+    private HeadlessGame _game = null!;
+    private DiContainer _platform = null!;
+    private TempDataFolder _folder = null!;
+
+    [Params("540x960", "1080x1920")]
+    public string Window { get; set; } = "540x960";
+
+    [Params("Living", "Still")]
+    public string City { get; set; } = "Living";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
+        var size = Window.Split('x');
+        _game = new HeadlessGame(int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+        _game.Host.DrawFrames = true;
+        _game.Loop.MakeCurrent();
+        _folder = new TempDataFolder();
+        _platform = new DiContainer();
+        _platform.BindInstance<IPersistentDataPath>(_folder);
+        _platform.BindInstance<IDeviceClock>(new LoopClock(_game));
+        _platform.BindInstance<IInternetReachability>(new Offline());
+        _platform.BindInstance<IEngineAnalytics>(new NoAnalytics());
+        _platform.BindInstance(_game.Loop.Lifecycle);
+        _platform.BindInstance(new HttpClient(new Refusing()));
+        var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));
+        var container = ((ContainerSceneContext)scene.Context!).Container;
+        var world = new SceneObject("World");
+        scene.AddRoot(world);
+        var map = CityView.Build(world, container);
+        CityView.ShowAll(map.Camera);
+        _game.Frames(5);
+        if (City == "Living")
+        {
+            var game = container.Resolve<GameService>();
+            foreach (var runner in game.EconomyRunners.Values)
+            {
+                if (!runner.myState.Active.Value)
+                {
+                    runner.UnlockLot();
+                }
+
+                runner.myState.ConstructionLevel.Value = 30;
+            }
+        }
+
+        // Past the first rounds, the disabled buttons' fades and the first pictures of every text and sprite.
+        _game.Seconds(12);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Dispose();
+        _platform.Dispose();
+        _folder.Dispose();
+    }
+
+    [Benchmark(Description = "One frame of the city")]
+    public void Frame() => _game.Host.Step();
+
+    private sealed class MainScene(DiContainer platform) : InstalledSceneDefinition
+    {
+        public override string Name => "Main";
+
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            var root = new SceneObject("SceneContext");
+            scene.AddRoot(root);
+            root.AddComponent(new MainDependencyInstaller());
+            yield return 1f;
+        }
+
+        public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
+    }
+
+    // The tables shipped with the game, as the desktop app reads them before anything is cached.
+    private sealed class ShippedTexts : IConfigTextStore
+    {
+        private readonly MessageSigner _signer = new();
+
+        public string Get(string key) =>
+            EmbeddedTextResources.Game.TryLoadText(key, out var text) && _signer.Verify(text)
+                ? _signer.Content(text)
+                : throw new ConfigTextException("No content for key: " + key);
+    }
+
+    private sealed class LoopClock(HeadlessGame game) : IDeviceClock
+    {
+        private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+        public DateTime UtcNow => Start.AddSeconds(game.Now);
+
+        public long OffsetSeconds => 0;
+    }
+
+    private sealed class Offline : IInternetReachability
+    {
+        public NetworkReachability Reachability => NetworkReachability.NotReachable;
+    }
+
+    private sealed class NoAnalytics : IEngineAnalytics
+    {
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void CustomEvent(string name, IReadOnlyDictionary<string, string> parameters)
+        {
+        }
+    }
+
+    private sealed class Refusing : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable));
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// Keeps the plots' overlay (profit bars, buttons, prices) over their spots in the world and at the world's
+/// scale. It moves them only when the camera moved or zoomed, so a still city changes nothing on the canvas.
+/// </summary>
+public sealed class CityOverlayFollower : Behaviour
+{
+    /// <summary>Canvas units of the overlay's design for one world unit (one tile).</summary>
+    public const float DesignUnitsPerTile = 240f;
+
+    private readonly List<(RectTransform Rect, WorldAnchor Anchor)> _anchors = new();
+    private Vector2 _lastPosition = new(float.NaN);
+    private float _lastSize = float.NaN;
+    private Vector2 _lastView;
+    private Vector2 _lastCanvasCorner;
+
+    public WorldCamera Camera { get; set; } = null!;
+
+    public UICanvas Canvas { get; set; } = null!;
+
+    public void Follow(RectTransform rect, WorldAnchor anchor) => _anchors.Add((rect, anchor));
+
+    /// <summary>Places everything now, whether or not the camera moved.</summary>
+    public void Refresh()
+    {
+        _lastSize = float.NaN;
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    private void Place()
+    {
+        if (Camera == null || Canvas == null)
+        {
+            return;
+        }
+
+        var position = Camera.Position;
+        var size = Camera.OrthographicSize;
+        var view = Camera.ViewSize;
+
+        // The canvas follows the window too; where its far corner lands on screen says whether it moved.
+        var corner = Canvas.CanvasToScreen(Vector2.One);
+        if (position == _lastPosition && size == _lastSize && view == _lastView && corner == _lastCanvasCorner)
+        {
+            return;
+        }
+
+        _lastCanvasCorner = corner;
+
+        _lastPosition = position;
+        _lastSize = size;
+        _lastView = view;
+        var scale = Camera.PixelsPerUnit / Math.Max(0.0001f, Canvas.Scale) / DesignUnitsPerTile;
+        for (var i = 0; i < _anchors.Count; i++)
+        {
+            var (rect, anchor) = _anchors[i];
+            rect.AnchoredPosition = Canvas.WorldToCanvas(Camera, anchor.World);
+            rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.Engine;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Art;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// Builds the city of the current record: the isometric ground and the buildings in the world, seen through a
+/// camera that the mouse drags and the wheel zooms within the city's bounds, and over it a canvas with every
+/// plot's collect, construction and unlock views, kept over their spots.
+/// </summary>
+public static class CityView
+{
+    /// <summary>Overlay canvases sort below the HUD's (sort order 0 and up).</summary>
+    public const int OverlaySortOrder = -10;
+
+    /// <summary>Floating texts and particles draw above the overlay and below the HUD.</summary>
+    public const int EffectsRenderOrder = 95;
+
+    public static readonly SKColor Sky = new(0x9E, 0xD9, 0xF5);
+
+    private const int SpritePixels = 360;
+
+    /// <summary>
+    /// Builds the map under <paramref name="worldRoot"/> (an object of a loaded scene, at the world's origin) from
+    /// the services of <paramref name="container"/>, which must be started (the plots' runners exist). Without a
+    /// camera, one is made under the root.
+    /// </summary>
+    public static CityMap Build(SceneObject worldRoot, DiContainer container, WorldCamera? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(worldRoot);
+        ArgumentNullException.ThrowIfNull(container);
+        var scene = worldRoot.Scene ?? throw new InvalidOperationException("The city's world root must be in a scene.");
+        var loop = GameLoop.Current ?? throw new InvalidOperationException("The city needs a running loop.");
+        var game = container.Resolve<GameService>();
+        var uiState = container.Resolve<UIState>();
+        var count = 0;
+        while (game.EconomyRunners.ContainsKey(count + 1))
+        {
+            count++;
+        }
+
+        var layout = new CityLayout(count);
+        var theme = CityArt.Apply(new UITheme());
+
+        camera ??= MakeCamera(worldRoot);
+        camera.BackgroundColor = Sky;
+        FitCamera(camera, layout);
+
+        var effects = new EffectsLayer(EffectsRenderOrder).Attach(loop);
+        worldRoot.DisposeOnDestroy(effects);
+
+        var groundObject = new SceneObject("Ground", worldRoot);
+        var ground = groundObject.AddComponent(new CityGround { Layout = layout, SortingOrder = -100000 });
+        var plots = new LotState?[count + 1];
+        for (var id = 1; id <= count; id++)
+        {
+            plots[id] = game.EconomyRunners[id].myState;
+        }
+
+        ground.Plots = plots;
+        ground.Watch();
+
+        var puff = new ParticleBurst { Count = 14, Shape = ParticleShape.Sprite, Sprite = CityArt.Sprites.Get(SpriteNames.Puff, 48), SizeMin = 18, SizeMax = 34, Gravity = new Vector2(0, -60), SpeedMin = 40, SpeedMax = 120 };
+        var buildings = Placer(worldRoot, "Buildings", layout, spot => spot.Transform.LocalPosition = new Vector3(layout.PlotPosition(spot.SiblingIndex + 1), 0f));
+        buildings.Template = new Template("BuildingView", () =>
+        {
+            var o = new SceneObject("BuildingView");
+            o.AddComponent(new BuildingManager { Effects = effects, Camera = camera, ConstructParticles = puff, DemolishParticles = puff, TemplateFor = HouseTemplate });
+            o.SetActive(false);
+            return o;
+        });
+
+        var overlay = UIFactory.CreateCanvas(scene, "CityOverlay", OverlaySortOrder);
+        overlay.LetterboxColor = null;
+        var follower = overlay.SceneObject.AddComponent(new CityOverlayFollower { Camera = camera, Canvas = overlay });
+        var coin = new ParticleBurst { Count = 1, Shape = ParticleShape.Sprite, Sprite = CityArt.Sprites.Get(SpriteNames.Coin, 48), SizeMin = 22, SizeMax = 26, Direction = -90, Spread = 50, SpeedMin = 160, SpeedMax = 220, LifetimeMin = 0.5f, LifetimeMax = 0.7f };
+        var sparkle = new ParticleBurst { Count = 10, Shape = ParticleShape.Sprite, Sprite = CityArt.Sprites.Get(SpriteNames.Sparkle, 48), SizeMin = 16, SizeMax = 30 };
+        var plusStyle = new FloatingTextStyle { Size = 40f * overlay.Scale * 2f * 0.5f, Rise = 70f * overlay.Scale * 2f };
+
+        var unlocks = OverlayPlacer(overlay, follower, "UnlockViews", layout);
+        unlocks.Template = new Template("UnlockView", () => UnlockView(theme));
+        var profits = OverlayPlacer(overlay, follower, "ProfitViews", layout);
+        profits.Template = new Template("ProfitView", () => ProfitView(theme, effects, coin, plusStyle, overlay));
+        var constructs = OverlayPlacer(overlay, follower, "ConstructViews", layout);
+        constructs.Template = new Template("ConstructView", () => ConstructView(theme, effects, sparkle));
+
+        // Construction panels show in the city's construction mode only.
+        uiState.MenuOpen.Select(static m => m == Menu.Construct).DistinctUntilChanged()
+            .Subscribe(constructs.SceneObject, static (on, go) => go.SetActive(on)).AddTo(overlay.SceneObject);
+
+        var toggle = ToggleButton(overlay, theme);
+
+        Inject(scene, container, buildings.SceneObject);
+        Inject(scene, container, unlocks.SceneObject);
+        Inject(scene, container, profits.SceneObject);
+        Inject(scene, container, constructs.SceneObject);
+        Inject(scene, container, toggle.SceneObject);
+        follower.Refresh();
+        worldRoot.OnDestroyAsObservable().Subscribe(overlay.SceneObject, static (_, o) => SceneObject.Destroy(o)).AddTo(overlay.SceneObject);
+        return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle);
+    }
+
+    /// <summary>
+    /// Marks <paramref name="worldRoot"/> (a root object of a scene being built) as the city's world root: the map
+    /// is built there when the root first goes live, from the container the scene injects it with.
+    /// </summary>
+    public static CityMapRoot Build(SceneObject worldRoot, WorldCamera? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(worldRoot);
+        return worldRoot.AddComponent(new CityMapRoot { Camera = camera });
+    }
+
+    // Through the scene's own pass when it has one, so the scene never injects the placers a second time.
+    private static void Inject(Scene scene, DiContainer container, SceneObject tree)
+    {
+        if (scene.Context is ContainerSceneContext context)
+        {
+            context.InjectTree(tree, container);
+        }
+        else
+        {
+            new ObjectTreeInjector().InjectTree(tree, container);
+        }
+    }
+
+    /// <summary>The house of a building at a visual level: the art kit's sprite standing on the plot's point.</summary>
+    public static Template HouseTemplate(string path, Building building, int visualLevel)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        var level = Math.Clamp(visualLevel, 1, SpriteNames.MaxVisualLevel);
+        var category = building.category;
+        return new Template(path, () =>
+        {
+            var o = new SceneObject(path);
+            var name = SpriteNames.Building(category, level);
+            var image = CityArt.Sprites.Get(name, SpritePixels);
+            var pivot = CityArt.Sprites.PivotOf(name, SpritePixels);
+            var width = 1f / 0.98f;
+            o.AddComponent(new SpriteRenderer
+            {
+                Sprite = image,
+                Size = new Vector2(width, width * image.Height / image.Width),
+                Pivot = new Vector2(pivot.X / image.Width, 1f - (pivot.Y / image.Height)),
+            });
+            return o;
+        });
+    }
+
+    /// <summary>Sizes the camera for the default portrait window: a few plots across, never more than the whole city.</summary>
+    public static void FitCamera(WorldCamera camera, CityLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(layout);
+        var b = layout.Bounds;
+        var view = camera.ViewSize;
+        var aspect = view.X / Math.Max(1f, view.Y);
+        camera.Bounds = b;
+        camera.MinOrthographicSize = 1.2f;
+        camera.MaxOrthographicSize = Math.Max(1.2f, Math.Max(b.Height * 0.5f, b.Width * 0.5f / aspect));
+        camera.OrthographicSize = 1.7f / aspect;
+        camera.Position = layout.PlotCount > 0 ? layout.PlotPosition(1) + new Vector2(0, 0.6f) : b.Center;
+        camera.ClampToBounds();
+    }
+
+    /// <summary>Shows the whole city at once.</summary>
+    public static void ShowAll(WorldCamera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        camera.OrthographicSize = camera.MaxOrthographicSize;
+        camera.ClampToBounds();
+    }
+
+    private static WorldCamera MakeCamera(SceneObject worldRoot)
+    {
+        var o = new SceneObject("CityCamera", worldRoot);
+        return o.AddComponent(new WorldCamera { PanDeceleration = 0.02f });
+    }
+
+    private static PlotSpecificInstantiator Placer(SceneObject parent, string name, CityLayout layout, Action<SceneObject> place)
+    {
+        var o = new SceneObject(name, parent);
+        for (var id = 1; id <= layout.PlotCount; id++)
+        {
+            var spot = new SceneObject("Spot" + id, o);
+            place(spot);
+        }
+
+        return o.AddComponent(new PlotSpecificInstantiator());
+    }
+
+    private static PlotSpecificInstantiator OverlayPlacer(UICanvas overlay, CityOverlayFollower follower, string name, CityLayout layout)
+    {
+        var rt = UIFactory.CreateRect(name, overlay).Stretch();
+        for (var id = 1; id <= layout.PlotCount; id++)
+        {
+            var spot = UIFactory.CreateRect("Spot" + id, rt);
+            spot.AnchorMin = Vector2.Zero;
+            spot.AnchorMax = Vector2.Zero;
+            spot.Pivot = new Vector2(0.5f, 0.5f);
+            spot.SizeDelta = new Vector2(CityOverlayFollower.DesignUnitsPerTile, CityOverlayFollower.DesignUnitsPerTile);
+            var anchor = spot.Add(new WorldAnchor { World = layout.PlotPosition(id) });
+            follower.Follow(spot, anchor);
+        }
+
+        return rt.Add(new PlotSpecificInstantiator());
+    }
+
+    private static RectTransform ViewRoot(string name)
+    {
+        var o = new SceneObject(name);
+        var rt = o.AddComponent(new RectTransform());
+        rt.Stretch();
+        return rt;
+    }
+
+    private static SceneObject ProfitView(UITheme theme, EffectsLayer effects, ParticleBurst coin, FloatingTextStyle style, UICanvas overlay)
+    {
+        var rt = ViewRoot("ProfitView");
+        var bg = UIFactory.CreateRect("ProfitSliderBG", rt).At(0, 82, 150, 26);
+        bg.Add(new Image { Color = new SKColor(0x4A, 0x37, 0x2C, 0xB0), CornerRadius = 13 });
+        var slider = UIFactory.CreateRect("ProfitSlider", rt).At(0, 82, 142, 18);
+        var fill = slider.Add(new Image { Color = new SKColor(0x7E, 0xD3, 0x4F), GradientBottom = new SKColor(0x4F, 0xA8, 0x35), CornerRadius = 9, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
+
+        var buttonImage = UIFactory.CreateSprite(rt, "CollectButton", SpriteNames.Coin, 84, theme);
+        buttonImage.Rect().At(0, 136, 84, 84);
+        var button = buttonImage.Rect().Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = buttonImage });
+
+        var amount = UIFactory.CreateText(rt, "ProfitAmount", string.Empty, 34, SKColors.White, bold: true);
+        amount.Effect = TextEffect.Outline(new SKColor(0x6B, 0x3A, 0x12), 5f);
+        amount.Rect().At(0, 196, 230, 44);
+
+        rt.Add(new ProfitManager
+        {
+            ProfitAmount = amount,
+            ProfitSlider = fill,
+            ProfitSliderBG = bg.SceneObject,
+            CollectButton = button,
+            CollectIcon = buttonImage,
+            Effects = effects,
+            CoinParticles = coin,
+            PlusTextStyle = style,
+            Canvas = overlay,
+        });
+        return rt.SceneObject;
+    }
+
+    private static SceneObject ConstructView(UITheme theme, EffectsLayer effects, ParticleBurst sparkle)
+    {
+        var rt = ViewRoot("ConstructView");
+        var panel = UIFactory.CreatePanel(rt, "Panel", theme.Panel, 22, theme);
+        panel.Rect().At(0, -92, 232, 92);
+        var level = UIFactory.CreateText(panel, "CurrentLevelText", "0", 28, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        level.Rect().At(-40, 20, 130, 36);
+        var milestones = UIFactory.CreateText(panel, "CurrentMilestoneLevelText", "0", 22, theme.TextMuted, TextAlignment.MiddleRight, bold: true);
+        milestones.Rect().At(28, 20, 40, 36);
+        var coinIcon = UIFactory.CreateSprite(panel, "Coin", SpriteNames.Coin, 26, theme);
+        coinIcon.Rect().At(-92, -8, 26, 26);
+        var price = UIFactory.CreateText(panel, "CurrentPriceText", "0", 24, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        price.Rect().At(-20, -8, 120, 30);
+        var bar = UIFactory.CreateProgressBar(panel, "LevelSlider", theme.Secondary, theme);
+        bar.SceneObject.Parent!.Rect().At(-28, -34, 160, 14);
+        var add = UIFactory.CreateButton(panel, "AddButton", "+", new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
+        add.Rect().At(80, 0, 64, 64);
+        add.SceneObject.GetComponent<Image>()!.CornerRadius = 32;
+        rt.Add(new ConstructManager
+        {
+            CurrentLevelText = level,
+            CurrentPriceText = price,
+            CurrentMilestoneLevelText = milestones,
+            LevelSlider = bar,
+            AddButton = add,
+            Effects = effects,
+            Particles = sparkle,
+        });
+        return rt.SceneObject;
+    }
+
+    private static SceneObject UnlockView(UITheme theme)
+    {
+        var rt = ViewRoot("UnlockView");
+        var button = UIFactory.CreateButton(rt, "UnlockButton", string.Empty, new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
+        button.Rect().At(0, 22, 160, 60);
+        var label = button.SceneObject.FindChild("Label");
+        label?.SetActive(false);
+        var lockIcon = UIFactory.CreateSprite(button, "Lock", SpriteNames.IconLock, 40, theme);
+        lockIcon.Rect().At(-54, 0, 32, 32);
+        var coinIcon = UIFactory.CreateSprite(button, "Coin", SpriteNames.Coin, 30, theme);
+        coinIcon.Rect().At(-26, 0, 24, 24);
+        var price = UIFactory.CreateText(button, "UnlockPrice", "0", 26, SKColors.White, TextAlignment.MiddleLeft, bold: true);
+        price.Effect = theme.LabelShadow;
+        price.Wrap = false;
+        price.BestFit = true;
+        price.MinFontSize = 14;
+        price.MaxFontSize = 26;
+        price.Rect().At(28, 0, 84, 40);
+        rt.Add(new UnlockManager { UnlockPrice = price, UnlockButton = button });
+        return rt.SceneObject;
+    }
+
+    private static PlantingTogglingManager ToggleButton(UICanvas overlay, UITheme theme)
+    {
+        var rt = UIFactory.CreateRect("ConstructToggle", overlay);
+        rt.Place(Vector2.Zero, new Vector2(110, 330), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+        var bg = rt.Add(new Image { Color = theme.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft() });
+        var on = UIFactory.CreateRect("On", rt).Stretch(8, 8, 8, 8);
+        var onImage = on.Add(new Image { Color = theme.Accent, CornerRadius = 67 });
+        UIFactory.CreateSprite(rt, "Hammer", SpriteNames.IconHammer, 96, theme);
+        var toggle = rt.Add(new Toggle { Graphic = onImage, TargetGraphic = bg });
+        toggle.SetIsOnWithoutNotify(false);
+        return rt.Add(new PlantingTogglingManager { ConstructToggle = toggle });
+    }
+}

@@ -1,0 +1,65 @@
+using Quorvel.City.Core;
+using Quorvel.City.Events;
+using Quorvel.City.Player;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.UI;
+using Quorvel.Engine.Scenes;
+using R3;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// The unlock button of a plot that is not yet erected, with the price of its building. Before the first
+/// prestige it buys and erects the plot; after one it opens the choice of building.
+/// </summary>
+public class UnlockManager : LotSpecificManager
+{
+    [Inject] public PlayerData player = null!;
+    [Inject] public CarnivalRunner carnivalRunner = null!;
+    [Inject] public UIState uiState = null!;
+    [Inject(Optional = true)] public AudioService? audio;
+
+    public Text UnlockPrice = null!;
+    public Button UnlockButton = null!;
+
+    public bool shouldAutoBuildDefaultBuilding() => player.LifetimePrestiges.Value <= 0;
+
+    protected override void bindSubscriptions() => bindUnlockVisibility();
+
+    protected override void OnStarted()
+    {
+        economy.Subscribe(UnlockPrice, static (e, t) => t.Value = BigString.ToString(e.structureCost, 2)).AddTo(SceneObject);
+        bindUnlocking();
+        bindUnlockEnabled();
+    }
+
+    private void bindUnlockVisibility() =>
+        myState.Active.Subscribe(SceneObject, static (active, go) => go.SetActive(!active)).AddTo(SceneObject);
+
+    private void bindUnlocking() =>
+        UnlockButton.OnClickAsObservable().Subscribe(this, static (_, view) => view.Unlock()).AddTo(SceneObject);
+
+    private void Unlock()
+    {
+        if (shouldAutoBuildDefaultBuilding())
+        {
+            if (gameService.BuyWithGold(economy.CurrentValue.structureCost))
+            {
+                economyRunner.UnlockLot();
+                audio?.PlayClip(SynthesizedClips.Construction);
+            }
+
+            return;
+        }
+
+        uiState.BuildingToBeReplaced.ForceNotify(myState);
+        uiState.MenuOpen.Value = Menu.ReplaceStructures;
+    }
+
+    private void bindUnlockEnabled() =>
+        player.Money.CombineLatest(economy, carnivalRunner.CarnivalEventOn, uiState.MenuOpen,
+                static (money, e, carnival, menu) => money >= e.structureCost && !carnival && menu != Menu.EmptySequencePopup)
+            .DistinctUntilChanged()
+            .Subscribe(UnlockButton, static (on, b) => b.Interactable = on)
+            .AddTo(SceneObject);
+}
