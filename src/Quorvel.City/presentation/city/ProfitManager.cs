@@ -51,7 +51,7 @@ public class ProfitManager : LotSpecificManager
     public UICanvas? Canvas;
     public long HideSliderAtTicks = DefaultHideSliderAtTicks;
 
-    private FloatingText? _plusText;
+    private Quorvel.Engine.Animation.FloatingText? _plusText;
     private string _lastProfitText = string.Empty;
     private bool _useFill;
     private long _length;
@@ -67,7 +67,7 @@ public class ProfitManager : LotSpecificManager
     }
 
     /// <summary>The floating text of the latest collect, while it shows.</summary>
-    public FloatingText? PlusText => _plusText != null && Effects != null && _plusText.IsAlive && Contains(Effects, _plusText) ? _plusText : null;
+    public Quorvel.Engine.Animation.FloatingText? PlusText => _plusText != null && Effects != null && _plusText.IsAlive && Contains(Effects, _plusText) ? _plusText : null;
 
     protected override void bindSubscriptions() => bindEnabled();
 
@@ -216,7 +216,7 @@ public class ProfitManager : LotSpecificManager
         _plusText = Effects.Text(text, at, PlusTextStyle);
     }
 
-    private static bool Contains(EffectsLayer layer, FloatingText text)
+    private static bool Contains(EffectsLayer layer, Quorvel.Engine.Animation.FloatingText text)
     {
         var effects = layer.Effects;
         for (var i = 0; i < effects.Count; i++)

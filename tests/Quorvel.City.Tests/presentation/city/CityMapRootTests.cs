@@ -6,7 +6,7 @@ using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 public sealed class CityMapRootTests
 {

@@ -6,7 +6,7 @@ using Quorvel.City.Tests.Core.Installers;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 /// <summary>The Main scene's services on the headless host with the city built over them and a pointer on its overlay.</summary>
 internal sealed class CityRig : IDisposable

@@ -3,7 +3,7 @@ using Quorvel.City.Presentation;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 public sealed class CityViewTests
 {

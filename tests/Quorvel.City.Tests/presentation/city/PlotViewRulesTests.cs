@@ -4,7 +4,7 @@ using Quorvel.City.Events;
 using Quorvel.City.Presentation;
 using R3;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 public sealed class PlotViewRulesTests
 {

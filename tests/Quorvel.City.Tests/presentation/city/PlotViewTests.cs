@@ -6,7 +6,7 @@ using Quorvel.Engine.Animation;
 using Quorvel.Engine.UI;
 using R3;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 public sealed class PlotViewTests
 {
@@ -111,7 +111,7 @@ public sealed class PlotViewTests
         // Past the first text's three seconds, the text of the second collect still shows, once.
         city.Seconds(2.5);
         Assert.Same(first, view.PlusText);
-        Assert.Equal(1, city.Map.Effects.Effects.Count(e => e is FloatingText));
+        Assert.Equal(1, city.Map.Effects.Effects.Count(e => e is Quorvel.Engine.Animation.FloatingText));
         city.Seconds(3.2 - (city.Rig.Loop.Now - again));
         Assert.Null(view.PlusText);
     }

@@ -2,7 +2,7 @@ using Quorvel.City.Core;
 using Quorvel.City.Presentation;
 using Quorvel.Engine.Scenes;
 
-namespace Quorvel.City.Tests.Presentation.City;
+namespace Quorvel.City.Tests.Presentation.Plots;
 
 public sealed class ShowHideTests
 {
