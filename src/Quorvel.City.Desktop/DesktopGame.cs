@@ -64,16 +64,16 @@ internal static class DesktopGame
     private sealed class InteractiveReporter(bool quit)
     {
         public void Add(Scene scene, SceneObject root, UICanvas canvas) =>
-            root.AddComponent(new FirstFrame(quit, canvas.SceneObject.GetComponentInChildren<PlainCityView>()));
+            root.AddComponent(new FirstFrame(quit, scene.Roots.Select(static r => r.GetComponent<CityMapRoot>()).FirstOrDefault(static c => c != null)));
     }
 
-    private sealed class FirstFrame(bool quit, PlainCityView? city) : Behaviour
+    private sealed class FirstFrame(bool quit, CityMapRoot? city) : Behaviour
     {
         private bool _reported;
 
         protected override void LateUpdate()
         {
-            if (_reported || city is { ShownAtFrame: < 0 })
+            if (_reported || city is { Map: null })
             {
                 return;
             }

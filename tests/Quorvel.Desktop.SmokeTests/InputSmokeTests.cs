@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using System.Globalization;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
@@ -15,12 +16,12 @@ public sealed class InputSmokeTests(SmokeWindow window)
     public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
     {
         var city = host.RunUntilCity();
-        var tile = city.Tiles.First(static t => t.Runner.myState.Active.Value);
+        var profit = host.RunUntilProfit(city);
         var clicks = 0;
-        using var counting = tile.Button.OnClickAsObservable().Subscribe(_ => clicks++);
+        using var counting = CountCollects(profit, () => clicks++);
         host.Events.Clear();
         var id = X11Client.FindWindow(SmokeWindow.Title);
-        var target = SmokeHost.ScreenCentre(tile.Button.SceneObject.Rect());
+        var target = SmokeHost.ScreenCentre(profit.CollectButton.RectTransform);
         var x = ((int)target.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)target.Y).ToString(CultureInfo.InvariantCulture);
 
@@ -47,8 +48,11 @@ public sealed class InputSmokeTests(SmokeWindow window)
                     backsBeforeClose = host.Loop.IsRunning ? 1 : 0;
                     afterInput = host.CaptureFrame();
 
-                    // Checked while the scene is alive: the quit path tears it down.
-                    ScreenshotCheck.AssertCityScreen(afterInput, city, "window-after-input.png");
+                    // Escape with nothing open asks whether to quit: the dialog shades the city. Checked while the
+                    // scene is alive: the quit path tears it down.
+                    Assert.True(city.Hud.Popups[Menu.AndroidQuitPopup].ActiveInHierarchy, "Escape did not open the quit dialog");
+                    ScreenshotCheck.Save(afterInput, "window-after-input.png");
+                    ScreenshotCheck.AssertCityScreen(afterInput, city, "window-after-input.png", dimmed: true);
                     closesBeforeSending = host.CloseRequests;
                     X11Client.RequestClose(id);
                     closeSentAt = host.Frames;
@@ -88,11 +92,11 @@ public sealed class InputSmokeTests(SmokeWindow window)
     public void Quick_click_pressed_and_released_between_two_frames_is_one_click() => window.Run(host =>
     {
         var city = host.RunUntilCity();
-        var tile = city.Tiles.First(static t => t.Runner.myState.Active.Value);
+        var profit = host.RunUntilProfit(city);
         var clicks = 0;
-        using var counting = tile.Button.OnClickAsObservable().Subscribe(_ => clicks++);
+        using var counting = CountCollects(profit, () => clicks++);
         var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
-        var target = SmokeHost.ScreenCentre(tile.Button.SceneObject.Rect());
+        var target = SmokeHost.ScreenCentre(profit.CollectButton.RectTransform);
         X11Client.Run(["mousemove", "--window", id, ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture)]);
         host.RunFrames(10);
         host.Events.Clear();
@@ -111,6 +115,18 @@ public sealed class InputSmokeTests(SmokeWindow window)
         Assert.Single(host.Events, e => e.Kind == InputEventKind.PointerDown);
         Assert.Equal(1, clicks);
     });
+
+    /// <summary>Counts the collects that paid into the wallet: each a rise of the money.</summary>
+    private static IDisposable CountCollects(Quorvel.City.Presentation.ProfitManager profit, Action collected)
+    {
+        var last = profit.playerData.Money.Value;
+        return profit.playerData.Money.Subscribe(money =>
+        {
+            if (money > last)
+                collected();
+            last = money;
+        });
+    }
 
     private static string Describe(SmokeHost host) =>
         string.Join("; ", host.Events.Where(e => e.Kind != InputEventKind.PointerMove).Select(e => $"{e.Kind} {e.Key} {e.Position} {e.Codepoint}"));

@@ -1,6 +1,6 @@
+using Big;
 using Quorvel.City.Core;
 using Quorvel.City.Presentation;
-using Quorvel.Engine.UI;
 
 namespace Quorvel.Desktop.SmokeTests;
 
@@ -12,21 +12,22 @@ public sealed class PlaySmokeTests(SmokeWindow window)
     public void Game_played_closed_and_reopened_comes_back_with_the_same_money() => window.Run(host =>
     {
         var city = host.RunUntilCity();
-        var tile = city.Tiles.First(static t => t.Runner.myState.Active.Value);
-        var centre = SmokeHost.ScreenCentre(tile.Button.SceneObject.Rect());
-        var money = city.Money.Value;
+        var profit = host.RunUntilProfit(city);
+        var player = profit.playerData;
+        var money = player.Money.Value;
 
-        // Tap the plot until a collect has paid into the wallet: a tap starts a round, a tap after it collects.
-        var taps = 0;
-        while (city.Money.Value == money && taps++ < 8)
-        {
-            host.RunUntil(() => tile.Action is PlainCityView.PlotAction.StartRound or PlainCityView.PlotAction.Collect, 600);
-            host.Click(centre);
-        }
+        // A click on the first plot's collect button pays what waits there into the wallet, once.
+        var waiting = profit.myState.AccumulatedProfit.Value;
+        host.Click(SmokeHost.ScreenCentre(profit.CollectButton.RectTransform));
+        Assert.True(player.Money.Value >= money + waiting, $"the collect paid {player.Money.Value - money}, not the {waiting} that waited");
+        Assert.True(player.Money.Value < money + waiting + waiting + waiting, "the collect paid more than once");
 
-        Assert.NotEqual(money, city.Money.Value);
-        host.RunFrames(30);
-        var played = city.Money.Value;
+        // The counter has rolled up to the wallet.
+        host.RunFrames(60);
+        var played = player.Money.Value;
+        var shown = city.Hud.CoinText.m_text!.Value;
+        Assert.Equal(BigString.ToString(played.Floor(2), 2), shown);
+        var gems = city.Hud.GemText.m_text!.Value;
         var savedAt = host.Frames;
 
         X11Client.RequestClose(X11Client.FindWindow(SmokeWindow.Title));
@@ -36,10 +37,12 @@ public sealed class PlaySmokeTests(SmokeWindow window)
 
         host.Restart();
         var again = host.RunUntilCity();
+        host.RunFrames(60);
 
         // What the plots made while the game was closed waits on the plots; the wallet is as it was left.
-        Assert.Equal(played, again.Money.Value);
-        Assert.Equal(city.Gems.Value, again.Gems.Value);
+        Assert.Equal(played, again.Map!.Profit(1).playerData.Money.Value);
+        Assert.Equal(shown, again.Hud.CoinText.m_text!.Value);
+        Assert.Equal(gems, again.Hud.GemText.m_text!.Value);
         Assert.True(savedAt > 0);
     });
 }

@@ -18,7 +18,7 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
         var money = string.Empty;
         window.Run(host =>
         {
-            money = host.RunUntilCity().Money.Value;
+            money = host.RunUntilCity().Map!.Profit(1).playerData.Money.Value.ToString();
             X11Client.RequestClose(X11Client.FindWindow(SmokeWindow.Title));
             Assert.True(host.RunUntil(() => !host.Loop.IsRunning, 300));
             foreach (var file in Directory.EnumerateFiles(host.DataFolder))
@@ -46,7 +46,7 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
                 foreach (var file in Directory.EnumerateFiles(data.FullName))
                     File.Copy(file, Path.Combine(host.DataFolder, Path.GetFileName(file)));
                 host.Restart();
-                reopened = host.RunUntilCity().Money.Value;
+                reopened = host.RunUntilCity().Map!.Profit(1).playerData.Money.Value.ToString();
             });
             Assert.Equal(money, reopened);
         }

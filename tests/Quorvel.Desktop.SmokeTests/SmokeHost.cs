@@ -1,3 +1,4 @@
+using Big;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.City.Core;
@@ -41,8 +42,8 @@ internal sealed class SmokeHost : IDisposable
     /// <summary>The dialogs the start-up shows in the window.</summary>
     public InWindowDialog Dialogs { get; private set; } = null!;
 
-    /// <summary>The plain city of the Main scene; null until it is laid out.</summary>
-    public PlainCityView? City => Scenes.Main.City is { ShownAtFrame: >= 0 } city && Loop.Scenes.ActiveScene?.Name == "Main" ? city : null;
+    /// <summary>The Main scene's views; null until its map is laid out.</summary>
+    public MainSceneViews? City => Scenes.Main.Views is { Map: not null } city && Loop.Scenes.ActiveScene?.Name == "Main" ? city : null;
 
     public string DataFolder => _data!.FullName;
 
@@ -96,7 +97,7 @@ internal sealed class SmokeHost : IDisposable
     /// Runs frames until the Main scene shows the city, accepting the terms the way a player does (a click on the
     /// dialog's first button) when they come up.
     /// </summary>
-    public PlainCityView RunUntilCity(int maxFrames = 900)
+    public MainSceneViews RunUntilCity(int maxFrames = 900)
     {
         var start = Frames;
         var accepted = 0;
@@ -117,6 +118,16 @@ internal sealed class SmokeHost : IDisposable
             throw new InvalidOperationException($"The city was not shown after {maxFrames} frames (scene: {Loop.Scenes.ActiveScene?.Name}).");
         Frame();
         return City;
+    }
+
+    /// <summary>Runs frames until the first plot has profit waiting, so its collect button shows; that plot's view.</summary>
+    public ProfitManager RunUntilProfit(MainSceneViews city, int maxFrames = 900)
+    {
+        var profit = city.Map!.Profit(1);
+        RunUntil(() => profit.myState.AccumulatedProfit.Value > BigDouble.ZERO && profit.CollectButton.SceneObject.ActiveInHierarchy, maxFrames);
+        Assert.True(profit.CollectButton.SceneObject.ActiveInHierarchy, "the first plot's collect button never showed");
+        RunFrames(2);
+        return profit;
     }
 
     public void RunFrames(int count)

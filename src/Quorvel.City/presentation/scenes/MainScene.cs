@@ -1,24 +1,30 @@
+using System.Numerics;
+using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Presentation;
 
 /// <summary>
-/// The Main scene: the root object "Root" with the whole game's installer, one UI canvas with the plain view of
-/// the city, then whatever the registered <see cref="Builders"/> add. Built anew at every load (the first start, a
-/// prestige, an adopted cloud copy), so nothing of one city outlives its scene.
+/// The Main scene: the root object "Root" with the whole game's installer, the city's world root "World" (its
+/// camera, and the map once the services run), the HUD canvas with the XP bar, the upgrade and taxbreak buttons
+/// and the panels, the ad screen, the cloud-sync popup, the sound, then whatever the registered <see cref="Builders"/> add. Built anew
+/// at every load (the first start, a prestige, an adopted cloud copy), so nothing of one city outlives its scene.
 /// </summary>
 public sealed class MainScene : InstalledSceneDefinition
 {
     public const string RootName = "Root";
+    public const string WorldName = "World";
     public const string CanvasName = "MainCanvas";
+    public const string TaxbreakSlotName = "TaxbreakSlot";
 
     /// <summary>
-    /// The place where the city's views join the scene: each builder runs once per load, after the plain view, with
-    /// the scene, its root object (whose container injects everything below it) and the canvas.
+    /// The place where more views join the scene: each builder runs once per load, after the city's own views, with
+    /// the scene, its root object (whose container injects everything below it) and the HUD canvas.
     /// </summary>
     public static readonly List<Action<Scene, SceneObject, UICanvas>> Builders = new();
 
@@ -29,8 +35,8 @@ public sealed class MainScene : InstalledSceneDefinition
 
     public override string Name => MainSaver.MAIN_SCENE;
 
-    /// <summary>The plain view of the latest load.</summary>
-    public PlainCityView? City { get; private set; }
+    /// <summary>The views of the latest load; null before the first.</summary>
+    public MainSceneViews? Views { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -38,11 +44,37 @@ public sealed class MainScene : InstalledSceneDefinition
         var root = new SceneObject(RootName);
         scene.AddRoot(root);
         root.AddComponent(new MainDependencyInstaller());
-        var canvas = UIFactory.CreateCanvas(scene, CanvasName);
-        yield return 0.3f;
 
-        City = PlainCityView.Build(canvas);
-        yield return 0.7f;
+        // One camera for the map and the HUD: coins and XP that start on a plot fly from where it is seen.
+        var world = new SceneObject(WorldName);
+        scene.AddRoot(world);
+        var camera = new SceneObject("CityCamera", world).AddComponent(new WorldCamera { PanDeceleration = 0.02f });
+        var map = CityView.Build(world, camera);
+        yield return 0.2f;
+
+        var canvas = UIFactory.CreateCanvas(scene, CanvasName);
+        var hud = HudView.Build(canvas, camera);
+
+        // The XP bar shows the level itself.
+        var xpBar = XpBarView.Build(hud.XpBarSlot);
+        hud.LevelBadge.SetActive(false);
+        var upgrade = UpgradeButtonView.Build(hud.UpgradeButtonSlot);
+
+        // Above the upgrade button, in the right-hand column, and drawn with the HUD's buttons: under its popups' shade.
+        var taxbreakSlot = UIFactory.CreateRect(TaxbreakSlotName, hud.Root.GetComponent<RectTransform>()!);
+        taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, 270), new Vector2(160, 160), new Vector2(1, 0));
+        taxbreakSlot.SceneObject.SetSiblingIndex(hud.UpgradeButtonSlot.SceneObject.SiblingIndex + 1);
+        var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
+        var panels = PanelsView.Build(canvas);
+        panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
+        var ads = SimulatedAdOverlay.Build(scene);
+        var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
+        yield return 0.5f;
+
+        // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
+        var sound = GameSoundscape.Create(scene);
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
+        yield return 0.8f;
 
         foreach (var build in Builders.ToArray())
         {
@@ -53,4 +85,21 @@ public sealed class MainScene : InstalledSceneDefinition
     }
 
     public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, _platform);
+}
+
+/// <summary>What one load of the Main scene put together.</summary>
+public sealed record MainSceneViews(
+    SceneObject Root,
+    CityMapRoot City,
+    HudView Hud,
+    XpBarView XpBar,
+    UpgradeButtonView UpgradeButton,
+    TaxBreaksWorldManager Taxbreak,
+    PanelsView Panels,
+    SimulatedAdOverlay Ads,
+    CloudSyncPopupRoot CloudSync,
+    SceneObject Sound)
+{
+    /// <summary>The map, once the scene is live; null before.</summary>
+    public CityMap? Map => City.Map;
 }

@@ -5,12 +5,13 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Tests.Presentation;
 
-/// <summary>The game's own scenes: the loading scene into the Main scene with its plain city and its builders.</summary>
+/// <summary>The game's own scenes: the loading scene into the Main scene with the composed city and its builders.</summary>
 public sealed class MainSceneTests
 {
     static MainSceneTests() => CityArt.Apply(UITheme.Default);
@@ -29,7 +30,7 @@ public sealed class MainSceneTests
         rig.Loop.Loop.Scenes.Register(main);
         var loading = new LoadingScene(rig.Platform);
         rig.Loop.Loop.Scenes.LoadSceneNow(loading);
-        for (var i = 0; i < maxFrames && main.City is not { ShownAtFrame: >= 0 }; i++)
+        for (var i = 0; i < maxFrames && main.Views?.Map is null; i++)
         {
             rig.Loop.Frames(1);
         }
@@ -50,50 +51,111 @@ public sealed class MainSceneTests
         });
 
         var (loading, main) = Start(rig);
+        rig.Loop.Frames(2);
 
         Assert.Equal(StartupState.LoadingMain, loading.View!.Runner.State.CurrentValue);
         var scene = rig.Loop.Loop.Scenes.ActiveScene!;
         Assert.Equal("Main", scene.Name);
         var root = Assert.Single(scene.Roots, r => r.Name == MainScene.RootName);
         Assert.NotNull(root.GetComponent<MainDependencyInstaller>());
-        var city = main.City!;
+        var views = main.Views!;
         var game = Container(rig).Resolve<GameService>();
-        Assert.Equal(game.EconomyRunners.Count, city.Tiles.Count);
-        Assert.NotEmpty(city.Tiles);
-        Assert.Equal(BigString.ToString(new BigDouble(1234), 2), city.Money.Value);
-        Assert.Equal("56", city.Gems.Value);
+        Assert.Equal(game.EconomyRunners.Count, views.Map!.Profits.Placed.Count);
+        Assert.NotEmpty(views.Map.Profits.Placed);
+        Assert.Equal(BigString.ToString(new BigDouble(1234), 2), views.Hud.CoinText.m_text!.Value);
+        Assert.Equal("56", views.Hud.GemText.m_text!.Value);
+
+        // The XP bar shows the level, so the badge makes way; the taxbreak button has a place of its own.
+        Assert.False(views.Hud.LevelBadge.ActiveSelf);
+        Assert.True(views.XpBar.Bar.SceneObject.ActiveInHierarchy);
+        Assert.True(views.Taxbreak.SceneObject.ActiveInHierarchy);
+        var slot = views.Hud.Root.FindChild(MainScene.TaxbreakSlotName)!;
+        Assert.All(views.Hud.Popups.Values, popup =>
+        {
+            var branch = popup;
+            while (branch.Parent != views.Hud.Root)
+            {
+                branch = branch.Parent!;
+            }
+
+            Assert.True(branch.SiblingIndex > slot.SiblingIndex, popup.Name + " would draw under the taxbreak button");
+        });
+        Assert.Same(views.Map.Camera, views.Hud.CoinSlerp.UiCamera);
     }
 
     [Fact]
-    public void Plot_tap_starts_the_round_and_the_tap_after_it_collects_into_the_wallet()
+    public void Plot_collect_pressed_after_a_round_pays_once_and_the_hud_counter_rolls_up_to_the_wallet()
     {
         using var rig = new InstallerRig();
         SavePlayer(rig, static _ => { });
         var (_, main) = Start(rig);
+        rig.Loop.Frames(2);
         var player = Container(rig).Resolve<PlayerData>();
-        var tile = main.City!.Tiles.First(static t => t.Runner.myState.Active.Value);
+        var map = main.Views!.Map!;
+        var profit = map.Profit(1);
+        var pointer = new HeadlessPointer(rig.Loop.Backend, map.Overlay);
 
-        // A fresh city's first round may have ended while the scenes loaded: that collect starts the next round.
-        var first = tile.Action;
-        Assert.Contains(first, new[] { PlainCityView.PlotAction.StartRound, PlainCityView.PlotAction.Collect });
-        tile.Tap();
-        rig.Loop.Frames(1);
-        Assert.Equal(PlainCityView.PlotAction.Producing, tile.Action);
+        // A fresh city's first plot produces by itself; wait out a round.
+        for (var i = 0; i < 1200 && profit.myState.AccumulatedProfit.Value <= BigDouble.ZERO; i++)
+        {
+            rig.Loop.Frames(1);
+        }
+
+        var waiting = profit.myState.AccumulatedProfit.Value;
+        Assert.True(waiting > BigDouble.ZERO);
         var before = player.Money.Value;
-        rig.Loop.Frames(5);
-        Assert.Equal(before, player.Money.Value);
+        var shown = main.Views.Hud.CoinText.m_text!.Value;
 
-        rig.Loop.Seconds(tile.Runner.fullRoundLength.CurrentValue / (double)LotEconomyRunner.TicksPerSecond + 0.5);
-        Assert.Equal(PlainCityView.PlotAction.Collect, tile.Action);
-        var profit = tile.Runner.myState.AccumulatedProfit.Value;
-        tile.Tap();
-
-        Assert.True(profit > BigDouble.ZERO);
-        Assert.Equal(before + profit, player.Money.Value);
-        Assert.Equal(BigString.ToString(player.Money.Value, 2), main.City.Money.Value);
-        Assert.Equal(BigDouble.ZERO, tile.Runner.myState.AccumulatedProfit.Value);
+        pointer.Tap(profit.CollectButton.RectTransform.CanvasCenter);
         rig.Loop.Frames(1);
-        Assert.Equal(PlainCityView.PlotAction.Producing, tile.Action);
+        Assert.Equal(before + waiting, player.Money.Value);
+        Assert.Equal(BigDouble.ZERO, profit.myState.AccumulatedProfit.Value);
+
+        rig.Loop.Seconds(1.5);
+        Assert.NotEqual(shown, main.Views.Hud.CoinText.m_text.Value);
+        Assert.Equal(BigString.ToString(player.Money.Value.Floor(2), 2), main.Views.Hud.CoinText.m_text.Value);
+    }
+
+    [Fact]
+    public void Escape_on_the_composed_city_closes_the_open_popup_then_opens_the_quit_dialog()
+    {
+        using var rig = new InstallerRig();
+        SavePlayer(rig, static _ => { });
+        var (_, main) = Start(rig);
+        rig.Loop.Frames(2);
+        var hud = main.Views!.Hud;
+        var ui = Container(rig).Resolve<UIState>();
+        var pointer = new HeadlessPointer(rig.Loop.Backend, hud.Root.Root.GetComponent<UICanvas>()!);
+
+        pointer.Tap(hud.SettingsButton.RectTransform);
+        rig.Loop.Frames(1);
+        Assert.Equal(Menu.SettingsPopup, ui.MenuOpen.Value);
+
+        pointer.Key(EngineKey.Back);
+        rig.Loop.Frames(1);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+        Assert.False(hud.Popups[Menu.SettingsPopup].ActiveInHierarchy);
+
+        pointer.Key(EngineKey.Back);
+        rig.Loop.Frames(1);
+        Assert.Equal(Menu.AndroidQuitPopup, ui.MenuOpen.Value);
+        Assert.True(hud.Popups[Menu.AndroidQuitPopup].ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Cloud_sync_popup_is_placed_in_the_live_scene_and_shows_when_a_conflict_comes_up()
+    {
+        using var rig = new InstallerRig();
+        SavePlayer(rig, static _ => { });
+        var (_, main) = Start(rig);
+        rig.Loop.Frames(2);
+        var popup = main.Views!.CloudSync.Popup!;
+        Assert.False(popup.SceneObject.ActiveSelf);
+
+        Container(rig).Resolve<PlayerData>().CloudSyncConflict.OnNext(true);
+        rig.Loop.Frames(2);
+        Assert.Equal(Menu.CloudSyncPopup, Container(rig).Resolve<UIState>().MenuOpen.Value);
+        Assert.True(popup.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -131,7 +193,7 @@ public sealed class MainSceneTests
         var (loading, main) = Start(rig, maxFrames: 120);
 
         Assert.Equal(StartupState.ForceUpdate, loading.View!.Runner.State.CurrentValue);
-        Assert.Null(main.City);
+        Assert.Null(main.Views?.Map);
         Assert.Equal("Loading", rig.Loop.Loop.Scenes.ActiveScene!.Name);
         Assert.Equal(record.ToJsonString(), encryptor.Decrypt(File.ReadAllText(path)));
     }
