@@ -24,8 +24,8 @@ public sealed class CityScreenSmokeTests(SmokeWindow window)
         var card = shot.GetPixel((int)centre.X, (int)centre.Y);
         Assert.True(card.Red > 200 && card.Green > 190 && card.Blue > 150, $"Screenshot {path}: the panel's centre is #{(uint)card:X8}, not its card.");
 
-        var id = X11Client.FindWindow(SmokeWindow.Title).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        X11Client.Run(["key", "--window", id, "Escape"]);
+        // Typed as a person types it, to the window the click focused.
+        X11Client.Run(["key", "Escape"]);
         Assert.True(host.RunUntil(() => !city.Panels.UpgradePanel.Content.ActiveInHierarchy, 60), "Escape did not close the upgrade panel");
         Assert.False(city.Hud.Popups[Quorvel.City.Core.Menu.AndroidQuitPopup].ActiveInHierarchy);
     });
