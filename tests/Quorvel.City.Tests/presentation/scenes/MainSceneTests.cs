@@ -81,6 +81,9 @@ public sealed class MainSceneTests
             Assert.True(branch.SiblingIndex > slot.SiblingIndex, popup.Name + " would draw under the taxbreak button");
         });
         Assert.Same(views.Map.Camera, views.Hud.CoinSlerp.UiCamera);
+
+        // The level-up card's gems fly to the gem counter.
+        Assert.Same(views.Hud.GemSlerp, views.Panels.LevelUp.GemSlerp!.Target);
     }
 
     [Fact]
