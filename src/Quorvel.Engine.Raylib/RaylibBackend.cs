@@ -284,6 +284,9 @@ public sealed class RaylibBackend : IHostBackend
         Pace();
     }
 
+    /// <summary>A capture is waiting, so the next frame is presented even if it looks like the last.</summary>
+    public bool WantsFrame => _capture != null;
+
     public void SetPointerCursor(bool hand)
     {
         EnsureOpen();

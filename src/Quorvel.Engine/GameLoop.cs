@@ -17,6 +17,9 @@ public sealed class GameLoop : IDisposable
 {
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<IFrameRenderer> _renderers = new();
+    private bool _renderersChanged = true;
+    private int _renderedWidth;
+    private int _renderedHeight;
     private bool _renderersDirty;
     private double _lastTime = double.NaN;
 
@@ -83,7 +86,14 @@ public sealed class GameLoop : IDisposable
     {
         _renderers.Add(renderer);
         _renderersDirty = true;
-        return Disposable.Create(() => _renderers.Remove(renderer));
+        _renderersChanged = true;
+        return Disposable.Create(() =>
+        {
+            if (_renderers.Remove(renderer))
+            {
+                _renderersChanged = true;
+            }
+        });
     }
 
     public bool HasRenderers => _renderers.Count > 0;
@@ -228,9 +238,17 @@ public sealed class GameLoop : IDisposable
         _destroyQueue.Clear();
     }
 
-    /// <summary>Draws the frame with every renderer, lowest order first, onto a cleared canvas.</summary>
-    public void Render(SKCanvas canvas, int width, int height)
+    /// <summary>
+    /// Draws the frame with every renderer, lowest order first, onto a cleared canvas. Returns whether the
+    /// picture may differ from the last one drawn: a renderer came or went, the size changed, a renderer drew
+    /// something new or failed.
+    /// </summary>
+    public bool Render(SKCanvas canvas, int width, int height)
     {
+        var changed = _renderersChanged || width != _renderedWidth || height != _renderedHeight;
+        _renderersChanged = false;
+        _renderedWidth = width;
+        _renderedHeight = height;
         if (_renderersDirty)
         {
             _renderers.Sort(static (a, b) => a.RenderOrder.CompareTo(b.RenderOrder));
@@ -244,9 +262,11 @@ public sealed class GameLoop : IDisposable
             {
                 canvas.Save();
                 _renderers[i].Render(canvas, width, height);
+                changed |= _renderers[i].LastRenderChanged;
             }
             catch (Exception ex)
             {
+                changed = true;
                 EngineLog.Exception(ex, _renderers[i].GetType().Name + ".Render");
             }
             finally
@@ -258,6 +278,7 @@ public sealed class GameLoop : IDisposable
         // The picture cache ages once a frame, however many canvases drew from it.
         RasterCache.Shared.NextFrame();
         RasterCache.Shared.Trim();
+        return changed;
     }
 
     public void Dispose()

@@ -201,6 +201,8 @@ internal sealed class SmokeHost : IDisposable
 
         public void Present(SKPixmap frame) => inner.Present(frame);
 
+        public bool WantsFrame => inner.WantsFrame;
+
         public void SetPointerCursor(bool hand) => inner.SetPointerCursor(hand);
 
         public void WaitWhilePaused() => ((IHostBackend)inner).WaitWhilePaused();

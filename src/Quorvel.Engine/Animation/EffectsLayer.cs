@@ -15,6 +15,8 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
 {
     private readonly List<IEffect> _effects = new();
     private readonly List<IEffectDrawable> _hosted = new();
+    private bool _drewLastFrame;
+    private bool _lastDrawChanged = true;
     private IDisposable? _renderer;
     private bool _attached;
     private bool _disposed;
@@ -94,7 +96,12 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
 
     public void Draw(SKCanvas canvas)
     {
-        if (_effects.Count == 0 && _hosted.Count == 0)
+        var drawing = _effects.Count > 0 || _hosted.Count > 0;
+
+        // The frame after the last effect ends changes too: the effect leaves the picture.
+        _lastDrawChanged = drawing || _drewLastFrame;
+        _drewLastFrame = drawing;
+        if (!drawing)
         {
             return;
         }
@@ -119,6 +126,9 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
     }
 
     void IFrameRenderer.Render(SKCanvas canvas, int width, int height) => Draw(canvas);
+
+    // Effects move every frame they live, so any frame with one is a new picture.
+    bool IFrameRenderer.LastRenderChanged => _lastDrawChanged;
 
     bool IFrameRunnerWorkItem.MoveNext(long frameCount)
     {

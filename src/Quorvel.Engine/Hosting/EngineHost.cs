@@ -14,6 +14,8 @@ public sealed class EngineHost : IDisposable
     private SKImageInfo _info;
     private SKBitmap? _rgba;
     private SKPixmap? _rgbaPixmap;
+    private bool _mustPresent = true;
+    private bool _presentedFocused;
 
     public EngineHost(IHostBackend backend, GameLoop loop)
     {
@@ -27,6 +29,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Whether frames are drawn. Headless tests that only need logic can switch drawing off.</summary>
     public bool DrawFrames { get; set; } = true;
+
+    /// <summary>Whether the last <see cref="Step"/> presented a frame (a frame like the one on screen is not presented again).</summary>
+    public bool LastStepPresented { get; private set; }
 
     public void Open(HostOptions options) => Backend.Open(options);
 
@@ -46,8 +51,11 @@ public sealed class EngineHost : IDisposable
             return false;
         }
 
+        LastStepPresented = false;
         if (Loop.Lifecycle.IsPaused)
         {
+            // The window may come back with its picture lost.
+            _mustPresent = true;
             Backend.WaitWhilePaused();
             return true;
         }
@@ -55,9 +63,18 @@ public sealed class EngineHost : IDisposable
         if (DrawFrames && window.Width > 0 && window.Height > 0)
         {
             var surface = EnsureSurface(window.Width, window.Height);
-            Loop.Render(surface.Canvas, window.Width, window.Height);
+            var changed = Loop.Render(surface.Canvas, window.Width, window.Height);
             surface.Canvas.Flush();
-            Backend.Present(ToRgba(surface));
+
+            // A frame like the last presented one stays on screen as it is: converting and uploading it again
+            // is most of what a still screen would cost. The backend still polls and paces.
+            if (changed || _mustPresent || window.Focused != _presentedFocused || Backend.WantsFrame)
+            {
+                Backend.Present(ToRgba(surface));
+                _mustPresent = false;
+                _presentedFocused = window.Focused;
+                LastStepPresented = true;
+            }
         }
 
         return true;
@@ -84,6 +101,7 @@ public sealed class EngineHost : IDisposable
             _rgba?.Dispose();
             _rgbaPixmap = null;
             _rgba = null;
+            _mustPresent = true;
             _info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
             _surface = SKSurface.Create(_info) ?? throw new InvalidOperationException($"Cannot create a {width}x{height} drawing surface.");
         }

@@ -22,6 +22,9 @@ public interface IHostBackend : IDisposable
     /// <summary>Puts a finished frame on screen. The pixmap is premultiplied RGBA8888 of the window's size.</summary>
     void Present(SKPixmap frame);
 
+    /// <summary>Whether the next frame must be presented even when it looks like the last one (a capture waits for it).</summary>
+    bool WantsFrame => false;
+
     /// <summary>Sets the mouse cursor shape hint (pointer over something clickable).</summary>
     void SetPointerCursor(bool hand)
     {

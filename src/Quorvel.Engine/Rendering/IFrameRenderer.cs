@@ -8,4 +8,11 @@ public interface IFrameRenderer
     int RenderOrder { get; }
 
     void Render(SKCanvas canvas, int width, int height);
+
+    /// <summary>
+    /// Whether the last <see cref="Render"/> drew anything that differs from the one before. A frame whose
+    /// layers all drew the same pixels is not presented again, so a still screen costs next to nothing. When
+    /// unsure, say true: a frame too many costs time, a frame too few leaves a stale picture on screen.
+    /// </summary>
+    bool LastRenderChanged => true;
 }

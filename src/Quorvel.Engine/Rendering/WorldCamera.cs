@@ -330,9 +330,22 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
     // --- drawing -----------------------------------------------------------------------------------------
 
+    private readonly record struct ScreenLook(bool ToScreen, SKColor Background, Matrix3x2 View, bool HasGraphics);
+
+    private ScreenLook _lastLook;
+    private bool _lastRenderChanged = true;
+    private bool _renderedOnce;
+
     public void Render(SKCanvas canvas, int width, int height)
     {
         SetViewSize(width, height);
+        var look = new ScreenLook(RendersToScreen, BackgroundColor, WorldToScreenMatrix, OwnerLoop is { } loop && WorldGraphic.Sorted(loop).Count > 0);
+
+        // Anything in the world may animate, so a world with graphics draws a new picture each frame; an
+        // empty one only when the view or its colour changed (and once more after the last graphic went).
+        _lastRenderChanged = look.HasGraphics || _lastLook.HasGraphics || look != _lastLook || !_renderedOnce;
+        _lastLook = look;
+        _renderedOnce = true;
         if (!RendersToScreen)
         {
             return;
@@ -340,6 +353,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
         DrawWorld(canvas);
     }
+
+    public bool LastRenderChanged => _lastRenderChanged;
 
     /// <summary>Draws the world as this camera sees it into a render target of its own size.</summary>
     public void RenderTo(RenderTarget target)

@@ -23,6 +23,9 @@ internal sealed class CanvasLayer : IDisposable
 
     public int LastRedrawCount { get; private set; }
 
+    /// <summary>Whether the last frame drew anything new: always without a kept picture, else when an area was redrawn.</summary>
+    public bool LastChanged { get; private set; } = true;
+
     /// <summary>Everything that decides how one graphic looks this frame, in device pixels.</summary>
     internal struct ItemState
     {
@@ -55,6 +58,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         _picture?.Dispose();
         _picture = null;
+        LastChanged = true;
         _renderer.Begin(canvas);
         DrawItems(canvas, SKRect.Empty, false);
         _renderer.End();
@@ -123,6 +127,7 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         LastRedrawCount = 0;
+        LastChanged = _dirty.Count > 0;
         if (_dirty.Count == 0)
         {
             return;

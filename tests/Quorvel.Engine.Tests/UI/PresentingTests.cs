@@ -1,0 +1,193 @@
+using System.Numerics;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Tests.UI;
+
+/// <summary>A frame that looks like the one on screen is not presented again; any change is presented at once.</summary>
+public class PresentingTests
+{
+    private static readonly SKColor Red = new(0xFF, 0x00, 0x00);
+    private static readonly SKColor Blue = new(0x00, 0x00, 0xFF);
+
+    /// <summary>A white screen with a red panel, a blue text and a button, drawn until it is still.</summary>
+    private sealed class Still : IDisposable
+    {
+        public Still()
+        {
+            Ui = new UITestRig(draw: true);
+            UIFactory.CreateRect("Bg", Ui.Root).Stretch().Add(new Image { Color = SKColors.White });
+            Panel = Ui.Panel("Panel", -300, -400, 200, 200, color: Red);
+            Label = UIFactory.CreateText(Ui.Canvas, "Label", "Hello", 60, Blue);
+            Label.Rect().At(0, 600, 600, 120);
+            Button = Ui.Button("Button", 200, 0, 300, 150);
+            Button.Colors = Button.Colors with { Highlighted = new SKColor(0x40, 0x40, 0x40), FadeDuration = 0 };
+            Ui.Frames(3);
+        }
+
+        public UITestRig Ui { get; }
+
+        public RectTransform Panel { get; }
+
+        public Quorvel.Engine.UI.Text Label { get; }
+
+        public Button Button { get; }
+
+        public long Presented => Ui.Loop.Backend.PresentedFrames;
+
+        public SKColor Pixel(Vector2 canvasPoint)
+        {
+            var s = Ui.Canvas.CanvasToScreen(canvasPoint);
+            using var image = Ui.Loop.Host.Snapshot()!;
+            using var frame = SKBitmap.FromImage(image);
+            return frame.GetPixel((int)s.X, (int)s.Y);
+        }
+
+        /// <summary>Runs frames and says how many of them were presented.</summary>
+        public long PresentsOver(int frames)
+        {
+            var before = Presented;
+            Ui.Frames(frames);
+            return Presented - before;
+        }
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void A_still_screen_is_presented_once_and_then_not_again()
+    {
+        using var ui = new UITestRig(draw: true);
+        Assert.Equal(1, ui.Loop.Backend.PresentedFrames);
+        Assert.True(ui.Loop.Host.LastStepPresented);
+        UIFactory.CreateRect("Bg", ui.Root).Stretch().Add(new Image { Color = SKColors.White });
+        ui.Frames();
+        Assert.Equal(2, ui.Loop.Backend.PresentedFrames);
+        ui.Frames(120);
+        Assert.Equal(2, ui.Loop.Backend.PresentedFrames);
+        Assert.False(ui.Loop.Host.LastStepPresented);
+
+        // The drawing surface still holds the screen as it is.
+        using var image = ui.Loop.Host.Snapshot()!;
+        using var frame = SKBitmap.FromImage(image);
+        Assert.Equal(SKColors.White, frame.GetPixel(270, 480));
+    }
+
+    public static TheoryData<string> Changes => new() { "text", "colour", "hidden", "moved", "hover" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_still_screen_is_presented_on_its_frame_and_the_screen_is_still_again_after(string change)
+    {
+        using var s = new Still();
+        Assert.Equal(0, s.PresentsOver(30));
+        var pointer = s.Ui.Pointer;
+        Vector2 look;
+        SKColor expected;
+        switch (change)
+        {
+            case "text":
+                s.Label.Value = "Hello there, mayor";
+                look = UITestRig.C(0, 0);
+                expected = SKColors.White;
+                break;
+            case "colour":
+                s.Panel.SceneObject.GetComponent<Image>()!.Color = Blue;
+                look = UITestRig.C(-300, -400);
+                expected = Blue;
+                break;
+            case "hidden":
+                s.Panel.SceneObject.SetActive(false);
+                look = UITestRig.C(-300, -400);
+                expected = SKColors.White;
+                break;
+            case "moved":
+                s.Panel.AnchoredPosition = new Vector2(-300, 400);
+                look = UITestRig.C(-300, 400);
+                expected = Red;
+                break;
+            default:
+                // The mouse comes over the button without pressing: it lights up.
+                pointer.MoveTo(UITestRig.C(200, 0));
+                look = UITestRig.C(200, 0);
+                expected = new SKColor(0x20, 0x20, 0x20); // the grey button under the highlight tint
+                break;
+        }
+
+        // Input moves on a frame of its own before the look follows, so allow the change two frames.
+        Assert.InRange(s.PresentsOver(2), 1, 2);
+        Assert.Equal(expected, s.Pixel(look));
+        s.Ui.Frames(5);
+        Assert.Equal(0, s.PresentsOver(30));
+    }
+
+    [Fact]
+    public void A_still_screen_is_presented_again_after_the_window_comes_back_resizes_or_changes_focus()
+    {
+        using var s = new Still();
+        Assert.Equal(0, s.PresentsOver(10));
+
+        s.Ui.Loop.Pause();
+        s.Ui.Loop.Backend.Minimized = false;
+        Assert.InRange(s.PresentsOver(1), 1, 1);
+        Assert.Equal(0, s.PresentsOver(10));
+
+        s.Ui.Loop.Backend.Focused = false;
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+
+        s.Ui.Loop.Backend.Width = 600;
+        s.Ui.Loop.Backend.Height = 1000;
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+        Assert.Equal(Red, s.Pixel(UITestRig.C(-300, -400)));
+    }
+
+    [Fact]
+    public void A_world_camera_presents_when_it_pans_and_a_world_with_graphics_presents_every_frame()
+    {
+        using var s = new Still();
+        s.Ui.Root.FindChild("Bg")!.GetComponent<Image>()!.Enabled = false;
+        var camObj = new SceneObject("Camera");
+        var cam = camObj.AddComponent(new WorldCamera { OrthographicSize = 8, RenderOrder = -1 });
+        s.Ui.Loop.Scene.AddRoot(camObj);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+        Assert.Equal(cam.BackgroundColor, s.Pixel(UITestRig.C(0, 0)));
+
+        cam.Position = new Vector2(3, 0);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+
+        // Something in the world may animate on any frame: the camera cannot tell, so it draws.
+        var marker = new SceneObject("Marker");
+        marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, Blue) });
+        s.Ui.Loop.Scene.AddRoot(marker);
+        marker.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal(10, s.PresentsOver(10));
+        Assert.Equal(Blue, s.Pixel(UITestRig.C(0, 0)));
+
+        // The frame after it goes shows it gone; then the screen is still.
+        marker.SetActive(false);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(cam.BackgroundColor, s.Pixel(UITestRig.C(0, 0)));
+        Assert.Equal(0, s.PresentsOver(10));
+    }
+
+    [Fact]
+    public void Effects_are_presented_while_they_live_and_the_frame_they_end_then_the_screen_is_still()
+    {
+        using var s = new Still();
+        using var layer = new EffectsLayer().Attach(s.Ui.Loop.Loop);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+        layer.Burst(new ParticleBurst { Count = 10, LifetimeMin = 0.2f, LifetimeMax = 0.2f }, new Vector2(270, 480));
+        Assert.Equal((1, 6L), (layer.Count, s.PresentsOver(6)));
+        s.Ui.Frames(30);
+        Assert.Equal(0, layer.Count);
+        Assert.Equal(0, s.PresentsOver(10));
+    }
+}
