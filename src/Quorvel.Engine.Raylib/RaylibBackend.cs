@@ -388,14 +388,20 @@ public sealed class RaylibBackend : IHostBackend
         }
     }
 
+    // Raylib's own wait spins through the last part of every wait, which alone costs a still screen several
+    // per cent of a core at 60 frames a second; the system's sleep is precise enough for frame pacing.
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Paces the host loop between frames, never inside one.")]
     private void Pace()
     {
         var due = _lastFrameEnd + _frameInterval;
         var now = RL.GetTime();
         if (now < due)
         {
-            RL.WaitTime(due - now);
+            // Whole milliseconds, rounded up; the next frame is due from this one's due time, so the rate holds.
+            Thread.Sleep((int)Math.Ceiling((due - now) * 1000.0));
             now = RL.GetTime();
+            _lastFrameEnd = now - due < _frameInterval ? due : now;
+            return;
         }
         _lastFrameEnd = now;
     }

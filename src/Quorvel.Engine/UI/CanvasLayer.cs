@@ -49,8 +49,21 @@ internal sealed class CanvasLayer : IDisposable
         public readonly bool SameLook(in ItemState o) =>
             !Live && !o.Live && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Entry, o.Entry) && ReferenceEquals(Content, o.Content)
             && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && Fill == o.Fill
-            && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Rect == o.Rect
-            && (Entry != null || Matrix == o.Matrix);
+            && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Near(Rect, o.Rect)
+            && (Entry != null || NearMatrix(Matrix, o.Matrix));
+
+        // Moves far below a pixel draw the same pixels: a value that creeps towards its end (a loading bar
+        // easing in) would otherwise redraw for ever. The kept look is the drawn one, so creeping adds up.
+        private const float Subpixel = 1f / 256f;
+
+        private static bool Near(in SKRect a, in SKRect b) =>
+            MathF.Abs(a.Left - b.Left) < Subpixel && MathF.Abs(a.Top - b.Top) < Subpixel
+            && MathF.Abs(a.Right - b.Right) < Subpixel && MathF.Abs(a.Bottom - b.Bottom) < Subpixel;
+
+        private static bool NearMatrix(in SKMatrix a, in SKMatrix b) =>
+            a.ScaleX == b.ScaleX && a.SkewX == b.SkewX && a.SkewY == b.SkewY && a.ScaleY == b.ScaleY
+            && a.Persp0 == b.Persp0 && a.Persp1 == b.Persp1 && a.Persp2 == b.Persp2
+            && MathF.Abs(a.TransX - b.TransX) < Subpixel && MathF.Abs(a.TransY - b.TransY) < Subpixel;
     }
 
     /// <summary>Draws every graphic straight onto <paramref name="canvas"/>, keeping no picture.</summary>
@@ -111,6 +124,8 @@ internal sealed class CanvasLayer : IDisposable
                 var hadBefore = i < _previous.Count;
                 if (hasNow && hadBefore && _current[i].SameLook(_previous[i]))
                 {
+                    // Keep the look as drawn, so the next frame measures from it.
+                    _current[i] = _previous[i];
                     continue;
                 }
 

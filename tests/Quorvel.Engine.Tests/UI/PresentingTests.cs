@@ -41,9 +41,14 @@ public class PresentingTests
         public SKColor Pixel(Vector2 canvasPoint)
         {
             var s = Ui.Canvas.CanvasToScreen(canvasPoint);
+            return DevicePixel((int)s.X, (int)s.Y);
+        }
+
+        public SKColor DevicePixel(int x, int y)
+        {
             using var image = Ui.Loop.Host.Snapshot()!;
             using var frame = SKBitmap.FromImage(image);
-            return frame.GetPixel((int)s.X, (int)s.Y);
+            return frame.GetPixel(x, y);
         }
 
         /// <summary>Runs frames and says how many of them were presented.</summary>
@@ -188,6 +193,36 @@ public class PresentingTests
         Assert.Equal((1, 6L), (layer.Count, s.PresentsOver(6)));
         s.Ui.Frames(30);
         Assert.Equal(0, layer.Count);
+        Assert.Equal(0, s.PresentsOver(10));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_creeping_by_a_fraction_of_a_pixel_a_frame_redraws_only_now_and_then_and_still_arrives(bool cached)
+    {
+        using var s = new Still();
+        s.Ui.Canvas.RasterCaching = cached;
+        s.Ui.Frames(2);
+
+        // 2000 steps of a two-thousandth of a window pixel move the panel's left edge one pixel: it is redrawn
+        // each time the creep adds up to a 256th of a pixel, not on every step.
+        var edge = s.Ui.Canvas.CanvasToScreen(UITestRig.C(-400, -400));
+        var (x, y) = ((int)MathF.Round(edge.X), (int)edge.Y);
+        Assert.Equal(SKColors.White, s.DevicePixel(x - 1, y));
+        Assert.Equal(Red, s.DevicePixel(x + 1, y));
+        var start = s.Panel.AnchoredPosition;
+        var before = s.Presented;
+        for (var i = 1; i <= 2000; i++)
+        {
+            s.Panel.AnchoredPosition = start + new Vector2(i * 0.001f, 0);
+            s.Ui.Frames();
+        }
+
+        var presents = s.Presented - before;
+        Assert.InRange(presents, 1, 300);
+        Assert.Equal(SKColors.White, s.DevicePixel(x, y));
+        Assert.Equal(Red, s.DevicePixel(x + 1, y));
         Assert.Equal(0, s.PresentsOver(10));
     }
 }
