@@ -14,7 +14,15 @@ public sealed class CityOverlayFollower : Behaviour
     /// <summary>Canvas units of the overlay's design for one world unit (one tile).</summary>
     public const float DesignUnitsPerTile = 240f;
 
+    /// <summary>
+    /// Window pixels per design unit below which the plots' texts are too small to read (a 26-unit caption under
+    /// about 10 pixels): zoomed out that far, the details hide and the buttons stay.
+    /// </summary>
+    public const float LegiblePixelsPerUnit = 0.38f;
+
     private readonly List<(RectTransform Rect, WorldAnchor Anchor)> _anchors = new();
+    private readonly List<SceneObject> _details = new();
+    private bool _legible = true;
     private Vector2 _lastPosition = new(float.NaN);
     private float _lastSize = float.NaN;
     private Vector2 _lastView;
@@ -25,6 +33,17 @@ public sealed class CityOverlayFollower : Behaviour
     public UICanvas Canvas { get; set; } = null!;
 
     public void Follow(RectTransform rect, WorldAnchor anchor) => _anchors.Add((rect, anchor));
+
+    /// <summary>Whether the plots' texts are shown at the current zoom.</summary>
+    public bool Legible => _legible;
+
+    /// <summary>Shows <paramref name="detail"/> only while the zoom leaves its text readable.</summary>
+    public void Detail(SceneObject detail)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        _details.Add(detail);
+        detail.SetActive(_legible);
+    }
 
     /// <summary>Places everything now, whether or not the camera moved.</summary>
     public void Refresh()
@@ -64,6 +83,22 @@ public sealed class CityOverlayFollower : Behaviour
             var (rect, anchor) = _anchors[i];
             rect.AnchoredPosition = Canvas.WorldToCanvas(Camera, anchor.World);
             rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+
+        var legible = Camera.PixelsPerUnit / DesignUnitsPerTile >= LegiblePixelsPerUnit;
+        if (legible != _legible)
+        {
+            _legible = legible;
+            for (var i = _details.Count - 1; i >= 0; i--)
+            {
+                if (_details[i].IsDestroyed)
+                {
+                    _details.RemoveAt(i);
+                    continue;
+                }
+
+                _details[i].SetActive(legible);
+            }
         }
     }
 }

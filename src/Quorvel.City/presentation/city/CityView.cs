@@ -89,15 +89,21 @@ public static class CityView
         var plusStyle = new FloatingTextStyle { Size = 40f * overlay.Scale * 2f * 0.5f, Rise = 70f * overlay.Scale * 2f };
 
         var unlocks = OverlayPlacer(overlay, follower, "UnlockViews", layout);
-        unlocks.Template = new Template("UnlockView", () => UnlockView(theme));
+        var offers = new UnlockOffers(game);
+        overlay.SceneObject.DisposeOnDestroy(offers);
+        unlocks.Template = new Template("UnlockView", () => UnlockView(theme, offers, follower));
         var profits = OverlayPlacer(overlay, follower, "ProfitViews", layout);
-        profits.Template = new Template("ProfitView", () => ProfitView(theme, effects, coin, plusStyle, overlay));
+        profits.Template = new Template("ProfitView", () => ProfitView(theme, effects, coin, plusStyle, overlay, follower));
         var constructs = OverlayPlacer(overlay, follower, "ConstructViews", layout);
-        constructs.Template = new Template("ConstructView", () => ConstructView(theme, effects, sparkle));
+        constructs.Template = new Template("ConstructView", () => ConstructView(theme, effects, sparkle, follower));
 
-        // Construction panels show in the city's construction mode only.
+        // Construction panels show in the city's construction mode only, in the place of the collect views.
         uiState.MenuOpen.Select(static m => m == Menu.Construct).DistinctUntilChanged()
-            .Subscribe(constructs.SceneObject, static (on, go) => go.SetActive(on)).AddTo(overlay.SceneObject);
+            .Subscribe((constructs.SceneObject, profits.SceneObject), static (on, views) =>
+            {
+                views.Item1.SetActive(on);
+                views.Item2.SetActive(!on);
+            }).AddTo(overlay.SceneObject);
 
         var toggle = ToggleButton(overlay, theme);
 
@@ -224,21 +230,32 @@ public static class CityView
         return rt;
     }
 
-    private static SceneObject ProfitView(UITheme theme, EffectsLayer effects, ParticleBurst coin, FloatingTextStyle style, UICanvas overlay)
+    // Each plot's views fit a band of the overlay that the same views of its neighbours never reach (the plot
+    // behind stands 120 units up, the plots beside it 120 across and 60 up or down): the collect stack is 116
+    // units wide at most and stands from 58 to 172 units above the plot's point, over its house; an offered
+    // unlock tag fills the gap between the stacks of the plots in front and behind; the construction panel is
+    // low and wide and takes the collect stack's place in construction mode.
+    private static SceneObject ProfitView(UITheme theme, EffectsLayer effects, ParticleBurst coin, FloatingTextStyle style, UICanvas overlay, CityOverlayFollower follower)
     {
         var rt = ViewRoot("ProfitView");
-        var bg = UIFactory.CreateRect("ProfitSliderBG", rt).At(0, 82, 150, 26);
-        bg.Add(new Image { Color = new SKColor(0x4A, 0x37, 0x2C, 0xB0), CornerRadius = 13 });
-        var slider = UIFactory.CreateRect("ProfitSlider", rt).At(0, 82, 142, 18);
-        var fill = slider.Add(new Image { Color = new SKColor(0x7E, 0xD3, 0x4F), GradientBottom = new SKColor(0x4F, 0xA8, 0x35), CornerRadius = 9, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
+        var bg = UIFactory.CreateRect("ProfitSliderBG", rt).At(0, 66, 116, 16);
+        bg.Add(new Image { Color = new SKColor(0x4A, 0x37, 0x2C, 0xB0), CornerRadius = 8 });
+        var slider = UIFactory.CreateRect("ProfitSlider", rt).At(0, 66, 110, 10);
+        var fill = slider.Add(new Image { Color = new SKColor(0x7E, 0xD3, 0x4F), GradientBottom = new SKColor(0x4F, 0xA8, 0x35), CornerRadius = 5, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
 
-        var buttonImage = UIFactory.CreateSprite(rt, "CollectButton", SpriteNames.Coin, 84, theme);
-        buttonImage.Rect().At(0, 136, 84, 84);
+        var buttonImage = UIFactory.CreateSprite(rt, "CollectButton", SpriteNames.Coin, 68, theme);
+        buttonImage.Rect().At(0, 110, 68, 68);
         var button = buttonImage.Rect().Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = buttonImage });
 
-        var amount = UIFactory.CreateText(rt, "ProfitAmount", string.Empty, 34, SKColors.White, bold: true);
-        amount.Effect = TextEffect.Outline(new SKColor(0x6B, 0x3A, 0x12), 5f);
-        amount.Rect().At(0, 196, 230, 44);
+        var holder = UIFactory.CreateRect("AmountHolder", rt).At(0, 158, 116, 28);
+        var amount = UIFactory.CreateText(holder, "ProfitAmount", string.Empty, 26, SKColors.White, bold: true);
+        amount.Effect = TextEffect.Outline(new SKColor(0x6B, 0x3A, 0x12), 4f);
+        amount.Wrap = false;
+        amount.BestFit = true;
+        amount.MinFontSize = 14;
+        amount.MaxFontSize = 26;
+        amount.Rect().Stretch();
+        follower.Detail(holder.SceneObject);
 
         rt.Add(new ProfitManager
         {
@@ -255,24 +272,30 @@ public static class CityView
         return rt.SceneObject;
     }
 
-    private static SceneObject ConstructView(UITheme theme, EffectsLayer effects, ParticleBurst sparkle)
+    private static SceneObject ConstructView(UITheme theme, EffectsLayer effects, ParticleBurst sparkle, CityOverlayFollower follower)
     {
         var rt = ViewRoot("ConstructView");
-        var panel = UIFactory.CreatePanel(rt, "Panel", theme.Panel, 22, theme);
-        panel.Rect().At(0, -92, 232, 92);
-        var level = UIFactory.CreateText(panel, "CurrentLevelText", "0", 28, theme.Text, TextAlignment.MiddleLeft, bold: true);
-        level.Rect().At(-40, 20, 130, 36);
-        var milestones = UIFactory.CreateText(panel, "CurrentMilestoneLevelText", "0", 22, theme.TextMuted, TextAlignment.MiddleRight, bold: true);
-        milestones.Rect().At(28, 20, 40, 36);
-        var coinIcon = UIFactory.CreateSprite(panel, "Coin", SpriteNames.Coin, 26, theme);
-        coinIcon.Rect().At(-92, -8, 26, 26);
-        var price = UIFactory.CreateText(panel, "CurrentPriceText", "0", 24, theme.Text, TextAlignment.MiddleLeft, bold: true);
-        price.Rect().At(-20, -8, 120, 30);
+        var panel = UIFactory.CreatePanel(rt, "Panel", theme.Panel, 18, theme);
+        panel.Rect().At(0, 85, 228, 58);
+        var texts = UIFactory.CreateRect("Texts", panel).Stretch();
+        var level = UIFactory.CreateText(texts, "CurrentLevelText", "0", 22, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        level.Rect().At(-44, 12, 112, 26);
+        var milestones = UIFactory.CreateText(texts, "CurrentMilestoneLevelText", "0", 18, theme.TextMuted, TextAlignment.MiddleRight, bold: true);
+        milestones.Rect().At(32, 12, 40, 26);
+        var coinIcon = UIFactory.CreateSprite(texts, "Coin", SpriteNames.Coin, 20, theme);
+        coinIcon.Rect().At(-90, -9, 20, 20);
+        var price = UIFactory.CreateText(texts, "CurrentPriceText", "0", 20, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        price.Wrap = false;
+        price.BestFit = true;
+        price.MinFontSize = 12;
+        price.MaxFontSize = 20;
+        price.Rect().At(-22, -9, 112, 24);
+        follower.Detail(texts.SceneObject);
         var bar = UIFactory.CreateProgressBar(panel, "LevelSlider", theme.Secondary, theme);
-        bar.SceneObject.Parent!.Rect().At(-28, -34, 160, 14);
+        bar.SceneObject.Parent!.Rect().At(-28, -24, 160, 6);
         var add = UIFactory.CreateButton(panel, "AddButton", "+", new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
-        add.Rect().At(80, 0, 64, 64);
-        add.SceneObject.GetComponent<Image>()!.CornerRadius = 32;
+        add.Rect().At(84, 0, 50, 50);
+        add.SceneObject.GetComponent<Image>()!.CornerRadius = 25;
         rt.Add(new ConstructManager
         {
             CurrentLevelText = level,
@@ -286,25 +309,26 @@ public static class CityView
         return rt.SceneObject;
     }
 
-    private static SceneObject UnlockView(UITheme theme)
+    private static SceneObject UnlockView(UITheme theme, UnlockOffers offers, CityOverlayFollower follower)
     {
         var rt = ViewRoot("UnlockView");
-        var button = UIFactory.CreateButton(rt, "UnlockButton", string.Empty, new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
-        button.Rect().At(0, 22, 160, 60);
+        var holder = UIFactory.CreateRect("TagHolder", rt).Stretch();
+        var button = UIFactory.CreateButton(holder, "UnlockButton", string.Empty, new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
+        button.Rect().At(0, 84, 116, 48);
+        button.SceneObject.GetComponent<Image>()!.CornerRadius = 24;
         var label = button.SceneObject.FindChild("Label");
         label?.SetActive(false);
-        var lockIcon = UIFactory.CreateSprite(button, "Lock", SpriteNames.IconLock, 40, theme);
-        lockIcon.Rect().At(-54, 0, 32, 32);
-        var coinIcon = UIFactory.CreateSprite(button, "Coin", SpriteNames.Coin, 30, theme);
-        coinIcon.Rect().At(-26, 0, 24, 24);
-        var price = UIFactory.CreateText(button, "UnlockPrice", "0", 26, SKColors.White, TextAlignment.MiddleLeft, bold: true);
+        var coinIcon = UIFactory.CreateSprite(button, "Coin", SpriteNames.Coin, 26, theme);
+        coinIcon.Rect().At(-36, 0, 26, 26);
+        var price = UIFactory.CreateText(button, "UnlockPrice", "0", 24, SKColors.White, TextAlignment.MiddleLeft, bold: true);
         price.Effect = theme.LabelShadow;
         price.Wrap = false;
         price.BestFit = true;
-        price.MinFontSize = 14;
-        price.MaxFontSize = 26;
-        price.Rect().At(28, 0, 84, 40);
-        rt.Add(new UnlockManager { UnlockPrice = price, UnlockButton = button });
+        price.MinFontSize = 12;
+        price.MaxFontSize = 24;
+        price.Rect().At(14, 0, 70, 36);
+        follower.Detail(holder.SceneObject);
+        rt.Add(new UnlockManager { UnlockPrice = price, UnlockButton = button, Offer = button.SceneObject, Offers = offers });
         return rt.SceneObject;
     }
 

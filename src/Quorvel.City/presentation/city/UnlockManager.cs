@@ -10,7 +10,8 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The unlock button of a plot that is not yet erected, with the price of its building. Before the first
-/// prestige it buys and erects the plot; after one it opens the choice of building.
+/// prestige it buys and erects the plot; after one it opens the choice of building. Only an offered plot (see
+/// <see cref="UnlockOffers"/>) shows its tag; the others keep the view's object but show nothing.
 /// </summary>
 public class UnlockManager : LotSpecificManager
 {
@@ -22,6 +23,12 @@ public class UnlockManager : LotSpecificManager
     public Text UnlockPrice = null!;
     public Button UnlockButton = null!;
 
+    /// <summary>The tag that shows while the plot is offered; the unlock button's object when not set.</summary>
+    public SceneObject? Offer;
+
+    /// <summary>The city's shared offer rule; a view without one makes its own.</summary>
+    public UnlockOffers? Offers;
+
     public bool shouldAutoBuildDefaultBuilding() => player.LifetimePrestiges.Value <= 0;
 
     protected override void bindSubscriptions() => bindUnlockVisibility();
@@ -31,6 +38,23 @@ public class UnlockManager : LotSpecificManager
         economy.Subscribe(UnlockPrice, static (e, t) => t.Value = BigString.ToString(e.structureCost, 2)).AddTo(SceneObject);
         bindUnlocking();
         bindUnlockEnabled();
+        bindOffer();
+    }
+
+    private void bindOffer()
+    {
+        if (Offers == null)
+        {
+            Offers = new UnlockOffers(gameService);
+            SceneObject.DisposeOnDestroy(Offers);
+        }
+
+        var tag = Offer ?? UnlockButton.SceneObject;
+        player.Money.CombineLatest(economy, Offers.LowestLockedCost,
+                static (money, e, lowest) => UnlockOffers.Offered(e.structureCost, lowest, money))
+            .DistinctUntilChanged()
+            .Subscribe(tag, static (on, o) => o.SetActive(on))
+            .AddTo(SceneObject);
     }
 
     private void bindUnlockVisibility() =>
