@@ -291,17 +291,17 @@ public sealed class HudView
     private void BuildPopups(RectTransform root, UITheme theme)
     {
         var layer = UIFactory.CreateRect("Popups", root).Stretch();
-        BuildSettings(Popup(layer, Menu.SettingsPopup, "Settings", 820, 760, theme, closable: true), theme);
-        BuildQuit(Popup(layer, Menu.AndroidQuitPopup, "Leave the city?", 820, 520, theme, closable: false), theme);
-        var blocking = Popup(layer, Menu.BlockingPopUp, "Talking to the store…", 720, 320, theme, closable: false);
+        BuildSettings(Popup(layer, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 760, theme, closable: true), theme);
+        BuildQuit(Popup(layer, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), theme);
+        var blocking = Popup(layer, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
         blocking.SceneObject.Name = "BlockingCard";
-        Message(Popup(layer, Menu.AdFailed, "No video", 760, 460, theme, closable: true), "The video could not be shown. Try again later.", theme);
-        Message(Popup(layer, Menu.AdFailedVintra, "No video", 760, 460, theme, closable: true), "The video network did not answer. Try again later.", theme);
-        Message(Popup(layer, Menu.AdSkipped, "Video skipped", 760, 460, theme, closable: true), "Watch the whole video to get the reward.", theme);
+        Message(Popup(layer, Menu.AdFailed, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdFailedMessageKey, theme);
+        Message(Popup(layer, Menu.AdFailedVintra, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdNetworkFailedMessageKey, theme);
+        Message(Popup(layer, Menu.AdSkipped, Captions.AdSkippedTitleKey, 760, 460, theme, closable: true), Captions.AdSkippedMessageKey, theme);
     }
 
     /// <summary>A dimmed screen with a card, shown while <paramref name="menu"/> is open; returns the card.</summary>
-    private RectTransform Popup(RectTransform layer, Menu menu, string title, float width, float height, UITheme theme, bool closable)
+    private RectTransform Popup(RectTransform layer, Menu menu, string titleKey, float width, float height, UITheme theme, bool closable)
     {
         var screen = UIFactory.CreateRect(menu.ToString(), layer).Stretch();
         // The dim catches every touch, so the city under an open popup does not react.
@@ -312,7 +312,7 @@ public sealed class HudView
 
         var card = UIFactory.CreatePanel(screen, "Card", theme.Panel, 48, theme).Rect();
         card.At(0, 0, width, height);
-        var heading = UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Title", title, 60, theme.Text, bold: true);
+        var heading = Captions.Localize(UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Title", string.Empty, 60, theme.Text, bold: true), titleKey);
         heading.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(width - 160, 90), new Vector2(0.5f, 1));
         if (closable)
         {
@@ -332,22 +332,24 @@ public sealed class HudView
     private static void CloseOnClick(Button button) =>
         button.SceneObject.AddComponent(new CloseMenuButton { Reason = ReasonCloseButton });
 
-    private static void Message(RectTransform card, string message, UITheme theme)
+    private static void Message(RectTransform card, string messageKey, UITheme theme)
     {
-        var text = UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Message", message, 40, theme.TextMuted);
+        var text = Captions.Localize(UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Message", string.Empty, 40, theme.TextMuted), messageKey);
         text.Rect().Stretch(60, 60, 60, 150);
     }
 
     private void BuildQuit(RectTransform card, UITheme theme)
     {
         var image = card.SceneObject.GetComponent<Image>()!;
-        var text = UIFactory.CreateText(image, "Message", "Your city keeps earning while you are away.", 40, theme.TextMuted);
+        var text = Captions.Localize(UIFactory.CreateText(image, "Message", string.Empty, 40, theme.TextMuted), Captions.QuitMessageKey);
         text.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(700, 120), new Vector2(0.5f, 1));
-        var stay = UIFactory.CreateButton(image, "Stay", "Stay", theme.Secondary, theme.SecondaryDark, theme);
+        var stay = UIFactory.CreateButton(image, "Stay", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
+        Captions.Localize(stay, Captions.QuitStayKey);
         stay.Rect().Place(new Vector2(0.5f, 0), new Vector2(-190, 60), new Vector2(340, 120), new Vector2(0.5f, 0));
         CloseOnClick(stay);
         stay.SceneObject.AddComponent(new AndroidBackButton());
-        var quit = UIFactory.CreateButton(image, "Quit", "Quit", theme.Primary, theme.PrimaryDark, theme);
+        var quit = UIFactory.CreateButton(image, "Quit", string.Empty, theme.Primary, theme.PrimaryDark, theme);
+        Captions.Localize(quit, Captions.QuitConfirmKey);
         quit.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(340, 120), new Vector2(0.5f, 0));
         quit.SceneObject.AddComponent(new QuitConfirmButton { QuitButton = QuitButton });
     }
@@ -355,9 +357,11 @@ public sealed class HudView
     private void BuildSettings(RectTransform card, UITheme theme)
     {
         var image = card.SceneObject.GetComponent<Image>()!;
-        var sounds = UIFactory.CreateToggle(image, "SoundToggle", "Mute sounds", theme);
+        var sounds = UIFactory.CreateToggle(image, "SoundToggle", string.Empty, theme);
+        Captions.Localize(sounds, Captions.MuteSoundsKey);
         sounds.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(600, 90), new Vector2(0.5f, 1));
-        var music = UIFactory.CreateToggle(image, "MusicToggle", "Mute music", theme);
+        var music = UIFactory.CreateToggle(image, "MusicToggle", string.Empty, theme);
+        Captions.Localize(music, Captions.MuteMusicKey);
         music.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(600, 90), new Vector2(0.5f, 1));
         var id = UIFactory.CreateText(image, "PlayerId", string.Empty, 30, theme.TextMuted);
         id.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 50), new Vector2(0.5f, 0));
@@ -367,9 +371,11 @@ public sealed class HudView
         id.MaxFontSize = 30;
         var version = UIFactory.CreateText(image, "Version", string.Empty, 30, theme.TextMuted);
         version.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(700, 50), new Vector2(0.5f, 0));
-        var help = UIFactory.CreateButton(image, "Help", "Help", theme.Secondary, theme.SecondaryDark, theme);
+        var help = UIFactory.CreateButton(image, "Help", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
+        Captions.Localize(help, Captions.HelpKey);
         help.Rect().Place(new Vector2(0.5f, 1), new Vector2(-170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
-        var privacy = UIFactory.CreateButton(image, "Privacy", "Privacy", theme.Secondary, theme.SecondaryDark, theme);
+        var privacy = UIFactory.CreateButton(image, "Privacy", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
+        Captions.Localize(privacy, Captions.PrivacyKey);
         privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
         Settings = card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
     }

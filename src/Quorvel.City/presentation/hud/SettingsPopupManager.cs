@@ -60,7 +60,7 @@ public class SettingsPopupManager : Behaviour
     {
         if (PlayerIdText is not null)
         {
-            PlayerIdText.Value = "id: " + player.playerId;
+            PlayerIdText.Value = loc.Text(Captions.PlayerIdKey, player.playerId);
         }
 
         if (VersionText is not null)

@@ -34,7 +34,7 @@ internal static class PanelKit
     }
 
     /// <summary>A cream card with a ribbon title across its top edge.</summary>
-    public static Image Card(RectTransform parent, string name, string title, float width, float height, float y = 0)
+    public static Image Card(RectTransform parent, string name, string titleKey, float width, float height, float y = 0)
     {
         var card = UIFactory.CreatePanel(parent, name, radius: 48);
         card.Rect().At(0, y, width, height);
@@ -50,7 +50,7 @@ internal static class PanelKit
             Shadow = new ShadowStyle(new SKColor(0x8A, 0x3A, 0x1E, 0x50), new Vector2(0, 8), 8),
             RaycastTarget = false,
         });
-        var text = UIFactory.CreateText(ribbon.SceneObject.GetComponent<Image>()!, "Title", title, 58, SKColors.White, bold: true);
+        var text = Captions.Localize(UIFactory.CreateText(ribbon.SceneObject.GetComponent<Image>()!, "Title", string.Empty, 58, SKColors.White, bold: true), titleKey);
         text.Rect().Stretch(40, 10, 40, 6);
         text.Effect = TextEffect.Outline(new SKColor(0xB0, 0x46, 0x1C), 4);
         text.RaycastTarget = false;

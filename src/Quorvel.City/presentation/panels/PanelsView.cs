@@ -43,12 +43,12 @@ public sealed record PanelsView(
     {
         var holder = UIFactory.CreateRect("CoinUpgradePanel", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", "City upgrades", 960, 1300, -20);
+        var card = PanelKit.Card(content, "Card", Captions.UpgradesTitleKey, 960, 1300, -20);
         var close = PanelKit.CloseButton(card);
 
         var next = UIFactory.CreateRect("Next", card).Top(40, 120, 880, 400);
         var nextImage = next.Add(new Image { Color = UITheme.Default.PanelShade, CornerRadius = 36 });
-        var caption = PanelKit.Label(nextImage, "Caption", "Next upgrade", 34, PanelKit.Muted, TextAlignment.MiddleLeft, bold: true);
+        var caption = Captions.Localize(PanelKit.Label(nextImage, "Caption", string.Empty, 34, PanelKit.Muted, TextAlignment.MiddleLeft, bold: true), Captions.UpgradesNextKey);
         caption.Rect().Top(36, 22, 500, 50);
 
         var iconBack = UIFactory.CreateRect("IconBack", next).Top(36, 86, 220, 220);
@@ -77,10 +77,10 @@ public sealed record PanelsView(
         flash.SceneObject.SetActive(false);
         buy.SceneObject.AddComponent(new Animator { Controller = PurchasedController() });
 
-        var hint = PanelKit.Label(card, "Hint", "Hold the button to buy again and again", 28, PanelKit.Muted);
+        var hint = Captions.Localize(PanelKit.Label(card, "Hint", string.Empty, 28, PanelKit.Muted), Captions.UpgradesHoldHintKey);
         hint.Rect().Top(40, 530, 880, 44);
 
-        var later = PanelKit.Label(card, "Later", "Coming next", 34, PanelKit.Muted, TextAlignment.MiddleLeft, bold: true);
+        var later = Captions.Localize(PanelKit.Label(card, "Later", string.Empty, 34, PanelKit.Muted, TextAlignment.MiddleLeft, bold: true), Captions.UpgradesUpcomingKey);
         later.Rect().Top(60, 600, 500, 50);
         var rows = new UpcomingUpgrades.Row[3];
         for (var i = 0; i < rows.Length; i++)
@@ -90,7 +90,7 @@ public sealed record PanelsView(
 
         var totals = UIFactory.CreateRect("Totals", card).Top(40, 1100, 880, 150);
         var totalsImage = totals.Add(new Image { Color = new SKColor(0xFF, 0xF1, 0xD6), CornerRadius = 36, RaycastTarget = false });
-        var boughtCaption = PanelKit.Label(totalsImage, "Caption", "Your city so far", 30, PanelKit.Muted, bold: true);
+        var boughtCaption = Captions.Localize(PanelKit.Label(totalsImage, "Caption", string.Empty, 30, PanelKit.Muted, bold: true), Captions.UpgradesTotalsKey);
         boughtCaption.Rect().Top(0, 12, 880, 44);
         var profitTotal = Total(totalsImage, "ProfitTotal", SpriteNames.Coin, 80);
         var timeTotal = Total(totalsImage, "TimeTotal", SpriteNames.IconTaxbreak, 480);
@@ -164,7 +164,7 @@ public sealed record PanelsView(
     {
         var holder = UIFactory.CreateRect("TaxbreakPopup", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", "Taxbreak", 920, 900, 40);
+        var card = PanelKit.Card(content, "Card", Captions.TaxbreakTitleKey, 920, 900, 40);
         var close = PanelKit.CloseButton(card);
 
         var watch = UIFactory.CreateSprite(card, "Stopwatch", SpriteNames.IconTaxbreak, 250);
@@ -176,31 +176,31 @@ public sealed record PanelsView(
         inactive.Add(new Image { Color = SKColors.Transparent, RaycastTarget = false });
         var offer = UIFactory.CreateRect("Offer", inactive).Top(60, 0, 800, 200);
         var offerImage = offer.Add(new Image { Color = UITheme.Default.PanelShade, CornerRadius = 36, RaycastTarget = false });
-        var inactiveMultiplier = PanelKit.Label(offerImage, "InActiveMultiplier", "2X", 96, Palette.Tangerine.Base, bold: true);
+        var inactiveMultiplier = PanelKit.Label(offerImage, "InActiveMultiplier", string.Empty, 96, Palette.Tangerine.Base, bold: true);
         inactiveMultiplier.Rect().Top(30, 30, 250, 140);
         inactiveMultiplier.Effect = TextEffect.Outline(Palette.Tangerine.Dark, 4);
-        var profitFor = PanelKit.Label(offerImage, "ProfitFor", "profit on every building for", 34, PanelKit.Ink, TextAlignment.MiddleLeft);
+        var profitFor = Captions.Localize(PanelKit.Label(offerImage, "ProfitFor", string.Empty, 34, PanelKit.Ink, TextAlignment.MiddleLeft), Captions.TaxbreakOfferKey);
         profitFor.Rect().Top(300, 40, 470, 56);
-        var duration = PanelKit.Label(offerImage, "InActiveDuration", "4h", 56, PanelKit.Ink, TextAlignment.MiddleLeft, bold: true);
+        var duration = PanelKit.Label(offerImage, "InActiveDuration", string.Empty, 56, PanelKit.Ink, TextAlignment.MiddleLeft, bold: true);
         duration.Rect().Top(300, 100, 470, 70);
-        var (startWatch, startNotAvailable) = WatchButtons(inactive, "Start", "Watch an ad", 300);
+        var (startWatch, startNotAvailable) = WatchButtons(inactive, "Start", Captions.TaxbreakStartKey, 300);
 
         // While one runs: the time left and the offer to extend.
         var active = UIFactory.CreateRect("TaxbreakActiveButton", card).Top(0, 390, 920, 640);
         active.Add(new Image { Color = SKColors.Transparent, RaycastTarget = false });
         var running = UIFactory.CreateRect("Running", active).Top(60, 0, 800, 200);
         var runningImage = running.Add(new Image { Color = new SKColor(0xFF, 0xF1, 0xD6), CornerRadius = 36, RaycastTarget = false });
-        var activeMultiplier = PanelKit.Label(runningImage, "TaxbreakMultiplierText", "2X", 72, Palette.Tangerine.Base, bold: true);
+        var activeMultiplier = PanelKit.Label(runningImage, "TaxbreakMultiplierText", string.Empty, 72, Palette.Tangerine.Base, bold: true);
         activeMultiplier.Rect().Top(30, 20, 220, 100);
         activeMultiplier.Effect = TextEffect.Outline(Palette.Tangerine.Dark, 4);
-        var runningCaption = PanelKit.Label(runningImage, "Caption", "profit, running for", 34, PanelKit.Ink, TextAlignment.MiddleLeft);
+        var runningCaption = Captions.Localize(PanelKit.Label(runningImage, "Caption", string.Empty, 34, PanelKit.Ink, TextAlignment.MiddleLeft), Captions.TaxbreakRunningKey);
         runningCaption.Rect().Top(270, 30, 500, 56);
         var timer = PanelKit.Label(runningImage, "TaxbreakExtendPopupTimerText", string.Empty, 60, PanelKit.Ink, TextAlignment.MiddleLeft, bold: true);
         timer.Rect().Top(270, 96, 500, 80);
         var extendText = UIFactory.CreateText(active.SceneObject.GetComponent<Image>()!, "TaxbreakExtendPopupDescriptionText", string.Empty, 32, PanelKit.Muted);
         extendText.Rect().Top(80, 214, 760, 80);
         extendText.RaycastTarget = false;
-        var (extendWatch, extendNotAvailable) = WatchButtons(active, "Extend", "Watch to extend", 300);
+        var (extendWatch, extendNotAvailable) = WatchButtons(active, "Extend", Captions.TaxbreakExtendKey, 300);
 
         var popup = holder.Add(new MenuPopup { Menu = Menu.TaxBreaks, Content = content.SceneObject, CloseButton = close, CloseReason = "TaxbreakClosed" });
         var manager = holder.Add(new TaxBreaksPopupManager
@@ -219,12 +219,14 @@ public sealed record PanelsView(
         return (popup, manager);
     }
 
-    private static (Button Watch, Button NotAvailable) WatchButtons(RectTransform section, string name, string label, float y)
+    private static (Button Watch, Button NotAvailable) WatchButtons(RectTransform section, string name, string labelKey, float y)
     {
         var parent = section.SceneObject.GetComponent<Image>()!;
-        var watch = PanelKit.IconButton(parent, name + "Watch", label, SpriteNames.IconPlayAd, PanelKit.Green);
+        var watch = PanelKit.IconButton(parent, name + "Watch", string.Empty, SpriteNames.IconPlayAd, PanelKit.Green);
+        Captions.Localize(watch.SceneObject.Find("Label")!.GetComponent<Text>()!, labelKey);
         watch.Rect().Top(190, y, 540, 130);
-        var notAvailable = UIFactory.CreateButton(parent, name + "NotAvailable", "Not available now", PanelKit.Grey);
+        var notAvailable = UIFactory.CreateButton(parent, name + "NotAvailable", string.Empty, PanelKit.Grey);
+        Captions.Localize(notAvailable, Captions.TaxbreakNotAvailableKey);
         notAvailable.Rect().Top(190, y, 540, 130);
         notAvailable.SceneObject.SetActive(false);
         return (watch, notAvailable);
@@ -244,7 +246,7 @@ public sealed record PanelsView(
         var ribbon = UIFactory.CreateRect("Ribbon", card);
         ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, 44), new Vector2(620, 116), new Vector2(0.5f, 1));
         var ribbonImage = ribbon.Add(new Image { Color = Palette.Azure.Base, GradientBottom = Palette.Azure.Dark, CornerRadius = 58, RaycastTarget = false, Shadow = ShadowStyle.Soft(6, 60) });
-        var title = PanelKit.Label(ribbonImage, "Title", "Level up!", 60, SKColors.White, bold: true);
+        var title = Captions.Localize(PanelKit.Label(ribbonImage, "Title", string.Empty, 60, SKColors.White, bold: true), Captions.LevelUpTitleKey);
         title.Rect().Stretch(30, 10, 30, 6);
         title.Effect = TextEffect.Outline(Palette.Navy.Dark, 4);
 

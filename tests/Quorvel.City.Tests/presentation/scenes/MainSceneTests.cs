@@ -16,29 +16,11 @@ public sealed class MainSceneTests
 {
     static MainSceneTests() => CityArt.Apply(UITheme.Default);
 
-    private static void SavePlayer(InstallerRig rig, Action<PlayerData> change)
-    {
-        rig.LoadMain();
-        change(rig.Get<PlayerData>());
-        rig.Get<SaveLoad>().Save(rig.Get<PlayerData>(), "test");
-        rig.Unload();
-    }
+    private static void SavePlayer(InstallerRig rig, Action<PlayerData> change) => MainSceneRig.SavePlayer(rig, change);
 
-    private static (LoadingScene Loading, MainScene Main) Start(InstallerRig rig, int maxFrames = 600)
-    {
-        var main = new MainScene(rig.Platform);
-        rig.Loop.Loop.Scenes.Register(main);
-        var loading = new LoadingScene(rig.Platform);
-        rig.Loop.Loop.Scenes.LoadSceneNow(loading);
-        for (var i = 0; i < maxFrames && main.Views?.Map is null; i++)
-        {
-            rig.Loop.Frames(1);
-        }
+    private static (LoadingScene Loading, MainScene Main) Start(InstallerRig rig, int maxFrames = 600) => MainSceneRig.Start(rig, maxFrames);
 
-        return (loading, main);
-    }
-
-    private static DiContainer Container(InstallerRig rig) => ((ContainerSceneContext)rig.Loop.Loop.Scenes.ActiveScene!.Context!).Container;
+    private static DiContainer Container(InstallerRig rig) => MainSceneRig.Container(rig);
 
     [Fact]
     public void Main_scene_builds_on_the_saved_record_and_shows_every_plot_and_the_wallet()
