@@ -197,6 +197,46 @@ public sealed class MainScenePlayTests
         Assert.NotNull(views.Hud);
     }
 
+    [Theory]
+    [InlineData(1L, 1)]
+    [InlineData(100L, 10)]
+    public void Plot_of_a_player_back_after_an_hour_shows_what_it_earned_meanwhile(long constructionLevel, int atLeastRounds)
+    {
+        using var rig = new InstallerRig();
+        rig.LoadMain();
+        rig.Get<GameService>().EconomyRunners[1].myState.ConstructionLevel.Value = constructionLevel;
+        rig.Get<SaveLoad>().Save(rig.Get<PlayerData>(), "test");
+        rig.Unload();
+        var views = MainSceneRig.Start(rig).Main.Views!;
+        rig.Loop.Frames(2);
+        var profit = views.Map!.Profit(1);
+        var pointer = PointerOn(rig, views.Map.Overlay);
+        for (var i = 0; i < 1200 && profit.myState.AccumulatedProfit.Value <= BigDouble.ZERO; i++)
+        {
+            rig.Loop.Frames(1);
+        }
+
+        // Collected, then the game is closed at once: nothing waits on the plot.
+        pointer.Tap(profit.CollectButton.RectTransform.CanvasCenter);
+        rig.Loop.Frames(2);
+        Assert.Equal(BigDouble.ZERO, profit.myState.AccumulatedProfit.Value);
+        var round = profit.economyRunner.currentRoundProfitIdle.CurrentValue;
+        var player = MainSceneRig.Container(rig).Resolve<PlayerData>();
+        MainSceneRig.Container(rig).Resolve<SaveLoad>().Save(player, "app_quit");
+        rig.Unload();
+
+        rig.Device.UtcNow = rig.Device.UtcNow.AddHours(1);
+        var (_, main) = MainSceneRig.Start(rig);
+        rig.Loop.Frames(3);
+        var again = main.Views!.Map!.Profit(1);
+        var waiting = again.myState.AccumulatedProfit.Value;
+
+        Assert.True(waiting >= round * atLeastRounds, $"{waiting} waits after an hour, less than {atLeastRounds} rounds of {round}");
+        Assert.True(again.ProfitAmount.SceneObject.ActiveInHierarchy, "the amount earned while away is not shown");
+        Assert.Equal(BigString.ToString(waiting, 2), again.ProfitAmount.Value);
+        Assert.True(again.CollectButton.SceneObject.ActiveInHierarchy);
+    }
+
     private static void Collect(SceneObject o, List<(string Key, string Text)> shown)
     {
         if (o.GetComponent<CaptionText>() is { } caption)
