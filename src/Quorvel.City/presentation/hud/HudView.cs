@@ -213,7 +213,7 @@ public sealed class HudView
     private void BuildSlots(RectTransform root, UITheme theme)
     {
         XpBarSlot = UIFactory.CreateRect(XpBarSlotName, root);
-        XpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(760, 64), new Vector2(0.5f, 1));
+        XpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 104), new Vector2(0.5f, 1));
 
         UpgradeButtonSlot = UIFactory.CreateRect(UpgradeButtonSlotName, root);
         UpgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, 40), new Vector2(200, 200), new Vector2(1, 0));
