@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The Main scene: the root object "Root" with the whole game's installer, the city's world root "World" (its
 /// camera, and the map once the services run), the HUD canvas with the XP bar, the upgrade and taxbreak buttons
-/// and the panels, the ad screen, the cloud-sync popup, the sound, then whatever the registered <see cref="Builders"/> add. Built anew
+/// and the panels, the building cards, the ad screen, the cloud-sync popup, the sound, then whatever the registered <see cref="Builders"/> add. Built anew
 /// at every load (the first start, a prestige, an adopted cloud copy), so nothing of one city outlives its scene.
 /// </summary>
 public sealed class MainScene : InstalledSceneDefinition
@@ -37,6 +37,9 @@ public sealed class MainScene : InstalledSceneDefinition
 
     /// <summary>The views of the latest load; null before the first.</summary>
     public MainSceneViews? Views { get; private set; }
+
+    /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
+    public CardsView? Cards { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -67,6 +70,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
+        Cards = CardsView.Build(canvas, hud);
         var ads = SimulatedAdOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         yield return 0.5f;

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.Engine.Art;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// The building cards on the HUD canvas: the collection (opened from its HUD button), the replace menu (opened from
+/// a plot's unlock button once the player has moved city), the cover a replacement puts up, and the three
+/// sequences that introduce new and upgraded buildings. Everything is hidden until its menu opens or its sequence
+/// starts; the scene's container injects it.
+/// </summary>
+public sealed class CardsView
+{
+    public const string CollectionButtonName = "CollectionButton";
+    public const string CollectionTitleKey = "Cards.Collection.Title";
+    public const string ReplaceTitleKey = "Cards.Replace.Title";
+    public const string PerDayKey = "Cards.Replace.PerDay";
+    public const string BuildKey = "Cards.Replace.Button";
+    public const string NotFoundKey = "Cards.Locked";
+    public const string TapToContinueKey = "Sequence.TapToContinue";
+    public const string CategoryKeyPrefix = "buildingCategory.";
+
+    private static readonly SKColor SequenceDim = new(0x1C, 0x16, 0x3A, 0xD8);
+
+    private CardsView()
+    {
+    }
+
+    /// <summary>The HUD's button that opens the collection.</summary>
+    public Button CollectionButton { get; private set; } = null!;
+
+    public MenuPopup CollectionPopup { get; private set; } = null!;
+
+    public CardCollectionManager Collection { get; private set; } = null!;
+
+    public ScrollRect CollectionScroll { get; private set; } = null!;
+
+    public MenuPopup ReplacePopup { get; private set; } = null!;
+
+    public StructureSelectMenuManager ReplaceMenu { get; private set; } = null!;
+
+    /// <summary>The cover shown while <see cref="Menu.EmptySequencePopup"/> is open.</summary>
+    public SceneObject Cover { get; private set; } = null!;
+
+    public StructureIntroSequenceManager Intro { get; private set; } = null!;
+
+    public StructureUpgradeSequenceManager Upgrade { get; private set; } = null!;
+
+    public PlatinumStructureUpgradeSequenceManager Platinum { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the card views on <paramref name="canvas"/>, above what it holds, and the collection's button in the
+    /// HUD's bottom row (beside the settings button, under the HUD's popups) when <paramref name="hud"/> is given.
+    /// </summary>
+    public static CardsView Build(UICanvas canvas, HudView? hud = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var view = new CardsView();
+        var root = UIFactory.CreateRect("Cards", canvas).Stretch();
+        view.BuildCollection(root);
+        view.BuildReplaceMenu(root);
+        view.BuildCover(root);
+        view.BuildSequences(root);
+        var buttonParent = hud?.Root.GetComponent<RectTransform>() ?? root;
+        view.BuildCollectionButton(buttonParent, hud);
+        return view;
+    }
+
+    // --- the HUD button ----------------------------------------------------------------------------------
+
+    private void BuildCollectionButton(RectTransform parent, HudView? hud)
+    {
+        var rt = UIFactory.CreateRect(CollectionButtonName, parent);
+        rt.Place(Vector2.Zero, new Vector2(210, 40), new Vector2(150, 150), Vector2.Zero);
+        var face = rt.Add(new Image { Color = UITheme.Default.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft(6, 60) });
+        var icon = UIFactory.CreateSprite(face, "Icon", SpriteNames.BuildingIcon(BuildingCategory.Residence, 2), 110);
+        icon.Rect().At(0, 6, 110, 110);
+        icon.RaycastTarget = false;
+        CollectionButton = rt.Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = face });
+        rt.Add(new MenuOpenerButton { menu = Menu.CollectionView });
+        if (hud != null)
+        {
+            rt.SceneObject.SetSiblingIndex(hud.SettingsButton.SceneObject.SiblingIndex + 1);
+        }
+    }
+
+    // --- the collection ----------------------------------------------------------------------------------
+
+    private void BuildCollection(RectTransform root)
+    {
+        var holder = UIFactory.CreateRect("CardCollection", root).Stretch();
+        var content = PanelKit.Dimmer(holder, "Content");
+        var card = PanelKit.Card(content, "Card", string.Empty, 1000, 1640, -30);
+        Localize(card, CollectionTitleKey);
+        var close = PanelKit.CloseButton(card);
+        var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 14);
+        scroll.Rect().Stretch(24, 110, 24, 30);
+        CollectionScroll = scroll;
+        var list = scroll.Content!;
+
+        var containers = new Dictionary<BuildingCategory, SceneObject>();
+        foreach (var category in SpriteNames.Categories)
+        {
+            var header = CardArt.Label(list, "Header" + category, 44, CardArt.Ink, TextAlignment.MiddleLeft);
+            header.Rect().SizeDelta = new Vector2(900, 70);
+            header.SceneObject.AddComponent(new LayoutElement { PreferredHeight = 70 });
+            header.SceneObject.AddComponent(new LocalizedText { key = CategoryKeyPrefix + category });
+            var grid = UIFactory.CreateRect("Container" + category, list);
+            grid.Add(new GridLayoutGroup
+            {
+                CellSize = new Vector2(CardViews.CollectionWidth, CardViews.CollectionHeight),
+                Spacing = new Vector2(18, 22),
+                Constraint = GridConstraint.FixedColumnCount,
+                ConstraintCount = 3,
+                Padding = new Padding(4, 4, 4, 12),
+                ChildAlignment = TextAlignment.UpperCenter,
+            });
+            containers[category] = grid.SceneObject;
+        }
+
+        CollectionPopup = holder.Add(new MenuPopup { Menu = Menu.CollectionView, Content = content.SceneObject, CloseButton = close, CloseReason = "CollectionClosed" });
+        Collection = holder.Add(new CardCollectionManager
+        {
+            ContainerTownHall = containers[BuildingCategory.TownHall],
+            ContainerResidence = containers[BuildingCategory.Residence],
+            ContainerBusiness = containers[BuildingCategory.Business],
+            ContainerIndustrial = containers[BuildingCategory.Industrial],
+            ContainerFinancial = containers[BuildingCategory.Financial],
+        });
+        content.SceneObject.SetActive(false);
+    }
+
+    // --- the replace menu --------------------------------------------------------------------------------
+
+    private void BuildReplaceMenu(RectTransform root)
+    {
+        var holder = UIFactory.CreateRect("ReplaceMenu", root).Stretch();
+        var content = PanelKit.Dimmer(holder, "Content");
+        var card = PanelKit.Card(content, "Card", string.Empty, 1000, 1500, -20);
+        Localize(card, ReplaceTitleKey);
+        var close = PanelKit.CloseButton(card);
+        var amount = CardArt.Label(card, "UnlockedAmount", 36, CardArt.Muted);
+        amount.Rect().Top(60, 96, 880, 56);
+        var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 18);
+        scroll.Rect().Stretch(24, 170, 24, 30);
+        var list = scroll.Content!;
+        ReplacePopup = holder.Add(new MenuPopup { Menu = Menu.ReplaceStructures, Content = content.SceneObject, CloseButton = close, CloseReason = "ReplaceMenuClosed" });
+        ReplaceMenu = holder.Add(new StructureSelectMenuManager { BusinessInventory = list.SceneObject, UnlockedAmount = amount });
+        content.SceneObject.SetActive(false);
+    }
+
+    private void BuildCover(RectTransform root)
+    {
+        var cover = UIFactory.CreateRect("EmptySequenceCover", root).Stretch();
+        cover.Add(new Image { Color = SequenceDim });
+        cover.Add(new MenuOpener { menus = [Menu.EmptySequencePopup] });
+        cover.SceneObject.SetActive(false);
+        Cover = cover.SceneObject;
+    }
+
+    // --- the sequences -----------------------------------------------------------------------------------
+
+    private void BuildSequences(RectTransform root)
+    {
+        var (intro, introCard, introTap) = SequenceFrame(root, "StructureIntroSequence");
+        var found = Ribbon(introCard, "BusinessFoundText", Palette.Leaf);
+        var node = IconNode(introCard, "BuildingNode", new Vector2(0, 30), 420);
+        Intro = intro.Add(new StructureIntroSequenceManager { BuildingNode = node, BusinessFoundText = found, TapArea = introTap, Card = introCard.Rect() });
+        intro.SceneObject.SetActive(false);
+
+        var (upgrade, upgradeCard, upgradeTap) = SequenceFrame(root, "StructureUpgradeSequence");
+        var upgraded = Ribbon(upgradeCard, "BusinessUpgradedText", Palette.Azure);
+        var oldNode = IconNode(upgradeCard, "OldBuildingNode", new Vector2(-220, 60), 300);
+        var arrow = UIFactory.CreateSprite(upgradeCard, "Arrow", SpriteNames.IconUpgrade, 120);
+        arrow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+        arrow.SceneObject.Transform.LocalRotation = -90;
+        arrow.RaycastTarget = false;
+        var newNode = IconNode(upgradeCard, "NewBuildingNode", new Vector2(220, 60), 340);
+        var value = ValueText(upgradeCard, "UpgradeValue", -190);
+        Upgrade = upgrade.Add(new StructureUpgradeSequenceManager
+        {
+            OldBuildingNode = oldNode,
+            NewBuildingNode = newNode,
+            UpgradeValue = value,
+            BusinessUpgradedText = upgraded,
+            TapArea = upgradeTap,
+            Card = upgradeCard.Rect(),
+        });
+        upgrade.SceneObject.SetActive(false);
+
+        var (platinum, platinumCard, platinumTap) = SequenceFrame(root, "PlatinumStructureUpgradeSequence");
+        var name = Ribbon(platinumCard, "BusinessUpgradedText", Palette.Diamond);
+        var platinumNode = IconNode(platinumCard, "BuildingNode", new Vector2(0, 90), 360);
+        var badge = UIFactory.CreateRect("PlatinumBadge", platinumCard);
+        badge.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 230), new Vector2(130, 130), new Vector2(0.5f, 0.5f));
+        badge.Add(new Image { Color = Palette.Diamond.Base, GradientBottom = Palette.Diamond.Dark, CornerRadius = 65, OutlineColor = SKColors.White, OutlineWidth = 6, RaycastTarget = false });
+        var platinumLevel = CardArt.Label(badge.SceneObject.GetComponent<Image>()!, "PlatinumLevel", 70, SKColors.White);
+        platinumLevel.Rect().Stretch(8, 8, 8, 8);
+        platinumLevel.Effect = TextEffect.Outline(Palette.Diamond.Dark, 4);
+        var platinumText = ValueText(platinumCard, "PlatinumLevelText", -150);
+        var platinumValue = ValueText(platinumCard, "UpgradeValue", -230);
+        Platinum = platinum.Add(new PlatinumStructureUpgradeSequenceManager
+        {
+            BuildingNode = platinumNode,
+            UpgradeValue = platinumValue,
+            BusinessUpgradedText = name,
+            PlatinumLevel = platinumLevel,
+            PlatinumLevelText = platinumText,
+            TapArea = platinumTap,
+            Card = platinumCard.Rect(),
+        });
+        platinum.SceneObject.SetActive(false);
+    }
+
+    // A full-screen dim that takes the tap, with a sunburst and a card in the middle.
+    private static (RectTransform Root, Image Card, Button Tap) SequenceFrame(RectTransform parent, string name)
+    {
+        var rt = UIFactory.CreateRect(name, parent).Stretch();
+        var dim = rt.Add(new Image { Color = SequenceDim });
+        var tap = rt.Add(new Button { Transition = SelectableTransition.None, TargetGraphic = dim });
+        var burst = UIFactory.CreateRect("Sunburst", rt);
+        burst.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+        burst.Add(new Image { Color = new SKColor(0xFF, 0xE2, 0x8A, 0x38), RaycastTarget = false, CacheDrawing = true, Drawing = Sunburst });
+        var card = UIFactory.CreatePanel(rt, "Card", radius: 56);
+        card.Rect().At(0, 40, 860, 900);
+        card.RaycastTarget = false;
+        card.OutlineColor = Palette.Gold.Base;
+        card.OutlineWidth = 8;
+        card.Shadow = ShadowStyle.Soft(10, 70);
+        var hint = CardArt.Label(rt, "TapToContinue", 40, new SKColor(0xFF, 0xF4, 0xD6), bold: false);
+        hint.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(800, 70), new Vector2(0.5f, 0));
+        hint.SceneObject.AddComponent(new LocalizedText { key = TapToContinueKey });
+        return (rt, card, tap);
+    }
+
+    private static void Sunburst(IRenderer r, SKRect rect, SKColor c)
+    {
+        var centre = new SKPoint(rect.MidX, rect.MidY);
+        var radius = Math.Min(rect.Width, rect.Height) / 2;
+        const int rays = 16;
+        using var builder = new SKPathBuilder();
+        for (var i = 0; i < rays; i++)
+        {
+            var a0 = i * 2 * MathF.PI / rays;
+            var a1 = a0 + (MathF.PI / rays);
+            builder.MoveTo(centre);
+            builder.LineTo(centre.X + (MathF.Cos(a0) * radius), centre.Y + (MathF.Sin(a0) * radius));
+            builder.LineTo(centre.X + (MathF.Cos(a1) * radius), centre.Y + (MathF.Sin(a1) * radius));
+            builder.Close();
+        }
+
+        using var path = builder.Detach();
+        r.FillPath(path, c);
+
+        r.FillCircle(centre, radius * 0.42f, c.WithAlpha((byte)Math.Min(255, c.Alpha * 2)));
+    }
+
+    private static Text Ribbon(Image card, string name, Tone tone)
+    {
+        var ribbon = UIFactory.CreateRect("Ribbon", card);
+        ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, 60), new Vector2(900, 140), new Vector2(0.5f, 1));
+        var image = ribbon.Add(new Image { Color = tone.Base, GradientBottom = tone.Dark, CornerRadius = 70, Shadow = ShadowStyle.Soft(8, 60), RaycastTarget = false });
+        var text = CardArt.Label(image, name, 60, SKColors.White);
+        text.Rect().Stretch(50, 12, 50, 8);
+        text.Effect = TextEffect.Outline(tone.Dark, 5);
+        return text;
+    }
+
+    private static SceneObject IconNode(Image card, string name, Vector2 position, float size)
+    {
+        var node = UIFactory.CreateRect(name, card);
+        node.Place(new Vector2(0.5f, 0.5f), position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        return node.SceneObject;
+    }
+
+    private static Text ValueText(Image card, string name, float y)
+    {
+        var text = CardArt.Label(card, name, 52, CardArt.Ink);
+        text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(760, 80), new Vector2(0.5f, 0.5f));
+        return text;
+    }
+
+    private static void Localize(Image card, string key)
+    {
+        var title = card.SceneObject.FindChild("Ribbon")!.FindChild("Title")!;
+        title.AddComponent(new LocalizedText { key = key });
+    }
+}
