@@ -88,6 +88,8 @@ public class ReplacingCardManager : Behaviour, ICardManager
         lot.Building.Value = building;
         var engine = lotEconomyRunnerFactory.Create(lot);
         EstimateEngine = engine;
+        // The plot's own link from its level to its active flag ends with the card as well.
+        Disposable.Create(lot, static l => l.ConstructionLevel.Dispose()).AddTo(SceneObject);
         var economy = CardEconomy.Of(economies, building);
         gameService.TotalEarningsPerSecond
             .Select(economy, static (perSecond, e) => Math.Max(1L, LotEconomyRunner.affordsConstructionLevel(e, perSecond * SecondsOfCityEarnings)))
