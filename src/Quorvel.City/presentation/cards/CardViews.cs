@@ -74,11 +74,11 @@ internal static class CardViews
         var button = PanelKit.IconButton(face, "ReplaceButton", string.Empty, SpriteNames.Coin, PanelKit.Green);
         button.Rect().Place(new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 150), new Vector2(1, 0.5f));
         var label = button.SceneObject.Find("Label")!.Rect();
-        label.Stretch(100, 72, 20, 10);
+        label.Stretch(100, 10, 20, 72);
         var price = label.SceneObject.GetComponent<Text>()!;
         price.MaxFontSize = 44;
         var caption = CardArt.Label(button, "Caption", 34, SKColors.White);
-        caption.Rect().Stretch(100, 12, 20, 78);
+        caption.Rect().Stretch(100, 78, 20, 12);
         caption.Effect = TextEffect.Outline(new SKColor(0x2F, 0x7A, 0x28), 3);
         caption.SceneObject.AddComponent(new LocalizedText { key = CardsView.BuildKey });
 

@@ -84,9 +84,14 @@ public sealed class CardsView
         icon.RaycastTarget = false;
         CollectionButton = rt.Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = face });
         rt.Add(new MenuOpenerButton { menu = Menu.CollectionView });
+        // Under the popups: the HUD's, or without a HUD the cards' own.
         if (hud != null)
         {
             rt.SceneObject.SetSiblingIndex(hud.SettingsButton.SceneObject.SiblingIndex + 1);
+        }
+        else
+        {
+            rt.SceneObject.SetAsFirstSibling();
         }
     }
 
@@ -100,7 +105,8 @@ public sealed class CardsView
         Localize(card, CollectionTitleKey);
         var close = PanelKit.CloseButton(card);
         var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 14);
-        scroll.Rect().Stretch(24, 110, 24, 30);
+        scroll.Rect().Stretch(24, 30, 24, 110);
+        ((VerticalLayoutGroup)scroll.Content!.SceneObject.GetComponent<LayoutGroup>()!).ControlChildHeight = true;
         CollectionScroll = scroll;
         var list = scroll.Content!;
 
@@ -119,7 +125,7 @@ public sealed class CardsView
                 Constraint = GridConstraint.FixedColumnCount,
                 ConstraintCount = 3,
                 Padding = new Padding(4, 4, 4, 12),
-                ChildAlignment = TextAlignment.UpperCenter,
+                ChildAlignment = TextAlignment.UpperLeft,
             });
             containers[category] = grid.SceneObject;
         }
@@ -148,7 +154,7 @@ public sealed class CardsView
         var amount = CardArt.Label(card, "UnlockedAmount", 36, CardArt.Muted);
         amount.Rect().Top(60, 96, 880, 56);
         var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 18);
-        scroll.Rect().Stretch(24, 170, 24, 30);
+        scroll.Rect().Stretch(24, 30, 24, 170);
         var list = scroll.Content!;
         ReplacePopup = holder.Add(new MenuPopup { Menu = Menu.ReplaceStructures, Content = content.SceneObject, CloseButton = close, CloseReason = "ReplaceMenuClosed" });
         ReplaceMenu = holder.Add(new StructureSelectMenuManager { BusinessInventory = list.SceneObject, UnlockedAmount = amount });
@@ -170,7 +176,7 @@ public sealed class CardsView
     {
         var (intro, introCard, introTap) = SequenceFrame(root, "StructureIntroSequence");
         var found = Ribbon(introCard, "BusinessFoundText", Palette.Leaf);
-        var node = IconNode(introCard, "BuildingNode", new Vector2(0, 30), 420);
+        var node = IconNode(introCard, "BuildingNode", new Vector2(0, -30), 560);
         Intro = intro.Add(new StructureIntroSequenceManager { BuildingNode = node, BusinessFoundText = found, TapArea = introTap, Card = introCard.Rect() });
         intro.SceneObject.SetActive(false);
 
@@ -226,7 +232,7 @@ public sealed class CardsView
         var tap = rt.Add(new Button { Transition = SelectableTransition.None, TargetGraphic = dim });
         var burst = UIFactory.CreateRect("Sunburst", rt);
         burst.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
-        burst.Add(new Image { Color = new SKColor(0xFF, 0xE2, 0x8A, 0x38), RaycastTarget = false, CacheDrawing = true, Drawing = Sunburst });
+        burst.Add(new Image { Color = new SKColor(0xFF, 0xC8, 0x3D, 0x55), RaycastTarget = false, CacheDrawing = true, Drawing = Sunburst });
         var card = UIFactory.CreatePanel(rt, "Card", radius: 56);
         card.Rect().At(0, 40, 860, 900);
         card.RaycastTarget = false;
