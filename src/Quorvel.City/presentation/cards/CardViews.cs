@@ -19,13 +19,7 @@ internal static class CardViews
 
     public static SceneObject CollectionCard(BuildingRarity rarity)
     {
-        var tone = CardArt.RarityTone(rarity);
-        var (o, face) = Root("Card" + rarity, CollectionWidth, CollectionHeight, SKColors.White, tone.Base);
-        var icon = CardArt.IconBackdrop(face, tone.Light, SKColors.White, 18, 18, CollectionWidth - 36, 230);
-        var name = CardArt.Label(face, "BusinessName", 34, CardArt.Ink);
-        name.Rect().Top(14, 256, CollectionWidth - 28, 56);
-        var slider = CardArt.Slider(face, "Slider", platinum: false, 18, 326, CollectionWidth - 36, 56);
-        var platinum = CardArt.Slider(face, "PlatinumSlider", platinum: true, 18, 326, CollectionWidth - 36, 56);
+        var (o, _, icon, name, slider, platinum) = FoundCard("Card" + rarity, rarity, "BusinessName");
         o.AddComponent(new CardManager
         {
             BusinessName = name,
@@ -109,6 +103,43 @@ internal static class CardViews
         Lock(face, ReplaceWidth - 110, 85, 80);
         o.AddComponent(new LockedCardManager { BusinessName = name, Rarity = rarity, IconContainer = icon.SceneObject });
         return o;
+    }
+
+    /// <summary>The suitcase's card of one building's blueprints: the collection card's look with the count still to come.</summary>
+    public static SceneObject SuitcaseCard(BuildingRarity rarity)
+    {
+        var (o, face, icon, name, slider, platinum) = FoundCard("SuitcaseCard" + rarity, rarity, "BusinessNameText");
+        var badge = UIFactory.CreateRect("BlueprintAmount", face);
+        badge.Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(96, 96), new Vector2(1, 1));
+        badge.Add(new Image { Color = Palette.Azure.Base, GradientBottom = Palette.Azure.Dark, CornerRadius = 48, OutlineColor = SKColors.White, OutlineWidth = 5, RaycastTarget = false });
+        var amount = CardArt.Label(badge.SceneObject.GetComponent<Image>()!, "BlueprintAmountText", 44, SKColors.White);
+        amount.Rect().Stretch(8, 8, 8, 8);
+        var requirement = CardArt.Label(face, "BlueprintRequirementText", 26, CardArt.Muted, bold: false);
+        requirement.Rect().Top(14, 300, CollectionWidth - 28, 30);
+        o.AddComponent(new BlueprintBuildingManager
+        {
+            BlueprintAmountText = amount,
+            BlueprintRequirementText = requirement,
+            BusinessNameText = name,
+            BuildingIconContainer = icon.SceneObject,
+            SliderContainer = slider.SceneObject,
+            PlatinumSliderContainer = platinum.SceneObject,
+            UpdateBuildingIconDuringTheSequence = true,
+        });
+        return o;
+    }
+
+    // A found card's face in the collection's size: the icon on its backdrop, the name and the two sliders.
+    private static (SceneObject Root, Image Face, RectTransform Icon, Text Name, CardSliderManager Slider, CardSliderManager Platinum) FoundCard(string objectName, BuildingRarity rarity, string nameText)
+    {
+        var tone = CardArt.RarityTone(rarity);
+        var (o, face) = Root(objectName, CollectionWidth, CollectionHeight, SKColors.White, tone.Base);
+        var icon = CardArt.IconBackdrop(face, tone.Light, SKColors.White, 18, 18, CollectionWidth - 36, 230);
+        var name = CardArt.Label(face, nameText, 34, CardArt.Ink);
+        name.Rect().Top(14, 256, CollectionWidth - 28, 56);
+        var slider = CardArt.Slider(face, "Slider", platinum: false, 18, 326, CollectionWidth - 36, 56);
+        var platinum = CardArt.Slider(face, "PlatinumSlider", platinum: true, 18, 326, CollectionWidth - 36, 56);
+        return (o, face, icon, name, slider, platinum);
     }
 
     private static (SceneObject Root, Image Face) Root(string name, float width, float height, SKColor face, SKColor rim)

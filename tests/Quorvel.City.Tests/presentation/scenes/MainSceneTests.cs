@@ -182,4 +182,53 @@ public sealed class MainSceneTests
         Assert.Equal("Loading", rig.Loop.Loop.Scenes.ActiveScene!.Name);
         Assert.Equal(record.ToJsonString(), encryptor.Decrypt(File.ReadAllText(path)));
     }
+
+    [Fact]
+    public void Building_cards_are_reached_with_the_pointer_the_collection_from_the_hud_and_the_replace_menu_from_a_plot()
+    {
+        using var rig = new InstallerRig();
+        SavePlayer(rig, static p =>
+        {
+            p.LifetimePrestiges.Value = 1;
+            p.Money.Value = new BigDouble(1e6);
+        });
+        var (_, main) = Start(rig);
+        rig.Loop.Frames(2);
+        var ui = Container(rig).Resolve<UIState>();
+        var cards = main.Cards!;
+        var canvas = main.Views!.Hud.Root.Parent!.GetComponent<UICanvas>()!;
+        var hud = new HeadlessPointer(rig.Loop.Backend, canvas);
+        var map = main.Views.Map!;
+        var city = new HeadlessPointer(rig.Loop.Backend, map.Overlay);
+
+        // The collection opens from its HUD button and closes from its own.
+        hud.Tap(cards.CollectionButton.RectTransform.CanvasCenter);
+        rig.Loop.Frames(2);
+        Assert.Equal(Menu.CollectionView, ui.MenuOpen.Value);
+        Assert.True(cards.CollectionPopup.Content.ActiveInHierarchy);
+        Assert.NotEmpty(cards.Collection.Cards);
+        hud.Tap(cards.CollectionPopup.CloseButton!.RectTransform.CanvasCenter);
+        rig.Loop.Frames(2);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+
+        // After a move to a new city, a plot's unlock button asks which building to put there.
+        city.Tap(map.Unlock(2).UnlockButton.RectTransform.CanvasCenter);
+        rig.Loop.Frames(2);
+        Assert.Equal(Menu.ReplaceStructures, ui.MenuOpen.Value);
+        var choice = cards.ReplaceMenu.ListedCards.Select(c => c.GetComponent<ReplacingCardManager>()).OfType<ReplacingCardManager>().First();
+        var lot = Container(rig).Resolve<GameService>().EconomyRunners[2].myState;
+
+        hud.Tap(choice.ReplaceButton.RectTransform.CanvasCenter);
+        rig.Loop.Frames(2);
+        Assert.True(lot.Active.Value);
+        Assert.Same(choice.buildingState.Building, lot.Building.Value);
+        Assert.True(cards.Intro.Showing);
+
+        // A tap ends the introduction; the cover goes a second after the plot went up.
+        hud.Tap(new System.Numerics.Vector2(540, 960));
+        rig.Loop.Frames(1);
+        Assert.False(cards.Intro.Showing);
+        rig.Loop.Seconds(1.1);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+    }
 }
