@@ -130,4 +130,38 @@ public sealed class CardScreenshotTests
         var corner = shot[2, 2];
         Assert.True(corner.Red < 90 && corner.Green < 90, Pixels.Describe(corner));
     }
+
+    [Theory]
+    [InlineData(Menu.CollectionView)]
+    [InlineData(Menu.ReplaceStructures)]
+    [InlineData(Menu.NewStructureView)]
+    public void Open_card_screen_left_alone_redraws_nothing(Menu screen)
+    {
+        using var rig = Rig();
+        if (screen == Menu.ReplaceStructures)
+        {
+            rig.OpenReplaceMenu(rig.Game.EconomyRunners[2].myState);
+        }
+        else if (screen == Menu.CollectionView)
+        {
+            rig.UI.MenuOpen.Value = screen;
+        }
+        else
+        {
+            rig.Cards.Intro.Duration = 60;
+            rig.Get<Quorvel.City.Economy.NewBuildingFoundRunner>().NewBuildingFound.Value = rig.Card("Cottage");
+        }
+
+        // Icons and the pop-in settle first.
+        for (var i = 0; i < 120 && (i < 30 || rig.Canvas.LastRedrawCount > 0); i++)
+        {
+            rig.Frames(1);
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(0, rig.Canvas.LastRedrawCount);
+        }
+    }
 }
