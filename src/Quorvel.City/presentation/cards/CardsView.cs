@@ -101,8 +101,7 @@ public sealed class CardsView
     {
         var holder = UIFactory.CreateRect("CardCollection", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", string.Empty, 1000, 1640, -30);
-        Localize(card, CollectionTitleKey);
+        var card = PanelKit.Card(content, "Card", CollectionTitleKey, 1000, 1640, -30);
         var close = PanelKit.CloseButton(card);
         var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 14);
         scroll.Rect().Stretch(24, 30, 24, 110);
@@ -116,7 +115,7 @@ public sealed class CardsView
             var header = CardArt.Label(list, "Header" + category, 44, CardArt.Ink, TextAlignment.MiddleLeft);
             header.Rect().SizeDelta = new Vector2(900, 70);
             header.SceneObject.AddComponent(new LayoutElement { PreferredHeight = 70 });
-            header.SceneObject.AddComponent(new LocalizedText { key = CategoryKeyPrefix + category });
+            Captions.Localize(header, CategoryKeyPrefix + category);
             var grid = UIFactory.CreateRect("Container" + category, list);
             grid.Add(new GridLayoutGroup
             {
@@ -148,8 +147,7 @@ public sealed class CardsView
     {
         var holder = UIFactory.CreateRect("ReplaceMenu", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", string.Empty, 1000, 1500, -20);
-        Localize(card, ReplaceTitleKey);
+        var card = PanelKit.Card(content, "Card", ReplaceTitleKey, 1000, 1500, -20);
         var close = PanelKit.CloseButton(card);
         var amount = CardArt.Label(card, "UnlockedAmount", 36, CardArt.Muted);
         amount.Rect().Top(60, 96, 880, 56);
@@ -241,7 +239,7 @@ public sealed class CardsView
         card.Shadow = ShadowStyle.Soft(10, 70);
         var hint = CardArt.Label(rt, "TapToContinue", 40, new SKColor(0xFF, 0xF4, 0xD6), bold: false);
         hint.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(800, 70), new Vector2(0.5f, 0));
-        hint.SceneObject.AddComponent(new LocalizedText { key = TapToContinueKey });
+        Captions.Localize(hint, TapToContinueKey);
         return (rt, card, tap);
     }
 
@@ -290,11 +288,5 @@ public sealed class CardsView
         var text = CardArt.Label(card, name, 52, CardArt.Ink);
         text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(760, 80), new Vector2(0.5f, 0.5f));
         return text;
-    }
-
-    private static void Localize(Image card, string key)
-    {
-        var title = card.SceneObject.FindChild("Ribbon")!.FindChild("Title")!;
-        title.AddComponent(new LocalizedText { key = key });
     }
 }
