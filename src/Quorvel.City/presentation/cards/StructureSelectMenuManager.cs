@@ -43,6 +43,9 @@ public class StructureSelectMenuManager : Behaviour
             .AddTo(SceneObject);
     }
 
+    /// <summary>The collection card of a building card: by rarity once it has blueprints, the locked card before.</summary>
+    public static string CardPath(BuildingState state) => CardTemplates.CardPath(state);
+
     /// <summary>Creates and starts one card of the list at its end.</summary>
     public SceneObject InitSingle(BuildingState state, LotState lotState)
     {
