@@ -98,7 +98,7 @@ internal static class CardViews
         var rarity = CardArt.Label(face, "Rarity", 32, CardArt.Muted, TextAlignment.MiddleLeft, bold: false);
         rarity.Rect().Top(256, 116, 420, 50);
         var notFound = CardArt.Label(face, "NotFound", 30, CardArt.Muted, TextAlignment.MiddleRight, bold: false);
-        notFound.Rect().Place(new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 60), new Vector2(1, 0.5f));
+        notFound.Rect().Place(new Vector2(1, 0.5f), new Vector2(-136, 0), new Vector2(300, 60), new Vector2(1, 0.5f));
         Captions.Localize(notFound, CardsView.NotFoundKey);
         Lock(face, ReplaceWidth - 110, 85, 80);
         o.AddComponent(new LockedCardManager { BusinessName = name, Rarity = rarity, IconContainer = icon.SceneObject });
