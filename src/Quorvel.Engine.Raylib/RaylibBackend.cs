@@ -237,7 +237,13 @@ public sealed class RaylibBackend : IHostBackend
         };
     }
 
-    public unsafe void Present(SKPixmap frame)
+    public void Present(SKPixmap frame) => Present(frame, null);
+
+    /// <summary>
+    /// Uploads only the changed areas of the frame into the kept texture (all of it when the texture is new or
+    /// <paramref name="changed"/> is null), then draws and swaps.
+    /// </summary>
+    public unsafe void Present(SKPixmap frame, IReadOnlyList<SKRectI>? changed)
     {
         ArgumentNullException.ThrowIfNull(frame);
         EnsureOpen();
@@ -246,32 +252,21 @@ public sealed class RaylibBackend : IHostBackend
         if (frame.Width <= 0 || frame.Height <= 0)
             throw new ArgumentException($"RaylibBackend.Present: the frame size {frame.Width}x{frame.Height} is empty.", nameof(frame));
 
-        EnsureTexture(frame.Width, frame.Height);
-        var rowBytes = frame.Width * 4;
-        if (frame.RowBytes == rowBytes)
-        {
-            RL.UpdateTexture(_texture, (void*)frame.GetPixels());
-        }
+        if (EnsureTexture(frame.Width, frame.Height) || changed is null)
+            Upload(frame, new SKRectI(0, 0, frame.Width, frame.Height));
         else
-        {
-            var size = rowBytes * frame.Height;
-            if (_packed is null || _packed.Length != size)
-                _packed = new byte[size];
-            var source = (byte*)frame.GetPixels();
-            fixed (byte* target = _packed)
-            {
-                for (var y = 0; y < frame.Height; y++)
-                    Buffer.MemoryCopy(source + y * frame.RowBytes, target + y * rowBytes, rowBytes, rowBytes);
-                RL.UpdateTexture(_texture, target);
-            }
-        }
+            foreach (var area in changed)
+                Upload(frame, SKRectI.Intersect(area, new SKRectI(0, 0, frame.Width, frame.Height)));
 
+        // The frame is opaque and covers the window: it is copied without blending over a cleared screen.
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        RL.DrawTexture(_texture, 0, 0, Color.White);
-        RL.EndBlendMode();
+        if (RL.GetScreenWidth() > frame.Width || RL.GetScreenHeight() > frame.Height)
+            RL.ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexture(_texture, 0, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         if (_capture is { } capture)
         {
@@ -282,6 +277,30 @@ public sealed class RaylibBackend : IHostBackend
         RL.SwapScreenBuffer();
         _presentedSincePoll = true;
         Pace();
+    }
+
+    private unsafe void Upload(SKPixmap frame, SKRectI area)
+    {
+        if (area.Width <= 0 || area.Height <= 0)
+            return;
+        var rowBytes = area.Width * 4;
+        var source = (byte*)frame.GetPixels() + (long)area.Top * frame.RowBytes + area.Left * 4L;
+        var rec = new Rectangle(area.Left, area.Top, area.Width, area.Height);
+        if (frame.RowBytes == rowBytes)
+        {
+            RL.UpdateTextureRec(_texture, rec, source);
+            return;
+        }
+
+        var size = rowBytes * area.Height;
+        if (_packed is null || _packed.Length < size)
+            _packed = new byte[Math.Max(size, frame.Width * 4 * frame.Height)];
+        fixed (byte* target = _packed)
+        {
+            for (var y = 0; y < area.Height; y++)
+                Buffer.MemoryCopy(source + (long)y * frame.RowBytes, target + (long)y * rowBytes, rowBytes, rowBytes);
+            RL.UpdateTextureRec(_texture, rec, target);
+        }
     }
 
     /// <summary>A capture is waiting, so the next frame is presented even if it looks like the last.</summary>
@@ -340,10 +359,11 @@ public sealed class RaylibBackend : IHostBackend
         _open = false;
     }
 
-    private void EnsureTexture(int width, int height)
+    // Whether the texture is new (and holds nothing yet).
+    private bool EnsureTexture(int width, int height)
     {
         if (_hasTexture && _texture.Width == width && _texture.Height == height)
-            return;
+            return false;
         if (_hasTexture)
             RL.UnloadTexture(_texture);
         var image = RL.GenImageColor(width, height, Color.Blank);
@@ -351,6 +371,7 @@ public sealed class RaylibBackend : IHostBackend
         RL.UnloadImage(image);
         RL.SetTextureFilter(_texture, TextureFilter.Point);
         _hasTexture = true;
+        return true;
     }
 
     private unsafe SKBitmap ReadScreen()

@@ -17,6 +17,8 @@ public sealed class GameLoop : IDisposable
 {
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<IFrameRenderer> _renderers = new();
+    private readonly FrameDamage _damage = new();
+    private readonly SKRegion _clipRegion = new();
     private bool _renderersChanged = true;
     private int _renderedWidth;
     private int _renderedHeight;
@@ -238,14 +240,27 @@ public sealed class GameLoop : IDisposable
         _destroyQueue.Clear();
     }
 
+    /// <summary>The areas the last <see cref="Render"/> drew (empty when it drew nothing).</summary>
+    public FrameDamage LastDamage => _damage;
+
+    /// <summary>The next <see cref="Render"/> draws the whole frame (the canvas it draws on was lost or is new).</summary>
+    public void InvalidateFrame() => _renderersChanged = true;
+
     /// <summary>
-    /// Draws the frame with every renderer, lowest order first, onto a cleared canvas. Returns whether the
-    /// picture may differ from the last one drawn: a renderer came or went, the size changed, a renderer drew
-    /// something new or failed.
+    /// Brings every renderer up to date and draws the frame onto <paramref name="canvas"/>, which holds the frame
+    /// drawn last: only the areas where some renderer changed are cleared and drawn again, lowest order first.
+    /// Returns whether anything was drawn: a renderer came or went, the size changed, a renderer changed or
+    /// failed. <see cref="LastDamage"/> says where.
     /// </summary>
     public bool Render(SKCanvas canvas, int width, int height)
     {
-        var changed = _renderersChanged || width != _renderedWidth || height != _renderedHeight;
+        ArgumentNullException.ThrowIfNull(canvas);
+        _damage.Reset(width, height);
+        if (_renderersChanged || width != _renderedWidth || height != _renderedHeight)
+        {
+            _damage.AddAll();
+        }
+
         _renderersChanged = false;
         _renderedWidth = width;
         _renderedHeight = height;
@@ -255,6 +270,31 @@ public sealed class GameLoop : IDisposable
             _renderersDirty = false;
         }
 
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            try
+            {
+                _renderers[i].Prepare(_damage, width, height);
+            }
+            catch (Exception ex)
+            {
+                _damage.AddAll();
+                EngineLog.Exception(ex, _renderers[i].GetType().Name + ".Prepare");
+            }
+        }
+
+        if (_damage.IsEmpty)
+        {
+            AgePictureCache();
+            return false;
+        }
+
+        canvas.Save();
+        if (!_damage.All)
+        {
+            _damage.ClipTo(canvas, _clipRegion);
+        }
+
         canvas.Clear(SKColors.Black);
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -262,11 +302,11 @@ public sealed class GameLoop : IDisposable
             {
                 canvas.Save();
                 _renderers[i].Render(canvas, width, height);
-                changed |= _renderers[i].LastRenderChanged;
             }
             catch (Exception ex)
             {
-                changed = true;
+                // What it left half drawn is drawn again whole next frame.
+                _renderersChanged = true;
                 EngineLog.Exception(ex, _renderers[i].GetType().Name + ".Render");
             }
             finally
@@ -275,10 +315,17 @@ public sealed class GameLoop : IDisposable
             }
         }
 
-        // The picture cache ages once a frame, however many canvases drew from it.
+        canvas.Restore();
+        AgePictureCache();
+        return true;
+    }
+
+    // The picture cache ages once a frame, however many canvases drew from it (the canvases ask for their
+    // pictures while preparing, so a frame that draws nothing keeps them too).
+    private static void AgePictureCache()
+    {
         RasterCache.Shared.NextFrame();
         RasterCache.Shared.Trim();
-        return changed;
     }
 
     public void Dispose()
@@ -289,6 +336,7 @@ public sealed class GameLoop : IDisposable
         }
 
         Lifecycle.Dispose();
+        _clipRegion.Dispose();
         if (Current == this)
         {
             Current = null;

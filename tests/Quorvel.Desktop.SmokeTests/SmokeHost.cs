@@ -201,6 +201,8 @@ internal sealed class SmokeHost : IDisposable
 
         public void Present(SKPixmap frame) => inner.Present(frame);
 
+        public void Present(SKPixmap frame, IReadOnlyList<SKRectI> changed) => inner.Present(frame, changed);
+
         public bool WantsFrame => inner.WantsFrame;
 
         public void SetPointerCursor(bool hand) => inner.SetPointerCursor(hand);

@@ -16,7 +16,6 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
     private readonly List<IEffect> _effects = new();
     private readonly List<IEffectDrawable> _hosted = new();
     private bool _drewLastFrame;
-    private bool _lastDrawChanged = true;
     private IDisposable? _renderer;
     private bool _attached;
     private bool _disposed;
@@ -96,12 +95,8 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
 
     public void Draw(SKCanvas canvas)
     {
-        var drawing = _effects.Count > 0 || _hosted.Count > 0;
-
-        // The frame after the last effect ends changes too: the effect leaves the picture.
-        _lastDrawChanged = drawing || _drewLastFrame;
-        _drewLastFrame = drawing;
-        if (!drawing)
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (_effects.Count == 0 && _hosted.Count == 0)
         {
             return;
         }
@@ -125,10 +120,20 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         canvas.Restore();
     }
 
-    void IFrameRenderer.Render(SKCanvas canvas, int width, int height) => Draw(canvas);
+    // Effects move every frame they live, so any frame with one is a new picture; so is the frame after the
+    // last one ends, which takes it off the picture.
+    void IFrameRenderer.Prepare(FrameDamage damage, int width, int height)
+    {
+        var drawing = _effects.Count > 0 || _hosted.Count > 0;
+        if (drawing || _drewLastFrame)
+        {
+            damage.AddAll();
+        }
 
-    // Effects move every frame they live, so any frame with one is a new picture.
-    bool IFrameRenderer.LastRenderChanged => _lastDrawChanged;
+        _drewLastFrame = drawing;
+    }
+
+    void IFrameRenderer.Render(SKCanvas canvas, int width, int height) => Draw(canvas);
 
     bool IFrameRunnerWorkItem.MoveNext(long frameCount)
     {

@@ -16,6 +16,7 @@ public sealed class EngineHost : IDisposable
     private SKPixmap? _rgbaPixmap;
     private bool _mustPresent = true;
     private bool _presentedFocused;
+    private readonly SKRectI[] _whole = new SKRectI[1];
 
     public EngineHost(IHostBackend backend, GameLoop loop)
     {
@@ -63,14 +64,20 @@ public sealed class EngineHost : IDisposable
         if (DrawFrames && window.Width > 0 && window.Height > 0)
         {
             var surface = EnsureSurface(window.Width, window.Height);
-            var changed = Loop.Render(surface.Canvas, window.Width, window.Height);
-            surface.Canvas.Flush();
 
-            // A frame like the last presented one stays on screen as it is: converting and uploading it again
-            // is most of what a still screen would cost. The backend still polls and paces.
+            // Only what changed is drawn, converted and handed on; a frame like the last presented one is not
+            // drawn at all and stays on screen as it is. The backend still polls and paces.
+            var changed = Loop.Render(surface.Canvas, window.Width, window.Height);
+            if (changed)
+            {
+                surface.Canvas.Flush();
+            }
+
             if (changed || _mustPresent || window.Focused != _presentedFocused || Backend.WantsFrame)
             {
-                Backend.Present(ToRgba(surface));
+                var damage = Loop.LastDamage;
+                var areas = _mustPresent || _rgba == null ? Whole(window.Width, window.Height) : damage.Areas;
+                Backend.Present(ToRgba(surface, areas), areas);
                 _mustPresent = false;
                 _presentedFocused = window.Focused;
                 LastStepPresented = true;
@@ -102,6 +109,7 @@ public sealed class EngineHost : IDisposable
             _rgbaPixmap = null;
             _rgba = null;
             _mustPresent = true;
+            Loop.InvalidateFrame();
             _info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
             _surface = SKSurface.Create(_info) ?? throw new InvalidOperationException($"Cannot create a {width}x{height} drawing surface.");
         }
@@ -109,7 +117,14 @@ public sealed class EngineHost : IDisposable
         return _surface;
     }
 
-    private SKPixmap ToRgba(SKSurface surface)
+    private IReadOnlyList<SKRectI> Whole(int width, int height)
+    {
+        _whole[0] = new SKRectI(0, 0, width, height);
+        return _whole;
+    }
+
+    // Converts the changed areas only: the rest of the RGBA copy still holds the frame presented before.
+    private SKPixmap ToRgba(SKSurface surface, IReadOnlyList<SKRectI> areas)
     {
         if (_rgba == null)
         {
@@ -117,9 +132,22 @@ public sealed class EngineHost : IDisposable
             _rgbaPixmap = _rgba.PeekPixels();
         }
 
-        if (!surface.ReadPixels(_rgba.Info, _rgba.GetPixels(), _rgba.RowBytes, 0, 0))
+        var pixels = (nint)_rgba.GetPixels();
+        var rowBytes = _rgba.RowBytes;
+        for (var i = 0; i < areas.Count; i++)
         {
-            throw new InvalidOperationException("Converting the frame to RGBA failed.");
+            var a = areas[i];
+            if (a.Width <= 0 || a.Height <= 0)
+            {
+                continue;
+            }
+
+            var info = new SKImageInfo(a.Width, a.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+
+            if (!surface.ReadPixels(info, pixels + ((nint)a.Top * rowBytes) + (a.Left * 4), rowBytes, a.Left, a.Top))
+            {
+                throw new InvalidOperationException("Converting the frame to RGBA failed.");
+            }
         }
 
         return _rgbaPixmap!;

@@ -69,9 +69,27 @@ public sealed class HeadlessBackend : IHostBackend
         };
     }
 
+    /// <summary>How many pixels the last presented frame changed (its whole size when presented whole).</summary>
+    public long LastPresentedPixels { get; private set; }
+
     public void Present(SKPixmap frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         PresentedFrames++;
+        LastPresentedPixels = (long)frame.Width * frame.Height;
+    }
+
+    public void Present(SKPixmap frame, IReadOnlyList<SKRectI> changed)
+    {
+        ArgumentNullException.ThrowIfNull(changed);
+        PresentedFrames++;
+        long pixels = 0;
+        for (var i = 0; i < changed.Count; i++)
+        {
+            pixels += (long)changed[i].Width * changed[i].Height;
+        }
+
+        LastPresentedPixels = pixels;
     }
 
     public void WaitWhilePaused()

@@ -22,6 +22,12 @@ public interface IHostBackend : IDisposable
     /// <summary>Puts a finished frame on screen. The pixmap is premultiplied RGBA8888 of the window's size.</summary>
     void Present(SKPixmap frame);
 
+    /// <summary>
+    /// Puts a finished frame on screen of which only <paramref name="changed"/> (whole pixels inside the frame)
+    /// differ from the frame presented before; a backend that keeps the last frame updates only those areas.
+    /// </summary>
+    void Present(SKPixmap frame, IReadOnlyList<SkiaSharp.SKRectI> changed) => Present(frame);
+
     /// <summary>Whether the next frame must be presented even when it looks like the last one (a capture waits for it).</summary>
     bool WantsFrame => false;
 

@@ -6,19 +6,53 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>An image in the world: a sprite or a drawing delegate over a rectangle of <see cref="Size"/> world units.</summary>
 public sealed class SpriteRenderer : WorldGraphic
 {
-    public SKImage? Sprite { get; set; }
+    private SKImage? _sprite;
+    private Action<IRenderer, SKRect, SKColor>? _drawing;
+    private Vector2 _size = Vector2.One;
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private SKColor _color = SKColors.White;
+    private bool _flipX;
 
-    /// <summary>Draws instead of a sprite: (renderer, rectangle in y-down object space, tint).</summary>
-    public Action<IRenderer, SKRect, SKColor>? Drawing { get; set; }
+    public SKImage? Sprite
+    {
+        get => _sprite;
+        set => SetLook(ref _sprite, value);
+    }
 
-    public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>
+    /// Draws instead of a sprite: (renderer, rectangle in y-down object space, tint). It is taken to draw the same
+    /// until a property here changes or <see cref="WorldGraphic.MarkChanged"/> is called.
+    /// </summary>
+    public Action<IRenderer, SKRect, SKColor>? Drawing
+    {
+        get => _drawing;
+        set => SetLook(ref _drawing, value);
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set => SetLook(ref _size, value);
+    }
 
     /// <summary>The point of the rectangle at the object's position, as a fraction from the bottom-left.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetLook(ref _pivot, value);
+    }
 
-    public SKColor Color { get; set; } = SKColors.White;
+    public SKColor Color
+    {
+        get => _color;
+        set => SetLook(ref _color, value);
+    }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set => SetLook(ref _flipX, value);
+    }
 
     public SKRect LocalRect => SKRect.Create(-Pivot.X * Size.X, -(1f - Pivot.Y) * Size.Y, Size.X, Size.Y);
 

@@ -330,22 +330,55 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
     // --- drawing -----------------------------------------------------------------------------------------
 
-    private readonly record struct ScreenLook(bool ToScreen, SKColor Background, Matrix3x2 View, bool HasGraphics);
+    private readonly record struct ScreenLook(bool ToScreen, SKColor Background, Matrix3x2 View, long Graphics, int Fonts);
+
+    private readonly record struct GraphicLook(WorldGraphic Graphic, Matrix3x2 World, int Version);
 
     private ScreenLook _lastLook;
-    private bool _lastRenderChanged = true;
+    private List<GraphicLook> _looks = new();
+    private List<GraphicLook> _lastLooks = new();
     private bool _renderedOnce;
+
+    /// <summary>Whether the last frame's world looked different from the one before (the view, a graphic moved, came, went or changed).</summary>
+    public bool LastRenderChanged { get; private set; } = true;
+
+    public void Prepare(FrameDamage damage, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        SetViewSize(width, height);
+        var loop = OwnerLoop;
+        long version = 0;
+        var graphics = loop != null ? WorldGraphic.Sorted(loop, out version) : null;
+        var look = new ScreenLook(RendersToScreen, BackgroundColor, WorldToScreenMatrix, RendersToScreen ? version : 0, UIFonts.Generation);
+
+        // Each graphic's place and look against the last frame's: a world where nothing moved is not drawn again.
+        (_looks, _lastLooks) = (_lastLooks, _looks);
+        _looks.Clear();
+        var changed = look != _lastLook || !_renderedOnce;
+        if (RendersToScreen && graphics != null)
+        {
+            for (var i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                var l = new GraphicLook(g, g.Transform.WorldMatrix, g.LookVersion);
+                _looks.Add(l);
+                changed |= i >= _lastLooks.Count || _lastLooks[i] != l;
+            }
+        }
+
+        changed |= _looks.Count != _lastLooks.Count;
+        _lastLook = look;
+        _renderedOnce = true;
+        LastRenderChanged = changed;
+        if (changed && RendersToScreen)
+        {
+            damage.AddAll();
+        }
+    }
 
     public void Render(SKCanvas canvas, int width, int height)
     {
         SetViewSize(width, height);
-        var look = new ScreenLook(RendersToScreen, BackgroundColor, WorldToScreenMatrix, OwnerLoop is { } loop && WorldGraphic.Sorted(loop).Count > 0);
-
-        // Anything in the world may animate, so a world with graphics draws a new picture each frame; an
-        // empty one only when the view or its colour changed (and once more after the last graphic went).
-        _lastRenderChanged = look.HasGraphics || _lastLook.HasGraphics || look != _lastLook || !_renderedOnce;
-        _lastLook = look;
-        _renderedOnce = true;
         if (!RendersToScreen)
         {
             return;
@@ -353,8 +386,6 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
         DrawWorld(canvas);
     }
-
-    public bool LastRenderChanged => _lastRenderChanged;
 
     /// <summary>Draws the world as this camera sees it into a render target of its own size.</summary>
     public void RenderTo(RenderTarget target)

@@ -11,15 +11,23 @@ namespace Quorvel.Engine.UI;
 internal sealed class CanvasLayer : IDisposable
 {
     private readonly SkiaRenderer _renderer = new();
-    private readonly List<SKRect> _dirty = new();
+    private readonly FrameDamage _dirty = new();
     private SKSurface? _picture;
     private int _pictureWidth;
     private int _pictureHeight;
     private List<ItemState> _current = new();
     private List<ItemState> _previous = new();
 
-    /// <summary>The graphics of this frame in draw order, filled by the canvas before drawing.</summary>
-    public List<ItemState> Current => _current;
+    /// <summary>
+    /// Starts a frame: the last frame's looks become the ones this frame compares with; returns the list the
+    /// canvas fills with this frame's graphics in draw order.
+    /// </summary>
+    public List<ItemState> BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        return _current;
+    }
 
     public int LastRedrawCount { get; private set; }
 
@@ -69,26 +77,33 @@ internal sealed class CanvasLayer : IDisposable
     /// <summary>Draws every graphic straight onto <paramref name="canvas"/>, keeping no picture.</summary>
     public void DrawAll(SKCanvas canvas)
     {
-        _picture?.Dispose();
-        _picture = null;
-        LastChanged = true;
+        DropPicture();
         _renderer.Begin(canvas);
         DrawItems(canvas, SKRect.Empty, false);
         _renderer.End();
     }
 
-    /// <summary>Brings the kept picture up to date with this frame's graphics and draws it in device pixels.</summary>
-    public void DrawRetained(SKCanvas canvas, int width, int height)
+    /// <summary>Forgets the kept picture: the next composed frame redraws it whole.</summary>
+    public void DropPicture()
     {
-        Compose(width, height);
-        canvas.Save();
-        canvas.ResetMatrix();
-        _picture!.Draw(canvas, 0, 0, null);
-        canvas.Restore();
+        _picture?.Dispose();
+        _picture = null;
+        LastChanged = true;
     }
 
-    /// <summary>This frame's looks become the ones the next frame compares with.</summary>
-    public void EndFrame() => (_previous, _current) = (_current, _previous);
+    /// <summary>Draws the kept picture in device pixels.</summary>
+    public void DrawPicture(SKCanvas canvas)
+    {
+        if (_picture == null)
+        {
+            return;
+        }
+
+        canvas.Save();
+        canvas.ResetMatrix();
+        _picture.Draw(canvas, 0, 0, null);
+        canvas.Restore();
+    }
 
     public void Dispose()
     {
@@ -97,9 +112,13 @@ internal sealed class CanvasLayer : IDisposable
         _picture = null;
     }
 
-    private void Compose(int width, int height)
+    /// <summary>
+    /// Brings the kept picture up to date with this frame's graphics, redrawing only the areas of the graphics
+    /// whose look changed, and adds those areas to <paramref name="damage"/>.
+    /// </summary>
+    public void Compose(int width, int height, FrameDamage damage)
     {
-        var full = false;
+        _dirty.Reset(width, height);
         if (_picture == null || _pictureWidth != width || _pictureHeight != height)
         {
             _picture?.Dispose();
@@ -107,13 +126,7 @@ internal sealed class CanvasLayer : IDisposable
                 ?? throw new InvalidOperationException($"Cannot create a {width}x{height} UI layer.");
             _pictureWidth = width;
             _pictureHeight = height;
-            full = true;
-        }
-
-        _dirty.Clear();
-        if (full)
-        {
-            _dirty.Add(SKRect.Create(width, height));
+            _dirty.AddAll();
         }
         else
         {
@@ -131,28 +144,31 @@ internal sealed class CanvasLayer : IDisposable
 
                 if (hasNow)
                 {
-                    AddDirty(_current[i].Bounds);
+                    _dirty.Add(_current[i].Bounds);
                 }
 
                 if (hadBefore)
                 {
-                    AddDirty(_previous[i].Bounds);
+                    _dirty.Add(_previous[i].Bounds);
                 }
             }
         }
 
         LastRedrawCount = 0;
-        LastChanged = _dirty.Count > 0;
-        if (_dirty.Count == 0)
+        LastChanged = !_dirty.IsEmpty;
+        if (_dirty.IsEmpty)
         {
             return;
         }
 
         var lc = _picture.Canvas;
         _renderer.Begin(lc);
-        foreach (var d in _dirty)
+        var areas = _dirty.Areas;
+        for (var i = 0; i < areas.Count; i++)
         {
-            var area = SKRect.Create(MathF.Floor(d.Left), MathF.Floor(d.Top), MathF.Ceiling(d.Width) + 1, MathF.Ceiling(d.Height) + 1);
+            var a = areas[i];
+            var area = new SKRect(a.Left, a.Top, a.Right, a.Bottom);
+            damage.Add(area);
             lc.Save();
             lc.ResetMatrix();
             lc.ClipRect(area, SKClipOperation.Intersect, false);
@@ -162,43 +178,6 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         _renderer.End();
-    }
-
-    private void AddDirty(SKRect r)
-    {
-        if (r.IsEmpty || r.Width <= 0 || r.Height <= 0)
-        {
-            return;
-        }
-
-        // Merge with an overlapping area; past a handful of areas, one union is cheaper to walk.
-        for (var i = 0; i < _dirty.Count; i++)
-        {
-            var d = _dirty[i];
-            var grown = SKRect.Inflate(d, 8, 8);
-            if (grown.IntersectsWith(r))
-            {
-                d.Union(r);
-                _dirty[i] = d;
-                return;
-            }
-        }
-
-        if (_dirty.Count < 8)
-        {
-            _dirty.Add(r);
-            return;
-        }
-
-        var all = _dirty[0];
-        for (var i = 1; i < _dirty.Count; i++)
-        {
-            all.Union(_dirty[i]);
-        }
-
-        all.Union(r);
-        _dirty.Clear();
-        _dirty.Add(all);
     }
 
     private void DrawItems(SKCanvas canvas, SKRect area, bool onlyInArea)

@@ -399,8 +399,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     // --- drawing -----------------------------------------------------------------------------------------
 
-    public void Render(SKCanvas canvas, int width, int height)
+    public void Prepare(FrameDamage damage, int width, int height)
     {
+        ArgumentNullException.ThrowIfNull(damage);
         SetWindowSize(width, height);
         EnsureLayout(true);
         _renderedFrame = OwnerLoop?.FrameCount ?? 0;
@@ -411,23 +412,57 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
             _layoutFrame = OwnerLoop.FrameCount + 1;
         }
 
-        if (_mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f))
+        CollectLooks();
+        _bars = _mode == CanvasRenderMode.ScreenSpace && LetterboxColor is { } bars && (Offset.X > 0.5f || Offset.Y > 0.5f) ? bars : null;
+        if (!RetainedLayer || _mode == CanvasRenderMode.WorldSpace)
+        {
+            _layer.DropPicture();
+            damage.AddAll();
+        }
+        else
+        {
+            _layer.Compose(width, height, damage);
+            if (_bars != _drawnBars)
+            {
+                damage.AddAll();
+            }
+        }
+
+        _drawnBars = _bars;
+        _prepared = true;
+    }
+
+    public void Render(SKCanvas canvas, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+
+        // Drawn without the loop's preparing pass (into a picture of its own): prepare now.
+        if (!_prepared)
+        {
+            _unpreparedDamage.Reset(width, height);
+            Prepare(_unpreparedDamage, width, height);
+        }
+
+        _prepared = false;
+        if (_bars is { } bars)
         {
             canvas.Clear(bars);
         }
 
-        Prepare();
         if (!RetainedLayer || _mode == CanvasRenderMode.WorldSpace)
         {
             _layer.DrawAll(canvas);
         }
         else
         {
-            _layer.DrawRetained(canvas, width, height);
+            _layer.DrawPicture(canvas);
         }
-
-        _layer.EndFrame();
     }
+
+    private readonly FrameDamage _unpreparedDamage = new();
+    private SKColor? _bars;
+    private SKColor? _drawnBars;
+    private bool _prepared;
 
     /// <summary>
     /// Draws still shapes and texts from pictures made once at their size on screen (on by default; the
@@ -448,10 +483,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     /// <summary>Whether the last frame drew anything new (a screen canvas with its retained layer knows; any other always says so).</summary>
     public bool LastRenderChanged => _layer.LastChanged;
 
-    private void Prepare()
+    private void CollectLooks()
     {
-        var current = _layer.Current;
-        current.Clear();
+        var current = _layer.BeginFrame();
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];

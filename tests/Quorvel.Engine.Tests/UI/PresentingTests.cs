@@ -152,7 +152,7 @@ public class PresentingTests
     }
 
     [Fact]
-    public void A_world_camera_presents_when_it_pans_and_a_world_with_graphics_presents_every_frame()
+    public void A_world_camera_presents_when_it_pans_or_a_graphic_comes_moves_changes_or_goes_and_a_still_world_is_not_drawn_again()
     {
         using var s = new Still();
         s.Ui.Root.FindChild("Bg")!.GetComponent<Image>()!.Enabled = false;
@@ -167,19 +167,97 @@ public class PresentingTests
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(0, s.PresentsOver(10));
 
-        // Something in the world may animate on any frame: the camera cannot tell, so it draws.
+        // A graphic that comes is drawn once; standing still, it is not drawn again.
         var marker = new SceneObject("Marker");
-        marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, Blue) });
-        s.Ui.Loop.Scene.AddRoot(marker);
+        var sprite = marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, c), Color = Blue });
         marker.Transform.Position = new Vector3(3, 0, 0);
-        Assert.Equal(10, s.PresentsOver(10));
+        s.Ui.Loop.Scene.AddRoot(marker);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+        Assert.False(cam.LastRenderChanged);
         Assert.Equal(Blue, s.Pixel(UITestRig.C(0, 0)));
+
+        // A graphic moving (a vehicle driving along its road) changes the world on every frame it moves.
+        for (var i = 1; i <= 10; i++)
+        {
+            marker.Transform.Position = new Vector3(3 + (i * 0.05f), 0, 0);
+            Assert.Equal(1, s.PresentsOver(1));
+            Assert.True(cam.LastRenderChanged);
+        }
+
+        Assert.Equal(0, s.PresentsOver(10));
+
+        // A changed look is drawn once, whether set or only announced by the drawing.
+        sprite.Color = Red;
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(Red, s.Pixel(UITestRig.C(0, 0)));
+        sprite.Color = Red;
+        Assert.Equal(0, s.PresentsOver(5));
+        var colour = Blue;
+        sprite.Drawing = (r, rect, _) => r.FillRect(rect, colour);
+        Assert.Equal(1, s.PresentsOver(1));
+        colour = SKColors.White;
+        Assert.Equal(0, s.PresentsOver(5));
+        sprite.MarkChanged();
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(SKColors.White, s.Pixel(UITestRig.C(0, 0)));
 
         // The frame after it goes shows it gone; then the screen is still.
         marker.SetActive(false);
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(cam.BackgroundColor, s.Pixel(UITestRig.C(0, 0)));
         Assert.Equal(0, s.PresentsOver(10));
+    }
+
+    [Fact]
+    public void A_world_text_is_drawn_again_only_when_its_text_or_look_changes()
+    {
+        using var s = new Still();
+        var camObj = new SceneObject("Camera");
+        camObj.AddComponent(new WorldCamera { OrthographicSize = 8, RenderOrder = -1 });
+        s.Ui.Loop.Scene.AddRoot(camObj);
+        var textObj = new SceneObject("Label");
+        var text = textObj.AddComponent(new WorldText { Value = "12", FontSize = 1f });
+        s.Ui.Loop.Scene.AddRoot(textObj);
+        s.Ui.Frames(2);
+        Assert.Equal(0, s.PresentsOver(10));
+
+        text.Value = "12";
+        text.FontSize = 1f;
+        Assert.Equal(0, s.PresentsOver(5));
+        text.Value = "13";
+        Assert.Equal(1, s.PresentsOver(5));
+        text.Color = Red;
+        Assert.Equal(1, s.PresentsOver(5));
+    }
+
+    [Fact]
+    public void A_small_change_is_drawn_and_presented_only_in_its_area_and_the_rest_of_the_screen_is_kept()
+    {
+        using var s = new Still();
+        var whole = 540L * 960L;
+        s.Panel.SceneObject.GetComponent<Image>()!.Color = Blue;
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.InRange(s.Ui.Loop.Backend.LastPresentedPixels, 1, whole / 10);
+        Assert.InRange(s.Ui.Loop.Loop.LastDamage.Areas.Count, 1, FrameDamage.MaxAreas);
+        Assert.Equal(Blue, s.Pixel(UITestRig.C(-300, -400)));
+
+        // Outside the area, the kept frame still shows the text and the button.
+        Assert.Equal(Blue, s.Pixel(UITestRig.C(0, 600)));
+        Assert.Equal(SKColors.White, s.Pixel(UITestRig.C(0, -700)));
+
+        // Two changes far apart are two areas, not their union.
+        s.Panel.SceneObject.GetComponent<Image>()!.Color = Red;
+        s.Label.Value = "Bye";
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(2, s.Ui.Loop.Loop.LastDamage.Areas.Count);
+        Assert.InRange(s.Ui.Loop.Backend.LastPresentedPixels, 1, whole / 5);
+        Assert.Equal(Red, s.Pixel(UITestRig.C(-300, -400)));
+
+        // A resize presents the whole frame.
+        s.Ui.Loop.Backend.Width = 600;
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(600L * 960L, s.Ui.Loop.Backend.LastPresentedPixels);
     }
 
     [Fact]
