@@ -20,9 +20,13 @@ internal static class DesktopGame
     /// <summary>The line logged at the Main scene's first interactive frame.</summary>
     public const string InteractiveLine = "Main scene interactive";
 
+    /// <summary>The frame rate while the player leaves the city alone: the fills still run smoothly at it.</summary>
+    public const int IdleFps = 24;
+
     public static readonly HostOptions Window = new("Quorvel City", 540, 960)
     {
         Icon = new WindowIcon(IconSize, IconSize, CityArt.WindowIcon(IconSize)),
+        IdleFps = IdleFps,
     };
 
     /// <summary>The scenes of one run of the loop.</summary>

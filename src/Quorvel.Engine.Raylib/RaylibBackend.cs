@@ -303,6 +303,13 @@ public sealed class RaylibBackend : IHostBackend
         }
     }
 
+    public void SetFrameRate(int fps)
+    {
+        if (fps <= 0)
+            throw new ArgumentOutOfRangeException(nameof(fps), $"RaylibBackend.SetFrameRate: {fps} is not positive.");
+        _frameInterval = 1.0 / fps;
+    }
+
     /// <summary>A capture is waiting, so the next frame is presented even if it looks like the last.</summary>
     public bool WantsFrame => _capture != null;
 

@@ -24,6 +24,7 @@ public sealed class GameLoop : IDisposable
     private int _renderedHeight;
     private bool _renderersDirty;
     private double _lastTime = double.NaN;
+    private long _fullRateFrame = -10;
 
     public GameLoop(DateTimeOffset? utcAtStart = null)
     {
@@ -239,6 +240,15 @@ public sealed class GameLoop : IDisposable
 
         _destroyQueue.Clear();
     }
+
+    /// <summary>
+    /// Asks the host for its full frame rate this frame (something moves fast: an effect flying); without
+    /// such a request or input, an idle host may slow down.
+    /// </summary>
+    public void KeepFullFrameRate() => _fullRateFrame = FrameCount;
+
+    /// <summary>Whether something asked for the full frame rate this frame or the one before.</summary>
+    public bool FullFrameRateWanted => _fullRateFrame >= FrameCount - 1;
 
     /// <summary>The areas the last <see cref="Render"/> drew (empty when it drew nothing).</summary>
     public FrameDamage LastDamage => _damage;

@@ -17,6 +17,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
     private readonly List<IEffectDrawable> _hosted = new();
     private bool _drewLastFrame;
     private IDisposable? _renderer;
+    private GameLoop? _loop;
     private bool _attached;
     private bool _disposed;
 
@@ -43,6 +44,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         }
 
         _attached = true;
+        _loop = loop;
         loop.FrameProvider.Register(this);
         _renderer = loop.AddRenderer(this);
         return this;
@@ -121,13 +123,18 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
     }
 
     // Effects move every frame they live, so any frame with one is a new picture; so is the frame after the
-    // last one ends, which takes it off the picture.
+    // last one ends, which takes it off the picture. They fly fast, so they keep the full frame rate.
     void IFrameRenderer.Prepare(FrameDamage damage, int width, int height)
     {
         var drawing = _effects.Count > 0 || _hosted.Count > 0;
         if (drawing || _drewLastFrame)
         {
             damage.AddAll();
+        }
+
+        if (drawing)
+        {
+            _loop?.KeepFullFrameRate();
         }
 
         _drewLastFrame = drawing;

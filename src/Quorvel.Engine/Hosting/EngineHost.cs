@@ -17,6 +17,11 @@ public sealed class EngineHost : IDisposable
     private bool _mustPresent = true;
     private bool _presentedFocused;
     private readonly SKRectI[] _whole = new SKRectI[1];
+    private HostOptions? _options;
+    private double _activeUntil = double.NegativeInfinity;
+    private int _lastWidth;
+    private int _lastHeight;
+    private bool _lastFocused;
 
     public EngineHost(IHostBackend backend, GameLoop loop)
     {
@@ -34,7 +39,16 @@ public sealed class EngineHost : IDisposable
     /// <summary>Whether the last <see cref="Step"/> presented a frame (a frame like the one on screen is not presented again).</summary>
     public bool LastStepPresented { get; private set; }
 
-    public void Open(HostOptions options) => Backend.Open(options);
+    /// <summary>The frame rate the backend paces at now (the idle rate while the player leaves the game alone).</summary>
+    public int FrameRate { get; private set; }
+
+    public void Open(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Backend.Open(options);
+        _options = options;
+        FrameRate = options.TargetFps;
+    }
 
     /// <summary>One frame. Returns false once the game has quit.</summary>
     public bool Step()
@@ -53,6 +67,7 @@ public sealed class EngineHost : IDisposable
         }
 
         LastStepPresented = false;
+        PaceFor(window);
         if (Loop.Lifecycle.IsPaused)
         {
             // The window may come back with its picture lost.
@@ -85,6 +100,34 @@ public sealed class EngineHost : IDisposable
         }
 
         return true;
+    }
+
+    // An idle game needs no 60 frames a second: while the player leaves it alone, things move at a lower,
+    // steady rate; any input, a held button, a changed window or a renderer asking (live effects) brings the
+    // full rate back at once, for a while.
+    private void PaceFor(in WindowState window)
+    {
+        if (_options?.IdleFps is not { } idle)
+        {
+            return;
+        }
+
+        var now = Backend.Now;
+        if (_events.Count > 0 || Loop.Input.PointerHeld || Loop.FullFrameRateWanted || Loop.Lifecycle.IsPaused
+            || window.Width != _lastWidth || window.Height != _lastHeight || window.Focused != _lastFocused)
+        {
+            _activeUntil = now + _options.ActiveSeconds;
+        }
+
+        _lastWidth = window.Width;
+        _lastHeight = window.Height;
+        _lastFocused = window.Focused;
+        var rate = now < _activeUntil ? _options.TargetFps : Math.Clamp(idle, 1, _options.TargetFps);
+        if (rate != FrameRate)
+        {
+            FrameRate = rate;
+            Backend.SetFrameRate(rate);
+        }
     }
 
     /// <summary>Runs until the game quits or <paramref name="maxFrames"/> frames have run.</summary>

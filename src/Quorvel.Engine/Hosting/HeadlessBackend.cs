@@ -92,6 +92,13 @@ public sealed class HeadlessBackend : IHostBackend
         LastPresentedPixels = pixels;
     }
 
+    /// <summary>A paced frame lasts as long as the rate says: the clock moves by that much at each poll.</summary>
+    public void SetFrameRate(int fps)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fps);
+        FrameDuration = 1.0 / fps;
+    }
+
     public void WaitWhilePaused()
     {
     }

@@ -31,6 +31,11 @@ public interface IHostBackend : IDisposable
     /// <summary>Whether the next frame must be presented even when it looks like the last one (a capture waits for it).</summary>
     bool WantsFrame => false;
 
+    /// <summary>Paces frames at this rate from now on (a backend that does not pace ignores it).</summary>
+    void SetFrameRate(int fps)
+    {
+    }
+
     /// <summary>Sets the mouse cursor shape hint (pointer over something clickable).</summary>
     void SetPointerCursor(bool hand)
     {

@@ -56,13 +56,26 @@ internal sealed class CanvasLayer : IDisposable
 
         public readonly bool SameLook(in ItemState o) =>
             !Live && !o.Live && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Entry, o.Entry) && ReferenceEquals(Content, o.Content)
-            && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && Fill == o.Fill
+            && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && NearFill(o)
             && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Near(Rect, o.Rect)
             && (Entry != null || NearMatrix(Matrix, o.Matrix));
 
         // Moves far below a pixel draw the same pixels: a value that creeps towards its end (a loading bar
         // easing in) would otherwise redraw for ever. The kept look is the drawn one, so creeping adds up.
         private const float Subpixel = 1f / 256f;
+
+        // A fill edge moves by its change times the length it sweeps; half the outline of the shape on screen
+        // bounds that for every fill method (a radial edge sweeps no farther round than the outline).
+        private readonly bool NearFill(in ItemState o)
+        {
+            if (Fill.Item2 != o.Fill.Item2)
+            {
+                return false;
+            }
+
+            var sweep = (MathF.Abs(Rect.Width * Matrix.ScaleX) + MathF.Abs(Rect.Height * Matrix.ScaleY)) * 2f;
+            return MathF.Abs(Fill.Item1 - o.Fill.Item1) * sweep < Subpixel;
+        }
 
         private static bool Near(in SKRect a, in SKRect b) =>
             MathF.Abs(a.Left - b.Left) < Subpixel && MathF.Abs(a.Top - b.Top) < Subpixel
