@@ -31,19 +31,12 @@ public class CityFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
         var size = Window.Split('x');
         _game = new HeadlessGame(int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
         _game.Host.DrawFrames = true;
         _game.Loop.MakeCurrent();
         _folder = new TempDataFolder();
-        _platform = new DiContainer();
-        _platform.BindInstance<IPersistentDataPath>(_folder);
-        _platform.BindInstance<IDeviceClock>(new LoopClock(_game));
-        _platform.BindInstance<IInternetReachability>(new Offline());
-        _platform.BindInstance<IEngineAnalytics>(new NoAnalytics());
-        _platform.BindInstance(_game.Loop.Lifecycle);
-        _platform.BindInstance(new HttpClient(new Refusing()));
+        _platform = OfflinePlatform.Create(_game, _folder);
         var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));
         var container = ((ContainerSceneContext)scene.Context!).Container;
         var world = new SceneObject("World");
@@ -53,16 +46,7 @@ public class CityFrameBenchmarks
         _game.Frames(5);
         if (City == "Living")
         {
-            var game = container.Resolve<GameService>();
-            foreach (var runner in game.EconomyRunners.Values)
-            {
-                if (!runner.myState.Active.Value)
-                {
-                    runner.UnlockLot();
-                }
-
-                runner.myState.ConstructionLevel.Value = 30;
-            }
+            OfflinePlatform.ErectEveryPlot(container.Resolve<GameService>());
         }
 
         // Past the first rounds, the disabled buttons' fades and the first pictures of every text and sprite.
@@ -93,47 +77,5 @@ public class CityFrameBenchmarks
         }
 
         public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
-    }
-
-    // The tables shipped with the game, as the desktop app reads them before anything is cached.
-    private sealed class ShippedTexts : IConfigTextStore
-    {
-        private readonly MessageSigner _signer = new();
-
-        public string Get(string key) =>
-            EmbeddedTextResources.Game.TryLoadText(key, out var text) && _signer.Verify(text)
-                ? _signer.Content(text)
-                : throw new ConfigTextException("No content for key: " + key);
-    }
-
-    private sealed class LoopClock(HeadlessGame game) : IDeviceClock
-    {
-        private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
-        public DateTime UtcNow => Start.AddSeconds(game.Now);
-
-        public long OffsetSeconds => 0;
-    }
-
-    private sealed class Offline : IInternetReachability
-    {
-        public NetworkReachability Reachability => NetworkReachability.NotReachable;
-    }
-
-    private sealed class NoAnalytics : IEngineAnalytics
-    {
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void CustomEvent(string name, IReadOnlyDictionary<string, string> parameters)
-        {
-        }
-    }
-
-    private sealed class Refusing : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable));
     }
 }

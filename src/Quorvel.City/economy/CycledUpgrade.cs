@@ -66,4 +66,42 @@ public sealed class CycledUpgrade
             yield return new UpgradeItem(boosterCycle.Current, price);
         }
     }
+
+    /// <summary>
+    /// The prices of the items from <paramref name="start"/> on, as many as <paramref name="prices"/> holds (fewer
+    /// where the sequence ends), reckoned step by step as <see cref="upgradeItems"/> does; returns how many. It
+    /// allocates nothing, for views that ask again at every change of the money.
+    /// </summary>
+    public int PricesFrom(int start, Span<BigDouble> prices)
+    {
+        if (boosters.Length == 0 || start < 0 || prices.IsEmpty)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        if (start == 0)
+        {
+            prices[n++] = initialCost;
+        }
+
+        if (multipliers.Length == 0)
+        {
+            return n;
+        }
+
+        var price = initialCost * (double)masterMultiplier;
+        var factor = 0;
+        for (var index = 1; n < prices.Length; index++)
+        {
+            price *= (double)multipliers[factor];
+            factor = factor + 1 == multipliers.Length ? 0 : factor + 1;
+            if (index >= start)
+            {
+                prices[n++] = price;
+            }
+        }
+
+        return n;
+    }
 }

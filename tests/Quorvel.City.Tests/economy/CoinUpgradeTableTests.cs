@@ -48,6 +48,24 @@ public class CoinUpgradeTableTests
         Assert.Equal(new[] { "profitX2@10", "cutTimeX0.8@10", "profitX3@40" }, Walk(upgrades, 3));
     }
 
+    [Theory]
+    [InlineData("profitX2\t2\ncutTimeX0.8\t3\n", 1.5f, 0, 4)]
+    [InlineData("profitX2\t2\ncutTimeX0.8\t3\n", 1.5f, 1, 10)]
+    [InlineData("profitX2\t2\ncutTimeX0.8\nprofitX3\t5\n", 1f, 37, 10)]
+    [InlineData("profitX2\n", 1f, 0, 5)]
+    [InlineData("profitX2\n", 1f, 1, 5)]
+    public void PricesFrom_gives_the_prices_of_the_walk_from_its_start_as_many_as_fit_or_as_the_sequence_has(string rows, float master, int start, int room)
+    {
+        var upgrades = Read(rows, initialCost: 3, master: master);
+        var expected = upgrades.upgradeItems().Skip(start).Take(room).Select(static i => i.price).ToArray();
+        var prices = new BigDouble[room];
+
+        var n = upgrades.PricesFrom(start, prices);
+
+        Assert.Equal(expected, prices[..n]);
+        Assert.Equal(0, upgrades.PricesFrom(-1, prices));
+    }
+
     [Fact]
     public void Every_walk_starts_afresh_and_items_are_not_shared_between_walks()
     {

@@ -50,11 +50,14 @@ public sealed class AffordableUpgrades : Behaviour
             return 0;
         }
 
+        // Asked at every change of the money: the prices come without an allocation.
+        Span<BigDouble> prices = stackalloc BigDouble[MaxShown + 1];
+        var count = table.PricesFrom(bought, prices);
         var n = 0;
         var spent = new BigDouble(0);
-        foreach (var item in table.upgradeItems().Skip(bought).Take(MaxShown + 1))
+        for (var i = 0; i < count; i++)
         {
-            spent += item.price * discount;
+            spent += prices[i] * discount;
             if (spent > money)
             {
                 break;

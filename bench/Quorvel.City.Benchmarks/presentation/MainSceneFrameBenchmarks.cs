@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Benchmarks.Presentation;
+
+/// <summary>
+/// One frame of the whole Main scene as the desktop composes it (the city with every plot of the first city on
+/// screen, the HUD, the panels, the effects; logic, drawing and the hand-over of the frame) on the headless host,
+/// in the steady state. Living: every plot erected and running by itself, its fill moving every frame, money rising
+/// every frame so the counter rolls, and a coin flying from the city to the HUD every half second. Still: a fresh
+/// city whose first round has ended and waits for its collect.
+/// </summary>
+[MemoryDiagnoser]
+public class MainSceneFrameBenchmarks
+{
+    private HeadlessGame _game = null!;
+    private DiContainer _platform = null!;
+    private TempDataFolder _folder = null!;
+    private PlayerData _player = null!;
+    private UIState _ui = null!;
+    private FlyingResource _coin = null!;
+    private int _tick;
+
+    [Params("540x960", "1080x1920")]
+    public string Window { get; set; } = "540x960";
+
+    [Params("Living", "Still")]
+    public string City { get; set; } = "Living";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var size = Window.Split('x');
+        _game = new HeadlessGame(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+        _game.Host.DrawFrames = true;
+        _game.Loop.MakeCurrent();
+        _folder = new TempDataFolder();
+        _platform = OfflinePlatform.Create(_game, _folder);
+        var main = new MainScene(_platform);
+        var scene = _game.Loop.Scenes.LoadSceneNow(main);
+        var container = ((ContainerSceneContext)scene.Context!).Container;
+        _game.Frames(2);
+        var map = main.Views?.Map ?? throw new InvalidOperationException("The Main scene built no city.");
+        CityView.ShowAll(map.Camera);
+        _player = container.Resolve<PlayerData>();
+        _ui = container.Resolve<UIState>();
+        var first = map.Layout.PlotPosition(1);
+        _coin = new FlyingResource(new Vector3(first.X, first.Y, 0f), "Coinhit", 0.6f, FlyType.WorldToHud);
+        _game.Frames(5);
+        if (City == "Living")
+        {
+            OfflinePlatform.ErectEveryPlot(container.Resolve<GameService>());
+        }
+
+        // Past the first rounds, the disabled buttons' fades and the first pictures of every text and sprite.
+        _game.Seconds(12);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Dispose();
+        _platform.Dispose();
+        _folder.Dispose();
+    }
+
+    [Benchmark(Description = "One frame of the Main scene")]
+    public void Frame()
+    {
+        if (City == "Living")
+        {
+            _player.Money.Value += new BigDouble(1);
+            if (++_tick % 30 == 0)
+            {
+                _ui.FlyingCoins.OnNext(_coin);
+            }
+        }
+
+        _game.Host.Step();
+    }
+}

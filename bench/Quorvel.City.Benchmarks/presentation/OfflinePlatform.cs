@@ -1,0 +1,84 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
+
+namespace Quorvel.City.Benchmarks.Presentation;
+
+/// <summary>
+/// What the desktop gives the Main scene, offline and on a headless game: a data folder, the loop's clock as the
+/// device clock, no network, no analytics, and the tables shipped with the game.
+/// </summary>
+internal static class OfflinePlatform
+{
+    public static DiContainer Create(HeadlessGame game, TempDataFolder folder)
+    {
+        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
+        var platform = new DiContainer();
+        platform.BindInstance<IPersistentDataPath>(folder);
+        platform.BindInstance<IDeviceClock>(new LoopClock(game));
+        platform.BindInstance<IInternetReachability>(new Offline());
+        platform.BindInstance<IEngineAnalytics>(new NoAnalytics());
+        platform.BindInstance(game.Loop.Lifecycle);
+        platform.BindInstance(new HttpClient(new Refusing()));
+        return platform;
+    }
+
+    /// <summary>Every plot erected and running by itself, its fill moving every frame.</summary>
+    public static void ErectEveryPlot(GameService game)
+    {
+        foreach (var runner in game.EconomyRunners.Values)
+        {
+            if (!runner.myState.Active.Value)
+            {
+                runner.UnlockLot();
+            }
+
+            runner.myState.ConstructionLevel.Value = 30;
+        }
+    }
+
+    // The tables shipped with the game, as the desktop app reads them before anything is cached.
+    private sealed class ShippedTexts : IConfigTextStore
+    {
+        private readonly MessageSigner _signer = new();
+
+        public string Get(string key) =>
+            EmbeddedTextResources.Game.TryLoadText(key, out var text) && _signer.Verify(text)
+                ? _signer.Content(text)
+                : throw new ConfigTextException("No content for key: " + key);
+    }
+
+    private sealed class LoopClock(HeadlessGame game) : IDeviceClock
+    {
+        private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+        public DateTime UtcNow => Start.AddSeconds(game.Now);
+
+        public long OffsetSeconds => 0;
+    }
+
+    private sealed class Offline : IInternetReachability
+    {
+        public NetworkReachability Reachability => NetworkReachability.NotReachable;
+    }
+
+    private sealed class NoAnalytics : IEngineAnalytics
+    {
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void CustomEvent(string name, IReadOnlyDictionary<string, string> parameters)
+        {
+        }
+    }
+
+    private sealed class Refusing : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable));
+    }
+}
