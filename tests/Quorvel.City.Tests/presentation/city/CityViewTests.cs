@@ -90,10 +90,47 @@ public sealed class CityViewTests
         {
             city.Frames(1);
             Assert.Equal(0, city.Map.Overlay.LastRedrawCount);
+
+            // Nothing in the world moved either: the frame is not drawn at all, nor presented.
+            Assert.False(city.Map.Camera.LastRenderChanged);
+            Assert.True(city.Rig.Loop.Loop.LastDamage.IsEmpty);
+            Assert.False(city.Rig.Loop.Host.LastStepPresented);
         }
 
         Assert.Equal(paints, city.Map.Ground.PaintCount);
         Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public void City_redraws_whole_frames_while_a_collect_flies_and_for_a_camera_move_and_is_still_again_after()
+    {
+        using var city = new CityRig(draw: true);
+        city.UntilProfit(1);
+        for (var i = 0; i < 600 && city.Map.Overlay.LastRedrawCount > 0; i++)
+        {
+            city.Frames(1);
+        }
+
+        var whole = 540L * 960L;
+        city.Runner(1).collectProfits();
+        city.Frames(1);
+        Assert.True(city.Map.Effects.Count > 0);
+        Assert.Equal(whole, city.Rig.Loop.Backend.LastPresentedPixels);
+        for (var i = 0; i < 600 && city.Map.Effects.Count > 0; i++)
+        {
+            city.Frames(1);
+        }
+
+        city.Seconds(10);
+        city.Frames(1);
+        Assert.False(city.Map.Camera.LastRenderChanged);
+
+        city.Map.Camera.Pan(new Vector2(0.3f, 0));
+        city.Frames(1);
+        Assert.True(city.Map.Camera.LastRenderChanged);
+        Assert.Equal(whole, city.Rig.Loop.Backend.LastPresentedPixels);
+        city.Frames(1);
+        Assert.False(city.Map.Camera.LastRenderChanged);
     }
 
     public static TheoryData<string, Vector2, float> Gestures => new()
