@@ -36,7 +36,11 @@ public sealed class CityGround : WorldGraphic
     {
         foreach (var plot in Plots)
         {
-            plot?.Active.Skip(1).Subscribe(this, static (_, g) => g._stale = true).AddTo(SceneObject);
+            plot?.Active.Skip(1).Subscribe(this, static (_, g) =>
+            {
+                g._stale = true;
+                g.MarkChanged();
+            }).AddTo(SceneObject);
         }
     }
 
