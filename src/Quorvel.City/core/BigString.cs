@@ -43,50 +43,72 @@ public static class BigString
     /// </summary>
     public static string ToString(BigDouble d, int precision)
     {
+        Span<char> buffer = stackalloc char[MaxLength];
+        return new string(buffer[..Format(d, precision, buffer)]);
+    }
+
+    /// <summary>The longest label <see cref="Format"/> writes.</summary>
+    public const int MaxLength = 96;
+
+    /// <summary>
+    /// Writes the label text of <paramref name="d"/> (as <see cref="ToString(BigDouble, int)"/>) into
+    /// <paramref name="destination"/>, which holds at least <see cref="MaxLength"/> characters; returns how many it
+    /// wrote. Nothing is allocated, so a counter that shows a new value every frame costs no garbage.
+    /// </summary>
+    public static int Format(BigDouble d, int precision, Span<char> destination)
+    {
         if (precision > MaxPrecision)
         {
             throw new ArgumentOutOfRangeException(nameof(precision), precision, $"BigString shows at most {MaxPrecision} decimals.");
         }
+        if (destination.Length < MaxLength)
+        {
+            throw new ArgumentException($"BigString.Format needs room for {MaxLength} characters.", nameof(destination));
+        }
         if (d == BigDouble.ZERO)
         {
-            return "0";
+            return Write("0", destination);
         }
         long e = d.exponent;
         if (e < 0)
         {
-            return "0.0";
+            return Write("0.0", destination);
         }
         if (d == BigDouble.PositiveInfinity || d == BigDouble.NegativeInfinity)
         {
-            return "???";
+            return Write("???", destination);
         }
 
         int r = (int)(e % 3);
         int k = Math.Max(precision - r, 0);
         double v = RoundForDisplay(d.numerator * multiplier_exponents[r], k);
 
-        Span<char> buffer = stackalloc char[64];
         int written;
         if (e < 3)
         {
-            v.TryFormat(buffer, out written, "G15", CultureInfo.InvariantCulture);
+            v.TryFormat(destination, out written, "G15", CultureInfo.InvariantCulture);
         }
         else
         {
-            v.TryFormat(buffer, out written, s_fixedFormats[k], CultureInfo.InvariantCulture);
+            v.TryFormat(destination, out written, s_fixedFormats[k], CultureInfo.InvariantCulture);
         }
 
         long g = e - r;
         if (g == 0)
         {
-            return new string(buffer[..written]);
+            return written;
         }
         if (g < maxExponent)
         {
-            return string.Concat(buffer[..written], names[(int)(g / 3)]);
+            return written + Write(names[(int)(g / 3)], destination[written..]);
         }
-        written += WriteDoubleLetters(g, buffer[written..]);
-        return new string(buffer[..written]);
+        return written + WriteDoubleLetters(g, destination[written..]);
+    }
+
+    private static int Write(string text, Span<char> destination)
+    {
+        text.AsSpan().CopyTo(destination);
+        return text.Length;
     }
 
     /// <summary>Generated suffix for a thousands-group exponent of at least <see cref="maxExponent"/>.</summary>

@@ -63,6 +63,12 @@ public interface IRenderer
     /// <summary>Draws a laid-out text in a box with its alignment.</summary>
     void DrawText(TextLayout layout, SKRect box, TextAlignment alignment, SKColor color, in TextEffect effect = default);
 
+    /// <summary>
+    /// Draws one line made of single-character layouts side by side (each advancing by its width), aligned in the
+    /// box as one text; the shadows and outlines of all of them go under the fills of all of them.
+    /// </summary>
+    void DrawTextRow(ReadOnlySpan<TextLayout> characters, SKRect box, TextAlignment alignment, SKColor color, in TextEffect effect = default);
+
     /// <summary>One line of text at a baseline point; laid out once and cached by text, size and weight.</summary>
     void DrawText(string text, SKPoint baseline, float size, SKColor color, bool bold = false, SKTextAlign align = SKTextAlign.Left);
 

@@ -251,6 +251,75 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
         }
     }
 
+    public void DrawTextRow(ReadOnlySpan<TextLayout> characters, SKRect box, TextAlignment alignment, SKColor color, in TextEffect effect = default)
+    {
+        if (characters.IsEmpty)
+        {
+            return;
+        }
+
+        var first = characters[0];
+        var width = RowWidth(characters);
+        var vertical = (int)alignment / 3;
+        var horizontal = (int)alignment % 3;
+        var top = vertical switch
+        {
+            0 => box.Top,
+            1 => box.MidY - (first.Height * 0.5f),
+            _ => box.Bottom - first.Height,
+        };
+        var left = horizontal switch
+        {
+            0 => box.Left,
+            1 => box.MidX - (width * 0.5f),
+            _ => box.Right - width,
+        };
+        var y = top + first.BaselineOf(0);
+        var canvas = Canvas;
+        if (effect.HasShadow)
+        {
+            _text.Color = Fade(effect.ShadowColor);
+            _text.MaskFilter = effect.ShadowBlur > 0 ? Blur(effect.ShadowBlur) : null;
+            DrawRow(canvas, characters, left + effect.ShadowOffset.X, y + effect.ShadowOffset.Y, _text);
+            _text.MaskFilter = null;
+        }
+
+        if (effect.HasOutline)
+        {
+            _textStroke.Color = Fade(effect.OutlineColor);
+            _textStroke.StrokeWidth = effect.OutlineWidth * 2f;
+            DrawRow(canvas, characters, left, y, _textStroke);
+        }
+
+        _text.Color = Fade(color);
+        DrawRow(canvas, characters, left, y, _text);
+    }
+
+    /// <summary>The width of a row of single-character layouts.</summary>
+    public static float RowWidth(ReadOnlySpan<TextLayout> characters)
+    {
+        var width = 0f;
+        foreach (var c in characters)
+        {
+            width += c.Width;
+        }
+
+        return width;
+    }
+
+    private static void DrawRow(SKCanvas canvas, ReadOnlySpan<TextLayout> characters, float x, float y, SKPaint paint)
+    {
+        foreach (var c in characters)
+        {
+            if (c.LineCount > 0 && c.Lines[0].Blob is { } blob)
+            {
+                canvas.DrawText(blob, x, y, paint);
+            }
+
+            x += c.Width;
+        }
+    }
+
     private void DrawBlob(SKTextBlob blob, float x, float y, SKColor color, in TextEffect effect)
     {
         var canvas = Canvas;

@@ -105,11 +105,13 @@ public abstract class Behaviour : Component
     }
 
     // One behaviour that throws must not leave the rest of its tree unwoken or half torn down.
-    private void Guarded(Action call, string phase)
+    // The calls are static lambdas over the behaviour, so switching objects on and off (pooled particles)
+    // makes no delegate each time.
+    private void Guarded(Action<Behaviour> call, string phase)
     {
         try
         {
-            call();
+            call(this);
         }
         catch (Exception ex)
         {
@@ -134,7 +136,7 @@ public abstract class Behaviour : Component
             if (!_awoken)
             {
                 _awoken = true;
-                Guarded(Awake, nameof(Awake));
+                Guarded(static b => b.Awake(), nameof(Awake));
                 if (IsDestroyed || !SceneObject.ActiveInHierarchy)
                 {
                     return;
@@ -161,7 +163,7 @@ public abstract class Behaviour : Component
 
         _enabledCalled = true;
         SceneObject.Loop?.Behaviours.Register(this);
-        Guarded(OnEnable, nameof(OnEnable));
+        Guarded(static b => b.OnEnable(), nameof(OnEnable));
     }
 
     private void DoDisable()
@@ -173,7 +175,7 @@ public abstract class Behaviour : Component
 
         _enabledCalled = false;
         SceneObject.Loop?.Behaviours.Unregister(this);
-        Guarded(OnDisable, nameof(OnDisable));
+        Guarded(static b => b.OnDisable(), nameof(OnDisable));
     }
 
     internal override void OnObjectDestroying()

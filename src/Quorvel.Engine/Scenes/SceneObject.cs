@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quorvel.Engine.Core;
 using R3;
 
@@ -95,33 +96,58 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = now;
+
+        // Handlers may add, remove or move components and children, so each level walks a copy; the copies are
+        // rented, since pooled objects are switched on and off all the time.
         if (_components.Count > 0)
         {
-            foreach (var c in _components.ToArray())
+            var count = _components.Count;
+            var components = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(components);
+            try
             {
-                if (c.IsDestroyed)
+                for (var i = 0; i < count; i++)
                 {
-                    continue;
-                }
+                    var c = components[i];
+                    if (c.IsDestroyed)
+                    {
+                        continue;
+                    }
 
-                c.OnHierarchyActiveChanged(now);
+                    c.OnHierarchyActiveChanged(now);
 
-                // A component may have switched us back while handling the change.
-                if (_activeInHierarchy != now)
-                {
-                    return;
+                    // A component may have switched us back while handling the change.
+                    if (_activeInHierarchy != now)
+                    {
+                        return;
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
             }
         }
 
         if (_children.Count > 0)
         {
-            foreach (var child in _children.ToArray())
+            var count = _children.Count;
+            var children = ArrayPool<SceneObject>.Shared.Rent(count);
+            _children.CopyTo(children);
+            try
             {
-                if (child.Parent == this)
+                for (var i = 0; i < count; i++)
                 {
-                    child.RefreshActive(_activeInHierarchy);
+                    var child = children[i];
+                    if (child.Parent == this)
+                    {
+                        child.RefreshActive(_activeInHierarchy);
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
             }
         }
     }

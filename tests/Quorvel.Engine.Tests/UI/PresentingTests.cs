@@ -274,6 +274,67 @@ public class PresentingTests
         Assert.Equal(0, s.PresentsOver(10));
     }
 
+    [Fact]
+    public void A_text_drawn_by_character_shows_each_new_value_lays_out_each_character_once_and_looks_like_the_whole_text()
+    {
+        using var s = new Still();
+        s.Label.Value = "0123456789";
+        s.Ui.Frames(2);
+        var whole = Snapshot(s);
+
+        var counter = UIFactory.CreateText(s.Ui.Canvas, "Counter", string.Empty, 60, Blue);
+        counter.Rect().At(0, 600, 600, 120);
+        counter.DrawsByCharacter = true;
+        s.Label.SceneObject.SetActive(false);
+        counter.SetChars("0123456789");
+        Assert.Equal(1, s.PresentsOver(2));
+        Assert.Equal("0123456789", counter.Value);
+        var byCharacter = Snapshot(s);
+
+        // Drawn from single characters, the text covers much the same pixels as when laid out whole.
+        var box = SKRectI.Round(SKRect.Create(s.Ui.Canvas.CanvasToScreen(UITestRig.C(-300, 660)), new SKSize(300, 60)));
+        var (inked, same) = (0, 0);
+        for (var y = box.Top; y < box.Bottom; y++)
+        {
+            for (var x = box.Left; x < box.Right; x++)
+            {
+                var a = whole.GetPixel(x, y) != SKColors.White;
+                var b = byCharacter.GetPixel(x, y) != SKColors.White;
+                inked += a ? 1 : 0;
+                same += a && b ? 1 : 0;
+            }
+        }
+
+        Assert.True(inked > 500, inked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(same, inked * 8 / 10, inked);
+        whole.Dispose();
+        byCharacter.Dispose();
+
+        // Every digit is laid out already: new numbers make no layout, and the same number draws nothing.
+        var layouts = counter.LayoutCount;
+        foreach (var value in new[] { "42", "9876", "5" })
+        {
+            counter.SetChars(value);
+            Assert.Equal(1, s.PresentsOver(1));
+            Assert.Equal(value, counter.Value);
+        }
+
+        counter.SetChars("5");
+        Assert.Equal(0, s.PresentsOver(3));
+        Assert.Equal(layouts, counter.LayoutCount);
+
+        // Set as a string, the text shows it too.
+        counter.Value = "77";
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(3));
+    }
+
+    private static SKBitmap Snapshot(Still s)
+    {
+        using var image = s.Ui.Loop.Host.Snapshot()!;
+        return SKBitmap.FromImage(image);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -42,8 +42,11 @@ public class PoolManager : Behaviour
     /// <summary>The first child, in child order, whose own active flag is off; a new copy when none is and the pool may grow; else none.</summary>
     public SceneObject? GetPooledObject()
     {
-        foreach (var child in SceneObject.Children())
+        // By index over the live list: taking from the pool happens at every flying coin and allocates nothing.
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf && !child.IsDestroyed && !child.IsDestroyPending)
             {
                 return child;

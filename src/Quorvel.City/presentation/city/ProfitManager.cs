@@ -52,7 +52,7 @@ public class ProfitManager : LotSpecificManager
     public long HideSliderAtTicks = DefaultHideSliderAtTicks;
 
     private Quorvel.Engine.Animation.FloatingText? _plusText;
-    private string _lastProfitText = string.Empty;
+    private readonly char[] _profitText = new char[BigString.MaxLength];
     private bool _useFill;
     private long _length;
 
@@ -97,15 +97,11 @@ public class ProfitManager : LotSpecificManager
 
     private void bindProfitText()
     {
+        // Formatted into a buffer of its own and drawn by character: the amount changes round after round, and a
+        // running plot allocates nothing for it.
+        ProfitAmount.DrawsByCharacter = true;
         myState.AccumulatedProfit.Subscribe(this, static (profit, view) =>
-        {
-            var text = BigString.ToString(profit, 2);
-            if (text != view._lastProfitText)
-            {
-                view._lastProfitText = text;
-                view.ProfitAmount.Value = text;
-            }
-        }).AddTo(SceneObject);
+            view.ProfitAmount.SetChars(view._profitText.AsSpan(0, BigString.Format(profit, 2, view._profitText)))).AddTo(SceneObject);
     }
 
     private void bindSlider()

@@ -8,7 +8,8 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// A counter text that rolls up to each new value in half a second. Falls show at once; the first value shows
-/// at once. It recomputes its text only while a roll runs, so a still counter costs nothing.
+/// at once. It recomputes its text only while a roll runs, so a still counter costs nothing; a rolling one
+/// formats into a buffer of its own and its text draws by character, so rolling allocates nothing.
 /// </summary>
 public class RollingTextManager : Behaviour
 {
@@ -28,10 +29,16 @@ public class RollingTextManager : Behaviour
 
     private static readonly BigDouble RollsPerSecond = new(2);
 
+    private readonly char[] _buffer = new char[BigString.MaxLength];
+
     /// <summary>Takes the text of its own object, before an owner sets the first value.</summary>
     public void Init()
     {
         m_text ??= SceneObject.GetComponent<Text>();
+        if (m_text != null)
+        {
+            m_text.DrawsByCharacter = true;
+        }
     }
 
     /// <summary>Shows the value at once; a roll under way ends on the next frame at it.</summary>
@@ -85,8 +92,17 @@ public class RollingTextManager : Behaviour
             return;
         }
 
-        m_text.Value = m_big
-            ? BigString.ToString(value.Floor(2), 2)
-            : value.ToLong().ToString(CultureInfo.InvariantCulture);
+        m_text.DrawsByCharacter = true;
+        int written;
+        if (m_big)
+        {
+            written = BigString.Format(value.Floor(2), 2, _buffer);
+        }
+        else
+        {
+            value.ToLong().TryFormat(_buffer, out written, default, CultureInfo.InvariantCulture);
+        }
+
+        m_text.SetChars(_buffer.AsSpan(0, written));
     }
 }
