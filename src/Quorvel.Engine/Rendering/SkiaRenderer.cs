@@ -259,22 +259,9 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
         }
 
         var first = characters[0];
-        var width = RowWidth(characters);
-        var vertical = (int)alignment / 3;
-        var horizontal = (int)alignment % 3;
-        var top = vertical switch
-        {
-            0 => box.Top,
-            1 => box.MidY - (first.Height * 0.5f),
-            _ => box.Bottom - first.Height,
-        };
-        var left = horizontal switch
-        {
-            0 => box.Left,
-            1 => box.MidX - (width * 0.5f),
-            _ => box.Right - width,
-        };
-        var y = top + first.BaselineOf(0);
+        var origin = TextLayout.AlignedOrigin(box, RowWidth(characters), first.Height, alignment);
+        var left = origin.X;
+        var y = origin.Y + first.BaselineOf(0);
         var canvas = Canvas;
         if (effect.HasShadow)
         {

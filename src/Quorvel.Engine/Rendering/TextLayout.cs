@@ -210,6 +210,26 @@ public sealed class TextLayout : IDisposable
         return new SKRect(left, top, right, top + Height);
     }
 
+    /// <summary>The top-left corner of a block of the given size aligned in a box (y down).</summary>
+    public static SKPoint AlignedOrigin(SKRect box, float width, float height, TextAlignment alignment)
+    {
+        var vertical = (int)alignment / 3;
+        var horizontal = (int)alignment % 3;
+        var top = vertical switch
+        {
+            0 => box.Top,
+            1 => box.MidY - (height * 0.5f),
+            _ => box.Bottom - height,
+        };
+        var left = horizontal switch
+        {
+            0 => box.Left,
+            1 => box.MidX - (width * 0.5f),
+            _ => box.Right - width,
+        };
+        return new SKPoint(left, top);
+    }
+
     /// <summary>The baseline of each line, relative to the top of the text block.</summary>
     internal float BaselineOf(int line) => Ascent + (line * LineHeight);
 

@@ -333,8 +333,7 @@ public sealed class Text : Graphic
     private int _rowCount;
     private int _rowVersion = -1;
     private float _rowSize;
-    private float _rowWidth = -1;
-    private float _rowHeight = -1;
+    private (float, float) _rowBox = (-2f, -2f);
     private (bool, float, int) _rowKey;
 
     // The look's identity for the canvas: one of two fixed objects, swapped whenever the characters change, so
@@ -377,7 +376,9 @@ public sealed class Text : Graphic
             _rowVersion = -1;
         }
 
-        if (_rowVersion == _charsVersion && _rowKey == key && (!BestFit || (width < 0 || (width == _rowWidth && height == _rowHeight))))
+        // Best fit depends on the box; without one (the preferred size) the row is at the font size.
+        var box = BestFit ? (width, height) : (-1f, -1f);
+        if (_rowVersion == _charsVersion && _rowKey == key && _rowBox == box)
         {
             return _row.AsSpan(0, _rowCount);
         }
@@ -402,12 +403,11 @@ public sealed class Text : Graphic
             }
 
             size = Math.Clamp(size, min, max);
-            _rowWidth = width;
-            _rowHeight = height;
         }
 
         Fill(size);
         _rowSize = size;
+        _rowBox = box;
         _rowVersion = _charsVersion;
         _rowKey = key;
         return _row.AsSpan(0, _rowCount);
@@ -447,21 +447,8 @@ public sealed class Text : Graphic
 
         var width = SkiaRenderer.RowWidth(row);
         var height = row[0].Height;
-        var vertical = (int)Alignment / 3;
-        var horizontal = (int)Alignment % 3;
-        var top = vertical switch
-        {
-            0 => rect.Top,
-            1 => rect.MidY - (height * 0.5f),
-            _ => rect.Bottom - height,
-        };
-        var left = horizontal switch
-        {
-            0 => rect.Left,
-            1 => rect.MidX - (width * 0.5f),
-            _ => rect.Right - width,
-        };
-        return PaddedBounds(new SKRect(left, top, left + width, top + height), _rowSize);
+        var at = TextLayout.AlignedOrigin(rect, width, height, Alignment);
+        return PaddedBounds(SKRect.Create(at.X, at.Y, width, height), _rowSize);
     }
 
     internal override bool PrepareRaster(SKRect rect, in SKMatrix m, out RasterCache.Entry? entry, out float x, out float y)

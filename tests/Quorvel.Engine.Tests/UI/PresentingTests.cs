@@ -327,6 +327,35 @@ public class PresentingTests
         counter.Value = "77";
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(0, s.PresentsOver(3));
+
+        // Under best fit a row too wide for its box shrinks into it.
+        bool Inked(int fromX, int toX)
+        {
+            using var frame = Snapshot(s);
+            for (var y = 560; y <= 640; y += 4)
+            {
+                for (var x = fromX; x < toX; x += 2)
+                {
+                    var p = s.Ui.Canvas.CanvasToScreen(UITestRig.C(x, y));
+                    if (frame.GetPixel((int)p.X, (int)p.Y) != SKColors.White)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        counter.SetChars("888888888888888888888888");
+        s.Ui.Frames(1);
+        Assert.True(Inked(-420, -310));
+        counter.BestFit = true;
+        counter.MinFontSize = 10;
+        counter.MaxFontSize = 60;
+        s.Ui.Frames(1);
+        Assert.False(Inked(-420, -310));
+        Assert.True(Inked(-300, 300));
     }
 
     private static SKBitmap Snapshot(Still s)
