@@ -21,7 +21,7 @@ internal static class DesktopGame
     public const string InteractiveLine = "Main scene interactive";
 
     /// <summary>The frame rate while the player leaves the city alone: the fills still run smoothly at it.</summary>
-    public const int IdleFps = 24;
+    public const int IdleFps = 20;
 
     public static readonly HostOptions Window = new("Quorvel City", 540, 960)
     {

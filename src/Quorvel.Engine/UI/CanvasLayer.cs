@@ -54,15 +54,38 @@ internal sealed class CanvasLayer : IDisposable
         public bool Live;
         public bool HasClip;
 
+        // What the last frame saw, when the kept look is one drawn earlier.
+        public SKRect SeenRect;
+        public float SeenFill;
+        public SKPoint SeenTrans;
+
+        /// <summary>This frame's own place and fill become the ones seen.</summary>
+        public void See()
+        {
+            SeenRect = Rect;
+            SeenFill = Fill.Item1;
+            SeenTrans = new SKPoint(Matrix.TransX, Matrix.TransY);
+        }
+
+        /// <summary>Whether this frame's place and fill are the ones the kept look <paramref name="kept"/> saw last frame: nothing moves any more.</summary>
+        public readonly bool Settled(in ItemState kept) =>
+            Rect == kept.SeenRect && Fill.Item1 == kept.SeenFill && Matrix.TransX == kept.SeenTrans.X && Matrix.TransY == kept.SeenTrans.Y;
+
+        /// <summary>Whether this frame's place and fill are exactly the drawn ones of <paramref name="kept"/>.</summary>
+        public readonly bool ExactlyAs(in ItemState kept) =>
+            Rect == kept.Rect && Fill.Item1 == kept.Fill.Item1 && Matrix.TransX == kept.Matrix.TransX && Matrix.TransY == kept.Matrix.TransY;
+
         public readonly bool SameLook(in ItemState o) =>
             !Live && !o.Live && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Entry, o.Entry) && ReferenceEquals(Content, o.Content)
             && X == o.X && Y == o.Y && Alpha == o.Alpha && Color == o.Color && Tint == o.Tint && NearFill(o)
             && HasClip == o.HasClip && Clip == o.Clip && ClipRadius == o.ClipRadius && Near(Rect, o.Rect)
             && (Entry != null || NearMatrix(Matrix, o.Matrix));
 
-        // Moves far below a pixel draw the same pixels: a value that creeps towards its end (a loading bar
-        // easing in) would otherwise redraw for ever. The kept look is the drawn one, so creeping adds up.
-        private const float Subpixel = 1f / 256f;
+        // A value that creeps towards its end (a loading bar easing in) would otherwise redraw on every frame for
+        // a minute: moves, size changes and fill changes of less than a quarter of a screen pixel keep the drawn
+        // look while they go on (which antialiased edges hide), and the kept look is the drawn one, so creeping
+        // adds up. Once the graphic stands still, it is drawn exactly where it is.
+        private const float Creep = 0.25f;
 
         // A fill edge moves by its change times the length it sweeps; half the outline of the shape on screen
         // bounds that for every fill method (a radial edge sweeps no farther round than the outline).
@@ -74,17 +97,22 @@ internal sealed class CanvasLayer : IDisposable
             }
 
             var sweep = (MathF.Abs(Rect.Width * Matrix.ScaleX) + MathF.Abs(Rect.Height * Matrix.ScaleY)) * 2f;
-            return MathF.Abs(Fill.Item1 - o.Fill.Item1) * sweep < Subpixel;
+            return MathF.Abs(Fill.Item1 - o.Fill.Item1) * sweep < Creep;
         }
 
-        private static bool Near(in SKRect a, in SKRect b) =>
-            MathF.Abs(a.Left - b.Left) < Subpixel && MathF.Abs(a.Top - b.Top) < Subpixel
-            && MathF.Abs(a.Right - b.Right) < Subpixel && MathF.Abs(a.Bottom - b.Bottom) < Subpixel;
+        // The rectangle is in canvas units: a quarter pixel on screen is that much smaller or larger.
+        private readonly bool Near(in SKRect a, in SKRect b)
+        {
+            var scale = MathF.Max(MathF.Max(MathF.Abs(Matrix.ScaleX), MathF.Abs(Matrix.ScaleY)), MathF.Max(MathF.Abs(Matrix.SkewX), MathF.Abs(Matrix.SkewY)));
+            var limit = Creep / MathF.Max(scale, 1e-6f);
+            return MathF.Abs(a.Left - b.Left) < limit && MathF.Abs(a.Top - b.Top) < limit
+                && MathF.Abs(a.Right - b.Right) < limit && MathF.Abs(a.Bottom - b.Bottom) < limit;
+        }
 
         private static bool NearMatrix(in SKMatrix a, in SKMatrix b) =>
             a.ScaleX == b.ScaleX && a.SkewX == b.SkewX && a.SkewY == b.SkewY && a.ScaleY == b.ScaleY
             && a.Persp0 == b.Persp0 && a.Persp1 == b.Persp1 && a.Persp2 == b.Persp2
-            && MathF.Abs(a.TransX - b.TransX) < Subpixel && MathF.Abs(a.TransY - b.TransY) < Subpixel;
+            && MathF.Abs(a.TransX - b.TransX) < Creep && MathF.Abs(a.TransY - b.TransY) < Creep;
     }
 
     /// <summary>Draws every graphic straight onto <paramref name="canvas"/>, keeping no picture.</summary>
@@ -148,11 +176,24 @@ internal sealed class CanvasLayer : IDisposable
             {
                 var hasNow = i < _current.Count;
                 var hadBefore = i < _previous.Count;
-                if (hasNow && hadBefore && _current[i].SameLook(_previous[i]))
+                if (hasNow && hadBefore && _current[i].SameLook(_previous[i])
+                    && (!_current[i].Settled(_previous[i]) || _current[i].ExactlyAs(_previous[i])))
                 {
                     // Keep the look as drawn, so the next frame measures from it.
-                    _current[i] = _previous[i];
+                    var kept = _previous[i];
+                    var now = _current[i];
+                    kept.SeenRect = now.Rect;
+                    kept.SeenFill = now.Fill.Item1;
+                    kept.SeenTrans = new SKPoint(now.Matrix.TransX, now.Matrix.TransY);
+                    _current[i] = kept;
                     continue;
+                }
+
+                if (hasNow)
+                {
+                    var drawn = _current[i];
+                    drawn.See();
+                    _current[i] = drawn;
                 }
 
                 if (hasNow)

@@ -374,7 +374,8 @@ public class PresentingTests
         s.Ui.Frames(2);
 
         // 2000 steps of a two-thousandth of a window pixel move the panel's left edge one pixel: it is redrawn
-        // each time the creep adds up to a 256th of a pixel, not on every step.
+        // each time the creep adds up to a quarter of a pixel, not on every step, and exactly where it is once it
+        // stands still.
         var edge = s.Ui.Canvas.CanvasToScreen(UITestRig.C(-400, -400));
         var (x, y) = ((int)MathF.Round(edge.X), (int)edge.Y);
         Assert.Equal(SKColors.White, s.DevicePixel(x - 1, y));
@@ -388,7 +389,8 @@ public class PresentingTests
         }
 
         var presents = s.Presented - before;
-        Assert.InRange(presents, 1, 300);
+        Assert.InRange(presents, 1, 8);
+        Assert.InRange(s.PresentsOver(1), 0, 1);
         Assert.Equal(SKColors.White, s.DevicePixel(x, y));
         Assert.Equal(Red, s.DevicePixel(x + 1, y));
         Assert.Equal(0, s.PresentsOver(10));
