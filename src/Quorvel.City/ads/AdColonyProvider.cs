@@ -1,7 +1,7 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>The single zone of the video network.</summary>
-public class AdColonyProvider : AdProvider
+public class AdColonyProvider : UnpluggedAdProvider
 {
-    public override AdNetwork Network => AdNetwork.AdColony;
+    public override AdNetwork NetworkId => AdNetwork.AdColony;
 }

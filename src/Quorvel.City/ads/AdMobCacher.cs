@@ -1,6 +1,6 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>Preloads the mobile ad network's ads.</summary>
-public class AdMobCacher : AdCacher
+public class AdMobCacher : SingleNetworkCacher
 {
 }

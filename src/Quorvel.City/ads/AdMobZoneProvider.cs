@@ -1,7 +1,7 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>The zones of the mobile ad network.</summary>
-public class AdMobZoneProvider : AdProvider
+public class AdMobZoneProvider : UnpluggedAdProvider
 {
-    public override AdNetwork Network => AdNetwork.AdMob;
+    public override AdNetwork NetworkId => AdNetwork.AdMob;
 }

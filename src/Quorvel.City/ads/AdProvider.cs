@@ -3,21 +3,22 @@ using R3;
 namespace Quorvel.City.Ads;
 
 /// <summary>
-/// One source of rewarded ads. No ad network is plugged into the desktop game, so every source stays without an
-/// ad: neutral, never ready.
+/// One source of rewarded ads of one network. <see cref="Init"/> is called once by whoever puts the provider in
+/// service (the ad-source list), never by the container: implementations mark it <c>[NoInject]</c>.
 /// </summary>
-public abstract class AdProvider : IDisposable
+public interface AdProvider
 {
-    public ReactiveProperty<bool> AdReady { get; } = new(false);
+    /// <summary>An ad is loaded and can be shown now.</summary>
+    ReadOnlyReactiveProperty<bool> AdsReady { get; }
 
-    public abstract AdNetwork Network { get; }
+    AdNetwork NetworkId { get; }
 
-    public bool IsDisposed { get; private set; }
+    /// <summary>Prepares the network; called once.</summary>
+    void Init();
 
-    public void Dispose()
-    {
-        IsDisposed = true;
-        AdReady.Dispose();
-        GC.SuppressFinalize(this);
-    }
+    /// <summary>Asks the network to load an ad.</summary>
+    void TryToCache();
+
+    /// <summary>Shows the loaded ad; every value of the stream is an outcome of that show.</summary>
+    Observable<AdService.V2PShowResult> Show();
 }

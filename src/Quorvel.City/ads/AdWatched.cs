@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quorvel.City.Ads;
 
 /// <summary>
@@ -28,4 +30,29 @@ public sealed class AdWatched
 
     /// <summary>The floor of the source's ad when the show began; 0 when no source showed.</summary>
     public int floorValue { get; }
+
+    /// <summary>
+    /// The analytics parameters, in order: "Placement", "Network", "Result", then "Zone" when there is one (an
+    /// empty zone counts) and "Floor" when it is above 0.
+    /// </summary>
+    public Dictionary<string, string> asDictionary()
+    {
+        var parameters = new Dictionary<string, string>
+        {
+            ["Placement"] = placement.ToString(),
+            ["Network"] = network.ToString(),
+            ["Result"] = result.ToString(),
+        };
+        if (zone is not null)
+        {
+            parameters["Zone"] = zone;
+        }
+
+        if (floorValue > 0)
+        {
+            parameters["Floor"] = floorValue.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return parameters;
+    }
 }

@@ -1,6 +1,6 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>Preloads the social network's ads.</summary>
-public class FacebookCacher : AdCacher
+public class FacebookCacher : SingleNetworkCacher
 {
 }

@@ -1,7 +1,7 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>One zone of the social network's ads; one provider per zone text.</summary>
-public class FacebookProvider : AdProvider
+public class FacebookProvider : UnpluggedAdProvider
 {
     public FacebookProvider(string zone)
     {
@@ -11,7 +11,7 @@ public class FacebookProvider : AdProvider
 
     public string Zone { get; }
 
-    public override AdNetwork Network => AdNetwork.Facebook;
+    public override AdNetwork NetworkId => AdNetwork.Facebook;
 
     public sealed class Factory : Quorvel.Engine.Injection.Factory<string, FacebookProvider>
     {

@@ -1,6 +1,6 @@
 namespace Quorvel.City.Ads;
 
 /// <summary>Preloads the networks that have one zone each.</summary>
-public class SingleNetworksCacher : AdCacher
+public class SingleNetworksCacher : SingleNetworkCacher
 {
 }

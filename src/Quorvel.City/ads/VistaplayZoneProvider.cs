@@ -1,7 +1,9 @@
+using R3;
+
 namespace Quorvel.City.Ads;
 
 /// <summary>The engine network's ads over a list of zones; one provider per list.</summary>
-public class VistaplayZoneProvider : AdProvider
+public class VistaplayZoneProvider : UnpluggedAdProvider, FlooredAdProvider
 {
     public VistaplayZoneProvider(List<ZoneData> zones)
     {
@@ -11,7 +13,11 @@ public class VistaplayZoneProvider : AdProvider
 
     public IReadOnlyList<ZoneData> Zones { get; }
 
-    public override AdNetwork Network => AdNetwork.Vistaplay;
+    public ReadOnlyReactiveProperty<int> FloorValue { get; } = new ReactiveProperty<int>(0);
+
+    public ReadOnlyReactiveProperty<string?> Zone { get; } = new ReactiveProperty<string?>("N/A");
+
+    public override AdNetwork NetworkId => AdNetwork.Vistaplay;
 
     public sealed class Factory : Quorvel.Engine.Injection.Factory<List<ZoneData>, VistaplayZoneProvider>
     {

@@ -1,4 +1,4 @@
 namespace Quorvel.City.Ads;
 
-/// <summary>One ad zone of a network: its id and the lowest price an ad of it may fetch.</summary>
-public sealed record ZoneData(string Zone, float Floor);
+/// <summary>A configured zone of one network: its name, the network's id that serves it, and its floor.</summary>
+public sealed record ZoneData(string Zone, string AdUnit, int Floor);

@@ -164,7 +164,7 @@ public sealed class SceneInstallerTests
         Assert.Same(lots[1], second.myState);
         Assert.NotSame(rig.Get<Factory<string, FacebookProvider>>().Create("zone"), rig.Get<FacebookProvider.Factory>().Create("zone"));
         Assert.Equal("zone", rig.Get<FacebookProvider.Factory>().Create("zone").Zone);
-        var zones = new List<ZoneData> { new("z1", 2f) };
+        var zones = new List<ZoneData> { new("z1", "unit1", 2) };
         Assert.Same(zones, rig.Get<VistaplayZoneProvider.Factory>().Create(zones).Zones);
     }
 
@@ -174,8 +174,8 @@ public sealed class SceneInstallerTests
         using var rig = new InstallerRig();
         rig.LoadMain();
         var ads = rig.Get<AdService>();
-        var cachers = new AdCacher[] { rig.Get<FacebookCacher>(), rig.Get<AdMobCacher>(), rig.Get<SingleNetworksCacher>() };
-        var providers = new AdProvider[] { rig.Get<AdColonyProvider>(), rig.Get<AdMobZoneProvider>() };
+        var cachers = new SingleNetworkCacher[] { rig.Get<FacebookCacher>(), rig.Get<AdMobCacher>(), rig.Get<SingleNetworksCacher>() };
+        var providers = new UnpluggedAdProvider[] { rig.Get<AdColonyProvider>(), rig.Get<AdMobZoneProvider>() };
         var made = rig.Get<FacebookProvider.Factory>().Create("zone");
         var container = rig.Container;
 
