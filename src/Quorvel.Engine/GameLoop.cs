@@ -68,6 +68,12 @@ public sealed class GameLoop : IDisposable
 
     public float DeltaTime { get; private set; }
 
+    /// <summary>How fast game time runs against real time; 0 stops it (a full-screen ad does).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Seconds of game time since the loop started: real time scaled by <see cref="TimeScale"/>.</summary>
+    public double ScaledTime { get; private set; }
+
     public bool IsRunning => !Lifecycle.HasQuit;
 
     public int ActiveUpdateCount => Behaviours.UpdateCount;
@@ -116,6 +122,7 @@ public sealed class GameLoop : IDisposable
         var delta = double.IsNaN(_lastTime) ? 0.0 : Math.Max(0.0, now - _lastTime);
         _lastTime = now;
         UnscaledTime = now;
+        ScaledTime += delta * TimeScale;
         DeltaTime = (float)Math.Min(delta, EngineTime.MaxDeltaTime);
         FrameCount++;
         EngineTime.UnscaledTime = now;

@@ -1,14 +1,15 @@
 using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
 using R3;
 
 namespace Quorvel.City.Ads;
 
 /// <summary>
-/// The one entry through which features show rewarded ads. Until the ad networks are plugged in, the only source
-/// is a simulated network: while a screen for it is attached (<see cref="AttachSimulatedScreen"/>) an ad is
-/// ready, a show runs on that screen for <see cref="SimulatedAdSeconds"/> and ends as finished, or as skipped
-/// when the player closes it early. Without a screen no ad is ready and a show ends as failed from no network.
-/// Every outcome arrives one frame after the show ends.
+/// The one entry through which features show rewarded ads. It shows from the source that holds the ad with the
+/// highest floor and publishes every outcome one frame after the source answers, on the main thread. Requests less
+/// than a second of game time apart are dropped, so a double tap shows one ad.
 /// </summary>
 public class AdService : IDisposable
 {
@@ -21,120 +22,183 @@ public class AdService : IDisposable
         None = 3,
     }
 
+    /// <summary>Seconds of game time a request must be past the last taken one.</summary>
+    public const double REQUEST_GAP_SECONDS = 1.0;
+
+    [Inject] private SaveLoad saveLoad = null!;
+    [Inject] private BaseData baseData = null!;
+    [Inject] private List<FlooredAdProvider> sources = null!;
+
+    // Tests seed the choice; the game draws from the process's one generator.
+    [Inject(Optional = true)] private Random? random = null;
+
+    private readonly ReactiveProperty<FlooredAdProvider?> _current = new(null);
+    private readonly ReplaySubject<AdWatched> _started = new(1);
+    private readonly Subject<AdPlacement> _requests = new();
+    private readonly CompositeDisposable _subscriptions = new();
+    private double _lastRequestTime;
+
     public AdService()
     {
-        AdsWatched = AdResults.Where(static ad => ad.result == V2PShowResult.Finished);
-        AdsFailed = AdResults.Where(static ad => ad.result is V2PShowResult.Failed or V2PShowResult.Skipped);
+        // Only outcomes published after a subscriber arrived: a popup opened later never grants for an earlier ad.
+        AdsWatched = AdResults.Skip(1)
+            .Where(static ad => ad.result == V2PShowResult.Finished);
+        AdsFailed = AdResults.Skip(1)
+            .Where(static ad => ad.result is V2PShowResult.Failed or V2PShowResult.Skipped);
     }
+
+    /// <summary>The source chosen for the next show; null while the list is empty.</summary>
+    public ReadOnlyReactiveProperty<FlooredAdProvider?> CurrentProvider => _current;
 
     /// <summary>True while at least one ad source has an ad ready.</summary>
     public ReactiveProperty<bool> AdReady { get; } = new(false);
+
+    /// <summary>Each show as it begins, without a result yet; nothing before the scene's first show.</summary>
+    public Observable<AdWatched> AdStarted => _started;
 
     /// <summary>The outcome of the latest show; the developer panel sets it directly.</summary>
     public ReactiveProperty<AdWatched> AdResults { get; } =
         new(new AdWatched(V2PShowResult.None, AdNetwork.None, AdPlacement.none, null, 0));
 
-    /// <summary>The outcomes whose result is finished.</summary>
+    /// <summary>The finished outcomes published after the subscriber arrived.</summary>
     public Observable<AdWatched> AdsWatched { get; }
 
-    /// <summary>The outcomes whose result is failed or skipped.</summary>
+    /// <summary>The failed and skipped outcomes published after the subscriber arrived.</summary>
     public Observable<AdWatched> AdsFailed { get; }
+
+    /// <summary>Load requests for analytics; no part of the game makes one.</summary>
+    public Observable<AdLoadRequest> AdLoadRequests { get; } = Observable.Never<AdLoadRequest>();
+
+    /// <summary>The ad sources, in list order.</summary>
+    public IReadOnlyList<FlooredAdProvider> Sources => sources;
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>How long a simulated ad runs before it counts as watched, in seconds of unscaled time.</summary>
-    public float SimulatedAdSeconds { get; set; } = 5f;
+    private Random Random => random ?? WeightedObjecExt.random;
 
-    /// <summary>The placement whose simulated ad is on screen; none while no ad shows.</summary>
-    public ReadOnlyReactiveProperty<AdPlacement?> SimulatedAdShowing => _showing;
-
-    private readonly ReactiveProperty<AdPlacement?> _showing = new(null);
-    private int _screens;
-
-    /// <summary>Ends the streams with the scene; a show still under way reports to nobody.</summary>
-    public void Dispose()
+    public void Init()
     {
-        IsDisposed = true;
-        AdReady.Dispose();
-        AdResults.Dispose();
-        _showing.Dispose();
-        GC.SuppressFinalize(this);
+        Debuggable.debugTMP(this, "Ad sources: " + sources.Count);
+        sources.Select(static s => s.FloorValue.AsObservable()).Merge()
+            .Subscribe(this, static (_, service) => service.chooseSource())
+            .AddTo(_subscriptions);
+        sources.Select(static s => s.AdsReady.AsObservable()).ToList()
+            .CombineLatest(false, static (a, b) => a || b)
+            .Subscribe(this, static (ready, service) => service.AdReady.Value = ready)
+            .AddTo(_subscriptions);
+        // The record is saved before the source's Show is called: an ad that kills the app loses nothing.
+        _started.Subscribe(this, static (ad, service) =>
+                service.saveLoad.Save(service.baseData, "ads_" + ad.network + "_" + ad.placement))
+            .AddTo(_subscriptions);
+        _requests.Subscribe(this, static (placement, service) => service.Gate(placement)).AddTo(_subscriptions);
     }
 
-    /// <summary>
-    /// Asks for an ad of <paramref name="placement"/>; the outcome arrives later on <see cref="AdResults"/>. While
-    /// an ad is on screen a second request is refused: it ends as failed and leaves the running ad alone.
-    /// </summary>
+    /// <summary>Asks for an ad of <paramref name="placement"/>; the outcome, if the request is taken, arrives on <see cref="AdResults"/>.</summary>
     public virtual void ShowAd(AdPlacement placement)
+    {
+        if (!IsDisposed)
+        {
+            _requests.OnNext(placement);
+        }
+    }
+
+    /// <summary>Shows with <paramref name="provider"/> (none allowed) and publishes each outcome on <see cref="AdResults"/>.</summary>
+    public void ShowAd(AdPlacement placement, FlooredAdProvider? provider)
     {
         if (IsDisposed)
         {
             return;
         }
 
-        if (_screens == 0 || _showing.Value is not null)
-        {
-            Debuggable.debug(this, _screens == 0 ? "No ad source for " + placement : "An ad is already showing; " + placement + " has to wait");
-            Report(V2PShowResult.Failed, placement, zone: null);
-            return;
-        }
-
-        _showing.Value = placement;
-    }
-
-    /// <summary>
-    /// Lets the simulated network show its ads on a screen; an ad is ready while at least one is attached. The
-    /// handle detaches it; an ad still on a detached last screen ends as skipped.
-    /// </summary>
-    public IDisposable AttachSimulatedScreen()
-    {
-        _screens++;
-        AdReady.Value = true;
-        return Disposable.Create(this, static service => service.DetachScreen());
-    }
-
-    /// <summary>
-    /// The simulated ad on screen ends: watched to the end gives a finished outcome, closed early a skipped one.
-    /// Does nothing while no ad shows.
-    /// </summary>
-    public void EndSimulatedAd(bool watchedToTheEnd)
-    {
-        if (IsDisposed || _showing.Value is not { } placement)
-        {
-            return;
-        }
-
-        _showing.Value = null;
-        Report(watchedToTheEnd ? V2PShowResult.Finished : V2PShowResult.Skipped, placement, SimulatedZone);
-    }
-
-    /// <summary>The zone the simulated network names in its outcomes.</summary>
-    public const string SimulatedZone = "simulated";
-
-    private void DetachScreen()
-    {
-        if (IsDisposed || _screens == 0)
-        {
-            return;
-        }
-
-        _screens--;
-        if (_screens == 0)
-        {
-            AdReady.Value = false;
-            EndSimulatedAd(watchedToTheEnd: false);
-        }
-    }
-
-    // Outcomes arrive a frame later, as an ad network's callbacks come back to the main thread.
-    private void Report(V2PShowResult result, AdPlacement placement, string? zone)
-    {
-        Observable.NextFrame().Subscribe((Service: this, Result: result, Placement: placement, Zone: zone), static (_, s) =>
-        {
-            if (!s.Service.IsDisposed)
+        TryToShow(placement, provider)
+            .OnMainThread()
+            .DelayFrame(1)
+            .Subscribe(this, static (ad, service) =>
             {
-                s.Service.AdResults.Value = new AdWatched(s.Result, AdNetwork.None, s.Placement, s.Zone, 0);
+                if (!service.IsDisposed)
+                {
+                    service.AdResults.Value = ad;
+                }
+            })
+            .AddTo(_subscriptions);
+    }
+
+    /// <summary>
+    /// Starts a show with <paramref name="provider"/> and returns its outcomes without publishing them. A missing or
+    /// unready source gives one failed outcome from no network, and no show starts.
+    /// </summary>
+    public Observable<AdWatched> TryToShow(AdPlacement placement, FlooredAdProvider? provider)
+    {
+        if (provider is null || !provider.AdsReady.CurrentValue)
+        {
+            return Observable.Return(new AdWatched(V2PShowResult.Failed, AdNetwork.None, placement, null, 0));
+        }
+
+        var zone = provider.Zone.CurrentValue;
+        var floor = provider.FloorValue.CurrentValue;
+        var network = provider.NetworkId;
+        _started.OnNext(new AdWatched(V2PShowResult.None, network, placement, zone, floor));
+        return provider.Show().Select((network, placement, zone, floor),
+            static (result, s) => new AdWatched(result, s.network, s.placement, s.zone, s.floor));
+    }
+
+    /// <summary>Ends every pending outcome with the scene; their outcomes are lost.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        _subscriptions.Dispose();
+        _requests.Dispose();
+        _started.Dispose();
+        _current.Dispose();
+        AdReady.Dispose();
+        AdResults.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Picks, uniformly, one of the sources with the highest floor, ready or not; with every floor at 0 that is any
+    /// source, whose show then fails.
+    /// </summary>
+    private void chooseSource()
+    {
+        var highest = int.MinValue;
+        var count = 0;
+        foreach (var source in sources)
+        {
+            var floor = source.FloorValue.CurrentValue;
+            if (floor > highest)
+            {
+                highest = floor;
+                count = 1;
             }
-        });
+            else if (floor == highest)
+            {
+                count++;
+            }
+        }
+
+        var pick = (int)Math.Floor(Random.NextDouble() * count);
+        foreach (var source in sources)
+        {
+            if (source.FloorValue.CurrentValue == highest && pick-- == 0)
+            {
+                _current.Value = source;
+                return;
+            }
+        }
+    }
+
+    // Game time stands still while the time scale is 0; the last request time starts at 0, so the app's first
+    // second takes no request.
+    private void Gate(AdPlacement placement)
+    {
+        var now = EngineTime.ScaledTime;
+        if (now - _lastRequestTime <= REQUEST_GAP_SECONDS)
+        {
+            return;
+        }
+
+        _lastRequestTime = now;
+        ShowAd(placement, _current.Value);
     }
 }

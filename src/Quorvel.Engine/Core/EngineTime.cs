@@ -1,8 +1,8 @@
 namespace Quorvel.Engine.Core;
 
 /// <summary>
-/// Frame time as of the current frame, in seconds. There is no time scale, so game time and unscaled time agree;
-/// both names exist because callers ask for one or the other.
+/// Frame time as of the current frame, in seconds. <see cref="Time"/> and <see cref="UnscaledTime"/> agree; only
+/// <see cref="ScaledTime"/> follows the loop's time scale.
 /// </summary>
 public static class EngineTime
 {
@@ -11,6 +11,22 @@ public static class EngineTime
 
     /// <summary>Same clock as <see cref="UnscaledTime"/>: the engine time since start as of this frame.</summary>
     public static double Time => UnscaledTime;
+
+    /// <summary>Seconds of game time since the loop started; stands still while <see cref="TimeScale"/> is 0.</summary>
+    public static double ScaledTime => GameLoop.Current?.ScaledTime ?? 0.0;
+
+    /// <summary>The current loop's time scale (1 when no loop runs); setting it changes the loop's.</summary>
+    public static float TimeScale
+    {
+        get => GameLoop.Current?.TimeScale ?? 1f;
+        set
+        {
+            if (GameLoop.Current is { } loop)
+            {
+                loop.TimeScale = value;
+            }
+        }
+    }
 
     /// <summary>Duration of the current frame, capped so a long stall does not teleport animations.</summary>
     public static float DeltaTime { get; internal set; }

@@ -92,8 +92,8 @@ public class PlayerDataTests
     public void The_base_shift_moves_every_stamp_above_the_offset()
     {
         var record = new BaseData(100) { LastSaved = 40, InstallTime = 10 };
-        record.AdsWatched.Add(new Ads.AdHistory(0, Ads.AdPlacement.train));
-        record.AdsWatched.Add(new Ads.AdHistory(60, Ads.AdPlacement.train));
+        record.AdsWatched.Add(new City.Ads.AdHistory(0, City.Ads.AdPlacement.train));
+        record.AdsWatched.Add(new City.Ads.AdHistory(60, City.Ads.AdPlacement.train));
 
         CloudSaveManager.ApplyTimeOffset(record, 20);
 

@@ -14,7 +14,7 @@ public class RecordFactoryTests
         record.LastSaved = 50_000_000;
         record.LastSessionStart.Value = 20_000_000;
         record.InstallTime = 8_000_000;
-        record.AdsWatched.Add(new Ads.AdHistory(rig.Clock.Now - 1, Ads.AdPlacement.train));
+        record.AdsWatched.Add(new City.Ads.AdHistory(rig.Clock.Now - 1, City.Ads.AdPlacement.train));
         record.CityState[0].Started.Value = 5_000_000;
         record.CityState[2].Started.Value = 25_000_000;
         record.CityState[2].ErectedTimes.Value = 1;

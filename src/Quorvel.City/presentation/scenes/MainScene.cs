@@ -71,13 +71,12 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardsView.Build(canvas, hud);
-        var ads = SimulatedAdOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, cloudSync, sound);
         yield return 0.8f;
 
         foreach (var build in Builders.ToArray())
@@ -100,7 +99,6 @@ public sealed record MainSceneViews(
     UpgradeButtonView UpgradeButton,
     TaxBreaksWorldManager Taxbreak,
     PanelsView Panels,
-    SimulatedAdOverlay Ads,
     CloudSyncPopupRoot CloudSync,
     SceneObject Sound)
 {

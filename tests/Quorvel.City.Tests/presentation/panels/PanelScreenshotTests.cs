@@ -1,3 +1,4 @@
+using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.Engine.Art;
@@ -97,20 +98,8 @@ public sealed class PanelScreenshotTests
             Assert.True(drawn >= 4, $"only {drawn} of 9 samples across the stopwatch differ from the card");
         }
 
-        rig.Click(rig.Panels.Taxbreak.WatchButtons[0]);
-        rig.Loop.Seconds(2);
-        using (var ad = Shot(rig, "panels-simulated-ad.png"))
-        {
-            // The bar has run two of its five seconds: accent at a third, track at three quarters.
-            var bar = rig.Ad.Bar.Rect();
-            Assert.True(Pixels.Near(ad.In(rig.Canvas, bar, 0.2f, 0.5f), UITheme.Default.Accent, 60), Pixels.Describe(ad.In(rig.Canvas, bar, 0.2f, 0.5f)));
-            Assert.True(Pixels.Near(ad.In(rig.Canvas, bar, 0.75f, 0.5f), UITheme.Default.Track, 16), Pixels.Describe(ad.In(rig.Canvas, bar, 0.75f, 0.5f)));
-            Assert.Equal("Reward in 3 s", rig.Ad.Countdown.Value);
-            var corner = ad[2, 2];
-            Assert.True(corner.Red < 80 && corner.Blue < 100, "the ad screen covers the city: " + Pixels.Describe(corner));
-        }
-
-        rig.Loop.Seconds(3.5);
+        rig.Get<AdService>().AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.AdMob, AdPlacement.taxbreak, "z1", 100);
+        rig.Frames(2);
         using var running = Shot(rig, "panels-taxbreak-running.png");
         var timer = rig.Panels.Taxbreak.TaxbreakExtendPopupTimerText;
         Assert.Equal("4h 0m 0s ", timer.Value);

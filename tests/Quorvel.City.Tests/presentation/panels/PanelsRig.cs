@@ -27,6 +27,8 @@ internal sealed class PanelsRig : IDisposable
         // Past the tutorial's taxbreak step, so a ready ad makes the taxbreak available.
         Player.TutorialStep.Value = Get<TaxbreakRunner>().TaxbreakTutorialStep + 6;
         player?.Invoke(Player);
+        // No network fills an ad here: the panels are shown as with one ready.
+        Get<AdService>().AdReady.Value = true;
         Frames(3);
     }
 
@@ -45,8 +47,6 @@ internal sealed class PanelsRig : IDisposable
     public UpgradeButtonView UpgradeButton { get; private set; } = null!;
 
     public TaxBreaksWorldManager TaxbreakEntry { get; private set; } = null!;
-
-    public SimulatedAdOverlay Ad { get; private set; } = null!;
 
     public DiContainer Container => ((ContainerSceneContext)Scene.Context!).Container;
 
@@ -98,7 +98,6 @@ internal sealed class PanelsRig : IDisposable
             taxbreak.Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-60, 420), new System.Numerics.Vector2(160, 160), new System.Numerics.Vector2(1, 0));
             rig.TaxbreakEntry = TaxbreakButtonView.Build(taxbreak);
             rig.Panels = PanelsView.Build(canvas);
-            rig.Ad = SimulatedAdOverlay.Build(scene);
             yield return 1f;
         }
 

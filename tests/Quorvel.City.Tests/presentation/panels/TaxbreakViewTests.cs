@@ -16,71 +16,6 @@ public sealed class TaxbreakViewTests
     }
 
     [Fact]
-    public void TaxBreaksPopupManager_ad_watched_to_the_end_grants_one_taxbreak()
-    {
-        using var rig = new PanelsRig();
-        var settings = rig.Get<GameSettings>();
-        var results = rig.Get<AdService>().AdResults.Record();
-        OpenPopup(rig);
-
-        rig.Click(rig.Panels.Taxbreak.WatchButtons[0]);
-        Assert.True(rig.Ad.Showing);
-        Assert.True(rig.Ad.Screen.ActiveInHierarchy);
-        Assert.Equal("Reward in 5 s", rig.Ad.Countdown.Value);
-        rig.Loop.Seconds(2);
-        Assert.Equal("Reward in 3 s", rig.Ad.Countdown.Value);
-        Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
-
-        rig.Loop.Seconds(3.2);
-
-        Assert.False(rig.Ad.Screen.ActiveSelf);
-        Assert.Equal(AdService.V2PShowResult.Finished, results.Values[^1].result);
-        Assert.Equal(AdPlacement.taxbreak, results.Values[^1].placement);
-        Assert.InRange(rig.Player.TaxbreakTimer.Value, settings.TaxbreakDuration - 1, settings.TaxbreakDuration);
-        Assert.Equal(1, rig.Player.LifetimeTaxbreaks.Value);
-        // The popup stays open on the running taxbreak.
-        Assert.Equal(Menu.TaxBreaks, rig.UI.MenuOpen.Value);
-        Assert.True(rig.Panels.Taxbreak.TaxbreakActiveButton.ActiveInHierarchy);
-        Assert.False(rig.Panels.Taxbreak.TaxbreakInActiveButton.ActiveSelf);
-        rig.Loop.Seconds(6);
-        Assert.Equal(1, rig.Player.LifetimeTaxbreaks.Value);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void SimulatedAdOverlay_closed_early_reports_not_finished_and_grants_nothing(bool byBackKey)
-    {
-        using var rig = new PanelsRig();
-        var results = rig.Get<AdService>().AdResults.Record();
-        OpenPopup(rig);
-        rig.Click(rig.Panels.Taxbreak.WatchButtons[0]);
-        rig.Loop.Seconds(2);
-
-        if (byBackKey)
-        {
-            rig.Back();
-        }
-        else
-        {
-            rig.Click(rig.Ad.CloseButton);
-        }
-
-        rig.Frames(2);
-        Assert.False(rig.Ad.Showing);
-        Assert.Equal(AdService.V2PShowResult.Skipped, results.Values[^1].result);
-        Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
-        Assert.Equal(0, rig.Player.LifetimeTaxbreaks.Value);
-        // The press closed the ad alone: the popup under it is still open.
-        Assert.Equal(Menu.TaxBreaks, rig.UI.MenuOpen.Value);
-        rig.Loop.Seconds(5);
-        Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
-
-        rig.Back();
-        Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
-    }
-
-    [Fact]
     public void TaxBreaksWorldManager_countdown_ticks_with_the_time()
     {
         using var rig = new PanelsRig();
@@ -138,12 +73,13 @@ public sealed class TaxbreakViewTests
         rig.Get<TaxbreakRunner>().TaxbreakTutorialStep = -1;
         rig.Get<AdService>().AdReady.Value = false;
         rig.UI.MenuOpen.Value = Menu.TaxBreaks;
-        rig.Frames(1);
+        rig.Loop.Seconds(1.1);
 
         rig.Panels.Taxbreak.TryShowAd();
-        rig.Frames(1);
+        rig.Frames(2);
 
-        Assert.Equal(AdPlacement.taxbreak, rig.Get<AdService>().SimulatedAdShowing.CurrentValue);
+        // The offer asked the ad service, which had no ad to show.
+        Assert.Equal((AdService.V2PShowResult.Failed, AdPlacement.taxbreak), (rig.Get<AdService>().AdResults.Value.result, rig.Get<AdService>().AdResults.Value.placement));
         Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
         Assert.Equal(0, rig.Player.LifetimeTaxbreaks.Value);
     }
