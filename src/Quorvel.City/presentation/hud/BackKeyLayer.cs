@@ -6,4 +6,7 @@ public enum BackKeyLayer
     City = 0,
     ParentMenu = 1,
     Popup = 2,
+
+    /// <summary>A modal screen over everything, such as an ad while it plays.</summary>
+    Modal = 3,
 }
