@@ -20,6 +20,9 @@ public class BaseData
 
     public string playerId;
     public string originatorId;
+
+    /// <summary>The id the ad networks know this install by: random, never the player id.</summary>
+    public string AdUserId;
     public long dataVersion;
     public int AcceptedVersion;
 
@@ -64,6 +67,7 @@ public class BaseData
     {
         playerId = NewId();
         originatorId = NewId();
+        AdUserId = NewId();
         LastSessionStart = new ReactiveProperty<long>(nowUtcTicks);
         InstallTime = nowUtcTicks;
         DeviceName = DeviceNames.Current;

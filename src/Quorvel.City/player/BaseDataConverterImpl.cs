@@ -6,7 +6,7 @@ using static Quorvel.City.Core.JSONExtracting;
 
 namespace Quorvel.City.Player;
 
-/// <summary>The save-record converter of the loading scene: the 27 base keys of <see cref="BaseData"/>.</summary>
+/// <summary>The save-record converter of the loading scene: the 28 base keys of <see cref="BaseData"/>.</summary>
 public class BaseDataConverterImpl : BaseDataConverter
 {
     [Inject] protected TimeService timeService = null!;
@@ -19,6 +19,12 @@ public class BaseDataConverterImpl : BaseDataConverter
         ArgumentNullException.ThrowIfNull(pd);
         pd.playerId = asString(j, "PlayerId", () => pd.playerId);
         pd.originatorId = asString(j, "OriginatorId", () => pd.originatorId);
+        pd.AdUserId = asString(j, "AdUserId", () => pd.AdUserId);
+        if (string.IsNullOrEmpty(pd.AdUserId))
+        {
+            pd.AdUserId = BaseData.NewId();
+        }
+
         pd.dataVersion = asLong(j, "DataVersion", static () => 0L);
         pd.AcceptedVersion = asInt(j, "AcceptedVersion", static () => 0);
         pd.Language = asCustom<string?>(j, "Language", static n => n!.GetValue<string>(), static () => null);
@@ -53,6 +59,7 @@ public class BaseDataConverterImpl : BaseDataConverter
         ArgumentNullException.ThrowIfNull(baseData);
         j["PlayerId"] = baseData.playerId;
         j["OriginatorId"] = baseData.originatorId;
+        j["AdUserId"] = baseData.AdUserId;
         j["DataVersion"] = GameSettings.DATA_VERSION;
         j["AcceptedVersion"] = baseData.AcceptedVersion;
         if (!string.IsNullOrEmpty(baseData.Language))

@@ -345,12 +345,13 @@ public class CloudSaveManager
         return unchecked(local.LastSaved - cloud.OriginatorLastSaveCloud) > LocalProgressTicks;
     }
 
-    /// <summary>The cloud record takes the local record's originator id, device name and notification decision.</summary>
+    /// <summary>The cloud record takes the local record's originator id, ad id, device name and notification decision.</summary>
     public static BaseData FillInLocalBaseData(BaseData local, BaseData cloud)
     {
         ArgumentNullException.ThrowIfNull(local);
         ArgumentNullException.ThrowIfNull(cloud);
         cloud.originatorId = local.originatorId;
+        cloud.AdUserId = local.AdUserId;
         cloud.DeviceName = local.DeviceName;
         cloud.NotificationDecision.Value = local.NotificationDecision.Value;
         return cloud;

@@ -88,14 +88,14 @@ public class SaveLoadTests
         var loading = new SaveRig(baseOnly: true, folder: folder);
         var first = loading.SaveLoad.Load();
         Assert.IsNotType<PlayerData>(first);
-        Assert.Equal(27 - 3, loading.ReadFile(loading.SavePath).Count);
+        Assert.Equal(28 - 3, loading.ReadFile(loading.SavePath).Count);
 
         var main = new SaveRig(folder: folder);
         var player = Assert.IsType<PlayerData>(main.SaveLoad.Load());
 
         Assert.Equal((first.playerId, "Initial"), (player.playerId, player.LastSavedBy));
         Assert.Equal(new[] { 1, 2, 3, 4 }, player.CityState.Select(l => l.BlockSpot));
-        Assert.Equal(79, main.ReadFile(main.BackupPath).Count);
+        Assert.Equal(80, main.ReadFile(main.BackupPath).Count);
     }
 
     [Fact]

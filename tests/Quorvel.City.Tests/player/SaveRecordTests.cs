@@ -11,6 +11,7 @@ namespace Quorvel.City.Tests.Player;
 public class SaveRecordTests
 {
     private const string Id = "0a1b2c3d-0000-4000-8000-123456789abc";
+    private const string AdId = "5e6f7a8b-0000-4000-8000-abcdef012345";
 
     /// <summary>One key: how to give the record a value other than its default, the JSON the key then holds, and what reads back.</summary>
     internal sealed record KeyCase(Action<PlayerData> Set, Func<string> Json, Func<PlayerData, object?> Read, object? Expected);
@@ -23,6 +24,7 @@ public class SaveRecordTests
     {
         ["PlayerId"] = new(p => p.playerId = Id, () => Text(Id), p => p.playerId, Id),
         ["OriginatorId"] = new(p => p.originatorId = Id, () => Text(Id), p => p.originatorId, Id),
+        ["AdUserId"] = new(p => p.AdUserId = AdId, () => Text(AdId), p => p.AdUserId, AdId),
         ["DataVersion"] = new(p => p.dataVersion = 7, () => "1", p => p.dataVersion, 1L),
         ["AcceptedVersion"] = new(p => p.AcceptedVersion = 3, () => "3", p => p.AcceptedVersion, 3),
         ["Language"] = new(p => p.Language = "de", () => Text("de"), p => p.Language, "de"),
@@ -179,7 +181,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_table_covers_all_93_keys_in_the_written_order()
+    public void The_table_covers_all_94_keys_in_the_written_order()
     {
         var rig = new PlayerRig();
         var record = rig.NewRecord();
@@ -190,7 +192,7 @@ public class SaveRecordTests
 
         var written = rig.Write(record).Select(p => p.Key).ToArray();
 
-        Assert.Equal(93, written.Length);
+        Assert.Equal(94, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
         Assert.StartsWith("{\"PlayerId\":\"" + Id + "\"", rig.Write(record).ToJsonString());
     }
@@ -460,7 +462,7 @@ public class SaveRecordTests
         var json = new JsonObject();
         baseConverter.fillJson(json, record);
 
-        Assert.Equal(Cases.Keys.Take(27).Except(["Language", "SoundsOn", "MusicOn"]), json.Select(p => p.Key));
+        Assert.Equal(Cases.Keys.Take(28).Except(["Language", "SoundsOn", "MusicOn"]), json.Select(p => p.Key));
         var back = baseConverter.Create();
         baseConverter.fillBaseData(json, back);
         Assert.Equal((4, record.playerId), (back.SessionNumber.Value, back.playerId));

@@ -79,6 +79,7 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         bindSingle<TutorialRunner>();
         bindSingle<PlayerGoalItemFactory>();
         bindSingle<VisualRewardRunner>();
+        bindAdNetworks();
         bindSingle<AdColonyProvider>();
         bindSingle<AdMobZoneProvider>();
         bindSingle<AdService>();
@@ -125,6 +126,16 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         // A prestige moves the player to a new city by building the scene anew from the saved record.
         c.BindInstance<Action>(ReloadMainScene, ReloadMainId);
         bindInitializeOrder();
+    }
+
+    /// <summary>The four ad networks' SDK layers, all served by the local ad network.</summary>
+    private void bindAdNetworks()
+    {
+        bindSingle<AdSimulator>();
+        bindSingle<SimulatedAudienceNetworkSdk>();
+        bindSingle<SimulatedAdMobSdk>();
+        bindSingle<SimulatedVistaplaySdk>();
+        bindSingle<SimulatedAdColonySdk>();
     }
 
     private void ReloadMainScene()

@@ -71,12 +71,13 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardsView.Build(canvas, hud);
+        var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, cloudSync, sound);
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
         yield return 0.8f;
 
         foreach (var build in Builders.ToArray())
@@ -99,6 +100,7 @@ public sealed record MainSceneViews(
     UpgradeButtonView UpgradeButton,
     TaxBreaksWorldManager Taxbreak,
     PanelsView Panels,
+    AdSimulatorOverlay Ads,
     CloudSyncPopupRoot CloudSync,
     SceneObject Sound)
 {

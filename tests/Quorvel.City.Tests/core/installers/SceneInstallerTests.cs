@@ -175,7 +175,8 @@ public sealed class SceneInstallerTests
         rig.LoadMain();
         var ads = rig.Get<AdService>();
         var cachers = new SingleNetworkCacher[] { rig.Get<FacebookCacher>(), rig.Get<AdMobCacher>(), rig.Get<SingleNetworksCacher>() };
-        var providers = new UnpluggedAdProvider[] { rig.Get<AdColonyProvider>(), rig.Get<AdMobZoneProvider>() };
+        var colony = rig.Get<AdColonyProvider>();
+        var adMob = rig.Get<AdMobZoneProvider>();
         var made = rig.Get<FacebookProvider.Factory>().Create("zone");
         var container = rig.Container;
 
@@ -184,7 +185,8 @@ public sealed class SceneInstallerTests
         Assert.True(container.IsDisposed);
         Assert.True(ads.IsDisposed);
         Assert.All(cachers, c => Assert.True(c.IsDisposed));
-        Assert.All(providers, p => Assert.True(p.IsDisposed));
+        Assert.True(colony.IsDisposed);
+        Assert.True(adMob.IsDisposed);
         Assert.False(made.IsDisposed, "what a factory made belongs to its caller");
         Assert.False(rig.Platform.IsDisposed);
     }
