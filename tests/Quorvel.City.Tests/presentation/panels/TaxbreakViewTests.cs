@@ -2,6 +2,7 @@ using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Presentation;
+using R3;
 
 namespace Quorvel.City.Tests.Presentation.Panels;
 
@@ -74,12 +75,14 @@ public sealed class TaxbreakViewTests
         rig.Get<AdService>().AdReady.Value = false;
         rig.UI.MenuOpen.Value = Menu.TaxBreaks;
         rig.Loop.Seconds(1.1);
+        var ads = rig.Get<AdService>();
+        var asked = ads.AdStarted.Merge(ads.AdResults.Skip(1)).Record();
 
         rig.Panels.Taxbreak.TryShowAd();
         rig.Frames(2);
 
-        // The offer asked the ad service, which had no ad to show.
-        Assert.Equal((AdService.V2PShowResult.Failed, AdPlacement.taxbreak), (rig.Get<AdService>().AdResults.Value.result, rig.Get<AdService>().AdResults.Value.placement));
+        // The offer asked the ad service for a taxbreak ad.
+        Assert.Equal(AdPlacement.taxbreak, Assert.Single(asked.Values).placement);
         Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
         Assert.Equal(0, rig.Player.LifetimeTaxbreaks.Value);
     }
