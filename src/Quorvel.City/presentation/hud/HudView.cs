@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Injection;
@@ -59,6 +60,9 @@ public sealed class HudView
     public RectTransform UpgradeButtonSlot { get; private set; } = null!;
 
     public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The retry buttons of the failed-ad popups: "AdFailed", "AdFailedVintra", "AdSkipped".</summary>
+    public List<RetryAdButton> RetryButtons { get; } = new();
 
     /// <summary>The object that holds the live banners, the newest first.</summary>
     public SceneObject Banners { get; private set; } = null!;
@@ -295,9 +299,9 @@ public sealed class HudView
         BuildQuit(Popup(layer, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), theme);
         var blocking = Popup(layer, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
         blocking.SceneObject.Name = "BlockingCard";
-        Message(Popup(layer, Menu.AdFailed, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdFailedMessageKey, theme);
-        Message(Popup(layer, Menu.AdFailedVintra, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdNetworkFailedMessageKey, theme);
-        Message(Popup(layer, Menu.AdSkipped, Captions.AdSkippedTitleKey, 760, 460, theme, closable: true), Captions.AdSkippedMessageKey, theme);
+        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdFailed, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdFailedMessageKey, theme));
+        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdFailedVintra, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdNetworkFailedMessageKey, theme));
+        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdSkipped, Captions.AdSkippedTitleKey, 760, 460, theme, closable: true), Captions.AdSkippedMessageKey, theme));
     }
 
     /// <summary>A dimmed screen with a card, shown while <paramref name="menu"/> is open; returns the card.</summary>
@@ -331,6 +335,16 @@ public sealed class HudView
 
     private static void CloseOnClick(Button button) =>
         button.SceneObject.AddComponent(new CloseMenuButton { Reason = ReasonCloseButton });
+
+    // A failed ad's popup: its message above a button that asks for the ad again, shown while another one is ready.
+    private static RetryAdButton AdFailure(RectTransform card, string messageKey, UITheme theme)
+    {
+        Message(card, messageKey, theme);
+        var image = card.SceneObject.GetComponent<Image>()!;
+        var button = UIFactory.CreateButton(image, "Retry", string.Empty, theme.Primary, theme.PrimaryDark, theme);
+        button.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(360, 110), new Vector2(0.5f, 0));
+        return button.SceneObject.AddComponent(new RetryAdButton { Label = button.SceneObject.Find("Label")?.GetComponent<Text>() });
+    }
 
     private static void Message(RectTransform card, string messageKey, UITheme theme)
     {
