@@ -1,0 +1,7 @@
+namespace Quorvel.City.Ads;
+
+/// <summary>A simulated provider that reports the network AdColony.</summary>
+public sealed class AdColonyEmptyAdProvider : AbstractEmptyAdProvider
+{
+    public override AdNetwork NetworkId => AdNetwork.AdColony;
+}
