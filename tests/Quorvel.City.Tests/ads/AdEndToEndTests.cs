@@ -1,0 +1,172 @@
+using Quorvel.City.Ads;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Core.Installers;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Result = Quorvel.City.Ads.AdService.V2PShowResult;
+
+namespace Quorvel.City.Tests.Ads;
+
+/// <summary>The taxbreak's ad through the whole game on the headless host: the loading scene into the Main scene, the local ad network and its screen.</summary>
+public sealed class AdEndToEndTests
+{
+    static AdEndToEndTests() => CityArt.Apply(UITheme.Default);
+
+    private sealed class Game : IDisposable
+    {
+        private readonly InstallerRig _rig = new();
+
+        public Game()
+        {
+            // A player past the tutorial's taxbreak step, so a ready ad offers the taxbreak.
+            _rig.LoadMain();
+            var player = _rig.Get<PlayerData>();
+            player.TutorialStep.Value = _rig.Get<TaxbreakRunner>().TaxbreakTutorialStep + 6;
+            _rig.Get<SaveLoad>().Save(player, "test");
+            _rig.Unload();
+
+            Main = new MainScene(_rig.Platform);
+            _rig.Loop.Loop.Scenes.Register(Main);
+            _rig.Loop.Loop.Scenes.LoadSceneNow(new LoadingScene(_rig.Platform));
+            for (var i = 0; i < 600 && Main.Views?.Map is null; i++)
+            {
+                _rig.Loop.Frames(1);
+            }
+
+            var scene = _rig.Loop.Loop.Scenes.ActiveScene!;
+            Container = ((ContainerSceneContext)scene.Context!).Container;
+            City = new HeadlessPointer(_rig.Loop.Backend, Canvas(scene, MainScene.CanvasName));
+            Overlay = new HeadlessPointer(_rig.Loop.Backend, Canvas(scene, "AdSimulatorCanvas"));
+            // The networks fill their first ads a second after they are asked.
+            Loop.Seconds(2);
+        }
+
+        public MainScene Main { get; }
+
+        public MainSceneViews Views => Main.Views!;
+
+        public DiContainer Container { get; }
+
+        public HeadlessPointer City { get; }
+
+        public HeadlessPointer Overlay { get; }
+
+        public TestLoop Loop => _rig.Loop;
+
+        public PlayerData Player => Get<PlayerData>();
+
+        public UIState UI => Get<UIState>();
+
+        public AdSimulator Network => Get<AdSimulator>();
+
+        public T Get<T>() => Container.Resolve<T>();
+
+        public void Click(HeadlessPointer pointer, Component widget)
+        {
+            pointer.Tap(widget.Rect());
+            Loop.Frames(1);
+        }
+
+        /// <summary>The taxbreak button, then the popup's watch button: the ad starts.</summary>
+        public SimulatedShow WatchTaxbreakAd()
+        {
+            Click(City, Views.Taxbreak.TaxBreakEntry);
+            Assert.Equal(Menu.TaxBreaks, UI.MenuOpen.Value);
+            Click(City, Views.Panels.Taxbreak.WatchButtons[0]);
+            Assert.True(Views.Ads.Showing);
+            return Network.Showing.CurrentValue!;
+        }
+
+        public void Dispose() => _rig.Dispose();
+
+        private static UICanvas Canvas(Scene scene, string name) =>
+            scene.Roots.Single(r => r.Name == name).GetComponent<UICanvas>()!;
+    }
+
+    [Fact]
+    public void Taxbreak_ad_watched_to_the_end_through_the_overlay_grants_one_taxbreak_and_books_the_history()
+    {
+        using var game = new Game();
+        var results = game.Get<AdService>().AdResults.Record();
+        Assert.True(game.Get<AdService>().AdReady.Value);
+        var lifetime = game.Player.AdsInLifetime;
+
+        var show = game.WatchTaxbreakAd();
+        game.Loop.Seconds(show.AdSeconds - 1);
+        Assert.Equal(0f, game.Player.TaxbreakTimer.Value);
+        game.Loop.Seconds(1.5);
+
+        Assert.False(game.Views.Ads.Showing);
+        var outcome = results.Values[^1];
+        // The highest floor of the shipped tables: the audience network's first zone.
+        Assert.Equal((Result.Finished, AdPlacement.taxbreak, AdNetwork.Facebook, "rewarded_high", 400), (outcome.result, outcome.placement, outcome.network, outcome.zone, outcome.floorValue));
+        Assert.Equal(AdNetwork.Facebook, show.Network);
+        Assert.Equal(1, game.Player.LifetimeTaxbreaks.Value);
+        Assert.True(game.Player.TaxbreakTimer.Value > 0f);
+        Assert.Equal(lifetime + 1, game.Player.AdsInLifetime);
+        Assert.Equal([AdPlacement.taxbreak], game.Player.AdsWatched.Select(a => a.placement));
+        Assert.Equal("ads_" + show.Network + "_taxbreak", game.Player.LastSavedBy);
+
+        // Granted once, however long the city runs on.
+        game.Loop.Seconds(3);
+        Assert.Equal(1, game.Player.LifetimeTaxbreaks.Value);
+        Assert.Single(game.Player.AdsWatched);
+    }
+
+    [Fact]
+    public void Taxbreak_ad_closed_early_opens_the_failure_popup_and_a_retry_watched_to_the_end_reopens_the_taxbreak_popup()
+    {
+        using var game = new Game();
+        var ads = game.Get<AdService>();
+        var results = ads.AdResults.Record();
+
+        game.WatchTaxbreakAd();
+        game.Loop.Seconds(2);
+        game.Click(game.Overlay, game.Views.Ads.CloseButton);
+        game.Loop.Frames(2);
+
+        var failed = results.Values[^1];
+        Assert.NotEqual(Result.Finished, failed.result);
+        var popup = failed.result == Result.Failed ? Menu.AdFailed : Menu.AdSkipped;
+        Assert.Equal(popup, game.UI.MenuOpen.Value);
+        Assert.True(game.Views.Hud.Popups[popup].ActiveInHierarchy);
+        Assert.Equal(0f, game.Player.TaxbreakTimer.Value);
+        Assert.Empty(game.Player.AdsWatched);
+
+        // Another network still holds an ad, so the popup offers to try again.
+        Assert.True(ads.AdReady.Value);
+        var retry = game.Views.Hud.RetryButtons.Single(b => b.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Try again", retry.Label!.Value);
+        game.Click(game.City, retry);
+        var again = game.Network.Showing.CurrentValue;
+        Assert.NotNull(again);
+        game.Loop.Seconds(again.AdSeconds + 0.5);
+
+        Assert.Equal((Result.Finished, AdPlacement.taxbreak), (results.Values[^1].result, results.Values[^1].placement));
+        Assert.Equal(Menu.TaxBreaks, game.UI.MenuOpen.Value);
+        Assert.True(game.Views.Panels.TaxbreakPopup.Content.ActiveInHierarchy);
+        Assert.Equal(1, game.Player.LifetimeTaxbreaks.Value);
+        Assert.Equal([AdPlacement.taxbreak], game.Player.AdsWatched.Select(a => a.placement));
+    }
+
+    [Fact]
+    public void Main_graph_at_scene_build_gives_every_ad_source_and_provider_its_streams()
+    {
+        using var rig = new InstallerRig();
+        rig.LoadMain();
+
+        var sources = rig.Get<List<FlooredAdProvider>>();
+        Assert.Equal(
+            [AdNetwork.Facebook, AdNetwork.Facebook, AdNetwork.Facebook, AdNetwork.AdMob, AdNetwork.Vistaplay, AdNetwork.AdColony],
+            sources.Select(s => s.NetworkId));
+        Assert.Same(sources, rig.Get<AdService>().Sources);
+        Assert.All(sources, s => Assert.True(s.AdsReady is not null && s.FloorValue is not null && s.Zone is not null, s.ProviderInfo()));
+        Assert.All(rig.Get<List<AdProvider>>(), p => Assert.NotNull(p.AdsReady));
+        Assert.NotNull(rig.Get<AdService>().CurrentProvider.CurrentValue);
+        Assert.Equal(5, rig.Get<FrequencyCaps>().Caps.Count);
+    }
+}
