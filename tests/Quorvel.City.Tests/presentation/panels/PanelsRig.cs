@@ -11,8 +11,8 @@ using Quorvel.Engine.UI;
 namespace Quorvel.City.Tests.Presentation.Panels;
 
 /// <summary>
-/// The Main scene of the real installer on the headless host, with the panels, the HUD pieces they give the HUD
-/// and the ad overlay built into it as the Main scene builds them: the scene's container injects them all.
+/// The Main scene of the real installer on the headless host, with the panels and the HUD pieces they give the HUD,
+/// built into it as the Main scene builds them: the scene's container injects them all.
 /// </summary>
 internal sealed class PanelsRig : IDisposable
 {
@@ -27,9 +27,8 @@ internal sealed class PanelsRig : IDisposable
         // Past the tutorial's taxbreak step, so a ready ad makes the taxbreak available.
         Player.TutorialStep.Value = Get<TaxbreakRunner>().TaxbreakTutorialStep + 6;
         player?.Invoke(Player);
-        // No network fills an ad here: the panels are shown as with one ready.
-        Get<AdService>().AdReady.Value = true;
-        Frames(3);
+        // The local ad networks fill their first ads a second after the scene asked.
+        Loop.Seconds(1.2);
     }
 
     public TestLoop Loop => _host.Loop;
