@@ -1,0 +1,67 @@
+using Quorvel.City.Ads;
+using Quorvel.City.Core;
+using Quorvel.City.Tests.Core;
+
+namespace Quorvel.City.Tests.Ads;
+
+public sealed class AdSimulatorSettingsTests
+{
+    private const string File = """
+        { "defaults": { "fill": 0.5, "latency": 2, "adSeconds": 10 },
+          "networks": { "AdMob": { "latency": 3, "zones": { "unit-2": { "fill": 0, "failure": "playback" } } } } }
+        """;
+
+    [Theory]
+    [InlineData(AdNetwork.AdMob, "unit-2", 0, 3, SimulatedFailure.Playback, 10)]
+    [InlineData(AdNetwork.AdMob, "unit-1", 0.5, 3, SimulatedFailure.None, 10)]
+    [InlineData(AdNetwork.Facebook, "unit-2", 0.5, 2, SimulatedFailure.None, 10)]
+    public void AdSimulatorSettings_zone_takes_its_own_values_then_its_network_then_the_defaults(
+        AdNetwork network, string zone, double fill, double latency, SimulatedFailure failure, double seconds)
+    {
+        var settings = AdSimulatorSettings.Parse(File);
+
+        Assert.Equal(new SimulatedZoneSettings(fill, latency, failure, seconds), settings.For(network, zone));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"networks\": 3 }")]
+    [InlineData("{ \"defaults\": \"all\" }")]
+    public void AdSimulatorSettings_file_that_cannot_be_read_gives_full_fill(string text)
+    {
+        using var log = LogCapture.Start();
+
+        var settings = AdSimulatorSettings.Parse(text);
+
+        Assert.Equal(SimulatedZoneSettings.Default, settings.For(AdNetwork.AdColony, "any"));
+        Assert.False(settings.WorkerThreadCallbacks);
+        Assert.NotEmpty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"fill\": 1.5", 1, 0.5, SimulatedFailure.None)]
+    [InlineData("\"fill\": \"all\"", 1, 0.5, SimulatedFailure.None)]
+    [InlineData("\"latency\": -1, \"fill\": 0", 0, 0.5, SimulatedFailure.None)]
+    [InlineData("\"failure\": \"sometimes\", \"latency\": 4", 1, 4, SimulatedFailure.None)]
+    [InlineData("\"adSeconds\": 0, \"failure\": \"refusedStart\"", 1, 0.5, SimulatedFailure.RefusedStart)]
+    public void AdSimulatorSettings_bad_value_is_logged_and_costs_only_its_own_field(string fields, double fill, double latency, SimulatedFailure failure)
+    {
+        using var log = LogCapture.Start();
+
+        var settings = AdSimulatorSettings.Parse("{ \"defaults\": { \"latency\": 0.5 }, \"networks\": { \"Vistaplay\": { " + fields + " }, \"Nowhere\": {} } }");
+
+        Assert.Equal(new SimulatedZoneSettings(fill, latency, failure, 5), settings.For(AdNetwork.Vistaplay, "z"));
+        Assert.NotEmpty(log.Lines);
+    }
+
+    [Fact]
+    public void AdSimulatorSettings_without_a_file_every_zone_fills()
+    {
+        using var folder = new TempDataFolder();
+
+        var settings = AdSimulatorSettings.Load(folder, DiskFileLayer.Instance);
+
+        Assert.Same(AdSimulatorSettings.Default, settings);
+    }
+}
