@@ -27,6 +27,7 @@ public class AdColonyProvider : AdProvider, IDisposable
     private readonly Subject<Unit> _adFinished = new();
     private readonly Subject<Action> _events = new();
     private bool _initialized;
+    private bool _open;
 
     public AdColonyProvider()
     {
@@ -59,6 +60,7 @@ public class AdColonyProvider : AdProvider, IDisposable
         sdk.OnRequestFailed = _ => OnMain(() => myAd.Value = null);
         sdk.OnOpened = _ => OnMain(() =>
         {
+            _open = true;
             EngineTime.TimeScale = 0;
             AudioListener.Pause = true;
             myAd.Value = null;
@@ -123,6 +125,12 @@ public class AdColonyProvider : AdProvider, IDisposable
     public void Dispose()
     {
         IsDisposed = true;
+        // A scene that ends under an open ad must not leave the next one without time or sound.
+        if (_open)
+        {
+            ResumeGame();
+        }
+
         _events.Dispose();
         _adFinished.Dispose();
         adReady.Dispose();
@@ -133,8 +141,9 @@ public class AdColonyProvider : AdProvider, IDisposable
 
     private void OnMain(Action change) => _events.OnNext(change);
 
-    private static void ResumeGame()
+    private void ResumeGame()
     {
+        _open = false;
         EngineTime.TimeScale = 1;
         AudioListener.Pause = false;
     }

@@ -24,6 +24,7 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
     private readonly Subject<Unit> m_adFinished = new();
     private readonly Subject<Unit> m_adRewarded = new();
     private IAdMobRewardedClient? m_rewardBasedVideo;
+    private bool _open;
 
     public ReadOnlyReactiveProperty<bool> Loading => _loading;
 
@@ -52,7 +53,12 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
                 p._loading.Value = false;
             })
             .AddTo(root);
-        m_adOpened.OnMainThread().Subscribe(static _ => AudioListener.Pause = true).AddTo(root);
+        m_adOpened.OnMainThread().Subscribe(this, static (_, p) =>
+            {
+                p._open = true;
+                AudioListener.Pause = true;
+            })
+            .AddTo(root);
         client.OnAdLoaded = () => Report("AdMobZoneProvider - OnAdLoaded.", m_adLoaded, true);
         client.OnAdClosed = () => Report("AdMobZoneProvider - OnAdClosed.", m_adFinished, Unit.Default);
         client.OnAdFailedToLoad = _ => Report("AdMobZoneProvider - OnAdFailedToLoad.", m_adLoaded, false);
@@ -105,6 +111,12 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
     public void Dispose()
     {
         IsDisposed = true;
+        // A scene that ends under an open ad must not leave the next one silent.
+        if (_open)
+        {
+            AudioListener.Pause = false;
+        }
+
         m_adLoaded.Dispose();
         m_adOpened.Dispose();
         m_adFinished.Dispose();
@@ -117,6 +129,7 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
 
     private void AfterShow()
     {
+        _open = false;
         adReady.Value = false;
         AudioListener.Pause = false;
     }

@@ -163,6 +163,21 @@ public sealed class AdColonyProviderTests
         Assert.Equal((1f, false), (EngineTime.TimeScale, AudioListener.Pause));
     }
 
+    [Fact]
+    public void AdColonyProvider_scene_that_ends_under_an_open_ad_gives_back_the_time_and_the_audio()
+    {
+        using var rig = new AdNetworkRig();
+        var (provider, _, ad) = Held(rig);
+        using var show = provider.Show().Record();
+        rig.Network.AdColony.Open(ad);
+        rig.Loop.Frames(1);
+        Assert.Equal((0f, true), (EngineTime.TimeScale, AudioListener.Pause));
+
+        provider.Dispose();
+
+        Assert.Equal((1f, false), (EngineTime.TimeScale, AudioListener.Pause));
+    }
+
     private static (AdColonyProvider Provider, AdProviderDelegate Source, ScriptedInterstitial Ad) Held(AdNetworkRig rig)
     {
         var provider = rig.Get<AdColonyProvider>();

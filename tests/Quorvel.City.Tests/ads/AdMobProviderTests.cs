@@ -136,6 +136,23 @@ public sealed class AdMobProviderTests
     }
 
     [Fact]
+    public void AdMobZoneProvider_scene_that_ends_under_an_open_ad_resumes_the_audio()
+    {
+        using var rig = new AdNetworkRig();
+        var source = Floored(rig);
+        var client = rig.Network.AdMob.Client;
+        source.TryToCache();
+        client.CompleteLoad(filled: true);
+        using var show = source.Show().Record();
+        client.Open();
+        Assert.True(AudioListener.Pause);
+
+        source.Provider.Dispose();
+
+        Assert.False(AudioListener.Pause);
+    }
+
+    [Fact]
     public void AdMobProvider_loads_the_settings_ad_unit_on_the_shared_client()
     {
         using var rig = new AdNetworkRig();
