@@ -49,6 +49,23 @@ public sealed class VistaplayProviderTests
     }
 
     [Fact]
+    public void VistaplayZoneProvider_show_whose_result_never_comes_fails_after_the_watchdog()
+    {
+        using var rig = new AdNetworkRig();
+        var provider = rig.Vistaplay(new ZoneData("z1", "place1", 700));
+        rig.Network.Vistaplay.SetReady("place1");
+        rig.Loop.Seconds(2.1);
+
+        var (outcome, _) = rig.Show(provider, [], patience: AdShowWatchdog.CloseTimeout.TotalSeconds + 1);
+
+        Assert.Equal(Result.Failed, outcome.result);
+        // A result after the watchdog reports nothing more.
+        rig.Network.Vistaplay.Finish(VistaplayShowResult.Finished);
+        rig.Loop.Frames(3);
+        Assert.Equal(Result.Failed, rig.Ads.AdResults.CurrentValue.result);
+    }
+
+    [Fact]
     public void VistaplayZoneProvider_placement_no_longer_ready_fails_without_a_show()
     {
         using var rig = new AdNetworkRig();
