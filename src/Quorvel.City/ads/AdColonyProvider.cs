@@ -90,10 +90,18 @@ public class AdColonyProvider : AdProvider, IDisposable
     }
 
     /// <summary>Requests an ad once the network is configured: at once when it already is.</summary>
-    public void TryToCache() =>
+    public void TryToCache()
+    {
+        if (_configured.Value)
+        {
+            RequestInterstitial();
+            return;
+        }
+
         _configured.Where(static configured => configured).Take(1)
             .Subscribe(this, static (_, p) => p.RequestInterstitial())
             .AddTo(root);
+    }
 
     public void RequestInterstitial() => sdk.RequestInterstitial(settings.AdColonyZoneId);
 
