@@ -29,9 +29,12 @@ public sealed class AdOverlaySmokeTests(SmokeWindow window)
         host.Click(SmokeHost.ScreenCentre(city.Taxbreak.TaxBreakEntry.RectTransform));
         var watch = city.Panels.Taxbreak.WatchButtons[0];
         Assert.True(host.RunUntil(() => watch.SceneObject.ActiveInHierarchy, 120), "the taxbreak popup offered no ad");
+        // The popup settles before the player reads it and taps.
+        host.RunFrames(30);
         host.Click(SmokeHost.ScreenCentre(watch.RectTransform));
         var overlay = city.Ads;
-        Assert.True(host.RunUntil(() => overlay.Showing, 120), "the ad did not start");
+        Assert.True(host.RunUntil(() => overlay.Showing, 120),
+            $"the ad did not start: {ads.AdResults.Value.result} from {ads.AdResults.Value.network}/{ads.AdResults.Value.zone}, ready {ads.AdReady.Value}, source {ads.CurrentProvider.CurrentValue?.NetworkId}");
         host.RunUntil(() => overlay.SecondsLeft < 3.5, 600);
 
         using var shot = host.CaptureFrame();
