@@ -25,6 +25,26 @@ public class LoopTests
     }
 
     [Fact]
+    public void Scaled_time_stands_still_at_a_time_scale_of_0_while_unscaled_time_runs_on()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        t.Seconds(1);
+        var (scaled, unscaled) = (EngineTime.ScaledTime, EngineTime.UnscaledTime);
+        Assert.Equal(unscaled, scaled, 9);
+
+        EngineTime.TimeScale = 0;
+        t.Seconds(2);
+        Assert.Equal(scaled, EngineTime.ScaledTime);
+        Assert.True(EngineTime.UnscaledTime >= unscaled + 2 - 1e-9);
+
+        EngineTime.TimeScale = 1;
+        t.Seconds(0.5);
+        Assert.Equal(scaled + 0.5, EngineTime.ScaledTime, 1);
+        Assert.Equal(1f, t.Loop.TimeScale);
+    }
+
+    [Fact]
     public void Next_frame_never_fires_in_the_frame_that_asked()
     {
         using var t = new TestLoop();
