@@ -115,7 +115,9 @@ public class FrequencyCaps
             .Select((caps: this, placement), static (_, s) => s.caps.watchedAdsToday().Count(p => p == s.placement));
         var underCap = Observable.CombineLatest(counts, caps, static (count, cap) => count < cap.capSize).Prepend(true);
 
-        var lastWatch = history.ObserveCountChanged().Select(static _ => Unit.Default).Prepend(Unit.Default)
+        // Timers stand still while the app is paused; back in the foreground the cooldown is measured afresh.
+        var lastWatch = Observable.Merge(history.ObserveCountChanged().Select(static _ => Unit.Default), Foreground())
+            .Prepend(Unit.Default)
             .Select((history, placement), static (_, s) => LastWatch(s.history, s.placement))
             .Where(static time => time.HasValue)
             .Select(static time => time!.Value);
@@ -152,12 +154,16 @@ public class FrequencyCaps
             ? Enum.Parse<AdPlacement>(cell)
             : AdPlacement.none;
 
-    // Twice at once, at every change of the history's length, and at every midnight of the game clock.
+    // Twice at once, at every change of the history's length, and at every midnight of the game clock. Timers stand
+    // still while the app is paused, so every return to the foreground recounts and times the next midnight afresh.
     private Observable<Unit> RecountTriggers(ReactiveCollection<AdHistory> history) =>
         Observable.Merge(
             Observable.Return(Unit.Default).Concat(Observable.Return(Unit.Default)),
             history.ObserveCountChanged().Select(static _ => Unit.Default),
-            Midnights());
+            Midnights().TakeUntil(Foreground()),
+            Foreground().Select(this, static (_, caps) => Observable.Return(Unit.Default).Concat(caps.Midnights())).Switch());
+
+    private Observable<Unit> Foreground() => sessionService.appComesForeground.Select(static _ => Unit.Default);
 
     // Each reset is timed afresh from the game clock, so every subscriber resets at the next midnight, whenever it came.
     private Observable<Unit> Midnights() =>

@@ -116,6 +116,28 @@ public sealed class FrequencyCapsTests
     }
 
     [Fact]
+    public void FrequencyCaps_app_paused_over_midnight_reopens_the_cap_when_it_comes_back()
+    {
+        using var rig = new Rig();
+        var keep = new List<IDisposable>();
+        var values = Record(rig.Caps.placementEnabledByCapping(AdPlacement.taxbreak), keep);
+        rig.Watch(AdPlacement.taxbreak);
+        rig.Pass(TimeSpan.FromMinutes(6));
+        rig.Watch(AdPlacement.taxbreak);
+        rig.Pass(TimeSpan.FromMinutes(6));
+        Assert.False(values[^1]);
+
+        // The loop's timers stand still while the app is paused; only the game clock moves on.
+        rig.Economy.Pause();
+        rig.Economy.Clock.Now += TimeSpan.FromHours(14).Ticks;
+        rig.Economy.Resume();
+        rig.Economy.Frames(2);
+
+        Assert.True(values[^1]);
+        keep.ForEach(static d => d.Dispose());
+    }
+
+    [Fact]
     public void FrequencyCaps_cooldown_of_5_minutes_closes_at_once_and_opens_5_minutes_later()
     {
         using var rig = new Rig();
