@@ -4,6 +4,7 @@ using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
+using Quorvel.City.Tests.Presentation;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -20,8 +21,9 @@ public sealed class AdEndToEndTests
     {
         private readonly InstallerRig _rig = new();
 
-        public Game()
+        public Game(bool draw = false)
         {
+            _rig.Loop.Host.DrawFrames = draw;
             // A player past the tutorial's taxbreak step, so a ready ad offers the taxbreak.
             _rig.LoadMain();
             var player = _rig.Get<PlayerData>();
@@ -39,7 +41,8 @@ public sealed class AdEndToEndTests
 
             var scene = _rig.Loop.Loop.Scenes.ActiveScene!;
             Container = ((ContainerSceneContext)scene.Context!).Container;
-            City = new HeadlessPointer(_rig.Loop.Backend, Canvas(scene, MainScene.CanvasName));
+            MainCanvas = Canvas(scene, MainScene.CanvasName);
+            City = new HeadlessPointer(_rig.Loop.Backend, MainCanvas);
             Overlay = new HeadlessPointer(_rig.Loop.Backend, Canvas(scene, "AdSimulatorCanvas"));
             // The networks fill their first ads a second after they are asked.
             Loop.Seconds(2);
@@ -50,6 +53,8 @@ public sealed class AdEndToEndTests
         public MainSceneViews Views => Main.Views!;
 
         public DiContainer Container { get; }
+
+        public UICanvas MainCanvas { get; }
 
         public HeadlessPointer City { get; }
 
@@ -120,7 +125,7 @@ public sealed class AdEndToEndTests
     [Fact]
     public void Taxbreak_ad_closed_early_opens_the_failure_popup_and_a_retry_watched_to_the_end_reopens_the_taxbreak_popup()
     {
-        using var game = new Game();
+        using var game = new Game(draw: true);
         var ads = game.Get<AdService>();
         var results = ads.AdResults.Record();
 
@@ -141,6 +146,16 @@ public sealed class AdEndToEndTests
         Assert.True(ads.AdReady.Value);
         var retry = game.Views.Hud.RetryButtons.Single(b => b.SceneObject.ActiveInHierarchy);
         Assert.Equal("Try again", retry.Label!.Value);
+        game.Loop.Host.SaveScreenshot(Path.Combine(Screenshots.Folder, "ads-failed-popup-retry.png"));
+        using (var shot = new Pixels(game.Loop.Host.Snapshot()!))
+        {
+            // The button in the theme's primary colour, below the message on the card.
+            var button = retry.Rect();
+            Assert.True(Pixels.Near(shot.In(game.MainCanvas, button, 0.12f, 0.5f), UITheme.Default.Primary, 60), Pixels.Describe(shot.In(game.MainCanvas, button, 0.12f, 0.5f)));
+            var card = button.ParentRect!;
+            Assert.True(Pixels.Near(shot.In(game.MainCanvas, card, 0.05f, 0.5f), UITheme.Default.Panel, 30), Pixels.Describe(shot.In(game.MainCanvas, card, 0.05f, 0.5f)));
+        }
+
         game.Click(game.City, retry);
         var again = game.Network.Showing.CurrentValue;
         Assert.NotNull(again);

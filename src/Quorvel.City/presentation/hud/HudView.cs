@@ -339,17 +339,17 @@ public sealed class HudView
     // A failed ad's popup: its message above a button that asks for the ad again, shown while another one is ready.
     private static RetryAdButton AdFailure(RectTransform card, string messageKey, UITheme theme)
     {
-        Message(card, messageKey, theme);
+        Message(card, messageKey, theme, bottom: 170);
         var image = card.SceneObject.GetComponent<Image>()!;
         var button = UIFactory.CreateButton(image, "Retry", string.Empty, theme.Primary, theme.PrimaryDark, theme);
         button.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(360, 110), new Vector2(0.5f, 0));
         return button.SceneObject.AddComponent(new RetryAdButton { Label = button.SceneObject.Find("Label")?.GetComponent<Text>() });
     }
 
-    private static void Message(RectTransform card, string messageKey, UITheme theme)
+    private static void Message(RectTransform card, string messageKey, UITheme theme, float bottom = 60)
     {
         var text = Captions.Localize(UIFactory.CreateText(card.SceneObject.GetComponent<Image>()!, "Message", string.Empty, 40, theme.TextMuted), messageKey);
-        text.Rect().Stretch(60, 60, 60, 150);
+        text.Rect().Stretch(60, bottom, 60, 150);
     }
 
     private void BuildQuit(RectTransform card, UITheme theme)
