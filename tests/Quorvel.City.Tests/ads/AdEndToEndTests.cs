@@ -8,6 +8,7 @@ using Quorvel.City.Tests.Presentation;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using R3;
 using Result = Quorvel.City.Ads.AdService.V2PShowResult;
 
 namespace Quorvel.City.Tests.Ads;
@@ -86,24 +87,37 @@ public sealed class AdEndToEndTests
             return Network.Showing.CurrentValue!;
         }
 
+        /// <summary>Until every callback the network handed to its worker thread has run.</summary>
+        public void AwaitNetworkThread() => Assert.True(Network.CallbacksDelivered.Wait(TimeSpan.FromSeconds(10)));
+
         public void Dispose() => _rig.Dispose();
 
         private static UICanvas Canvas(Scene scene, string name) =>
             scene.Roots.Single(r => r.Name == name).GetComponent<UICanvas>()!;
     }
 
-    [Fact]
-    public void Taxbreak_ad_watched_to_the_end_through_the_overlay_grants_one_taxbreak_and_books_the_history()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Taxbreak_ad_watched_to_the_end_through_the_overlay_grants_one_taxbreak_and_books_the_history(bool workerThreadCallbacks)
     {
         using var game = new Game();
+        var main = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
         var results = game.Get<AdService>().AdResults.Record();
+        using var _ = game.Get<AdService>().AdResults.Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId));
         Assert.True(game.Get<AdService>().AdReady.Value);
         var lifetime = game.Player.AdsInLifetime;
+        game.Network.WorkerThreadCallbacks = workerThreadCallbacks;
 
         var show = game.WatchTaxbreakAd();
         game.Loop.Seconds(show.AdSeconds - 1);
         Assert.Equal(0f, game.Player.TaxbreakTimer.Value);
         game.Loop.Seconds(1.5);
+        // The network's worker thread has called back; its news reaches the game on the main thread.
+        game.AwaitNetworkThread();
+        game.Loop.Frames(3);
+        Assert.All(threads, t => Assert.Equal(main, t));
 
         Assert.False(game.Views.Ads.Showing);
         var outcome = results.Values[^1];
