@@ -197,5 +197,7 @@ public sealed class AdEndToEndTests
         Assert.All(rig.Get<List<AdProvider>>(), p => Assert.NotNull(p.AdsReady));
         Assert.NotNull(rig.Get<AdService>().CurrentProvider.CurrentValue);
         Assert.Equal(5, rig.Get<FrequencyCaps>().Caps.Count);
+        var settings = rig.Get<GameSettings>();
+        Assert.All([settings.AdMobAdsAppId, settings.AdMobAdUnitId, settings.AdColonyAppId, settings.AdColonyZoneId], id => Assert.False(string.IsNullOrWhiteSpace(id)));
     }
 }
