@@ -163,7 +163,9 @@ public class FrequencyCaps
             Midnights().TakeUntil(Foreground()),
             Foreground().Select(this, static (_, caps) => Observable.Return(Unit.Default).Concat(caps.Midnights())).Switch());
 
-    private Observable<Unit> Foreground() => sessionService.appComesForeground.Select(static _ => Unit.Default);
+    // Read at subscription: the session service's stream exists once it has started.
+    private Observable<Unit> Foreground() =>
+        Observable.Defer(() => sessionService.appComesForeground.Select(static _ => Unit.Default));
 
     // Each reset is timed afresh from the game clock, so every subscriber resets at the next midnight, whenever it came.
     private Observable<Unit> Midnights() =>
