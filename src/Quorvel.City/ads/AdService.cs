@@ -110,17 +110,23 @@ public class AdService : IDisposable
             return;
         }
 
-        TryToShow(placement, provider)
+        // A show's subscription leaves the set when its outcomes are all in, so a long session keeps none of them.
+        var show = new SingleAssignmentDisposable();
+        _subscriptions.Add(show);
+        show.Disposable = TryToShow(placement, provider)
             .OnMainThread()
             .DelayFrame(1)
-            .Subscribe(this, static (ad, service) =>
-            {
-                if (!service.IsDisposed)
+            .Subscribe(
+                (service: this, show),
+                static (ad, s) =>
                 {
-                    service.AdResults.Value = ad;
-                }
-            })
-            .AddTo(_subscriptions);
+                    if (!s.service.IsDisposed)
+                    {
+                        s.service.AdResults.Value = ad;
+                    }
+                },
+                static (error, _) => ObservableSystem.GetUnhandledExceptionHandler()(error),
+                static (_, s) => s.service._subscriptions.Remove(s.show));
     }
 
     /// <summary>
