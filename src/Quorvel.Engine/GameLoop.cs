@@ -123,7 +123,8 @@ public sealed class GameLoop : IDisposable
         _lastTime = now;
         UnscaledTime = now;
         ScaledTime += delta * TimeScale;
-        DeltaTime = (float)Math.Min(delta, EngineTime.MaxDeltaTime);
+        // Game time stops with the scale (an ad that pauses the game); unscaled work reads UnscaledDeltaTime.
+        DeltaTime = (float)Math.Min(delta, EngineTime.MaxDeltaTime) * TimeScale;
         FrameCount++;
         EngineTime.UnscaledTime = now;
         EngineTime.UnscaledDeltaTime = delta;

@@ -1,8 +1,8 @@
 namespace Quorvel.Engine.Core;
 
 /// <summary>
-/// Frame time as of the current frame, in seconds. <see cref="Time"/> and <see cref="UnscaledTime"/> agree; only
-/// <see cref="ScaledTime"/> follows the loop's time scale.
+/// Frame time as of the current frame, in seconds. <see cref="Time"/> and <see cref="UnscaledTime"/> agree;
+/// <see cref="ScaledTime"/> and <see cref="DeltaTime"/> follow the loop's time scale.
 /// </summary>
 public static class EngineTime
 {
@@ -28,7 +28,10 @@ public static class EngineTime
         }
     }
 
-    /// <summary>Duration of the current frame, capped so a long stall does not teleport animations.</summary>
+    /// <summary>
+    /// Game time of the current frame: its duration, capped so a long stall does not teleport animations, times the
+    /// time scale (0 while the game is paused for an ad).
+    /// </summary>
     public static float DeltaTime { get; internal set; }
 
     /// <summary>Real duration of the current frame, uncapped.</summary>

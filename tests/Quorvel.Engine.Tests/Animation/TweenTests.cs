@@ -9,6 +9,28 @@ namespace Quorvel.Engine.Tests.Animation;
 public class TweenTests
 {
     [Fact]
+    public void A_tween_stands_still_at_a_time_scale_of_0_unless_it_runs_on_unscaled_time()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        t.Frames(1);
+        float scaled = 0f, unscaled = 0f;
+        Tween.Float(0f, 10f, 1f, v => scaled = v).SetEase(Ease.Linear);
+        Tween.Float(0f, 10f, 1f, v => unscaled = v).SetEase(Ease.Linear).SetUnscaled();
+
+        t.Loop.TimeScale = 0;
+        t.Frames(30);
+        Assert.Equal(0f, scaled);
+        Assert.Equal(0f, Quorvel.Engine.Core.EngineTime.DeltaTime);
+        Assert.Equal(5f, unscaled, 1);
+
+        t.Loop.TimeScale = 1;
+        t.Frames(30);
+        Assert.Equal(5f, scaled, 1);
+        Assert.Equal(10f, unscaled, 1);
+    }
+
+    [Fact]
     public void A_tween_runs_on_the_loops_frames_and_completes_once_at_its_end()
     {
         using var t = new TestLoop();
