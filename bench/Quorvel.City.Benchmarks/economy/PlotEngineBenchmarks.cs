@@ -25,6 +25,7 @@ public sealed class City40 : IDisposable
     public City40()
     {
         ObservableSystem.DefaultFrameProvider = Frames;
+        Presentation.OfflinePlatform.UseShippedTables();
         var catalogue = Catalogue();
         var settings = new GameSettings();
         var records = new DiContainer();
@@ -52,6 +53,8 @@ public sealed class City40 : IDisposable
         _container.BindInstance(records.Resolve<BuildingStateLoader>());
         _container.BindSingle<AnalyticsService>();
         _container.BindSingle<SessionService>();
+        // The ad service saves when a show starts; the benchmark never shows one and keeps no file.
+        _container.BindInstance(new SaveLoad());
         _container.BindSingle<AdService>();
         _container.BindSingle<FrequencyCaps>();
         _container.BindSingle<NewsEventRunner>();

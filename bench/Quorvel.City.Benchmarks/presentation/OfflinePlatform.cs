@@ -15,7 +15,7 @@ internal static class OfflinePlatform
 {
     public static DiContainer Create(HeadlessGame game, TempDataFolder folder)
     {
-        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
+        UseShippedTables();
         var platform = new DiContainer();
         platform.BindInstance<IPersistentDataPath>(folder);
         platform.BindInstance<IDeviceClock>(new LoopClock(game));
@@ -25,6 +25,9 @@ internal static class OfflinePlatform
         platform.BindInstance(new HttpClient(new Refusing()));
         return platform;
     }
+
+    /// <summary>Tables are read from those shipped with the game, unless a host already chose a store.</summary>
+    public static void UseShippedTables() => TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
 
     /// <summary>Every plot erected and running by itself, its fill moving every frame.</summary>
     public static void ErectEveryPlot(GameService game)
