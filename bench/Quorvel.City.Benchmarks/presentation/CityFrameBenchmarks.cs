@@ -31,10 +31,7 @@ public class CityFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var size = Window.Split('x');
-        _game = new HeadlessGame(int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
-        _game.Host.DrawFrames = true;
-        _game.Loop.MakeCurrent();
+        _game = OfflinePlatform.DrawingGame(Window);
         _folder = new TempDataFolder();
         _platform = OfflinePlatform.Create(_game, _folder);
         var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));

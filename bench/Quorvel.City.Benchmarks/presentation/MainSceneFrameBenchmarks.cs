@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvel.City.Core;
@@ -39,10 +38,7 @@ public class MainSceneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var size = Window.Split('x');
-        _game = new HeadlessGame(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
-        _game.Host.DrawFrames = true;
-        _game.Loop.MakeCurrent();
+        _game = OfflinePlatform.DrawingGame(Window);
         _folder = new TempDataFolder();
         _platform = OfflinePlatform.Create(_game, _folder);
         var main = new MainScene(_platform);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Player;
@@ -24,6 +25,16 @@ internal static class OfflinePlatform
         platform.BindInstance(game.Loop.Lifecycle);
         platform.BindInstance(new HttpClient(new Refusing()));
         return platform;
+    }
+
+    /// <summary>A headless game of the given "WxH" window that draws every frame, its loop the current one.</summary>
+    public static HeadlessGame DrawingGame(string window)
+    {
+        var size = window.Split('x');
+        var game = new HeadlessGame(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+        game.Host.DrawFrames = true;
+        game.Loop.MakeCurrent();
+        return game;
     }
 
     /// <summary>Tables are read from those shipped with the game, unless a host already chose a store.</summary>
