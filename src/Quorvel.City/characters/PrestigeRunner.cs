@@ -176,7 +176,7 @@ public class PrestigeRunner
                 break;
             }
 
-            budget -= price;
+            budget = Spend(budget, price);
         }
 
         var cheapestUpgrade = BigDouble.PositiveInfinity;
@@ -191,7 +191,7 @@ public class PrestigeRunner
             var price = data.upgradeCost(level);
             for (var steps = 0; budget >= price && steps < MaxSimulatedLevels; steps++)
             {
-                budget -= price;
+                budget = Spend(budget, price);
                 price = data.upgradeCost(++level);
             }
 
@@ -292,6 +292,10 @@ public class PrestigeRunner
     }
 
     private int CountUnlocked() => player.CharacterStates.Count(static s => s.Level.Value >= 1);
+
+    // Spent as the wallet spends keys: the balance is rounded after each purchase, so a price equal to the keys
+    // left stays within reach (10 − 8 alone leaves 1.9999999999999996).
+    private static BigDouble Spend(BigDouble budget, BigDouble price) => (budget - price).RoundSmall(RoundLimit);
 
     private void UpdateKeysRequired() => player.KeysRequiredToPrestige.Value = capFirstRelics(calculateKeysRequiredToPrestige());
 

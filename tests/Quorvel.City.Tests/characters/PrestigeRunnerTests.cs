@@ -113,6 +113,26 @@ public class PrestigeRunnerTests
         BigAssert.Equal(2, rig.Player.KeysRequiredToPrestige.Value);
     }
 
+    [Theory]
+    // Unlocks at 8 then 2: 10 − 8 leaves exactly the 2 of the next unlock, so the one out of reach costs 20.
+    [InlineData("8 2 20 100 100 100", 0, 0, 20)]
+    // Character 1's level costs 8, character 2's then costs the 2 left; character 2's next level, 4, weighted
+    // 5 · (1 − 1/40), is 19.5 keys away from an empty budget.
+    [InlineData("1 2 100 100 100 100", 3, 1, 20)]
+    public void Key_requirement_counts_a_price_equal_to_the_keys_left_as_within_reach(string unlocks, long first, long second, double required)
+    {
+        var costs = "unlock\tkeys\n" + string.Concat(unlocks.Split(' ').Select((c, i) => i + "\t" + c + "\n"));
+        using var rig = Veteran(prepare: r =>
+        {
+            r.Character(1).Level.Value = first;
+            r.Character(2).Level.Value = second;
+        }, unlockCosts: costs);
+
+        rig.Game.AddFundsPrestigeMoney(new BigDouble(10), "test");
+
+        BigAssert.Equal(required, rig.Player.KeysRequiredToPrestige.Value);
+    }
+
     [Fact]
     public void Key_requirement_never_falls_while_something_stays_out_of_reach()
     {
