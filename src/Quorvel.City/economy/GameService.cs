@@ -238,6 +238,18 @@ public partial class GameService : IInitializable
         Player.MoneyUntilPrestige.Value += amount;
     }
 
+    /// <summary>
+    /// The money of a plot's collect: into the wallet as <see cref="AddFundsGold"/> does, except while the carnival
+    /// is on, when the carnival's payout pays it instead.
+    /// </summary>
+    public void AddCollectedFunds(BigDouble amount, bool carnivalOn)
+    {
+        if (!carnivalOn)
+        {
+            AddFundsGold(amount);
+        }
+    }
+
     public void AddFundsGems(long amount, string reason, Dictionary<string, string>? logParams = null)
     {
         if (Overflows(Player.LifetimeGems.Value, amount, "Adding gems") || Overflows(Player.Gems.Value, amount, "Adding gems"))
@@ -312,6 +324,36 @@ public partial class GameService : IInitializable
     }
 
     public bool BuyWithGold(BigDouble amount, Action? action = null) => buyWith(Player.Money, amount, action);
+
+    /// <summary>
+    /// Buys <paramref name="count"/> levels at <paramref name="price"/> each (the price rise between them is not
+    /// charged); a count the money does not cover falls back to one level. On success the level and the lifetime
+    /// count grow by the levels bought.
+    /// </summary>
+    /// <returns>The levels bought: 0 when not even one is affordable or the count is not positive.</returns>
+    public long BuyLevels(BigDouble price, long count, ReactiveProperty<long> level, ReactiveProperty<int> lifetime)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(lifetime);
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        if (price * new BigDouble(count) > Player.Money.Value)
+        {
+            count = 1;
+        }
+
+        if (!BuyWithGold(price * new BigDouble(count)))
+        {
+            return 0;
+        }
+
+        level.Value += count;
+        lifetime.Value += (int)Math.Min(count, int.MaxValue);
+        return count;
+    }
 
     public bool BuyWithGems(long amount, string reason, Action? action = null, Dictionary<string, string>? logParams = null)
     {

@@ -242,8 +242,9 @@ public partial class LotEconomyRunner
     // ---- operations -----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Takes the accumulated profit, sets it to 0 and publishes the amount, also when it is 0. The wallet is the
-    /// collect view's business.
+    /// Takes the accumulated profit, sets it to 0 and publishes the amount, also when it is 0. The collect view
+    /// hands the amount to the wallet (<see cref="GameService.AddCollectedFunds"/>) and to
+    /// <see cref="addGenerationEarnings"/>.
     /// </summary>
     public void collectProfits()
     {
@@ -251,6 +252,9 @@ public partial class LotEconomyRunner
         myState.AccumulatedProfit.Value = BigDouble.ZERO;
         _moneyCollects.OnNext(amount);
     }
+
+    /// <summary>The plot's earnings grow by every collect, carnival or not.</summary>
+    public void addGenerationEarnings(BigDouble amount) => myState.GenerationEarnings.Value += amount;
 
     /// <summary>Erects the building; the caller pays <see cref="ConstructUnlockPrice"/> first.</summary>
     /// <exception cref="PlotDataException">The player has no card state of the plot's building.</exception>

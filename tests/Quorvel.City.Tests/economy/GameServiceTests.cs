@@ -37,6 +37,47 @@ public class GameServiceTests
         Assert.Equal(new[] { 750.0 }, seen.Select(v => v.ToDouble()));
     }
 
+    [Theory]
+    [InlineData(3.0, 20L, 1L)]
+    [InlineData(3.0, 3L, 3L)]
+    [InlineData(2.5, 2L, 2L)]
+    [InlineData(0.5, 1L, 0L)]
+    [InlineData(0.5, 5L, 0L)]
+    [InlineData(10.0, 0L, 0L)]
+    public void Levels_are_bought_at_one_price_each_and_a_count_out_of_reach_buys_one(double moneyInPrices, long count, long bought)
+    {
+        using var rig = new EconomyRig();
+        var price = new BigDouble(40);
+        rig.Player.Money.Value = price * new BigDouble(moneyInPrices);
+        var level = new ReactiveProperty<long>(7);
+        var lifetime = new ReactiveProperty<int>(100);
+
+        Assert.Equal(bought, rig.Game.BuyLevels(price, count, level, lifetime));
+
+        Assert.Equal(7 + bought, level.Value);
+        Assert.Equal(100 + bought, lifetime.Value);
+        BigAssert.Equal(40 * (moneyInPrices - bought), rig.Player.Money.Value);
+    }
+
+    [Theory]
+    [InlineData(false, 300.0)]
+    [InlineData(true, 0.0)]
+    public void A_collects_money_reaches_the_wallet_unless_the_carnival_is_on_and_the_plots_earnings_grow_either_way(bool carnivalOn, double banked)
+    {
+        using var rig = new EconomyRig();
+        var runner = rig.Game.EconomyRunners[1];
+        var earnings = runner.myState.GenerationEarnings.Value;
+        var amount = new BigDouble(300);
+
+        rig.Game.AddCollectedFunds(amount, carnivalOn);
+        runner.addGenerationEarnings(amount);
+
+        BigAssert.Equal(banked, rig.Player.Money.Value);
+        BigAssert.Equal(banked, rig.Player.LifetimeMoney.Value);
+        BigAssert.Equal(banked, rig.Player.MoneyUntilPrestige.Value);
+        BigAssert.Equal(earnings + amount, runner.myState.GenerationEarnings.Value);
+    }
+
     public static TheoryData<string> Currencies => new() { "gold", "gems", "keys" };
 
     [Theory]

@@ -110,32 +110,28 @@ public abstract class PlantingManager : LotSpecificManager
             case ButtonHoldType.Hold:
                 Buy(e.Amount);
                 Pitch += 0.05f;
-                audio?.PlayClip(PitchEventName, 1f);
+                QueuePitch();
                 break;
             case ButtonHoldType.Up:
                 Pitch = 0f;
+                QueuePitch();
                 break;
+        }
+    }
+
+    // The rising pitch is a mix parameter of the soundscape, so it travels as a float event, not as a clip.
+    private void QueuePitch()
+    {
+        if (AudioController.HasInstance)
+        {
+            AudioController.Instance.QueueEvent(new AudioEvent(PitchEventName, Pitch, null));
         }
     }
 
     private void Buy(long n)
     {
-        if (n <= 0)
+        if (gameService.BuyLevels(Price.CurrentValue, n, Level, LifetimeUpgrade) > 0)
         {
-            return;
-        }
-
-        var price = Price.CurrentValue;
-        if (price * new BigDouble(n) > player.Money.Value)
-        {
-            n = 1;
-        }
-
-        // Every level of a burst costs the current level's price: the rise between them is not charged.
-        if (gameService.BuyWithGold(price * new BigDouble(n)))
-        {
-            Level.Value += n;
-            LifetimeUpgrade.Value += (int)Math.Min(n, int.MaxValue);
             Purchases++;
             audio?.PlayClip(plantingAudioEventName);
         }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Economy;
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using R3;
 
@@ -116,13 +118,20 @@ public sealed class PlotViewTests
         Assert.Null(view.PlusText);
     }
 
-    [Fact]
-    public void Construction_button_held_buys_one_level_at_the_press_then_at_the_curves_pace()
+    // A city with money for any number of levels, in construction mode.
+    private static CityRig RichCityInConstructionMode()
     {
-        using var city = new CityRig();
+        var city = new CityRig();
         city.Player.Money.Value = new BigDouble(1e300);
         city.UI.MenuOpen.Value = Menu.Construct;
         city.Frames(2);
+        return city;
+    }
+
+    [Fact]
+    public void Construction_button_held_buys_one_level_at_the_press_then_at_the_curves_pace()
+    {
+        using var city = RichCityInConstructionMode();
         var panel = city.Map.Construct(1);
         var level = city.Runner(1).myState.ConstructionLevel;
         var start = level.Value;
@@ -175,6 +184,65 @@ public sealed class PlotViewTests
         Assert.False(panel.AddButton.Interactable);
     }
 
+    [Fact]
+    public void Construction_hold_event_carrying_more_levels_than_the_money_covers_buys_one_level()
+    {
+        using var city = RichCityInConstructionMode();
+        var panel = city.Map.Construct(1);
+        var runner = city.Runner(1);
+        var level = runner.myState.ConstructionLevel;
+
+        // Ten seconds in, every frame's hold event carries 16 levels; then the money covers 3.
+        city.Pointer.Down(city.Centre(panel.AddButton));
+        city.Seconds(10.5);
+        var price = runner.CurrentConstructionPrice.CurrentValue;
+        city.Player.Money.Value = price * new BigDouble(3);
+        var before = level.Value;
+        city.Frames(1);
+
+        Assert.Equal(before + 1, level.Value);
+        BigAssert.Equal((price * new BigDouble(2)).ToDouble(), city.Player.Money.Value);
+        city.Pointer.Up();
+    }
+
+    [Fact]
+    public void Construction_hold_raises_its_pitch_event_a_twentieth_per_hold_event_and_sends_zero_at_the_release()
+    {
+        using var city = RichCityInConstructionMode();
+        var audio = new SceneObject("Audio");
+        city.Rig.Scene.AddRoot(audio);
+        audio.AddComponent(new AudioController { m_debugEventSystem = false });
+        var heard = new List<float>();
+        var listener = new PitchRecorder(heard);
+        Assert.True(AudioController.Instance.RegisterListener(listener, PlantingManager.PitchEventName));
+        try
+        {
+            var panel = city.Map.Construct(1);
+
+            // Two holds, each a press, about a second of holding (a press and the hold events after it) and a release.
+            var holds = new List<int>();
+            for (var hold = 0; hold < 2; hold++)
+            {
+                var purchases = panel.Purchases;
+                city.Pointer.Down(city.Centre(panel.AddButton));
+                city.Seconds(1.0);
+                city.Pointer.Up();
+                city.Frames(2);
+                holds.Add(panel.Purchases - purchases - 1);
+            }
+
+            Assert.All(holds, events => Assert.InRange(events, 5, 60));
+            var expected = holds.SelectMany(events => Enumerable.Range(1, events).Select(k => k * 0.05f).Append(0f)).ToList();
+            Assert.Equal(expected.Count, heard.Count);
+            Assert.All(expected.Zip(heard), pair => Assert.Equal(pair.First, pair.Second, 3));
+            Assert.Equal(0f, panel.Pitch);
+        }
+        finally
+        {
+            AudioController.Instance.UnregisterListener(listener, PlantingManager.PitchEventName);
+        }
+    }
+
     [Theory]
     [InlineData(50.0, true)]
     [InlineData(49.0, false)]
@@ -224,5 +292,15 @@ public sealed class PlotViewTests
         var note = Assert.Single(notes);
         Assert.Equal(city.Map.Construct(1).LocalizeBoosterNofit(first.booster!), note);
         Assert.StartsWith("Milestone reached", note, StringComparison.Ordinal);
+    }
+
+    private sealed class PitchRecorder(List<float> heard) : IEventListener
+    {
+        public bool HandleEvent(IEvent audioEvent)
+        {
+            Assert.Equal((int)AUDIOEVENTACTION.FloatParameter, audioEvent.GetAudioEventAction());
+            heard.Add(audioEvent.GetAudioFloatParameter());
+            return true;
+        }
     }
 }
