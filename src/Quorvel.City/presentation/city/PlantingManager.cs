@@ -128,12 +128,24 @@ public abstract class PlantingManager : LotSpecificManager
         }
     }
 
+    // A purchase sounds through the soundscape when it answers the name: there it plays in the mixer group that
+    // the hold's pitch bends. Without one it is a plain one-shot.
+    private void PlaySound(string name)
+    {
+        if (AudioController.HasInstance && AudioController.Instance.QueueEvent(new AudioEvent(name, AUDIOEVENTACTION.Play)))
+        {
+            return;
+        }
+
+        audio?.PlayClip(name);
+    }
+
     private void Buy(long n)
     {
         if (gameService.BuyLevels(Price.CurrentValue, n, Level, LifetimeUpgrade) > 0)
         {
             Purchases++;
-            audio?.PlayClip(plantingAudioEventName);
+            PlaySound(plantingAudioEventName);
         }
     }
 
