@@ -12,23 +12,24 @@ public sealed record CityMap(
     UICanvas Overlay,
     CityOverlayFollower Follower,
     EffectsLayer Effects,
-    PlotSpecificInstantiator Buildings,
+    BuildingManagerInstantiator Buildings,
     PlotSpecificInstantiator Profits,
     PlotSpecificInstantiator Constructs,
     PlotSpecificInstantiator Unlocks,
     PlantingTogglingManager ConstructToggle)
 {
-    public ProfitManager Profit(int id) => (ProfitManager)Find(Profits, id);
+    public ProfitManager Profit(int id) => (ProfitManager)Find(Profits.Placed, id);
 
-    public ConstructManager Construct(int id) => (ConstructManager)Find(Constructs, id);
+    public ConstructManager Construct(int id) => (ConstructManager)Find(Constructs.Placed, id);
 
-    public UnlockManager Unlock(int id) => (UnlockManager)Find(Unlocks, id);
+    public UnlockManager Unlock(int id) => (UnlockManager)Find(Unlocks.Placed, id);
 
-    public BuildingManager Building(int id) => (BuildingManager)Find(Buildings, id);
+    /// <summary>The building view of a plot, bound from the map's first frame on.</summary>
+    public BuildingManager Building(int id) => (BuildingManager)Find(Buildings.Placed, id);
 
-    private static LotSpecificManager Find(PlotSpecificInstantiator placer, int id)
+    private static LotSpecificManager Find(List<(int Id, LotSpecificManager View)> placed, int id)
     {
-        foreach (var (plot, view) in placer.Placed)
+        foreach (var (plot, view) in placed)
         {
             if (plot == id)
             {

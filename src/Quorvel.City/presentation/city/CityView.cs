@@ -72,14 +72,7 @@ public static class CityView
         ground.Watch();
 
         var puff = new ParticleBurst { Count = 14, Shape = ParticleShape.Sprite, Sprite = CityArt.Sprites.Get(SpriteNames.Puff, 48), SizeMin = 18, SizeMax = 34, Gravity = new Vector2(0, -60), SpeedMin = 40, SpeedMax = 120 };
-        var buildings = Placer(worldRoot, "Buildings", layout, spot => spot.Transform.LocalPosition = new Vector3(layout.PlotPosition(spot.SiblingIndex + 1), 0f));
-        buildings.Template = new Template("BuildingView", () =>
-        {
-            var o = new SceneObject("BuildingView");
-            o.AddComponent(new BuildingManager { Effects = effects, Camera = camera, ConstructParticles = puff, DemolishParticles = puff, TemplateFor = HouseTemplate });
-            o.SetActive(false);
-            return o;
-        });
+        var buildings = BuildingViews(worldRoot, layout, () => new BuildingManager { Effects = effects, Camera = camera, ConstructParticles = puff, DemolishParticles = puff, TemplateFor = HouseTemplate });
 
         var overlay = UIFactory.CreateCanvas(scene, "CityOverlay", OverlaySortOrder);
         overlay.LetterboxColor = null;
@@ -193,16 +186,19 @@ public static class CityView
         return o.AddComponent(new WorldCamera { PanDeceleration = 0.02f });
     }
 
-    private static PlotSpecificInstantiator Placer(SceneObject parent, string name, CityLayout layout, Action<SceneObject> place)
+    // The building views stand in the world, one on each plot's spot, inactive until their first house.
+    private static BuildingManagerInstantiator BuildingViews(SceneObject parent, CityLayout layout, Func<BuildingManager> view)
     {
-        var o = new SceneObject(name, parent);
+        var o = new SceneObject("Buildings", parent);
         for (var id = 1; id <= layout.PlotCount; id++)
         {
-            var spot = new SceneObject("Spot" + id, o);
-            place(spot);
+            var spot = new SceneObject("BuildingView" + id, o);
+            spot.Transform.LocalPosition = new Vector3(layout.PlotPosition(id), 0f);
+            spot.AddComponent(view());
+            spot.SetActive(false);
         }
 
-        return o.AddComponent(new PlotSpecificInstantiator());
+        return o.AddComponent(new BuildingManagerInstantiator());
     }
 
     private static PlotSpecificInstantiator OverlayPlacer(UICanvas overlay, CityOverlayFollower follower, string name, CityLayout layout)

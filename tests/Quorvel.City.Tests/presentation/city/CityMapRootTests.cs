@@ -43,7 +43,8 @@ public sealed class CityMapRootTests
         Assert.NotNull(map);
         Assert.Equal(25, map.Profits.Placed.Count);
         Assert.All(map.Profits.SceneObject.Children, spot => Assert.Single(spot.Children));
-        Assert.All(map.Buildings.SceneObject.Children, spot => Assert.Single(spot.Children));
+        Assert.Equal(25, map.Buildings.Placed.Count);
+        Assert.All(map.Buildings.SceneObject.Children, spot => Assert.NotNull(spot.GetComponent<BuildingManager>()));
 
         var player = (PlayerData)definition.City.container.Resolve<BaseData>();
         var pointer = new HeadlessPointer(rig.Loop.Backend, map.Overlay);

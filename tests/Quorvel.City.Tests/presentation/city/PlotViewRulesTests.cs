@@ -2,6 +2,8 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Events;
 using Quorvel.City.Presentation;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 using R3;
 
 namespace Quorvel.City.Tests.Presentation.Plots;
@@ -154,16 +156,64 @@ public sealed class PlotViewRulesTests
     public void Placement_numbers_the_spots_in_child_order_and_each_view_stands_over_its_plot()
     {
         using var city = new CityRig();
-        foreach (var placer in new[] { city.Map.Profits, city.Map.Constructs, city.Map.Unlocks, city.Map.Buildings })
+        var map = city.Map;
+
+        // The overlay's views are copies placed under the spots; the building views stand on the spots themselves.
+        var placers = new (List<(int Id, LotSpecificManager View)> Placed, SceneObject Spots, bool OnTheSpot)[]
         {
-            Assert.Equal(Enumerable.Range(1, city.Map.Layout.PlotCount), placer.Placed.Select(p => p.Id));
-            foreach (var (id, view) in placer.Placed)
+            (map.Profits.Placed, map.Profits.SceneObject, false),
+            (map.Constructs.Placed, map.Constructs.SceneObject, false),
+            (map.Unlocks.Placed, map.Unlocks.SceneObject, false),
+            (map.Buildings.Placed, map.Buildings.SceneObject, true),
+        };
+        foreach (var (placed, spots, onTheSpot) in placers)
+        {
+            Assert.Equal(Enumerable.Range(1, map.Layout.PlotCount), placed.Select(p => p.Id));
+            foreach (var (id, view) in placed)
             {
                 Assert.Equal(id, view.PlotId);
                 Assert.Same(city.Runner(id), view.economyRunner);
-                Assert.Same(placer.SceneObject.Children[id - 1], view.SceneObject.Parent);
+                Assert.Same(spots.Children[id - 1], onTheSpot ? view.SceneObject : view.SceneObject.Parent);
             }
         }
+    }
+
+    [Fact]
+    public void Building_views_standing_in_the_scene_are_bound_in_child_order_when_their_placer_starts_and_nothing_is_created()
+    {
+        using var city = new CityRig();
+        var placer = new SceneObject("Placer");
+        var views = new List<BuildingManager>();
+        foreach (var name in new[] { "c", "a", "plain", "b" })
+        {
+            var child = new SceneObject(name, placer);
+            if (name != "plain")
+            {
+                views.Add(child.AddComponent(new BuildingManager { TemplateFor = CityView.HouseTemplate }));
+                child.SetActive(false);
+            }
+        }
+
+        var instantiator = placer.AddComponent(new BuildingManagerInstantiator());
+        city.Rig.Scene.AddRoot(placer);
+        ((ContainerSceneContext)city.Rig.Scene.Context!).InjectTree(placer, city.Rig.Container);
+
+        // Injection binds nothing; the start does.
+        Assert.All(views, v => Assert.Equal(0, v.PlotId));
+        city.Frames(2);
+
+        // A child without a view is skipped; the others keep their place in child order.
+        Assert.Equal(new[] { 1, 2, 4 }, instantiator.Placed.Select(p => p.Id));
+        Assert.Equal(new[] { 1, 2, 4 }, views.Select(v => v.PlotId));
+        Assert.Equal(4, placer.Children.Count);
+        Assert.Equal(views, placer.GetComponentsInChildren<BuildingManager>(true));
+
+        // The erected first plot shows its house on its own view; the plots not erected stay inactive.
+        Assert.True(city.Runner(1).myState.Active.Value);
+        Assert.NotNull(views[0].house.Value);
+        Assert.Same(views[0].SceneObject, views[0].house.Value!.Parent);
+        Assert.True(views[0].SceneObject.ActiveSelf);
+        Assert.All(views.Skip(1), v => Assert.Equal(city.Runner(v.PlotId).myState.Active.Value, v.SceneObject.ActiveSelf));
     }
 
     [Fact]
