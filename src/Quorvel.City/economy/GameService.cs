@@ -325,6 +325,10 @@ public partial class GameService : IInitializable
 
     public bool BuyWithGold(BigDouble amount, Action? action = null) => buyWith(Player.Money, amount, action);
 
+    /// <summary>Whether the money covers <paramref name="price"/>, following both; it tells only changes of the answer.</summary>
+    public Observable<bool> AffordsWithGold(Observable<BigDouble> price) =>
+        Player.Money.CombineLatest(price, static (money, p) => money >= p).DistinctUntilChanged();
+
     /// <summary>
     /// Buys <paramref name="count"/> levels at <paramref name="price"/> each (the price rise between them is not
     /// charged); a count the money does not cover falls back to one level. On success the level and the lifetime

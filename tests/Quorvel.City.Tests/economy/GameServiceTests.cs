@@ -59,6 +59,23 @@ public class GameServiceTests
         BigAssert.Equal(40 * (moneyInPrices - bought), rig.Player.Money.Value);
     }
 
+    [Fact]
+    public void Affording_follows_the_money_and_the_price_and_tells_only_changes()
+    {
+        using var rig = new EconomyRig();
+        var price = new ReactiveProperty<BigDouble>(new BigDouble(40));
+        var seen = new List<bool>();
+        using var watch = rig.Game.AffordsWithGold(price).Subscribe(seen.Add);
+
+        rig.Player.Money.Value = new BigDouble(39);
+        rig.Player.Money.Value = new BigDouble(40);
+        rig.Player.Money.Value = new BigDouble(100);
+        price.Value = new BigDouble(101);
+        price.Value = new BigDouble(200);
+
+        Assert.Equal(new[] { false, true, false }, seen);
+    }
+
     [Theory]
     [InlineData(false, 300.0)]
     [InlineData(true, 0.0)]

@@ -150,8 +150,7 @@ public abstract class PlantingManager : LotSpecificManager
     }
 
     private void bindEnabled() =>
-        player.Money.CombineLatest(Price, static (money, price) => money >= price)
-            .DistinctUntilChanged()
+        gameService.AffordsWithGold(Price)
             .Subscribe(AddButton, static (on, b) => b.Interactable = on)
             .AddTo(SceneObject);
 
