@@ -1,6 +1,7 @@
 using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Tests.Core;
+using Quorvel.City.Tests.Core.Installers;
 
 namespace Quorvel.City.Tests.Ads;
 
@@ -70,6 +71,19 @@ public sealed class AdSimulatorSettingsTests
 
         Assert.Equal(new SimulatedZoneSettings(fill, 1, failure, 5), settings.For(AdNetwork.AdMob, "z"));
         Assert.False(settings.WorkerThreadCallbacks);
+    }
+
+    [Theory]
+    [InlineData("""{ "defaults": { "fill": 0 }, "defaults": { "fill": 0.5 } }""")]
+    [InlineData("""{ "defaults": { "fill": 0.5, "failure": "\ud800" } }""")]
+    public void AdSimulatorSettings_damaged_file_still_lets_the_Main_scene_load(string text)
+    {
+        using var rig = new InstallerRig();
+        System.IO.File.WriteAllText(rig.Folder.Folder + AdSimulatorSettings.FILE_NAME, text);
+
+        rig.LoadMain();
+
+        Assert.Equal(new SimulatedZoneSettings(0.5, 1, SimulatedFailure.None, 5), rig.Get<AdSimulator>().Settings.For(AdNetwork.AdMob, "z"));
     }
 
     [Fact]
