@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Quorvel.City.Core;
 using Quorvel.Engine;
 using R3;
 
@@ -130,6 +131,11 @@ internal static class CloudHttp
             }
 
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (!HttpText.AnsweredByOrigin(uri, response))
+            {
+                throw new InvalidDataException("The answer was redirected away from the server asked");
+            }
+
             var text = await ReadBodyAsync(response, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {

@@ -1,12 +1,10 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Social;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using R3;
-using static Quorvel.City.Core.JSONExtracting;
 
 namespace Quorvel.City.Player;
 
@@ -16,8 +14,10 @@ namespace Quorvel.City.Player;
 /// clock, the refusal of a copy from a newer save file version, and the autosync that adopts a cloud copy, keeps
 /// the local progress or leaves the choice to the player. Without a social sign-in nothing is sent. Every answer
 /// comes on the main thread. Neither the address nor the token is ever logged: the address carries the token.
+/// This file holds the requests; the envelope and the replies, the autosync's decision and the dialogs have
+/// files of their own.
 /// </summary>
-public class CloudSaveManager
+public partial class CloudSaveManager
 {
     public const int CLOUD_TIMEOUT_S = 15;
     public const string PLATFORM = "android";
@@ -44,10 +44,6 @@ public class CloudSaveManager
     [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
     [Inject(Optional = true)] private SynchronizationContext? mainThread = null;
     [Inject(Optional = true)] private TimeProvider? time = null;
-    [Inject(Optional = true)] private INativeDialog? dialog = null;
-    [Inject(Optional = true)] private IAppServices? app = null;
-
-    private ForceUpdateDialog? forceUpdate;
 
     // The cloud copy now in the save file, waiting for the reload that plays it.
     private BaseData? adopted;
@@ -181,290 +177,9 @@ public class CloudSaveManager
                 }));
     }
 
-    /// <summary>The upload envelope: the save record, the originator id, this device's ticks and the loaded save file version.</summary>
-    public JsonObject BaseDataToCloudJSON(BaseData record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        return new JsonObject
-        {
-            ["Body"] = saveLoad.BaseDataToJSON(record),
-            ["OriginatorId"] = record.originatorId,
-            ["SaveDeviceTicks"] = timeService.NowTicks(),
-            ["SaveFileVersion"] = record.SaveFileVersion,
-        };
-    }
-
-    /// <summary>The cloud record of a reply, its time stamps shifted onto this device's game clock.</summary>
-    /// <exception cref="FormatException">The reply's times lie outside the calendar.</exception>
-    public BaseData CloudJSONToBaseData(JsonObject reply, BaseData local, TimeOffsetAdjuster adjuster)
-    {
-        ArgumentNullException.ThrowIfNull(reply);
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(adjuster);
-        var lastUpload = asLong(reply, "OriginatorDeviceTicks-" + local.originatorId, static () => 0L);
-        var body = asJSONObject(reply, "Body", JSONNodeType.OBJECT) as JsonObject ?? new JsonObject();
-        var record = saveLoad.JSONToBaseData(body);
-        record.OriginatorLastSaveCloud = lastUpload;
-        var now = timeService.NowTicks();
-        var serverTime = ServerTimestampOf(reply, now);
-        var deviceOffset = asLong(reply, "SaveDeviceOffset", static () => 0L);
-        if (Math.Abs((decimal)deviceOffset) > DateTime.MaxValue.Ticks)
-        {
-            throw new FormatException("The cloud's SaveDeviceOffset lies outside the calendar");
-        }
-
-        var offset = serverTime + deviceOffset - now;
-        ApplyTimeOffset(record, offset);
-        return adjuster(offset, record);
-    }
-
-    /// <summary>The "SaveFileVersion" of a cloud body; 0 when missing.</summary>
-    public static long SaveFileVersionFromJSON(JsonNode? body) => asLong(body, "SaveFileVersion", static () => 0L);
-
-    /// <summary>
-    /// The autosync: downloads the cloud copy (at most 10 s) and decides. A copy of a newer save file version
-    /// shows the force-update dialog, runs <paramref name="versionConflict"/> and ends without a result; so do a
-    /// missing sign-in and an empty cloud. Other failures reach the caller.
-    /// </summary>
-    public virtual Observable<AutoSyncResult> AutoCloudSync(BaseData local, PlayerLevelDelegate level,
-        TimeOffsetAdjuster adjuster, Action versionConflict)
-    {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(level);
-        ArgumentNullException.ThrowIfNull(adjuster);
-        ArgumentNullException.ThrowIfNull(versionConflict);
-        return Observable.Create<AutoSyncResult, (CloudSaveManager Self, BaseData Local, PlayerLevelDelegate Level, TimeOffsetAdjuster Adjuster, Action VersionConflict)>(
-            (this, local, level, adjuster, versionConflict), static (observer, s) =>
-            {
-                var decision = new SerialDisposable();
-                int localLevel;
-                try
-                {
-                    localLevel = s.Level(s.Local);
-                }
-                catch (Exception e)
-                {
-                    observer.OnCompleted(Result.Failure(e));
-                    return decision;
-                }
-
-                BaseData? cloud = null;
-                var download = s.Self.GetCloudSavedGame(s.Local, s.Adjuster)
-                    .TimeoutAfter(AutoSyncDownloadTimeout, s.Self.Time)
-                    .Subscribe(record => cloud = record, result =>
-                    {
-                        if (result.Exception is SaveFileVersionException)
-                        {
-                            s.Self.ShowForceUpdateDialog();
-                            s.VersionConflict();
-                            observer.OnCompleted();
-                            return;
-                        }
-
-                        if (result.IsFailure || cloud is null)
-                        {
-                            observer.OnCompleted(result);
-                            return;
-                        }
-
-                        try
-                        {
-                            decision.Disposable = s.Self.MaybeSelectCloudProgress(s.Local, cloud, localLevel, s.Level(cloud)).Subscribe(observer);
-                        }
-                        catch (Exception e)
-                        {
-                            observer.OnCompleted(Result.Failure(e));
-                        }
-                    });
-                return Disposable.Combine(download, decision);
-            });
-    }
-
-    /// <summary>
-    /// Keeps the local progress when the cloud copy came from this install or this install saved well after its
-    /// last known upload; otherwise adopts the cloud copy: into the save file, then uploaded forced. The result is
-    /// <see cref="AutoSyncResult.AUTOSYNCED_FROM_CLOUD"/> once the server took it and
-    /// <see cref="AutoSyncResult.SAVE_ERROR"/> when it did not; either way the save file holds the cloud copy.
-    /// </summary>
-    public Observable<AutoSyncResult> MaybeSelectCloudProgress(BaseData local, BaseData cloud, int localLevel, int cloudLevel)
-    {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(cloud);
-        var localMatchesCloud = string.Equals(cloud.DeviceName, local.DeviceName, StringComparison.Ordinal);
-        if (string.Equals(cloud.originatorId, local.originatorId, StringComparison.Ordinal))
-        {
-            EngineLog.Info("Will not autosync from cloud, continuing with local progress");
-            return Observable.Return(AutoSyncResult.WONT_UPDATE);
-        }
-
-        if (HasLocalProgress(local, cloud))
-        {
-            EngineLog.Info("Cloud autosync local progress conflict");
-            return Observable.Return(AutoSyncResult.LOCAL_PROGRESS_CONFLICT);
-        }
-
-        try
-        {
-            Adopt(local, cloud, REASON_AUTO_ADOPT);
-        }
-        catch (Exception e)
-        {
-            return Observable.Throw<AutoSyncResult>(e);
-        }
-
-        return Observable.Create<AutoSyncResult, (CloudSaveManager Self, BaseData Cloud, SyncConflictResolved Outcome)>(
-            (this, cloud, new SyncConflictResolved(SyncSource.CLOUD, localLevel, cloudLevel, localMatchesCloud, false)), static (observer, s) =>
-                s.Self.SaveToCloud(s.Cloud, force: true).Subscribe(status =>
-                {
-                    if (status != 200)
-                    {
-                        // Nothing reached the server (not signed in any more): not a successful sync.
-                        observer.OnNext(AutoSyncResult.SAVE_ERROR);
-                        observer.OnCompleted();
-                        return;
-                    }
-
-                    s.Self.cloudSyncEvents.OnNext(s.Outcome);
-                    observer.OnNext(AutoSyncResult.AUTOSYNCED_FROM_CLOUD);
-                    observer.OnCompleted();
-                }, result =>
-                {
-                    if (result.IsFailure)
-                    {
-                        observer.OnNext(AutoSyncResult.SAVE_ERROR);
-                        observer.OnCompleted();
-                    }
-                }));
-    }
-
-    /// <summary>Whether this install saved more than 10 s after its last upload that the server knows of.</summary>
-    public static bool HasLocalProgress(BaseData local, BaseData cloud)
-    {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(cloud);
-        return unchecked(local.LastSaved - cloud.OriginatorLastSaveCloud) > LocalProgressTicks;
-    }
-
-    /// <summary>The cloud record takes the local record's originator id, ad id, device name and notification decision.</summary>
-    public static BaseData FillInLocalBaseData(BaseData local, BaseData cloud)
-    {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(cloud);
-        cloud.originatorId = local.originatorId;
-        cloud.AdUserId = local.AdUserId;
-        cloud.DeviceName = local.DeviceName;
-        cloud.NotificationDecision.Value = local.NotificationDecision.Value;
-        return cloud;
-    }
-
-    /// <summary>
-    /// Puts the cloud copy into the save file in place of the local progress and holds the file for the reload:
-    /// nothing saves the old record over it, and only the adopted copy is uploaded. The local record in memory
-    /// gets a new originator id. Refused, changing nothing, when the save file may not be written.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The save file is kept in this session.</exception>
-    public void Adopt(BaseData local, BaseData cloud, string reason)
-    {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(cloud);
-        if (saveLoad.SavesRefused)
-        {
-            throw new InvalidOperationException("The save file is kept in this session, so the cloud copy cannot be taken");
-        }
-
-        FillInLocalBaseData(local, cloud);
-        if (timeService.HasServerUtcOffset())
-        {
-            cloud.InUtcTime = true;
-        }
-
-        saveLoad.SaveWithPreadjustedTime(cloud, reason);
-        saveLoad.HoldSaveFile("it holds the cloud copy taken in place of this progress, which the reload plays");
-        adopted = cloud;
-        local.originatorId = BaseData.NewId();
-    }
-
-    /// <summary>Publishes one sync outcome.</summary>
-    public void SyncConflictResolved(SyncSource source, int localLevel, int cloudLevel, bool localMatchesCloud, bool justConnected) =>
-        cloudSyncEvents.OnNext(new SyncConflictResolved(source, localLevel, cloudLevel, localMatchesCloud, justConnected));
-
-    /// <summary>Moves the game clock onto the server time of the latest cloud answer, when there was one.</summary>
-    public void UpdateTimeFromLatestSeenTimestamp()
-    {
-        if (LastServerTimestamp > 0)
-        {
-            timeService.SyncFromServerTime(LastServerTimestamp);
-        }
-    }
-
-    /// <summary>The dialog that sends the player to the store for a newer version; it comes back after every answer.</summary>
-    public virtual void ShowForceUpdateDialog()
-    {
-        if (loc is null)
-        {
-            EngineLog.Warning("The cloud holds a newer version's save, and no texts are bound to ask for an update");
-            return;
-        }
-
-        forceUpdate ??= new ForceUpdateDialog(dialog ?? new InWindowDialog(), loc, app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
-        forceUpdate.Show();
-    }
-
-    /// <summary>
-    /// Shifts the base record's time stamps when the clock base changes: <c>LastSaved</c>, <c>LastSessionStart</c>,
-    /// <c>InstallTime</c> and every ad's time that is greater than the offset lose the offset.
-    /// </summary>
-    public static BaseData ApplyTimeOffset(BaseData record, long offset)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        record.LastSaved = Shift(record.LastSaved, offset);
-        record.LastSessionStart.Value = Shift(record.LastSessionStart.Value, offset);
-        record.InstallTime = Shift(record.InstallTime, offset);
-        foreach (var ad in record.AdsWatched)
-        {
-            ad.time = Shift(ad.time, offset);
-        }
-
-        return record;
-    }
-
-    private static long Shift(long stamp, long offset) => stamp > offset ? stamp - offset : stamp;
-
     private SynchronizationContext MainThread => mainThread ?? CloudHttp.MainThread();
 
     private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
-
-    /// <summary>The record of a download's answer, or null when the cloud holds none.</summary>
-    private BaseData? ReadReply(string text, BaseData local, TimeOffsetAdjuster adjuster)
-    {
-        var reply = ConfigJson.Parse(text) as JsonObject
-                    ?? throw new FormatException("The cloud's answer is not a JSON object");
-        var now = timeService.NowTicks();
-        LastServerTimestamp = ServerTimestampOf(reply, now);
-        if (reply["Body"] is not JsonObject { Count: > 0 } body)
-        {
-            EngineLog.Info("No cloud save for this player");
-            return null;
-        }
-
-        var version = SaveFileVersionFromJSON(body);
-        EngineLog.Info("LOADED GAME WITH VERSION:" + version.ToString(CultureInfo.InvariantCulture));
-        if (version > GameSettings.SAVE_FILE_VERSION)
-        {
-            throw new SaveFileVersionException("Received too new version: " + version.ToString(CultureInfo.InvariantCulture)
-                                               + ", only support up to " + GameSettings.SAVE_FILE_VERSION.ToString(CultureInfo.InvariantCulture));
-        }
-
-        return CloudJSONToBaseData(reply, local, adjuster);
-    }
-
-    private static long ServerTimestampOf(JsonObject reply, long now)
-    {
-        var stamp = asLong(reply, "ServerTimestamp", () => now);
-        return stamp > 0 && stamp <= DateTime.MaxValue.Ticks
-            ? stamp
-            : throw new FormatException("The cloud's ServerTimestamp lies outside the calendar");
-    }
 
     /// <summary>
     /// The endpoint in the form the server expects, with every inserted value escaped; an id that would move the

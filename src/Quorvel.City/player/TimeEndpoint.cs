@@ -12,9 +12,22 @@ public static class TimeEndpoint
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>The earliest server time taken: the start of the year 2000.</summary>
+    public static readonly long EarliestTicks = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
+
+    /// <summary>The latest server time taken: the end of the year 2200.</summary>
+    public static readonly long LatestTicks = new DateTime(2201, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks - 1;
+
     /// <summary>
-    /// The server's ticks once, or a failure: no http(s) address, a network or status error, the time-out, or an
-    /// answer that is not a whole number.
+    /// Whether a server's time can be taken: a clock outside these years is broken or hostile, and an offset
+    /// measured against it would put every time stamp of the game outside the calendar.
+    /// </summary>
+    public static bool IsPlausible(long ticks) => ticks >= EarliestTicks && ticks <= LatestTicks;
+
+    /// <summary>
+    /// The server's ticks once, or a failure: no http(s) address, a network or status error (a redirect included:
+    /// the answer must come from the address asked), the time-out, or an answer that is not a whole number of
+    /// ticks between the years 2000 and 2200. Every failure ends the stream; none is thrown at the subscriber.
     /// </summary>
     public static Observable<long> Request(HttpClient http, string url, long t, TimeProvider time, FrameProvider mainThread)
     {
@@ -33,9 +46,22 @@ public static class TimeEndpoint
             return Observable.Throw<long>(new HttpRequestException("The time service address is a placeholder: " + url));
         }
 
+        // The answer is read where the request runs, so a bad one fails the stream instead of reaching the
+        // subscriber's error handler.
         return Observable
-            .FromAsync(cancel => new ValueTask<string>(HttpText.GetAsync(http, uri, Timeout, time, 64, cancel)))
-            .ObserveOn(mainThread)
-            .Select(static body => long.Parse(body.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+            .FromAsync(async cancel => Read(await HttpText.GetAsync(http, uri, Timeout, time, 64, cancel).ConfigureAwait(false)))
+            .ObserveOn(mainThread);
+    }
+
+    /// <exception cref="FormatException">Not a whole number of ticks inside the plausible years.</exception>
+    public static long Read(string body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!long.TryParse(body.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ticks))
+        {
+            throw new FormatException("The time service's answer is not a whole number");
+        }
+
+        return IsPlausible(ticks) ? ticks : throw new FormatException("The time service's answer lies outside the years 2000 to 2200");
     }
 }

@@ -63,10 +63,17 @@ public class UnbiasedTimeService : TimeService
 
     /// <summary>
     /// Measures the offset against the server's ticks, keeps it in the offset file and re-anchors. Returns the
-    /// offset in force afterwards; a failure is logged and leaves the offset as it then stands.
+    /// offset in force afterwards; a failure is logged and leaves the offset as it then stands. A server time
+    /// outside the years 2000 to 2200 is such a failure: nothing is measured, nothing written.
     /// </summary>
     public long SyncFromServerTime(long serverTicks)
     {
+        if (!TimeEndpoint.IsPlausible(serverTicks))
+        {
+            EngineLog.Warning("Can't save server utc offset the server's time lies outside the years 2000 to 2200");
+            return serverUtcOffset;
+        }
+
         serverUtcOffset = CorrectedDeviceTicks() - serverTicks;
         serverUtcOffsetKnown = true;
 
@@ -95,8 +102,17 @@ public class UnbiasedTimeService : TimeService
                 return;
             }
 
-            serverUtcOffset = long.Parse(encryptor.Decrypt(files.ReadAllText(path)), NumberStyles.AllowLeadingSign,
+            var offset = long.Parse(encryptor.Decrypt(files.ReadAllText(path)), NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture);
+
+            // An offset no server time could give (a file written by a build that took any answer) would put the
+            // clock outside the calendar; it is refused like a file that does not decrypt.
+            if (!TimeEndpoint.IsPlausible(checked(CorrectedDeviceTicks() - offset)))
+            {
+                throw new FormatException("the offset " + offset.ToString(CultureInfo.InvariantCulture) + " puts the server's time outside the years 2000 to 2200");
+            }
+
+            serverUtcOffset = offset;
             serverUtcOffsetKnown = true;
         }
         catch (Exception e)

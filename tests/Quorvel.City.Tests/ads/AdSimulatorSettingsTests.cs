@@ -1,6 +1,7 @@
 using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Tests.Core;
+using Quorvel.City.Tests.Core.Installers;
 
 namespace Quorvel.City.Tests.Ads;
 
@@ -53,6 +54,36 @@ public sealed class AdSimulatorSettingsTests
 
         Assert.Equal(new SimulatedZoneSettings(fill, latency, failure, 5), settings.For(AdNetwork.Vistaplay, "z"));
         Assert.NotEmpty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "defaults": { "fill": 0 }, "defaults": { "fill": 0.25, "fill": 0.5 } }""", 0.5, SimulatedFailure.None)]
+    [InlineData("""{ "defaults": { "fill": 0.5, "failure": "\ud800" } }""", 0.5, SimulatedFailure.None)]
+    [InlineData("""{ "defaults": { "fill": 0.5, "fail\udc00ure": "playback" } }""", 0.5, SimulatedFailure.None)]
+    [InlineData("""{ "defaults": { "fill": 0.5 }, "networks": { "AdMob\ud800": { "fill": 0 }, "AdMob": { "failure": "playback", "zones": { "z\udfff": { "fill": 0 } } } } }""", 0.5, SimulatedFailure.Playback)]
+    [InlineData("""{ "defaults": { "fill": 0.5, "failure": "playback" }, "workerThreadCallbacks": "\ud800" }""", 0.5, SimulatedFailure.Playback)]
+    public void AdSimulatorSettings_file_with_a_repeated_key_or_a_lone_surrogate_costs_at_most_the_damaged_field(string text, double fill, SimulatedFailure failure)
+    {
+        using var folder = new TempDataFolder();
+        System.IO.File.WriteAllText(folder.Folder + AdSimulatorSettings.FILE_NAME, text);
+
+        var settings = AdSimulatorSettings.Load(folder, DiskFileLayer.Instance);
+
+        Assert.Equal(new SimulatedZoneSettings(fill, 1, failure, 5), settings.For(AdNetwork.AdMob, "z"));
+        Assert.False(settings.WorkerThreadCallbacks);
+    }
+
+    [Theory]
+    [InlineData("""{ "defaults": { "fill": 0 }, "defaults": { "fill": 0.5 } }""")]
+    [InlineData("""{ "defaults": { "fill": 0.5, "failure": "\ud800" } }""")]
+    public void AdSimulatorSettings_damaged_file_still_lets_the_Main_scene_load(string text)
+    {
+        using var rig = new InstallerRig();
+        System.IO.File.WriteAllText(rig.Folder.Folder + AdSimulatorSettings.FILE_NAME, text);
+
+        rig.LoadMain();
+
+        Assert.Equal(new SimulatedZoneSettings(0.5, 1, SimulatedFailure.None, 5), rig.Get<AdSimulator>().Settings.For(AdNetwork.AdMob, "z"));
     }
 
     [Fact]

@@ -56,9 +56,12 @@ public sealed class ServerTimeServiceTests
 
     [Theory]
     [InlineData("not a number")]
+    [InlineData("9223372036854775807")]
+    [InlineData("-5")]
     [InlineData("")]
     public void ServerTimeService_drops_an_unreadable_or_slow_answer_and_asks_again_30_s_after_the_first(string body)
     {
+        using var unhandled = new UnhandledErrors();
         using var rig = Rig(online: true, body.Length == 0 ? ScriptedHttp.Never : ScriptedHttp.Body(body));
         var service = rig.Get<ServerTimeService>();
         rig.Loop.Frames(2);
@@ -70,6 +73,7 @@ public sealed class ServerTimeServiceTests
 
         Assert.Equal(2, rig.Http.Requests.Count);
         Assert.Equal(TimeSyncStatus.NotSynced, service.Status.Value);
+        Assert.Empty(unhandled.Errors);
     }
 
     [Fact]

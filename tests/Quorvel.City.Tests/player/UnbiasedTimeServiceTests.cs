@@ -100,6 +100,10 @@ public class UnbiasedTimeServiceTests
     [InlineData("not a cipher text")]
     [InlineData("")]
     [InlineData("ENCRYPT:12a")]
+    [InlineData("ENCRYPT:9223372036854775807")]
+    [InlineData("ENCRYPT:-9223372036854775808")]
+    [InlineData("ENCRYPT:7941456000000000")] // the server's time in 1999
+    [InlineData("ENCRYPT:-58643568000000000")] // the server's time in 2210
     public void An_unreadable_offset_file_is_logged_once_and_means_no_offset_known(string content)
     {
         using var log = new EngineLogCapture();
@@ -110,6 +114,25 @@ public class UnbiasedTimeServiceTests
         Assert.Single(log.Lines, line => line.StartsWith("Can't read network utc offset ", StringComparison.Ordinal));
         Assert.Equal((0L, false), (clock.ServerUtcOffset(), clock.HasServerUtcOffset()));
         Assert.Equal(FakeClock.Start, clock.NowTicks());
+        Assert.Equal(FakeClock.Start, clock.NowUTC().Ticks);
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(-1L)]
+    [InlineData(630822815999999999L)] // the last tick of 1999
+    public void A_server_time_outside_the_years_2000_to_2200_changes_neither_the_offset_nor_its_file(long serverTicks)
+    {
+        using var log = new EngineLogCapture();
+        using var rig = Rig(r => File.WriteAllText(OffsetFile(r), r.Encryptor.Encrypt("500")));
+        var clock = rig.Get<UnbiasedTimeService>();
+
+        var offset = clock.SyncFromServerTime(serverTicks);
+
+        Assert.Equal(500L, offset);
+        Assert.Equal("500", rig.Encryptor.Decrypt(File.ReadAllText(OffsetFile(rig))));
+        Assert.Equal(FakeClock.Start - 500, clock.NowUTC().Ticks);
+        Assert.Contains(log.Lines, line => line.StartsWith("Can't save server utc offset ", StringComparison.Ordinal));
     }
 
     [Fact]

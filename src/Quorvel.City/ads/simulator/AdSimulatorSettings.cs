@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 
@@ -69,26 +68,33 @@ public sealed class AdSimulatorSettings
         }
     }
 
-    /// <summary>The settings of one file's text.</summary>
+    /// <summary>
+    /// The settings of one file's text. A text that is no JSON object, or fails anywhere on the way, gives the
+    /// defaults with one log line; a member written twice keeps its last value, as in the other settings files.
+    /// </summary>
     public static AdSimulatorSettings Parse(string json)
     {
-        JsonObject? root;
         try
         {
-            root = JsonNode.Parse(json) as JsonObject;
+            return ConfigJson.Parse(json) is JsonObject root
+                ? FromObject(root)
+                : Fallback("The ad simulator's settings are no JSON object; every ad zone fills", null);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's settings are no JSON; every ad zone fills", e);
-            return Default;
+            return Fallback("The ad simulator's settings cannot be read; every ad zone fills", e);
         }
+    }
 
-        if (root is null)
-        {
-            Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's settings are no JSON object; every ad zone fills");
-            return Default;
-        }
+    private static AdSimulatorSettings Fallback(string line, Exception? e)
+    {
+        // The message, not the exception: its text may hold the file's damaged characters.
+        Debuggable.debug(typeof(AdSimulatorSettings), e is null ? line : line + " (" + e.GetType().Name + ": " + JsonLogText.Escape(e.Message) + ")");
+        return Default;
+    }
 
+    private static AdSimulatorSettings FromObject(JsonObject root)
+    {
         var defaults = Read(root["defaults"], SimulatedZoneSettings.Default, "defaults");
         var networks = new Dictionary<AdNetwork, SimulatedZoneSettings>();
         var zones = new Dictionary<(AdNetwork, string), SimulatedZoneSettings>();
@@ -98,7 +104,7 @@ public sealed class AdSimulatorSettings
             {
                 if (!Enum.TryParse(name, ignoreCase: false, out AdNetwork network) || !Enum.IsDefined(network) || char.IsDigit(name[0]))
                 {
-                    Debuggable.debug(typeof(AdSimulatorSettings), "No ad network is called " + name + "; its settings are left out");
+                    Debuggable.debug(typeof(AdSimulatorSettings), "No ad network is called " + JsonLogText.Escape(name) + "; its settings are left out");
                     continue;
                 }
 
@@ -130,7 +136,7 @@ public sealed class AdSimulatorSettings
 
         if (node is not JsonObject obj)
         {
-            Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + where + " is no object; it takes the values above it");
+            Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + JsonLogText.Escape(where) + " is no object; it takes the values above it");
             return inherited;
         }
 
@@ -141,57 +147,49 @@ public sealed class AdSimulatorSettings
             Number(obj, "adSeconds", inherited.AdSeconds, where, static v => v is > 0 and <= 3600));
     }
 
-    private static double Number(JsonObject obj, string field, double inherited, string where, Func<double, bool> valid)
+    private static double Number(JsonObject obj, string field, double inherited, string where, Func<double, bool> valid) =>
+        Field(obj, field, inherited, where, "is out of range",
+            node => node is JsonValue value && value.TryGetValue(out double number) && double.IsFinite(number) && valid(number) ? number : null);
+
+    private static SimulatedFailure FailureOf(JsonObject obj, SimulatedFailure inherited, string where) =>
+        Field(obj, "failure", inherited, where, "is none of none, playback, refusedStart",
+            static node => (node is JsonValue value && value.TryGetValue(out string? s) ? s : null) switch
+            {
+                "none" => SimulatedFailure.None,
+                "playback" => SimulatedFailure.Playback,
+                "refusedStart" => SimulatedFailure.RefusedStart,
+                _ => null,
+            });
+
+    private static bool Flag(JsonObject obj, string field) =>
+        Field(obj, field, false, "settings", "is no true or false",
+            static node => node is JsonValue value && value.TryGetValue(out bool flag) ? flag : null);
+
+    /// <summary>
+    /// One field: missing or null takes <paramref name="inherited"/> silently; a value <paramref name="read"/>
+    /// refuses, or one that fails to decode (a lone surrogate), is logged and takes it too.
+    /// </summary>
+    private static T Field<T>(JsonObject obj, string field, T inherited, string where, string fault, Func<JsonNode, T?> read)
+        where T : struct
     {
         if (!obj.TryGetPropertyValue(field, out var node) || node is null)
         {
             return inherited;
         }
 
-        if (node is JsonValue value && value.TryGetValue(out double number) && double.IsFinite(number) && valid(number))
+        try
         {
-            return number;
+            if (read(node) is { } value)
+            {
+                return value;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
+        {
+            // Text that does not decode: the field is as bad as one of the wrong kind.
         }
 
-        Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + where + "." + field + " is out of range: " + node.ToJsonString());
+        Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + JsonLogText.Escape(where) + "." + field + " " + fault + ": " + JsonLogText.Of(node));
         return inherited;
-    }
-
-    private static SimulatedFailure FailureOf(JsonObject obj, SimulatedFailure inherited, string where)
-    {
-        if (!obj.TryGetPropertyValue("failure", out var node) || node is null)
-        {
-            return inherited;
-        }
-
-        var text = node is JsonValue value && value.TryGetValue(out string? s) ? s : null;
-        switch (text)
-        {
-            case "none":
-                return SimulatedFailure.None;
-            case "playback":
-                return SimulatedFailure.Playback;
-            case "refusedStart":
-                return SimulatedFailure.RefusedStart;
-            default:
-                Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + where + ".failure is none of none, playback, refusedStart: " + node.ToJsonString());
-                return inherited;
-        }
-    }
-
-    private static bool Flag(JsonObject obj, string field)
-    {
-        if (!obj.TryGetPropertyValue(field, out var node) || node is null)
-        {
-            return false;
-        }
-
-        if (node is JsonValue value && value.TryGetValue(out bool flag))
-        {
-            return flag;
-        }
-
-        Debuggable.debug(typeof(AdSimulatorSettings), "The ad simulator's " + field + " is no true or false: " + node.ToJsonString());
-        return false;
     }
 }

@@ -15,11 +15,39 @@ internal static class JsonLogText
     /// <summary>A damaged field may be megabytes long; the log needs only its start.</summary>
     public const int MaxLength = 256;
 
+    /// <summary>What a line shows in place of a value while values are hidden.</summary>
+    public const string Hidden = "(value not logged)";
+
     private const int MaxDepth = 32;
     private const string Cut = "...";
 
+    // Main thread only, like the readers; per thread so that nothing else's lines lose their values.
+    [ThreadStatic] private static int hiding;
+
+    /// <summary>
+    /// Until the scope is disposed, values (by their JSON type) and error messages are shown as
+    /// <see cref="Hidden"/>: lines about a
+    /// server's answer name the field and its type, never what it holds (a hostile server may echo a secret).
+    /// </summary>
+    public static HiddenValues HideValues()
+    {
+        hiding++;
+        return default;
+    }
+
+    /// <summary>The scope of <see cref="HideValues"/>.</summary>
+    public readonly struct HiddenValues : IDisposable
+    {
+        public void Dispose() => hiding = Math.Max(0, hiding - 1);
+    }
+
     public static string Of(JsonNode? node)
     {
+        if (hiding > 0)
+        {
+            return "(" + node.NodeType() + ", " + Hidden + ")";
+        }
+
         var text = new StringBuilder();
         try
         {
@@ -36,6 +64,11 @@ internal static class JsonLogText
     /// <summary>A free text (an error message) on one line, with anything unprintable escaped.</summary>
     public static string Escape(string? text)
     {
+        if (hiding > 0)
+        {
+            return Hidden;
+        }
+
         if (string.IsNullOrEmpty(text))
         {
             return string.Empty;

@@ -34,6 +34,11 @@ internal static class HttpText
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, cancel);
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+        if (!AnsweredByOrigin(uri, response))
+        {
+            throw new HttpRequestException("The answer was redirected away from " + uri.GetLeftPart(UriPartial.Authority));
+        }
+
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength > maxBytes)
         {
@@ -76,6 +81,23 @@ internal static class HttpText
                       || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)
                       || storeSchemes.Contains(uri.Scheme, StringComparer.Ordinal);
         return allowed ? uri : null;
+    }
+
+    /// <summary>
+    /// Whether the answer came from <paramref name="asked"/>: a client's redirect counts only over https within
+    /// the same origin. The game's own client follows none.
+    /// </summary>
+    public static bool AnsweredByOrigin(Uri asked, HttpResponseMessage response)
+    {
+        ArgumentNullException.ThrowIfNull(asked);
+        ArgumentNullException.ThrowIfNull(response);
+        if (response.RequestMessage?.RequestUri is not { } answered || answered == asked)
+        {
+            return true;
+        }
+
+        return answered.Scheme == Uri.UriSchemeHttps
+               && string.Equals(answered.GetLeftPart(UriPartial.Authority), asked.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>An absolute http or https address, or null.</summary>

@@ -1,0 +1,28 @@
+using Quorvel.City.Core;
+using Quorvel.Engine;
+using Quorvel.Engine.Core;
+using Quorvel.Engine.Injection;
+
+namespace Quorvel.City.Player;
+
+// The cloud exchange's dialogs.
+public partial class CloudSaveManager
+{
+    [Inject(Optional = true)] private INativeDialog? dialog = null;
+    [Inject(Optional = true)] private IAppServices? app = null;
+
+    private ForceUpdateDialog? forceUpdate;
+
+    /// <summary>The dialog that sends the player to the store for a newer version; it comes back after every answer.</summary>
+    public virtual void ShowForceUpdateDialog()
+    {
+        if (loc is null)
+        {
+            EngineLog.Warning("The cloud holds a newer version's save, and no texts are bound to ask for an update");
+            return;
+        }
+
+        forceUpdate ??= new ForceUpdateDialog(dialog ?? new InWindowDialog(), loc, app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
+        forceUpdate.Show();
+    }
+}
