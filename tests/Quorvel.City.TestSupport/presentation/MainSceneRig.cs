@@ -18,11 +18,11 @@ internal delegate void MainSceneBuilder(Scene scene, SceneObject root, UICanvas 
 internal sealed record MainSceneSetup
 {
     /// <summary>
-    /// The saved record the scene loads: a fresh one changed by this, saved beforehand. Null: no save at all, the
-    /// scene makes its fresh record itself (a composed start saves a fresh record first, as a first run that got
-    /// past the terms leaves it).
+    /// The saved record the scene loads: a fresh one changed by this (with the services of the scene that made
+    /// it at hand), saved beforehand. Null: no save at all, the scene makes its fresh record itself (a composed
+    /// start saves a fresh record first, as a first run that got past the terms leaves it).
     /// </summary>
-    public Action<PlayerData>? Saved { get; init; }
+    public Action<PlayerData, DiContainer>? Saved { get; init; }
 
     /// <summary>How many of the city's plots are built in the saved record (each erected as the player erects it); 0 leaves them as they are.</summary>
     public int Plots { get; init; }
@@ -69,7 +69,7 @@ internal class MainSceneRig : IDisposable
         {
             SavePlayer(Host, record =>
             {
-                setup.Saved?.Invoke(record);
+                setup.Saved?.Invoke(record, Host.Container);
                 BuildPlots(Host.Get<GameService>(), setup.Plots);
             });
         }

@@ -20,7 +20,7 @@ internal sealed class CardsRig : MainSceneRig
     }
 
     private CardsRig(BuiltView<CardsView> cards, Action<PlayerData>? saved, bool draw)
-        : base(new MainSceneSetup { Saved = saved, Draw = draw, Views = [cards.Build] })
+        : base(new MainSceneSetup { Saved = saved is null ? null : (record, _) => saved(record), Draw = draw, Views = [cards.Build] })
     {
         _cards = cards;
         Frames(3);

@@ -267,7 +267,7 @@ public class SceneFieldsTests
         var rig = new MainSceneRig(new MainSceneSetup
         {
             Composed = true,
-            Saved = which == "main-late-game" ? static p => LateGameRecord.Apply(p, FakeClock.Start) : null,
+            Saved = which == "main-late-game" ? static (p, _) => LateGameRecord.Apply(p, FakeClock.Start) : null,
             Plots = which == "main-late-game" ? int.MaxValue : 0,
         });
         rig.Seconds(1);
