@@ -54,6 +54,8 @@ internal class MainSceneRig : IDisposable
 {
     public const string CanvasName = "HUD";
 
+    private readonly IDisposable? _views;
+
     public MainSceneRig(MainSceneSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
@@ -77,10 +79,16 @@ internal class MainSceneRig : IDisposable
         Host.Loop.Host.DrawFrames = setup.Draw;
         if (setup.Composed)
         {
-            using var views = SupplyBuilders(setup.Views);
+            _views = SupplyBuilders(setup.Views);
             var (loading, main) = Start(Host);
             Loading = loading;
             Main = main;
+            if (main.Views?.Map is null)
+            {
+                Dispose();
+                throw new InvalidOperationException("The Main scene did not show its map.");
+            }
+
             Scene = Host.Loop.Loop.Scenes.ActiveScene!;
             Canvas = Scene.Roots.Select(static r => r.GetComponent<UICanvas>()).OfType<UICanvas>().First(static c => c.SceneObject.Name == MainScene.CanvasName);
         }
@@ -142,14 +150,13 @@ internal class MainSceneRig : IDisposable
 
     public void Dispose()
     {
+        _views?.Dispose();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>
-    /// Where the rig hands its views to the game's own Main scene, for the loads until the result is disposed.
-    /// </summary>
-    public static IDisposable SupplyBuilders(IReadOnlyList<MainSceneBuilder> views)
+    /// <summary>The one place where the rig hands its views to the game's own Main scene: they join every load until the result is disposed.</summary>
+    private static IDisposable SupplyBuilders(IReadOnlyList<MainSceneBuilder> views)
     {
         var added = views.Select(static v => new Action<Scene, SceneObject, UICanvas>(v)).ToArray();
         MainScene.Builders.AddRange(added);

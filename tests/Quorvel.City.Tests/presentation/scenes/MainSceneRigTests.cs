@@ -23,6 +23,22 @@ public class MainSceneRigTests
         Assert.Same(rig.Canvas, rig.Scene.Roots.Single(r => r.Name == rig.Canvas.SceneObject.Name).GetComponent<Engine.UI.UICanvas>());
     }
 
+    [Fact]
+    public void Composed_rig_views_join_every_load_of_the_game_s_Main_scene_while_the_rig_lives()
+    {
+        var built = 0;
+        using (var rig = new MainSceneRig(new MainSceneSetup { Composed = true, Views = [(_, _, _) => built++] }))
+        {
+            rig.Loop.Loop.Scenes.LoadSceneNow(rig.Main!);
+            Assert.Equal(2, built);
+        }
+
+        using (new MainSceneRig(new MainSceneSetup { Composed = true }))
+        {
+            Assert.Equal(2, built);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
