@@ -12,11 +12,12 @@ using Quorvel.Engine.UI;
 namespace Quorvel.City.Tests.Presentation;
 
 /// <summary>
-/// The fields of a built scene's behaviours that were left null: every <c>[Inject]</c> field and property, and every
-/// view field (one that references a scene object, a component or a service of the scene's container) declared by
-/// the game's own behaviours (any but the engine's).
+/// The fields of a built scene's behaviours that were left null: every <c>[Inject]</c> field and property, every
+/// view field (one that references a scene object, a component or a service of the scene's container, or a list of
+/// them) and every field declared never null, of the game's own behaviours (any but the engine's) and of the view
+/// objects that hold them.
 /// </summary>
-internal static class UnsetFields
+internal sealed class UnsetFields
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -25,96 +26,135 @@ internal static class UnsetFields
 
     private static readonly MethodInfo HasBinding = typeof(DiContainer).GetMethod(nameof(DiContainer.HasBinding))!;
 
-    /// <summary>"path (Type).field: FieldType" of each null field, in the order of the scene's objects.</summary>
-    public static List<string> In(Scene scene, DiContainer services, IReadOnlySet<string> optional)
+    private readonly DiContainer _services;
+    private readonly IReadOnlySet<string> _optional;
+    private readonly Dictionary<Type, bool> _isService = new();
+    private readonly NullabilityInfoContext _nullability = new();
+    private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
+
+    private UnsetFields(DiContainer services, IReadOnlySet<string> optional) => (_services, _optional) = (services, optional);
+
+    /// <summary>The null fields as "path (Type).field: FieldType", in the order of the scene's objects.</summary>
+    public List<string> Found { get; } = new();
+
+    /// <param name="optional">"DeclaringType.field" of the fields that may be null.</param>
+    /// <param name="views">Objects that hold views, by name: their fields are checked, and those of the view objects they hold.</param>
+    public static List<string> In(Scene scene, DiContainer services, IReadOnlySet<string> optional, params (string Name, object? Views)[] views)
     {
-        var found = new List<string>();
-        var isService = new Dictionary<Type, bool>();
+        var walk = new UnsetFields(services, optional);
         foreach (var root in scene.Roots)
         {
-            Walk(root, root.Name);
+            walk.Walk(root, root.Name);
         }
 
-        return found;
-
-        void Walk(SceneObject obj, string path)
+        foreach (var (name, holder) in views)
         {
-            foreach (var component in obj.Components)
+            if (holder is not null)
             {
-                Check(component, path);
-            }
-
-            foreach (var child in obj.Children)
-            {
-                Walk(child, path + "/" + child.Name);
+                walk.Check(holder, name, holder.GetType().Name);
             }
         }
 
-        void Check(Component component, string path)
+        return walk.Found;
+    }
+
+    private void Walk(SceneObject obj, string path)
+    {
+        foreach (var component in obj.Components)
         {
-            for (var type = component.GetType(); type != null && type != typeof(object); type = type.BaseType)
+            Check(component, path, component.GetType().Name);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Walk(child, path + "/" + child.Name);
+        }
+    }
+
+    private void Check(object target, string path, string label)
+    {
+        if (!_seen.Add(target))
+        {
+            return;
+        }
+
+        for (var type = target.GetType(); type != null && type != typeof(object); type = type.BaseType)
+        {
+            var own = type.Assembly != Engine;
+            foreach (var field in type.GetFields(Declared))
             {
-                foreach (var field in type.GetFields(Declared))
+                var (name, inject) = Named(field);
+                var value = field.GetValue(target);
+                if (value is null)
                 {
-                    var (name, inject) = Named(field);
-                    if (field.GetValue(component) is not null || (inject is null && !(type.Assembly != Engine && IsView(field.FieldType))))
+                    if (inject is not null || (own && (IsView(field.FieldType) || DeclaredNotNull(field))))
                     {
-                        continue;
+                        Note(path, label, type, name, field.FieldType);
                     }
-
-                    Note(component, path, type, name, field.FieldType);
                 }
-
-                foreach (var property in type.GetProperties(Declared))
+                else if (own && target is not Component && IsViewHolder(value.GetType()))
                 {
-                    if (property.GetCustomAttribute<InjectAttribute>() is not null && property.CanRead && property.GetIndexParameters().Length == 0
-                        && !IsAuto(property) && property.GetValue(component) is null)
-                    {
-                        Note(component, path, type, property.Name, property.PropertyType);
-                    }
+                    Check(value, path + "." + name, value.GetType().Name);
+                }
+            }
+
+            foreach (var property in type.GetProperties(Declared))
+            {
+                if (property.GetCustomAttribute<InjectAttribute>() is not null && property.CanRead && property.GetIndexParameters().Length == 0
+                    && !IsAuto(property) && property.GetValue(target) is null)
+                {
+                    Note(path, label, type, property.Name, property.PropertyType);
                 }
             }
         }
+    }
 
-        void Note(Component component, string path, Type declaring, string name, Type fieldType)
+    private void Note(string path, string label, Type declaring, string name, Type fieldType)
+    {
+        if (!_optional.Contains(declaring.Name + "." + name))
         {
-            if (!optional.Contains(declaring.Name + "." + name))
-            {
-                found.Add(path + " (" + component.GetType().Name + ")." + name + ": " + fieldType.Name);
-            }
+            Found.Add(path + " (" + label + ")." + name + ": " + fieldType.Name);
+        }
+    }
+
+    private bool DeclaredNotNull(FieldInfo field) =>
+        !field.FieldType.IsValueType && _nullability.Create(field).ReadState == NullabilityState.NotNull;
+
+    /// <summary>A plain object of the game's views (not a behaviour, a scene object or a service): its fields are views too.</summary>
+    private bool IsViewHolder(Type type) =>
+        type.Assembly == typeof(MainScene).Assembly && type.IsClass && !type.IsGenericType
+        && !typeof(Component).IsAssignableFrom(type) && !IsView(type) && type.Namespace == typeof(MainScene).Namespace;
+
+    private bool IsView(Type type)
+    {
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
+        {
+            return true;
         }
 
-        bool IsView(Type type)
+        if (type.IsValueType || type == typeof(string) || type.ContainsGenericParameters)
         {
-            if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
-            {
-                return true;
-            }
-
-            if (type.IsValueType || type == typeof(string) || type.ContainsGenericParameters)
-            {
-                return false;
-            }
-
-            // A list of views is a view field too.
-            if (type.IsArray)
-            {
-                return IsView(type.GetElementType()!);
-            }
-
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                return IsView(type.GetGenericArguments()[0]);
-            }
-
-            if (!isService.TryGetValue(type, out var bound))
-            {
-                bound = (bool)HasBinding.MakeGenericMethod(type).Invoke(services, [null])!;
-                isService[type] = bound;
-            }
-
-            return bound;
+            return false;
         }
+
+        // A list of views is a view field too.
+        if (type.IsArray)
+        {
+            return IsView(type.GetElementType()!);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return IsView(type.GetGenericArguments()[0]);
+        }
+
+        if (!_isService.TryGetValue(type, out var bound))
+        {
+            bound = (bool)HasBinding.MakeGenericMethod(type).Invoke(_services, [null])!;
+            _isService[type] = bound;
+        }
+
+        return bound;
     }
 
     /// <summary>The field's own name, or its property's for a property's backing field, and its injection mark.</summary>
@@ -164,8 +204,8 @@ public class SceneFieldsTests
         ["AudioRandomComponent.m_parentRandomComponent"] = "only a random container nested in another has one",
         ["AudioEventTriggerBase.m_parentSceneObject"] = "set when the trigger first raises its event",
         ["CloudSyncPopupManager.CloudGame"] = "the cloud's copy, held only while a conflict is shown",
-        // Nothing binds the link opener in the Main scene yet, so the settings card's FAQ and privacy links open
-        // nothing; the one link opener is being bound elsewhere, and this entry goes with it.
+        // A fault, not a choice: nothing binds the link opener in the Main scene, so the settings card's FAQ and
+        // privacy links open nothing. The entry goes once the scene binds one.
         ["SettingsPopupManager.app"] = "not bound in the Main scene yet",
     };
 
@@ -175,10 +215,10 @@ public class SceneFieldsTests
     [MemberData(nameof(Scenes))]
     public void Built_scene_leaves_no_injected_or_view_field_null(string which)
     {
-        var (scene, services, dispose) = Build(which);
+        var (scene, services, views, dispose) = Build(which);
         try
         {
-            var unset = UnsetFields.In(scene, services, Optional.Keys.ToHashSet());
+            var unset = UnsetFields.In(scene, services, Optional.Keys.ToHashSet(), views);
             Assert.True(unset.Count == 0, which + ": " + unset.Count + " fields left null:\n" + string.Join("\n", unset));
         }
         finally
@@ -213,6 +253,8 @@ public class SceneFieldsTests
 
         public Button[]? Buttons;
 
+        public LotState Owner = null!;
+
         public LotState? Lot { get; set; }
 
         public int Count { get; set; }
@@ -226,7 +268,7 @@ public class SceneFieldsTests
     }
 
     [Fact]
-    public void Walk_names_the_object_path_the_behaviour_and_each_null_field_but_the_listed_ones()
+    public void Walk_names_the_object_path_the_holder_and_each_null_field_but_the_listed_ones()
     {
         using var loop = new TestLoop();
         loop.LoadScene();
@@ -239,29 +281,42 @@ public class SceneFieldsTests
         services.BindSingle<UIState>();
         services.BindInstance(new PlayerData(FakeClock.Start));
 
-        var unset = UnsetFields.In(loop.Scene, services, new HashSet<string> { "Probe.Record" });
+        var views = new MainSceneViews(root, null!, null!, null!, null!, null!, null!, null!, null!, root);
+
+        var unset = UnsetFields.In(loop.Scene, services, new HashSet<string> { "Probe.Record" }, ("Views", views));
 
         Assert.Equal(
         [
             "Root/Panel (Probe).Menu: UIState",
+            "Root/Panel (Probe).Owner: LotState",
             "Root/Panel (Probe).State: UIState",
             "Root/Hidden/Inner (DerivedProbe).Extra: SceneObject",
             "Root/Hidden/Inner (DerivedProbe).Menu: UIState",
             "Root/Hidden/Inner (DerivedProbe).Target: SceneObject",
             "Root/Hidden/Inner (DerivedProbe).Buttons: Button[]",
+            "Root/Hidden/Inner (DerivedProbe).Owner: LotState",
             "Root/Hidden/Inner (DerivedProbe).State: UIState",
+            "Views (MainSceneViews).City: CityMapRoot",
+            "Views (MainSceneViews).Hud: HudView",
+            "Views (MainSceneViews).XpBar: XpBarView",
+            "Views (MainSceneViews).UpgradeButton: UpgradeButtonView",
+            "Views (MainSceneViews).Taxbreak: TaxBreaksWorldManager",
+            "Views (MainSceneViews).Panels: PanelsView",
+            "Views (MainSceneViews).Ads: AdSimulatorOverlay",
+            "Views (MainSceneViews).CloudSync: CloudSyncPopupRoot",
         ], unset);
     }
 
-    private static (Scene Scene, DiContainer Services, IDisposable Dispose) Build(string which)
+    private static (Scene Scene, DiContainer Services, (string, object?)[] Views, IDisposable Dispose) Build(string which)
     {
         if (which == "loading")
         {
             var host = new InstallerRig();
-            var scene = host.Loop.Loop.Scenes.LoadSceneNow(new LoadingScene(host.Platform));
+            var loading = new LoadingScene(host.Platform);
+            var scene = host.Loop.Loop.Scenes.LoadSceneNow(loading);
             host.Loop.Frames(2);
             Assert.Same(scene, host.Loop.Loop.Scenes.ActiveScene);
-            return (scene, ((ContainerSceneContext)scene.Context!).Container, host);
+            return (scene, ((ContainerSceneContext)scene.Context!).Container, [("LoadingScene.View", loading.View)], host);
         }
 
         var rig = new MainSceneRig(new MainSceneSetup
@@ -274,6 +329,6 @@ public class SceneFieldsTests
         // The walk looks at the city the record asked for.
         Assert.Equal(which == "main-late-game", rig.Player.Gems.Value == 12_345);
         Assert.Equal(which == "main-late-game", rig.Game.EconomyRunners.Values.All(static r => r.myState.Active.Value));
-        return (rig.Scene, rig.Services, rig);
+        return (rig.Scene, rig.Services, [("MainScene.Views", rig.Main!.Views), ("MainScene.Cards", rig.Main.Cards)], rig);
     }
 }
