@@ -24,7 +24,7 @@ internal sealed record MainSceneSetup
     /// </summary>
     public Action<PlayerData, DiContainer>? Saved { get; init; }
 
-    /// <summary>How many of the city's plots are built in the saved record (each erected as the player erects it); 0 leaves them as they are.</summary>
+    /// <summary>How many of the city's first plots are unlocked in the saved record, each as its unlock button does; 0 leaves them as they are.</summary>
     public int Plots { get; init; }
 
     /// <summary>The local ad network's settings text, written into the data folder before the scene starts; null writes none.</summary>
