@@ -2,6 +2,7 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Player;
 using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Benchmarks;
@@ -45,7 +46,7 @@ public static class LateGameSave
         var record = (PlayerData)saveLoad.Load();
         var now = clock.NowTicks();
         record.AcceptedVersion = int.MaxValue;
-        SaveLoadBenchmarks.LateGame(record, now);
+        LateGameRecord.Apply(record, now);
 
         saveLoad.Save(record, "late_game");
         Console.WriteLine("Wrote a late-game save of " + record.CityState.Count + " plots to " + folder);

@@ -5,21 +5,6 @@ namespace Quorvel.City.Tests;
 /// <summary>A table reader over the signed tables shipped in the game assembly, and nothing else.</summary>
 internal static class ShippedTables
 {
-    internal sealed class ShippedTexts : IConfigTextStore
-    {
-        private readonly MessageSigner signer = new();
-
-        public string Get(string key)
-        {
-            if (!EmbeddedTextResources.Game.TryLoadText(key, out var text) || !signer.Verify(text))
-            {
-                throw new ConfigTextException("No content for key: " + key);
-            }
-
-            return signer.Content(text);
-        }
-    }
-
     public static readonly TSVParser Parser = new(new ShippedTexts());
 
     /// <summary>The data rows of a shipped table after its header rows.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Player;
+using Quorvel.City.Tests;
 using Quorvel.City.Tests.Core;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Injection;
@@ -52,17 +53,6 @@ internal static class OfflinePlatform
 
             runner.myState.ConstructionLevel.Value = 30;
         }
-    }
-
-    // The tables shipped with the game, as the desktop app reads them before anything is cached.
-    private sealed class ShippedTexts : IConfigTextStore
-    {
-        private readonly MessageSigner _signer = new();
-
-        public string Get(string key) =>
-            EmbeddedTextResources.Game.TryLoadText(key, out var text) && _signer.Verify(text)
-                ? _signer.Content(text)
-                : throw new ConfigTextException("No content for key: " + key);
     }
 
     private sealed class LoopClock(HeadlessGame game) : IDeviceClock

@@ -5,7 +5,6 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
 using Quorvel.City.Tests.Presentation;
-using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using R3;
@@ -18,58 +17,31 @@ public sealed class AdEndToEndTests
 {
     static AdEndToEndTests() => CityArt.Apply(UITheme.Default);
 
-    private sealed class Game : IDisposable
+    private sealed class Game : MainSceneRig
     {
-        private readonly InstallerRig _rig = new();
-
         public Game(bool draw = false)
-        {
-            _rig.Loop.Host.DrawFrames = draw;
-            // A player past the tutorial's taxbreak step, so a ready ad offers the taxbreak.
-            _rig.LoadMain();
-            var player = _rig.Get<PlayerData>();
-            player.TutorialStep.Value = _rig.Get<TaxbreakRunner>().TaxbreakTutorialStep + 6;
-            _rig.Get<SaveLoad>().Save(player, "test");
-            _rig.Unload();
-
-            Main = new MainScene(_rig.Platform);
-            _rig.Loop.Loop.Scenes.Register(Main);
-            _rig.Loop.Loop.Scenes.LoadSceneNow(new LoadingScene(_rig.Platform));
-            for (var i = 0; i < 600 && Main.Views?.Map is null; i++)
+            : base(new MainSceneSetup
             {
-                _rig.Loop.Frames(1);
-            }
-
-            var scene = _rig.Loop.Loop.Scenes.ActiveScene!;
-            Container = ((ContainerSceneContext)scene.Context!).Container;
-            MainCanvas = Canvas(scene, MainScene.CanvasName);
-            City = new HeadlessPointer(_rig.Loop.Backend, MainCanvas);
-            Overlay = new HeadlessPointer(_rig.Loop.Backend, Canvas(scene, "AdSimulatorCanvas"));
+                Composed = true,
+                Draw = draw,
+                // A player past the tutorial's taxbreak step, so a ready ad offers the taxbreak.
+                Saved = static (player, services) => player.TutorialStep.Value = services.Resolve<TaxbreakRunner>().TaxbreakTutorialStep + 6,
+            })
+        {
+            Overlay = new HeadlessPointer(Loop.Backend, Scene.Roots.Single(static r => r.Name == "AdSimulatorCanvas").GetComponent<UICanvas>()!);
             // The networks fill their first ads a second after they are asked.
             Loop.Seconds(2);
         }
 
-        public MainScene Main { get; }
+        public MainSceneViews Views => Main!.Views!;
 
-        public MainSceneViews Views => Main.Views!;
+        public UICanvas MainCanvas => Canvas;
 
-        public DiContainer Container { get; }
-
-        public UICanvas MainCanvas { get; }
-
-        public HeadlessPointer City { get; }
+        public HeadlessPointer City => Pointer;
 
         public HeadlessPointer Overlay { get; }
 
-        public TestLoop Loop => _rig.Loop;
-
-        public PlayerData Player => Get<PlayerData>();
-
-        public UIState UI => Get<UIState>();
-
         public AdSimulator Network => Get<AdSimulator>();
-
-        public T Get<T>() => Container.Resolve<T>();
 
         public void Click(HeadlessPointer pointer, Component widget)
         {
@@ -89,11 +61,6 @@ public sealed class AdEndToEndTests
 
         /// <summary>Until every callback the network handed to its worker thread has run.</summary>
         public void AwaitNetworkThread() => Assert.True(Network.CallbacksDelivered.Wait(TimeSpan.FromSeconds(10)));
-
-        public void Dispose() => _rig.Dispose();
-
-        private static UICanvas Canvas(Scene scene, string name) =>
-            scene.Roots.Single(r => r.Name == name).GetComponent<UICanvas>()!;
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class FrequencyCapsTests
     /// <summary>Texts in memory over the tables shipped with the game.</summary>
     internal sealed class ShippedBehind(IConfigTextStore own) : IConfigTextStore
     {
-        private static readonly ShippedTables.ShippedTexts Shipped = new();
+        private static readonly ShippedTexts Shipped = new();
 
         public string Get(string key) => own.Get(key);
 

@@ -118,15 +118,7 @@ internal sealed class CloudRig : IDisposable
             c.BindInstance<IAppServices>(new DesktopAppServices("1.0.0"));
             c.BindInstance<ISceneLoader>(Scenes);
             c.BindInstance(Texts.Service);
-            c.BindSingle<UnbiasedTimeService>();
-            c.BindSingle<BuildingStateLoader>();
-            c.BindSingle<PlayerDataLoader>();
-            c.BindSingle<RecordingSaveLoad>();
-            c.BindAlias<SaveLoad, RecordingSaveLoad>();
-            c.BindFactorySingle<PlayerData, PlayerDataFactory>();
-            c.BindAlias<BaseData, PlayerData>();
-            c.BindSingle<ConnectivityService>();
-            c.BindSingle<FacebookService>();
+            RecordingSaveLoad.BindRecord(c);
             c.BindSingle<CloudSaveManager>();
             c.BindSingle<UIState>();
             bind?.Invoke(c);

@@ -3,6 +3,7 @@ using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Social;
 using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Injection;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
@@ -16,6 +17,23 @@ internal sealed class RecordingSaveLoad : SaveLoad
     {
         base.Save(record, reason);
         Saves.Add((reason, record.LastSaved));
+    }
+
+    /// <summary>
+    /// The player record's services as the Main scene binds them, with this save file service: game clock,
+    /// converter, save file, the record from its factory, connectivity and the social sign-in.
+    /// </summary>
+    public static void BindRecord(DiContainer c)
+    {
+        c.BindSingle<UnbiasedTimeService>();
+        c.BindSingle<BuildingStateLoader>();
+        c.BindSingle<PlayerDataLoader>();
+        c.BindSingle<RecordingSaveLoad>();
+        c.BindAlias<SaveLoad, RecordingSaveLoad>();
+        c.BindFactorySingle<PlayerData, PlayerDataFactory>();
+        c.BindAlias<BaseData, PlayerData>();
+        c.BindSingle<ConnectivityService>();
+        c.BindSingle<FacebookService>();
     }
 }
 
@@ -68,15 +86,7 @@ internal sealed class MainRig : IDisposable
             c.BindInstance(new GameSettings());
             c.BindInstance(TestCatalogue.Create());
             c.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
-            c.BindSingle<UnbiasedTimeService>();
-            c.BindSingle<BuildingStateLoader>();
-            c.BindSingle<PlayerDataLoader>();
-            c.BindSingle<RecordingSaveLoad>();
-            c.BindAlias<SaveLoad, RecordingSaveLoad>();
-            c.BindFactorySingle<PlayerData, PlayerDataFactory>();
-            c.BindAlias<BaseData, PlayerData>();
-            c.BindSingle<ConnectivityService>();
-            c.BindSingle<FacebookService>();
+            RecordingSaveLoad.BindRecord(c);
             c.BindSingle<ScriptedCloud>();
             c.BindAlias<CloudSaveManager, ScriptedCloud>();
             c.BindSingle<AnalyticsService>();

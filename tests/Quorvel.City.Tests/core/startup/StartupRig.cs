@@ -100,34 +100,6 @@ internal sealed class HandCloudInit : CloudInit
     public void Signal() => CompleteInitPhase();
 }
 
-/// <summary>HTTP answers the test scripts; requests are recorded.</summary>
-internal sealed class ScriptedHttp : HttpMessageHandler
-{
-    public Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> Answer { get; set; } =
-        (_, _) => Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
-
-    public List<Uri> Requests { get; } = new();
-
-    public static Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> Body(string text) =>
-        (_, _) => Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(text) });
-
-    public static readonly Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> Never = async (_, cancel) =>
-    {
-        await Task.Delay(Timeout.Infinite, cancel);
-        throw new OperationCanceledException(cancel);
-    };
-
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-    {
-        lock (Requests)
-        {
-            Requests.Add(request.RequestUri!);
-        }
-
-        return Answer(request, cancellationToken);
-    }
-}
-
 /// <summary>
 /// The loading scene's runner on a headless loop with the real configuration store, loader, settings and
 /// localisation over a data folder of its own, and scripted remote sources, dialogs and scene loads.

@@ -58,7 +58,7 @@ internal sealed class InstallerRig : IDisposable
     static InstallerRig()
     {
         // The shared table reader lives for the process; the tests give it the shipped tables alone.
-        TSVParser.ConfigCacheFactory ??= static () => new ShippedTables.ShippedTexts();
+        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
     }
 
     public InstallerRig()
