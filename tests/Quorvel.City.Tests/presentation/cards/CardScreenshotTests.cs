@@ -31,14 +31,7 @@ public sealed class CardScreenshotTests
         return rig;
     }
 
-    private static Pixels Shot(CardsRig rig, string name)
-    {
-        // Read back from the saved file: the checks are of the picture a person looks at.
-        var path = Path.Combine(Screenshots.Folder, name);
-        rig.Loop.Host.SaveScreenshot(path);
-        using var image = SKImage.FromEncodedData(path);
-        return new Pixels(image);
-    }
+    private static Pixels Shot(CardsRig rig, string name) => Screenshots.SaveAndRead(rig.Loop.Host, name);
 
     private static bool Greenish(SKColor c) => c.Green > c.Red + 25 && c.Green > c.Blue + 25;
 

@@ -1,0 +1,67 @@
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>
+/// Greys a buy button while it cannot be pressed (the player cannot pay), so it never looks like an offer it is
+/// not. It touches the button's face only when the state flips.
+/// </summary>
+public sealed class DisabledLook : Behaviour
+{
+    /// <summary>The face of a button that cannot be pressed.</summary>
+    public static readonly SKColor Grey = new(0xB8, 0xB0, 0xA8);
+
+    private static readonly SKColor GreyBottom = new(0x9C, 0x94, 0x8C);
+
+    private Selectable? _button;
+    private Image? _face;
+    private SKColor _color;
+    private SKColor? _bottom;
+    private bool? _enabled;
+
+    /// <summary>Puts the look on <paramref name="button"/>, whose face is its target graphic.</summary>
+    public static DisabledLook On(Selectable button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.SceneObject.AddComponent(new DisabledLook { _button = button });
+    }
+
+    /// <summary>Whether the face shows the button's own colours.</summary>
+    public bool LooksEnabled => _enabled ?? true;
+
+    protected override void Start() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (_button is null)
+        {
+            return;
+        }
+
+        if (_face is null)
+        {
+            _face = _button.TargetGraphic as Image ?? _button.SceneObject.GetComponent<Image>();
+            if (_face is null)
+            {
+                return;
+            }
+
+            _color = _face.Color;
+            _bottom = _face.GradientBottom;
+        }
+
+        var enabled = _button.Interactable;
+        if (enabled == _enabled)
+        {
+            return;
+        }
+
+        _enabled = enabled;
+        _face.Color = enabled ? _color : Grey;
+        _face.GradientBottom = enabled ? _bottom : GreyBottom;
+    }
+}
