@@ -174,8 +174,20 @@ public sealed class CardsView
     {
         var (intro, introCard, introTap) = SequenceFrame(root, "StructureIntroSequence");
         var found = Ribbon(introCard, "BusinessFoundText", Palette.Leaf);
-        var node = IconNode(introCard, "BuildingNode", new Vector2(0, -30), 560);
-        Intro = intro.Add(new StructureIntroSequenceManager { BuildingNode = node, BusinessFoundText = found, TapArea = introTap, Card = introCard.Rect() });
+        var node = IconNode(introCard, "BuildingNode", new Vector2(0, 60), 440);
+        var rarity = CardArt.Label(introCard, "RarityText", 44, CardArt.Muted);
+        rarity.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(760, 64), new Vector2(0.5f, 0.5f));
+        var earnings = EarningsLine(introCard);
+        Intro = intro.Add(new StructureIntroSequenceManager
+        {
+            BuildingNode = node,
+            BusinessFoundText = found,
+            RarityText = rarity,
+            EarningsText = earnings,
+            CardFace = introCard,
+            TapArea = introTap,
+            Card = introCard.Rect(),
+        });
         intro.SceneObject.SetActive(false);
 
         var (upgrade, upgradeCard, upgradeTap) = SequenceFrame(root, "StructureUpgradeSequence");
@@ -273,6 +285,20 @@ public sealed class CardsView
         var text = CardArt.Label(image, name, 60, SKColors.White);
         text.Rect().Stretch(50, 12, 50, 8);
         text.Effect = TextEffect.Outline(tone.Dark, 5);
+        return text;
+    }
+
+    // A coin and the day's earnings on a warm pill, as the replace menu shows a building's estimate.
+    private static Text EarningsLine(Image card)
+    {
+        var pill = UIFactory.CreateRect("Earnings", card);
+        pill.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -315), new Vector2(720, 92), new Vector2(0.5f, 0.5f));
+        var image = pill.Add(new Image { Color = new SKColor(0xFF, 0xF3, 0xD9), CornerRadius = 46, RaycastTarget = false });
+        var coin = UIFactory.CreateSprite(image, "Coin", SpriteNames.Coin, 64);
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(18, 0), coin.Rect().SizeDelta, new Vector2(0, 0.5f));
+        coin.RaycastTarget = false;
+        var text = CardArt.Label(image, "EarningsText", 46, CardArt.Ink);
+        text.Rect().Stretch(96, 8, 28, 8);
         return text;
     }
 

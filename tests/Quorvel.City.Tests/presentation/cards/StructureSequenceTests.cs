@@ -85,6 +85,11 @@ public sealed class StructureSequenceTests
 
         Assert.True(intro.Showing);
         Assert.Equal("You found the Grand Hotel!", intro.BusinessFoundText.Value);
+
+        // The card says what the collection says of it, and what a plot of it earns: 5.52E7 a round of an hour.
+        Assert.Equal("Legendary · Business", intro.RarityText!.Value);
+        Assert.Equal("Earns 1.32B a day", intro.EarningsText!.Value);
+        Assert.Equal(Quorvel.Engine.Art.Palette.Gold.Base, intro.CardFace!.OutlineColor);
         Assert.False(card.HasBeenUsed.Value);
         Assert.Equal(CardTemplates.IconPath(card.Building!, 1), Assert.Single(intro.BuildingNode.Children).Name);
     }
@@ -109,6 +114,8 @@ public sealed class StructureSequenceTests
         Assert.True(intro.Showing);
         Assert.True(card.HasBeenUsed.Value);
         Assert.Equal("Cottage is open!", intro.BusinessFoundText.Value);
+        Assert.Equal("Common · Residence", intro.RarityText!.Value);
+        Assert.Equal("Earns 432K a day", intro.EarningsText!.Value);
         rig.Seconds(0.8);
         Assert.Equal(open, rig.UI.MenuOpen.Value);
         rig.Seconds(0.3);
