@@ -91,20 +91,3 @@ public sealed class MainScene : InstalledSceneDefinition
 
     public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, _platform);
 }
-
-/// <summary>What one load of the Main scene put together.</summary>
-public sealed record MainSceneViews(
-    SceneObject Root,
-    CityMapRoot City,
-    HudView Hud,
-    XpBarView XpBar,
-    UpgradeButtonView UpgradeButton,
-    TaxBreaksWorldManager Taxbreak,
-    PanelsView Panels,
-    AdSimulatorOverlay Ads,
-    CloudSyncPopupRoot CloudSync,
-    SceneObject Sound)
-{
-    /// <summary>The map, once the scene is live; null before.</summary>
-    public CityMap? Map => City.Map;
-}
