@@ -17,11 +17,11 @@ public class CardCollectionManager : Behaviour
     [Inject] public PlayerData playerData = null!;
     [Inject] public GameInstantiator instantiator = null!;
 
-    public SceneObject ContainerTownHall = null!;
-    public SceneObject ContainerResidence = null!;
-    public SceneObject ContainerBusiness = null!;
-    public SceneObject ContainerIndustrial = null!;
-    public SceneObject ContainerFinancial = null!;
+    public required SceneObject ContainerTownHall;
+    public required SceneObject ContainerResidence;
+    public required SceneObject ContainerBusiness;
+    public required SceneObject ContainerIndustrial;
+    public required SceneObject ContainerFinancial;
 
     private readonly Dictionary<BuildingState, SceneObject> _cards = new();
 

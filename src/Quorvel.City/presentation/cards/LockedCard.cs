@@ -15,9 +15,9 @@ public abstract class LockedCard : Behaviour
     [Inject] public GameInstantiator instantiator = null!;
     [Inject] public LocalizationService localization = null!;
 
-    public Text BusinessName = null!;
-    public Text Rarity = null!;
-    public SceneObject IconContainer = null!;
+    public required Text BusinessName;
+    public required Text Rarity;
+    public required SceneObject IconContainer;
 
     public BuildingState? State { get; private set; }
 

@@ -24,8 +24,8 @@ public class StructureIntroSequenceManager : StructureSequence
 
     [Inject(Optional = true)] public Economies? economies;
 
-    public SceneObject BuildingNode = null!;
-    public Text BusinessFoundText = null!;
+    public required SceneObject BuildingNode;
+    public required Text BusinessFoundText;
 
     /// <summary>The card's rarity and category, as the collection groups and rims its cards.</summary>
     public Text? RarityText;

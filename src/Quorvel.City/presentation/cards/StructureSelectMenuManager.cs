@@ -26,8 +26,8 @@ public class StructureSelectMenuManager : Behaviour
     [Inject] public GameService gameService = null!;
     [Inject] public Economies economies = null!;
 
-    public SceneObject BusinessInventory = null!;
-    public Text UnlockedAmount = null!;
+    public required SceneObject BusinessInventory;
+    public required Text UnlockedAmount;
 
     private readonly List<SceneObject> _cards = new();
     private bool _listed;

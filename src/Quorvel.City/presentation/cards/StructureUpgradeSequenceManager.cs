@@ -9,10 +9,10 @@ namespace Quorvel.City.Presentation;
 /// <summary>Shows a card that reached a new level up to the last visual level: its old and new look side by side.</summary>
 public class StructureUpgradeSequenceManager : StructureSequence
 {
-    public SceneObject OldBuildingNode = null!;
-    public SceneObject NewBuildingNode = null!;
-    public Text UpgradeValue = null!;
-    public Text BusinessUpgradedText = null!;
+    public required SceneObject OldBuildingNode;
+    public required SceneObject NewBuildingNode;
+    public required Text UpgradeValue;
+    public required Text BusinessUpgradedText;
 
     protected override IEnumerable<SceneObject> Nodes => [OldBuildingNode, NewBuildingNode];
 
