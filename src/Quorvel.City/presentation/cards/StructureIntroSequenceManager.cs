@@ -71,7 +71,7 @@ public class StructureIntroSequenceManager : StructureSequence
         {
             RarityText.Value = localization.Text(RarityCategoryKey,
                 localization.Text(LockedCard.RarityKeyPrefix + building.Rarity),
-                localization.Text(CardsView.CategoryKeyPrefix + building.category));
+                localization.Text(CardScreensView.CategoryKeyPrefix + building.category));
         }
 
         if (CardFace != null)

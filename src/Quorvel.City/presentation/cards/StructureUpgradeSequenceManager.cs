@@ -17,10 +17,10 @@ public class StructureUpgradeSequenceManager : StructureSequence
     protected override IEnumerable<SceneObject> Nodes => [OldBuildingNode, NewBuildingNode];
 
     /// <summary>The icon of a building at a visual level.</summary>
-    public static string IconPath(Building building, int level) => CardTemplates.IconPath(building, level);
+    public static string IconPath(Building building, int level) => CardTemplatePaths.IconPath(building, level);
 
     /// <summary>The grey icon of a building not yet found.</summary>
-    public static string IconPathLocked(Building building) => CardTemplates.IconPathLocked(building);
+    public static string IconPathLocked(Building building) => CardTemplatePaths.IconPathLocked(building);
 
     public void Init()
     {

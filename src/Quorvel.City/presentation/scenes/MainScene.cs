@@ -39,7 +39,7 @@ public sealed class MainScene : InstalledSceneDefinition
     public MainSceneViews? Views { get; private set; }
 
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
-    public CardsView? Cards { get; private set; }
+    public CardScreensView? Cards { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -70,7 +70,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
-        Cards = CardsView.Build(canvas, hud);
+        Cards = CardScreensView.Build(canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new BrickwellAdManager());

@@ -40,7 +40,7 @@ internal sealed class CardsRig : IDisposable
 
     public UICanvas Canvas { get; private set; } = null!;
 
-    public CardsView Cards { get; private set; } = null!;
+    public CardScreensView Cards { get; private set; } = null!;
 
     public HeadlessPointer Pointer { get; }
 
@@ -92,7 +92,7 @@ internal sealed class CardsRig : IDisposable
             root.AddComponent(new MainDependencyInstaller());
             var canvas = UIFactory.CreateCanvas(scene, "HUD", 10);
             rig.Canvas = canvas;
-            rig.Cards = CardsView.Build(canvas);
+            rig.Cards = CardScreensView.Build(canvas);
             yield return 1f;
         }
 

@@ -15,7 +15,7 @@ namespace Quorvel.City.Presentation;
 /// sequences that introduce new and upgraded buildings. Everything is hidden until its menu opens or its sequence
 /// starts; the scene's container injects it.
 /// </summary>
-public sealed class CardsView
+public sealed class CardScreensView
 {
     public const string CollectionButtonName = "CollectionButton";
     public const string CollectionTitleKey = "Cards.Collection.Title";
@@ -28,7 +28,7 @@ public sealed class CardsView
 
     private static readonly SKColor SequenceDim = new(0x1C, 0x16, 0x3A, 0xD8);
 
-    private CardsView()
+    private CardScreensView()
     {
     }
 
@@ -58,7 +58,7 @@ public sealed class CardsView
     /// Builds the card views on <paramref name="canvas"/>, above what it holds, and the collection's button in the
     /// HUD's bottom row (beside the settings button, under the HUD's popups) when <paramref name="hud"/> is given.
     /// </summary>
-    public static CardsView Build(UICanvas canvas, HudView? hud = null)
+    public static CardScreensView Build(UICanvas canvas, HudView? hud = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var root = UIFactory.CreateRect("Cards", canvas).Stretch();
@@ -67,7 +67,7 @@ public sealed class CardsView
         var cover = BuildCover(root);
         var sequences = BuildSequences(root);
         var buttonParent = hud?.Root.GetComponent<RectTransform>() ?? root;
-        return new CardsView
+        return new CardScreensView
         {
             CollectionButton = BuildCollectionButton(buttonParent, hud),
             CollectionPopup = collection.Popup,
@@ -130,7 +130,7 @@ public sealed class CardsView
             var grid = UIFactory.CreateRect("Container" + category, list);
             grid.Add(new GridLayoutGroup
             {
-                CellSize = new Vector2(CardViews.CollectionWidth, CardViews.CollectionHeight),
+                CellSize = new Vector2(ArtKitCards.CollectionWidth, ArtKitCards.CollectionHeight),
                 Spacing = new Vector2(18, 22),
                 Constraint = GridConstraint.FixedColumnCount,
                 ConstraintCount = 3,
