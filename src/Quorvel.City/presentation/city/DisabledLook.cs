@@ -14,11 +14,13 @@ public sealed class DisabledLook : Behaviour
     public static readonly SKColor Grey = new(0xB8, 0xB0, 0xA8);
 
     private static readonly SKColor GreyBottom = new(0x9C, 0x94, 0x8C);
+    private static readonly SKColor GreyShadow = new(0x4A, 0x44, 0x40);
 
     private Selectable? _button;
     private Image? _face;
     private SKColor _color;
     private SKColor? _bottom;
+    private ShadowStyle? _shadow;
     private bool? _enabled;
 
     /// <summary>Puts the look on <paramref name="button"/>, whose face is its target graphic.</summary>
@@ -27,9 +29,6 @@ public sealed class DisabledLook : Behaviour
         ArgumentNullException.ThrowIfNull(button);
         return button.SceneObject.AddComponent(new DisabledLook { _button = button });
     }
-
-    /// <summary>Whether the face shows the button's own colours.</summary>
-    public bool LooksEnabled => _enabled ?? true;
 
     protected override void Start() => Apply();
 
@@ -52,6 +51,7 @@ public sealed class DisabledLook : Behaviour
 
             _color = _face.Color;
             _bottom = _face.GradientBottom;
+            _shadow = _face.Shadow;
         }
 
         var enabled = _button.Interactable;
@@ -63,5 +63,6 @@ public sealed class DisabledLook : Behaviour
         _enabled = enabled;
         _face.Color = enabled ? _color : Grey;
         _face.GradientBottom = enabled ? _bottom : GreyBottom;
+        _face.Shadow = enabled || _shadow is not { } shadow ? _shadow : shadow with { Color = GreyShadow.WithAlpha(shadow.Color.Alpha) };
     }
 }
