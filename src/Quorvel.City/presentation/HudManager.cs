@@ -207,8 +207,7 @@ public class HudManager : Behaviour
         {
             while (_banners.Count >= MaxBanners)
             {
-                SceneObject.Destroy(_banners[0].Banner);
-                _banners.RemoveAt(0);
+                EndBanner(_banners[0]);
             }
 
             var banner = instantiator.Instantiate(NotificationBanner, NotificationBannerPoolTransform);
@@ -219,7 +218,14 @@ public class HudManager : Behaviour
 
         _banners.Add(entry);
         entry.Banner.SetAsFirstSibling();
-        entry.Timer.Disposable = Observable.Timer(BannerTime).Subscribe(entry.Banner, static (_, b) => SceneObject.Destroy(b));
+        entry.Timer.Disposable = Observable.Timer(BannerTime).Subscribe((hud: this, entry), static (_, s) => s.hud.EndBanner(s.entry));
+    }
+
+    // Out of the list at once: the same text later in this frame gets a banner of its own, not one on its way out.
+    private void EndBanner(LiveBanner entry)
+    {
+        _banners.Remove(entry);
+        SceneObject.Destroy(entry.Banner);
     }
 
     /// <summary>The banner of an opened gift: its kind's text with the amount gained; kinds without a text show none.</summary>
