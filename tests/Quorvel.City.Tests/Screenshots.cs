@@ -1,3 +1,4 @@
+using Quorvel.Engine.Hosting;
 using SkiaSharp;
 
 namespace Quorvel.City.Tests;
@@ -30,5 +31,15 @@ internal static class Screenshots
         using var file = File.Create(path);
         data.SaveTo(file);
         return path;
+    }
+
+    /// <summary>Saves the host's frame as <paramref name="fileName"/> and reads it back: checks are of the picture a person looks at.</summary>
+    public static Pixels SaveAndRead(EngineHost host, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var path = Path.Combine(Folder, fileName);
+        host.SaveScreenshot(path);
+        using var image = SKImage.FromEncodedData(path);
+        return new Pixels(image);
     }
 }

@@ -37,6 +37,8 @@ public static class Captions
     public const string TaxbreakExtendKey = "taxbreaks.extend.button";
     public const string TaxbreakNotAvailableKey = "taxbreaks.notAvailable.button";
     public const string LevelUpTitleKey = "levelUp.title";
+    public const string ConstructLevelKey = "construct.level.caption";
+    public const string ConstructNextKey = "construct.next.caption";
 
     /// <summary>
     /// Shows the text of <paramref name="key"/> in <paramref name="widget"/>'s text (its own, or its label's)

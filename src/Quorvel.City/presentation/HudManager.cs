@@ -33,6 +33,9 @@ public class HudManager : Behaviour
     public static readonly TimeSpan SceneStartDelay = TimeSpan.FromSeconds(0.1);
     public static readonly TimeSpan BannerTime = TimeSpan.FromSeconds(2);
 
+    /// <summary>Banners on screen at once, at most.</summary>
+    public const int MaxBanners = 3;
+
     [Inject] public GameService game = null!;
     [Inject] public GameInstantiator instantiator = null!;
     [Inject] public PlayerData player = null!;
@@ -71,6 +74,9 @@ public class HudManager : Behaviour
     public Text? LevelText;
 
     private readonly List<PendingBurst> _bursts = new();
+
+    // The banners on screen, the oldest first.
+    private readonly List<LiveBanner> _banners = new();
     private Action? _prestigeCarHit;
 
     public void Init()
@@ -177,7 +183,10 @@ public class HudManager : Behaviour
 
     // --- banners -----------------------------------------------------------------------------------------
 
-    /// <summary>Shows one banner for 2 s, the newest first; several may show at once.</summary>
+    /// <summary>
+    /// Shows a banner for 2 s, the newest first. A text already showing is not shown twice: its banner moves to
+    /// the front and its 2 s begin again. At most <see cref="MaxBanners"/> show at once; a new one pushes the oldest out.
+    /// </summary>
     public void ShowNotificationBanner(string text)
     {
         Debuggable.debug(this, "ShowNotificationBanner: " + text);
@@ -186,10 +195,37 @@ public class HudManager : Behaviour
             return;
         }
 
-        var banner = instantiator.Instantiate(NotificationBanner, NotificationBannerPoolTransform);
-        banner.SetAsFirstSibling();
-        banner.GetComponent<NotificationItem>()?.SetupNotification(text);
-        Observable.Timer(BannerTime).Subscribe(banner, static (_, b) => SceneObject.Destroy(b)).AddTo(banner);
+        _banners.RemoveAll(static b => b.Banner.IsDestroyed);
+        var live = _banners.FindIndex(b => b.Text == text);
+        LiveBanner entry;
+        if (live >= 0)
+        {
+            entry = _banners[live];
+            _banners.RemoveAt(live);
+        }
+        else
+        {
+            while (_banners.Count >= MaxBanners)
+            {
+                EndBanner(_banners[0]);
+            }
+
+            var banner = instantiator.Instantiate(NotificationBanner, NotificationBannerPoolTransform);
+            banner.GetComponent<NotificationItem>()?.SetupNotification(text);
+            entry = new LiveBanner(text, banner, new SerialDisposable());
+            entry.Timer.AddTo(banner);
+        }
+
+        _banners.Add(entry);
+        entry.Banner.SetAsFirstSibling();
+        entry.Timer.Disposable = Observable.Timer(BannerTime).Subscribe((hud: this, entry), static (_, s) => s.hud.EndBanner(s.entry));
+    }
+
+    // Out of the list at once: the same text later in this frame gets a banner of its own, not one on its way out.
+    private void EndBanner(LiveBanner entry)
+    {
+        _banners.Remove(entry);
+        SceneObject.Destroy(entry.Banner);
     }
 
     /// <summary>The banner of an opened gift: its kind's text with the amount gained; kinds without a text show none.</summary>
@@ -342,6 +378,8 @@ public class HudManager : Behaviour
     }
 
     private readonly record struct PendingBurst(SlerpManager Launcher, Quorvel.Engine.Scenes.Transform? From, int Left, long GrantFrame);
+
+    private sealed record LiveBanner(string Text, SceneObject Banner, SerialDisposable Timer);
 
     // --- duration texts ----------------------------------------------------------------------------------
 

@@ -103,14 +103,14 @@ public sealed class AdSimulatorOverlayTests
     }
 
     [Fact]
-    public void AdSimulatorOverlay_counts_down_on_unscaled_time_and_names_the_network_and_zone()
+    public void AdSimulatorOverlay_counts_down_on_unscaled_time_and_names_the_network_not_the_zone()
     {
         using var rig = new AdSimulatorRig();
-        var provider = rig.Loaded(AdNetwork.AdMob, "unit");
+        var provider = rig.Loaded(AdNetwork.AdMob, "200000000000001_300000000000001");
 
         using var show = provider.Show().Record();
         rig.Frames(1);
-        Assert.Equal("AdMob · unit", rig.Overlay.Source.Value);
+        Assert.Equal("AdMob · Advertisement", rig.Overlay.Source.Value);
         Assert.Equal("Reward in 3 s", rig.Overlay.Countdown.Value);
         rig.Loop.Seconds(1.2);
         Assert.Equal("Reward in 2 s", rig.Overlay.Countdown.Value);

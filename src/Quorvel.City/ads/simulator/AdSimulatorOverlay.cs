@@ -13,8 +13,8 @@ using SkiaSharp;
 namespace Quorvel.City.Ads;
 
 /// <summary>
-/// The screen of the local ad network: while an ad shows, a modal card over the game names the network and the
-/// zone and counts down "Reward in N s" with a bar on unscaled time; at the end the video counts as watched and
+/// The screen of the local ad network: while an ad shows, a modal card over the game names the network and says
+/// "Advertisement", and counts down "Reward in N s" with a bar on unscaled time; at the end the video counts as watched and
 /// the ad closes. The close button or the back key closes it early. It takes every touch and the back key while
 /// it shows, and nothing otherwise.
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
     /// <summary>What shows while an ad runs; hidden otherwise.</summary>
     public SceneObject Screen = null!;
 
-    /// <summary>The network and the zone of the ad.</summary>
+    /// <summary>The network's name and "Advertisement"; the zone id means nothing to a player.</summary>
     public Text Source = null!;
 
     public Text Countdown = null!;
@@ -119,7 +119,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
 
         SecondsLeft = Math.Max(0.1, show.AdSeconds);
         _shownSeconds = -1;
-        Source.Value = localization.Text("ads.simulator.source", show.Network.ToString(), show.Zone);
+        Source.Value = localization.Text("ads.simulator.source", show.Network.ToString());
         ShowProgress();
     }
 

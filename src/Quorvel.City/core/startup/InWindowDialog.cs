@@ -20,6 +20,14 @@ public sealed class InWindowDialog : INativeDialog
     private const float ButtonHeight = 130f;
     private const float ButtonSpacing = 28f;
 
+    /// <summary>
+    /// The highest the card's top reaches, in canvas units above the middle: the upper part of the screen stays
+    /// the scene's, so the loading screen's title shows above a dialog.
+    /// </summary>
+    public const float HighestTop = 230f;
+
+    private const float BottomMargin = 40f;
+
     private readonly Func<SceneManager> _scenes;
     private readonly UITheme? _theme;
 
@@ -75,7 +83,8 @@ public sealed class InWindowDialog : INativeDialog
         card.OutlineColor = theme.FieldBorder;
         card.OutlineWidth = 5;
         card.Shadow = ShadowStyle.Soft(14, 90);
-        card.Rect().At(0, 0, CardWidth, height);
+        var lowest = (-canvas.ReferenceHeight / 2) + BottomMargin + (height / 2);
+        card.Rect().At(0, Math.Max(HighestTop - (height / 2), lowest), CardWidth, height);
 
         // A band in the art kit's accent along the top of the card, under the title.
         var band = UIFactory.CreateRect("Band", card);

@@ -25,12 +25,12 @@ public class BlueprintBuildingManager : Behaviour
     [Inject] public UIState uiState = null!;
     [Inject] public NewBuildingFoundRunner FoundRunner = null!;
 
-    public Text BlueprintAmountText = null!;
-    public Text BlueprintRequirementText = null!;
-    public Text BusinessNameText = null!;
-    public SceneObject BuildingIconContainer = null!;
-    public SceneObject SliderContainer = null!;
-    public SceneObject PlatinumSliderContainer = null!;
+    public required Text BlueprintAmountText;
+    public required Text BlueprintRequirementText;
+    public required Text BusinessNameText;
+    public required SceneObject BuildingIconContainer;
+    public required SceneObject SliderContainer;
+    public required SceneObject PlatinumSliderContainer;
 
     public float LevelIncrementDelayInitial = 1f;
     public float LevelIncrementDelay = 0.1f;

@@ -8,7 +8,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>The suitcase's card for gems, coins or keys: the amount the grant added.</summary>
 public class BlueprintResourceManager : Behaviour
 {
-    public Text Amount = null!;
+    public required Text Amount;
 
     public BigDouble m_rewardAmount;
 

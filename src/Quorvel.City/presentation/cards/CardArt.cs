@@ -136,10 +136,9 @@ internal static class CardArt
         level.Rect().Stretch(4, 4, 4, 4);
         level.Effect = TextEffect.Outline(tone.Dark, 3);
 
-        CardSliderManager manager = platinum ? new PlatinumCardSliderManager() : new CardSliderManager();
-        manager.CardLevel = level;
-        manager.CardAmount = amount;
-        manager.CardSlider = slider;
+        CardSliderManager manager = platinum
+            ? new PlatinumCardSliderManager { CardLevel = level, CardAmount = amount, CardSlider = slider }
+            : new CardSliderManager { CardLevel = level, CardAmount = amount, CardSlider = slider };
         return rt.Add(manager);
     }
 }

@@ -17,11 +17,11 @@ public class CardCollectionManager : Behaviour
     [Inject] public PlayerData playerData = null!;
     [Inject] public GameInstantiator instantiator = null!;
 
-    public SceneObject ContainerTownHall = null!;
-    public SceneObject ContainerResidence = null!;
-    public SceneObject ContainerBusiness = null!;
-    public SceneObject ContainerIndustrial = null!;
-    public SceneObject ContainerFinancial = null!;
+    public required SceneObject ContainerTownHall;
+    public required SceneObject ContainerResidence;
+    public required SceneObject ContainerBusiness;
+    public required SceneObject ContainerIndustrial;
+    public required SceneObject ContainerFinancial;
 
     private readonly Dictionary<BuildingState, SceneObject> _cards = new();
 
@@ -53,7 +53,7 @@ public class CardCollectionManager : Behaviour
     public SceneObject InitSingle(BuildingState bs)
     {
         ArgumentNullException.ThrowIfNull(bs);
-        var card = instantiator.Instantiate(CardTemplates.Load(CardTemplates.CardPath(bs)), container(bs.Building!.category));
+        var card = instantiator.Instantiate(CardTemplatePaths.Load(CardTemplatePaths.CardPath(bs)), container(bs.Building!.category));
         card.GetComponent<ICardManagerCard>()!.Init(bs);
         _cards[bs] = card;
         return card;

@@ -25,16 +25,16 @@ internal sealed class CardIcon
     /// <summary>The icon object shown now; null before the first and between a destroy and the next.</summary>
     public SceneObject? Shown { get; private set; }
 
-    public void Show(Building building, int visualLevel) => Show(CardTemplates.IconPath(building, visualLevel));
+    public void Show(Building building, int visualLevel) => Show(CardTemplatePaths.IconPath(building, visualLevel));
 
-    public void ShowLocked(Building building) => Show(CardTemplates.IconPathLocked(building));
+    public void ShowLocked(Building building) => Show(CardTemplatePaths.IconPathLocked(building));
 
     private void Show(string path)
     {
         if (Shown == null)
         {
             _pending.Disposable = null;
-            Shown = _instantiator.Instantiate(CardTemplates.Load(path), _container);
+            Shown = _instantiator.Instantiate(CardTemplatePaths.Load(path), _container);
             return;
         }
 
@@ -44,7 +44,7 @@ internal sealed class CardIcon
         {
             if (!s.icon._container.IsDestroyed)
             {
-                s.icon.Shown = s.icon._instantiator.Instantiate(CardTemplates.Load(s.path), s.icon._container);
+                s.icon.Shown = s.icon._instantiator.Instantiate(CardTemplatePaths.Load(s.path), s.icon._container);
             }
         });
     }

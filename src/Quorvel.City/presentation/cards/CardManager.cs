@@ -15,10 +15,10 @@ public class CardManager : Behaviour, ICardManagerCard
     [Inject] public LocalizationService localization = null!;
     [Inject] public BlueprintLevels blueprintLevels = null!;
 
-    public Text BusinessName = null!;
-    public SceneObject SliderContainer = null!;
-    public SceneObject PlatinumSliderContainer = null!;
-    public SceneObject IconContainer = null!;
+    public required Text BusinessName;
+    public required SceneObject SliderContainer;
+    public required SceneObject PlatinumSliderContainer;
+    public required SceneObject IconContainer;
 
     private CardIcon? _icon;
 

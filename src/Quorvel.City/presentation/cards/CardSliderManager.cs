@@ -16,9 +16,9 @@ public class CardSliderManager : Behaviour
 {
     [Inject] public BlueprintLevels blueprintLevels = null!;
 
-    public Text CardLevel = null!;
-    public Text CardAmount = null!;
-    public Slider CardSlider = null!;
+    public required Text CardLevel;
+    public required Text CardAmount;
+    public required Slider CardSlider;
 
     protected Observable<int> levels = null!;
     protected Observable<BlueprintLevel> currentLevels = null!;

@@ -10,12 +10,14 @@ namespace Quorvel.City.Presentation;
 /// <summary>A building not yet found: its name, its rarity caption and its grey look.</summary>
 public abstract class LockedCard : Behaviour
 {
+    public const string RarityKeyPrefix = "Building.Rarity.";
+
     [Inject] public GameInstantiator instantiator = null!;
     [Inject] public LocalizationService localization = null!;
 
-    public Text BusinessName = null!;
-    public Text Rarity = null!;
-    public SceneObject IconContainer = null!;
+    public required Text BusinessName;
+    public required Text Rarity;
+    public required SceneObject IconContainer;
 
     public BuildingState? State { get; private set; }
 
@@ -31,7 +33,7 @@ public abstract class LockedCard : Behaviour
         State = state;
         var building = state.Building ?? throw new ArgumentException("A card without a building cannot be shown.", nameof(state));
         BusinessName.Value = localization.Text(GameService.BuildingNameKey(building));
-        Rarity.Value = localization.Text("Building.Rarity." + building.Rarity);
+        Rarity.Value = localization.Text(RarityKeyPrefix + building.Rarity);
         InstantiateBuildingIcon(state);
     }
 }

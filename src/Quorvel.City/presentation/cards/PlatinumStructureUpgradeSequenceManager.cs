@@ -9,11 +9,11 @@ namespace Quorvel.City.Presentation;
 /// <summary>Shows a card that reached a platinum level, above the last visual level: the top look and the platinum level.</summary>
 public class PlatinumStructureUpgradeSequenceManager : StructureSequence
 {
-    public SceneObject BuildingNode = null!;
-    public Text UpgradeValue = null!;
-    public Text BusinessUpgradedText = null!;
-    public Text PlatinumLevel = null!;
-    public Text PlatinumLevelText = null!;
+    public required SceneObject BuildingNode;
+    public required Text UpgradeValue;
+    public required Text BusinessUpgradedText;
+    public required Text PlatinumLevel;
+    public required Text PlatinumLevelText;
 
     protected override IEnumerable<SceneObject> Nodes => [BuildingNode];
 

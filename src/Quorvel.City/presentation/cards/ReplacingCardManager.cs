@@ -28,13 +28,13 @@ public class ReplacingCardManager : Behaviour, ICardManager
     [Inject] public BlueprintLevels blueprintLevels = null!;
     [Inject] public LotEconomyRunner.Factory lotEconomyRunnerFactory = null!;
 
-    public Text BusinessName = null!;
+    public required Text BusinessName;
     public Text? Price;
-    public Text EstimatedProfits = null!;
-    public Button ReplaceButton = null!;
-    public SceneObject SliderContainer = null!;
-    public SceneObject PlatinumSliderContainer = null!;
-    public SceneObject IconContainer = null!;
+    public required Text EstimatedProfits;
+    public required Button ReplaceButton;
+    public required SceneObject SliderContainer;
+    public required SceneObject PlatinumSliderContainer;
+    public required SceneObject IconContainer;
 
     public BuildingState buildingState = null!;
 

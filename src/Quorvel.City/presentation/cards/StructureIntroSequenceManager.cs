@@ -15,11 +15,26 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public class StructureIntroSequenceManager : StructureSequence
 {
+    public const string RarityCategoryKey = "Sequence.RarityCategory";
+    public const string EarnsPerDayKey = "Sequence.EarnsPerDay";
+    private const double SecondsPerDay = 24 * 3600;
+
     [Inject] public GameService gameService = null!;
     [Inject] public NewBuildingFoundRunner FoundRunner = null!;
 
-    public SceneObject BuildingNode = null!;
-    public Text BusinessFoundText = null!;
+    [Inject(Optional = true)] public Economies? economies;
+
+    public required SceneObject BuildingNode;
+    public required Text BusinessFoundText;
+
+    /// <summary>The card's rarity and category, as the collection groups and rims its cards.</summary>
+    public Text? RarityText;
+
+    /// <summary>What a plot of the building earns in a day at its first construction level.</summary>
+    public Text? EarningsText;
+
+    /// <summary>The card's face; its rim takes the rarity's colour, as in the collection.</summary>
+    public Image? CardFace;
 
     protected override IEnumerable<SceneObject> Nodes => [BuildingNode];
 
@@ -44,9 +59,41 @@ public class StructureIntroSequenceManager : StructureSequence
         if (state.Building is { } building)
         {
             AddIcon(BuildingNode, building, blueprintlevels.CurrentLevel(state.Level.Value).CurrentVisualLevel());
+            ShowFacts(building);
         }
 
         Activate();
+    }
+
+    private void ShowFacts(Building building)
+    {
+        if (RarityText != null)
+        {
+            RarityText.Value = localization.Text(RarityCategoryKey,
+                localization.Text(LockedCard.RarityKeyPrefix + building.Rarity),
+                localization.Text(CardScreensView.CategoryKeyPrefix + building.category));
+        }
+
+        if (CardFace != null)
+        {
+            CardFace.OutlineColor = CardArt.RarityTone(building.Rarity).Base;
+        }
+
+        if (EarningsText != null)
+        {
+            var economy = economies is null ? null : CardEconomy.Find(economies, building);
+            EarningsText.Value = economy is null
+                ? string.Empty
+                : localization.Text(EarnsPerDayKey, BigString.ToString(PerDayAtFirstLevel(economy), 2));
+        }
+    }
+
+    /// <summary>A day of rounds at the table's base profit: what the plot earns at its first construction level, before boosters.</summary>
+    public static BigDouble PerDayAtFirstLevel(BuildingEconomy economy)
+    {
+        ArgumentNullException.ThrowIfNull(economy);
+        var rounds = SecondsPerDay / Math.Max(1L, economy.baseProductionTime);
+        return economy.baseProfitFromConstruct * new BigDouble(rounds);
     }
 
     private void OnFound(BuildingState card)

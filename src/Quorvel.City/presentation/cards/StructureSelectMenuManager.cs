@@ -26,8 +26,8 @@ public class StructureSelectMenuManager : Behaviour
     [Inject] public GameService gameService = null!;
     [Inject] public Economies economies = null!;
 
-    public SceneObject BusinessInventory = null!;
-    public Text UnlockedAmount = null!;
+    public required SceneObject BusinessInventory;
+    public required Text UnlockedAmount;
 
     private readonly List<SceneObject> _cards = new();
     private bool _listed;
@@ -44,13 +44,13 @@ public class StructureSelectMenuManager : Behaviour
     }
 
     /// <summary>The collection card of a building card: by rarity once it has blueprints, the locked card before.</summary>
-    public static string CardPath(BuildingState state) => CardTemplates.CardPath(state);
+    public static string CardPath(BuildingState state) => CardTemplatePaths.CardPath(state);
 
     /// <summary>Creates and starts one card of the list at its end.</summary>
     public SceneObject InitSingle(BuildingState state, LotState lotState)
     {
         ArgumentNullException.ThrowIfNull(state);
-        var card = instantiator.Instantiate(CardTemplates.Load(CardTemplates.ReplaceCardPath(state)), BusinessInventory);
+        var card = instantiator.Instantiate(CardTemplatePaths.Load(CardTemplatePaths.ReplaceCardPath(state)), BusinessInventory);
         card.GetComponent<ICardManager>()!.Init(state, lotState);
         return card;
     }

@@ -9,18 +9,18 @@ namespace Quorvel.City.Presentation;
 /// <summary>Shows a card that reached a new level up to the last visual level: its old and new look side by side.</summary>
 public class StructureUpgradeSequenceManager : StructureSequence
 {
-    public SceneObject OldBuildingNode = null!;
-    public SceneObject NewBuildingNode = null!;
-    public Text UpgradeValue = null!;
-    public Text BusinessUpgradedText = null!;
+    public required SceneObject OldBuildingNode;
+    public required SceneObject NewBuildingNode;
+    public required Text UpgradeValue;
+    public required Text BusinessUpgradedText;
 
     protected override IEnumerable<SceneObject> Nodes => [OldBuildingNode, NewBuildingNode];
 
     /// <summary>The icon of a building at a visual level.</summary>
-    public static string IconPath(Building building, int level) => CardTemplates.IconPath(building, level);
+    public static string IconPath(Building building, int level) => CardTemplatePaths.IconPath(building, level);
 
     /// <summary>The grey icon of a building not yet found.</summary>
-    public static string IconPathLocked(Building building) => CardTemplates.IconPathLocked(building);
+    public static string IconPathLocked(Building building) => CardTemplatePaths.IconPathLocked(building);
 
     public void Init()
     {

@@ -22,6 +22,7 @@ public sealed class CityOverlayFollower : Behaviour
 
     private readonly List<(RectTransform Rect, WorldAnchor Anchor)> _anchors = new();
     private readonly List<SceneObject> _details = new();
+    private readonly List<RectTransform> _whole = new();
     private bool _legible = true;
     private Vector2 _lastPosition = new(float.NaN);
     private float _lastSize = float.NaN;
@@ -43,6 +44,17 @@ public sealed class CityOverlayFollower : Behaviour
         ArgumentNullException.ThrowIfNull(detail);
         _details.Add(detail);
         detail.SetActive(_legible);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="rect"/> only while all of it lies inside the window: a panel half over the edge
+    /// would be read and pressed half. Panned into view, it shows again.
+    /// </summary>
+    public void ShowOnlyWhole(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        _whole.Add(rect);
+        _lastSize = float.NaN;
     }
 
     /// <summary>Places everything now, whether or not the camera moved.</summary>
@@ -85,6 +97,7 @@ public sealed class CityOverlayFollower : Behaviour
             rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
 
+        ShowWholeOnly(view);
         var legible = Camera.PixelsPerUnit / DesignUnitsPerTile >= LegiblePixelsPerUnit;
         if (legible != _legible)
         {
@@ -99,6 +112,25 @@ public sealed class CityOverlayFollower : Behaviour
 
                 _details[i].SetActive(legible);
             }
+        }
+    }
+
+    private void ShowWholeOnly(Vector2 window)
+    {
+        for (var i = _whole.Count - 1; i >= 0; i--)
+        {
+            var rect = _whole[i];
+            if (rect.SceneObject.IsDestroyed)
+            {
+                _whole.RemoveAt(i);
+                continue;
+            }
+
+            var r = rect.Rect;
+            var a = Canvas.CanvasToScreen(rect.LocalToCanvas(new Vector2(r.XMin, r.YMin)));
+            var b = Canvas.CanvasToScreen(rect.LocalToCanvas(new Vector2(r.XMax, r.YMax)));
+            var inside = Math.Min(a.X, b.X) >= 0 && Math.Min(a.Y, b.Y) >= 0 && Math.Max(a.X, b.X) <= window.X && Math.Max(a.Y, b.Y) <= window.Y;
+            rect.SceneObject.SetActive(inside);
         }
     }
 }

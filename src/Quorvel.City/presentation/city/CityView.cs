@@ -272,26 +272,32 @@ public static class CityView
     {
         var rt = ViewRoot("ConstructView");
         var panel = UIFactory.CreatePanel(rt, "Panel", theme.Panel, 18, theme);
-        panel.Rect().At(0, 85, 228, 58);
+        panel.Rect().At(0, 85, 224, 52);
         var texts = UIFactory.CreateRect("Texts", panel).Stretch();
-        var level = UIFactory.CreateText(texts, "CurrentLevelText", "0", 22, theme.Text, TextAlignment.MiddleLeft, bold: true);
-        level.Rect().At(-44, 12, 112, 26);
-        var milestones = UIFactory.CreateText(texts, "CurrentMilestoneLevelText", "0", 18, theme.TextMuted, TextAlignment.MiddleRight, bold: true);
-        milestones.Rect().At(32, 12, 40, 26);
-        var coinIcon = UIFactory.CreateSprite(texts, "Coin", SpriteNames.Coin, 20, theme);
-        coinIcon.Rect().At(-90, -9, 20, 20);
-        var price = UIFactory.CreateText(texts, "CurrentPriceText", "0", 20, theme.Text, TextAlignment.MiddleLeft, bold: true);
-        price.Wrap = false;
-        price.BestFit = true;
-        price.MinFontSize = 12;
-        price.MaxFontSize = 20;
-        price.Rect().At(-22, -9, 112, 24);
+
+        // Each number says what it is: the level, the milestones reached (the star) and the next level's price.
+        Caption(texts, "LevelCaption", Captions.ConstructLevelKey, theme).Rect().At(-82, 12, 44, 22);
+        var level = UIFactory.CreateText(texts, "CurrentLevelText", "0", 20, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        FitNumber(level, 20);
+        level.Rect().At(-27, 12, 62, 24);
+        var star = UIFactory.CreateSprite(texts, "MilestoneStar", SpriteNames.XpStar, 18, theme);
+        star.Rect().At(16, 12, 18, 18);
+        var milestones = UIFactory.CreateText(texts, "CurrentMilestoneLevelText", "0", 17, theme.TextMuted, TextAlignment.MiddleLeft, bold: true);
+        milestones.Rect().At(42, 12, 30, 24);
+        Caption(texts, "PriceCaption", Captions.ConstructNextKey, theme).Rect().At(-82, -8, 44, 20);
+        var coinIcon = UIFactory.CreateSprite(texts, "Coin", SpriteNames.Coin, 18, theme);
+        coinIcon.Rect().At(-49, -8, 18, 18);
+        var price = UIFactory.CreateText(texts, "CurrentPriceText", "0", 19, theme.Text, TextAlignment.MiddleLeft, bold: true);
+        FitNumber(price, 19);
+        price.Rect().At(5, -8, 86, 22);
         follower.Detail(texts.SceneObject);
+        follower.ShowOnlyWhole(panel.Rect());
         var bar = UIFactory.CreateProgressBar(panel, "LevelSlider", theme.Secondary, theme);
-        bar.SceneObject.Parent!.Rect().At(-28, -24, 160, 6);
+        bar.SceneObject.Parent!.Rect().At(-23, -21, 162, 5);
         var add = UIFactory.CreateButton(panel, "AddButton", "+", new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
-        add.Rect().At(84, 0, 50, 50);
-        add.SceneObject.GetComponent<Image>()!.CornerRadius = 25;
+        add.Rect().At(85, 0, 46, 46);
+        add.SceneObject.GetComponent<Image>()!.CornerRadius = 23;
+        DisabledLook.On(add);
         rt.Add(new ConstructManager
         {
             CurrentLevelText = level,
@@ -305,6 +311,21 @@ public static class CityView
         return rt.SceneObject;
     }
 
+    private static Text Caption(RectTransform parent, string name, string key, UITheme theme)
+    {
+        var caption = UIFactory.CreateText(parent, name, string.Empty, 14, theme.TextMuted, TextAlignment.MiddleLeft);
+        FitNumber(caption, 14);
+        return Captions.Localize(caption, key);
+    }
+
+    private static void FitNumber(Text text, float size)
+    {
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 10;
+        text.MaxFontSize = size;
+    }
+
     private static SceneObject UnlockView(UITheme theme, UnlockOffers offers, CityOverlayFollower follower)
     {
         var rt = ViewRoot("UnlockView");
@@ -312,6 +333,7 @@ public static class CityView
         var button = UIFactory.CreateButton(holder, "UnlockButton", string.Empty, new SKColor(0x6C, 0xC2, 0x4A), theme: theme);
         button.Rect().At(0, 84, 116, 48);
         button.SceneObject.GetComponent<Image>()!.CornerRadius = 24;
+        DisabledLook.On(button);
         var label = button.SceneObject.FindChild("Label");
         label?.SetActive(false);
         var coinIcon = UIFactory.CreateSprite(button, "Coin", SpriteNames.Coin, 26, theme);

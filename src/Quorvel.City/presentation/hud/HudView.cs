@@ -31,58 +31,54 @@ public sealed class HudView
     private static readonly SKColor LevelTop = new(0x9B, 0x7B, 0xF0);
     private static readonly SKColor LevelBottom = new(0x73, 0x54, 0xD6);
 
-    private HudView(SceneObject root, HudManager manager)
+    private HudView()
     {
-        Root = root;
-        Manager = manager;
     }
 
     /// <summary>The HUD's own object, stretched over the canvas; it carries the <see cref="HudManager"/>.</summary>
-    public SceneObject Root { get; }
+    public required SceneObject Root { get; init; }
 
-    public HudManager Manager { get; }
+    public required HudManager Manager { get; init; }
 
-    public RollingTextManager CoinText { get; private set; } = null!;
+    public required RollingTextManager CoinText { get; init; }
 
-    public RollingTextManager GemText { get; private set; } = null!;
+    public required RollingTextManager GemText { get; init; }
 
-    public Text KeyText { get; private set; } = null!;
+    public required Text KeyText { get; init; }
 
-    public Text LevelText { get; private set; } = null!;
+    public required Text LevelText { get; init; }
 
     /// <summary>The level badge at the end of the counters; an XP bar that shows the level too may take its place.</summary>
-    public SceneObject LevelBadge { get; private set; } = null!;
+    public required SceneObject LevelBadge { get; init; }
 
     /// <summary>Where the XP bar goes: under the counters, across the top.</summary>
-    public RectTransform XpBarSlot { get; private set; } = null!;
+    public required RectTransform XpBarSlot { get; init; }
 
     /// <summary>Where the coin-upgrade button with its badge goes: the lower right corner.</summary>
-    public RectTransform UpgradeButtonSlot { get; private set; } = null!;
+    public required RectTransform UpgradeButtonSlot { get; init; }
 
-    public Button SettingsButton { get; private set; } = null!;
+    public required Button SettingsButton { get; init; }
 
     /// <summary>The retry buttons of the failed-ad popups: "AdFailed", "AdFailedVintra", "AdSkipped".</summary>
-    public List<RetryAdButton> RetryButtons { get; } = new();
+    public required IReadOnlyList<RetryAdButton> RetryButtons { get; init; }
 
     /// <summary>The object that holds the live banners, the newest first.</summary>
-    public SceneObject Banners { get; private set; } = null!;
+    public required SceneObject Banners { get; init; }
 
-    public PoolManager CoinPool { get; private set; } = null!;
+    public required PoolManager CoinPool { get; init; }
 
-    public SlerpManager XpSlerp { get; private set; } = null!;
+    public required SlerpManager XpSlerp { get; init; }
 
-    public SlerpManager GemSlerp { get; private set; } = null!;
+    public required SlerpManager GemSlerp { get; init; }
 
-    public SlerpManager CoinSlerp { get; private set; } = null!;
+    public required SlerpManager CoinSlerp { get; init; }
 
-    public AndroidQuitButton QuitButton { get; private set; } = null!;
+    public required AndroidQuitButton QuitButton { get; init; }
 
-    public SettingsPopupManager Settings { get; private set; } = null!;
+    public required SettingsPopupManager Settings { get; init; }
 
     /// <summary>The HUD's popups by their menu.</summary>
-    public IReadOnlyDictionary<Menu, SceneObject> Popups => _popups;
-
-    private readonly Dictionary<Menu, SceneObject> _popups = new();
+    public required IReadOnlyDictionary<Menu, SceneObject> Popups { get; init; }
 
     /// <summary>
     /// Builds the whole HUD under <paramref name="canvas"/>. <paramref name="camera"/> is the camera that shows
@@ -104,12 +100,33 @@ public sealed class HudView
         var rootObject = new SceneObject("HUD");
         var root = rootObject.AddComponent(new RectTransform());
         var manager = rootObject.AddComponent(new HudManager { UICamera = camera });
-        var view = new HudView(rootObject, manager);
-        view.BuildTop(root, theme);
-        view.BuildSlots(root, theme);
-        view.BuildBanners(root, theme);
-        view.BuildFlyers(root, camera, theme);
-        view.BuildPopups(root, theme);
+        var top = BuildTop(root, manager, theme);
+        var slots = BuildSlots(root, theme);
+        var banners = BuildBanners(root, manager, theme);
+        var coinPool = BuildFlyers(root, camera, top, manager, theme);
+        var popups = BuildPopups(root, slots.QuitButton, theme);
+        var view = new HudView
+        {
+            Root = rootObject,
+            Manager = manager,
+            CoinText = top.CoinText,
+            GemText = top.GemText,
+            KeyText = top.KeyText,
+            LevelText = top.LevelText,
+            LevelBadge = top.LevelBadge,
+            XpBarSlot = slots.XpBarSlot,
+            UpgradeButtonSlot = slots.UpgradeButtonSlot,
+            SettingsButton = slots.SettingsButton,
+            RetryButtons = popups.RetryButtons,
+            Banners = banners,
+            CoinPool = coinPool,
+            XpSlerp = top.XpSlerp,
+            GemSlerp = top.GemSlerp,
+            CoinSlerp = top.CoinSlerp,
+            QuitButton = slots.QuitButton,
+            Settings = popups.Settings,
+            Popups = popups.Screens,
+        };
 
         // Over everything and invisible: notes each touch as the player's activity and lets it through.
         UIFactory.CreateRect("TouchDetector", root).Stretch().Add(new TouchDetectorManager());
@@ -138,7 +155,7 @@ public sealed class HudView
 
     // --- top bar -------------------------------------------------------------------------------------------
 
-    private void BuildTop(RectTransform root, UITheme theme)
+    private static TopBar BuildTop(RectTransform root, HudManager manager, UITheme theme)
     {
         var bar = UIFactory.CreateRect("TopBar", root);
         bar.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(1080, 150), new Vector2(0, 1));
@@ -149,20 +166,18 @@ public sealed class HudView
         var (coinIcon, coinText) = Counter(bar, "Coins", SpriteNames.Coin, 320, theme);
         var (gemIcon, gemText) = Counter(bar, "Gems", SpriteNames.Gem, 220, theme);
         var (keyIcon, keyText) = Counter(bar, "Keys", SpriteNames.Key, 200, theme);
-        CoinText = coinText.SceneObject.AddComponent(new RollingTextManager { m_text = coinText });
-        GemText = gemText.SceneObject.AddComponent(new RollingTextManager { m_text = gemText, m_big = false });
-        KeyText = keyText;
-        Manager.CoinText = CoinText;
-        Manager.GemText = GemText;
-        Manager.KeyText = keyText;
-        Manager.CoinParticleHitAnimator = Pulse(coinIcon);
+        var coins = coinText.SceneObject.AddComponent(new RollingTextManager { m_text = coinText });
+        var gems = gemText.SceneObject.AddComponent(new RollingTextManager { m_text = gemText, m_big = false });
+        manager.CoinText = coins;
+        manager.GemText = gems;
+        manager.KeyText = keyText;
+        manager.CoinParticleHitAnimator = Pulse(coinIcon);
         // Carnival winnings land on the money counter too until the carnival shows a counter of its own.
-        Manager.CarnivalCoinParticleHitAnimator = Manager.CoinParticleHitAnimator;
+        manager.CarnivalCoinParticleHitAnimator = manager.CoinParticleHitAnimator;
         Pulse(gemIcon);
         Pulse(keyIcon);
 
         var level = UIFactory.CreateRect("Level", bar);
-        LevelBadge = level.SceneObject;
         level.Add(new LayoutElement { PreferredWidth = 220 });
         var panel = level.Add(new Image { Color = theme.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
         var badge = UIFactory.CreateRect("Badge", panel);
@@ -171,19 +186,22 @@ public sealed class HudView
         badge.Add(new Image { Color = LevelTop, GradientBottom = LevelBottom, CornerRadius = 44, OutlineColor = new SKColor(0xFF, 0xFF, 0xFF, 0x90), OutlineWidth = 4 });
         var star = UIFactory.CreateSprite(badge.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.XpStar, 64, theme);
         star.Rect().At(0, 0, 64, 64);
-        LevelText = UIFactory.CreateText(panel, "Value", "1", 48, theme.Text, TextAlignment.MiddleCenter, bold: true);
-        LevelText.Rect().Stretch(100, 0, 16, 0);
-        LevelText.Wrap = false;
-        Manager.LevelText = LevelText;
+        var levelText = UIFactory.CreateText(panel, "Value", "1", 48, theme.Text, TextAlignment.MiddleCenter, bold: true);
+        levelText.Rect().Stretch(100, 0, 16, 0);
+        levelText.Wrap = false;
+        manager.LevelText = levelText;
         var xpTarget = Pulse(star);
 
-        XpSlerp = UIFactory.CreateRect("XpSlerp", root).Add(new SlerpManager { Target = star.Rect(), TargetAnimator = xpTarget, time = 0.6f });
-        GemSlerp = UIFactory.CreateRect("GemSlerp", root).Add(new SlerpManager { Target = gemIcon.Rect(), TargetAnimator = Manager.CoinParticleHitAnimator is null ? null : gemIcon.SceneObject.GetComponent<Animator>() });
-        CoinSlerp = UIFactory.CreateRect("CoinSlerp", root).Add(new SlerpManager { Target = coinIcon.Rect(), TargetAnimator = Manager.CoinParticleHitAnimator });
-        Manager.XpSlerp = XpSlerp;
-        Manager.GemSlerp = GemSlerp;
-        Manager.CoinSlerp = CoinSlerp;
+        var xpSlerp = UIFactory.CreateRect("XpSlerp", root).Add(new SlerpManager { Target = star.Rect(), TargetAnimator = xpTarget, time = 0.6f });
+        var gemSlerp = UIFactory.CreateRect("GemSlerp", root).Add(new SlerpManager { Target = gemIcon.Rect(), TargetAnimator = manager.CoinParticleHitAnimator is null ? null : gemIcon.SceneObject.GetComponent<Animator>() });
+        var coinSlerp = UIFactory.CreateRect("CoinSlerp", root).Add(new SlerpManager { Target = coinIcon.Rect(), TargetAnimator = manager.CoinParticleHitAnimator });
+        manager.XpSlerp = xpSlerp;
+        manager.GemSlerp = gemSlerp;
+        manager.CoinSlerp = coinSlerp;
+        return new TopBar(coins, gems, keyText, levelText, level.SceneObject, xpSlerp, gemSlerp, coinSlerp);
     }
+
+    private sealed record TopBar(RollingTextManager CoinText, RollingTextManager GemText, Text KeyText, Text LevelText, SceneObject LevelBadge, SlerpManager XpSlerp, SlerpManager GemSlerp, SlerpManager CoinSlerp);
 
     private static (Image Icon, Text Value) Counter(RectTransform bar, string name, string sprite, float width, UITheme theme)
     {
@@ -214,35 +232,36 @@ public sealed class HudView
 
     // --- slots and buttons ---------------------------------------------------------------------------------
 
-    private void BuildSlots(RectTransform root, UITheme theme)
+    private static Slots BuildSlots(RectTransform root, UITheme theme)
     {
-        XpBarSlot = UIFactory.CreateRect(XpBarSlotName, root);
-        XpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 104), new Vector2(0.5f, 1));
+        var xpBarSlot = UIFactory.CreateRect(XpBarSlotName, root);
+        xpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 104), new Vector2(0.5f, 1));
 
-        UpgradeButtonSlot = UIFactory.CreateRect(UpgradeButtonSlotName, root);
-        UpgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, 40), new Vector2(200, 200), new Vector2(1, 0));
+        var upgradeButtonSlot = UIFactory.CreateRect(UpgradeButtonSlotName, root);
+        upgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, 40), new Vector2(200, 200), new Vector2(1, 0));
 
         var settings = UIFactory.CreateRect("SettingsButton", root);
         settings.Place(new Vector2(0, 0), new Vector2(30, 40), new Vector2(150, 150), new Vector2(0, 0));
         settings.Add(new Image { Color = theme.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft(6, 60) });
         var icon = UIFactory.CreateSprite(settings.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.IconSettings, 100, theme);
         icon.Rect().At(0, 0, 100, 100);
-        SettingsButton = settings.Add(new Button { Transition = SelectableTransition.Scale });
+        var settingsButton = settings.Add(new Button { Transition = SelectableTransition.Scale });
         settings.Add(new MenuOpenerButton { menu = Menu.SettingsPopup });
 
-        QuitButton = root.Add(new AndroidQuitButton());
+        return new Slots(xpBarSlot, upgradeButtonSlot, settingsButton, root.Add(new AndroidQuitButton()));
     }
+
+    private sealed record Slots(RectTransform XpBarSlot, RectTransform UpgradeButtonSlot, Button SettingsButton, AndroidQuitButton QuitButton);
 
     // --- banners -------------------------------------------------------------------------------------------
 
-    private void BuildBanners(RectTransform root, UITheme theme)
+    private static SceneObject BuildBanners(RectTransform root, HudManager manager, UITheme theme)
     {
         var holder = UIFactory.CreateRect("NotificationBanners", root);
         holder.Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(960, 400), new Vector2(0.5f, 1));
         holder.Add(new VerticalLayoutGroup { Spacing = 12, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
-        Banners = holder.SceneObject;
-        Manager.NotificationBannerPoolTransform = Banners;
-        Manager.NotificationBanner = new Template(BannerTemplateName, () =>
+        manager.NotificationBannerPoolTransform = holder.SceneObject;
+        manager.NotificationBanner = new Template(BannerTemplateName, () =>
         {
             var obj = new SceneObject("NotificationBanner");
             var rt = obj.AddComponent(new RectTransform { SizeDelta = new Vector2(960, 110) });
@@ -257,20 +276,22 @@ public sealed class HudView
             rt.Add(new NotificationItem { Label = label });
             return obj;
         });
+        return holder.SceneObject;
     }
 
     // --- flying particles ------------------------------------------------------------------------------------
 
-    private void BuildFlyers(RectTransform root, WorldCamera camera, UITheme theme)
+    private static PoolManager BuildFlyers(RectTransform root, WorldCamera camera, TopBar top, HudManager manager, UITheme theme)
     {
-        CoinPool = Pool(root, "CoinFlyers", SpriteNames.Coin, 24, theme);
-        Manager.CoinPool = CoinPool;
-        XpSlerp.Pool = Pool(root, "XpFlyers", SpriteNames.XpStar, 10, theme);
-        GemSlerp.Pool = Pool(root, "GemFlyers", SpriteNames.Gem, 10, theme);
-        CoinSlerp.Pool = Pool(root, "RewardCoinFlyers", SpriteNames.Coin, 10, theme);
-        XpSlerp.UiCamera = camera;
-        GemSlerp.UiCamera = camera;
-        CoinSlerp.UiCamera = camera;
+        var coinPool = Pool(root, "CoinFlyers", SpriteNames.Coin, 24, theme);
+        manager.CoinPool = coinPool;
+        top.XpSlerp.Pool = Pool(root, "XpFlyers", SpriteNames.XpStar, 10, theme);
+        top.GemSlerp.Pool = Pool(root, "GemFlyers", SpriteNames.Gem, 10, theme);
+        top.CoinSlerp.Pool = Pool(root, "RewardCoinFlyers", SpriteNames.Coin, 10, theme);
+        top.XpSlerp.UiCamera = camera;
+        top.GemSlerp.UiCamera = camera;
+        top.CoinSlerp.UiCamera = camera;
+        return coinPool;
     }
 
     private static PoolManager Pool(RectTransform root, string name, string sprite, int size, UITheme theme)
@@ -292,27 +313,34 @@ public sealed class HudView
 
     // --- popups ----------------------------------------------------------------------------------------------
 
-    private void BuildPopups(RectTransform root, UITheme theme)
+    private static PopupParts BuildPopups(RectTransform root, AndroidQuitButton quitButton, UITheme theme)
     {
         var layer = UIFactory.CreateRect("Popups", root).Stretch();
-        BuildSettings(Popup(layer, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 760, theme, closable: true), theme);
-        BuildQuit(Popup(layer, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), theme);
-        var blocking = Popup(layer, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
+        var screens = new Dictionary<Menu, SceneObject>();
+        var settings = BuildSettings(Popup(layer, screens, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 760, theme, closable: true), theme);
+        BuildQuit(Popup(layer, screens, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), quitButton, theme);
+        var blocking = Popup(layer, screens, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
         blocking.SceneObject.Name = "BlockingCard";
-        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdFailed, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdFailedMessageKey, theme));
-        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdFailedVintra, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdNetworkFailedMessageKey, theme));
-        RetryButtons.Add(AdFailure(Popup(layer, Menu.AdSkipped, Captions.AdSkippedTitleKey, 760, 460, theme, closable: true), Captions.AdSkippedMessageKey, theme));
+        RetryAdButton[] retry =
+        [
+            AdFailure(Popup(layer, screens, Menu.AdFailed, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdFailedMessageKey, theme),
+            AdFailure(Popup(layer, screens, Menu.AdFailedVintra, Captions.AdFailedTitleKey, 760, 460, theme, closable: true), Captions.AdNetworkFailedMessageKey, theme),
+            AdFailure(Popup(layer, screens, Menu.AdSkipped, Captions.AdSkippedTitleKey, 760, 460, theme, closable: true), Captions.AdSkippedMessageKey, theme),
+        ];
+        return new PopupParts(settings, retry, screens);
     }
 
+    private sealed record PopupParts(SettingsPopupManager Settings, IReadOnlyList<RetryAdButton> RetryButtons, IReadOnlyDictionary<Menu, SceneObject> Screens);
+
     /// <summary>A dimmed screen with a card, shown while <paramref name="menu"/> is open; returns the card.</summary>
-    private RectTransform Popup(RectTransform layer, Menu menu, string titleKey, float width, float height, UITheme theme, bool closable)
+    private static RectTransform Popup(RectTransform layer, Dictionary<Menu, SceneObject> screens, Menu menu, string titleKey, float width, float height, UITheme theme, bool closable)
     {
         var screen = UIFactory.CreateRect(menu.ToString(), layer).Stretch();
         // The dim catches every touch, so the city under an open popup does not react.
         screen.Add(new Image { Color = Dim });
         screen.Add(new MenuOpener { menus = [menu] });
         screen.SceneObject.SetActive(false);
-        _popups[menu] = screen.SceneObject;
+        screens[menu] = screen.SceneObject;
 
         var card = UIFactory.CreatePanel(screen, "Card", theme.Panel, 48, theme).Rect();
         card.At(0, 0, width, height);
@@ -352,7 +380,7 @@ public sealed class HudView
         text.Rect().Stretch(60, bottom, 60, 150);
     }
 
-    private void BuildQuit(RectTransform card, UITheme theme)
+    private static void BuildQuit(RectTransform card, AndroidQuitButton quitButton, UITheme theme)
     {
         var image = card.SceneObject.GetComponent<Image>()!;
         var text = Captions.Localize(UIFactory.CreateText(image, "Message", string.Empty, 40, theme.TextMuted), Captions.QuitMessageKey);
@@ -365,10 +393,10 @@ public sealed class HudView
         var quit = UIFactory.CreateButton(image, "Quit", string.Empty, theme.Primary, theme.PrimaryDark, theme);
         Captions.Localize(quit, Captions.QuitConfirmKey);
         quit.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 60), new Vector2(340, 120), new Vector2(0.5f, 0));
-        quit.SceneObject.AddComponent(new QuitConfirmButton { QuitButton = QuitButton });
+        quit.SceneObject.AddComponent(new QuitConfirmButton { QuitButton = quitButton });
     }
 
-    private void BuildSettings(RectTransform card, UITheme theme)
+    private static SettingsPopupManager BuildSettings(RectTransform card, UITheme theme)
     {
         var image = card.SceneObject.GetComponent<Image>()!;
         var sounds = UIFactory.CreateToggle(image, "SoundToggle", string.Empty, theme);
@@ -391,6 +419,6 @@ public sealed class HudView
         var privacy = UIFactory.CreateButton(image, "Privacy", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
         Captions.Localize(privacy, Captions.PrivacyKey);
         privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
-        Settings = card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
+        return card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
     }
 }

@@ -28,6 +28,7 @@ public class RollingTextManager : Behaviour
     public BigDouble m_rollSpeed = BigDouble.ZERO;
 
     private static readonly BigDouble RollsPerSecond = new(2);
+    private static readonly BigDouble One = new(1);
 
     private readonly char[] _buffer = new char[BigString.MaxLength];
 
@@ -81,7 +82,8 @@ public class RollingTextManager : Behaviour
             m_roll = false;
         }
 
-        Show(m_rollValue);
+        // On the way up from nothing the display form would read "0.0" below one: a count shows whole coins.
+        Show(m_roll && m_rollValue < One ? BigDouble.ZERO : m_rollValue);
     }
 
     private void Show(BigDouble value)

@@ -28,7 +28,7 @@ public sealed class AffordableUpgrades : Behaviour
 
     private readonly ReactiveProperty<int> _count = new(0);
 
-    public Text Label = null!;
+    public required Text Label;
 
     /// <summary>Upgrades in a row the money buys, counted up to one past <see cref="MaxShown"/>.</summary>
     public ReadOnlyReactiveProperty<int> Count => _count;

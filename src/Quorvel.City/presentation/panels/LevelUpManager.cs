@@ -27,16 +27,16 @@ public sealed class LevelUpManager : Behaviour
     [Inject] private RewardService rewardService = null!;
     [Inject] private GameSettings settings = null!;
 
-    public Text NewLevelNumberText = null!;
+    public required Text NewLevelNumberText;
 
-    public Text NewTitleText = null!;
+    public required Text NewTitleText;
 
-    public Text AmountOfGemsText = null!;
+    public required Text AmountOfGemsText;
 
-    public SceneObject LevelUpEffect = null!;
+    public required SceneObject LevelUpEffect;
 
     /// <summary>Where the gem icons leave from.</summary>
-    public SceneObject GemLocation = null!;
+    public required SceneObject GemLocation;
 
     /// <summary>
     /// Flies one gem icon from a HUD point to the HUD's gem counter; the HUD's gem launcher. Without one the icons

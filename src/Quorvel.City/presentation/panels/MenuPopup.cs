@@ -24,7 +24,7 @@ public sealed class MenuPopup : Behaviour
     public Menu Menu;
 
     /// <summary>What shows while the menu is open.</summary>
-    public SceneObject Content = null!;
+    public required SceneObject Content;
 
     public Button? CloseButton;
 

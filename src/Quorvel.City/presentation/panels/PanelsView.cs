@@ -69,6 +69,7 @@ public sealed record PanelsView(
         description.MaxFontSize = 40;
 
         var buy = PanelKit.IconButton(nextImage, "BuyButton", "0", SpriteNames.Coin, PanelKit.Green);
+        DisabledLook.On(buy);
         buy.Rect().Top(290, 246, 560, 120);
         var price = buy.SceneObject.Find("Label")!.GetComponent<Text>()!;
         price.MaxFontSize = 52;

@@ -14,11 +14,11 @@ public sealed class PlayerXPManager : Behaviour
     [Inject] private LocalizationService Localization = null!;
     [Inject] private PlayerXpRunner PlayerXp = null!;
 
-    public Text PlayerLevel = null!;
+    public required Text PlayerLevel;
 
-    public Slider XPSlider = null!;
+    public required Slider XPSlider;
 
-    public Text LevelTitle = null!;
+    public required Text LevelTitle;
 
     protected override void Start()
     {

@@ -25,21 +25,21 @@ public sealed class TaxBreaksPopupManager : Behaviour
     [Inject] private UIState uiState = null!;
     [Inject] private NewsEventRunner NewsRunner = null!;
 
-    public Text InActiveMultiplier = null!;
+    public required Text InActiveMultiplier;
 
-    public Text InActiveDuration = null!;
+    public required Text InActiveDuration;
 
-    public Text TaxbreakMultiplierText = null!;
+    public required Text TaxbreakMultiplierText;
 
-    public Text TaxbreakExtendPopupTimerText = null!;
+    public required Text TaxbreakExtendPopupTimerText;
 
-    public Text TaxbreakExtendPopupDescriptionText = null!;
+    public required Text TaxbreakExtendPopupDescriptionText;
 
     /// <summary>What shows while a taxbreak runs.</summary>
-    public SceneObject TaxbreakActiveButton = null!;
+    public required SceneObject TaxbreakActiveButton;
 
     /// <summary>What shows while none runs.</summary>
-    public SceneObject TaxbreakInActiveButton = null!;
+    public required SceneObject TaxbreakInActiveButton;
 
     /// <summary>The buttons that start or extend a taxbreak; shown while one can be offered.</summary>
     public Button[] WatchButtons = [];

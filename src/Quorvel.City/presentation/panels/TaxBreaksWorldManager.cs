@@ -17,23 +17,23 @@ public sealed class TaxBreaksWorldManager : Behaviour
     [Inject] private LocalizationService localization = null!;
     [Inject] private TaxbreakRunner taxbreakRunner = null!;
 
-    public SceneObject TaxBreakReady = null!;
+    public required SceneObject TaxBreakReady;
 
-    public SceneObject TaxBreakNotAvailable = null!;
+    public required SceneObject TaxBreakNotAvailable;
 
-    public SceneObject TaxBreakActiveAvailable = null!;
+    public required SceneObject TaxBreakActiveAvailable;
 
-    public SceneObject TaxBreakRunning = null!;
+    public required SceneObject TaxBreakRunning;
 
-    public SceneObject TaxbreakTimer = null!;
+    public required SceneObject TaxbreakTimer;
 
-    public Button TaxBreakEntry = null!;
+    public required Button TaxBreakEntry;
 
-    public Button TaxBreakNotAvailableNotifier = null!;
+    public required Button TaxBreakNotAvailableNotifier;
 
-    public Text TaxbreakTimerText = null!;
+    public required Text TaxbreakTimerText;
 
-    public Text TaxbreakMultiplierText = null!;
+    public required Text TaxbreakMultiplierText;
 
     /// <summary>Seconds as hours.</summary>
     public static double hours(float seconds) => seconds / 3600.0;

@@ -19,7 +19,7 @@ public sealed class TownUpgradeManager : Behaviour
     private readonly ReactiveProperty<int> minimumSeen = new(0);
 
     /// <summary>The badge.</summary>
-    public SceneObject UpgradeNotification = null!;
+    public required SceneObject UpgradeNotification;
 
     /// <summary>Whether the badge shows now.</summary>
     public bool Showing => minimumSeen.Value < availableCounts.Value;

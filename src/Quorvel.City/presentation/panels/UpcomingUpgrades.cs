@@ -25,10 +25,10 @@ public sealed class UpcomingUpgrades : Behaviour
     public Row[] Rows = [];
 
     /// <summary>The profit multiplier of the upgrades bought.</summary>
-    public Text ProfitTotal = null!;
+    public required Text ProfitTotal;
 
     /// <summary>The production time saved by the upgrades bought.</summary>
-    public Text TimeTotal = null!;
+    public required Text TimeTotal;
 
     public void Init()
     {
@@ -69,10 +69,10 @@ public sealed class UpcomingUpgrades : Behaviour
     /// <summary>The parts of one upcoming row.</summary>
     public sealed class Row
     {
-        public SceneObject Root = null!;
-        public Text Multiplier = null!;
-        public Text Price = null!;
-        public SceneObject IconProfit = null!;
-        public SceneObject IconCutTime = null!;
+        public required SceneObject Root;
+        public required Text Multiplier;
+        public required Text Price;
+        public required SceneObject IconProfit;
+        public required SceneObject IconCutTime;
     }
 }

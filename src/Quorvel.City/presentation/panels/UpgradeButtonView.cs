@@ -16,11 +16,11 @@ public sealed class UpgradeButtonView : Behaviour
 {
     [Inject] private UIState uiState = null!;
 
-    public Button Button = null!;
+    public required Button Button;
 
-    public TownUpgradeManager Badge = null!;
+    public required TownUpgradeManager Badge;
 
-    public AffordableUpgrades Count = null!;
+    public required AffordableUpgrades Count;
 
     public void Init()
     {

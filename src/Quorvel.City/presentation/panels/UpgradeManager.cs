@@ -25,20 +25,20 @@ public abstract class UpgradeManager : Behaviour
     [Inject] protected LocalizationService localization = null!;
     [Inject] protected PlayerXpRunner xpRunner = null!;
 
-    public Button BuyButton = null!;
+    public required Button BuyButton;
 
     /// <summary>Seconds held to buys per second: 2 at the press, 30 from 1 s on.</summary>
     public AnimationCurve BuyingCurve = AnimationCurve.Linear(0f, 2f, 1f, 30f);
 
-    public Text Description = null!;
+    public required Text Description;
 
-    public Text Price = null!;
+    public required Text Price;
 
-    public Text ProfitMultiplier = null!;
+    public required Text ProfitMultiplier;
 
-    public SceneObject IconCutTime = null!;
+    public required SceneObject IconCutTime;
 
-    public SceneObject IconProfit = null!;
+    public required SceneObject IconProfit;
 
     protected Observable<bool> canAfford = null!;
 

@@ -39,7 +39,7 @@ public sealed class MainScene : InstalledSceneDefinition
     public MainSceneViews? Views { get; private set; }
 
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
-    public CardsView? Cards { get; private set; }
+    public CardScreensView? Cards { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -65,12 +65,12 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // Above the upgrade button, in the right-hand column, and drawn with the HUD's buttons: under its popups' shade.
         var taxbreakSlot = UIFactory.CreateRect(TaxbreakSlotName, hud.Root.GetComponent<RectTransform>()!);
-        taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, 270), new Vector2(160, 160), new Vector2(1, 0));
+        taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, 320), new Vector2(160, 160), new Vector2(1, 0));
         taxbreakSlot.SceneObject.SetSiblingIndex(hud.UpgradeButtonSlot.SceneObject.SiblingIndex + 1);
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
-        Cards = CardsView.Build(canvas, hud);
+        Cards = CardScreensView.Build(canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new BrickwellAdManager());
@@ -90,21 +90,4 @@ public sealed class MainScene : InstalledSceneDefinition
     }
 
     public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, _platform);
-}
-
-/// <summary>What one load of the Main scene put together.</summary>
-public sealed record MainSceneViews(
-    SceneObject Root,
-    CityMapRoot City,
-    HudView Hud,
-    XpBarView XpBar,
-    UpgradeButtonView UpgradeButton,
-    TaxBreaksWorldManager Taxbreak,
-    PanelsView Panels,
-    AdSimulatorOverlay Ads,
-    CloudSyncPopupRoot CloudSync,
-    SceneObject Sound)
-{
-    /// <summary>The map, once the scene is live; null before.</summary>
-    public CityMap? Map => City.Map;
 }

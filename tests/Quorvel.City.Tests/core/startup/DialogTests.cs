@@ -149,6 +149,44 @@ public sealed class DialogTests
         Assert.Equal(2, dialog.Showings);
     }
 
+    public static TheoryData<string, int> LoadingScreenDialogs => new()
+    {
+        { "the terms", 0 },
+        { "a long message over three buttons", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadingScreenDialogs))]
+    public void InWindowDialog_on_the_loading_screen_leaves_the_games_title_in_sight(string dialog, int buttons)
+    {
+        using var rig = new DrawnRig();
+        var loading = LoadingScreen.Build(rig.Loop.Scene);
+        if (buttons == 0)
+        {
+            new TermsPopup(rig.Dialogs, Texts(), new DesktopAppServices("1.0.0"), StartupRig.TermsUrl, () => { }).Show();
+        }
+        else
+        {
+            var message = string.Join(" ", Enumerable.Repeat("Please read this before you go on playing.", 4));
+            rig.Dialogs.Show(new DialogContent("Long", "Title", message, [.. Enumerable.Range(1, buttons).Select(i => "Button " + i)]), _ => { });
+        }
+
+        var view = rig.Dialogs.Last!;
+        var title = loading.Canvas.SceneObject.FindChild("Title")!.Rect();
+        var card = view.Title.SceneObject.Parent!.Rect();
+        using var frame = rig.Frame();
+
+        // The card's top stays under the title's bottom, and the card stays on the screen.
+        Assert.True(card.CanvasCenter.Y + (card.Rect.Height / 2) < title.CanvasCenter.Y - (title.Rect.Height / 2), dialog + ": the card reaches over the title");
+        Assert.True(card.CanvasCenter.Y - (card.Rect.Height / 2) >= 0, dialog + ": the card leaves the screen at the bottom");
+
+        // Under the shade the title's white still stands out of the sky, and nowhere across it is the card's cream.
+        var sky = rig.At(frame, view.Canvas, title.CanvasCenter + new Vector2(0, 160));
+        var across = Enumerable.Range(0, 40).Select(i => rig.At(frame, view.Canvas, title.CanvasCenter + new Vector2(-300 + (i * 15), 0))).ToList();
+        Assert.True(across.Any(c => c.Red > sky.Red + 16), "sky " + sky + ", across " + string.Join(" ", across));
+        Assert.DoesNotContain(across, c => c.Red > 240 && c.Green > 235 && c.Blue > 220);
+    }
+
     [Fact]
     public void InWindowDialog_back_key_and_a_tap_beside_dismiss()
     {

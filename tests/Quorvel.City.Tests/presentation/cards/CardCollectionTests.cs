@@ -27,12 +27,12 @@ public sealed class CardCollectionTests
             }
         }
 
-        Assert.Equal("StructuresUI/CardRare", CardTemplates.CardPath(rig.Card("LakesideVilla")));
-        Assert.Equal("StructuresUI/CardLocked", CardTemplates.CardPath(rig.Card("SkyPenthouse")));
+        Assert.Equal("StructuresUI/CardRare", CardTemplatePaths.CardPath(rig.Card("LakesideVilla")));
+        Assert.Equal("StructuresUI/CardLocked", CardTemplatePaths.CardPath(rig.Card("SkyPenthouse")));
         var locked = collection.Cards[rig.Card("SkyPenthouse")].GetComponent<CardManagerLocked>()!;
         Assert.Equal("Sky Penthouse", locked.BusinessName.Value);
         Assert.Equal("Legendary", locked.Rarity.Value);
-        Assert.Equal(CardTemplates.IconPathLocked(rig.Card("SkyPenthouse").Building!), Assert.Single(locked.IconContainer.Children).Name);
+        Assert.Equal(CardTemplatePaths.IconPathLocked(rig.Card("SkyPenthouse").Building!), Assert.Single(locked.IconContainer.Children).Name);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class CardCollectionTests
         Assert.Equal(index, found.SiblingIndex);
         var manager = found.GetComponent<CardManager>()!;
         Assert.Equal("Garden Terrace", manager.BusinessName.Value);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 2), manager.m_buildingIcon!.Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 2), manager.m_buildingIcon!.Name);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class CardCollectionTests
         var card = rig.Card("Cottage");
         var manager = rig.Cards.Collection.Cards[card].GetComponent<CardManager>()!;
         var first = manager.m_buildingIcon!;
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 1), first.Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 1), first.Name);
 
         // A count within the same level changes nothing.
         card.Level.Value = 4;
@@ -80,7 +80,7 @@ public sealed class CardCollectionTests
         Assert.All(manager.IconContainer.Children, c => Assert.False(c.IsDestroyed));
         rig.Frames(2);
         var icon = Assert.Single(manager.IconContainer.Children);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 2), icon.Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 2), icon.Name);
     }
 
     [Theory]

@@ -31,14 +31,7 @@ public sealed class CardScreenshotTests
         return rig;
     }
 
-    private static Pixels Shot(CardsRig rig, string name)
-    {
-        // Read back from the saved file: the checks are of the picture a person looks at.
-        var path = Path.Combine(Screenshots.Folder, name);
-        rig.Loop.Host.SaveScreenshot(path);
-        using var image = SKImage.FromEncodedData(path);
-        return new Pixels(image);
-    }
+    private static Pixels Shot(CardsRig rig, string name) => Screenshots.SaveAndRead(rig.Loop.Host, name);
 
     private static bool Greenish(SKColor c) => c.Green > c.Red + 25 && c.Green > c.Blue + 25;
 
@@ -129,6 +122,16 @@ public sealed class CardScreenshotTests
         Assert.True(Pixels.Near(shot.In(rig.Canvas, ribbon, 0.04f, 0.5f), Palette.Leaf.Base, 60), Pixels.Describe(shot.In(rig.Canvas, ribbon, 0.04f, 0.5f)));
         var corner = shot[2, 2];
         Assert.True(corner.Red < 90 && corner.Green < 90, Pixels.Describe(corner));
+
+        // Under the building, not an empty card: the rarity line drawn in ink, the gold coin of the day's earnings,
+        // and the rare card's blue rim.
+        var rarity = intro.RarityText!.Rect();
+        var inked = Enumerable.Range(1, 59).Count(k => shot.In(rig.Canvas, rarity, k / 60f, 0.5f) is var c && c.Red < 200 && c.Blue < 200);
+        Assert.True(inked >= 4, inked + " of 59 samples across the rarity line are ink");
+        var coin = intro.EarningsText!.SceneObject.Parent!.FindChild("Coin")!.Rect();
+        Assert.True(Pixels.Gold(shot.In(rig.Canvas, coin, 0.5f, 0.5f)), Pixels.Describe(shot.In(rig.Canvas, coin, 0.5f, 0.5f)));
+        var rim = shot.In(rig.Canvas, intro.CardFace!.Rect(), 0.003f, 0.5f);
+        Assert.True(Pixels.Near(rim, Palette.Azure.Base, 60), Pixels.Describe(rim));
     }
 
     [Theory]

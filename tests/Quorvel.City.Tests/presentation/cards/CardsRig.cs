@@ -12,21 +12,21 @@ namespace Quorvel.City.Tests.Presentation.Cards;
 /// </summary>
 internal sealed class CardsRig : MainSceneRig
 {
-    private readonly BuiltView<CardsView> _cards;
+    private readonly BuiltView<CardScreensView> _cards;
 
     public CardsRig(Action<PlayerData>? saved = null, bool draw = false)
-        : this(new BuiltView<CardsView>(static (_, _, canvas) => CardsView.Build(canvas)), saved, draw)
+        : this(new BuiltView<CardScreensView>(static (_, _, canvas) => CardScreensView.Build(canvas)), saved, draw)
     {
     }
 
-    private CardsRig(BuiltView<CardsView> cards, Action<PlayerData>? saved, bool draw)
+    private CardsRig(BuiltView<CardScreensView> cards, Action<PlayerData>? saved, bool draw)
         : base(new MainSceneSetup { Saved = saved is null ? null : (record, _) => saved(record), Draw = draw, Views = [cards.Build] })
     {
         _cards = cards;
         Frames(3);
     }
 
-    public CardsView Cards => _cards.Value;
+    public CardScreensView Cards => _cards.Value;
 
     /// <summary>The card state of a building.</summary>
     public BuildingState Card(string id) => Player.BuildingStates.Single(s => s.Building?.id == id);

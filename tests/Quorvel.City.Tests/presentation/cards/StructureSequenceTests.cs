@@ -85,8 +85,13 @@ public sealed class StructureSequenceTests
 
         Assert.True(intro.Showing);
         Assert.Equal("You found the Grand Hotel!", intro.BusinessFoundText.Value);
+
+        // The card says what the collection says of it, and what a plot of it earns: 5.52E7 a round of an hour.
+        Assert.Equal("Legendary · Business", intro.RarityText!.Value);
+        Assert.Equal("Earns 1.32B a day", intro.EarningsText!.Value);
+        Assert.Equal(Quorvel.Engine.Art.Palette.Gold.Base, intro.CardFace!.OutlineColor);
         Assert.False(card.HasBeenUsed.Value);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 1), Assert.Single(intro.BuildingNode.Children).Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 1), Assert.Single(intro.BuildingNode.Children).Name);
     }
 
     [Theory]
@@ -109,6 +114,8 @@ public sealed class StructureSequenceTests
         Assert.True(intro.Showing);
         Assert.True(card.HasBeenUsed.Value);
         Assert.Equal("Cottage is open!", intro.BusinessFoundText.Value);
+        Assert.Equal("Common · Residence", intro.RarityText!.Value);
+        Assert.Equal("Earns 432K a day", intro.EarningsText!.Value);
         rig.Seconds(0.8);
         Assert.Equal(open, rig.UI.MenuOpen.Value);
         rig.Seconds(0.3);
@@ -126,8 +133,8 @@ public sealed class StructureSequenceTests
         var upgrade = rig.Cards.Upgrade;
         Assert.True(upgrade.Showing);
         Assert.False(rig.Cards.Platinum.Showing);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 3), Assert.Single(upgrade.OldBuildingNode.Children).Name);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 4), Assert.Single(upgrade.NewBuildingNode.Children).Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 3), Assert.Single(upgrade.OldBuildingNode.Children).Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 4), Assert.Single(upgrade.NewBuildingNode.Children).Name);
         Assert.Equal("Bakery upgraded!", upgrade.BusinessUpgradedText.Value);
         Assert.Equal("Profit x8", upgrade.UpgradeValue.Value);
 
@@ -149,7 +156,7 @@ public sealed class StructureSequenceTests
         var platinum = rig.Cards.Platinum;
         Assert.True(platinum.Showing);
         Assert.False(rig.Cards.Upgrade.Showing);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 4), Assert.Single(platinum.BuildingNode.Children).Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 4), Assert.Single(platinum.BuildingNode.Children).Name);
         Assert.Equal("Bakery", platinum.BusinessUpgradedText.Value);
         Assert.Equal("1", platinum.PlatinumLevel.Value);
         Assert.Equal("Platinum level 1", platinum.PlatinumLevelText.Value);

@@ -16,7 +16,7 @@ public sealed class SuitcaseCardTests
     {
         card.Level.Value = after;
         var grant = new BuildingRewardedSuitcase(new Reward(RewardType.BlueprintCommon, after - before), new BigDouble(before), new BigDouble(after), card);
-        var copy = rig.Get<GameInstantiator>().Instantiate(new Template("SuitcaseCard", () => CardViews.SuitcaseCard(card.Building!.Rarity)), rig.Canvas.SceneObject);
+        var copy = rig.Get<GameInstantiator>().Instantiate(new Template("SuitcaseCard", () => ArtKitCards.SuitcaseCard(card.Building!.Rarity)), rig.Canvas.SceneObject);
         var view = copy.GetComponent<BlueprintBuildingManager>()!;
         view.Setup(grant, BlueprintBuildingManager.suitcaseTitleKey(grant));
         return view;
@@ -76,7 +76,7 @@ public sealed class SuitcaseCardTests
         Assert.True(view.BlueprintRequirementText.SceneObject.ActiveSelf);
         // The card first shows the old look.
         rig.Frames(2);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 1), view.m_buildingIcon!.Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 1), view.m_buildingIcon!.Name);
         rig.Seconds(2);
         Assert.Empty(counts);
 
@@ -85,7 +85,7 @@ public sealed class SuitcaseCardTests
         Assert.Equal([3, 4, 5, 6], counts);
         // The count of 5 reached level 2: the new look came with it.
         rig.Frames(2);
-        Assert.Equal(CardTemplates.IconPath(card.Building!, 2), view.m_buildingIcon!.Name);
+        Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 2), view.m_buildingIcon!.Name);
         Assert.Equal("1/10", view.SliderContainer.GetComponent<CardSliderManager>()!.CardAmount.Value);
     }
 

@@ -32,9 +32,16 @@ public sealed class CityViewTests
         Assert.False(Pixels.Near(house, new SKColor(0xFF8CCB5E), 40), Pixels.Describe(house));
         Assert.False(Pixels.Near(house, CityView.Sky, 20), Pixels.Describe(house));
 
-        // An empty lot (plot 2) shows its green unlock button.
+        // An empty lot (plot 2) shows its unlock button, grey while the money does not cover it, green once it does.
         var unlock = overlay.CanvasToScreen(city.Map.Unlock(2).UnlockButton.RectTransform.CanvasCenter + new Vector2(60, 22));
-        var green = pixels[unlock.X, unlock.Y];
+        var grey = pixels[unlock.X, unlock.Y];
+        Assert.False(city.Map.Unlock(2).UnlockButton.Interactable);
+        Assert.True(Math.Abs(grey.Red - grey.Green) < 20 && Math.Abs(grey.Green - grey.Blue) < 20, Pixels.Describe(grey));
+        city.Player.Money.Value = city.Runner(2).Economy.CurrentValue.structureCost;
+        city.Frames(2);
+        using var paid = city.Rig.Loop.Host.Snapshot()!;
+        using var paidPixels = new Pixels(paid);
+        var green = paidPixels[unlock.X, unlock.Y];
         Assert.True(green.Green > green.Red + 40 && green.Green > green.Blue + 40, Pixels.Describe(green));
     }
 

@@ -41,6 +41,30 @@ public class HudManagerTests
         Assert.False(rig.Hud.CoinText.m_roll);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1.5)]
+    [InlineData(2000)]
+    public void Coin_counter_rolling_up_from_no_money_never_reads_a_fraction_of_a_coin(double added)
+    {
+        using var rig = new HudRig();
+        rig.Player.Money.Value = BigDouble.ZERO;
+        rig.Loop.Seconds(1);
+        var text = rig.Hud.CoinText.m_text!;
+        Assert.Equal("0", text.Value);
+
+        rig.Get<GameService>().AddFundsGold(new BigDouble(added));
+        var shown = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            rig.Loop.Frames(1);
+            shown.Add(text.Value);
+        }
+
+        Assert.DoesNotContain("0.0", shown);
+        Assert.Equal(BigString.ToString(new BigDouble(added).Floor(2), 2), shown[^1]);
+    }
+
     [Fact]
     public void Coin_counter_shows_a_fall_of_money_at_once()
     {
@@ -82,6 +106,47 @@ public class HudManagerTests
         Assert.Equal("Second", Assert.Single(rig.Hud.Banners.Children).GetComponentInChildren<Engine.UI.Text>()!.Value);
         rig.Loop.Seconds(2);
         Assert.Empty(rig.Hud.Banners.Children);
+    }
+
+    private static List<string> BannerTexts(HudRig rig) =>
+        rig.Hud.Banners.Children.Where(static b => !b.IsDestroyed).Select(static b => b.GetComponentInChildren<Engine.UI.Text>()!.Value).ToList();
+
+    [Fact]
+    public void Same_notification_five_times_shows_one_banner_whose_two_seconds_begin_again()
+    {
+        using var rig = new HudRig();
+        for (var i = 0; i < 5; i++)
+        {
+            rig.UI.Notifications.OnNext("Milestone reached!");
+            rig.Loop.Seconds(0.5);
+        }
+
+        // Two seconds after the first, the last repeat keeps it up; two seconds after the last it is gone.
+        Assert.Equal(["Milestone reached!"], BannerTexts(rig));
+        rig.UI.Notifications.OnNext("Other");
+        rig.Loop.Frames(1);
+        rig.UI.Notifications.OnNext("Milestone reached!");
+        rig.Loop.Frames(1);
+        Assert.Equal(["Milestone reached!", "Other"], BannerTexts(rig));
+        rig.Loop.Seconds(1.9);
+        Assert.Single(BannerTexts(rig), "Milestone reached!");
+        rig.Loop.Seconds(0.2);
+        Assert.Empty(BannerTexts(rig));
+    }
+
+    [Fact]
+    public void Five_different_notifications_show_the_newest_three()
+    {
+        using var rig = new HudRig();
+        foreach (var text in new[] { "one", "two", "three", "four", "five" })
+        {
+            rig.UI.Notifications.OnNext(text);
+            rig.Loop.Frames(1);
+        }
+
+        Assert.Equal(["five", "four", "three"], BannerTexts(rig));
+        rig.Loop.Seconds(2.1);
+        Assert.Empty(BannerTexts(rig));
     }
 
     [Fact]

@@ -76,6 +76,14 @@ public sealed class PanelScreenshotTests
         using var after = Shot(rig, "panels-coin-upgrades-bought.png");
         Assert.True(Green(after.In(rig.Canvas, buy, 0.5f, 0.85f)), Pixels.Describe(after.In(rig.Canvas, buy, 0.5f, 0.85f)));
         Assert.Equal(1, rig.Player.CoinUpgrades.Value);
+
+        // Short of the next price the button greys: it does not look like an offer it cannot keep.
+        rig.Player.Money.Value = items[1].price * new BigDouble(0.5);
+        rig.Frames(2);
+        using var poor = Shot(rig, "panels-coin-upgrades-unaffordable.png");
+        var face = poor.In(rig.Canvas, buy, 0.5f, 0.85f);
+        Assert.False(rig.Panels.Upgrades.BuyButton.Interactable);
+        Assert.True(Math.Abs(face.Red - face.Green) < 20 && Math.Abs(face.Green - face.Blue) < 20, Pixels.Describe(face));
     }
 
     [Fact]

@@ -96,8 +96,16 @@ public sealed class MainSceneTests
         Assert.Equal(before + waiting, player.Money.Value);
         Assert.Equal(BigDouble.ZERO, profit.myState.AccumulatedProfit.Value);
 
-        rig.Loop.Seconds(1.5);
-        Assert.NotEqual(shown, main.Views.Hud.CoinText.m_text.Value);
+        // The first coins fly to a counter that starts from nothing: it counts whole coins, never "0.0".
+        var rolled = new List<string>();
+        for (var i = 0; i < 90; i++)
+        {
+            rig.Loop.Frames(1);
+            rolled.Add(main.Views.Hud.CoinText.m_text!.Value);
+        }
+
+        Assert.DoesNotContain("0.0", rolled);
+        Assert.NotEqual(shown, main.Views.Hud.CoinText.m_text!.Value);
         Assert.Equal(BigString.ToString(player.Money.Value.Floor(2), 2), main.Views.Hud.CoinText.m_text.Value);
     }
 

@@ -10,7 +10,7 @@ namespace Quorvel.City.Presentation;
 /// The resource names of the card views' templates, and the art kit's templates for them. A template registered
 /// under a name beforehand is the one used; otherwise the art kit's is registered the first time it is asked for.
 /// </summary>
-public static class CardTemplates
+public static class CardTemplatePaths
 {
     public const string CollectionCardPrefix = "StructuresUI/Card";
     public const string ReplaceCardPrefix = "StructuresUI/StructureCard";
@@ -70,16 +70,16 @@ public static class CardTemplates
         {
             var suffix = path[ReplaceCardPrefix.Length..];
             return suffix == LockedSuffix
-                ? new Template(path, CardViews.LockedReplaceCard)
-                : Rarity(suffix) is { } r ? new Template(path, () => CardViews.ReplaceCard(r)) : null;
+                ? new Template(path, ArtKitCards.LockedReplaceCard)
+                : Rarity(suffix) is { } r ? new Template(path, () => ArtKitCards.ReplaceCard(r)) : null;
         }
 
         if (path.StartsWith(CollectionCardPrefix, StringComparison.Ordinal))
         {
             var suffix = path[CollectionCardPrefix.Length..];
             return suffix == LockedSuffix
-                ? new Template(path, CardViews.LockedCollectionCard)
-                : Rarity(suffix) is { } r ? new Template(path, () => CardViews.CollectionCard(r)) : null;
+                ? new Template(path, ArtKitCards.LockedCollectionCard)
+                : Rarity(suffix) is { } r ? new Template(path, () => ArtKitCards.CollectionCard(r)) : null;
         }
 
         return IconOf(path);

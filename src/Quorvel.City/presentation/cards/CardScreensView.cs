@@ -15,7 +15,7 @@ namespace Quorvel.City.Presentation;
 /// sequences that introduce new and upgraded buildings. Everything is hidden until its menu opens or its sequence
 /// starts; the scene's container injects it.
 /// </summary>
-public sealed class CardsView
+public sealed class CardScreensView
 {
     public const string CollectionButtonName = "CollectionButton";
     public const string CollectionTitleKey = "Cards.Collection.Title";
@@ -28,53 +28,63 @@ public sealed class CardsView
 
     private static readonly SKColor SequenceDim = new(0x1C, 0x16, 0x3A, 0xD8);
 
-    private CardsView()
+    private CardScreensView()
     {
     }
 
     /// <summary>The HUD's button that opens the collection.</summary>
-    public Button CollectionButton { get; private set; } = null!;
+    public required Button CollectionButton { get; init; }
 
-    public MenuPopup CollectionPopup { get; private set; } = null!;
+    public required MenuPopup CollectionPopup { get; init; }
 
-    public CardCollectionManager Collection { get; private set; } = null!;
+    public required CardCollectionManager Collection { get; init; }
 
-    public ScrollRect CollectionScroll { get; private set; } = null!;
+    public required ScrollRect CollectionScroll { get; init; }
 
-    public MenuPopup ReplacePopup { get; private set; } = null!;
+    public required MenuPopup ReplacePopup { get; init; }
 
-    public StructureSelectMenuManager ReplaceMenu { get; private set; } = null!;
+    public required StructureSelectMenuManager ReplaceMenu { get; init; }
 
     /// <summary>The cover shown while <see cref="Menu.EmptySequencePopup"/> is open.</summary>
-    public SceneObject Cover { get; private set; } = null!;
+    public required SceneObject Cover { get; init; }
 
-    public StructureIntroSequenceManager Intro { get; private set; } = null!;
+    public required StructureIntroSequenceManager Intro { get; init; }
 
-    public StructureUpgradeSequenceManager Upgrade { get; private set; } = null!;
+    public required StructureUpgradeSequenceManager Upgrade { get; init; }
 
-    public PlatinumStructureUpgradeSequenceManager Platinum { get; private set; } = null!;
+    public required PlatinumStructureUpgradeSequenceManager Platinum { get; init; }
 
     /// <summary>
     /// Builds the card views on <paramref name="canvas"/>, above what it holds, and the collection's button in the
     /// HUD's bottom row (beside the settings button, under the HUD's popups) when <paramref name="hud"/> is given.
     /// </summary>
-    public static CardsView Build(UICanvas canvas, HudView? hud = null)
+    public static CardScreensView Build(UICanvas canvas, HudView? hud = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var view = new CardsView();
         var root = UIFactory.CreateRect("Cards", canvas).Stretch();
-        view.BuildCollection(root);
-        view.BuildReplaceMenu(root);
-        view.BuildCover(root);
-        view.BuildSequences(root);
+        var collection = BuildCollection(root);
+        var replace = BuildReplaceMenu(root);
+        var cover = BuildCover(root);
+        var sequences = BuildSequences(root);
         var buttonParent = hud?.Root.GetComponent<RectTransform>() ?? root;
-        view.BuildCollectionButton(buttonParent, hud);
-        return view;
+        return new CardScreensView
+        {
+            CollectionButton = BuildCollectionButton(buttonParent, hud),
+            CollectionPopup = collection.Popup,
+            Collection = collection.Manager,
+            CollectionScroll = collection.Scroll,
+            ReplacePopup = replace.Popup,
+            ReplaceMenu = replace.Menu,
+            Cover = cover,
+            Intro = sequences.Intro,
+            Upgrade = sequences.Upgrade,
+            Platinum = sequences.Platinum,
+        };
     }
 
     // --- the HUD button ----------------------------------------------------------------------------------
 
-    private void BuildCollectionButton(RectTransform parent, HudView? hud)
+    private static Button BuildCollectionButton(RectTransform parent, HudView? hud)
     {
         var rt = UIFactory.CreateRect(CollectionButtonName, parent);
         rt.Place(Vector2.Zero, new Vector2(210, 40), new Vector2(150, 150), Vector2.Zero);
@@ -82,7 +92,7 @@ public sealed class CardsView
         var icon = UIFactory.CreateSprite(face, "Icon", SpriteNames.BuildingIcon(BuildingCategory.Residence, 2), 110);
         icon.Rect().At(0, 6, 110, 110);
         icon.RaycastTarget = false;
-        CollectionButton = rt.Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = face });
+        var button = rt.Add(new Button { Transition = SelectableTransition.Scale, TargetGraphic = face });
         rt.Add(new MenuOpenerButton { menu = Menu.CollectionView });
         // Under the popups: the HUD's, or without a HUD the cards' own.
         if (hud != null)
@@ -93,11 +103,13 @@ public sealed class CardsView
         {
             rt.SceneObject.SetAsFirstSibling();
         }
+
+        return button;
     }
 
     // --- the collection ----------------------------------------------------------------------------------
 
-    private void BuildCollection(RectTransform root)
+    private static (MenuPopup Popup, CardCollectionManager Manager, ScrollRect Scroll) BuildCollection(RectTransform root)
     {
         var holder = UIFactory.CreateRect("CardCollection", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
@@ -106,7 +118,6 @@ public sealed class CardsView
         var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 14);
         scroll.Rect().Stretch(24, 30, 24, 110);
         ((VerticalLayoutGroup)scroll.Content!.SceneObject.GetComponent<LayoutGroup>()!).ControlChildHeight = true;
-        CollectionScroll = scroll;
         var list = scroll.Content!;
 
         var containers = new Dictionary<BuildingCategory, SceneObject>();
@@ -119,7 +130,7 @@ public sealed class CardsView
             var grid = UIFactory.CreateRect("Container" + category, list);
             grid.Add(new GridLayoutGroup
             {
-                CellSize = new Vector2(CardViews.CollectionWidth, CardViews.CollectionHeight),
+                CellSize = new Vector2(ArtKitCards.CollectionWidth, ArtKitCards.CollectionHeight),
                 Spacing = new Vector2(18, 22),
                 Constraint = GridConstraint.FixedColumnCount,
                 ConstraintCount = 3,
@@ -129,8 +140,8 @@ public sealed class CardsView
             containers[category] = grid.SceneObject;
         }
 
-        CollectionPopup = holder.Add(new MenuPopup { Menu = Menu.CollectionView, Content = content.SceneObject, CloseButton = close, CloseReason = "CollectionClosed" });
-        Collection = holder.Add(new CardCollectionManager
+        var popup = holder.Add(new MenuPopup { Menu = Menu.CollectionView, Content = content.SceneObject, CloseButton = close, CloseReason = "CollectionClosed" });
+        var manager = holder.Add(new CardCollectionManager
         {
             ContainerTownHall = containers[BuildingCategory.TownHall],
             ContainerResidence = containers[BuildingCategory.Residence],
@@ -139,11 +150,12 @@ public sealed class CardsView
             ContainerFinancial = containers[BuildingCategory.Financial],
         });
         content.SceneObject.SetActive(false);
+        return (popup, manager, scroll);
     }
 
     // --- the replace menu --------------------------------------------------------------------------------
 
-    private void BuildReplaceMenu(RectTransform root)
+    private static (MenuPopup Popup, StructureSelectMenuManager Menu) BuildReplaceMenu(RectTransform root)
     {
         var holder = UIFactory.CreateRect("ReplaceMenu", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
@@ -154,28 +166,41 @@ public sealed class CardsView
         var scroll = UIFactory.CreateScrollView(card, "Scroll", vertical: true, spacing: 18);
         scroll.Rect().Stretch(24, 30, 24, 170);
         var list = scroll.Content!;
-        ReplacePopup = holder.Add(new MenuPopup { Menu = Menu.ReplaceStructures, Content = content.SceneObject, CloseButton = close, CloseReason = "ReplaceMenuClosed" });
-        ReplaceMenu = holder.Add(new StructureSelectMenuManager { BusinessInventory = list.SceneObject, UnlockedAmount = amount });
+        var popup = holder.Add(new MenuPopup { Menu = Menu.ReplaceStructures, Content = content.SceneObject, CloseButton = close, CloseReason = "ReplaceMenuClosed" });
+        var menu = holder.Add(new StructureSelectMenuManager { BusinessInventory = list.SceneObject, UnlockedAmount = amount });
         content.SceneObject.SetActive(false);
+        return (popup, menu);
     }
 
-    private void BuildCover(RectTransform root)
+    private static SceneObject BuildCover(RectTransform root)
     {
         var cover = UIFactory.CreateRect("EmptySequenceCover", root).Stretch();
         cover.Add(new Image { Color = SequenceDim });
         cover.Add(new MenuOpener { menus = [Menu.EmptySequencePopup] });
         cover.SceneObject.SetActive(false);
-        Cover = cover.SceneObject;
+        return cover.SceneObject;
     }
 
     // --- the sequences -----------------------------------------------------------------------------------
 
-    private void BuildSequences(RectTransform root)
+    private static (StructureIntroSequenceManager Intro, StructureUpgradeSequenceManager Upgrade, PlatinumStructureUpgradeSequenceManager Platinum) BuildSequences(RectTransform root)
     {
         var (intro, introCard, introTap) = SequenceFrame(root, "StructureIntroSequence");
         var found = Ribbon(introCard, "BusinessFoundText", Palette.Leaf);
-        var node = IconNode(introCard, "BuildingNode", new Vector2(0, -30), 560);
-        Intro = intro.Add(new StructureIntroSequenceManager { BuildingNode = node, BusinessFoundText = found, TapArea = introTap, Card = introCard.Rect() });
+        var node = IconNode(introCard, "BuildingNode", new Vector2(0, 60), 440);
+        var rarity = CardArt.Label(introCard, "RarityText", 44, CardArt.Muted);
+        rarity.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(760, 64), new Vector2(0.5f, 0.5f));
+        var earnings = EarningsLine(introCard);
+        var introManager = intro.Add(new StructureIntroSequenceManager
+        {
+            BuildingNode = node,
+            BusinessFoundText = found,
+            RarityText = rarity,
+            EarningsText = earnings,
+            CardFace = introCard,
+            TapArea = introTap,
+            Card = introCard.Rect(),
+        });
         intro.SceneObject.SetActive(false);
 
         var (upgrade, upgradeCard, upgradeTap) = SequenceFrame(root, "StructureUpgradeSequence");
@@ -187,7 +212,7 @@ public sealed class CardsView
         arrow.RaycastTarget = false;
         var newNode = IconNode(upgradeCard, "NewBuildingNode", new Vector2(220, 60), 340);
         var value = ValueText(upgradeCard, "UpgradeValue", -190);
-        Upgrade = upgrade.Add(new StructureUpgradeSequenceManager
+        var upgradeManager = upgrade.Add(new StructureUpgradeSequenceManager
         {
             OldBuildingNode = oldNode,
             NewBuildingNode = newNode,
@@ -209,7 +234,7 @@ public sealed class CardsView
         platinumLevel.Effect = TextEffect.Outline(Palette.Diamond.Dark, 4);
         var platinumText = ValueText(platinumCard, "PlatinumLevelText", -150);
         var platinumValue = ValueText(platinumCard, "UpgradeValue", -230);
-        Platinum = platinum.Add(new PlatinumStructureUpgradeSequenceManager
+        var platinumManager = platinum.Add(new PlatinumStructureUpgradeSequenceManager
         {
             BuildingNode = platinumNode,
             UpgradeValue = platinumValue,
@@ -220,6 +245,7 @@ public sealed class CardsView
             Card = platinumCard.Rect(),
         });
         platinum.SceneObject.SetActive(false);
+        return (introManager, upgradeManager, platinumManager);
     }
 
     // A full-screen dim that takes the tap, with a sunburst and a card in the middle.
@@ -273,6 +299,20 @@ public sealed class CardsView
         var text = CardArt.Label(image, name, 60, SKColors.White);
         text.Rect().Stretch(50, 12, 50, 8);
         text.Effect = TextEffect.Outline(tone.Dark, 5);
+        return text;
+    }
+
+    // A coin and the day's earnings on a warm pill, as the replace menu shows a building's estimate.
+    private static Text EarningsLine(Image card)
+    {
+        var pill = UIFactory.CreateRect("Earnings", card);
+        pill.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -315), new Vector2(720, 92), new Vector2(0.5f, 0.5f));
+        var image = pill.Add(new Image { Color = new SKColor(0xFF, 0xF3, 0xD9), CornerRadius = 46, RaycastTarget = false });
+        var coin = UIFactory.CreateSprite(image, "Coin", SpriteNames.Coin, 64);
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(18, 0), coin.Rect().SizeDelta, new Vector2(0, 0.5f));
+        coin.RaycastTarget = false;
+        var text = CardArt.Label(image, "EarningsText", 46, CardArt.Ink);
+        text.Rect().Stretch(96, 8, 28, 8);
         return text;
     }
 

@@ -45,14 +45,3 @@ public class AudioEventTrigger : AudioEventTriggerBase
         }
     }
 }
-
-// In this file because its name differs from the class's only by case, which file systems may not tell apart.
-/// <summary>The moment of a scene object's life at which a trigger raises its event.</summary>
-public enum AUDIOEVENTTRIGGER
-{
-    AtStart = 0,
-    AtCreate = 1,
-    AtEnable = 2,
-    AtDisable = 3,
-    AtDestroy = 4,
-}

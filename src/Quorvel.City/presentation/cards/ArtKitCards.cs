@@ -10,7 +10,7 @@ using SkiaSharp;
 namespace Quorvel.City.Presentation;
 
 /// <summary>The art kit's card templates: the collection's cards and the replace menu's cards, found and locked.</summary>
-internal static class CardViews
+internal static class ArtKitCards
 {
     public const float CollectionWidth = 290;
     public const float CollectionHeight = 400;
@@ -63,7 +63,7 @@ internal static class CardViews
         profits.Rect().Stretch(66, 4, 130, 4);
         var perDay = CardArt.Label(estimateImage, "PerDay", 26, CardArt.Muted, TextAlignment.MiddleRight, bold: false);
         perDay.Rect().Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(120, 50), new Vector2(1, 0.5f));
-        Captions.Localize(perDay, CardsView.PerDayKey);
+        Captions.Localize(perDay, CardScreensView.PerDayKey);
 
         var button = PanelKit.IconButton(face, "ReplaceButton", string.Empty, SpriteNames.Coin, PanelKit.Green);
         button.Rect().Place(new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 150), new Vector2(1, 0.5f));
@@ -74,7 +74,7 @@ internal static class CardViews
         var caption = CardArt.Label(button, "Caption", 34, SKColors.White);
         caption.Rect().Stretch(100, 78, 20, 12);
         caption.Effect = TextEffect.Outline(new SKColor(0x2F, 0x7A, 0x28), 3);
-        Captions.Localize(caption, CardsView.BuildKey);
+        Captions.Localize(caption, CardScreensView.BuildKey);
 
         o.AddComponent(new ReplacingCardManager
         {
@@ -99,7 +99,7 @@ internal static class CardViews
         rarity.Rect().Top(256, 116, 420, 50);
         var notFound = CardArt.Label(face, "NotFound", 30, CardArt.Muted, TextAlignment.MiddleRight, bold: false);
         notFound.Rect().Place(new Vector2(1, 0.5f), new Vector2(-136, 0), new Vector2(300, 60), new Vector2(1, 0.5f));
-        Captions.Localize(notFound, CardsView.NotFoundKey);
+        Captions.Localize(notFound, CardScreensView.NotFoundKey);
         Lock(face, ReplaceWidth - 110, 85, 80);
         o.AddComponent(new LockedCardManager { BusinessName = name, Rarity = rarity, IconContainer = icon.SceneObject });
         return o;

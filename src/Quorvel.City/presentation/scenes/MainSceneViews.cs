@@ -1,0 +1,21 @@
+using Quorvel.City.Ads;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.City.Presentation;
+
+/// <summary>What one load of the Main scene put together.</summary>
+public sealed record MainSceneViews(
+    SceneObject Root,
+    CityMapRoot City,
+    HudView Hud,
+    XpBarView XpBar,
+    UpgradeButtonView UpgradeButton,
+    TaxBreaksWorldManager Taxbreak,
+    PanelsView Panels,
+    AdSimulatorOverlay Ads,
+    CloudSyncPopupRoot CloudSync,
+    SceneObject Sound)
+{
+    /// <summary>The map, once the scene is live; null before.</summary>
+    public CityMap? Map => City.Map;
+}
