@@ -6,7 +6,8 @@ using R3;
 namespace Quorvel.City.Player;
 
 /// <summary>
-/// Saves after changes of the values that matter most: at once when the last save is more than 30 s old,
+/// Saves after changes of the values that matter most, money included (collects earn it every few seconds, and a
+/// crash must cost at most the last 30 s of them): at once when the last save is more than 30 s old,
 /// otherwise once at the end of the current 30 s window (windows start afresh at every autosave), with reason
 /// "auto_" and the kind of the window's last change. Each 60 s window that holds an autosave uploads once.
 /// </summary>
@@ -39,6 +40,7 @@ public class AutoSaver : IInitializable
     {
         var changes = new List<Observable<string>>
         {
+            player.Money.Skip(1).Select(static _ => "auto_money"),
             player.Gems.Skip(1).Select(static _ => "auto_gems"),
             player.PrestigeMoney.Skip(1).Select(static _ => "auto_keys"),
             player.CoinUpgrades.Skip(1).Select(static _ => "auto_coin_upgrades"),
