@@ -13,11 +13,20 @@ public static class Program
     public static int Main()
     {
         // One copy per data folder: a second one says so and leaves every file alone.
-        using var dataFolder = DataFolderLock.TryAcquire(DefaultPersistentDataPath.Instance.Folder, out var folderLock);
+        var folder = DefaultPersistentDataPath.Instance.Folder;
+        using var dataFolder = DataFolderLock.TryAcquire(folder, out var folderLock, out var lockProblem);
         if (folderLock == DataFolderLockOutcome.HeldElsewhere)
         {
-            EngineLog.Error("Quorvel City is already running (data folder " + DefaultPersistentDataPath.Instance.Folder + ").");
+            EngineLog.Error("Quorvel City is already running (data folder " + folder + ").");
             return 2;
+        }
+
+        // Without the lock nothing keeps a second copy off the same save file.
+        if (folderLock == DataFolderLockOutcome.Unavailable)
+        {
+            EngineLog.Error("Quorvel City cannot start: its data folder " + folder + " cannot be locked (" + lockProblem
+                            + "). Remove or repair it and start the game again.");
+            return 1;
         }
 
         // The table readers get compiled on another core while the window opens.
