@@ -18,6 +18,7 @@ public partial class SaveLoad
     {
         keptFiles.Clear();
         refusalLogged = false;
+        backupIntervalStart = timeService.NowTicks();
         AtomicFile.DeleteLeftovers(files, Folder + SAVE_FILE);
         AtomicFile.DeleteLeftovers(files, Folder + BAK_FILE);
 

@@ -101,7 +101,9 @@ public partial class SaveLoad
         }
 
         record.LastSavedBy = reason;
-        Write(SAVE_FILE, record);
+        var text = BaseDataToText(record);
+        AtomicFile.WriteAllText(files, Folder + SAVE_FILE, encryptor.Encrypt(text));
+        RefreshBackup(text);
     }
 
     /// <summary>A new JSON object filled with the record's keys.</summary>
@@ -124,9 +126,6 @@ public partial class SaveLoad
 
     /// <summary>The JSON text of the record as the save file and the cloud carry it.</summary>
     public string BaseDataToText(BaseData record) => BaseDataToJSON(record).ToJsonString(PrintOptions);
-
-    private void Write(string file, BaseData record) =>
-        AtomicFile.WriteAllText(files, Folder + file, encryptor.Encrypt(BaseDataToText(record)));
 
     /// <summary>Whether a save must not be written in this session; the first refusal is logged.</summary>
     private bool RefuseSave(string? reason)
