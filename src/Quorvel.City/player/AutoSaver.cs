@@ -9,7 +9,8 @@ namespace Quorvel.City.Player;
 /// Saves after changes of the values that matter most, money included (collects earn it every few seconds, and a
 /// crash must cost at most the last 30 s of them): at once when the last save is more than 30 s old,
 /// otherwise once at the end of the current 30 s window (windows start afresh at every autosave), with reason
-/// "auto_" and the kind of the window's last change. Each 60 s window that holds an autosave uploads once.
+/// "auto_" and the kind of the window's last change. After a failed save the next change tries again at once.
+/// Each 60 s window that holds an autosave uploads once.
 /// </summary>
 public class AutoSaver : IInitializable
 {
@@ -53,7 +54,8 @@ public class AutoSaver : IInitializable
 
     private void OnChange(string reason)
     {
-        if (timeService.NowTicks() - player.LastSaved > THROTTLE_TIME.Ticks)
+        // A failed save is tried again at the next change, whatever the window.
+        if (saveLoad.LastSaveFailure.CurrentValue is not null || timeService.NowTicks() - player.LastSaved > THROTTLE_TIME.Ticks)
         {
             Request(reason);
         }
@@ -79,7 +81,15 @@ public class AutoSaver : IInitializable
     {
         StartWindow();
         _uploadPending = true;
-        saveLoad.Save(player, reason);
+        try
+        {
+            saveLoad.Save(player, reason);
+        }
+        catch (Exception)
+        {
+            // The store keeps the failure for the player to be told, and the next change tries again; the upload
+            // still carries the progress to the cloud.
+        }
     }
 
     private void EndOfUploadWindow()

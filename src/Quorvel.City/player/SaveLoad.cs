@@ -15,8 +15,8 @@ namespace Quorvel.City.Player;
 /// is set aside rather than overwritten. A file the disk would not hand over (locked, no permission) is not
 /// damaged: it is kept as it is and nothing is written over it while this store lives; nor over a record of a
 /// newer version of the game, which this version would cut down. <see cref="LastLoad"/> tells which happened.
-/// The log never holds the record's contents. Saving lives here; loading, the backup, the friend pictures and the
-/// older builds' save are each in a file of their own.
+/// The log never holds the record's contents. Saving lives here; loading, the backup, failed saves, the friend
+/// pictures and the older builds' save are each in a file of their own.
 /// </summary>
 public partial class SaveLoad
 {
@@ -102,7 +102,17 @@ public partial class SaveLoad
 
         record.LastSavedBy = reason;
         var text = BaseDataToText(record);
-        AtomicFile.WriteAllText(files, Folder + SAVE_FILE, encryptor.Encrypt(text));
+        try
+        {
+            AtomicFile.WriteAllText(files, Folder + SAVE_FILE, encryptor.Encrypt(text));
+        }
+        catch (Exception e)
+        {
+            NoteSaveFailed(e);
+            throw;
+        }
+
+        NoteSaved();
         RefreshBackup(text);
     }
 
