@@ -3,6 +3,7 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
 using Quorvel.Engine.UI;
+using SkiaSharp;
 
 namespace Quorvel.City.Tests.Presentation;
 
@@ -121,6 +122,55 @@ public sealed class SaveFailureTests
 
         Assert.True(rig.Loop.Loop.Lifecycle.HasQuit);
         Assert.True(disk.Refused > 0);
+    }
+
+    [Fact]
+    public void The_notice_and_the_question_are_drawn_over_the_city()
+    {
+        using var rig = new InstallerRig();
+        var disk = new FailingSaveDisk();
+        rig.Platform.BindInstance<IFileLayer>(disk);
+        rig.Loop.Host.DrawFrames = true;
+        var (player, view) = Play(rig);
+        var theme = UITheme.Default;
+        var bar = view.Notice!.GetComponent<RectTransform>()!;
+        using (var city = Shot(rig, "save-failure-none.png"))
+        {
+            Assert.False(Pixels.Near(city.In(view.Canvas!, bar, 0.02f, 0.5f), theme.Danger, 30));
+        }
+
+        disk.Fault = "full";
+        rig.Loop.Seconds(31);
+        player.Gems.Value += 1;
+        rig.Loop.Frames(2);
+        using (var notice = Shot(rig, "save-failure-notice.png"))
+        {
+            // The bar is drawn in the warning colour, its message in white letters across it.
+            Assert.True(Pixels.Near(notice.In(view.Canvas!, bar, 0.015f, 0.5f), theme.Danger, 30), Pixels.Describe(notice.In(view.Canvas!, bar, 0.015f, 0.5f)));
+            var text = view.NoticeText!.RectTransform;
+            var white = Enumerable.Range(0, 200).Count(i => Pixels.Near(notice.In(view.Canvas!, text, (i % 20) / 20f, 0.3f + ((i / 20) * 0.04f)), SKColors.White, 60));
+            Assert.True(white >= 4, white + " of 200 samples over the message are white");
+        }
+
+        CloseWindow(rig);
+        rig.Loop.Frames(2);
+        using var question = Shot(rig, "save-failure-quit-prompt.png");
+        var card = view.QuitPrompt!.Find("Card")!.GetComponent<RectTransform>()!;
+        Assert.True(Pixels.Near(question.In(view.Canvas!, card, 0.03f, 0.5f), theme.Panel, 20), Pixels.Describe(question.In(view.Canvas!, card, 0.03f, 0.5f)));
+        Assert.True(Pixels.Near(question.In(view.Canvas!, view.RetryButton!.RectTransform, 0.1f, 0.5f), theme.Primary, 50),
+            Pixels.Describe(question.In(view.Canvas!, view.RetryButton.RectTransform, 0.1f, 0.5f)));
+        // The city around the card is dimmed: darker than where the card's own panel is drawn.
+        var beside = question[4, question.Height / 2];
+        Assert.True(beside.Red + beside.Green + beside.Blue < 3 * 160, Pixels.Describe(beside));
+    }
+
+    private static Pixels Shot(InstallerRig rig, string name)
+    {
+        // Read back from the saved file: the checks are of the picture a person looks at.
+        var path = Path.Combine(Screenshots.Folder, name);
+        rig.Loop.Host.SaveScreenshot(path);
+        using var image = SkiaSharp.SKImage.FromEncodedData(path);
+        return new Pixels(image);
     }
 
     private static (PlayerData Player, SaveFailureView View) Play(InstallerRig rig)
