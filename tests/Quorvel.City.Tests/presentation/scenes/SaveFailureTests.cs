@@ -46,13 +46,24 @@ public sealed class SaveFailureTests
         HoldClick(rig, view, view.NoticeOk!.RectTransform);
         Assert.False(view.Notice.ActiveInHierarchy);
         var tries = disk.Refused;
+        rig.Loop.Seconds(1.1);
         player.Gems.Value += 1;
         rig.Loop.Frames(1);
         Assert.Equal(tries + 1, disk.Refused);
         Assert.False(view.Notice.ActiveInHierarchy);
 
+        // Money that changes every frame does not hammer a full disk: one try a second at most.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            player.Money.Value += new BigDouble(1);
+            rig.Loop.Frames(1);
+        }
+
+        Assert.InRange(disk.Refused - tries - 1, 0, 1);
+
         // Another cause is told again.
         disk.Fault = second;
+        rig.Loop.Seconds(1.1);
         player.Gems.Value += 1;
         rig.Loop.Frames(1);
         Assert.True(view.Notice.ActiveInHierarchy);
