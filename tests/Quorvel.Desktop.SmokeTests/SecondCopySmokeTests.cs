@@ -19,6 +19,16 @@ public sealed class SecondCopySmokeTests
         try
         {
             var window = X11Client.FindWindow("Quorvel City");
+            var id = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+            // The player has gone to another program and starts the game again.
+            for (var i = 0; i < 50 && X11Client.Focused() == id; i++)
+            {
+                X11Client.FocusNothing();
+                await Task.Delay(100);
+            }
+
+            Assert.NotEqual(id, X11Client.Focused());
 
             using var second = Start(home.FullName, null);
             var errors = second.StandardError.ReadToEndAsync();
@@ -36,10 +46,9 @@ public sealed class SecondCopySmokeTests
             for (var i = 0; i < 300 && !Logged(log, RaisedLine); i++)
                 await Task.Delay(100);
             Assert.True(Logged(log, RaisedLine), "The running copy did not raise its window; its log:\n" + log);
-            var focus = X11Client.Start(["getwindowfocus"]);
-            var focused = (await focus.StandardOutput.ReadToEndAsync()).Trim();
-            await focus.WaitForExitAsync();
-            Assert.Equal(window.ToString(System.Globalization.CultureInfo.InvariantCulture), focused);
+            for (var i = 0; i < 50 && X11Client.Focused() != id; i++)
+                await Task.Delay(100);
+            Assert.Equal(id, X11Client.Focused());
 
             Assert.Equal(0, kill(first.Id, 15));
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
