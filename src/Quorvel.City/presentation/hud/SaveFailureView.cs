@@ -105,7 +105,8 @@ public sealed class SaveFailureView : Behaviour
     {
         var bar = UIFactory.CreatePanel(canvas, "SaveFailureNotice", theme.Danger, theme.CornerRadius, theme);
         bar.Shadow = ShadowStyle.Soft(10, 80);
-        bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -40),
+        // Under the HUD's top row: the money and gems stay in sight.
+        bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -170),
             new Vector2(NoticeWidth, NoticeHeight), new Vector2(0.5f, 1));
         var text = UIFactory.CreateText(bar, "Message", string.Empty, theme.FontSize * 0.8f, SKColors.White);
         text.Wrap = true;
