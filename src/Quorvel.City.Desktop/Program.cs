@@ -13,11 +13,23 @@ public static class Program
     public static int Main()
     {
         // One copy per data folder: a second one says so and leaves every file alone.
-        using var dataFolder = DataFolderLock.TryAcquire(DefaultPersistentDataPath.Instance.Folder, out var folderLock);
+        var folder = DefaultPersistentDataPath.Instance.Folder;
+        using var dataFolder = DataFolderLock.TryAcquire(folder, out var folderLock, out var lockProblem);
         if (folderLock == DataFolderLockOutcome.HeldElsewhere)
         {
-            EngineLog.Error("Quorvel City is already running (data folder " + DefaultPersistentDataPath.Instance.Folder + ").");
+            // The player wanted the game in front of them: the running copy brings its window up.
+            var raised = RunningCopyChannel.AskToRaise(folder);
+            EngineLog.Error("Quorvel City is already running (data folder " + folder + ")"
+                            + (raised ? "; its window is brought to the front." : "."));
             return 2;
+        }
+
+        // Without the lock nothing keeps a second copy off the same save file.
+        if (folderLock == DataFolderLockOutcome.Unavailable)
+        {
+            EngineLog.Error("Quorvel City cannot start: its data folder " + folder + " cannot be locked (" + lockProblem
+                            + "). Remove or repair it and start the game again.");
+            return 1;
         }
 
         // The table readers get compiled on another core while the window opens.
@@ -32,6 +44,18 @@ public static class Program
         using var audio = RaylibAudioDevice.OpenEngine(loop);
         var backend = new RaylibBackend();
         using var host = new EngineHost(backend, loop);
+
+        // A second copy's request arrives on a worker thread; the window is raised on the loop's own.
+        using var channel = RunningCopyChannel.Listen(folder, () => loop.Dispatcher.Post(() =>
+        {
+            backend.RaiseWindow();
+            EngineLog.Info("A second copy was started: the window is brought to the front.");
+        }), out var channelProblem);
+        if (channel is null)
+        {
+            EngineLog.Info("A second copy will not be able to raise this window: " + channelProblem + ".");
+        }
+
         try
         {
             host.Open(DesktopGame.Window);

@@ -322,6 +322,16 @@ public sealed class RaylibBackend : IHostBackend
         RL.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
+    /// <summary>Brings the window to the front: restored when minimised, then given the focus. Main thread only.</summary>
+    public void RaiseWindow()
+    {
+        if (!_open || _disposed)
+            return;
+        if (RL.IsWindowMinimized())
+            RL.RestoreWindow();
+        RL.SetWindowFocused();
+    }
+
     /// <summary>
     /// Reads back the next presented frame from the screen, after it is drawn and before it is shown. The bitmap
     /// (RGBA8888, opaque) belongs to <paramref name="onCaptured"/>, which runs on this thread inside <see cref="Present"/>.

@@ -167,7 +167,7 @@ public sealed class GameLoop : IDisposable
             Dispatcher.Drain(static ex => EngineLog.Exception(ex, "main-thread work"));
         }
 
-        if (Lifecycle.QuitRequested)
+        if (Lifecycle.QuitRequested && !Lifecycle.QuitHeldBack())
         {
             Quit();
         }

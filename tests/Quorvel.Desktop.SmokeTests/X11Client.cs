@@ -52,6 +52,31 @@ internal static class X11Client
         }
     }
 
+    /// <summary>Takes the keyboard focus from every window, as switching to another program does.</summary>
+    public static void FocusNothing()
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+            throw new InvalidOperationException("XOpenDisplay failed.");
+        try
+        {
+            // None, reverting to none, at the current time.
+            _ = XSetInputFocus(display, 0, 0, 0);
+            _ = XFlush(display);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>What xdotool reports as holding the keyboard focus (a window id), or its complaint when nothing does.</summary>
+    public static string Focused()
+    {
+        using var process = RunXdotool(["getwindowfocus"], wait: true);
+        return (process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd()).Trim();
+    }
+
     /// <summary>The window's first icon (_NET_WM_ICON) as its size and ARGB pixels, or null when it has none.</summary>
     public static (int Width, int Height, uint[] Argb)? ReadIcon(ulong window)
     {
@@ -121,6 +146,9 @@ internal static class X11Client
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(nint display, nuint focus, int revertTo, nuint time);
 
     [DllImport("libX11.so.6")]
     private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint requestedType,

@@ -6,14 +6,20 @@ using R3;
 namespace Quorvel.City.Player;
 
 /// <summary>
-/// Saves after changes of the values that matter most: at once when the last save is more than 30 s old,
+/// Saves after changes of the values that matter most, money included (collects earn it every few seconds, and a
+/// crash must cost at most the last 30 s of them): at once when the last save is more than 30 s old,
 /// otherwise once at the end of the current 30 s window (windows start afresh at every autosave), with reason
-/// "auto_" and the kind of the window's last change. Each 60 s window that holds an autosave uploads once.
+/// "auto_" and the kind of the window's last change. After a failed save the next change tries again at once
+/// (at most once a second).
+/// Each 60 s window that holds an autosave uploads once.
 /// </summary>
 public class AutoSaver : IInitializable
 {
     public static readonly TimeSpan THROTTLE_TIME = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan CLOUD_THROTTLE_TIME = TimeSpan.FromSeconds(60);
+
+    /// <summary>The least time between two tries of a save that failed.</summary>
+    public static readonly TimeSpan RETRY_TIME = TimeSpan.FromSeconds(1);
 
     [Inject] private PlayerData player = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
@@ -39,6 +45,7 @@ public class AutoSaver : IInitializable
     {
         var changes = new List<Observable<string>>
         {
+            player.Money.Skip(1).Select(static _ => "auto_money"),
             player.Gems.Skip(1).Select(static _ => "auto_gems"),
             player.PrestigeMoney.Skip(1).Select(static _ => "auto_keys"),
             player.CoinUpgrades.Skip(1).Select(static _ => "auto_coin_upgrades"),
@@ -51,7 +58,11 @@ public class AutoSaver : IInitializable
 
     private void OnChange(string reason)
     {
-        if (timeService.NowTicks() - player.LastSaved > THROTTLE_TIME.Ticks)
+        // A failed save is tried again at the next change, whatever the window; but money can change every frame,
+        // and a full disk is not asked more than once a second.
+        var now = timeService.NowTicks();
+        var retry = saveLoad.LastSaveFailure.CurrentValue is not null && now - player.LastSaved >= RETRY_TIME.Ticks;
+        if (retry || now - player.LastSaved > THROTTLE_TIME.Ticks)
         {
             Request(reason);
         }
@@ -77,7 +88,15 @@ public class AutoSaver : IInitializable
     {
         StartWindow();
         _uploadPending = true;
-        saveLoad.Save(player, reason);
+        try
+        {
+            saveLoad.Save(player, reason);
+        }
+        catch (Exception)
+        {
+            // The store keeps the failure for the player to be told, and the next change tries again; the upload
+            // still carries the progress to the cloud.
+        }
     }
 
     private void EndOfUploadWindow()

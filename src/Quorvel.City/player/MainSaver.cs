@@ -10,7 +10,9 @@ namespace Quorvel.City.Player;
 
 /// <summary>
 /// Saves when the app pauses ("app_pause") and when it quits ("app_quit"), each followed by an upload when
-/// online, and runs the cloud autosync when the Main scene starts and at every resume.
+/// online, and runs the cloud autosync when the Main scene starts and at every resume. A quit the player asks for
+/// saves before the quit path runs: when that save fails, the quit waits while <see cref="QuitPrompt"/> asks the
+/// player to try again or to quit without saving.
 /// </summary>
 public class MainSaver : IInitializable
 {
@@ -27,8 +29,13 @@ public class MainSaver : IInitializable
     [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
     [Inject(Optional = true)] private IInternetReachability reachability = DesktopInternetReachability.Instance;
 
+    private readonly ReactiveProperty<SaveFailure?> quitPrompt = new(null);
     private AppLifecycle app = null!;
     private bool quitSaved;
+    private bool quitUnsaved;
+
+    /// <summary>The failed save a quit waits on, while the player is asked; null when nothing is asked.</summary>
+    public ReadOnlyReactiveProperty<SaveFailure?> QuitPrompt => quitPrompt;
 
     public void Initialize()
     {
@@ -46,29 +53,69 @@ public class MainSaver : IInitializable
             }
         }).AddTo(root);
 
-        // Closing the window runs the quit path: the record is saved before the process ends.
+        // Closing the window runs the quit path: the record is saved before the process ends. The save is tried
+        // before that path starts, so a failure can still keep the game open and ask.
+        app.AddQuitCheck(MayQuit).AddTo(root);
         app.AddQuitHook(() =>
         {
-            if (!quitSaved)
+            if (!quitSaved && !quitUnsaved)
             {
                 SaveAndUpload(REASON_QUIT);
             }
         }).AddTo(root);
+        quitPrompt.AddTo(root);
         CloudSync();
     }
 
-    /// <summary>The quit button of the quit popup: saves, starts an upload when online, and quits at once.</summary>
+    /// <summary>
+    /// The quit button of the quit popup: saves, starts an upload when online, and quits at once; after a failed
+    /// save the quit check asks first.
+    /// </summary>
     public void QuitApplicationFromAndroidQuitMenu()
     {
-        try
+        SaveAndUpload(REASON_QUIT);
+        quitSaved = saveLoad.LastSaveFailure.CurrentValue is null;
+        app.RequestQuit();
+    }
+
+    /// <summary>The quit prompt's retry: saves again, and quits once the save has gone through.</summary>
+    public void RetryQuitSave()
+    {
+        quitPrompt.Value = null;
+        app.RequestQuit();
+    }
+
+    /// <summary>The quit prompt's other answer: quits without another save, leaving the files as they are.</summary>
+    public void QuitWithoutSaving()
+    {
+        quitUnsaved = true;
+        quitPrompt.Value = null;
+        app.RequestQuit();
+    }
+
+    /// <summary>The quit check: the quit save, tried now; a failure holds the quit and asks the player.</summary>
+    private bool MayQuit()
+    {
+        if (quitSaved || quitUnsaved)
         {
-            SaveAndUpload(REASON_QUIT);
-            quitSaved = true;
+            return true;
         }
-        finally
+
+        if (quitPrompt.Value is not null)
         {
-            app.RequestQuit();
+            // Asked already: closing the window again answers nothing.
+            return false;
         }
+
+        SaveAndUpload(REASON_QUIT);
+        if (saveLoad.LastSaveFailure.CurrentValue is { } failure)
+        {
+            quitPrompt.Value = failure;
+            return false;
+        }
+
+        quitSaved = true;
+        return true;
     }
 
     /// <summary>Loads the Main scene again, which builds every service anew from the saved record.</summary>
@@ -83,7 +130,15 @@ public class MainSaver : IInitializable
 
     private void SaveAndUpload(string reason)
     {
-        saveLoad.Save(player, reason);
+        try
+        {
+            saveLoad.Save(player, reason);
+        }
+        catch (Exception)
+        {
+            // The store keeps the failure for the player to be told; the upload may still keep the progress.
+        }
+
         if (!connection.InternetConnectionAvailable.CurrentValue)
         {
             return;

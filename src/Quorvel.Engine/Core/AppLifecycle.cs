@@ -12,6 +12,8 @@ public sealed class AppLifecycle : IDisposable
     private readonly Subject<bool> _focus = new();
     private readonly Subject<Unit> _quit = new();
     private readonly List<Action> _quitHooks = new();
+    private readonly List<Func<bool>> _quitChecks = new();
+    private bool _quitForced;
 
     public bool IsPaused { get; private set; }
 
@@ -36,8 +38,61 @@ public sealed class AppLifecycle : IDisposable
         return Disposable.Create(() => _quitHooks.Remove(hook));
     }
 
-    /// <summary>Asks the loop to run the quit path at the end of this frame.</summary>
+    /// <summary>
+    /// A question put before a quit the player asked for: false keeps the app running and drops the request, as
+    /// when the player must first choose what happens to unsaved progress. A forced quit skips the checks.
+    /// </summary>
+    public IDisposable AddQuitCheck(Func<bool> mayQuit)
+    {
+        ArgumentNullException.ThrowIfNull(mayQuit);
+        _quitChecks.Add(mayQuit);
+        return Disposable.Create(() => _quitChecks.Remove(mayQuit));
+    }
+
+    /// <summary>Asks the loop to run the quit path at the end of this frame, once every quit check agrees.</summary>
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// A quit that asks no question (the session is ending: logout, a termination signal): the quit path runs at
+    /// the end of this frame whatever the checks would say.
+    /// </summary>
+    public void ForceQuit()
+    {
+        _quitForced = true;
+        QuitRequested = true;
+    }
+
+    /// <summary>Whether a check holds the requested quit back; if so the request is dropped.</summary>
+    internal bool QuitHeldBack()
+    {
+        if (_quitForced)
+        {
+            return false;
+        }
+
+        foreach (var mayQuit in _quitChecks.ToArray())
+        {
+            bool agreed;
+            try
+            {
+                agreed = mayQuit();
+            }
+            catch (Exception ex)
+            {
+                // A broken check must not trap the player in the game.
+                EngineLog.Exception(ex, "quit check");
+                agreed = true;
+            }
+
+            if (!agreed)
+            {
+                QuitRequested = false;
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal bool SetPaused(bool paused)
     {

@@ -64,7 +64,8 @@ public sealed class TerminationSignals : IDisposable
         _loop.Dispatcher.Post(() =>
         {
             EngineLog.Info($"{signal}: quitting as if the window were closed.");
-            _loop.Lifecycle.RequestQuit();
+            // The session is ending: nobody is there to answer a question.
+            _loop.Lifecycle.ForceQuit();
         });
     }
 

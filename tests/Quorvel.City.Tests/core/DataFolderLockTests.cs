@@ -61,6 +61,36 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_that_is_a_folder_is_unavailable_and_says_so()
+    {
+        var folder = Path.Combine(data.Folder, "game");
+        Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.LockFileName));
+
+        var held = DataFolderLock.TryAcquire(folder, out var outcome, out var problem);
+
+        Assert.Equal((DataFolderLockOutcome.Unavailable, null), (outcome, held));
+        Assert.Equal("the lock file " + Path.Combine(folder, DataFolderLock.LockFileName) + " is a folder", problem);
+    }
+
+    [Fact]
+    public void The_game_does_not_start_on_a_data_folder_it_cannot_lock_and_says_why_in_one_line()
+    {
+        var folder = Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName);
+        var lockPath = Path.Combine(folder, DataFolderLock.LockFileName);
+        Directory.CreateDirectory(lockPath);
+
+        var (exitCode, output, errors) = RunDesktopApp(data.Folder);
+
+        Assert.Equal(1, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot start", line);
+        Assert.Contains(lockPath + " is a folder", line);
+        Assert.Equal("", output.Trim());
+        // Nothing of a game was made: no save file, no cache beside the folder that stands as the lock.
+        Assert.Equal(new[] { lockPath }, Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
     public void A_second_copy_of_the_game_on_the_same_data_folder_says_so_in_one_line_and_touches_no_file()
     {
         var folder = Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName);

@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Player;
+using Quorvel.City.Tests.Core;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
@@ -68,6 +69,7 @@ public class AutoSaverTests
     }
 
     [Theory]
+    [InlineData("money")]
     [InlineData("coin_upgrades")]
     [InlineData("character_level")]
     [InlineData("train_carts_unlocked")]
@@ -78,6 +80,9 @@ public class AutoSaverTests
 
         switch (kind)
         {
+            case "money":
+                rig.Player.Money.Value = new BigDouble(95);
+                break;
             case "coin_upgrades":
                 rig.Player.CoinUpgrades.Value = 1;
                 break;
@@ -98,11 +103,48 @@ public class AutoSaverTests
         using var rig = new MainRig();
         At(rig, 31);
 
-        rig.Player.Money.Value = new BigDouble(1000);
         rig.Player.Experience.Value = 3;
+        rig.Player.LifetimeMoney.Value = new BigDouble(1000);
         At(rig, 100);
 
         Assert.Equal(new[] { "Initial" }, rig.Reasons);
+    }
+
+    /// <summary>
+    /// A player collects every second from 40 s on and the process is killed (no quit, no pause): the save file
+    /// the next start reads holds at least the money of 30 s before the kill.
+    /// </summary>
+    [Theory]
+    [InlineData(55)]
+    [InlineData(70.5)]
+    [InlineData(99.5)]
+    [InlineData(131)]
+    public void Killed_while_collecting_loses_at_most_the_last_30_seconds_of_money(double killedAt)
+    {
+        using var killed = new TempDataFolder();
+        var earned = new List<(double At, double Money)>();
+        using (var rig = new MainRig())
+        {
+            for (var second = 40; second <= killedAt; second++)
+            {
+                At(rig, second);
+                rig.Player.Money.Value = new BigDouble(5.0 * (second - 39));
+                earned.Add((second, 5.0 * (second - 39)));
+            }
+
+            At(rig, killedAt);
+
+            // The disk as the kill leaves it: the rig's own end runs the quit path, which a kill never does.
+            foreach (var file in Directory.GetFiles(rig.Scene.Folder.Folder))
+            {
+                File.Copy(file, Path.Combine(killed.Folder, Path.GetFileName(file)));
+            }
+        }
+
+        var onDisk = (PlayerData)new SaveRig(folder: killed).SaveLoad.Load();
+        var kept = earned.LastOrDefault(e => e.At <= killedAt - 30 + 1e-9).Money;
+        Assert.True(onDisk.Money.Value.ToDouble() >= kept, $"on disk {onDisk.Money.Value}, earned by {killedAt - 30} s: {kept}");
+        Assert.Equal("auto_money", onDisk.LastSavedBy);
     }
 
     [Fact]

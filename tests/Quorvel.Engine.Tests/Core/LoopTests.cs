@@ -134,6 +134,51 @@ public class LoopTests
         Assert.True(w.SceneObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("holds", false, false)]
+    [InlineData("holds", true, true)]
+    [InlineData("throws", false, true)]
+    [InlineData("agrees", false, true)]
+    public void A_quit_check_holds_a_window_close_back_but_never_a_forced_quit_and_a_broken_check_traps_nobody(string check, bool forced, bool quits)
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var hooks = 0;
+        var asked = 0;
+        t.Loop.Lifecycle.AddQuitHook(() => hooks++);
+        t.Loop.Lifecycle.AddQuitCheck(() =>
+        {
+            asked++;
+            return check switch
+            {
+                "throws" => throw new InvalidOperationException("a broken check"),
+                "agrees" => true,
+                _ => false,
+            };
+        });
+        t.Frames(1);
+
+        if (forced)
+        {
+            t.Loop.Lifecycle.ForceQuit();
+        }
+        else
+        {
+            t.Backend.CloseRequested = true;
+        }
+
+        t.Host.Step();
+        t.Backend.CloseRequested = false;
+        t.Host.Step();
+
+        Assert.Equal(quits, t.Loop.Lifecycle.HasQuit);
+        Assert.Equal(quits ? 1 : 0, hooks);
+        Assert.Equal(forced ? 0 : 1, asked);
+        // A held quit drops the request: nothing quits later by itself.
+        Assert.Equal(quits, !t.Loop.IsRunning);
+        Assert.False(t.Loop.Lifecycle.QuitRequested && !quits);
+    }
+
     [Fact]
     public void Escape_is_the_back_key_and_never_quits()
     {

@@ -32,9 +32,17 @@ public sealed class DataFolderLock : IDisposable
     /// <paramref name="outcome"/> is <see cref="DataFolderLockOutcome.Acquired"/>. A folder held already is not
     /// changed in any way.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out DataFolderLockOutcome outcome)
+    public static DataFolderLock? TryAcquire(string folder, out DataFolderLockOutcome outcome) =>
+        TryAcquire(folder, out outcome, out _);
+
+    /// <summary>
+    /// As <see cref="TryAcquire(string, out DataFolderLockOutcome)"/>; <paramref name="problem"/> says what stood in
+    /// the way when the outcome is <see cref="DataFolderLockOutcome.Unavailable"/>, for the player to read.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out DataFolderLockOutcome outcome, out string? problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        problem = null;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         if (Held.ContainsKey(full))
         {
@@ -56,7 +64,10 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debuggable.debug(null, "Could not lock the data folder " + full + ": " + e.Message);
+            var path = Path.Join(full, LockFileName);
+            problem = Directory.Exists(path)
+                ? "the lock file " + path + " is a folder"
+                : "the lock file " + path + " cannot be opened: " + e.Message;
             outcome = DataFolderLockOutcome.Unavailable;
             return null;
         }

@@ -73,6 +73,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Cards = CardScreensView.Build(canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
+        root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
         yield return 0.5f;
 

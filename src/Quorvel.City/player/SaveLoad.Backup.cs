@@ -1,0 +1,79 @@
+using Quorvel.City.Core;
+
+namespace Quorvel.City.Player;
+
+/// <summary>
+/// The backup save file beside the save file: written from the record read at load, and refreshed from a save
+/// that reads back as written at most every <see cref="BACKUP_INTERVAL"/>, so a save file damaged later costs at
+/// most that much play rather than everything since the start.
+/// </summary>
+public partial class SaveLoad
+{
+    /// <summary>The least game-clock time between two refreshes of the backup.</summary>
+    public static readonly TimeSpan BACKUP_INTERVAL = TimeSpan.FromMinutes(5);
+
+    // Game-clock ticks the current backup interval began at: this store's load, else its first save.
+    private long? backupIntervalStart;
+
+    /// <summary>
+    /// After a save: once the interval has passed, the save file is read back and deciphered, and only a text
+    /// equal to the one just written becomes the backup. A failure here leaves the backup as it was and never
+    /// fails the save, which is on disk already.
+    /// </summary>
+    private void RefreshBackup(string written)
+    {
+        var now = timeService.NowTicks();
+        if (backupIntervalStart is not { } since)
+        {
+            backupIntervalStart = now;
+            return;
+        }
+
+        if (now - since < BACKUP_INTERVAL.Ticks || keptFiles.ContainsKey(BAK_FILE))
+        {
+            return;
+        }
+
+        try
+        {
+            var readBack = encryptor.Decrypt(files.ReadAllText(Folder + SAVE_FILE));
+            if (!string.Equals(readBack, written, StringComparison.Ordinal))
+            {
+                Debuggable.debug(this, "The save file did not read back as written; keeping the backup save file");
+                return;
+            }
+
+            AtomicFile.WriteAllText(files, Folder + BAK_FILE, encryptor.Encrypt(readBack));
+            backupIntervalStart = now;
+        }
+        catch (Exception e)
+        {
+            Debuggable.debug(this, "Could not refresh the backup save file; keeping the one there", e);
+        }
+    }
+
+    /// <summary>
+    /// The backup is the record just read, written again; but not when this scene's converter would drop keys of
+    /// the save file (the loading scene knows only the base keys, an older build not a newer one's): a backup that
+    /// lost the game state would be worse than the one already there.
+    /// </summary>
+    private void WriteBackup(BaseData record, IReadOnlyCollection<string> keysRead)
+    {
+        if (keptFiles.ContainsKey(BAK_FILE))
+        {
+            return;
+        }
+
+        var json = BaseDataToJSON(record);
+        foreach (var key in keysRead)
+        {
+            if (!json.ContainsKey(key))
+            {
+                Debuggable.debug(this, "Keeping the backup save file: this scene's record does not hold every key of the save file");
+                return;
+            }
+        }
+
+        AtomicFile.WriteAllText(files, Folder + BAK_FILE, encryptor.Encrypt(json.ToJsonString(PrintOptions)));
+    }
+}
