@@ -467,7 +467,7 @@ internal static class BuildingArt
 
             using (var side = ArtDraw.Polygon(iso.P(a, y0, z), iso.P(b, y0, z), iso.P(b, y0, z + height)))
             {
-                using var fill = ArtDraw.Fill(Palette.Mix(Palette.Brick.Base, Palette.Brick.Light, 0.2f));
+                using var fill = ArtDraw.Fill(ColorMix.Mix(Palette.Brick.Base, Palette.Brick.Light, 0.2f));
                 k.C.DrawPath(side, fill);
                 using var ink = ArtDraw.Stroke(Palette.InkSoft, iso.Line);
                 k.C.DrawPath(side, ink);

@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The isometric projection of the city: world x runs down-right on screen, y up-right and z up, one world unit
@@ -9,7 +10,7 @@ namespace Quorvel.Engine.Art;
 /// Face matrices map the unit square of a face onto the screen (u along the face, v up), so details can be drawn
 /// flat and land in perspective.
 /// </summary>
-public readonly struct Iso
+internal readonly struct Iso
 {
     public Iso(SKPoint origin, float unit)
     {
@@ -61,13 +62,13 @@ public readonly struct Iso
         var line = Line;
         var left = FaceLeft(x0, x1, y0, z0, z1);
         var right = FaceRight(x1, y0, y1, z0, z1);
-        Face(canvas, left, Palette.Mix(tone.Base, tone.Light, 0.15f), Palette.Darken(tone.Base, 0.06f), outline ? line : 0f);
-        Face(canvas, right, tone.Dark, Palette.Darken(tone.Dark, 0.08f), outline ? line : 0f);
+        Face(canvas, left, ColorMix.Mix(tone.Base, tone.Light, 0.15f), ColorMix.Darken(tone.Base, 0.06f), outline ? line : 0f);
+        Face(canvas, right, tone.Dark, ColorMix.Darken(tone.Dark, 0.08f), outline ? line : 0f);
         var t = top ?? tone;
         using var topPath = Diamond(x0, x1, y0, y1, z1);
         using (var fill = ArtDraw.Fill(t.Light))
         {
-            fill.Shader = ArtDraw.Linear(P(x0, y1, z1), P(x1, y0, z1), t.Light, Palette.Mix(t.Light, t.Base, 0.45f));
+            fill.Shader = ArtDraw.Linear(P(x0, y1, z1), P(x1, y0, z1), t.Light, ColorMix.Mix(t.Light, t.Base, 0.45f));
             canvas.DrawPath(topPath, fill);
         }
 
@@ -154,7 +155,7 @@ public readonly struct Iso
             var xm = (x0 + x1) / 2f;
             using (var gable = ArtDraw.Polygon(P(x0, y0, z), P(x1, y0, z), P(xm, y0, z + height)))
             {
-                Fill(canvas, gable, Palette.Mix(wall.Base, wall.Light, 0.2f), line);
+                Fill(canvas, gable, ColorMix.Mix(wall.Base, wall.Light, 0.2f), line);
             }
 
             using (var back = ArtDraw.Polygon(P(x0 - o, y0 - o, z - (o * 2f)), P(xm, y0 - o, z + height), P(xm, y1 + o, z + height), P(x0 - o, y1 + o, z - (o * 2f))))
@@ -193,7 +194,7 @@ public readonly struct Iso
 
         using (var front = ArtDraw.Polygon(a, b, apex))
         {
-            FillGradient(canvas, front, roof.Base, Palette.Darken(roof.Base, 0.08f), apex, a, line);
+            FillGradient(canvas, front, roof.Base, ColorMix.Darken(roof.Base, 0.08f), apex, a, line);
         }
 
         using (var right = ArtDraw.Polygon(b, c, apex))
