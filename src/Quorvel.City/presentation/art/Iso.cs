@@ -12,10 +12,11 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 internal readonly struct Iso
 {
-    public Iso(SKPoint origin, float unit)
+    public Iso(SKPoint origin, float unit, float height = 1f)
     {
         Origin = origin;
         Unit = unit;
+        Height = height;
     }
 
     /// <summary>Screen point of the world origin.</summary>
@@ -23,11 +24,17 @@ internal readonly struct Iso
 
     public float Unit { get; }
 
+    /// <summary>How tall heights stand against the ground's unit: below 1 a squat building, above 1 a lanky one.</summary>
+    public float Height { get; }
+
+    /// <summary>The same projection with every height scaled by <paramref name="height"/>.</summary>
+    public Iso Stretched(float height) => new(Origin, Unit, Height * height);
+
     /// <summary>Outline width for this scale.</summary>
     public float Line => Math.Max(1f, Unit * 0.022f);
 
     public SKPoint P(float x, float y, float z = 0f) =>
-        new(Origin.X + ((x + y) * Unit), Origin.Y + ((x - y) * Unit * 0.5f) - (z * Unit));
+        new(Origin.X + ((x + y) * Unit), Origin.Y + ((x - y) * Unit * 0.5f) - (z * Unit * Height));
 
     /// <summary>The front-left face at y, from x0 to x1 and z0 to z1.</summary>
     public SKMatrix FaceLeft(float x0, float x1, float y, float z0, float z1) =>
@@ -248,7 +255,7 @@ internal readonly struct Iso
         var rx = radius * Unit * 1.4142f;
         var ry = rx * 0.5f;
         var c = P(x, y, z);
-        var h = height * Unit;
+        var h = height * Unit * Height;
         using var b = new SKPathBuilder();
         b.MoveTo(c.X - rx, c.Y);
         b.CubicTo(c.X - rx, c.Y - (h * 1.33f), c.X + rx, c.Y - (h * 1.33f), c.X + rx, c.Y);
