@@ -7,7 +7,8 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The buildings of the five categories at visual levels 1 to 4, each level bigger and richer than the one
 /// before: the town hall with its clock and dome, homes growing into apartments, shops into offices, workshops
-/// into smoking plants, and a columned bank into a tower.
+/// into smoking plants, and a columned bank into a tower. Each building of a category wears its own
+/// <see cref="BuildingLook"/> over that shape.
 /// </summary>
 internal static class BuildingArt
 {
