@@ -1,6 +1,7 @@
 using Quorvel.City.Economy;
 using Quorvel.City.Presentation;
 using Quorvel.Engine.Art;
+using Quorvel.Engine.Rendering;
 using SkiaSharp;
 
 namespace Quorvel.City.Tests.Presentation;
@@ -60,6 +61,25 @@ public class BuildingPictureTests
         {
             pictures.ForEach(p => p.Pixels.Dispose());
         }
+    }
+
+    [Fact]
+    public void City_plots_and_cards_show_each_buildings_own_picture()
+    {
+        var cottage = Catalogue.Single(b => b.id == "Cottage");
+        var bungalow = Catalogue.Single(b => b.id == "Bungalow");
+
+        SKImage House(Building building, int level) =>
+            CityView.HouseTemplate("House", building, level).Build().GetComponent<SpriteRenderer>()!.Sprite!;
+
+        // The same building at the same level is the one cached image; another building or level is another.
+        Assert.Same(House(cottage, 2), House(cottage, 2));
+        Assert.NotSame(House(cottage, 2), House(bungalow, 2));
+        Assert.NotSame(House(cottage, 2), House(cottage, 3));
+        Assert.Same(CardArt.Icon(cottage, 1), CityArt.Sprites.Get(SpriteNames.BuildingIcon(cottage, 1), CardArt.IconPixels));
+        Assert.NotSame(CardArt.Icon(cottage, 1), CardArt.Icon(bungalow, 1));
+        Assert.NotSame(CardArt.GreyIcon(cottage), CardArt.GreyIcon(bungalow));
+        Assert.Same(CardArt.GreyIcon(cottage), CardArt.GreyIcon(cottage));
     }
 
     [Theory]
