@@ -21,7 +21,18 @@ internal static class BuildingArt
     /// <summary>A building at a visual level: its category's shape in the building's own look.</summary>
     public static void Draw(SKCanvas canvas, SKSize size, BuildingCategory category, BuildingLook look, int level)
     {
-        var k = new BuildingKit(canvas, TileArt.FrameIso(size).Stretched(look.Height));
+        // A squat building spreads a little wider on its plot and a lanky one stands a little narrower: scaled
+        // about the middle of the ground, with the heights made up so the building still stands as tall as its look.
+        var iso = TileArt.FrameIso(size);
+        var spread = look.Spread;
+        canvas.Save();
+        if (spread != 1f)
+        {
+            var ground = iso.P(0.5f, 0.5f);
+            canvas.Scale(spread, spread, ground.X, ground.Y);
+        }
+
+        var k = new BuildingKit(canvas, iso.Stretched(look.Height / spread));
         switch (category)
         {
             case BuildingCategory.TownHall:
@@ -40,6 +51,8 @@ internal static class BuildingArt
                 Financial(k, look, level);
                 break;
         }
+
+        canvas.Restore();
     }
 
     /// <summary>The look's plaque on a front-left face, when the look has a symbol.</summary>
@@ -70,7 +83,7 @@ internal static class BuildingArt
     }
 
     /// <summary>A glass tower's glass, tinted towards a building's own colour so no two towers are alike.</summary>
-    private static Tone TintedGlass(Tone glass, BuildingLook look) => look.Mark == BuildingMark.None ? glass : glass.Mix(look.Roof.Base, 0.4f);
+    private static Tone TintedGlass(Tone glass, BuildingLook look) => look.Mark == BuildingMark.None ? glass : glass.Mix(look.Roof.Base, 0.28f);
 
     /// <summary>A board of the look's roof colour standing on a roof, with the look's plaque on it.</summary>
     private static void RoofPlaque(BuildingKit k, BuildingLook look, float x0, float x1, float y, float z, float height)

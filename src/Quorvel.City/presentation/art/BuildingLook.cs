@@ -66,6 +66,9 @@ internal sealed record BuildingLook(Tone Wall, Tone Upper, Tone Roof, BuildingMa
         new(0xFFEE6A50), new(0xFF3DB3A2), new(0xFF5263B8), new(0xFF7CCB48), new(0xFFFF9A3D), new(0xFF9B6BF2), new(0xFF8E5A32),
     };
 
+    /// <summary>How wide the building stands on its plot: squat ones a little wider, lanky ones a little narrower.</summary>
+    public float Spread => Math.Clamp(1f + ((1f - Height) * 0.5f), 0.95f, 1.03f);
+
     /// <summary>The category's own look, with no plaque: the picture of a category rather than of a building.</summary>
     public static BuildingLook Plain(BuildingCategory category) => category switch
     {
