@@ -36,6 +36,18 @@ internal sealed class Pixels : IDisposable
         return this[screen.X, screen.Y];
     }
 
+    /// <summary>A widget's rectangle in screen pixels, clamped to the picture.</summary>
+    public SKRectI ScreenRect(UICanvas canvas, RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var a = canvas.CanvasToScreen(corners[0]);
+        var b = canvas.CanvasToScreen(corners[2]);
+        var r = SKRectI.Round(new SKRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y)));
+        r.Intersect(new SKRectI(0, 0, Width, Height));
+        return r;
+    }
+
     /// <summary>The share of pixels in a region (inclusive left/top, exclusive right/bottom) that pass a test.</summary>
     public double Share(SKRectI region, Func<SKColor, bool> test)
     {
@@ -54,6 +66,38 @@ internal sealed class Pixels : IDisposable
         }
 
         return count == 0 ? 0 : (double)hits / count;
+    }
+
+    /// <summary>
+    /// The share of pixels of a region of this picture that differ (beyond <paramref name="tolerance"/> on some
+    /// channel) from the region of the same size at <paramref name="otherAt"/> in <paramref name="other"/>.
+    /// </summary>
+    public double DifferentShare(SKRectI region, Pixels other, SKPointI otherAt, int tolerance = 24)
+    {
+        if (other._bitmap.ColorType != _bitmap.ColorType || _bitmap.BytesPerPixel != 4)
+        {
+            throw new ArgumentException("Both pictures need the same four-byte pixel format.", nameof(other));
+        }
+
+        // Read straight from the pixel memory: comparing many pictures pixel by pixel through GetPixel is slow.
+        var mine = _bitmap.GetPixelSpan();
+        var theirs = other._bitmap.GetPixelSpan();
+        var different = 0;
+        for (var y = 0; y < region.Height; y++)
+        {
+            var a = mine.Slice(((region.Top + y) * _bitmap.RowBytes) + (region.Left * 4), region.Width * 4);
+            var b = theirs.Slice(((otherAt.Y + y) * other._bitmap.RowBytes) + (otherAt.X * 4), region.Width * 4);
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                if (Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance
+                    || Math.Abs(a[i + 2] - b[i + 2]) > tolerance || Math.Abs(a[i + 3] - b[i + 3]) > tolerance)
+                {
+                    different++;
+                }
+            }
+        }
+
+        return region.Width * region.Height == 0 ? 0 : (double)different / (region.Width * region.Height);
     }
 
     public void Dispose() => _bitmap.Dispose();

@@ -8,5 +8,5 @@ public readonly record struct Tone(SKColor Light, SKColor Base, SKColor Dark)
     public static Tone Of(uint light, uint baseColor, uint dark) => new(new SKColor(light), new SKColor(baseColor), new SKColor(dark));
 
     public Tone Mix(SKColor with, float amount) =>
-        new(Palette.Mix(Light, with, amount), Palette.Mix(Base, with, amount), Palette.Mix(Dark, with, amount));
+        new(ColorMix.Mix(Light, with, amount), ColorMix.Mix(Base, with, amount), ColorMix.Mix(Dark, with, amount));
 }

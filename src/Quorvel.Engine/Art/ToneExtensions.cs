@@ -4,6 +4,6 @@ namespace Quorvel.Engine.Art;
 
 public static class ToneExtensions
 {
-    /// <summary>A tone made from one colour (see <see cref="Palette.ToneOf"/>).</summary>
-    public static Tone ToTone(this SKColor c) => Palette.ToneOf(c);
+    /// <summary>A tone made from one colour (see <see cref="ColorMix.ToneOf"/>).</summary>
+    public static Tone ToTone(this SKColor c) => ColorMix.ToneOf(c);
 }

@@ -17,18 +17,18 @@ public class SpriteCacheTests
                 Interlocked.Increment(ref drawn[0]);
             }
 
-            using var red = ArtDraw.Fill(SKColors.Red);
+            using var red = new SKPaint { IsAntialias = true, Color = SKColors.Red };
             c.DrawRect(0, 0, s.Width, s.Height, red);
         });
         lib.Add("bar", 2f, new SKPoint(0.5f, 1f), (c, s) =>
         {
-            using var blue = ArtDraw.Fill(SKColors.Blue);
+            using var blue = new SKPaint { IsAntialias = true, Color = SKColors.Blue };
             c.DrawRect(0, 0, s.Width, s.Height, blue);
         });
         lib.AddPattern("dot.", name => int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < 10
             ? new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) =>
             {
-                using var green = ArtDraw.Fill(SKColors.Lime);
+                using var green = new SKPaint { IsAntialias = true, Color = SKColors.Lime };
                 c.DrawCircle(s.Width / 2f, s.Height / 2f, s.Width * n / 20f, green);
             })
             : null);
@@ -118,7 +118,7 @@ public class SpriteCacheTests
         // A dot 3/10 of a tall frame's width, fitted into a square with a tenth of margin each side.
         var tall = new SpriteDefinition("tall", 2f, new SKPoint(0.5f, 1f), (c, s) =>
         {
-            using var green = ArtDraw.Fill(SKColors.Lime);
+            using var green = new SKPaint { IsAntialias = true, Color = SKColors.Lime };
             c.DrawCircle(s.Width * 0.3f, s.Height * 0.8f, s.Width * 0.15f, green);
         });
         using var cache = new SpriteCache(new SpriteLibrary().Add(tall.FittedSquare("icon.tall", 0.1f)));

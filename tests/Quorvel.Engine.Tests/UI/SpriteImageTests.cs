@@ -15,7 +15,7 @@ public class SpriteImageTests
     {
         var library = new SpriteLibrary().Add("tall", 2f, new SKPoint(0.5f, 1f), (c, s) =>
         {
-            using var red = ArtDraw.Fill(SKColors.Red);
+            using var red = new SKPaint { IsAntialias = true, Color = SKColors.Red };
             c.DrawRect(0, 0, s.Width, s.Height, red);
         });
         using var cache = new SpriteCache(library);

@@ -7,32 +7,91 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The buildings of the five categories at visual levels 1 to 4, each level bigger and richer than the one
 /// before: the town hall with its clock and dome, homes growing into apartments, shops into offices, workshops
-/// into smoking plants, and a columned bank into a tower.
+/// into smoking plants, and a columned bank into a tower. Each building of a category wears its own
+/// <see cref="BuildingLook"/> over that shape.
 /// </summary>
 internal static class BuildingArt
 {
     public const float Aspect = 1.6f;
 
-    public static void Draw(SKCanvas canvas, SKSize size, BuildingCategory category, int level)
+    /// <summary>The category's own picture at a visual level, with no building's marks.</summary>
+    public static void Draw(SKCanvas canvas, SKSize size, BuildingCategory category, int level) =>
+        Draw(canvas, size, category, BuildingLook.Plain(category), level);
+
+    /// <summary>A building at a visual level: its category's shape in the building's own look.</summary>
+    public static void Draw(SKCanvas canvas, SKSize size, BuildingCategory category, BuildingLook look, int level)
     {
-        var k = new BuildingKit(canvas, TileArt.FrameIso(size));
+        // A squat building spreads a little wider on its plot and a lanky one stands a little narrower: scaled
+        // about the middle of the ground, with the heights made up so the building still stands as tall as its look.
+        var iso = TileArt.FrameIso(size);
+        var spread = look.Spread;
+        canvas.Save();
+        if (spread != 1f)
+        {
+            var ground = iso.P(0.5f, 0.5f);
+            canvas.Scale(spread, spread, ground.X, ground.Y);
+        }
+
+        var k = new BuildingKit(canvas, iso.Stretched(look.Height / spread));
         switch (category)
         {
             case BuildingCategory.TownHall:
                 TownHall(k, level);
                 break;
             case BuildingCategory.Residence:
-                Residence(k, level);
+                Residence(k, look, level);
                 break;
             case BuildingCategory.Business:
-                Business(k, level);
+                Business(k, look, level);
                 break;
             case BuildingCategory.Industrial:
-                Industrial(k, level);
+                Industrial(k, look, level);
                 break;
             default:
-                Financial(k, level);
+                Financial(k, look, level);
                 break;
+        }
+
+        canvas.Restore();
+    }
+
+    /// <summary>The look's plaque on a front-left face, when the look has a symbol.</summary>
+    private static void PlaqueLeft(BuildingKit k, BuildingLook look, float x0, float x1, float y, float z0, float z1)
+    {
+        if (look.Mark != BuildingMark.None)
+        {
+            var h = (z1 - z0) * k.Iso.Height;
+            Iso.OnFace(k.C, k.Iso.FaceLeft(x0, x1, y, z0, z1), BuildingMarks.Plaque(look, x1 - x0, h, Math.Min(x1 - x0, h) * 0.9f));
+        }
+    }
+
+    /// <summary>A gable's or pediment's emblem: the look's plaque, or the category's own emblem when it has none.</summary>
+    private static Action<SKCanvas> GableEmblem(BuildingKit k, BuildingLook look, float width, float height, Action<SKCanvas> plain) =>
+        look.Mark == BuildingMark.None ? plain : BuildingMarks.Plaque(look, width, height * k.Iso.Height, height * k.Iso.Height * 0.75f, 0.38f);
+
+    /// <summary>A sign on the roof: the look's plaque on a board of its colour, or the category's own sign.</summary>
+    private static void Sign(BuildingKit k, BuildingLook look, float x0, float x1, float y, float z, float height, Tone board, Action<SKCanvas> plain)
+    {
+        if (look.Mark == BuildingMark.None)
+        {
+            k.RoofSign(x0, x1, y, z, height, board, plain);
+            return;
+        }
+
+        // A building's own sign stands taller than the category's, so its symbol reads on a card.
+        RoofPlaque(k, look, x0, x1, y, z, height * 1.5f);
+    }
+
+    /// <summary>A glass tower's glass, tinted towards a building's own colour so no two towers are alike.</summary>
+    private static Tone TintedGlass(Tone glass, BuildingLook look) => look.Mark == BuildingMark.None ? glass : glass.Mix(look.Roof.Base, 0.28f);
+
+    /// <summary>A board of the look's roof colour standing on a roof, with the look's plaque on it.</summary>
+    private static void RoofPlaque(BuildingKit k, BuildingLook look, float x0, float x1, float y, float z, float height)
+    {
+        if (look.Mark != BuildingMark.None)
+        {
+            var h = height * k.Iso.Height;
+            k.RoofSign(x0, x1, y, z, height, look.Roof, BuildingMarks.Plaque(look, x1 - x0, h, Math.Min(x1 - x0, h) * 0.92f));
         }
     }
 
@@ -146,10 +205,10 @@ internal static class BuildingArt
 
     // ---------------------------------------------------------------- residences: cottage to tower
 
-    private static void Residence(BuildingKit k, int level)
+    private static void Residence(BuildingKit k, BuildingLook look, int level)
     {
-        var wall = CityPalette.HomeWall;
-        var roof = CityPalette.HomeRoof;
+        var wall = look.Wall;
+        var roof = look.Roof;
         switch (level)
         {
             case 1:
@@ -160,6 +219,7 @@ internal static class BuildingArt
                 k.WindowsRight(0.7f, 0.32f, 0.7f, 0.08f, 0.11f, 2, 0.09f, wall);
                 k.Chimney(0.42f, 0.6f, 0.03f, 0.3f, 0.5f, Palette.Brick);
                 k.Iso.GableRoof(k.C, 0.3f, 0.7f, 0.32f, 0.7f, 0.26f, 0.2f, roof, wall, ridgeAlongX: true);
+                PlaqueLeft(k, look, 0.31f, 0.49f, 0.32f, 0.03f, 0.21f);
                 k.Bushes(0.28f, 0.26f, 2, 0.07f, true);
                 TileArt.Tree(k.C, k.Iso, 0.8f, 0.82f, 0.4f, Palette.Leaf);
                 break;
@@ -175,6 +235,7 @@ internal static class BuildingArt
                     using var glass = ArtDraw.Fill(Palette.Glass.Base);
                     f.DrawOval(new SKRect(0.44f, 0.22f, 0.56f, 0.52f), glass);
                 });
+                PlaqueLeft(k, look, 0.43f, 0.57f, 0.28f, 0.5f, 0.64f);
 
                 // Porch with its own little roof.
                 k.Block(0.52f, 0.72f, 0.2f, 0.28f, 0f, 0.03f, Palette.Wood);
@@ -186,7 +247,7 @@ internal static class BuildingArt
                 TileArt.Tree(k.C, k.Iso, 0.88f, 0.86f, 0.5f, Palette.Leaf);
                 break;
             case 3:
-                wall = CityPalette.HomeWallAlt;
+                wall = look.Upper;
                 k.Shadow(0.14f, 0.86f, 0.12f, 0.84f);
                 k.Block(0.16f, 0.84f, 0.2f, 0.8f, 0f, 0.84f, wall, Palette.Stone);
                 k.Floors(true, 0.16f, 0.84f, 0.2f, 0f, 4, 0.21f, 4, 0.08f, wall);
@@ -200,6 +261,7 @@ internal static class BuildingArt
                     k.Iso.Box(k.C, 0.56f, 0.7f, 0.14f, 0.15f, z + 0.02f, z + 0.07f, Palette.Steel);
                 }
 
+                PlaqueLeft(k, look, 0.42f, 0.58f, 0.2f, 0.62f, 0.8f);
                 k.DoorLeft(0.5f, 0.2f, 0.1f, 0.17f, Palette.Glass, glass: true);
                 k.AwningLeft(0.42f, 0.58f, 0.2f, 0.2f, 0.04f, roof);
                 k.Block(0.14f, 0.86f, 0.18f, 0.82f, 0.84f, 0.88f, wall, Palette.Stone);
@@ -227,6 +289,8 @@ internal static class BuildingArt
                     k.Block(0.82f, 0.88f, 0.3f, 0.52f, z, z + 0.02f, Palette.Stone);
                 }
 
+                PlaqueLeft(k, look, 0.5f, 0.72f, 0.2f, 1.36f, 1.58f);
+
                 k.AwningLeft(0.4f, 0.62f, 0.18f, 0.2f, 0.05f, roof);
                 k.Block(0.18f, 0.82f, 0.18f, 0.82f, 1.72f, 1.76f, roof);
                 k.Iso.Box(k.C, 0.3f, 0.31f, 0.55f, 0.56f, 1.76f, 1.86f, Palette.Steel);
@@ -239,10 +303,10 @@ internal static class BuildingArt
 
     // ---------------------------------------------------------------- businesses: corner shop to office tower
 
-    private static void Business(BuildingKit k, int level)
+    private static void Business(BuildingKit k, BuildingLook look, int level)
     {
-        var wall = CityPalette.ShopWall;
-        var accent = CityPalette.ShopAccent;
+        var wall = look.Wall;
+        var accent = look.Roof;
         switch (level)
         {
             case 1:
@@ -253,7 +317,7 @@ internal static class BuildingArt
                 k.WindowsRight(0.74f, 0.3f, 0.72f, 0.08f, 0.12f, 2, 0.1f, wall);
                 k.AwningLeft(0.27f, 0.73f, 0.3f, 0.25f, 0.05f, accent);
                 k.Block(0.25f, 0.75f, 0.29f, 0.73f, 0.3f, 0.32f, wall, Palette.Stone);
-                k.RoofSign(0.34f, 0.66f, 0.48f, 0.32f, 0.1f, Palette.Cherry, CoinEmblem);
+                Sign(k, look, 0.34f, 0.66f, 0.48f, 0.32f, 0.1f, Palette.Cherry, CoinEmblem);
                 k.Bushes(0.8f, 0.24f, 1, 0f, true);
                 break;
             case 2:
@@ -266,7 +330,7 @@ internal static class BuildingArt
                 k.AwningLeft(0.21f, 0.79f, 0.24f, 0.25f, 0.05f, accent);
                 k.AwningRight(0.8f, 0.25f, 0.75f, 0.25f, 0.05f, accent);
                 k.Block(0.19f, 0.81f, 0.23f, 0.77f, 0.5f, 0.53f, wall, Palette.Stone);
-                k.RoofSign(0.3f, 0.7f, 0.4f, 0.53f, 0.13f, Palette.Azure, f =>
+                Sign(k, look, 0.3f, 0.7f, 0.4f, 0.53f, 0.13f, Palette.Azure, f =>
                 {
                     using var star = ArtDraw.Star(0.5f, 0.5f, 0.22f, 0.1f, 5);
                     using var gold = ArtDraw.Fill(Palette.Gold.Base);
@@ -278,7 +342,7 @@ internal static class BuildingArt
                 k.Block(0.58f, 0.72f, 0.56f, 0.7f, 0.53f, 0.6f, Palette.Metal);
                 break;
             case 3:
-                wall = CityPalette.OfficeWall;
+                wall = look.Upper;
                 k.Shadow(0.12f, 0.88f, 0.12f, 0.84f);
                 k.Block(0.14f, 0.86f, 0.2f, 0.8f, 0f, 1.0f, wall, Palette.Stone);
                 k.WindowsLeft(0.14f, 0.86f, 0.2f, 0.03f, 0.16f, 4, 0.14f, wall, margin: 0.03f);
@@ -287,7 +351,7 @@ internal static class BuildingArt
                 k.Floors(false, 0.2f, 0.8f, 0.86f, 0.24f, 4, 0.19f, 4, 0.1f, wall, Palette.Glass);
                 k.AwningLeft(0.15f, 0.85f, 0.2f, 0.23f, 0.05f, accent);
                 k.Block(0.12f, 0.88f, 0.18f, 0.82f, 1.0f, 1.04f, wall, Palette.Stone);
-                k.RoofSign(0.24f, 0.76f, 0.46f, 1.04f, 0.16f, accent, f =>
+                Sign(k, look, 0.24f, 0.76f, 0.46f, 1.04f, 0.16f, accent, f =>
                 {
                     using var bar = ArtDraw.Fill(Palette.Cream);
                     f.DrawRoundRect(0.12f, 0.3f, 0.76f, 0.4f, 0.05f, 0.1f, bar);
@@ -296,7 +360,7 @@ internal static class BuildingArt
                 });
                 break;
             default:
-                wall = CityPalette.OfficeWall;
+                wall = look.Upper;
                 k.Shadow(0.12f, 0.88f, 0.12f, 0.88f);
                 k.Block(0.14f, 0.86f, 0.14f, 0.86f, 0f, 0.4f, wall, Palette.Stone);
                 k.WindowsLeft(0.14f, 0.86f, 0.14f, 0.03f, 0.18f, 4, 0.14f, wall, margin: 0.03f);
@@ -304,9 +368,10 @@ internal static class BuildingArt
                 k.Floors(true, 0.14f, 0.86f, 0.14f, 0.22f, 1, 0.18f, 5, 0.1f, wall);
                 k.AwningLeft(0.2f, 0.8f, 0.14f, 0.22f, 0.05f, accent);
 
-                k.Block(0.24f, 0.76f, 0.24f, 0.76f, 0.4f, 1.84f, Palette.Glass, Palette.Stone);
+                k.Block(0.24f, 0.76f, 0.24f, 0.76f, 0.4f, 1.84f, TintedGlass(Palette.Glass, look), Palette.Stone);
                 Mullions(k, 0.24f, 0.76f, 0.24f, 0.76f, 0.4f, 1.84f, 6, 12);
                 k.Band(0.24f, 0.76f, 0.24f, 0.76f, 1.12f, 1.15f, accent);
+                PlaqueLeft(k, look, 0.28f, 0.48f, 0.24f, 1.48f, 1.7f);
                 k.Block(0.22f, 0.78f, 0.22f, 0.78f, 1.84f, 1.9f, accent);
                 k.Block(0.34f, 0.66f, 0.34f, 0.66f, 1.9f, 2.0f, Palette.Metal);
                 k.Iso.Cylinder(k.C, 0.5f, 0.5f, 0.008f, 2.0f, 2.2f, Palette.Steel);
@@ -352,10 +417,10 @@ internal static class BuildingArt
 
     // ---------------------------------------------------------------- industry: workshop to plant
 
-    private static void Industrial(BuildingKit k, int level)
+    private static void Industrial(BuildingKit k, BuildingLook look, int level)
     {
-        var brick = Palette.Brick;
-        var metal = Palette.Metal;
+        var brick = look.Wall;
+        var metal = look.Roof;
         switch (level)
         {
             case 1:
@@ -365,6 +430,7 @@ internal static class BuildingArt
                 RollerDoor(k, 0.36f, 0.6f, 0.32f, 0.18f);
                 k.WindowsRight(0.72f, 0.32f, 0.7f, 0.1f, 0.08f, 2, 0.1f, brick);
                 k.Iso.GableRoof(k.C, 0.28f, 0.72f, 0.32f, 0.7f, 0.24f, 0.12f, metal, brick, ridgeAlongX: true, overhang: 0.02f);
+                RoofPlaque(k, look, 0.4f, 0.6f, 0.5f, 0.32f, 0.16f);
                 Crates(k, 0.74f, 0.22f);
                 break;
             case 2:
@@ -375,7 +441,8 @@ internal static class BuildingArt
                 RollerDoor(k, 0.24f, 0.44f, 0.26f, 0.22f);
                 k.WindowsLeft(0.48f, 0.82f, 0.26f, 0.14f, 0.12f, 2, 0.1f, brick);
                 k.WindowsRight(0.82f, 0.26f, 0.74f, 0.14f, 0.12f, 3, 0.09f, brick);
-                Sawtooth(k, 0.18f, 0.82f, 0.26f, 0.74f, 0.34f, 3, 0.12f);
+                Sawtooth(k, look, 0.18f, 0.82f, 0.26f, 0.74f, 0.34f, 3, 0.12f);
+                RoofPlaque(k, look, 0.44f, 0.64f, 0.46f, 0.44f, 0.18f);
                 Crates(k, 0.86f, 0.16f);
                 break;
             case 3:
@@ -384,7 +451,8 @@ internal static class BuildingArt
                 k.Block(0.1f, 0.66f, 0.22f, 0.8f, 0f, 0.46f, brick);
                 RollerDoor(k, 0.16f, 0.36f, 0.22f, 0.26f);
                 k.Floors(true, 0.38f, 0.66f, 0.22f, 0f, 2, 0.22f, 2, 0.09f, brick);
-                Sawtooth(k, 0.1f, 0.66f, 0.22f, 0.8f, 0.46f, 4, 0.13f);
+                Sawtooth(k, look, 0.1f, 0.66f, 0.22f, 0.8f, 0.46f, 4, 0.13f);
+                RoofPlaque(k, look, 0.26f, 0.48f, 0.48f, 0.57f, 0.2f);
                 foreach (var y in new[] { 0.7f, 0.36f })
                 {
                     k.Iso.Cylinder(k.C, 0.8f, y, 0.11f, 0f, 0.56f, Palette.Slate);
@@ -407,12 +475,13 @@ internal static class BuildingArt
                     k.Iso.Cylinder(k.C, 0.86f, y, 0.102f, 0.3f, 0.34f, Palette.Tangerine, outline: false);
                 }
 
-                k.Block(0.06f, 0.74f, 0.14f, 0.76f, 0f, 0.56f, metal, Palette.Stone);
+                k.Block(0.06f, 0.74f, 0.14f, 0.76f, 0f, 0.56f, look.Upper, Palette.Stone);
                 RollerDoor(k, 0.12f, 0.32f, 0.14f, 0.28f);
                 RollerDoor(k, 0.36f, 0.56f, 0.14f, 0.28f);
-                k.WindowsLeft(0.06f, 0.74f, 0.14f, 0.36f, 0.1f, 5, 0.08f, metal);
-                k.WindowsRight(0.74f, 0.14f, 0.76f, 0.14f, 0.3f, 3, 0.1f, metal);
-                Sawtooth(k, 0.06f, 0.74f, 0.14f, 0.76f, 0.56f, 5, 0.12f);
+                k.WindowsLeft(0.06f, 0.74f, 0.14f, 0.36f, 0.1f, 5, 0.08f, look.Upper);
+                k.WindowsRight(0.74f, 0.14f, 0.76f, 0.14f, 0.3f, 3, 0.1f, look.Upper);
+                Sawtooth(k, look, 0.06f, 0.74f, 0.14f, 0.76f, 0.56f, 5, 0.12f);
+                RoofPlaque(k, look, 0.26f, 0.5f, 0.4f, 0.66f, 0.22f);
                 k.Block(0.74f, 0.8f, 0.6f, 0.66f, 0.44f, 0.5f, Palette.Steel);
                 k.Block(0.74f, 0.8f, 0.32f, 0.38f, 0.3f, 0.36f, Palette.Steel);
 
@@ -446,7 +515,7 @@ internal static class BuildingArt
         });
     }
 
-    private static void Sawtooth(BuildingKit k, float x0, float x1, float y0, float y1, float z, int teeth, float height)
+    private static void Sawtooth(BuildingKit k, BuildingLook look, float x0, float x1, float y0, float y1, float z, int teeth, float height)
     {
         var iso = k.Iso;
         var w = (x1 - x0) / teeth;
@@ -458,8 +527,8 @@ internal static class BuildingArt
             // Glazed steep side facing +x (the shaded right), sloped metal side towards -x.
             using (var slope = ArtDraw.Polygon(iso.P(a, y0, z), iso.P(b, y0, z + height), iso.P(b, y1, z + height), iso.P(a, y1, z)))
             {
-                using var fill = ArtDraw.Fill(Palette.Metal.Light);
-                fill.Shader = ArtDraw.Linear(iso.P(a, y0, z), iso.P(b, y0, z + height), Palette.Metal.Base, Palette.Metal.Light);
+                using var fill = ArtDraw.Fill(look.Roof.Light);
+                fill.Shader = ArtDraw.Linear(iso.P(a, y0, z), iso.P(b, y0, z + height), look.Roof.Base, look.Roof.Light);
                 k.C.DrawPath(slope, fill);
                 using var ink = ArtDraw.Stroke(Palette.InkSoft, iso.Line);
                 k.C.DrawPath(slope, ink);
@@ -467,7 +536,7 @@ internal static class BuildingArt
 
             using (var side = ArtDraw.Polygon(iso.P(a, y0, z), iso.P(b, y0, z), iso.P(b, y0, z + height)))
             {
-                using var fill = ArtDraw.Fill(Palette.Mix(Palette.Brick.Base, Palette.Brick.Light, 0.2f));
+                using var fill = ArtDraw.Fill(ColorMix.Mix(look.Wall.Base, look.Wall.Light, 0.2f));
                 k.C.DrawPath(side, fill);
                 using var ink = ArtDraw.Stroke(Palette.InkSoft, iso.Line);
                 k.C.DrawPath(side, ink);
@@ -490,10 +559,10 @@ internal static class BuildingArt
 
     // ---------------------------------------------------------------- finance: columned bank to glass tower
 
-    private static void Financial(BuildingKit k, int level)
+    private static void Financial(BuildingKit k, BuildingLook look, int level)
     {
-        var stone = Palette.Stone;
-        var roof = Palette.Navy;
+        var stone = look.Wall;
+        var roof = look.Roof;
         switch (level)
         {
             case 1:
@@ -505,7 +574,7 @@ internal static class BuildingArt
                 k.ColumnsLeft(0.32f, 0.68f, 0.24f, 3, 0.02f, 0.05f, 0.26f, stone);
                 k.Block(0.28f, 0.72f, 0.22f, 0.3f, 0.26f, 0.3f, stone, Palette.Stone);
                 k.Iso.GableRoof(k.C, 0.26f, 0.74f, 0.22f, 0.72f, 0.3f, 0.16f, roof, stone, ridgeAlongX: false, overhang: 0.02f);
-                Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.22f, 0.3f, 0.46f), CoinEmblem);
+                Iso.OnFaceTriangle(k.C, k.Iso.FaceLeft(0.26f, 0.74f, 0.22f, 0.3f, 0.46f), GableEmblem(k, look, 0.48f, 0.16f, CoinEmblem));
                 break;
             case 2:
                 k.Shadow(0.16f, 0.84f, 0.1f, 0.8f);
@@ -516,7 +585,7 @@ internal static class BuildingArt
                 k.ColumnsLeft(0.24f, 0.76f, 0.18f, 5, 0.022f, 0.075f, 0.38f, stone);
                 k.Block(0.2f, 0.8f, 0.16f, 0.24f, 0.38f, 0.44f, stone, Palette.Stone);
                 k.Band(0.2f, 0.8f, 0.16f, 0.24f, 0.44f, 0.46f, Palette.Gold);
-                k.PedimentLeft(0.2f, 0.8f, 0.16f, 0.46f, 0.16f, stone, CoinEmblem);
+                k.PedimentLeft(0.2f, 0.8f, 0.16f, 0.46f, 0.16f, stone, GableEmblem(k, look, 0.6f, 0.16f, CoinEmblem));
                 k.Iso.HipRoof(k.C, 0.18f, 0.82f, 0.26f, 0.78f, 0.44f, 0.14f, roof);
                 k.Flag(0.78f, 0.74f, 0.52f, 0.2f, Palette.Emerald);
                 break;
@@ -533,6 +602,7 @@ internal static class BuildingArt
                 k.Block(0.28f, 0.72f, 0.32f, 0.72f, 0.43f, 1.2f, stone, Palette.Stone);
                 k.Floors(true, 0.28f, 0.72f, 0.32f, 0.43f, 4, 0.19f, 3, 0.07f, stone, Palette.Glass);
                 k.Floors(false, 0.32f, 0.72f, 0.72f, 0.43f, 4, 0.19f, 3, 0.07f, stone, Palette.Glass);
+                PlaqueLeft(k, look, 0.4f, 0.6f, 0.32f, 0.92f, 1.14f);
                 k.Band(0.28f, 0.72f, 0.32f, 0.72f, 1.18f, 1.21f, Palette.Gold);
                 k.Iso.HipRoof(k.C, 0.28f, 0.72f, 0.32f, 0.72f, 1.23f, 0.26f, roof, 0.01f);
                 k.Iso.Cylinder(k.C, 0.5f, 0.52f, 0.01f, 1.45f, 1.6f, Palette.Gold);
@@ -545,11 +615,12 @@ internal static class BuildingArt
                 k.Block(0.18f, 0.82f, 0.08f, 0.16f, 0.3f, 0.34f, Palette.Gold);
                 k.Floors(false, 0.16f, 0.86f, 0.86f, 0f, 1, 0.3f, 4, 0.08f, stone);
 
-                var tower = Tone.Of(0xFFB8DEFF, 0xFF6FA8EE, 0xFF3D6FC0);
+                var tower = TintedGlass(Tone.Of(0xFFB8DEFF, 0xFF6FA8EE, 0xFF3D6FC0), look);
                 k.Block(0.24f, 0.76f, 0.26f, 0.76f, 0.34f, 1.78f, tower, Palette.Stone);
                 Mullions(k, 0.24f, 0.76f, 0.26f, 0.76f, 0.34f, 1.78f, 5, 11);
                 k.Band(0.24f, 0.76f, 0.26f, 0.76f, 0.8f, 0.83f, Palette.Gold);
                 k.Band(0.24f, 0.76f, 0.26f, 0.76f, 1.32f, 1.35f, Palette.Gold);
+                PlaqueLeft(k, look, 0.4f, 0.6f, 0.26f, 1.42f, 1.64f);
                 k.Block(0.32f, 0.68f, 0.34f, 0.68f, 1.78f, 2.02f, tower, Palette.Stone);
                 Mullions(k, 0.32f, 0.68f, 0.34f, 0.68f, 1.78f, 2.02f, 3, 2);
                 k.Block(0.3f, 0.7f, 0.32f, 0.7f, 2.02f, 2.05f, Palette.Stone);

@@ -25,8 +25,8 @@ internal readonly struct BuildingKit
     public void Band(float x0, float x1, float y0, float y1, float z0, float z1, Tone tone)
     {
         const float proud = 0.008f;
-        Iso.Face(C, Iso.FaceLeft(x0 - proud, x1 + proud, y0 - proud, z0, z1), Palette.Mix(tone.Base, tone.Light, 0.3f), tone.Base, Iso.Line);
-        Iso.Face(C, Iso.FaceRight(x1 + proud, y0 - proud, y1 + proud, z0, z1), tone.Dark, Palette.Darken(tone.Dark, 0.08f), Iso.Line);
+        Iso.Face(C, Iso.FaceLeft(x0 - proud, x1 + proud, y0 - proud, z0, z1), ColorMix.Mix(tone.Base, tone.Light, 0.3f), tone.Base, Iso.Line);
+        Iso.Face(C, Iso.FaceRight(x1 + proud, y0 - proud, y1 + proud, z0, z1), tone.Dark, ColorMix.Darken(tone.Dark, 0.08f), Iso.Line);
     }
 
     /// <summary>A row of windows across the front-left face (y = <paramref name="y"/>), from x0 to x1.</summary>
@@ -67,9 +67,9 @@ internal readonly struct BuildingKit
         var step = usable / count / faceWidth;
         var start = margin / faceWidth;
         var c = C;
-        var frameColor = shaded ? Palette.Darken(frame.Dark, 0.15f) : frame.Dark;
-        var top = shaded ? Palette.Mix(glass.Base, glass.Dark, 0.55f) : glass.Light;
-        var bottom = shaded ? Palette.Darken(glass.Dark, 0.15f) : glass.Base;
+        var frameColor = shaded ? ColorMix.Darken(frame.Dark, 0.15f) : frame.Dark;
+        var top = shaded ? ColorMix.Mix(glass.Base, glass.Dark, 0.55f) : glass.Light;
+        var bottom = shaded ? ColorMix.Darken(glass.Dark, 0.15f) : glass.Base;
         Iso.OnFace(c, face, f =>
         {
             using var framePaint = ArtDraw.Fill(frameColor);
@@ -105,14 +105,14 @@ internal readonly struct BuildingKit
     {
         Iso.OnFace(C, face, f =>
         {
-            using var frame = ArtDraw.Fill(Palette.Darken(door.Dark, shaded ? 0.3f : 0.15f));
+            using var frame = ArtDraw.Fill(ColorMix.Darken(door.Dark, shaded ? 0.3f : 0.15f));
             f.DrawRect(-0.12f, 0f, 1.24f, 1.08f, frame);
             using var leaf = ArtDraw.Fill(door.Base);
             var top = glass ? Palette.Glass.Light : door.Light;
             var bottom = glass ? Palette.Glass.Base : door.Base;
-            leaf.Shader = ArtDraw.Vertical(1f, 0f, shaded ? Palette.Darken(top, 0.25f) : top, shaded ? Palette.Darken(bottom, 0.25f) : bottom);
+            leaf.Shader = ArtDraw.Vertical(1f, 0f, shaded ? ColorMix.Darken(top, 0.25f) : top, shaded ? ColorMix.Darken(bottom, 0.25f) : bottom);
             f.DrawRect(0f, 0f, 1f, 1f, leaf);
-            using var line = ArtDraw.Fill(Palette.Darken(door.Dark, 0.2f).WithAlpha(120));
+            using var line = ArtDraw.Fill(ColorMix.Darken(door.Dark, 0.2f).WithAlpha(120));
             f.DrawRect(0.48f, 0f, 0.04f, 1f, line);
             using var knob = ArtDraw.Fill(Palette.Gold.Base);
             f.DrawOval(new SKRect(0.66f, 0.42f, 0.8f, 0.52f), knob);
@@ -152,7 +152,7 @@ internal readonly struct BuildingKit
             var k1 = (float)(i + 1) / stripes;
             using var piece = ArtDraw.Polygon(Lerp(a, b, k0), Lerp(a, b, k1), Lerp(d, c, k1), Lerp(d, c, k0));
             var color = i % 2 == 0 ? stripe.Base : Palette.Cream;
-            using var fill = ArtDraw.Fill(shaded ? Palette.Darken(color, 0.18f) : color);
+            using var fill = ArtDraw.Fill(shaded ? ColorMix.Darken(color, 0.18f) : color);
             canvas.DrawPath(piece, fill);
         }
 

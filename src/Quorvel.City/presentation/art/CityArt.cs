@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.City.Economy;
 using Quorvel.Engine.Art;
 using Quorvel.Engine.UI;
 using SkiaSharp;
@@ -8,6 +9,8 @@ namespace Quorvel.City.Presentation;
 /// <summary>The city's sprite library: every code-drawn sprite by name (see <see cref="SpriteNames"/>).</summary>
 public static class CityArt
 {
+    private const string BuildingPrefix = "building.";
+
     private static readonly Lazy<SpriteCache> SharedCache = new(() => new SpriteCache(CreateLibrary()));
 
     /// <summary>One cache of the city's art for the whole process.</summary>
@@ -103,9 +106,28 @@ public static class CityArt
             }
         }
 
+        lib.AddPattern(BuildingPrefix, ResolveBuilding);
+        lib.AddPattern("icon." + BuildingPrefix, name => ResolveBuilding(name["icon.".Length..])?.FittedSquare(name));
         lib.AddPattern("vehicle.", ResolveVehicle);
         lib.AddPattern("portrait.", ResolvePortrait);
         return lib;
+    }
+
+    /// <summary>"building.Category.id.level": the catalogue's buildings, each in its own look (ids come from the tables).</summary>
+    private static SpriteDefinition? ResolveBuilding(string name)
+    {
+        var parts = name[BuildingPrefix.Length..].Split('.');
+        if (parts.Length < 3
+            || !Enum.TryParse<BuildingCategory>(parts[0], ignoreCase: false, out var category)
+            || category.ToString() != parts[0]
+            || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            || level is < 1 or > SpriteNames.MaxVisualLevel)
+        {
+            return null;
+        }
+
+        var look = BuildingLook.For(string.Join('.', parts[1..^1]), category);
+        return new SpriteDefinition(name, BuildingArt.Aspect, TileArt.Pivot(BuildingArt.Aspect), (c, s) => BuildingArt.Draw(c, s, category, look, level));
     }
 
     private static SpriteDefinition? ResolveVehicle(string name)

@@ -18,7 +18,7 @@ internal static class CurrencyArt
         {
             ArtDraw.SoftShadow(c, edge, 3f, 1f, 4f);
             using var fill = ArtDraw.Fill(gold.Dark);
-            fill.Shader = ArtDraw.Linear(new SKPoint(cx - r, 0f), new SKPoint(cx + r, 0f), Palette.Darken(gold.Dark, 0.1f), gold.Dark, Palette.Darken(gold.Dark, 0.2f));
+            fill.Shader = ArtDraw.Linear(new SKPoint(cx - r, 0f), new SKPoint(cx + r, 0f), ColorMix.Darken(gold.Dark, 0.1f), gold.Dark, ColorMix.Darken(gold.Dark, 0.2f));
             c.DrawPath(edge, fill);
             using var ink = ArtDraw.Stroke(Palette.Ink, Line);
             c.DrawPath(edge, ink);
@@ -32,7 +32,7 @@ internal static class CurrencyArt
         }
 
         // Embossed inner ring and star.
-        using (var ring = ArtDraw.Stroke(Palette.Mix(gold.Dark, gold.Base, 0.3f), 3f))
+        using (var ring = ArtDraw.Stroke(ColorMix.Mix(gold.Dark, gold.Base, 0.3f), 3f))
         {
             c.DrawCircle(cx, cy + 0.8f, r * 0.74f, ring);
         }
@@ -44,13 +44,13 @@ internal static class CurrencyArt
 
         using (var star = ArtDraw.Star(cx, cy + 1f, 18f, 8f, 5, 0.22f))
         {
-            using var shade = ArtDraw.Fill(Palette.Mix(gold.Dark, gold.Base, 0.2f));
+            using var shade = ArtDraw.Fill(ColorMix.Mix(gold.Dark, gold.Base, 0.2f));
             c.Save();
             c.Translate(0.8f, 1.8f);
             c.DrawPath(star, shade);
             c.Restore();
             using var lit = ArtDraw.Fill(gold.Light);
-            lit.Shader = ArtDraw.Vertical(cy - 18f, cy + 18f, Palette.Lighten(gold.Light, 0.5f), gold.Base);
+            lit.Shader = ArtDraw.Vertical(cy - 18f, cy + 18f, ColorMix.Lighten(gold.Light, 0.5f), gold.Base);
             c.DrawPath(star, lit);
         }
 
@@ -87,15 +87,15 @@ internal static class CurrencyArt
 
         // Crown: a table in the middle and bevels around it.
         Facet(g.Light, P(28f, top), P(72f, top), P(64f, girdle), P(36f, girdle));
-        Facet(Palette.Mix(g.Light, g.Base, 0.5f), P(8f, girdle), P(28f, top), P(36f, girdle));
+        Facet(ColorMix.Mix(g.Light, g.Base, 0.5f), P(8f, girdle), P(28f, top), P(36f, girdle));
         Facet(g.Base, P(72f, top), P(92f, girdle), P(64f, girdle));
 
         // Pavilion: facets falling to the point.
         Facet(g.Base, P(8f, girdle), P(36f, girdle), P(50f, bottom));
-        Facet(Palette.Mix(g.Base, g.Light, 0.35f), P(36f, girdle), P(64f, girdle), P(50f, bottom));
+        Facet(ColorMix.Mix(g.Base, g.Light, 0.35f), P(36f, girdle), P(64f, girdle), P(50f, bottom));
         Facet(g.Dark, P(64f, girdle), P(92f, girdle), P(50f, bottom));
 
-        using (var lines = ArtDraw.Stroke(Palette.Lighten(g.Light, 0.4f).WithAlpha(170), 1.6f))
+        using (var lines = ArtDraw.Stroke(ColorMix.Lighten(g.Light, 0.4f).WithAlpha(170), 1.6f))
         {
             c.DrawLine(36f, girdle, 50f, bottom, lines);
             c.DrawLine(64f, girdle, 50f, bottom, lines);
@@ -165,7 +165,7 @@ internal static class CurrencyArt
         using (var inner = ArtDraw.Star(50f, 54f, 27f, 13f, 5, 0.2f))
         {
             using var fill = ArtDraw.Fill(s.Light);
-            fill.Shader = ArtDraw.Vertical(30f, 75f, Palette.Lighten(s.Light, 0.4f), s.Base);
+            fill.Shader = ArtDraw.Vertical(30f, 75f, ColorMix.Lighten(s.Light, 0.4f), s.Base);
             c.DrawPath(inner, fill);
         }
 
@@ -182,7 +182,7 @@ internal static class CurrencyArt
         using (var star = ArtDraw.Sparkle(50f, 50f, 44f))
         {
             using var fill = ArtDraw.Fill(Palette.Gold.Base);
-            fill.Shader = ArtDraw.Radial(new SKPoint(50f, 50f), 44f, Palette.Lighten(Palette.Gold.Light, 0.6f), Palette.Gold.Light, Palette.Gold.Base);
+            fill.Shader = ArtDraw.Radial(new SKPoint(50f, 50f), 44f, ColorMix.Lighten(Palette.Gold.Light, 0.6f), Palette.Gold.Light, Palette.Gold.Base);
             c.DrawPath(star, fill);
             using var rim = ArtDraw.Stroke(Palette.Gold.Dark, Line * 0.7f);
             c.DrawPath(star, rim);

@@ -92,7 +92,7 @@ internal static class IconArt
         using (var hole = ArtDraw.RoundRect(new SKRect(42f, 20f, 58f, 34f), 3.5f))
         using (var ring = handle.Op(hole, SKPathOp.Difference) ?? new SKPath(handle))
         {
-            ArtDraw.Solid(c, ring, Palette.Darken(body.Dark, 0.15f).ToTone(), Line);
+            ArtDraw.Solid(c, ring, ColorMix.Darken(body.Dark, 0.15f).ToTone(), Line);
         }
 
         using var box = ArtDraw.RoundRect(new SKRect(10f, 28f, 90f, 88f), 10f);
@@ -158,7 +158,7 @@ internal static class IconArt
         c.Restore();
         using (var head = ArtDraw.Circle(50f, 45f, 18f))
         {
-            ArtDraw.Solid(c, head, Palette.ToneOf(CityPalette.Skins[1]), Line, shadow: false);
+            ArtDraw.Solid(c, head, ColorMix.ToneOf(CityPalette.Skins[1]), Line, shadow: false);
         }
 
         using (var hair = new SKPathBuilder())
@@ -168,7 +168,7 @@ internal static class IconArt
             hair.CubicTo(60f, 34f, 46f, 32f, 32f, 44f);
             hair.Close();
             using var path = hair.Detach();
-            ArtDraw.Solid(c, path, Palette.ToneOf(CityPalette.Hairs[1]), 2.4f, shadow: false);
+            ArtDraw.Solid(c, path, ColorMix.ToneOf(CityPalette.Hairs[1]), 2.4f, shadow: false);
         }
 
         using var eye = ArtDraw.Fill(Palette.Ink);
@@ -444,7 +444,7 @@ internal static class IconArt
         using (var lip = ArtDraw.Circle(50f, 53f, 42f))
         {
             ArtDraw.SoftShadow(c, lip, 3f, 0.5f, 3f);
-            using var fill = ArtDraw.Fill(Palette.Darken(tone.Dark, 0.15f));
+            using var fill = ArtDraw.Fill(ColorMix.Darken(tone.Dark, 0.15f));
             c.DrawPath(lip, fill);
             using var ink0 = ArtDraw.Stroke(Palette.Ink, Line);
             c.DrawPath(lip, ink0);
@@ -612,7 +612,7 @@ internal static class IconArt
             using var badge = ArtDraw.RoundRect(new SKRect(5f, 5f, 95f, 95f), 22f);
             using (var fill = ArtDraw.Fill(Palette.Sky))
             {
-                fill.Shader = ArtDraw.Vertical(5f, 95f, Palette.Lighten(Palette.Sky, 0.35f), Palette.Sky, Palette.SkyDeep);
+                fill.Shader = ArtDraw.Vertical(5f, 95f, ColorMix.Lighten(Palette.Sky, 0.35f), Palette.Sky, Palette.SkyDeep);
                 d.DrawPath(badge, fill);
             }
 

@@ -31,16 +31,16 @@ internal static class PortraitArt
     public static void Draw(SKCanvas c, int seed)
     {
         var look = LookOf(seed);
-        var skin = Palette.ToneOf(CityPalette.Skins[look.Skin]);
-        var hair = Palette.ToneOf(CityPalette.Hairs[look.Hair]);
-        var clothes = Palette.ToneOf(CityPalette.Clothes[look.Clothes]);
+        var skin = ColorMix.ToneOf(CityPalette.Skins[look.Skin]);
+        var hair = ColorMix.ToneOf(CityPalette.Hairs[look.Hair]);
+        var clothes = ColorMix.ToneOf(CityPalette.Clothes[look.Clothes]);
         var backdrop = CityPalette.Backdrops[look.Backdrop];
 
         using var frame = ArtDraw.Circle(50f, 50f, 46f);
         ArtDraw.SoftShadow(c, frame, 3f, 0.5f, 3f);
         using (var fill = ArtDraw.Fill(backdrop))
         {
-            fill.Shader = ArtDraw.Radial(new SKPoint(40f, 34f), 60f, Palette.Lighten(backdrop, 0.5f), backdrop, Palette.Darken(backdrop, 0.12f));
+            fill.Shader = ArtDraw.Radial(new SKPoint(40f, 34f), 60f, ColorMix.Lighten(backdrop, 0.5f), backdrop, ColorMix.Darken(backdrop, 0.12f));
             c.DrawPath(frame, fill);
         }
 
@@ -115,7 +115,7 @@ internal static class PortraitArt
             c.DrawCircle(60f, 42.5f, 1.3f, glint);
         }
 
-        using (var brow = ArtDraw.Stroke(Palette.Darken(hair.Base, 0.2f), 2.4f))
+        using (var brow = ArtDraw.Stroke(ColorMix.Darken(hair.Base, 0.2f), 2.4f))
         {
             c.DrawArc(new SKRect(36f, 34f, 46f, 40f), 200f, 140f, false, brow);
             c.DrawArc(new SKRect(54f, 34f, 64f, 40f), 200f, 140f, false, brow);
@@ -272,7 +272,7 @@ internal static class PortraitArt
             using var capPath = cap.Detach();
             ArtDraw.Solid(c, capPath, clothes, Line, shadow: false);
             using var brim = ArtDraw.RoundRect(new SKRect(24f, 32f, 64f, 38f), 3f);
-            ArtDraw.Solid(c, brim, Palette.ToneOf(clothes.Dark), 2f, shadow: false);
+            ArtDraw.Solid(c, brim, ColorMix.ToneOf(clothes.Dark), 2f, shadow: false);
         }
     }
 

@@ -61,6 +61,17 @@ public static class SpriteNames
     /// <summary>"icon.building.Residence.3": the building of <see cref="Building"/> framed as a square icon.</summary>
     public static string BuildingIcon(BuildingCategory category, int visualLevel) => "icon." + Building(category, visualLevel);
 
+    /// <summary>"building.Business.Bakery.3": a building of the catalogue at visual level 1 to 4, in its own look.</summary>
+    public static string Building(Building building, int visualLevel)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        return "building." + building.category.ToString() + "." + building.id + "."
+               + Math.Clamp(visualLevel, 1, MaxVisualLevel).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"icon.building.Business.Bakery.3": the building of <see cref="Building(Building, int)"/> framed as a square icon.</summary>
+    public static string BuildingIcon(Building building, int visualLevel) => "icon." + Building(building, visualLevel);
+
     public static string Suitcase(SuitcaseTier tier) => "icon.suitcase." + Part(tier);
 
     /// <summary>"vehicle.car.DR" (or with a paint index, "vehicle.car.DR.2").</summary>

@@ -25,7 +25,7 @@ internal static class VehicleArt
         var unit = size.Width / WidthInUnits;
         var centre = new SKPoint(size.Width * PivotPoint.X, size.Height * PivotPoint.Y);
         var v = new Frame(canvas, new Iso(centre, unit), alongX: facing is Facing.DR or Facing.UL, frontPositive: facing is Facing.DR or Facing.UR);
-        var body = Palette.ToneOf(CityPalette.CarPaints[Math.Abs(paint) % CityPalette.CarPaints.Length]);
+        var body = ColorMix.ToneOf(CityPalette.CarPaints[Math.Abs(paint) % CityPalette.CarPaints.Length]);
         switch (kind)
         {
             case VehicleKind.Bus:

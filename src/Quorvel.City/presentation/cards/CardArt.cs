@@ -33,12 +33,12 @@ internal static class CardArt
 
     /// <summary>The building's square icon at a visual level, from the art kit.</summary>
     public static SKImage Icon(Building building, int visualLevel) =>
-        CityArt.Sprites.Get(SpriteNames.BuildingIcon(building.category, Math.Clamp(visualLevel, 1, SpriteNames.MaxVisualLevel)), IconPixels);
+        CityArt.Sprites.Get(SpriteNames.BuildingIcon(building, visualLevel), IconPixels);
 
-    /// <summary>The first look in grey, made once per category and kept for the process.</summary>
+    /// <summary>The building's first look in grey, made once per building and kept for the process.</summary>
     public static SKImage GreyIcon(Building building)
     {
-        var name = SpriteNames.BuildingIcon(building.category, 1);
+        var name = SpriteNames.BuildingIcon(building, 1);
         return GreyIcons.GetOrAdd((name, IconPixels), static key =>
         {
             var source = CityArt.Sprites.Get(key.Item1, key.Item2);

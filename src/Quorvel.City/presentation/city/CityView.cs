@@ -138,11 +138,10 @@ public static class CityView
     {
         ArgumentNullException.ThrowIfNull(building);
         var level = Math.Clamp(visualLevel, 1, SpriteNames.MaxVisualLevel);
-        var category = building.category;
+        var name = SpriteNames.Building(building, level);
         return new Template(path, () =>
         {
             var o = new SceneObject(path);
-            var name = SpriteNames.Building(category, level);
             var image = CityArt.Sprites.Get(name, SpritePixels);
             var pivot = CityArt.Sprites.PivotOf(name, SpritePixels);
             var width = 1f / 0.98f;

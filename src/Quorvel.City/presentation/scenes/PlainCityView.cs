@@ -228,8 +228,10 @@ public sealed class PlainCityView : Behaviour
                 return SpriteNames.TileConstruction;
             }
 
-            var category = Runner.myState.Building.Value?.category ?? BuildingCategory.Residence;
-            return SpriteNames.BuildingIcon(category, Math.Clamp(Runner.currentVisualLevel.CurrentValue, 1, 4));
+            var level = Runner.currentVisualLevel.CurrentValue;
+            return Runner.myState.Building.Value is { } building
+                ? SpriteNames.BuildingIcon(building, level)
+                : SpriteNames.BuildingIcon(BuildingCategory.Residence, level);
         }
     }
 }

@@ -85,6 +85,64 @@ public class ArtKitScreenshotTests
 
         // A building stands on each grass tile of the building rows: above the ground point is not grass.
         AssertEvery(pixels, SpriteNames.Building(BuildingCategory.Residence, 4), 0f, -0.5f, c => !Pixels.Near(c, Palette.Grass.Base, 30), minimum: 1);
+
+        // The city's plots show the catalogue's buildings, each in its own look, not the categories' pictures.
+        var plots = Placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal) && p.Name.Count(ch => ch == '.') == 3).ToList();
+        Assert.True(plots.Count >= 20, plots.Count + " buildings of the catalogue in the city");
+        Assert.True(plots.Select(p => p.Name).Distinct().Count() == plots.Count, "the same building at the same level stands twice in the city");
+    }
+
+    [Fact]
+    public void Building_sheet_shows_every_building_of_the_catalogue_at_each_visual_level()
+    {
+        Placed.Clear();
+        var cache = CityArt.Sprites;
+        var catalogue = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
+        const float w = 190f;
+        const float h = 300f;
+        var rows = (catalogue.Count + 1) / 2;
+        var height = 200f + (rows * (h + 16f));
+        using var surface = SKSurface.Create(new SKImageInfo(Width, (int)height));
+        var c = surface.Canvas;
+        Background(c, height);
+        var top = Title(c, "Quorvel City · buildings", "every building of the catalogue at visual levels 1 to 4");
+        var cells = new List<(string Name, SKRectI Cell)>();
+        for (var n = 0; n < catalogue.Count; n++)
+        {
+            var building = catalogue[n];
+            var left = n % 2 == 0 ? 40f : (Width / 2f) + 10f;
+            var y = top + ((n / 2) * (h + 16f));
+            Card(c, new SKRect(left, y, left + (Width / 2f) - 50f, y + h));
+            Text(c, building.id + " · " + building.category, left + 24f, y + 36f, 24, Palette.Ink, Bold);
+            for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
+            {
+                var ground = new SKPoint(left + 20f + ((level - 0.5f) * (w + 8f)), y + h - 50f);
+                Sprite(c, cache, SpriteNames.TileGrass, ground.X, ground.Y, w);
+                var name = SpriteNames.Building(building, level);
+                Sprite(c, cache, name, ground.X, ground.Y, w);
+                cells.Add((name, SKRectI.Create((int)(ground.X - (w / 2f)), (int)(y + 50f), (int)w, (int)(h - 60f))));
+            }
+        }
+
+        Screenshots.Save(surface, "art-buildings.png");
+
+        // Every cell shows its building on the grass, and no cell looks like another level of its building or
+        // like the same level of another building of its category.
+        using var pixels = new Pixels(surface);
+        Assert.Equal(catalogue.Count * SpriteNames.MaxVisualLevel, cells.Count);
+        AssertEvery(pixels, SpriteNames.Building(catalogue.First(b => b.id == "Bakery"), 3), 0f, -0.5f, px => !Pixels.Near(px, Palette.Grass.Base, 30), minimum: 1);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            for (var j = i + 1; j < cells.Count; j++)
+            {
+                var (a, b) = (catalogue[i / 4], catalogue[j / 4]);
+                if (a == b || (a.category == b.category && i % 4 == j % 4))
+                {
+                    var share = pixels.DifferentShare(cells[i].Cell, pixels, new SKPointI(cells[j].Cell.Left, cells[j].Cell.Top));
+                    Assert.True(share > 0.02, $"{cells[i].Name} and {cells[j].Name} differ in {share:P1} of their cells");
+                }
+            }
+        }
     }
 
     [Fact]
@@ -235,17 +293,28 @@ public class ArtKitScreenshotTests
             return (i * 7 + j * 3) % 11 == 0 ? SpriteNames.TilePark : (i + j) % 5 == 0 ? SpriteNames.TilePlaza : SpriteNames.TileGrass;
         }
 
+        // Each plot shows a building of the catalogue in its own look: the next one of its category each time.
+        var catalogue = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
+        var taken = new Dictionary<BuildingCategory, int>();
+        string Next(BuildingCategory category, int level)
+        {
+            var ofCategory = catalogue.Where(b => b.category == category).ToList();
+            var n = taken.GetValueOrDefault(category);
+            taken[category] = n + 1;
+            return SpriteNames.Building(ofCategory[n % ofCategory.Count], level);
+        }
+
         var buildings = new Dictionary<(int, int), string>
         {
-            [(0, 0)] = SpriteNames.Building(BuildingCategory.Residence, 1), [(1, 0)] = SpriteNames.Building(BuildingCategory.Residence, 2), [(2, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 2),
-            [(4, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 4), [(5, 0)] = SpriteNames.Building(BuildingCategory.Industrial, 1),
-            [(0, 1)] = SpriteNames.Building(BuildingCategory.Residence, 3), [(1, 1)] = SpriteNames.Building(BuildingCategory.Business, 1), [(2, 1)] = SpriteNames.Building(BuildingCategory.Business, 2),
-            [(4, 1)] = SpriteNames.Building(BuildingCategory.Business, 3), [(5, 1)] = SpriteNames.Building(BuildingCategory.Industrial, 3),
-            [(0, 3)] = SpriteNames.Building(BuildingCategory.Residence, 4), [(1, 3)] = SpriteNames.Building(BuildingCategory.TownHall, 4), [(2, 3)] = SpriteNames.Building(BuildingCategory.Financial, 2),
-            [(4, 3)] = SpriteNames.Building(BuildingCategory.Financial, 4), [(5, 3)] = SpriteNames.Building(BuildingCategory.Business, 4),
-            [(0, 4)] = SpriteNames.Building(BuildingCategory.Residence, 2), [(2, 4)] = SpriteNames.Building(BuildingCategory.Financial, 3), [(4, 4)] = SpriteNames.Building(BuildingCategory.Residence, 1),
-            [(5, 4)] = SpriteNames.Building(BuildingCategory.Financial, 1), [(1, 5)] = SpriteNames.Building(BuildingCategory.Residence, 3), [(2, 5)] = SpriteNames.Building(BuildingCategory.TownHall, 2),
-            [(5, 5)] = SpriteNames.Building(BuildingCategory.Business, 2),
+            [(0, 0)] = Next(BuildingCategory.Residence, 1), [(1, 0)] = Next(BuildingCategory.Residence, 2), [(2, 0)] = Next(BuildingCategory.Industrial, 2),
+            [(4, 0)] = Next(BuildingCategory.Industrial, 4), [(5, 0)] = Next(BuildingCategory.Industrial, 1),
+            [(0, 1)] = Next(BuildingCategory.Residence, 3), [(1, 1)] = Next(BuildingCategory.Business, 1), [(2, 1)] = Next(BuildingCategory.Business, 2),
+            [(4, 1)] = Next(BuildingCategory.Business, 3), [(5, 1)] = Next(BuildingCategory.Industrial, 3),
+            [(0, 3)] = Next(BuildingCategory.Residence, 4), [(1, 3)] = Next(BuildingCategory.TownHall, 4), [(2, 3)] = Next(BuildingCategory.Financial, 2),
+            [(4, 3)] = Next(BuildingCategory.Financial, 4), [(5, 3)] = Next(BuildingCategory.Business, 4),
+            [(0, 4)] = Next(BuildingCategory.Residence, 2), [(2, 4)] = Next(BuildingCategory.Financial, 3), [(4, 4)] = Next(BuildingCategory.Residence, 1),
+            [(5, 4)] = Next(BuildingCategory.Financial, 1), [(1, 5)] = Next(BuildingCategory.Residence, 3), [(2, 5)] = Next(BuildingCategory.TownHall, 2),
+            [(5, 5)] = Next(BuildingCategory.Business, 2),
         };
 
         // Vehicles as large on the road as they have always been drawn: 0.9 tile widths at 1.45 sprite widths a unit.

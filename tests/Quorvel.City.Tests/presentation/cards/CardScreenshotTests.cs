@@ -59,6 +59,22 @@ public sealed class CardScreenshotTests
                                                      && !Pixels.Near(shot.In(rig.Canvas, icon, k / 10f, 0.4f), SKColors.White, 30));
         Assert.True(drawn >= 3, drawn + " of 9 samples across the Cottage's icon show the building");
 
+        // Homes found but not yet grown (all at their first look) each show a picture of their own.
+        var homes = new[] { "Bungalow", "Duplex", "Condominium" }
+            .Select(id => (Id: id, Rect: shot.ScreenRect(rig.Canvas, rig.Cards.Collection.Cards[rig.Card(id)].GetComponent<CardManager>()!.IconContainer.Rect())))
+            .ToList();
+        Assert.All(homes, h => Assert.True(h.Rect.Width > 50 && h.Rect.Height > 50, h.Id + "'s icon is on screen at " + h.Rect));
+        for (var i = 0; i < homes.Count; i++)
+        {
+            for (var j = i + 1; j < homes.Count; j++)
+            {
+                var (a, b) = (homes[i].Rect, homes[j].Rect);
+                var region = SKRectI.Create(a.Left, a.Top, Math.Min(a.Width, b.Width), Math.Min(a.Height, b.Height));
+                var share = shot.DifferentShare(region, shot, new SKPointI(b.Left, b.Top));
+                Assert.True(share > 0.05, $"the {homes[i].Id} and the {homes[j].Id} cards show pictures that differ in {share:P1}");
+            }
+        }
+
         // A rare card has a blue rim.
         var villa = rig.Cards.Collection.Cards[rig.Card("LakesideVilla")].Rect();
         Assert.True(Pixels.Near(shot.In(rig.Canvas, villa, 0.5f, 0.998f), Palette.Azure.Base, 70), Pixels.Describe(shot.In(rig.Canvas, villa, 0.5f, 0.998f)));

@@ -89,7 +89,7 @@ public sealed class StructureSequenceTests
         // The card says what the collection says of it, and what a plot of it earns: 5.52E7 a round of an hour.
         Assert.Equal("Legendary · Business", intro.RarityText!.Value);
         Assert.Equal("Earns 1.32B a day", intro.EarningsText!.Value);
-        Assert.Equal(Quorvel.Engine.Art.Palette.Gold.Base, intro.CardFace!.OutlineColor);
+        Assert.Equal(Palette.Gold.Base, intro.CardFace!.OutlineColor);
         Assert.False(card.HasBeenUsed.Value);
         Assert.Equal(CardTemplatePaths.IconPath(card.Building!, 1), Assert.Single(intro.BuildingNode.Children).Name);
     }

@@ -1,6 +1,7 @@
 using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
+using Quorvel.City.Presentation;
 using Quorvel.Engine.Art;
 using Quorvel.Engine.UI;
 using SkiaSharp;

@@ -1,12 +1,13 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// Drawing helpers of the art style: soft shadows, gradient fills with a warm outline, glossy highlights and
 /// common shapes. Sprites are drawn once into the cache, so these favour looks over speed.
 /// </summary>
-public static class ArtDraw
+internal static class ArtDraw
 {
     /// <summary>Draws in a 100 × 100 design box scaled to a sprite of <paramref name="size"/> pixels.</summary>
     public static void Design(SKCanvas canvas, SKSize size, Action<SKCanvas> draw)

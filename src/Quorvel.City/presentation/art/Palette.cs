@@ -1,12 +1,13 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
-/// The house palette of the art kit: warm, friendly, readable. The ink, shadows and materials every drawing
-/// shares, so the art keeps one style; a game adds its own colours on top.
+/// The house palette of the game's art: warm, friendly, readable. The ink, shadows and materials every drawing
+/// shares, so the art keeps one style; <see cref="CityPalette"/> adds the city's own colours on top.
 /// </summary>
-public static class Palette
+internal static class Palette
 {
     /// <summary>The warm dark brown of outlines.</summary>
     public static readonly SKColor Ink = new(0xFF3B2A20);
@@ -49,21 +50,4 @@ public static class Palette
     public static readonly Tone Metal = Tone.Of(0xFFDCE2EA, 0xFFB2BAC6, 0xFF858E9C);
     public static readonly Tone Stone = Tone.Of(0xFFF8F9FD, 0xFFE4E7F0, 0xFFBEC4D4);
     public static readonly Tone Navy = Tone.Of(0xFF8292DE, 0xFF5263B8, 0xFF36428A);
-
-    public static SKColor Mix(SKColor a, SKColor b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new SKColor(
-            (byte)(a.Red + ((b.Red - a.Red) * t)),
-            (byte)(a.Green + ((b.Green - a.Green) * t)),
-            (byte)(a.Blue + ((b.Blue - a.Blue) * t)),
-            (byte)(a.Alpha + ((b.Alpha - a.Alpha) * t)));
-    }
-
-    public static SKColor Lighten(SKColor c, float t) => Mix(c, SKColors.White.WithAlpha(c.Alpha), t);
-
-    public static SKColor Darken(SKColor c, float t) => Mix(c, new SKColor(0x2A, 0x18, 0x10, c.Alpha), t);
-
-    /// <summary>A tone made from one colour.</summary>
-    public static Tone ToneOf(SKColor c) => new(Lighten(c, 0.35f), c, Darken(c, 0.3f));
 }

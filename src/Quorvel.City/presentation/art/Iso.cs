@@ -1,6 +1,7 @@
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
-namespace Quorvel.Engine.Art;
+namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The isometric projection of the city: world x runs down-right on screen, y up-right and z up, one world unit
@@ -9,12 +10,13 @@ namespace Quorvel.Engine.Art;
 /// Face matrices map the unit square of a face onto the screen (u along the face, v up), so details can be drawn
 /// flat and land in perspective.
 /// </summary>
-public readonly struct Iso
+internal readonly struct Iso
 {
-    public Iso(SKPoint origin, float unit)
+    public Iso(SKPoint origin, float unit, float height = 1f)
     {
         Origin = origin;
         Unit = unit;
+        Height = height;
     }
 
     /// <summary>Screen point of the world origin.</summary>
@@ -22,11 +24,17 @@ public readonly struct Iso
 
     public float Unit { get; }
 
+    /// <summary>How tall heights stand against the ground's unit: below 1 a squat building, above 1 a lanky one.</summary>
+    public float Height { get; }
+
+    /// <summary>The same projection with every height scaled by <paramref name="height"/>.</summary>
+    public Iso Stretched(float height) => new(Origin, Unit, Height * height);
+
     /// <summary>Outline width for this scale.</summary>
     public float Line => Math.Max(1f, Unit * 0.022f);
 
     public SKPoint P(float x, float y, float z = 0f) =>
-        new(Origin.X + ((x + y) * Unit), Origin.Y + ((x - y) * Unit * 0.5f) - (z * Unit));
+        new(Origin.X + ((x + y) * Unit), Origin.Y + ((x - y) * Unit * 0.5f) - (z * Unit * Height));
 
     /// <summary>The front-left face at y, from x0 to x1 and z0 to z1.</summary>
     public SKMatrix FaceLeft(float x0, float x1, float y, float z0, float z1) =>
@@ -61,13 +69,13 @@ public readonly struct Iso
         var line = Line;
         var left = FaceLeft(x0, x1, y0, z0, z1);
         var right = FaceRight(x1, y0, y1, z0, z1);
-        Face(canvas, left, Palette.Mix(tone.Base, tone.Light, 0.15f), Palette.Darken(tone.Base, 0.06f), outline ? line : 0f);
-        Face(canvas, right, tone.Dark, Palette.Darken(tone.Dark, 0.08f), outline ? line : 0f);
+        Face(canvas, left, ColorMix.Mix(tone.Base, tone.Light, 0.15f), ColorMix.Darken(tone.Base, 0.06f), outline ? line : 0f);
+        Face(canvas, right, tone.Dark, ColorMix.Darken(tone.Dark, 0.08f), outline ? line : 0f);
         var t = top ?? tone;
         using var topPath = Diamond(x0, x1, y0, y1, z1);
         using (var fill = ArtDraw.Fill(t.Light))
         {
-            fill.Shader = ArtDraw.Linear(P(x0, y1, z1), P(x1, y0, z1), t.Light, Palette.Mix(t.Light, t.Base, 0.45f));
+            fill.Shader = ArtDraw.Linear(P(x0, y1, z1), P(x1, y0, z1), t.Light, ColorMix.Mix(t.Light, t.Base, 0.45f));
             canvas.DrawPath(topPath, fill);
         }
 
@@ -154,7 +162,7 @@ public readonly struct Iso
             var xm = (x0 + x1) / 2f;
             using (var gable = ArtDraw.Polygon(P(x0, y0, z), P(x1, y0, z), P(xm, y0, z + height)))
             {
-                Fill(canvas, gable, Palette.Mix(wall.Base, wall.Light, 0.2f), line);
+                Fill(canvas, gable, ColorMix.Mix(wall.Base, wall.Light, 0.2f), line);
             }
 
             using (var back = ArtDraw.Polygon(P(x0 - o, y0 - o, z - (o * 2f)), P(xm, y0 - o, z + height), P(xm, y1 + o, z + height), P(x0 - o, y1 + o, z - (o * 2f))))
@@ -193,7 +201,7 @@ public readonly struct Iso
 
         using (var front = ArtDraw.Polygon(a, b, apex))
         {
-            FillGradient(canvas, front, roof.Base, Palette.Darken(roof.Base, 0.08f), apex, a, line);
+            FillGradient(canvas, front, roof.Base, ColorMix.Darken(roof.Base, 0.08f), apex, a, line);
         }
 
         using (var right = ArtDraw.Polygon(b, c, apex))
@@ -247,7 +255,7 @@ public readonly struct Iso
         var rx = radius * Unit * 1.4142f;
         var ry = rx * 0.5f;
         var c = P(x, y, z);
-        var h = height * Unit;
+        var h = height * Unit * Height;
         using var b = new SKPathBuilder();
         b.MoveTo(c.X - rx, c.Y);
         b.CubicTo(c.X - rx, c.Y - (h * 1.33f), c.X + rx, c.Y - (h * 1.33f), c.X + rx, c.Y);
