@@ -202,6 +202,14 @@ public sealed class RaylibBackend : IHostBackend
         {
             _buttonEvents.Clear();
             buttons.Drain(_buttonEvents, RL.IsCursorOnScreen());
+            if (_buttonEvents.Count > 0 && PointerNow(buttons) is { } now && now != mouse)
+            {
+                // The press is placed where the pointer is, not where the toolkit last saw it: a quick
+                // move-and-click would otherwise press far behind the pointer and drag the map on the next move.
+                mouse = now;
+                inFrame = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _frameArea.Width && mouse.Y < _frameArea.Height;
+                events.Add(InputEvent.Move(mouse));
+            }
             foreach (var pressed in _buttonEvents)
             {
                 if (pressed && !inFrame)
@@ -251,6 +259,15 @@ public sealed class RaylibBackend : IHostBackend
             // Raylib clears the flag on every poll, so a close request is reported once and the window stays.
             CloseRequested = RL.WindowShouldClose(),
         };
+    }
+
+    // The pointer in frame pixels, from the X server; null when it cannot say.
+    private Vector2? PointerNow(XInputButtons buttons)
+    {
+        if (!buttons.TryPointer(out var x, out var y))
+            return null;
+        var window = RL.GetWindowPosition();
+        return new Vector2(x - window.X - _frameArea.Left, y - window.Y - _frameArea.Top);
     }
 
     public void Present(SKPixmap frame) => Present(frame, null);
