@@ -133,6 +133,23 @@ public sealed class MainSceneTests
     }
 
     [Fact]
+    public void Help_and_privacy_in_the_settings_popup_open_their_pages_in_the_browser()
+    {
+        using var rig = new InstallerRig();
+        var (main, _, pointer) = StartOnHud(rig);
+        var hud = main.Views!.Hud;
+        pointer.Tap(hud.SettingsButton.RectTransform);
+        rig.Loop.Frames(1);
+
+        pointer.Tap(hud.Settings.FaqButton!.RectTransform);
+        rig.Loop.Frames(1);
+        pointer.Tap(hud.Settings.PrivacyPolicyButton!.RectTransform);
+        rig.Loop.Frames(1);
+
+        Assert.Equal([hud.Settings.FaqUrl, hud.Settings.PrivacyPolicyUrl], rig.Links.Opened.Select(static u => u.AbsoluteUri));
+    }
+
+    [Fact]
     public void One_escape_on_a_dialog_over_an_open_popup_dismisses_the_dialog_alone()
     {
         using var rig = new InstallerRig();
