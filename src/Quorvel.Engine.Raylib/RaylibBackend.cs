@@ -92,10 +92,10 @@ public sealed class RaylibBackend : IHostBackend
     private double _frameAspect = 1;
     private SKRectI _frameArea;
 
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "Without a log given, the backend's one-line messages go to the terminal.")]
+    /// <param name="log">Where the backend's one-line notices go; warnings on the engine log unless given.</param>
     public RaylibBackend(Action<string>? log = null)
     {
-        _log = log ?? (line => Console.Error.WriteLine(line));
+        _log = log ?? Core.EngineLog.Warning;
     }
 
     public bool IsOpen => _open;
