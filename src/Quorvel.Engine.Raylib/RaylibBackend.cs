@@ -190,7 +190,7 @@ public sealed class RaylibBackend : IHostBackend
         _frameArea = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), _frameAspect);
         var mouse = RL.GetMousePosition() - new Vector2(_frameArea.Left, _frameArea.Top);
         // A press or a wheel turn on the bars reaches nothing the player can see.
-        var inFrame = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _frameArea.Width && mouse.Y < _frameArea.Height;
+        var inFrame = InFrame(mouse);
         if (mouse != _lastMouse)
         {
             if (!float.IsNaN(_lastMouse.X))
@@ -207,7 +207,7 @@ public sealed class RaylibBackend : IHostBackend
                 // The press is placed where the pointer is, not where the toolkit last saw it: a quick
                 // move-and-click would otherwise press far behind the pointer and drag the map on the next move.
                 mouse = now;
-                inFrame = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _frameArea.Width && mouse.Y < _frameArea.Height;
+                inFrame = InFrame(mouse);
                 events.Add(InputEvent.Move(mouse));
             }
             foreach (var pressed in _buttonEvents)
@@ -260,6 +260,8 @@ public sealed class RaylibBackend : IHostBackend
             CloseRequested = RL.WindowShouldClose(),
         };
     }
+
+    private bool InFrame(Vector2 point) => point.X >= 0 && point.Y >= 0 && point.X < _frameArea.Width && point.Y < _frameArea.Height;
 
     // The pointer in frame pixels, from the X server; null when it cannot say.
     private Vector2? PointerNow(XInputButtons buttons)
