@@ -21,14 +21,9 @@ public sealed class XdgLinkOpener : ILinkOpener
         _program = program;
     }
 
-    public void Open(Uri address)
-    {
-        // Let go once it has ended and said what it had to say.
-        if (Start(address) is { } process)
-        {
-            process.Exited += static (sender, _) => ((Process)sender!).Dispose();
-        }
-    }
+    // Not disposed when it ends: the browser it starts may keep writing to the same pipes, and closing them under
+    // it could end the browser; the readers let go at the pipes' end.
+    public void Open(Uri address) => _ = Start(address);
 
     /// <summary>Starts the opener; the running process, or null (logged) when it cannot start.</summary>
     internal Process? Start(Uri address)
