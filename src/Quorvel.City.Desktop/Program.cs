@@ -32,6 +32,9 @@ public static class Program
             return 1;
         }
 
+        // Only the copy that holds the folder writes its log file there; the terminal keeps warnings and errors.
+        using var log = TerminalAndFileLog.Install(DefaultPersistentDataPath.Instance.Folder);
+
         // The table readers get compiled on another core while the window opens.
         _ = StartupWarmUp.Start();
         var loop = new GameLoop();

@@ -12,6 +12,8 @@ namespace Quorvel.Engine.Raylib;
 /// The desktop window over Raylib. Frames come in as Skia pixmaps in <see cref="SKColorType.Rgba8888"/> with
 /// <see cref="SKAlphaType.Premul"/> (create the engine's SKSurface with exactly that info: Skia's platform default
 /// on Linux is BGRA, which would swap red and blue here); each one is uploaded to a single texture and drawn 1:1.
+/// The frame keeps the shape the window opened with: a window of any other shape shows it centred between bars
+/// (<see cref="FrameArea"/>), and the loop sees the frame's size and pointer positions inside it.
 /// Every call must come from the thread that called <see cref="Open"/>: the GL context lives there.
 /// </summary>
 /// <remarks>
@@ -87,14 +89,19 @@ public sealed class RaylibBackend : IHostBackend
     private byte[]? _packed;
     private bool _handCursor;
     private Action<SKBitmap>? _capture;
+    private double _frameAspect = 1;
+    private SKRectI _frameArea;
 
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "Without a log given, the backend's one-line messages go to the terminal.")]
+    /// <param name="log">Where the backend's one-line notices go; warnings on the engine log unless given.</param>
     public RaylibBackend(Action<string>? log = null)
     {
-        _log = log ?? (line => Console.Error.WriteLine(line));
+        _log = log ?? Core.EngineLog.Warning;
     }
 
     public bool IsOpen => _open;
+
+    /// <summary>The window pixels the frame fills at the last poll: all of them at the shape the window opened with.</summary>
+    public SKRectI FrameArea => _frameArea;
 
     public double Now
     {
@@ -150,6 +157,8 @@ public sealed class RaylibBackend : IHostBackend
         _thread = Environment.CurrentManagedThreadId;
         _open = true;
         _frameInterval = 1.0 / options.TargetFps;
+        _frameAspect = (double)options.Width / options.Height;
+        _frameArea = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), _frameAspect);
         _openedAt = RL.GetTime();
         _lastFrameEnd = _openedAt;
         _presentedSincePoll = true;
@@ -178,7 +187,10 @@ public sealed class RaylibBackend : IHostBackend
 
         RL.PollInputEvents();
 
-        var mouse = RL.GetMousePosition();
+        _frameArea = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), _frameAspect);
+        var mouse = RL.GetMousePosition() - new Vector2(_frameArea.Left, _frameArea.Top);
+        // A press or a wheel turn on the bars reaches nothing the player can see.
+        var inFrame = InFrame(mouse);
         if (mouse != _lastMouse)
         {
             if (!float.IsNaN(_lastMouse.X))
@@ -190,19 +202,31 @@ public sealed class RaylibBackend : IHostBackend
         {
             _buttonEvents.Clear();
             buttons.Drain(_buttonEvents, RL.IsCursorOnScreen());
+            if (_buttonEvents.Count > 0 && PointerNow(buttons) is { } now && now != mouse)
+            {
+                // The press is placed where the pointer is, not where the toolkit last saw it: a quick
+                // move-and-click would otherwise press far behind the pointer and drag the map on the next move.
+                mouse = now;
+                inFrame = InFrame(mouse);
+                events.Add(InputEvent.Move(mouse));
+            }
             foreach (var pressed in _buttonEvents)
+            {
+                if (pressed && !inFrame)
+                    continue;
                 events.Add(pressed ? InputEvent.Down(mouse) : InputEvent.Up(mouse));
+            }
         }
         else
         {
-            if (RL.IsMouseButtonPressed(MouseButton.Left))
+            if (inFrame && RL.IsMouseButtonPressed(MouseButton.Left))
                 events.Add(InputEvent.Down(mouse));
             if (RL.IsMouseButtonReleased(MouseButton.Left))
                 events.Add(InputEvent.Up(mouse));
         }
 
         var wheel = RL.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero)
+        if (wheel != Vector2.Zero && inFrame)
             events.Add(InputEvent.Scroll(mouse, wheel));
 
         // The press queue keeps presses that were already released before this poll; the key state alone
@@ -228,13 +252,24 @@ public sealed class RaylibBackend : IHostBackend
 
         return new WindowState
         {
-            Width = RL.GetScreenWidth(),
-            Height = RL.GetScreenHeight(),
+            Width = _frameArea.Width,
+            Height = _frameArea.Height,
             Minimized = RL.IsWindowMinimized(),
             Focused = RL.IsWindowFocused(),
             // Raylib clears the flag on every poll, so a close request is reported once and the window stays.
             CloseRequested = RL.WindowShouldClose(),
         };
+    }
+
+    private bool InFrame(Vector2 point) => point.X >= 0 && point.Y >= 0 && point.X < _frameArea.Width && point.Y < _frameArea.Height;
+
+    // The pointer in frame pixels, from the X server; null when it cannot say.
+    private Vector2? PointerNow(XInputButtons buttons)
+    {
+        if (!buttons.TryPointer(out var x, out var y))
+            return null;
+        var window = RL.GetWindowPosition();
+        return new Vector2(x - window.X - _frameArea.Left, y - window.Y - _frameArea.Top);
     }
 
     public void Present(SKPixmap frame) => Present(frame, null);
@@ -264,7 +299,7 @@ public sealed class RaylibBackend : IHostBackend
             RL.ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        RL.DrawTexture(_texture, 0, 0, Color.White);
+        RL.DrawTexture(_texture, _frameArea.Left, _frameArea.Top, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
 
@@ -374,6 +409,21 @@ public sealed class RaylibBackend : IHostBackend
         _buttons = null;
         RL.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>
+    /// The largest area of a window of <paramref name="width"/> x <paramref name="height"/> pixels with the
+    /// frame's shape (width over height), centred; the rest are bars.
+    /// </summary>
+    public static SKRectI Letterbox(int width, int height, double aspect)
+    {
+        if (width <= 0 || height <= 0 || !(aspect > 0) || double.IsInfinity(aspect))
+            return new SKRectI(0, 0, Math.Max(0, width), Math.Max(0, height));
+        var w = Math.Clamp((int)Math.Round(height * aspect), 1, width);
+        var h = Math.Clamp((int)Math.Round(width / aspect), 1, height);
+        var left = (width - w) / 2;
+        var top = (height - h) / 2;
+        return new SKRectI(left, top, left + w, top + h);
     }
 
     // Whether the texture is new (and holds nothing yet).

@@ -139,6 +139,21 @@ internal sealed unsafe class XInputButtons : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the pointer is on the screen now, asked of the X server on this connection. A press read here may
+    /// come before the toolkit has read the motion that led to it, so its own idea of the pointer can lag behind.
+    /// </summary>
+    public bool TryPointer(out int rootX, out int rootY)
+    {
+        var ok = XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
+        if (!ok)
+        {
+            rootX = 0;
+            rootY = 0;
+        }
+        return ok;
+    }
+
     private int Logical(int physical) =>
         physical >= 1 && physical <= _buttonMap.Length ? _buttonMap[physical - 1] : physical;
 
@@ -178,6 +193,9 @@ internal sealed unsafe class XInputButtons : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern void XFreeEventData(nint display, byte* cookie);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [DllImport("libX11.so.6")]
     private static extern int XGetPointerMapping(nint display, byte* map, int count);

@@ -99,6 +99,25 @@ public sealed class BackendSmokeTests(SmokeWindow window)
     }
 }
 
+/// <summary>Where the frame sits in a window of any size: the largest area of its shape, centred.</summary>
+public sealed class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(900, 700, 253, 0, 394, 700)]
+    [InlineData(700, 1000, 69, 0, 562, 1000)]
+    [InlineData(560, 960, 10, 0, 540, 960)]
+    [InlineData(400, 700, 3, 0, 394, 700)]
+    [InlineData(540, 2000, 0, 520, 540, 960)]
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    public void The_frame_keeps_its_shape_centred_between_bars(int width, int height, int left, int top, int frameWidth, int frameHeight)
+    {
+        var area = RaylibBackend.Letterbox(width, height, 540.0 / 960.0);
+        Assert.Equal(SKRectI.Create(left, top, frameWidth, frameHeight), area);
+    }
+}
+
 /// <summary>Opening without a display must fail with a message, before Raylib is reached.</summary>
 public sealed class NoDisplayTests
 {

@@ -1,4 +1,8 @@
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
 using Quorvel.City.Presentation;
+using Quorvel.Engine.Injection;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
@@ -28,6 +32,33 @@ public sealed class CityScreenSmokeTests(SmokeWindow window)
         X11Client.Run(["key", "Escape"]);
         Assert.True(host.RunUntil(() => !city.Panels.UpgradePanel.Content.ActiveInHierarchy, 60), "Escape did not close the upgrade panel");
         Assert.False(city.Hud.Popups[Quorvel.City.Core.Menu.AndroidQuitPopup].ActiveInHierarchy);
+    });
+
+    [Fact]
+    public void One_escape_typed_on_the_intro_card_ends_the_card_alone_and_the_next_asks_to_leave() => window.Run(host =>
+    {
+        var city = host.RunUntilCity();
+        var container = ((ContainerSceneContext)host.Loop.Scenes.ActiveScene!.Context!).Container;
+        var ui = container.Resolve<UIState>();
+        var intro = host.Scenes.Main.Cards!.Intro;
+        var card = container.Resolve<PlayerData>().BuildingStates.First(static s => s.Building is not null);
+
+        // The keyboard goes to the window under the pointer.
+        var middle = SmokeHost.ScreenCentre(city.Hud.Root.Rect());
+        var id = X11Client.FindWindow(SmokeWindow.Title).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        X11Client.Run(["mousemove", "--window", id, ((int)middle.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)middle.Y).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        host.RunFrames(3);
+        container.Resolve<NewBuildingFoundRunner>().NewBuildingFound.Value = card;
+        host.Frame();
+        Assert.True(intro.Showing);
+
+        X11Client.Run(["key", "Escape"]);
+        Assert.True(host.RunUntil(() => !intro.Showing, 60), "Escape did not end the intro card");
+        host.RunFrames(10);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+
+        X11Client.Run(["key", "Escape"]);
+        Assert.True(host.RunUntil(() => ui.MenuOpen.Value == Menu.AndroidQuitPopup, 60), "the next Escape did not ask to leave");
     });
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quorvel.Engine.Core;
 
 namespace Quorvel.Desktop.SmokeTests;
 
@@ -12,17 +13,20 @@ public sealed class DesktopProcessSmokeTests
     [InlineData(1, "SIGHUP")]
     public async Task Termination_signal_runs_the_quit_path_even_when_sent_twice_and_exits_cleanly(int signal, string name)
     {
-        var (exitCode, log) = await RunUntilSignalled(signal, times: 2);
+        var (exitCode, terminal, file) = await RunUntilSignalled(signal, times: 2);
 
-        Assert.True(exitCode == 0, $"exit code {exitCode}; log:\n{log}");
-        Assert.Contains(name + ": quitting as if the window were closed.", log, StringComparison.Ordinal);
-        Assert.Single(Lines(log), l => l == "Quorvel City has run its quit path.");
+        Assert.True(exitCode == 0, $"exit code {exitCode}; terminal:\n{terminal}\nlog file:\n{file}");
+        Assert.Contains(" INFO " + name + ": quitting as if the window were closed.", file, StringComparison.Ordinal);
+        Assert.Single(Lines(file), l => l.EndsWith(" INFO Quorvel City has run its quit path.", StringComparison.Ordinal));
+
+        // The terminal keeps to warnings and errors: the quit path's notes are the file's alone.
+        Assert.DoesNotContain("quit path", terminal, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task Terminal_shows_none_of_the_window_and_sound_libraries_own_lines()
     {
-        var (_, log) = await RunUntilSignalled(15, times: 1);
+        var (_, log, _) = await RunUntilSignalled(15, times: 1);
 
         // Raylib's console lines start with their level; the ALSA library's with its name.
         Assert.DoesNotContain(Lines(log), l => l.StartsWith("ALSA lib", StringComparison.Ordinal)
@@ -31,7 +35,8 @@ public sealed class DesktopProcessSmokeTests
     }
 
     /// <summary>Starts the app, waits for its window, sends it <paramref name="signal"/> back to back, and waits for it to end.</summary>
-    private static async Task<(int ExitCode, string Log)> RunUntilSignalled(int signal, int times)
+    /// <returns>The exit code, what the terminal got and the log file the run wrote in its data folder.</returns>
+    private static async Task<(int ExitCode, string Terminal, string File)> RunUntilSignalled(int signal, int times)
     {
         SmokeEnvironment.RequireDisplay();
         var data = Directory.CreateTempSubdirectory("quorvel-signal-");
@@ -57,7 +62,8 @@ public sealed class DesktopProcessSmokeTests
 
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
                 await app.WaitForExitAsync(limit.Token);
-            return (app.ExitCode, await errors + await output);
+            var file = Path.Combine(data.FullName, "data", "quorvel-city", TerminalAndFileLog.FileName);
+            return (app.ExitCode, await errors + await output, File.Exists(file) ? await File.ReadAllTextAsync(file) : string.Empty);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.City.Core;
 using System.Globalization;
 using Quorvel.Engine.Input;
@@ -115,6 +116,88 @@ public sealed class InputSmokeTests(SmokeWindow window)
         Assert.Single(host.Events, e => e.Kind == InputEventKind.PointerDown);
         Assert.Equal(1, clicks);
     });
+
+    /// <summary>
+    /// A person's quick collect: the pointer sweeps in from across the city, presses on the coin while still
+    /// moving a few pixels, and lets go about 100 ms later. Less than the drag threshold: the map stays, the coin pays.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 0)]
+    [InlineData(-4, 4)]
+    [InlineData(0, -6)]
+    public void Quick_click_moving_less_than_the_drag_threshold_collects_and_never_pans(int dx, int dy) => window.Run(host =>
+    {
+        var city = host.RunUntilCity();
+        var profit = host.RunUntilProfit(city);
+        var clicks = 0;
+        using var counting = CountCollects(profit, () => clicks++);
+        var camera = city.Map!.Camera;
+        var target = SmokeHost.ScreenCentre(profit.CollectButton.RectTransform);
+        var before = camera.Position;
+
+        QuickClick(host, target - new Vector2(dx, dy), [new Vector2(dx, dy)]);
+
+        Assert.Equal(before, camera.Position);
+        Assert.False(camera.IsDragging);
+        Assert.Equal(1, clicks);
+    });
+
+    /// <summary>
+    /// The press of a quick move-and-click lands where the pointer is, however the sweep and the frames fall:
+    /// the window hears of the press on a connection of its own, which can run ahead of the motion that led there.
+    /// </summary>
+    [Fact]
+    public void Press_at_the_end_of_a_quick_sweep_lands_on_its_target_every_time() => window.Run(host =>
+    {
+        var city = host.RunUntilCity();
+        var camera = city.Map!.Camera;
+        var target = SmokeHost.ScreenCentre(city.Map.Profit(1).CollectButton.RectTransform);
+        for (var k = 0; k < 12; k++)
+        {
+            // Every other sweep starts from the idle frame rate.
+            host.RunFrames(k % 2 == 0 ? 5 : 150);
+            var before = camera.Position;
+            host.Events.Clear();
+            QuickClick(host, target, []);
+            var down = Assert.Single(host.Events, e => e.Kind == InputEventKind.PointerDown);
+            Assert.Equal(target, down.Position);
+            Assert.Equal(before, camera.Position);
+        }
+    });
+
+    /// <summary>
+    /// Sweeps the pointer to <paramref name="at"/> from 250 pixels away in ten quick steps, presses, moves by each of
+    /// <paramref name="moves"/> while held and releases, about 100 ms after the press; frames run all along.
+    /// </summary>
+    private static void QuickClick(SmokeHost host, Vector2 at, Vector2[] moves)
+    {
+        var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
+        var area = host.Backend.FrameArea;
+        var from = new Vector2(150, -200);
+        List<string> Move(Vector2 p) => ["mousemove", "--window", id, ((int)p.X + area.Left).ToString(CultureInfo.InvariantCulture), ((int)p.Y + area.Top).ToString(CultureInfo.InvariantCulture)];
+        X11Client.Run(Move(at + from));
+        host.RunFrames(3);
+        var args = new List<string>();
+        for (var step = 9; step >= 0; step--)
+            args.AddRange([.. Move(at + (from * step / 10f)), "sleep", "0.004"]);
+        args.AddRange(["mousedown", "1"]);
+        var moved = at;
+        foreach (var m in moves)
+        {
+            moved += m;
+            args.AddRange(["sleep", "0.05", .. Move(moved)]);
+        }
+        args.AddRange(["sleep", moves.Length == 0 ? "0.1" : "0.05", "mouseup", "1"]);
+        using (var person = X11Client.Start(args))
+        {
+            for (var i = 0; i < 600 && !person.HasExited; i++)
+                host.Frame();
+            Assert.True(person.HasExited, "xdotool did not finish the click");
+        }
+
+        host.RunFrames(30);
+    }
 
     /// <summary>Counts the collects that paid into the wallet: each a rise of the money.</summary>
     private static IDisposable CountCollects(Quorvel.City.Presentation.ProfitManager profit, Action collected)

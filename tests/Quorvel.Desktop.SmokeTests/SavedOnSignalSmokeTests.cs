@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Desktop;
+using Quorvel.Engine.Core;
 
 namespace Quorvel.Desktop.SmokeTests;
 
@@ -56,7 +57,7 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
         }
     }
 
-    /// <summary>Starts the app on the data folder, waits for the city's first frame in its log, then sends SIGTERM.</summary>
+    /// <summary>Starts the app on the data folder, waits for the city's first frame in its log file, then sends SIGTERM.</summary>
     private static async Task<(int ExitCode, string Log)> RunUntilInteractiveThenSignal(string dataFolder)
     {
         SmokeEnvironment.RequireDisplay();
@@ -75,29 +76,35 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config");
         using var app = Process.Start(info) ?? throw new InvalidOperationException("The desktop app did not start.");
         var log = new System.Text.StringBuilder();
-        var interactive = new TaskCompletionSource();
         void Line(object _, DataReceivedEventArgs e)
         {
             if (e.Data is null)
                 return;
             lock (log)
                 log.AppendLine(e.Data);
-            if (e.Data.Contains(DesktopGame.InteractiveLine, StringComparison.Ordinal))
-                interactive.TrySetResult();
         }
 
         app.OutputDataReceived += Line;
         app.ErrorDataReceived += Line;
         app.BeginOutputReadLine();
         app.BeginErrorReadLine();
+
+        // The terminal keeps warnings and errors; the city's first frame is written to the log file.
+        var logFile = Path.Combine(dataFolder, TerminalAndFileLog.FileName);
+        string FileText() => File.Exists(logFile) ? File.ReadAllText(logFile) : string.Empty;
         try
         {
-            await interactive.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+            {
+                while (!FileText().Contains(DesktopGame.InteractiveLine, StringComparison.Ordinal))
+                    await Task.Delay(100, limit.Token);
+            }
+
             Assert.Equal(0, kill(app.Id, 15));
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
                 await app.WaitForExitAsync(limit.Token);
             lock (log)
-                return (app.ExitCode, log.ToString());
+                return (app.ExitCode, log.ToString() + FileText());
         }
         finally
         {

@@ -151,11 +151,12 @@ internal sealed class SmokeHost : IDisposable
         return new Vector2(MathF.Floor(point.X), MathF.Floor(point.Y));
     }
 
-    /// <summary>A person's click at a window point: the pointer moves there, then one press and release.</summary>
+    /// <summary>A person's click at a frame point: the pointer moves there, then one press and release.</summary>
     public void Click(Vector2 point)
     {
         var id = X11Client.FindWindow(SmokeWindow.Title).ToString(CultureInfo.InvariantCulture);
-        X11Client.Run(["mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture)]);
+        var area = Backend.FrameArea;
+        X11Client.Run(["mousemove", "--window", id, ((int)point.X + area.Left).ToString(CultureInfo.InvariantCulture), ((int)point.Y + area.Top).ToString(CultureInfo.InvariantCulture)]);
         RunFrames(3);
         X11Client.Run(["click", "1"]);
         RunUntil(() => Events.Any(e => e.Kind == InputEventKind.PointerUp && e.Position == point), 60);

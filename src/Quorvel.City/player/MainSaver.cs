@@ -147,20 +147,36 @@ public class MainSaver : IInitializable
         try
         {
             cloudSaveManager.SaveToCloud(player, force: false).Subscribe(
-                static _ => { },
-                static result =>
+                this,
+                static (_, saver) => saver._cloudFailing = false,
+                static (result, saver) =>
                 {
                     if (result.IsFailure)
                     {
-                        EngineLog.Warning("Can't save to cloud");
+                        saver.CloudSaveFailed();
                     }
                 });
         }
         catch (Exception)
         {
-            EngineLog.Warning("Can't save to cloud");
+            CloudSaveFailed();
         }
     }
+
+    // Said as a warning once while the cloud keeps failing (every autosave would repeat it); again at Info.
+    private void CloudSaveFailed()
+    {
+        if (_cloudFailing)
+        {
+            EngineLog.Info("Can't save to cloud");
+            return;
+        }
+
+        _cloudFailing = true;
+        EngineLog.Warning("Can't save to cloud");
+    }
+
+    private bool _cloudFailing;
 
     private void CloudSync()
     {

@@ -446,7 +446,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         _prepared = false;
         if (_bars is { } bars)
         {
-            canvas.Clear(bars);
+            DrawBars(canvas, bars, width, height);
         }
 
         if (!RetainedLayer || _mode == CanvasRenderMode.WorldSpace)
@@ -457,6 +457,17 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         {
             _layer.DrawPicture(canvas);
         }
+    }
+
+    // Only beside the reference area: a canvas drawn over another must not wipe what lies beneath it.
+    private void DrawBars(SKCanvas canvas, SKColor bars, int width, int height)
+    {
+        var content = SKRect.Create(Offset.X, Offset.Y, ReferenceWidth * Scale, ReferenceHeight * Scale);
+        using var paint = new SKPaint { Color = bars, BlendMode = SKBlendMode.Src };
+        canvas.DrawRect(0, 0, width, content.Top, paint);
+        canvas.DrawRect(0, content.Bottom, width, height - content.Bottom, paint);
+        canvas.DrawRect(0, content.Top, content.Left, content.Height, paint);
+        canvas.DrawRect(content.Right, content.Top, width - content.Right, content.Height, paint);
     }
 
     private readonly FrameDamage _unpreparedDamage = new();

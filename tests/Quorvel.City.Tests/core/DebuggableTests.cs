@@ -18,6 +18,49 @@ public class DebuggableTests
 
     private const string LinePattern = @"^\d{2}\.\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ";
 
+    private static Exception Thrown(Exception e)
+    {
+        try
+        {
+            throw e;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
+    }
+
+    /// <param name="trace">Whether the line carries the stack trace: only a failure nobody expected does.</param>
+    [Theory]
+    [InlineData("http", false)]
+    [InlineData("timeout", false)]
+    [InlineData("cancelled", false)]
+    [InlineData("socket", false)]
+    [InlineData("bug", true)]
+    public void An_expected_failure_is_logged_without_its_trace(string kind, bool trace)
+    {
+        var e = Thrown(kind switch
+        {
+            "http" => new HttpRequestException("The address is a placeholder that is never looked up: players", new System.Net.Sockets.SocketException(11001)),
+            "timeout" => new TimeoutException("no answer in 10 s"),
+            "cancelled" => new TaskCanceledException("gave up"),
+            "socket" => new System.Net.Sockets.SocketException(111),
+            _ => new NullReferenceException("no building"),
+        });
+        using var log = LogCapture.Start();
+
+        Debuggable.debug(new GameService(1), "The personalisation request failed; going on without it", e);
+
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(". Exception: " + e.GetType().FullName + ": " + e.Message, line);
+        Assert.Equal(trace, line.Contains(" at ", StringComparison.Ordinal));
+        Assert.Equal(trace, line.Contains('\n', StringComparison.Ordinal));
+        if (e.InnerException is { } inner)
+        {
+            Assert.Contains(inner.Message, line);
+        }
+    }
+
     [Fact]
     public void Line_has_the_exact_format()
     {

@@ -115,7 +115,7 @@ internal sealed class CloudRig : IDisposable
             c.BindInstance<SynchronizationContext>(Frames);
             c.BindInstance<ISocialNetworkSdk>(Social);
             c.BindInstance<INativeDialog>(Dialogs);
-            c.BindInstance<IAppServices>(new DesktopAppServices("1.0.0"));
+            c.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", new Quorvel.City.Tests.Core.Startup.RecordingLinkOpener()));
             c.BindInstance<ISceneLoader>(Scenes);
             c.BindInstance(Texts.Service);
             RecordingSaveLoad.BindRecord(c);

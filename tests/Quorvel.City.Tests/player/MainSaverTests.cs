@@ -2,6 +2,7 @@ using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.City.Social;
 using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Core;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
@@ -42,6 +43,46 @@ public class MainSaverTests
 
         Assert.Contains("Can't save to cloud", log.Lines);
         Assert.False(rig.Player.CloudSyncConflict.Value);
+    }
+
+    [Fact]
+    public void A_cloud_that_keeps_failing_warns_once_until_an_upload_gets_through()
+    {
+        using var rig = new MainRig();
+        var failing = true;
+        rig.Cloud.UploadAnswer = () => failing ? Observable.Throw<int>(new HttpRequestException("no network")) : Observable.Return(200);
+        var lines = new List<(LogLevel Level, string Line)>();
+        var previous = EngineLog.Sink;
+        EngineLog.Sink = (level, line) =>
+        {
+            lock (lines)
+            {
+                lines.Add((level, line));
+            }
+        };
+        try
+        {
+            void PauseAndResume()
+            {
+                rig.Scene.Pause();
+                rig.Scene.Resume();
+            }
+
+            PauseAndResume();
+            PauseAndResume();
+            PauseAndResume();
+            failing = false;
+            PauseAndResume();
+            failing = true;
+            PauseAndResume();
+        }
+        finally
+        {
+            EngineLog.Sink = previous;
+        }
+
+        var cloud = lines.Where(static l => l.Line == "Can't save to cloud").Select(static l => l.Level).ToList();
+        Assert.Equal([LogLevel.Warning, LogLevel.Info, LogLevel.Info, LogLevel.Warning], cloud);
     }
 
     [Fact]

@@ -148,12 +148,18 @@ public class RenderingTests
         var clicks = 0;
         var b = ui.Button("B", 400, 0, 200, 200);
         b.OnClickAsObservable().Subscribe(_ => clicks++);
+
+        // A second letterboxed canvas over the first, with nothing on it where the first shows white.
+        var over = UIFactory.CreateCanvas(ui.Loop.Scene, "Over", 10);
+        UIFactory.CreateRect("Corner", over.SceneObject).At(-400, 800, 100, 100).Add(new Image { Color = Blue });
         using var frame = Frame(ui);
 
         Assert.Equal(0.5f, ui.Canvas.Scale);
         Assert.Equal(new Vector2(270, 0), ui.Canvas.Offset);
         Assert.Equal(ui.Canvas.LetterboxColor!.Value, frame.GetPixel(100, 480));
+        Assert.Equal(ui.Canvas.LetterboxColor!.Value, frame.GetPixel(1000, 480));
         Assert.Equal(White, frame.GetPixel(300, 480));
+        Assert.Equal(Blue, At(ui, frame, UITestRig.C(-400, 800)));
 
         ui.Loop.Backend.Enqueue(InputEvent.Down(new Vector2(270 + 470, 480)));
         ui.Loop.Backend.Enqueue(InputEvent.Up(new Vector2(270 + 470, 480)));

@@ -56,12 +56,13 @@ public abstract class AbstractDependencyInstaller : InstallerBehaviour
 
     /// <summary>
     /// The desktop's own facilities, for those the host has not bound in a parent container: the data folder, the
-    /// texts shipped with the game and the app's pause and quit events.
+    /// texts shipped with the game, the app's version and link opener, and the app's pause and quit events.
     /// </summary>
     protected virtual void bindPlatform()
     {
         bindPlatformInstance<IPersistentDataPath>(static () => DefaultPersistentDataPath.Instance);
         bindPlatformInstance<ITextResources>(static () => EmbeddedTextResources.Game);
+        bindPlatformInstance<IAppServices>(static () => new DesktopAppServices());
         if (GameLoop.Current is { } loop)
         {
             bindPlatformInstance(() => loop.Lifecycle);

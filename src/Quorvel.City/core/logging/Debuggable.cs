@@ -37,7 +37,30 @@ public static class Debuggable
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]
     public static void debug(object? context, string line, Exception? e) =>
-        _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line) + ". Exception: " + e);
+        _sink(Line(TimeProvider.System.GetLocalNow().DateTime, context, line) + ". Exception: " + Describe(e));
+
+    /// <summary>
+    /// An exception for a log line: an expected failure (no network, a host that is not there, a time-out) by its
+    /// type and messages alone, anything else with its trace.
+    /// </summary>
+    internal static string Describe(Exception? e)
+    {
+        if (e is null || !IsExpected(e))
+        {
+            return e?.ToString() ?? string.Empty;
+        }
+
+        var text = new StringBuilder(e.GetType().FullName).Append(": ").Append(e.Message);
+        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            text.Append(" (").Append(inner.GetType().Name).Append(": ").Append(inner.Message).Append(')');
+        }
+
+        return text.ToString();
+    }
+
+    private static bool IsExpected(Exception e) =>
+        e is System.Net.Http.HttpRequestException or TimeoutException or OperationCanceledException or System.Net.Sockets.SocketException;
 
     /// <summary>A temporary trace: frame number and a rule in front, so it stands out and gets removed.</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]

@@ -14,6 +14,9 @@ public sealed class InWindowDialog : INativeDialog
 {
     public const int SortOrder = 5000;
 
+    /// <summary>Above the back-key takers of the popups, the sequences and the ad below the dialog.</summary>
+    public const int BackKeyPriority = 6000;
+
     private const float CardWidth = 900f;
     private const float Padding = 64f;
     private const float TitleHeight = 110f;
@@ -116,7 +119,12 @@ public sealed class InWindowDialog : INativeDialog
             y -= ButtonHeight + ButtonSpacing;
         }
 
-        scene.Loop.Input.BackPressed.Subscribe(view, static (_, v) => v.Answer(INativeDialog.Dismissed)).AddTo(canvas);
+        // Taken before every screen below, so the press that dismisses the dialog does nothing else.
+        scene.Loop.Input.AddHandler(new Presentation.BackKeyTaker(BackKeyPriority, () =>
+        {
+            view.Answer(INativeDialog.Dismissed);
+            return true;
+        })).AddTo(canvas);
         return view;
     }
 }

@@ -106,6 +106,9 @@ public abstract class StructureSequence : Behaviour
         Showing = true;
         _pop = 0f;
         SceneObject.SetActive(true);
+
+        // Start comes a frame later, after that frame's input: the card on screen must take the back key already.
+        TakeBackKey();
         _timer.Disposable = Observable.Timer(TimeSpan.FromSeconds(Duration)).Subscribe(this, static (_, s) => s.SequenceComplete());
     }
 
@@ -117,8 +120,9 @@ public abstract class StructureSequence : Behaviour
     protected string NameOf(BuildingState card) =>
         card.Building is { } b ? localization.Text(GameService.BuildingNameKey(b)) : string.Empty;
 
-    protected override void Start() =>
-        _back.Disposable = BackKeyTaker.Register(SceneObject, BackKeyPriority, OnBack);
+    protected override void Start() => TakeBackKey();
+
+    private void TakeBackKey() => _back.Disposable ??= BackKeyTaker.Register(SceneObject, BackKeyPriority, OnBack);
 
     protected override void Update()
     {

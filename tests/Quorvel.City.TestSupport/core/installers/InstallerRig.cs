@@ -73,10 +73,14 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
         Platform.BindInstance(Loop.Loop.Lifecycle);
         Platform.BindInstance(new HttpClient(Http));
+        Platform.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", Links));
     }
 
     /// <summary>Every HTTP request of the scenes; nothing leaves the machine.</summary>
     public ScriptedHttp Http { get; } = new();
+
+    /// <summary>The web pages the game handed to the desktop.</summary>
+    public RecordingLinkOpener Links { get; } = new();
 
     public TestLoop Loop { get; }
 

@@ -19,7 +19,7 @@ public sealed class DialogTests
     public void ForceUpdate_any_answer_opens_the_store_page_and_shows_the_dialog_again(int answer)
     {
         var dialogs = new RecordingDialog();
-        var app = new DesktopAppServices("1.0.0");
+        var app = new DesktopAppServices("1.0.0", new RecordingLinkOpener());
         var dialog = new ForceUpdateDialog(dialogs, Texts(), app, StartupRig.StoreUrl);
         using var log = LogCapture.Start();
         dialog.Show();
@@ -49,7 +49,7 @@ public sealed class DialogTests
     public void ForceUpdate_for_the_cloud_exchange_keeps_its_object_across_scene_loads()
     {
         var dialogs = new RecordingDialog();
-        new ForceUpdateDialog(dialogs, Texts(), new DesktopAppServices("1.0.0"), StartupRig.StoreUrl, keepAcrossLoads: true).Show();
+        new ForceUpdateDialog(dialogs, Texts(), new DesktopAppServices("1.0.0", new RecordingLinkOpener()), StartupRig.StoreUrl, keepAcrossLoads: true).Show();
 
         Assert.True(dialogs.Open.KeepAcrossLoads);
         Assert.Equal("ForceUpdateDialog", dialogs.Open.Name);
@@ -63,7 +63,7 @@ public sealed class DialogTests
     public void Terms_answer(int answer, bool shownAgain, int pagesOpened)
     {
         var dialogs = new RecordingDialog();
-        var app = new DesktopAppServices("1.0.0");
+        var app = new DesktopAppServices("1.0.0", new RecordingLinkOpener());
         var accepted = 0;
         var popup = new TermsPopup(dialogs, Texts(), app, StartupRig.TermsUrl, () => accepted++);
         popup.Show();
@@ -119,7 +119,7 @@ public sealed class DialogTests
     public void InWindowDialog_is_drawn_over_the_scene_and_its_button_answers()
     {
         using var rig = new DrawnRig();
-        var app = new DesktopAppServices("1.0.0");
+        var app = new DesktopAppServices("1.0.0", new RecordingLinkOpener());
         var dialog = new ForceUpdateDialog(rig.Dialogs, Texts(), app, StartupRig.StoreUrl);
         dialog.Show();
         var view = rig.Dialogs.Last!;

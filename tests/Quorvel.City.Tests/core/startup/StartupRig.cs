@@ -136,7 +136,7 @@ internal sealed class StartupRig : IDisposable
         Cache.Initialize();
         Record.dataVersion = GameSettings.DATA_VERSION;
         Record.AcceptedVersion = 1;
-        App = new DesktopAppServices(appVersion);
+        App = new DesktopAppServices(appVersion, Links);
         _http = new HttpClient(Http);
         Tables[LocalizationService.TextsTable] = Texts;
     }
@@ -164,6 +164,9 @@ internal sealed class StartupRig : IDisposable
     public RecordingDialog Dialogs { get; } = new();
 
     public DesktopAppServices App { get; }
+
+    /// <summary>The web pages the app handed to the desktop.</summary>
+    public RecordingLinkOpener Links { get; } = new();
 
     public ScreenSettings Screen { get; } = new() { TargetFrameRate = 30 };
 

@@ -22,6 +22,15 @@ public sealed class MainSceneTests
 
     private static DiContainer Container(InstallerRig rig) => MainSceneRig.Container(rig);
 
+    /// <summary>The composed city on a new record, with a pointer on the HUD's canvas.</summary>
+    private static (MainScene Main, UIState UI, HeadlessPointer Pointer) StartOnHud(InstallerRig rig)
+    {
+        SavePlayer(rig, static _ => { });
+        var (_, main) = Start(rig);
+        rig.Loop.Frames(2);
+        return (main, Container(rig).Resolve<UIState>(), new HeadlessPointer(rig.Loop.Backend, main.Views!.Hud.Root.Root.GetComponent<UICanvas>()!));
+    }
+
     [Fact]
     public void Main_scene_builds_on_the_saved_record_and_shows_every_plot_and_the_wallet()
     {
@@ -113,12 +122,8 @@ public sealed class MainSceneTests
     public void Escape_on_the_composed_city_closes_the_open_popup_then_opens_the_quit_dialog()
     {
         using var rig = new InstallerRig();
-        SavePlayer(rig, static _ => { });
-        var (_, main) = Start(rig);
-        rig.Loop.Frames(2);
+        var (main, ui, pointer) = StartOnHud(rig);
         var hud = main.Views!.Hud;
-        var ui = Container(rig).Resolve<UIState>();
-        var pointer = new HeadlessPointer(rig.Loop.Backend, hud.Root.Root.GetComponent<UICanvas>()!);
 
         pointer.Tap(hud.SettingsButton.RectTransform);
         rig.Loop.Frames(1);
@@ -133,6 +138,87 @@ public sealed class MainSceneTests
         rig.Loop.Frames(1);
         Assert.Equal(Menu.AndroidQuitPopup, ui.MenuOpen.Value);
         Assert.True(hud.Popups[Menu.AndroidQuitPopup].ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Help_and_privacy_in_the_settings_popup_open_their_pages_in_the_browser()
+    {
+        using var rig = new InstallerRig();
+        var (main, _, pointer) = StartOnHud(rig);
+        var hud = main.Views!.Hud;
+        pointer.Tap(hud.SettingsButton.RectTransform);
+        rig.Loop.Frames(1);
+
+        pointer.Tap(hud.Settings.FaqButton!.RectTransform);
+        rig.Loop.Frames(1);
+        pointer.Tap(hud.Settings.PrivacyPolicyButton!.RectTransform);
+        rig.Loop.Frames(1);
+
+        Assert.Equal([hud.Settings.FaqUrl, hud.Settings.PrivacyPolicyUrl], rig.Links.Opened.Select(static u => u.AbsoluteUri));
+    }
+
+    [Fact]
+    public void One_escape_on_a_dialog_over_an_open_popup_dismisses_the_dialog_alone()
+    {
+        using var rig = new InstallerRig();
+        var (main, ui, pointer) = StartOnHud(rig);
+        var hud = main.Views!.Hud;
+        pointer.Tap(hud.SettingsButton.RectTransform);
+        rig.Loop.Frames(1);
+        Assert.Equal(Menu.SettingsPopup, ui.MenuOpen.Value);
+
+        var answers = new List<int>();
+        new InWindowDialog(rig.Loop.Loop.Scenes).Show(new DialogContent("Question", "Title", "Message", ["One"]), answers.Add);
+        rig.Loop.Frames(1);
+        pointer.Key(EngineKey.Back);
+        rig.Loop.Frames(2);
+        Assert.Equal([INativeDialog.Dismissed], answers);
+        Assert.Equal(Menu.SettingsPopup, ui.MenuOpen.Value);
+
+        pointer.Key(EngineKey.Back);
+        rig.Loop.Frames(2);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+        Assert.False(hud.Popups[Menu.AndroidQuitPopup].ActiveInHierarchy);
+    }
+
+    /// <param name="framesShown">How many frames the card has been on screen when Escape goes down (0: the press comes in the frame after it appeared).</param>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void One_escape_on_the_intro_card_ends_the_card_alone_and_the_next_opens_the_quit_dialog(int framesShown, bool heldAcrossFrames)
+    {
+        using var rig = new InstallerRig();
+        var (main, ui, pointer) = StartOnHud(rig);
+        var intro = main.Cards!.Intro;
+        var card = Container(rig).Resolve<PlayerData>().BuildingStates.First(static s => s.Building is not null);
+        Container(rig).Resolve<NewBuildingFoundRunner>().NewBuildingFound.Value = card;
+        rig.Loop.Frames(framesShown);
+        Assert.True(intro.Showing);
+
+        void Escape()
+        {
+            if (heldAcrossFrames)
+            {
+                pointer.KeyDown(EngineKey.Back);
+                rig.Loop.Frames(6);
+                pointer.KeyUp(EngineKey.Back);
+            }
+            else
+            {
+                pointer.Key(EngineKey.Back);
+            }
+
+            rig.Loop.Frames(2);
+        }
+
+        Escape();
+        Assert.False(intro.Showing);
+        Assert.Equal(Menu.None, ui.MenuOpen.Value);
+        Assert.False(main.Views!.Hud.Popups[Menu.AndroidQuitPopup].ActiveInHierarchy);
+
+        Escape();
+        Assert.Equal(Menu.AndroidQuitPopup, ui.MenuOpen.Value);
     }
 
     [Fact]

@@ -204,9 +204,6 @@ public class SceneFieldsTests
         ["AudioRandomComponent.m_parentRandomComponent"] = "only a random container nested in another has one",
         ["AudioEventTriggerBase.m_parentSceneObject"] = "set when the trigger first raises its event",
         ["CloudSyncPopupManager.CloudGame"] = "the cloud's copy, held only while a conflict is shown",
-        // A fault, not a choice: nothing binds the link opener in the Main scene, so the settings card's FAQ and
-        // privacy links open nothing. The entry goes once the scene binds one.
-        ["SettingsPopupManager.app"] = "not bound in the Main scene yet",
     };
 
     public static TheoryData<string> Scenes => new() { "loading", "main-fresh", "main-late-game" };
