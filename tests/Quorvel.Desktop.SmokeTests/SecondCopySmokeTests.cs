@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Quorvel.Engine.Core;
 
 namespace Quorvel.Desktop.SmokeTests;
 
@@ -43,9 +44,11 @@ public sealed class SecondCopySmokeTests
             Assert.Equal("", (await output).Trim());
 
             // The running copy heard it and raised its window; it holds the keyboard focus now.
-            for (var i = 0; i < 300 && !Logged(log, RaisedLine); i++)
+            // The terminal keeps warnings and errors; the note of the raise goes to the running copy's log file.
+            var logFile = Path.Combine(home.FullName, "data", "quorvel-city", TerminalAndFileLog.FileName);
+            for (var i = 0; i < 300 && !Logged(logFile, RaisedLine); i++)
                 await Task.Delay(100);
-            Assert.True(Logged(log, RaisedLine), "The running copy did not raise its window; its log:\n" + log);
+            Assert.True(Logged(logFile, RaisedLine), "The running copy did not raise its window; its terminal:\n" + log);
             for (var i = 0; i < 50 && X11Client.Focused() != id; i++)
                 await Task.Delay(100);
             Assert.Equal(id, X11Client.Focused());
@@ -63,10 +66,17 @@ public sealed class SecondCopySmokeTests
         }
     }
 
-    private static bool Logged(StringBuilder log, string line)
+    private static bool Logged(string logFile, string line)
     {
-        lock (log)
-            return log.ToString().Contains(line, StringComparison.Ordinal);
+        try
+        {
+            using var reader = new StreamReader(new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains(line, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The app on the data folders under <paramref name="home"/>; its lines go to <paramref name="log"/> when given.</summary>
