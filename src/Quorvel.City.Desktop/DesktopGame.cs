@@ -53,10 +53,16 @@ internal static class DesktopGame
             return store;
         };
 
+        // The app's own views join the Main scene through the platform container: each run of the loop has its own.
+        platform ??= new DiContainer();
+        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
+        {
+            builders = new MainSceneBuilders();
+            platform.BindInstance(builders);
+        }
+
+        builders.Add(new InteractiveReporter(quitWhenInteractive).Add);
         var main = new MainScene(platform);
-        var reporter = new InteractiveReporter(quitWhenInteractive);
-        MainScene.Builders.RemoveAll(static b => b.Target is InteractiveReporter);
-        MainScene.Builders.Add(reporter.Add);
         loop.Scenes.Register(main);
 
         var loading = new LoadingScene(platform);
