@@ -24,17 +24,14 @@ public class MainSaver : IInitializable
     [Inject] private ConnectivityService connection = null!;
     [Inject] private FacebookService facebook = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject] private AppLifecycle lifecycle = null!;
     [Inject(Optional = true)] private IInternetReachability reachability = DesktopInternetReachability.Instance;
 
-    private AppLifecycle app = null!;
     private bool quitSaved;
 
     public void Initialize()
     {
-        app = lifecycle ?? GameLoop.Current?.Lifecycle
-            ?? throw new InvalidOperationException("MainSaver needs the app lifecycle: bind AppLifecycle or run a GameLoop.");
-        app.ApplicationPause.Subscribe(paused =>
+        lifecycle.ApplicationPause.Subscribe(paused =>
         {
             if (paused)
             {
@@ -47,7 +44,7 @@ public class MainSaver : IInitializable
         }).AddTo(root);
 
         // Closing the window runs the quit path: the record is saved before the process ends.
-        app.AddQuitHook(() =>
+        lifecycle.AddQuitHook(() =>
         {
             if (!quitSaved)
             {
@@ -67,14 +64,14 @@ public class MainSaver : IInitializable
         }
         finally
         {
-            app.RequestQuit();
+            lifecycle.RequestQuit();
         }
     }
 
     /// <summary>Loads the Main scene again, which builds every service anew from the saved record.</summary>
     protected virtual void ReloadMainScene()
     {
-        var scenes = GameLoop.Current?.Scenes ?? throw new InvalidOperationException("No loop runs to reload the Main scene.");
+        var scenes = root.Scene?.Loop.Scenes ?? throw new InvalidOperationException("The Main scene's root has left its scene: there is nothing to reload.");
         scenes.LoadSceneAsync(MAIN_SCENE);
     }
 

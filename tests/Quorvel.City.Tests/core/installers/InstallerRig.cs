@@ -55,12 +55,6 @@ internal sealed class SpiedLoadingInstaller : InitializeDependencyInstaller
 /// </summary>
 internal sealed class InstallerRig : IDisposable
 {
-    static InstallerRig()
-    {
-        // The shared table reader lives for the process; the tests give it the shipped tables alone.
-        TSVParser.ConfigCacheFactory ??= static () => new ShippedTables.ShippedTexts();
-    }
-
     public InstallerRig()
     {
         Loop = new TestLoop();
@@ -73,6 +67,9 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
         Platform.BindInstance(Loop.Loop.Lifecycle);
         Platform.BindInstance(new HttpClient(Http));
+
+        // The run's table reader, as the desktop binds it; the tests give it the shipped tables alone.
+        Platform.BindInstance(new TSVParser(new ShippedTables.ShippedTexts()));
     }
 
     /// <summary>Every HTTP request of the scenes; nothing leaves the machine.</summary>
