@@ -344,10 +344,11 @@ public sealed class GameLoop : IDisposable
 
     // The picture cache ages once a frame, however many canvases drew from it (the canvases ask for their
     // pictures while preparing, so a frame that draws nothing keeps them too).
-    private static void AgePictureCache()
+    private void AgePictureCache()
     {
-        RasterCache.Shared.NextFrame();
-        RasterCache.Shared.Trim();
+        var pictures = RasterCache.For(this);
+        pictures.NextFrame();
+        pictures.Trim();
     }
 
     public void Dispose()

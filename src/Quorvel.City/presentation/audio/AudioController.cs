@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Core;
@@ -17,8 +16,7 @@ public class AudioController : Behaviour
     public const string CreatedLine = "AudioController Instance was null, created one.";
 
     // The state of one loop's audio events; a flow of work without a loop keeps one of its own.
-    private static readonly ConditionalWeakTable<GameLoop, EventState> PerLoop = new();
-    private static readonly AsyncLocal<EventState?> Loopless = new();
+    private static readonly PerLoop<EventState> PerLoop = new();
 
     /// <summary>Reserved; nothing sets or reads it.</summary>
     public bool m_IsInitialised;
@@ -68,17 +66,9 @@ public class AudioController : Behaviour
         }
     }
 
-    private static EventState State => For(GameLoop.Current);
+    private static EventState State => PerLoop.Current;
 
-    private static EventState For(GameLoop? loop)
-    {
-        if (loop != null)
-        {
-            return PerLoop.GetValue(loop, static _ => new EventState());
-        }
-
-        return Loopless.Value ??= new EventState();
-    }
+    private static EventState For(GameLoop? loop) => PerLoop.For(loop);
 
     // A listener's own loop where it has one: a scene being torn down may no longer be the current loop's.
     private static EventState StateOf(IEventListener listener) =>
