@@ -95,7 +95,7 @@ internal static class DesktopGame
             EngineLog.Info(InteractiveLine + " at frame " + EngineTime.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
             if (quit)
             {
-                (SceneObject.Scene?.Loop ?? GameLoop.Current)?.Lifecycle.RequestQuit();
+                SceneObject.Scene?.Loop.Lifecycle.RequestQuit();
             }
         }
     }
