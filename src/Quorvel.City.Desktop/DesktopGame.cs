@@ -44,19 +44,28 @@ internal static class DesktopGame
         // Every screen draws its icons from the city's art.
         CityArt.Apply(UITheme.Default);
 
-        // The shared table reader looks at the same data folder as the scenes' stores, so a table that a fetch
-        // caches replaces what it held.
-        TSVParser.ConfigCacheFactory ??= static () =>
-        {
-            var store = new StringCache();
-            store.Initialize();
-            return store;
-        };
+        // The app's own views and the table reader come through the platform container: each run of the loop has its own.
+        platform ??= new DiContainer();
 
+        // The run's one table reader looks at the same data folder as the scenes' stores, so a table that a fetch
+        // caches replaces what it held.
+        if (!platform.HasBinding<TSVParser>())
+        {
+            var store = platform.TryResolve<IPersistentDataPath>(out var folder)
+                ? new StringCache(folder, EmbeddedTextResources.Game)
+                : new StringCache();
+            store.Initialize();
+            platform.BindInstance(new TSVParser(store));
+        }
+
+        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
+        {
+            builders = new MainSceneBuilders();
+            platform.BindInstance(builders);
+        }
+
+        builders.Add(new InteractiveReporter(quitWhenInteractive).Add);
         var main = new MainScene(platform);
-        var reporter = new InteractiveReporter(quitWhenInteractive);
-        MainScene.Builders.RemoveAll(static b => b.Target is InteractiveReporter);
-        MainScene.Builders.Add(reporter.Add);
         loop.Scenes.Register(main);
 
         var loading = new LoadingScene(platform);
@@ -86,7 +95,7 @@ internal static class DesktopGame
             EngineLog.Info(InteractiveLine + " at frame " + EngineTime.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
             if (quit)
             {
-                (SceneObject.Scene?.Loop ?? GameLoop.Current)?.Lifecycle.RequestQuit();
+                SceneObject.Scene?.Loop.Lifecycle.RequestQuit();
             }
         }
     }

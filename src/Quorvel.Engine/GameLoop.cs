@@ -39,8 +39,16 @@ public sealed class GameLoop : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The loop of this process; objects and helpers that have no other way to reach it use this.</summary>
-    public static GameLoop? Current { get; private set; }
+    // The loop made current in this flow of work (its thread and the tasks started from it), so loops of
+    // separate flows (tests running side by side) do not see each other.
+    private static readonly AsyncLocal<GameLoop?> FlowCurrent = new();
+
+    /// <summary>The loop of this flow of work; objects and helpers that have no other way to reach it use this.</summary>
+    public static GameLoop? Current
+    {
+        get => FlowCurrent.Value;
+        private set => FlowCurrent.Value = value;
+    }
 
     public EngineFrameProvider FrameProvider { get; }
 
@@ -68,6 +76,9 @@ public sealed class GameLoop : IDisposable
 
     public float DeltaTime { get; private set; }
 
+    /// <summary>Real duration of the last frame, uncapped and unscaled.</summary>
+    public double UnscaledDeltaTime { get; private set; }
+
     /// <summary>How fast game time runs against real time; 0 stops it (a full-screen ad does).</summary>
     public float TimeScale { get; set; } = 1f;
 
@@ -78,17 +89,13 @@ public sealed class GameLoop : IDisposable
 
     public int ActiveUpdateCount => Behaviours.UpdateCount;
 
-    /// <summary>Points R3's defaults, the time facade and the main-thread context at this loop.</summary>
+    /// <summary>Points R3's defaults, the time facade and the main-thread context of this flow of work at this loop.</summary>
     public void MakeCurrent()
     {
+        CurrentLoopProviders.Install();
         Current = this;
-        ObservableSystem.DefaultFrameProvider = FrameProvider;
-        ObservableSystem.DefaultTimeProvider = TimeProvider;
         Dispatcher.BindToCurrentThread();
         SynchronizationContext.SetSynchronizationContext(Dispatcher);
-        EngineTime.UnscaledTime = UnscaledTime;
-        EngineTime.DeltaTime = DeltaTime;
-        EngineTime.FrameCount = FrameCount;
     }
 
     public IDisposable AddRenderer(IFrameRenderer renderer)
@@ -125,11 +132,8 @@ public sealed class GameLoop : IDisposable
         ScaledTime += delta * TimeScale;
         // Game time stops with the scale (an ad that pauses the game); unscaled work reads UnscaledDeltaTime.
         DeltaTime = (float)Math.Min(delta, EngineTime.MaxDeltaTime) * TimeScale;
+        UnscaledDeltaTime = delta;
         FrameCount++;
-        EngineTime.UnscaledTime = now;
-        EngineTime.UnscaledDeltaTime = delta;
-        EngineTime.DeltaTime = DeltaTime;
-        EngineTime.FrameCount = FrameCount;
         TimeProvider.SetNow(now);
 
         Lifecycle.SetFocused(window.Focused);
@@ -340,10 +344,11 @@ public sealed class GameLoop : IDisposable
 
     // The picture cache ages once a frame, however many canvases drew from it (the canvases ask for their
     // pictures while preparing, so a frame that draws nothing keeps them too).
-    private static void AgePictureCache()
+    private void AgePictureCache()
     {
-        RasterCache.Shared.NextFrame();
-        RasterCache.Shared.Trim();
+        var pictures = RasterCache.For(this);
+        pictures.NextFrame();
+        pictures.Trim();
     }
 
     public void Dispose()

@@ -2,28 +2,55 @@ using Quorvel.Engine.Core;
 
 namespace Quorvel.TestSupport;
 
-/// <summary>Collects engine log lines for the life of a test, then puts the old sink back.</summary>
+/// <summary>
+/// Collects the engine log lines of the current test for its life: lines written in the test's flow of work (its
+/// thread and the tasks it starts) reach its capture, so tests running side by side do not see each other's
+/// lines. Lines written outside any capture go to the sink the log had before.
+/// </summary>
 public sealed class EngineLogCapture : IDisposable
 {
-    private readonly Action<LogLevel, string> _previous;
+    private static readonly AsyncLocal<EngineLogCapture?> Current = new();
+    private static readonly Lock Gate = new();
+    private static Action<LogLevel, string>? _outside;
+    private static Action<LogLevel, string>? _route;
+
+    private readonly EngineLogCapture? _outer;
 
     public EngineLogCapture()
     {
-        _previous = EngineLog.Sink;
-
-        // Lines may come from threads other than the test's.
-        EngineLog.Sink = (_, line) =>
+        lock (Gate)
         {
-            lock (Lines)
+            if (_route == null || EngineLog.Sink != _route)
             {
-                Lines.Add(line);
+                _outside = EngineLog.Sink;
+                _route = Route;
+                EngineLog.Sink = _route;
             }
-        };
+        }
+
+        _outer = Current.Value;
+        Current.Value = this;
     }
 
     public List<string> Lines { get; } = new();
 
     public IEnumerable<string> Texts => Lines;
 
-    public void Dispose() => EngineLog.Sink = _previous;
+    public void Dispose() => Current.Value = _outer;
+
+    private static void Route(LogLevel level, string line)
+    {
+        if (Current.Value is { } capture)
+        {
+            // Lines may come from threads other than the test's.
+            lock (capture.Lines)
+            {
+                capture.Lines.Add(line);
+            }
+
+            return;
+        }
+
+        _outside?.Invoke(level, line);
+    }
 }

@@ -25,7 +25,6 @@ public sealed class City40 : IDisposable
     public City40()
     {
         ObservableSystem.DefaultFrameProvider = Frames;
-        Presentation.OfflinePlatform.UseShippedTables();
         var catalogue = Catalogue();
         var settings = new GameSettings();
         var records = new DiContainer();
@@ -43,6 +42,7 @@ public sealed class City40 : IDisposable
         }
 
         _container.BindInstance(_root, "Root");
+        _container.BindInstance(Presentation.OfflinePlatform.ShippedTables());
         _container.BindInstance(new AppLifecycle());
         _container.BindInstance<FrameProvider>(Frames);
         _container.BindInstance<TimeService>(Clock);

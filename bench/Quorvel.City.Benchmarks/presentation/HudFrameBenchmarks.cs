@@ -36,12 +36,6 @@ public class HudFrameBenchmarks
     public void Setup()
     {
         _folder = new TempDataFolder();
-        TSVParser.ConfigCacheFactory ??= () =>
-        {
-            var store = new StringCache(_folder, EmbeddedTextResources.Game);
-            store.Initialize();
-            return store;
-        };
         _game = new HeadlessGame();
         _game.Loop.MakeCurrent();
         _game.Host.DrawFrames = true;
@@ -49,6 +43,9 @@ public class HudFrameBenchmarks
         _platform.BindInstance<IPersistentDataPath>(_folder);
         _platform.BindInstance<IInternetReachability>(new Offline());
         _platform.BindInstance(_game.Loop.Lifecycle);
+        var store = new StringCache(_folder, EmbeddedTextResources.Game);
+        store.Initialize();
+        _platform.BindInstance(new TSVParser(store));
         var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));
         var container = ((ContainerSceneContext)scene.Context!).Container;
         _player = container.Resolve<PlayerData>();

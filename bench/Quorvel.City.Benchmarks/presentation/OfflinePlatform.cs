@@ -17,8 +17,8 @@ internal static class OfflinePlatform
 {
     public static DiContainer Create(HeadlessGame game, TempDataFolder folder)
     {
-        UseShippedTables();
         var platform = new DiContainer();
+        platform.BindInstance(ShippedTables());
         platform.BindInstance<IPersistentDataPath>(folder);
         platform.BindInstance<IDeviceClock>(new LoopClock(game));
         platform.BindInstance<IInternetReachability>(new Offline());
@@ -38,8 +38,8 @@ internal static class OfflinePlatform
         return game;
     }
 
-    /// <summary>Tables are read from those shipped with the game, unless a host already chose a store.</summary>
-    public static void UseShippedTables() => TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
+    /// <summary>A table reader over the tables shipped with the game alone.</summary>
+    public static TSVParser ShippedTables() => new(new ShippedTexts());
 
     /// <summary>Every plot erected and running by itself, its fill moving every frame.</summary>
     public static void ErectEveryPlot(GameService game)

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Core;
 using R3;
 
 namespace Quorvel.City.Ads;
@@ -16,9 +17,8 @@ public static class AdThreads
         return new HandOver<T>(source);
     }
 
-    private static void Deliver<T, TState>(Observer<T> observer, TState state, Action<Observer<T>, TState> action)
+    private static void Deliver<T, TState>(MainThreadDispatcher? dispatcher, Observer<T> observer, TState state, Action<Observer<T>, TState> action)
     {
-        var dispatcher = GameLoop.Current?.Dispatcher;
         if (dispatcher is null || dispatcher.IsMainThread)
         {
             action(observer, state);
@@ -30,17 +30,19 @@ public static class AdThreads
 
     private sealed class HandOver<T>(Observable<T> source) : Observable<T>
     {
-        protected override IDisposable SubscribeCore(Observer<T> observer) => source.Subscribe(new Relay(observer));
+        // The loop is the subscriber's: an SDK's thread that calls back need not know it.
+        protected override IDisposable SubscribeCore(Observer<T> observer) =>
+            source.Subscribe(new Relay(observer, GameLoop.Current?.Dispatcher));
 
-        private sealed class Relay(Observer<T> target) : Observer<T>
+        private sealed class Relay(Observer<T> target, MainThreadDispatcher? dispatcher) : Observer<T>
         {
-            protected override void OnNextCore(T value) => Deliver(target, value, static (o, v) => o.OnNext(v));
+            protected override void OnNextCore(T value) => Deliver(dispatcher, target, value, static (o, v) => o.OnNext(v));
 
             protected override void OnErrorResumeCore(Exception error) =>
-                Deliver(target, error, static (o, e) => o.OnErrorResume(e));
+                Deliver(dispatcher, target, error, static (o, e) => o.OnErrorResume(e));
 
             protected override void OnCompletedCore(Result result) =>
-                Deliver(target, result, static (o, r) => o.OnCompleted(r));
+                Deliver(dispatcher, target, result, static (o, r) => o.OnCompleted(r));
         }
     }
 }

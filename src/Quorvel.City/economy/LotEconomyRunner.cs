@@ -492,11 +492,12 @@ public partial class LotEconomyRunner
 
     private void StartRoundTimer()
     {
-        var frames = frameProvider ?? ObservableSystem.DefaultFrameProvider;
+        var loop = root.Scene?.Loop;
+        var frames = frameProvider ?? (FrameProvider?)loop?.FrameProvider ?? ObservableSystem.DefaultFrameProvider;
         _frames = frames;
         _engineFrames = frames is EngineFrameProvider;
         BeginWatch();
-        (lifecycle ?? GameLoop.Current?.Lifecycle)?.ApplicationPause
+        (lifecycle ?? loop?.Lifecycle)?.ApplicationPause
             .Subscribe(this, static (paused, r) => r.OnPause(paused))
             .AddTo(root);
         _roundReadies.Skip(1).Subscribe(this, static (ready, r) => r.OnRoundReady(ready)).AddTo(root);

@@ -86,7 +86,7 @@ public class TaxbreakRunner
             .AddTo(root);
 
         TaxbreakEventOn.Subscribe(this, static (_, runner) => runner.BeginCountdown()).AddTo(root);
-        var app = lifecycle ?? GameLoop.Current?.Lifecycle;
+        var app = lifecycle ?? root.Scene?.Loop.Lifecycle;
         app?.ApplicationPause.Subscribe(this, static (paused, runner) => runner.OnPause(paused)).AddTo(root);
 
         TaxbreakProfitMultiplier = TaxbreakEventOn

@@ -26,11 +26,10 @@ public class MainSaver : IInitializable
     [Inject] private ConnectivityService connection = null!;
     [Inject] private FacebookService facebook = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject] private AppLifecycle lifecycle = null!;
     [Inject(Optional = true)] private IInternetReachability reachability = DesktopInternetReachability.Instance;
 
     private readonly ReactiveProperty<SaveFailure?> quitPrompt = new(null);
-    private AppLifecycle app = null!;
     private bool quitSaved;
     private bool quitUnsaved;
 
@@ -39,9 +38,7 @@ public class MainSaver : IInitializable
 
     public void Initialize()
     {
-        app = lifecycle ?? GameLoop.Current?.Lifecycle
-            ?? throw new InvalidOperationException("MainSaver needs the app lifecycle: bind AppLifecycle or run a GameLoop.");
-        app.ApplicationPause.Subscribe(paused =>
+        lifecycle.ApplicationPause.Subscribe(paused =>
         {
             if (paused)
             {
@@ -55,8 +52,8 @@ public class MainSaver : IInitializable
 
         // Closing the window runs the quit path: the record is saved before the process ends. The save is tried
         // before that path starts, so a failure can still keep the game open and ask.
-        app.AddQuitCheck(MayQuit).AddTo(root);
-        app.AddQuitHook(() =>
+        lifecycle.AddQuitCheck(MayQuit).AddTo(root);
+        lifecycle.AddQuitHook(() =>
         {
             if (!quitSaved && !quitUnsaved)
             {
@@ -75,14 +72,14 @@ public class MainSaver : IInitializable
     {
         SaveAndUpload(REASON_QUIT);
         quitSaved = saveLoad.LastSaveFailure.CurrentValue is null;
-        app.RequestQuit();
+        lifecycle.RequestQuit();
     }
 
     /// <summary>The quit prompt's retry: saves again, and quits once the save has gone through.</summary>
     public void RetryQuitSave()
     {
         quitPrompt.Value = null;
-        app.RequestQuit();
+        lifecycle.RequestQuit();
     }
 
     /// <summary>The quit prompt's other answer: quits without another save, leaving the files as they are.</summary>
@@ -90,7 +87,7 @@ public class MainSaver : IInitializable
     {
         quitUnsaved = true;
         quitPrompt.Value = null;
-        app.RequestQuit();
+        lifecycle.RequestQuit();
     }
 
     /// <summary>The quit check: the quit save, tried now; a failure holds the quit and asks the player.</summary>
@@ -121,7 +118,7 @@ public class MainSaver : IInitializable
     /// <summary>Loads the Main scene again, which builds every service anew from the saved record.</summary>
     protected virtual void ReloadMainScene()
     {
-        var scenes = GameLoop.Current?.Scenes ?? throw new InvalidOperationException("No loop runs to reload the Main scene.");
+        var scenes = root.Scene?.Loop.Scenes ?? throw new InvalidOperationException("The Main scene's root has left its scene: there is nothing to reload.");
         scenes.LoadSceneAsync(MAIN_SCENE);
     }
 

@@ -34,8 +34,8 @@ public class SessionService
 
     public virtual void Init()
     {
-        var app = lifecycle ?? GameLoop.Current?.Lifecycle
-            ?? throw new InvalidOperationException("SessionService needs the app lifecycle: bind AppLifecycle or run a GameLoop.");
+        var app = lifecycle ?? root.Scene?.Loop.Lifecycle
+            ?? throw new InvalidOperationException("SessionService needs the app lifecycle: bind AppLifecycle or run it in a loaded scene.");
         appComesForeground = Observable.Defer(() => Observable.Merge(
                 FrameSignals.NextFrame(),
                 app.ApplicationPause.Where(static paused => !paused).SelectMany(static _ => FrameSignals.NextFrame())))

@@ -34,8 +34,8 @@ public class UnbiasedTimeService : TimeService
         LoadServerUtcOffset();
         SyncUnbiasedTime();
         FrameSignals.NextFrame().Subscribe(_ => SyncUnbiasedTime()).AddTo(root);
-        var app = lifecycle ?? GameLoop.Current?.Lifecycle
-            ?? throw new InvalidOperationException("UnbiasedTimeService needs the app lifecycle: bind AppLifecycle or run a GameLoop.");
+        var app = lifecycle ?? root.Scene?.Loop.Lifecycle
+            ?? throw new InvalidOperationException("UnbiasedTimeService needs the app lifecycle: bind AppLifecycle or run it in a loaded scene.");
         app.ApplicationPause
             .Where(static paused => !paused)
             .SelectMany(static _ => FrameSignals.NextFrame())

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
+using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using R3;
@@ -12,8 +14,14 @@ namespace Quorvel.City.Social;
 /// </summary>
 public class FacebookService : IInitializable
 {
-    /// <summary>Friend pictures must be downloaded again after a cloud copy was adopted; outlives the scene.</summary>
-    public static bool ResourcesUnsynced;
+    private static readonly PerLoop<StrongBox<bool>> Unsynced = new();
+
+    /// <summary>Friend pictures must be downloaded again after a cloud copy was adopted; outlives the scene (it is the loop's).</summary>
+    public static bool ResourcesUnsynced
+    {
+        get => Unsynced.Current.Value;
+        set => Unsynced.Current.Value = value;
+    }
 
     [Inject] private PlayerData player = null!;
     [Inject] private GameSettings settings = null!;

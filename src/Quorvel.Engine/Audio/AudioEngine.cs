@@ -5,7 +5,7 @@ using R3;
 namespace Quorvel.Engine.Audio;
 
 /// <summary>
-/// The audio context of the process: the output device, the listener, the global listener volume and pause,
+/// The audio context of the game's flow of work: the output device, the listener, the global listener volume and pause,
 /// the mixer, and the one-shot voices. <see cref="Open"/> falls back to a silent device, with one log line,
 /// when the offered device is missing or not ready, so the game always has somewhere to play.
 /// </summary>
@@ -13,7 +13,8 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
 {
     public const string SilentLine = "Audio: no sound device is ready; the game carries on without sound.";
 
-    private static AudioEngine? _current;
+    // The engine of this flow of work (as the loop is), so loops running side by side each have their own.
+    private static readonly AsyncLocal<AudioEngine?> FlowCurrent = new();
 
     private readonly List<AudioListener> _listeners = new();
     private readonly List<OneShot> _oneShots = new();
@@ -33,16 +34,16 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
     {
         get
         {
-            if (_current == null || _current._disposed)
+            if (FlowCurrent.Value is not { _disposed: false } current)
             {
-                Open(null);
+                current = Open(null);
             }
 
-            return _current!;
+            return current;
         }
     }
 
-    public static bool HasCurrent => _current is { _disposed: false };
+    public static bool HasCurrent => FlowCurrent.Value is { _disposed: false };
 
     public IAudioDevice Device { get; }
 
@@ -83,7 +84,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
             EngineLog.Info("Audio: playing through " + device.Name + ".");
         }
 
-        var previous = _current;
+        var previous = FlowCurrent.Value;
         var engine = new AudioEngine(device, mixer ?? AudioMixer.CreateDefault());
         if (previous != null)
         {
@@ -93,7 +94,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
             previous.Dispose();
         }
 
-        _current = engine;
+        FlowCurrent.Value = engine;
         loop ??= GameLoop.Current;
         if (loop != null)
         {
@@ -179,9 +180,9 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
         _oneShots.Clear();
         _freeVoices.Clear();
         Device.Dispose();
-        if (_current == this)
+        if (FlowCurrent.Value == this)
         {
-            _current = null;
+            FlowCurrent.Value = null;
         }
     }
 

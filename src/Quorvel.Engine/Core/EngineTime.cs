@@ -2,12 +2,13 @@ namespace Quorvel.Engine.Core;
 
 /// <summary>
 /// Frame time as of the current frame, in seconds. <see cref="Time"/> and <see cref="UnscaledTime"/> agree;
-/// <see cref="ScaledTime"/> and <see cref="DeltaTime"/> follow the loop's time scale.
+/// <see cref="ScaledTime"/> and <see cref="DeltaTime"/> follow the loop's time scale. Each reads the loop current
+/// in the caller's flow of work (0 where there is none).
 /// </summary>
 public static class EngineTime
 {
     /// <summary>Seconds since the loop started, sampled once at the start of the frame.</summary>
-    public static double UnscaledTime { get; internal set; }
+    public static double UnscaledTime => GameLoop.Current?.UnscaledTime ?? 0.0;
 
     /// <summary>Same clock as <see cref="UnscaledTime"/>: the engine time since start as of this frame.</summary>
     public static double Time => UnscaledTime;
@@ -32,13 +33,13 @@ public static class EngineTime
     /// Game time of the current frame: its duration, capped so a long stall does not teleport animations, times the
     /// time scale (0 while the game is paused for an ad).
     /// </summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime => GameLoop.Current?.DeltaTime ?? 0f;
 
     /// <summary>Real duration of the current frame, uncapped.</summary>
-    public static double UnscaledDeltaTime { get; internal set; }
+    public static double UnscaledDeltaTime => GameLoop.Current?.UnscaledDeltaTime ?? 0.0;
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
-    public static long FrameCount { get; internal set; }
+    public static long FrameCount => GameLoop.Current?.FrameCount ?? 0;
 
     public const float MaxDeltaTime = 1f / 3f;
 }

@@ -12,8 +12,11 @@ public static class UIFonts
     private static SKTypeface? _regular;
     private static SKTypeface? _bold;
     private static bool _syntheticBold;
-    private static SKFont? _measureRegular;
-    private static SKFont? _measureBold;
+
+    // Measuring sets the font's size, so each thread measures with fonts of its own (loops may run side by side).
+    [ThreadStatic] private static SKFont? _measureRegular;
+    [ThreadStatic] private static SKFont? _measureBold;
+    [ThreadStatic] private static int _measureGeneration;
 
     public static SKTypeface Regular
     {
@@ -44,8 +47,6 @@ public static class UIFonts
         _regular = regular;
         _bold = bold ?? regular;
         _syntheticBold = bold == null;
-        _measureRegular = null;
-        _measureBold = null;
         Generation++;
         TextLayoutCache.Shared.Clear();
         RasterCache.Shared.Clear();
@@ -67,6 +68,13 @@ public static class UIFonts
     /// <summary>A shared font object for measuring and shaping; callers set the size they need.</summary>
     internal static SKFont MeasureFont(bool bold, float size)
     {
+        if (_measureGeneration != Generation)
+        {
+            _measureRegular = null;
+            _measureBold = null;
+            _measureGeneration = Generation;
+        }
+
         var f = bold ? (_measureBold ??= NewFont(Bold, _syntheticBold)) : (_measureRegular ??= NewFont(Regular, false));
         if (f.Size != size)
         {

@@ -1,3 +1,4 @@
+using Quorvel.Engine.Core;
 using SkiaSharp;
 
 namespace Quorvel.Engine.Rendering;
@@ -5,7 +6,7 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// Pre-drawn pictures of UI parts at their size on screen, shared by equal keys (a screen of equal buttons
 /// draws one picture many times). Blitting a picture is far cheaper than drawing antialiased shapes, blurred
-/// shadows and glyphs again every frame on the CPU. Pictures unused for a while go when the budget is full.
+/// shadows and glyphs again every frame on the CPU. One per loop. Pictures unused for a while go when the budget is full.
 /// </summary>
 internal sealed class RasterCache
 {
@@ -17,7 +18,12 @@ internal sealed class RasterCache
     private readonly SkiaRenderer _painter = new();
     private long _bytes;
 
-    public static RasterCache Shared { get; } = new();
+    private static readonly PerLoop<RasterCache> PerLoop = new();
+
+    /// <summary>The current loop's pictures.</summary>
+    public static RasterCache Shared => PerLoop.Current;
+
+    public static RasterCache For(GameLoop loop) => PerLoop.For(loop);
 
     public long Frame { get; private set; }
 

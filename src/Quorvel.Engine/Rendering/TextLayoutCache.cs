@@ -1,13 +1,18 @@
+using Quorvel.Engine.Core;
+
 namespace Quorvel.Engine.Rendering;
 
-/// <summary>A bounded cache of layouts by key, for one-off text drawn every frame without a component of its own.</summary>
+/// <summary>A bounded cache of layouts by key, for one-off text drawn every frame without a component of its own; one per loop.</summary>
 internal sealed class TextLayoutCache
 {
     private const int Capacity = 512;
     private readonly Dictionary<TextLayoutKey, TextLayout> _map = new();
     private readonly Queue<TextLayoutKey> _order = new();
 
-    public static TextLayoutCache Shared { get; } = new();
+    private static readonly PerLoop<TextLayoutCache> PerLoop = new();
+
+    /// <summary>The current loop's layouts.</summary>
+    public static TextLayoutCache Shared => PerLoop.Current;
 
     public TextLayout Get(in TextLayoutKey key)
     {

@@ -79,7 +79,7 @@ internal class MainSceneRig : IDisposable
         Host.Loop.Host.DrawFrames = setup.Draw;
         if (setup.Composed)
         {
-            _views = SupplyBuilders(setup.Views);
+            _views = SupplyBuilders(Host.Platform, setup.Views);
             var (loading, main) = Start(Host);
             Loading = loading;
             Main = main;
@@ -156,11 +156,27 @@ internal class MainSceneRig : IDisposable
     }
 
     /// <summary>The one place where the rig hands its views to the game's own Main scene: they join every load until the result is disposed.</summary>
-    private static IDisposable SupplyBuilders(IReadOnlyList<MainSceneBuilder> views)
+    private static IDisposable SupplyBuilders(DiContainer platform, IReadOnlyList<MainSceneBuilder> views)
     {
+        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
+        {
+            builders = new MainSceneBuilders();
+            platform.BindInstance(builders);
+        }
+
         var added = views.Select(static v => new Action<Scene, SceneObject, UICanvas>(v)).ToArray();
-        MainScene.Builders.AddRange(added);
-        return new Removal(() => MainScene.Builders.RemoveAll(added.Contains));
+        foreach (var build in added)
+        {
+            builders.Add(build);
+        }
+
+        return new Removal(() =>
+        {
+            foreach (var build in added)
+            {
+                builders.Remove(build);
+            }
+        });
     }
 
     /// <summary>The first <paramref name="count"/> plots of the city built, lowest number first.</summary>

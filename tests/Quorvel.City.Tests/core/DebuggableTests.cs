@@ -3,6 +3,8 @@ using Quorvel.City.Core;
 
 namespace Quorvel.City.Tests.Core;
 
+// The log sink and frame counter these tests swap belong to the whole process, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public class DebuggableTests
 {
     private sealed class GameService(int hash)

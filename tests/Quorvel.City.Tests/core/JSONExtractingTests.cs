@@ -4,6 +4,8 @@ using Quorvel.City.Core;
 
 namespace Quorvel.City.Tests.Core;
 
+// One test here swaps the process's log sink for a failing one, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public class JSONExtractingTests
 {
     private static JsonNode Parse(string text, JsonDocumentOptions options = default) => JsonNode.Parse(text, documentOptions: options)!;

@@ -8,7 +8,7 @@ namespace Quorvel.City.Tests.Core;
 /// <summary>An HTTP server on 127.0.0.1 for one test, answering every request with a scripted handler.</summary>
 internal sealed class LocalHttpServer : IAsyncDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, Task> handler;
     private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource firstRequest = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -17,10 +17,25 @@ internal sealed class LocalHttpServer : IAsyncDisposable
     private LocalHttpServer(Func<HttpListenerContext, Task> handler)
     {
         this.handler = handler;
-        var port = FreePort();
-        BaseAddress = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(BaseAddress);
-        listener.Start();
+
+        // Tests run side by side: a port found free may be taken by another test's server before this one binds it.
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            BaseAddress = $"http://127.0.0.1:{port}/";
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseAddress);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
+
         loop = Task.Run(AcceptAsync);
     }
 

@@ -1,4 +1,7 @@
 using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
+using Quorvel.TestSupport;
 
 namespace Quorvel.City.Tests.Core;
 
@@ -16,6 +19,40 @@ public class TSVParserTests
     }
 
     private static readonly TSVParser Parser = new(new DictionaryStore(new()));
+
+    /// <summary>An empty scene whose container sits over the host's platform container.</summary>
+    private sealed class PlatformScene(DiContainer platform) : SceneDefinition
+    {
+        public override string Name => "Tables";
+
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            yield return 1f;
+        }
+
+        public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
+    }
+
+    [Fact]
+    public void The_shared_parser_is_the_one_the_current_loops_scenes_give_and_each_loop_has_its_own()
+    {
+        using var platform = new DiContainer();
+        var bound = new TSVParser(new DictionaryStore(new() { ["Config/t"] = "a\tb" }));
+        platform.BindInstance(bound);
+        using var withTables = new TestLoop();
+        withTables.Loop.Scenes.LoadSceneNow(new PlatformScene(platform));
+        Assert.Same(bound, TSVParser.parser);
+        Assert.Equal([["a", "b"]], TSVParser.parser.parseResource("t"));
+
+        // Another loop whose host bound no reader: it does not see the first one's, and says what is missing.
+        using var without = new TestLoop();
+        without.LoadScene();
+        Assert.Null(TSVParser.Of(without.Loop));
+        Assert.Contains("platform container", Assert.Throws<InvalidOperationException>(() => TSVParser.parser).Message);
+
+        withTables.Loop.MakeCurrent();
+        Assert.Same(bound, TSVParser.parser);
+    }
 
     public static TheoryData<string, string, string[][]> Texts => new()
     {

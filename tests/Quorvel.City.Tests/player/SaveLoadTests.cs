@@ -367,20 +367,12 @@ public class SaveLoadTests
         using var rig = new SaveRig();
         File.WriteAllBytes(Path.Combine(rig.Folder.Folder, "huge.png"), PngHeader(100_000, 100_000));
 
-        var lines = new List<string>();
-        var sink = Quorvel.Engine.Core.EngineLog.Sink;
-        Quorvel.Engine.Core.EngineLog.Sink = (_, line) => lines.Add(line);
-        try
+        using (var log = new Quorvel.TestSupport.EngineLogCapture())
         {
             Assert.True(rig.SaveLoad.FileExists("huge.png"));
             Assert.Null(rig.SaveLoad.LoadPNGAsTexture2D("huge.png", 120, 120));
+            Assert.Contains(log.Lines, line => line.Contains("100000x100000 is larger than", StringComparison.Ordinal));
         }
-        finally
-        {
-            Quorvel.Engine.Core.EngineLog.Sink = sink;
-        }
-
-        Assert.Contains(lines, line => line.Contains("100000x100000 is larger than", StringComparison.Ordinal));
     }
 
     /// <summary>A PNG that claims the given size in its header but carries (almost) no pixel data.</summary>

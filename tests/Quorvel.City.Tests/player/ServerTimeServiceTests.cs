@@ -7,6 +7,8 @@ using R3;
 namespace Quorvel.City.Tests.Player;
 
 /// <summary>Server time in the Main scene's graph, with the time service's answers scripted.</summary>
+// R3's unhandled-error handler these tests swap belongs to the whole process, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public sealed class ServerTimeServiceTests
 {
     private const string Url = "https://time.test/time";

@@ -24,6 +24,8 @@ internal sealed class UnhandledErrors : IDisposable
 }
 
 /// <summary>Cloud replies a broken or hostile server may send, from a real HTTP server on 127.0.0.1.</summary>
+// R3's unhandled-error handler these tests swap belongs to the whole process, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public class HostileCloudReplyTests
 {
     private const long Second = TimeSpan.TicksPerSecond;
@@ -196,6 +198,8 @@ public class HostileCloudReplyTests
 }
 
 /// <summary>Time answers a broken or hostile time server may send, from a real HTTP server on 127.0.0.1.</summary>
+// R3's unhandled-error handler these tests swap belongs to the whole process, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public class HostileTimeAnswerTests
 {
     public static TheoryData<string> BadAnswers => new()

@@ -25,6 +25,48 @@ public class LoopTests
     }
 
     [Fact]
+    public async Task Loops_of_separate_flows_run_at_once_each_with_its_own_current_loop_frames_and_timers()
+    {
+        // Two loops step frame by frame in turn on two threads; each flow's defaults must reach its own loop.
+        using var turns = new Barrier(2);
+
+        (bool Current, long[] Frames, int Timers) Run(int slowDown)
+        {
+            using var t = new TestLoop();
+            t.LoadScene();
+            var frames = new List<long>();
+            var timers = 0;
+            var elsewhere = 0;
+            void Note() => elsewhere += GameLoop.Current == t.Loop ? 0 : 1;
+            using var everyFrame = Observable.EveryUpdate().Subscribe(_ =>
+            {
+                Note();
+                frames.Add(EngineTime.FrameCount);
+            });
+            using var timer = Observable.Timer(TimeSpan.FromSeconds(0.05 * slowDown)).Subscribe(_ =>
+            {
+                Note();
+                timers++;
+            });
+            for (var i = 0; i < 8; i++)
+            {
+                turns.SignalAndWait();
+                t.Frames(1);
+            }
+
+            return (GameLoop.Current == t.Loop && elsewhere == 0, frames.ToArray(), timers);
+        }
+
+        var results = await Task.WhenAll(Task.Run(() => Run(1)), Task.Run(() => Run(100)));
+
+        Assert.All(results, r => Assert.True(r.Current));
+        Assert.All(results, r => Assert.Equal(new long[] { 1, 2, 3, 4, 5, 6, 7, 8 }, r.Frames));
+        Assert.Equal(1, results[0].Timers);
+        Assert.Equal(0, results[1].Timers);
+        Assert.Null(GameLoop.Current);
+    }
+
+    [Fact]
     public void Scaled_time_stands_still_at_a_time_scale_of_0_while_unscaled_time_runs_on()
     {
         using var t = new TestLoop();

@@ -2,6 +2,7 @@ using Quorvel.City.Presentation;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
+using R3;
 
 namespace Quorvel.City.Core;
 
@@ -56,16 +57,19 @@ public abstract class AbstractDependencyInstaller : InstallerBehaviour
 
     /// <summary>
     /// The desktop's own facilities, for those the host has not bound in a parent container: the data folder, the
-    /// texts shipped with the game, the app's version and link opener, and the app's pause and quit events.
+    /// texts shipped with the game, the app's version and link opener, and the app's pause and quit events, frames and
+    /// clock of the loop the scene runs in.
     /// </summary>
     protected virtual void bindPlatform()
     {
         bindPlatformInstance<IPersistentDataPath>(static () => DefaultPersistentDataPath.Instance);
         bindPlatformInstance<ITextResources>(static () => EmbeddedTextResources.Game);
         bindPlatformInstance<IAppServices>(static () => new DesktopAppServices());
-        if (GameLoop.Current is { } loop)
+        if (SceneObject.Scene?.Loop is { } loop)
         {
             bindPlatformInstance(() => loop.Lifecycle);
+            bindPlatformInstance<FrameProvider>(() => loop.FrameProvider);
+            bindPlatformInstance<TimeProvider>(() => loop.TimeProvider);
         }
     }
 

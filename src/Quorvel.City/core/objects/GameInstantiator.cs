@@ -21,7 +21,7 @@ public class GameInstantiator
     /// <summary>The template registered under <paramref name="name"/>; a missing one is a programming error.</summary>
     public Template load(string name)
     {
-        var template = GameLoop.Current?.Templates.Load(name);
+        var template = (TargetScene?.Loop ?? GameLoop.Current)?.Templates.Load(name);
         return template ?? throw new InvalidOperationException("Trying to instantiate: " + name + ", but it was not found.");
     }
 

@@ -1,3 +1,6 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Injection;
+
 namespace Quorvel.City.Core;
 
 /// <summary>
@@ -8,11 +11,9 @@ public sealed class TSVParser
 {
     private const string KeyPrefix = "Config/";
 
-    private static TSVParser? _parser;
-
     private TSVParser? _shipped;
 
-    /// <summary>The text store of this parser; the shared parser keeps every table it has read for the whole run.</summary>
+    /// <summary>The text store of this parser; the host's parser keeps every table it has read for the whole run.</summary>
     public readonly IConfigTextStore configCache;
 
     public TSVParser(IConfigTextStore configCache)
@@ -21,15 +22,33 @@ public sealed class TSVParser
     }
 
     /// <summary>
-    /// Builds the text store of the shared <see cref="parser"/>. The host sets it once at start-up,
-    /// before the first table is read; later changes do not reach a parser already made.
+    /// The one parser every table reader of the current loop goes through: the one its scenes' containers give
+    /// (the host binds it in its platform container, so it lasts the whole run and a reload of the Main scene
+    /// reads the remembered texts).
     /// </summary>
-    public static Func<IConfigTextStore>? ConfigCacheFactory { get; set; }
+    public static TSVParser parser => Of(GameLoop.Current) ?? throw new InvalidOperationException(
+        "No TSVParser is bound: the host must bind the table reader in its platform container before the first table is read.");
 
-    /// <summary>The one parser every table reader goes through, made on first use.</summary>
-    public static TSVParser parser => _parser ??= new TSVParser(
-        (ConfigCacheFactory ?? throw new InvalidOperationException(
-            "TSVParser.ConfigCacheFactory is not set: the host must plug in the configuration text store before the first table is read."))());
+    /// <summary>The parser the containers of <paramref name="loop"/>'s scenes give, the latest scene's first; null when none does.</summary>
+    public static TSVParser? Of(GameLoop? loop)
+    {
+        if (loop == null)
+        {
+            return null;
+        }
+
+        var scenes = loop.Scenes.LoadedScenes;
+        for (var i = scenes.Count - 1; i >= 0; i--)
+        {
+            if (scenes[i].Context is ContainerSceneContext { Container: { IsDisposed: false } container }
+                && container.TryResolve<TSVParser>(out var found))
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The same reader over the tables shipped with the game only, ignoring cached and remote copies.</summary>
     public TSVParser Shipped => _shipped ??= new TSVParser(new ShippedTexts(configCache));

@@ -8,20 +8,24 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The audio engine's entry: events are queued by name and, once a frame, handed to every listener registered
-/// under that name. The listener table and the queue belong to the process and outlive scene reloads; behaviours
-/// of an old scene unregister when they are disabled. Main thread only.
+/// under that name. The listener table and the queue belong to the loop (one run of the game) and outlive scene
+/// reloads; behaviours of an old scene unregister when they are disabled. Main thread only.
 /// </summary>
 public class AudioController : Behaviour
 {
     public const string CreatedLine = "AudioController Instance was null, created one.";
 
+    // The state of one loop's audio events; a flow of work without a loop keeps one of its own.
+    private static readonly PerLoop<EventState> PerLoop = new();
+
     /// <summary>Reserved; nothing sets or reads it.</summary>
     public bool m_IsInitialised;
 
-    /// <summary>Listeners by event name, in registration order. Entries are never removed.</summary>
-    public static readonly Dictionary<string, List<IEventListener>> m_listenerTable = new(StringComparer.Ordinal);
+    /// <summary>Listeners by event name, in registration order, of the current loop. Entries are never removed.</summary>
+    public static Dictionary<string, List<IEventListener>> m_listenerTable => State.Table;
 
-    public static readonly Queue<IEvent> m_eventQueue = new();
+    /// <summary>The current loop's events waiting for the next frame's delivery.</summary>
+    public static Queue<IEvent> m_eventQueue => State.Queue;
 
     /// <summary>Kept for the scenes' settings; the whole queue is delivered every frame (nothing fails delivery).</summary>
     public bool m_limitQueueProcesing;
@@ -31,32 +35,27 @@ public class AudioController : Behaviour
     /// <summary>Gates every log line of the audio engine.</summary>
     public bool m_debugEventSystem = true;
 
-    private static AudioController? instance;
-
-    // Copies of listener lists for deliveries, one per nesting depth, reused so a delivery allocates nothing.
-    private static readonly List<IEventListener[]> DeliveryBuffers = new();
-    private static int _deliveryDepth;
-
-    /// <summary>The current controller: the stored one, else the first in the loaded scenes, else a new hidden one.</summary>
+    /// <summary>The current loop's controller: the stored one, else the first in the loaded scenes, else a new hidden one.</summary>
     public static AudioController Instance
     {
         get
         {
-            if (instance is { IsAlive: true })
+            var state = State;
+            if (state.Instance is { IsAlive: true } stored)
             {
-                return instance;
+                return stored;
             }
 
             var found = SceneObject.FindObjectOfType<AudioController>();
             if (found is { IsAlive: true })
             {
-                instance = found;
+                state.Instance = found;
                 return found;
             }
 
             var hidden = new SceneObject("AudioController (hidden)");
             var made = hidden.AddComponent<AudioController>();
-            instance = made;
+            state.Instance = made;
             if (GameLoop.Current is { } loop)
             {
                 loop.Scenes.Persistent.AddRoot(hidden);
@@ -67,16 +66,25 @@ public class AudioController : Behaviour
         }
     }
 
+    private static EventState State => PerLoop.Current;
+
+    private static EventState For(GameLoop? loop) => PerLoop.For(loop);
+
+    // A listener's own loop where it has one: a scene being torn down may no longer be the current loop's.
+    private static EventState StateOf(IEventListener listener) =>
+        listener is Behaviour { SceneObject.Scene: { } scene } ? For(scene.Loop) : State;
+
     /// <summary>Whether a live controller is stored, without looking for or making one.</summary>
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static bool HasInstance => State.Instance is { IsAlive: true };
 
     /// <summary>Queues the event when its name has a table entry (even an empty one); otherwise warns and drops it.</summary>
     public bool QueueEvent(IEvent audioEvent)
     {
         ArgumentNullException.ThrowIfNull(audioEvent);
-        if (m_listenerTable.ContainsKey(audioEvent.GetName()))
+        var state = MyState;
+        if (state.Table.ContainsKey(audioEvent.GetName()))
         {
-            m_eventQueue.Enqueue(audioEvent);
+            state.Queue.Enqueue(audioEvent);
             return true;
         }
 
@@ -98,10 +106,11 @@ public class AudioController : Behaviour
             return false;
         }
 
-        if (!m_listenerTable.TryGetValue(eventName, out var list))
+        var table = StateOf(listener).Table;
+        if (!table.TryGetValue(eventName, out var list))
         {
             list = new List<IEventListener>();
-            m_listenerTable.Add(eventName, list);
+            table.Add(eventName, list);
         }
 
         if (list.Contains(listener))
@@ -127,7 +136,7 @@ public class AudioController : Behaviour
     /// </summary>
     internal static bool Unregister(IEventListener? listener, string? eventName)
     {
-        if (listener == null || eventName == null || !m_listenerTable.TryGetValue(eventName, out var list) || !list.Contains(listener))
+        if (listener == null || eventName == null || !StateOf(listener).Table.TryGetValue(eventName, out var list) || !list.Contains(listener))
         {
             return false;
         }
@@ -153,7 +162,8 @@ public class AudioController : Behaviour
             Log(eventToLogString(audioEvent));
         }
 
-        if (!m_listenerTable.TryGetValue(audioEvent.GetName(), out var list))
+        var state = MyState;
+        if (!state.Table.TryGetValue(audioEvent.GetName(), out var list))
         {
             LogWarning("No EventListeners: " + audioEvent.GetName());
             return false;
@@ -165,9 +175,9 @@ public class AudioController : Behaviour
             return true;
         }
 
-        var buffer = RentBuffer(count);
+        var buffer = state.RentBuffer(count);
         list.CopyTo(buffer);
-        _deliveryDepth++;
+        state.DeliveryDepth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -185,7 +195,7 @@ public class AudioController : Behaviour
         }
         finally
         {
-            _deliveryDepth--;
+            state.DeliveryDepth--;
             Array.Clear(buffer, 0, count);
         }
 
@@ -195,9 +205,10 @@ public class AudioController : Behaviour
     /// <summary>Delivers the whole queue in order, events queued during delivery included.</summary>
     public void ProcessAudioEventQueue()
     {
-        while (m_eventQueue.Count > 0)
+        var queue = MyState.Queue;
+        while (queue.Count > 0)
         {
-            var next = m_eventQueue.Dequeue();
+            var next = queue.Dequeue();
             if (!TriggerEvent(next))
             {
                 LogWarning("Error Processing: " + next.GetName());
@@ -207,9 +218,10 @@ public class AudioController : Behaviour
 
     protected override void Awake()
     {
-        if (!HasInstance)
+        var state = MyState;
+        if (state.Instance is not { IsAlive: true })
         {
-            instance = this;
+            state.Instance = this;
         }
     }
 
@@ -217,11 +229,15 @@ public class AudioController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        var state = MyState;
+        if (state.Instance == this)
         {
-            instance = null;
+            state.Instance = null;
         }
     }
+
+    // The state of the loop this controller runs in.
+    private EventState MyState => SceneObject is { Scene: { } scene } ? For(scene.Loop) : State;
 
     public static void Log(string text)
     {
@@ -265,22 +281,34 @@ public class AudioController : Behaviour
 
     // The stored controller's switch; on while there is none, as a new controller's is. Callers test it before
     // building a line, so a quiet engine allocates nothing for its log.
-    internal static bool DebugOn => instance is not { IsAlive: true } || instance.m_debugEventSystem;
+    internal static bool DebugOn => State.Instance is not { IsAlive: true } stored || stored.m_debugEventSystem;
 
-    private static IEventListener[] RentBuffer(int count)
+    private sealed class EventState
     {
-        while (DeliveryBuffers.Count <= _deliveryDepth)
-        {
-            DeliveryBuffers.Add(new IEventListener[Math.Max(8, count)]);
-        }
+        public readonly Dictionary<string, List<IEventListener>> Table = new(StringComparer.Ordinal);
+        public readonly Queue<IEvent> Queue = new();
 
-        var buffer = DeliveryBuffers[_deliveryDepth];
-        if (buffer.Length < count)
-        {
-            buffer = new IEventListener[Math.Max(count, buffer.Length * 2)];
-            DeliveryBuffers[_deliveryDepth] = buffer;
-        }
+        // Copies of listener lists for deliveries, one per nesting depth, reused so a delivery allocates nothing.
+        private readonly List<IEventListener[]> _deliveryBuffers = new();
 
-        return buffer;
+        public AudioController? Instance;
+        public int DeliveryDepth;
+
+        public IEventListener[] RentBuffer(int count)
+        {
+            while (_deliveryBuffers.Count <= DeliveryDepth)
+            {
+                _deliveryBuffers.Add(new IEventListener[Math.Max(8, count)]);
+            }
+
+            var buffer = _deliveryBuffers[DeliveryDepth];
+            if (buffer.Length < count)
+            {
+                buffer = new IEventListener[Math.Max(count, buffer.Length * 2)];
+                _deliveryBuffers[DeliveryDepth] = buffer;
+            }
+
+            return buffer;
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// Plays one randomly chosen child sound or random container per play, once or in a loop with random pauses
-/// between plays. Stopping it ends its loop at once, so a play right after a stop runs a single loop.
+/// between plays, one loop per parent object. Stopping it ends its loops at once, so a play right after a stop runs
+/// a single loop.
 /// </summary>
 public class AudioRandomComponent : AudioContainer, IPlayableAudioComponent
 {
@@ -27,7 +28,7 @@ public class AudioRandomComponent : AudioContainer, IPlayableAudioComponent
     /// <summary>The draws of child and pause; tests give a seeded one.</summary>
     public Random Random { get; set; } = Random.Shared;
 
-    /// <summary>Loops running now (one at most).</summary>
+    /// <summary>Loops running now (one per parent object at most).</summary>
     public int RunningLoops => _routines.Count;
 
     protected override bool AcceptsGroups => false;
@@ -40,8 +41,9 @@ public class AudioRandomComponent : AudioContainer, IPlayableAudioComponent
             return;
         }
 
-        // One loop at a time: a second play while looping would otherwise run two loops side by side.
-        _routines.Clear();
+        // One loop per parent: a second play for the same object would otherwise run two loops side by side, and
+        // a play for another object must not end the first one's.
+        _routines.RemoveAll(r => r.Parent == parent);
         m_looping = true;
         PlayComponent(parent);
         _routines.Add(new LoopRoutine(parent, NextDelay()));

@@ -41,7 +41,7 @@ public static class CityView
         ArgumentNullException.ThrowIfNull(worldRoot);
         ArgumentNullException.ThrowIfNull(container);
         var scene = worldRoot.Scene ?? throw new InvalidOperationException("The city's world root must be in a scene.");
-        var loop = GameLoop.Current ?? throw new InvalidOperationException("The city needs a running loop.");
+        var loop = scene.Loop;
         var game = container.Resolve<GameService>();
         var uiState = container.Resolve<UIState>();
         var count = 0;

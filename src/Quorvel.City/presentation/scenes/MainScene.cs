@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The Main scene: the root object "Root" with the whole game's installer, the city's world root "World" (its
 /// camera, and the map once the services run), the HUD canvas with the XP bar, the upgrade and taxbreak buttons
-/// and the panels, the building cards, the ad screen, the cloud-sync popup, the sound, then whatever the registered <see cref="Builders"/> add. Built anew
+/// and the panels, the building cards, the ad screen, the cloud-sync popup, the sound, then whatever the <see cref="MainSceneBuilders"/> bound in the platform container add. Built anew
 /// at every load (the first start, a prestige, an adopted cloud copy), so nothing of one city outlives its scene.
 /// </summary>
 public sealed class MainScene : InstalledSceneDefinition
@@ -21,12 +21,6 @@ public sealed class MainScene : InstalledSceneDefinition
     public const string WorldName = "World";
     public const string CanvasName = "MainCanvas";
     public const string TaxbreakSlotName = "TaxbreakSlot";
-
-    /// <summary>
-    /// The place where more views join the scene: each builder runs once per load, after the city's own views, with
-    /// the scene, its root object (whose container injects everything below it) and the HUD canvas.
-    /// </summary>
-    public static readonly List<Action<Scene, SceneObject, UICanvas>> Builders = new();
 
     private readonly DiContainer? _platform;
 
@@ -82,9 +76,9 @@ public sealed class MainScene : InstalledSceneDefinition
         Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
         yield return 0.8f;
 
-        foreach (var build in Builders.ToArray())
+        if (_platform != null && _platform.TryResolve<MainSceneBuilders>(out var builders))
         {
-            build(scene, root, canvas);
+            builders.Build(scene, root, canvas);
         }
 
         yield return 1f;

@@ -55,12 +55,6 @@ internal sealed class SpiedLoadingInstaller : InitializeDependencyInstaller
 /// </summary>
 internal sealed class InstallerRig : IDisposable
 {
-    static InstallerRig()
-    {
-        // The shared table reader lives for the process; the tests give it the shipped tables alone.
-        TSVParser.ConfigCacheFactory ??= static () => new ShippedTexts();
-    }
-
     public InstallerRig()
     {
         Loop = new TestLoop();
@@ -74,6 +68,9 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance(Loop.Loop.Lifecycle);
         Platform.BindInstance(new HttpClient(Http));
         Platform.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", Links));
+
+        // The run's table reader, as the desktop binds it; the tests give it the shipped tables alone.
+        Platform.BindInstance(new TSVParser(new ShippedTexts()));
     }
 
     /// <summary>Every HTTP request of the scenes; nothing leaves the machine.</summary>

@@ -103,6 +103,35 @@ public sealed class AudioContainerTests : IDisposable
     }
 
     [Fact]
+    public void Looping_container_keeps_one_loop_per_parent_object()
+    {
+        var (random, _) = RandomOfThree(r =>
+        {
+            r.m_loop = true;
+            r.m_minDelayRandomisation = 1f;
+            r.m_maxDelayRandomisation = 1f;
+        });
+        var first = _rig.Loop.Add("First");
+        var second = _rig.Loop.Add("Second");
+        random.Play(first);
+        _rig.Loop.Seconds(0.5);
+        random.Play(second);
+        Assert.Equal(2, random.RunningLoops);
+
+        // A play again for the same object restarts its loop rather than running a second one beside it.
+        random.Play(second);
+        Assert.Equal(2, random.RunningLoops);
+        var started = Starts();
+        _rig.Loop.Seconds(3.6);
+
+        // The first loop plays at 1, 2, 3 and 4 s, the second at 1.5, 2.5, 3.5: neither ended the other.
+        Assert.Equal(started + 7, Starts());
+
+        random.StopAll();
+        Assert.Equal(0, random.RunningLoops);
+    }
+
+    [Fact]
     public void Pause_event_reaches_sounds_but_a_random_containers_loop_goes_on()
     {
         var name = _rig.Name("Paused");

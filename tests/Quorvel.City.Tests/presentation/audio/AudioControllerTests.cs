@@ -34,6 +34,26 @@ public sealed class AudioControllerTests : IDisposable
     }
 
     [Fact]
+    public void Each_loop_has_its_own_controller_listener_table_and_queue()
+    {
+        var name = _rig.Name("Own");
+        using var other = new AudioRig();
+        Assert.Same(other.Controller, AudioController.Instance);
+        Assert.True(AudioController.Instance.RegisterListener(new NotingListener(_notes, "other"), name));
+
+        // The first loop never heard of the name: its controller refuses it, and its frames deliver nothing.
+        _rig.Loop.Loop.MakeCurrent();
+        Assert.Same(_rig.Controller, AudioController.Instance);
+        Assert.False(AudioController.Instance.QueueEvent(new AudioEvent(name, AUDIOEVENTACTION.Play)));
+        _rig.Loop.Frames(1);
+
+        other.Loop.Loop.MakeCurrent();
+        Assert.True(AudioController.Instance.QueueEvent(new AudioEvent(name, AUDIOEVENTACTION.Play)));
+        other.Loop.Frames(1);
+        Assert.Equal(["other:" + name], _notes);
+    }
+
+    [Fact]
     public void Delivery_keeps_queue_order_across_names_and_registration_order_within_one()
     {
         string a = _rig.Name("A"), b = _rig.Name("B");

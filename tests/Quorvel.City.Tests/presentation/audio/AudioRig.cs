@@ -6,7 +6,7 @@ namespace Quorvel.City.Tests.Presentation.Audio;
 
 /// <summary>
 /// A headless loop whose audio engine mixes offline, with a scene holding an audio controller: the fake backend
-/// of the audio tests. Event names are made unique per rig, since the controller's table lives for the process.
+/// of the audio tests. Event names are made unique per rig, so a test that holds two rigs tells their events apart.
 /// </summary>
 internal sealed class AudioRig : IDisposable
 {
@@ -30,7 +30,7 @@ internal sealed class AudioRig : IDisposable
 
     public AudioController Controller { get; }
 
-    /// <summary>Put before event names so no two tests share a table entry.</summary>
+    /// <summary>Put before event names so no two rigs share a name.</summary>
     public string Prefix { get; }
 
     public string Name(string name) => Prefix + name;

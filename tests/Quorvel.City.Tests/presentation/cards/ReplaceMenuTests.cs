@@ -11,9 +11,9 @@ namespace Quorvel.City.Tests.Presentation.Cards;
 public sealed class ReplaceMenuTests
 {
     // Plot 2 is a residence plot with the Cottage; only the Town Hall stands in a fresh city.
-    private const int ResidencePlot = 2;
+    internal const int ResidencePlot = 2;
 
-    private static CardsRig Rig(Action<PlayerData>? saved = null) => new(p =>
+    internal static CardsRig Rig(Action<PlayerData>? saved = null) => new(p =>
     {
         p.LifetimePrestiges.Value = 1;
         foreach (var id in new[] { "LakesideVilla", "ApartmentBlock" })
@@ -165,12 +165,17 @@ public sealed class ReplaceMenuTests
             Assert.False(rig.Cards.Intro.Showing);
         }
     }
+}
 
+// R3's subscription tracker is the process's: it counts every test's subscriptions, so this one runs alone.
+[Collection(ProcessWide.Name)]
+public sealed class ReplaceMenuLeakTests
+{
     [Fact]
     public void Replace_menu_opened_50_times_leaves_the_frame_work_and_the_live_subscriptions_as_they_were()
     {
-        using var rig = Rig();
-        var lot = rig.Game.EconomyRunners[ResidencePlot].myState;
+        using var rig = ReplaceMenuTests.Rig();
+        var lot = rig.Game.EconomyRunners[ReplaceMenuTests.ResidencePlot].myState;
         var frames = rig.Loop.Loop.FrameProvider;
         ObservableTracker.EnableTracking = true;
         try

@@ -242,20 +242,13 @@ public sealed class MainSceneTests
     {
         var seen = new List<(string Root, string Canvas)>();
         void Builder(Scene scene, SceneObject root, UICanvas canvas) => seen.Add((root.Name, canvas.SceneObject.Name));
-        MainScene.Builders.Add(Builder);
-        try
-        {
-            using var rig = new InstallerRig();
-            SavePlayer(rig, static _ => { });
-            Start(rig);
-            rig.Loop.Loop.Scenes.LoadSceneNow(new MainScene(rig.Platform));
+        using var rig = new InstallerRig();
+        rig.Platform.BindInstance(new MainSceneBuilders { Builder });
+        SavePlayer(rig, static _ => { });
+        Start(rig);
+        rig.Loop.Loop.Scenes.LoadSceneNow(new MainScene(rig.Platform));
 
-            Assert.Equal([(MainScene.RootName, MainScene.CanvasName), (MainScene.RootName, MainScene.CanvasName)], seen);
-        }
-        finally
-        {
-            MainScene.Builders.Remove(Builder);
-        }
+        Assert.Equal([(MainScene.RootName, MainScene.CanvasName), (MainScene.RootName, MainScene.CanvasName)], seen);
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace Quorvel.City.Tests;
+
+/// <summary>Tests that change or count what the whole process shares run in this collection, alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWide
+{
+    public const string Name = "Process-wide";
+}
