@@ -1,4 +1,7 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Reports;
+using Quorvel.City.Benchmarks.Engine;
 using BenchmarkDotNet.Running;
 
 namespace Quorvel.City.Benchmarks;
@@ -21,8 +24,16 @@ public static class Program
 
         const string requireResults = "--require-results";
         var required = args.Contains(requireResults, StringComparer.Ordinal);
+        var config = ManualConfig.Create(DefaultConfig.Instance);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The window benchmarks need an X display; CI gives them one under Xvfb.
+            Console.WriteLine("No DISPLAY: the benchmarks of the real window (category " + PresentBenchmarks.NeedsDisplay + ") are left out.");
+            config.AddFilter(new SimpleFilter(static b => !b.Descriptor.Categories.Contains(PresentBenchmarks.NeedsDisplay)));
+        }
+
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
-            .Run(args.Where(static a => a != requireResults).ToArray())
+            .Run(args.Where(static a => a != requireResults).ToArray(), config)
             .ToList();
         var failures = Failures(summaries);
         foreach (var failure in failures)

@@ -91,6 +91,10 @@ public sealed class RaylibBackend : IHostBackend
     private Action<SKBitmap>? _capture;
     private double _frameAspect = 1;
     private SKRectI _frameArea;
+    private SubBufferPresenter? _subBuffer;
+    private SKRectI _shownFrameArea;
+    private (int Width, int Height) _shownWindow;
+    private bool _shownFocused;
 
     /// <param name="log">Where the backend's one-line notices go; warnings on the engine log unless given.</param>
     public RaylibBackend(Action<string>? log = null)
@@ -99,6 +103,12 @@ public sealed class RaylibBackend : IHostBackend
     }
 
     public bool IsOpen => _open;
+
+    /// <summary>Whether a frame of changed areas puts only those on screen, without a swap (software GL over X11).</summary>
+    public bool PresentsChangedAreasOnly => _subBuffer != null;
+
+    /// <summary>Whether to present changed areas alone where GL is software (set before <see cref="Open"/>; off: every frame is swapped whole, as with a GPU).</summary>
+    public bool ChangedAreasOnSoftwareGL { get; init; } = true;
 
     /// <summary>The window pixels the frame fills at the last poll: all of them at the shape the window opened with.</summary>
     public SKRectI FrameArea => _frameArea;
@@ -153,6 +163,12 @@ public sealed class RaylibBackend : IHostBackend
         _buttons = XInputButtons.TryOpen(out var buttonProblem);
         if (_buttons is null)
             _log($"Input: mouse buttons are read once a frame, so a very quick click can be missed ({buttonProblem}).");
+
+        var why = "turned off";
+        _subBuffer = ChangedAreasOnSoftwareGL ? SubBufferPresenter.TryCreate(out why) : null;
+        _log(_subBuffer is { } sub
+            ? $"Present: only the changed areas are copied to the window (software GL, \"{sub.Renderer}\": a swap would copy every pixel)."
+            : $"Present: whole frames are swapped ({why}).");
 
         _thread = Environment.CurrentManagedThreadId;
         _open = true;
@@ -276,7 +292,8 @@ public sealed class RaylibBackend : IHostBackend
 
     /// <summary>
     /// Uploads only the changed areas of the frame into the kept texture (all of it when the texture is new or
-    /// <paramref name="changed"/> is null), then draws and swaps.
+    /// <paramref name="changed"/> is null), then draws and swaps; on software GL, a frame of changed areas draws and
+    /// shows only those (<see cref="SubBufferPresenter"/>).
     /// </summary>
     public unsafe void Present(SKPixmap frame, IReadOnlyList<SKRectI>? changed)
     {
@@ -287,11 +304,23 @@ public sealed class RaylibBackend : IHostBackend
         if (frame.Width <= 0 || frame.Height <= 0)
             throw new ArgumentException($"RaylibBackend.Present: the frame size {frame.Width}x{frame.Height} is empty.", nameof(frame));
 
-        if (EnsureTexture(frame.Width, frame.Height) || changed is null)
+        var whole = EnsureTexture(frame.Width, frame.Height) || changed is null;
+        if (whole)
             Upload(frame, new SKRectI(0, 0, frame.Width, frame.Height));
         else
-            foreach (var area in changed)
-                Upload(frame, SKRectI.Intersect(area, new SKRectI(0, 0, frame.Width, frame.Height)));
+            for (var i = 0; i < changed!.Count; i++)
+                Upload(frame, SKRectI.Intersect(changed[i], new SKRectI(0, 0, frame.Width, frame.Height)));
+
+        // The window shows the last frame everywhere the changed areas leave alone, unless it changed size, place
+        // or focus since the last whole frame (the window system may have drawn over it).
+        var window = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        var focused = RL.IsWindowFocused();
+        if (!whole && _subBuffer is { } sub && _capture is null && changed!.Count > 0
+            && window == _shownWindow && _frameArea == _shownFrameArea && focused == _shownFocused)
+        {
+            PresentAreas(sub, frame, changed);
+            return;
+        }
 
         // The frame is opaque and covers the window: it is copied without blending over a cleared screen.
         RL.BeginDrawing();
@@ -310,6 +339,35 @@ public sealed class RaylibBackend : IHostBackend
         }
 
         RL.SwapScreenBuffer();
+        (_shownWindow, _shownFrameArea, _shownFocused) = (window, _frameArea, focused);
+        _presentedSincePoll = true;
+        Pace();
+    }
+
+    // Draws the changed areas of the frame into the back buffer and copies just those to the window, no swap.
+    private void PresentAreas(SubBufferPresenter sub, SKPixmap frame, IReadOnlyList<SKRectI> changed)
+    {
+        var bounds = new SKRectI(0, 0, frame.Width, frame.Height);
+        RL.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var a = SKRectI.Intersect(changed[i], bounds);
+            if (a.Width > 0 && a.Height > 0)
+                RL.DrawTextureRec(_texture, new Rectangle(a.Left, a.Top, a.Width, a.Height), new Vector2(_frameArea.Left + a.Left, _frameArea.Top + a.Top), Color.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        var height = RL.GetRenderHeight();
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var a = SKRectI.Intersect(changed[i], bounds);
+            a.Offset(_frameArea.Left, _frameArea.Top);
+            sub.Show(a, height);
+        }
+
         _presentedSincePoll = true;
         Pace();
     }

@@ -41,6 +41,44 @@ public sealed class BackendSmokeTests(SmokeWindow window)
     });
 
     [Fact]
+    public void A_frame_of_changed_areas_shows_them_and_keeps_the_rest_of_the_window_as_it_was() => window.Run(host =>
+    {
+        host.Frame();
+        var backend = host.Backend;
+        var (width, height) = (host.State.Width, host.State.Height);
+        var x11 = X11Client.FindWindow(SmokeWindow.Title);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        using var pixmap = surface.PeekPixels();
+        var events = new List<InputEvent>();
+        DrawQuadrants(surface.Canvas, width, height);
+        for (var i = 0; i < 3; i++)
+        {
+            backend.Poll(events);
+            backend.Present(pixmap);
+        }
+
+        // A coin-sized area in each of two quadrants changes; the frame says so and nothing else (under Xvfb, GL is
+        // Mesa's software renderer, and only those areas are copied to the window).
+        var white = new SKColor(0xFF, 0xFF, 0xFF);
+        SKRectI[] coins = [new(40, 60, 88, 108), new(width - 100, height - 90, width - 52, height - 42)];
+        using (var paint = new SKPaint { Color = white })
+        {
+            foreach (var c in coins)
+                surface.Canvas.DrawRect(c, paint);
+        }
+
+        backend.Poll(events);
+        backend.Present(pixmap, coins);
+        foreach (var c in coins)
+            Assert.Equal((white.Red, white.Green, white.Blue), X11Client.ReadPixel(x11, c.MidX, c.MidY));
+        for (var i = 0; i < 4; i++)
+        {
+            var q = Quadrants[i];
+            Assert.Equal((q.Red, q.Green, q.Blue), X11Client.ReadPixel(x11, i % 2 * width / 2 + width / 4, i / 2 * height / 2 + height / 4));
+        }
+    });
+
+    [Fact]
     public void A_frame_in_the_wrong_pixel_order_is_refused() => window.Run(host =>
     {
         host.Frame();

@@ -110,6 +110,32 @@ internal static class X11Client
         }
     }
 
+    /// <summary>The colour of one pixel of the window as the X server holds it (what the screen shows).</summary>
+    public static (byte Red, byte Green, byte Blue) ReadPixel(ulong window, int x, int y)
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+            throw new InvalidOperationException("XOpenDisplay failed.");
+        try
+        {
+            const int zPixmap = 2;
+            var image = XGetImage(display, (nuint)window, x, y, 1, 1, ~0UL, zPixmap);
+            if (image == 0)
+                throw new InvalidOperationException($"XGetImage failed at {x},{y}.");
+
+            // XImage (LP64): the data pointer after four ints; 24-bit visuals keep a pixel as 0x00RRGGBB.
+            var data = Marshal.ReadIntPtr(image, 16);
+            var pixel = (uint)Marshal.ReadInt32(data);
+            _ = XFree(data);
+            _ = XFree(image);
+            return ((byte)(pixel >> 16), (byte)(pixel >> 8), (byte)pixel);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
     private static Process RunXdotool(IEnumerable<string> arguments, bool wait)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -137,6 +163,9 @@ internal static class X11Client
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
     private static extern nuint XInternAtom(nint display, string name, int onlyIfExists);

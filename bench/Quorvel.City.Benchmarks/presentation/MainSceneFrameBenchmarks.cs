@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvel.City.Core;
@@ -12,11 +14,12 @@ using Quorvel.Engine.Scenes;
 namespace Quorvel.City.Benchmarks.Presentation;
 
 /// <summary>
-/// One frame of the whole Main scene as the desktop composes it (the city with every plot of the first city on
-/// screen, the HUD, the panels, the effects; logic, drawing and the hand-over of the frame) on the headless host,
-/// in the steady state. Living: every plot erected and running by itself, its fill moving every frame, money rising
-/// every frame so the counter rolls, and a coin flying from the city to the HUD every half second. Still: a fresh
-/// city whose first round has ended and waits for its collect.
+/// One frame of the whole Main scene as the desktop composes it (the city, the HUD, the panels, the effects; logic,
+/// drawing and the hand-over of the frame) on the headless host, in the steady state, at the player's default view
+/// (a few plots across) or with every plot of the first city on screen. Living: every plot erected and running by
+/// itself, its fill moving every frame, money rising every frame so the counter rolls, and a coin flying from the
+/// city to the HUD every half second. Still: a fresh city whose first round has ended and waits for its collect.
+/// <see cref="Frames"/> runs a thousand frames and prints each one's median, 99th percentile and longest.
 /// </summary>
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks
@@ -35,6 +38,12 @@ public class MainSceneFrameBenchmarks
     [Params("Living", "Still")]
     public string City { get; set; } = "Living";
 
+    [Params("Default", "WholeCity")]
+    public string View { get; set; } = "Default";
+
+    private const int Run = 1000;
+    private readonly double[] _frameMs = new double[Run];
+
     [GlobalSetup]
     public void Setup()
     {
@@ -46,7 +55,11 @@ public class MainSceneFrameBenchmarks
         var container = ((ContainerSceneContext)scene.Context!).Container;
         _game.Frames(2);
         var map = main.Views?.Map ?? throw new InvalidOperationException("The Main scene built no city.");
-        CityView.ShowAll(map.Camera);
+        if (View == "WholeCity")
+        {
+            CityView.ShowAll(map.Camera);
+        }
+
         _player = container.Resolve<PlayerData>();
         _ui = container.Resolve<UIState>();
         var first = map.Layout.PlotPosition(1);
@@ -70,7 +83,25 @@ public class MainSceneFrameBenchmarks
     }
 
     [Benchmark(Description = "One frame of the Main scene")]
-    public void Frame()
+    public void Frame() => Step();
+
+    [Benchmark(Description = "A thousand frames of the Main scene, per frame", OperationsPerInvoke = Run)]
+    public void Frames()
+    {
+        for (var i = 0; i < Run; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Step();
+            _frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(_frameMs);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"// Frames {Window} {View} {City}: p50 {_frameMs[Run / 2]:0.00} ms, p99 {_frameMs[(Run * 99) / 100]:0.00} ms, max {_frameMs[Run - 1]:0.00} ms"));
+    }
+
+    private void Step()
     {
         if (City == "Living")
         {

@@ -31,8 +31,8 @@ internal static class OfflinePlatform
     /// <summary>A headless game of the given "WxH" window that draws every frame, its loop the current one.</summary>
     public static HeadlessGame DrawingGame(string window)
     {
-        var size = window.Split('x');
-        var game = new HeadlessGame(int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+        var (width, height) = WindowSize(window);
+        var game = new HeadlessGame(width, height);
         game.Host.DrawFrames = true;
         game.Loop.MakeCurrent();
         return game;
@@ -40,6 +40,13 @@ internal static class OfflinePlatform
 
     /// <summary>A table reader over the tables shipped with the game alone.</summary>
     public static TSVParser ShippedTables() => new(new ShippedTexts());
+
+    /// <summary>The width and height of a "WxH" window.</summary>
+    public static (int Width, int Height) WindowSize(string window)
+    {
+        var size = window.Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Every plot erected and running by itself, its fill moving every frame.</summary>
     public static void ErectEveryPlot(GameService game)

@@ -15,7 +15,9 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
 {
     private readonly List<IEffect> _effects = new();
     private readonly List<IEffectDrawable> _hosted = new();
-    private bool _drewLastFrame;
+    private List<SKRect> _drawnAreas = new();
+    private List<SKRect> _areas = new();
+    private bool _drewAll;
     private IDisposable? _renderer;
     private GameLoop? _loop;
     private bool _attached;
@@ -122,14 +124,46 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         canvas.Restore();
     }
 
-    // Effects move every frame they live, so any frame with one is a new picture; so is the frame after the
-    // last one ends, which takes it off the picture. They fly fast, so they keep the full frame rate.
+    // Effects move every frame they live, so any frame with one is a new picture where it is and where it was;
+    // so is the frame after the last one ends, which takes it off the picture. An effect that cannot say where it
+    // draws (and every hosted drawable) redraws the whole frame. They fly fast, so they keep the full frame rate.
     void IFrameRenderer.Prepare(FrameDamage damage, int width, int height)
     {
         var drawing = _effects.Count > 0 || _hosted.Count > 0;
-        if (drawing || _drewLastFrame)
+        (_drawnAreas, _areas) = (_areas, _drawnAreas);
+        _areas.Clear();
+        var all = _hosted.Count > 0;
+        if (!all && _effects.Count > 0)
+        {
+            var view = View?.Invoke() ?? SKMatrix.Identity;
+            for (var i = 0; i < _effects.Count && !all; i++)
+            {
+                if (!_effects[i].TryGetBounds(out var b))
+                {
+                    all = true;
+                }
+                else if (!b.IsEmpty)
+                {
+                    _areas.Add(view.MapRect(b));
+                }
+            }
+        }
+
+        if (all || _drewAll)
         {
             damage.AddAll();
+        }
+        else
+        {
+            for (var i = 0; i < _drawnAreas.Count; i++)
+            {
+                damage.Add(_drawnAreas[i]);
+            }
+
+            for (var i = 0; i < _areas.Count; i++)
+            {
+                damage.Add(_areas[i]);
+            }
         }
 
         if (drawing)
@@ -137,7 +171,7 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
             _loop?.KeepFullFrameRate();
         }
 
-        _drewLastFrame = drawing;
+        _drewAll = all;
     }
 
     void IFrameRenderer.Render(SKCanvas canvas, int width, int height) => Draw(canvas);
@@ -177,6 +211,12 @@ public sealed class EffectsLayer : IFrameRenderer, IFrameRunnerWorkItem, IDispos
         public void Step(float deltaSeconds) => _burst.Step(deltaSeconds);
 
         public void Draw(SKCanvas canvas) => _burst.Draw(canvas);
+
+        public bool TryGetBounds(out SKRect bounds)
+        {
+            bounds = _burst.Bounds();
+            return true;
+        }
 
         public void Dispose() => _burst.Dispose();
     }

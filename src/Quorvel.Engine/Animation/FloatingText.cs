@@ -88,6 +88,24 @@ public sealed class FloatingText : IEffect, IDisposable
 
     public void Step(float deltaSeconds) => Age += Math.Max(0f, deltaSeconds);
 
+    public bool TryGetBounds(out SKRect bounds)
+    {
+        bounds = SKRect.Empty;
+        if (_blob == null || !IsAlive || Alpha <= 0.004f)
+        {
+            return true;
+        }
+
+        // The text's box with room for the outline, the shadow and the glyphs' overhang, at its pop scale.
+        var font = Style.Font;
+        var scale = MathF.Abs(Scale);
+        var halfWidth = ((_width / 2f) + (MathF.Max(0f, Style.OutlineWidth) * font.Size) + (font.Size * 0.25f)) * scale;
+        var halfHeight = font.Size * (1f + MathF.Max(0f, Style.OutlineWidth)) * scale;
+        var y = Position.Y - Risen;
+        bounds = new SKRect(Position.X - halfWidth, y - halfHeight, Position.X + halfWidth, y + halfHeight);
+        return true;
+    }
+
     public void Draw(SKCanvas canvas)
     {
         if (_blob == null || !IsAlive)

@@ -151,6 +151,33 @@ public sealed class ParticleBurst : IDisposable
 
     public void Clear() => _alive = 0;
 
+    /// <summary>The box holding every living particle as drawn now, in canvas units (empty when none is left).</summary>
+    public SKRect Bounds()
+    {
+        var box = SKRect.Empty;
+        var stretch = Shape == ParticleShape.Sprite && Sprite != null ? MathF.Max(1f, (float)Sprite.Height / Math.Max(1, Sprite.Width)) : 1f;
+        for (var i = 0; i < _alive; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var life = p.NormalizedAge;
+            var scale = SizeOverLife?.Evaluate(life) ?? (life < 0.75f ? 1f : 1f - ((life - 0.75f) * 1.6f));
+
+            // A spark reaches a whole size either side of its centre; every other shape less.
+            var r = (MathF.Abs(p.Size * scale) * stretch) + 1f;
+            var b = new SKRect(p.Position.X - r, p.Position.Y - r, p.Position.X + r, p.Position.Y + r);
+            if (box.IsEmpty)
+            {
+                box = b;
+            }
+            else
+            {
+                box.Union(b);
+            }
+        }
+
+        return box;
+    }
+
     public void Draw(SKCanvas canvas)
     {
         if (_alive == 0)

@@ -5,11 +5,11 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// The areas of a frame, in device pixels, that will look different from the frame before: the layers add
 /// them before anything is drawn, the frame is then drawn only inside them and only they are handed on. A few
-/// separate areas are kept; past that, one union is cheaper to walk than many small ones.
+/// separate areas are kept; past that, the two closest join, as many small areas cost more to walk than a few.
 /// </summary>
 public sealed class FrameDamage
 {
-    /// <summary>How many separate areas are kept before they are merged into one.</summary>
+    /// <summary>How many separate areas are kept; one more joins the two whose union adds the fewest pixels.</summary>
     public const int MaxAreas = 8;
 
     private readonly List<SKRectI> _areas = new(MaxAreas + 1);
@@ -102,9 +102,7 @@ public sealed class FrameDamage
         _areas.Add(r);
         if (_areas.Count > MaxAreas)
         {
-            var all = Bounds;
-            _areas.Clear();
-            _areas.Add(all);
+            MergeCheapestPair();
         }
 
         if (_areas.Count == 1 && _areas[0] == new SKRectI(0, 0, Size.Width, Size.Height))
@@ -126,6 +124,31 @@ public sealed class FrameDamage
 
         canvas.ClipRegion(scratch);
     }
+
+    // One area too many: the two whose union adds the fewest pixels become one, so a few changes far apart never
+    // grow into one area spanning the screen between them.
+    private void MergeCheapestPair()
+    {
+        var (a, b, best) = (0, 1, long.MaxValue);
+        for (var i = 0; i < _areas.Count; i++)
+        {
+            for (var j = i + 1; j < _areas.Count; j++)
+            {
+                var u = SKRectI.Union(_areas[i], _areas[j]);
+                var extra = Pixels(u) - Pixels(_areas[i]) - Pixels(_areas[j]);
+                if (extra < best)
+                {
+                    (a, b, best) = (i, j, extra);
+                }
+            }
+        }
+
+        _areas[a] = SKRectI.Union(_areas[a], _areas[b]);
+        _areas.RemoveAt(b);
+        MergeInto(a);
+    }
+
+    private static long Pixels(SKRectI r) => (long)r.Width * r.Height;
 
     private static SKRectI Grown(SKRectI r) => new(r.Left - 8, r.Top - 8, r.Right + 8, r.Bottom + 8);
 

@@ -56,6 +56,14 @@ public sealed class SpriteRenderer : WorldGraphic
 
     public SKRect LocalRect => SKRect.Create(-Pivot.X * Size.X, -(1f - Pivot.Y) * Size.Y, Size.X, Size.Y);
 
+    // A sprite fills its rectangle and no more (mirrored, it fills the mirrored one); a drawing may reach past it.
+    protected internal override bool TryGetLocalBounds(out SKRect bounds)
+    {
+        var rect = LocalRect;
+        bounds = FlipX ? new SKRect(-rect.Right, rect.Top, -rect.Left, rect.Bottom) : rect;
+        return Drawing == null;
+    }
+
     protected internal override void DrawWorld(IRenderer renderer)
     {
         var rect = LocalRect;

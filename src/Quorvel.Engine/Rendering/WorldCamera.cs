@@ -351,18 +351,35 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         var graphics = loop != null ? WorldGraphic.Sorted(loop, out version) : null;
         var look = new ScreenLook(RendersToScreen, BackgroundColor, WorldToScreenMatrix, RendersToScreen ? version : 0, UIFonts.Generation);
 
-        // Each graphic's place and look against the last frame's: a world where nothing moved is not drawn again.
+        // Each graphic's place and look against the last frame's: a world where nothing moved is not drawn again,
+        // and under the same view with the same graphics in the same order, one that changed redraws only where it
+        // was and is (when it can say where it draws).
         (_looks, _lastLooks) = (_lastLooks, _looks);
+        (_areas, _lastAreas) = (_lastAreas, _areas);
         _looks.Clear();
-        var changed = look != _lastLook || !_renderedOnce;
+        _areas.Clear();
+        var whole = look != _lastLook || !_renderedOnce;
+        var changed = whole;
+        var toScreen = WorldToScreenMatrix;
         if (RendersToScreen && graphics != null)
         {
+            whole |= graphics.Count != _lastLooks.Count;
             for (var i = 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
                 var l = new GraphicLook(g, g.Transform.WorldMatrix, g.LookVersion);
                 _looks.Add(l);
-                changed |= i >= _lastLooks.Count || _lastLooks[i] != l;
+                _areas.Add(ScreenArea(g, l.World, toScreen));
+                if (i >= _lastLooks.Count || _lastLooks[i] != l)
+                {
+                    changed = true;
+                    whole |= _areas[i].IsEmpty || i >= _lastAreas.Count || _lastAreas[i].IsEmpty || !ReferenceEquals(_lastLooks[i].Graphic, g);
+                    if (!whole)
+                    {
+                        damage.Add(_lastAreas[i]);
+                        damage.Add(_areas[i]);
+                    }
+                }
             }
         }
 
@@ -370,10 +387,27 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         _lastLook = look;
         _renderedOnce = true;
         LastRenderChanged = changed;
-        if (changed && RendersToScreen)
+        if (changed && whole && RendersToScreen)
         {
             damage.AddAll();
         }
+    }
+
+    private List<SKRect> _areas = new();
+    private List<SKRect> _lastAreas = new();
+
+    // Where a graphic draws on screen, a pixel wider for its smoothed edges; empty when it cannot say.
+    private static SKRect ScreenArea(WorldGraphic g, Matrix3x2 world, Matrix3x2 toScreen)
+    {
+        if (!g.TryGetLocalBounds(out var local) || local.IsEmpty)
+        {
+            return SKRect.Empty;
+        }
+
+        var m = FlipY * world * toScreen;
+        var b = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1).MapRect(local);
+        b.Inflate(2f, 2f);
+        return b;
     }
 
     public void Render(SKCanvas canvas, int width, int height)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quorvel.Engine.Scenes;
+using SkiaSharp;
 
 namespace Quorvel.Engine.Rendering;
 
@@ -79,6 +80,16 @@ public abstract class WorldGraphic : Behaviour
             _registry.Version++;
             _registry = null;
         }
+    }
+
+    /// <summary>
+    /// The rectangle of the object's own space (world units, y down) that holds everything it draws; false when
+    /// it cannot say, and any change to it then draws the whole world again.
+    /// </summary>
+    protected internal virtual bool TryGetLocalBounds(out SKRect bounds)
+    {
+        bounds = SKRect.Empty;
+        return false;
     }
 
     /// <summary>Draws in the object's own space (world units, y down).</summary>

@@ -18,6 +18,11 @@ internal sealed class CanvasLayer : IDisposable
     private List<ItemState> _current = new();
     private List<ItemState> _previous = new();
 
+    // Last frame's place of each graphic, and which of them this frame has met: graphics are told apart by
+    // identity, so one switched on or off redraws its own area and not every later sibling's.
+    private readonly Dictionary<Graphic, int> _previousIndex = new(ReferenceEqualityComparer.Instance);
+    private bool[] _met = [];
+
     /// <summary>
     /// Starts a frame: the last frame's looks become the ones this frame compares with; returns the list the
     /// canvas fills with this frame's graphics in draw order.
@@ -171,41 +176,7 @@ internal sealed class CanvasLayer : IDisposable
         }
         else
         {
-            var n = Math.Max(_current.Count, _previous.Count);
-            for (var i = 0; i < n; i++)
-            {
-                var hasNow = i < _current.Count;
-                var hadBefore = i < _previous.Count;
-                if (hasNow && hadBefore && _current[i].SameLook(_previous[i])
-                    && (!_current[i].Settled(_previous[i]) || _current[i].ExactlyAs(_previous[i])))
-                {
-                    // Keep the look as drawn, so the next frame measures from it.
-                    var kept = _previous[i];
-                    var now = _current[i];
-                    kept.SeenRect = now.Rect;
-                    kept.SeenFill = now.Fill.Item1;
-                    kept.SeenTrans = new SKPoint(now.Matrix.TransX, now.Matrix.TransY);
-                    _current[i] = kept;
-                    continue;
-                }
-
-                if (hasNow)
-                {
-                    var drawn = _current[i];
-                    drawn.See();
-                    _current[i] = drawn;
-                }
-
-                if (hasNow)
-                {
-                    _dirty.Add(_current[i].Bounds);
-                }
-
-                if (hadBefore)
-                {
-                    _dirty.Add(_previous[i].Bounds);
-                }
-            }
+            CompareLooks();
         }
 
         LastRedrawCount = 0;
@@ -232,6 +203,60 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         _renderer.End();
+    }
+
+    private void CompareLooks()
+    {
+        _previousIndex.Clear();
+        for (var j = 0; j < _previous.Count; j++)
+        {
+            _previousIndex.TryAdd(_previous[j].Graphic, j);
+        }
+
+        if (_met.Length < _previous.Count)
+        {
+            _met = new bool[Math.Max(_previous.Count, _met.Length * 2)];
+        }
+
+        Array.Clear(_met, 0, _previous.Count);
+
+        // A graphic that moved ahead of one drawn after it last frame changes the pixels where they overlap,
+        // which lie inside its own area: redrawing that area puts them back in order.
+        var latest = -1;
+        for (var i = 0; i < _current.Count; i++)
+        {
+            var now = _current[i];
+            if (_previousIndex.TryGetValue(now.Graphic, out var j) && !_met[j])
+            {
+                _met[j] = true;
+                var inOrder = j > latest;
+                latest = Math.Max(latest, j);
+                var kept = _previous[j];
+                if (inOrder && now.SameLook(kept) && (!now.Settled(kept) || now.ExactlyAs(kept)))
+                {
+                    // Keep the look as drawn, so the next frame measures from it.
+                    kept.SeenRect = now.Rect;
+                    kept.SeenFill = now.Fill.Item1;
+                    kept.SeenTrans = new SKPoint(now.Matrix.TransX, now.Matrix.TransY);
+                    _current[i] = kept;
+                    continue;
+                }
+
+                _dirty.Add(kept.Bounds);
+            }
+
+            now.See();
+            _current[i] = now;
+            _dirty.Add(now.Bounds);
+        }
+
+        for (var j = 0; j < _previous.Count; j++)
+        {
+            if (!_met[j])
+            {
+                _dirty.Add(_previous[j].Bounds);
+            }
+        }
     }
 
     private void DrawItems(SKCanvas canvas, SKRect area, bool onlyInArea)

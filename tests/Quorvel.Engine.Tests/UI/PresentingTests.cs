@@ -260,6 +260,70 @@ public class PresentingTests
         Assert.Equal(600L * 960L, s.Ui.Loop.Backend.LastPresentedPixels);
     }
 
+    /// <param name="switchedOn">Whether the coin at the front of the row comes on (else it goes off).</param>
+    /// <param name="reordered">Whether it also moves to the end of its siblings, over the others.</param>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void An_element_switched_on_or_off_ahead_of_many_siblings_redraws_only_its_own_area(bool switchedOn, bool reordered)
+    {
+        using var s = new Still();
+
+        // A row of coins across the screen after the first one: each one a sibling drawn after it.
+        var first = s.Ui.Panel("Coin0", -450, 800, 60, 60, color: Blue);
+        first.SceneObject.SetSiblingIndex(1);
+        for (var i = 1; i < 14; i++)
+        {
+            s.Ui.Panel("Coin" + i, -450 + (i * 70), -800 + (i * 100), 60, 60, color: Red);
+        }
+
+        first.SceneObject.SetActive(!switchedOn);
+        s.Ui.Frames(3);
+        first.SceneObject.SetActive(switchedOn);
+        if (reordered)
+        {
+            first.SceneObject.SetAsLastSibling();
+        }
+
+        Assert.Equal(1, s.PresentsOver(1));
+        var damage = s.Ui.Loop.Loop.LastDamage;
+        Assert.False(damage.All);
+        var coin = s.Ui.Canvas.CanvasToScreen(UITestRig.C(-450, 800));
+        var own = new SKRectI((int)coin.X - 24, (int)coin.Y - 24, (int)coin.X + 24, (int)coin.Y + 24);
+        Assert.All(damage.Areas, a => Assert.True(own.Contains(a), $"{a} lies outside the coin's {own}"));
+        Assert.Equal(switchedOn ? Blue : SKColors.White, s.Pixel(UITestRig.C(-450, 800)));
+        Assert.Equal(Red, s.Pixel(UITestRig.C(-380, -700)));
+    }
+
+    [Fact]
+    public void Particles_and_a_floating_text_redraw_only_where_they_are_and_were()
+    {
+        using var s = new Still();
+        using var layer = new EffectsLayer().Attach(s.Ui.Loop.Loop);
+        s.Ui.Frames(2);
+        var at = new Vector2(100, 150);
+        layer.Burst(new ParticleBurst { Count = 6, LifetimeMin = 0.3f, LifetimeMax = 0.3f, SpeedMin = 40, SpeedMax = 60, Gravity = Vector2.Zero }, at);
+        layer.Text("+12", new Vector2(400, 700));
+        var reach = new SKRectI(0, 50, 260, 250);
+        var text = new SKRectI(300, 600, 500, 760);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(1, s.PresentsOver(1));
+            var damage = s.Ui.Loop.Loop.LastDamage;
+            Assert.False(damage.All);
+            Assert.All(damage.Areas, a => Assert.True(reach.Contains(a) || text.Contains(a), $"{a} lies outside the effects"));
+        }
+
+        s.Ui.Frames(120);
+        Assert.Equal(0, layer.Count);
+        Assert.Equal(0, s.PresentsOver(10));
+
+        // Nothing is left behind where they flew.
+        Assert.Equal(SKColors.White, s.DevicePixel(100, 150));
+        Assert.Equal(SKColors.White, s.DevicePixel(400, 680));
+    }
+
     [Fact]
     public void Effects_are_presented_while_they_live_and_the_frame_they_end_then_the_screen_is_still()
     {

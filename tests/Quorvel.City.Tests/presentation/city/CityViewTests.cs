@@ -109,7 +109,7 @@ public sealed class CityViewTests
     }
 
     [Fact]
-    public void City_redraws_whole_frames_while_a_collect_flies_and_for_a_camera_move_and_is_still_again_after()
+    public void City_redraws_only_the_collect_s_areas_while_it_flies_whole_frames_for_a_camera_move_and_is_still_again_after()
     {
         using var city = new CityRig(draw: true);
         city.UntilProfit(1);
@@ -122,9 +122,9 @@ public sealed class CityViewTests
         city.Runner(1).collectProfits();
         city.Frames(1);
         Assert.True(city.Map.Effects.Count > 0);
-        Assert.Equal(whole, city.Rig.Loop.Backend.LastPresentedPixels);
         for (var i = 0; i < 600 && city.Map.Effects.Count > 0; i++)
         {
+            Assert.InRange(city.Rig.Loop.Backend.LastPresentedPixels, 1, whole / 3);
             city.Frames(1);
         }
 

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Core.Installers;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using SkiaSharp;
+
+namespace Quorvel.City.Tests.Presentation;
+
+/// <summary>What a frame of the composed city redraws while the city lives and a collect flies to the HUD.</summary>
+public sealed class MainSceneDamageTests
+{
+    static MainSceneDamageTests() => CityArt.Apply(UITheme.Default);
+
+    [Fact]
+    public void A_coin_flying_over_the_living_city_redraws_only_its_own_areas()
+    {
+        using var rig = new InstallerRig();
+        rig.Loop.Host.DrawFrames = true;
+        var views = MainSceneRig.Play(rig);
+        var container = MainSceneRig.Container(rig);
+        var game = container.Resolve<GameService>();
+        foreach (var runner in game.EconomyRunners.Values)
+        {
+            if (!runner.myState.Active.Value)
+            {
+                runner.UnlockLot();
+            }
+
+            runner.myState.ConstructionLevel.Value = 30;
+        }
+
+        rig.Loop.Seconds(12);
+        var whole = 540L * 960L;
+        var coins = views.Hud.CoinPool.SceneObject;
+        long living = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Loop.Frames(1);
+            living = Math.Max(living, Pixels(rig));
+        }
+
+        // A collect of its own (the house squashes, a coin bursts, the amount floats up) and a coin to the HUD.
+        var plot = views.Map!.Layout.PlotPosition(1);
+        game.EconomyRunners[1].collectProfits();
+        container.Resolve<UIState>().FlyingCoins.OnNext(new FlyingResource(new Vector3(plot.X, plot.Y, 0f), "Coinhit", 0.6f, FlyType.WorldToHud));
+        var flying = 0;
+        long worst = 0;
+        var worstAreas = string.Empty;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Loop.Frames(1);
+            var damage = rig.Loop.Loop.LastDamage;
+            Assert.False(damage.All, "frame " + i + " of the flight redrew the whole screen");
+            if (Pixels(rig) > worst)
+            {
+                worstAreas = i + ": " + string.Join(" ", damage.Areas);
+            }
+
+            worst = Math.Max(worst, Pixels(rig));
+            if (coins.Children.Any(static c => c.ActiveSelf))
+            {
+                flying++;
+            }
+
+            if (i % 10 == 5)
+            {
+                AssertLikeAWholeFrame(rig, i);
+            }
+        }
+
+        Assert.True(flying > 10, "the coin flew for " + flying + " frames");
+        // The squashing house is the largest of them: about a quarter of the screen at the default view.
+        Assert.True(worst < whole / 3, $"a frame of the flight redrew {worst} of {whole} pixels (the living city alone {living}): {worstAreas}");
+    }
+
+    // The frame built up from changed areas looks like the same moment drawn whole: nothing stale is left behind.
+    private static void AssertLikeAWholeFrame(InstallerRig rig, int frame)
+    {
+        using var kept = SKBitmap.FromImage(rig.Loop.Host.Snapshot()!);
+        using var surface = SKSurface.Create(new SKImageInfo(kept.Width, kept.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
+        rig.Loop.Loop.InvalidateFrame();
+        Assert.True(rig.Loop.Loop.Render(surface.Canvas, kept.Width, kept.Height));
+        using var drawn = SKBitmap.FromImage(surface.Snapshot());
+        var off = 0;
+        for (var y = 0; y < kept.Height; y++)
+        {
+            for (var x = 0; x < kept.Width; x++)
+            {
+                var (a, b) = (kept.GetPixel(x, y), drawn.GetPixel(x, y));
+                if (Math.Abs(a.Red - b.Red) > 2 || Math.Abs(a.Green - b.Green) > 2 || Math.Abs(a.Blue - b.Blue) > 2)
+                {
+                    off++;
+                }
+            }
+        }
+
+        Assert.True(off == 0, $"frame {frame}: {off} pixels differ from the same moment drawn whole");
+    }
+
+    private static long Pixels(InstallerRig rig)
+    {
+        long n = 0;
+        foreach (var a in rig.Loop.Loop.LastDamage.Areas)
+        {
+            n += (long)a.Width * a.Height;
+        }
+
+        return n;
+    }
+}
