@@ -13,7 +13,7 @@ namespace Quorvel.Engine.Raylib;
 /// </summary>
 public static unsafe class RaylibLog
 {
-    private static readonly Lock Gate = new();
+    private static readonly Lock _gate = new();
     private static int _installed;
     private static List<(LogLevel Level, string Line)>? _held;
 
@@ -32,7 +32,7 @@ public static unsafe class RaylibLog
         ArgumentNullException.ThrowIfNull(call);
         Install();
         var held = new List<(LogLevel, string)>();
-        lock (Gate)
+        lock (_gate)
             _held = held;
         try
         {
@@ -40,7 +40,7 @@ public static unsafe class RaylibLog
         }
         finally
         {
-            lock (Gate)
+            lock (_gate)
                 _held = null;
         }
         return held;
@@ -70,7 +70,7 @@ public static unsafe class RaylibLog
             if (LevelOf((TraceLogLevel)level) is not { } engineLevel)
                 return;
             var line = "Raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
-            lock (Gate)
+            lock (_gate)
             {
                 if (_held != null)
                 {

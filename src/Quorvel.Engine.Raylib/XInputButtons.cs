@@ -11,17 +11,17 @@ namespace Quorvel.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class XInputButtons : IDisposable
 {
-    private const int GenericEvent = 35;
-    private const int XIAllMasterDevices = 1;
-    private const int XIRawButtonPress = 15;
-    private const int XIRawButtonRelease = 16;
-    private const int XEventSize = 192;
+    private const int _genericEvent = 35;
+    private const int _xiAllMasterDevices = 1;
+    private const int _xiRawButtonPress = 15;
+    private const int _xiRawButtonRelease = 16;
+    private const int _xEventSize = 192;
 
     // Offsets in the LP64 layouts of XGenericEventCookie and XIRawEvent.
-    private const int CookieExtension = 32;
-    private const int CookieEvType = 36;
-    private const int CookieData = 48;
-    private const int RawDetail = 56;
+    private const int _cookieExtension = 32;
+    private const int _cookieEvType = 36;
+    private const int _cookieData = 48;
+    private const int _rawDetail = 56;
 
     private readonly nint _display;
     private readonly int _opcode;
@@ -81,9 +81,9 @@ internal sealed unsafe class XInputButtons : IDisposable
             }
 
             var mask = stackalloc byte[4];
-            mask[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
-            mask[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
-            var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
+            mask[_xiRawButtonPress >> 3] |= 1 << (_xiRawButtonPress & 7);
+            mask[_xiRawButtonRelease >> 3] |= 1 << (_xiRawButtonRelease & 7);
+            var selection = new XIEventMask { DeviceId = _xiAllMasterDevices, MaskLength = 4, Mask = mask };
             _ = XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
 
             // Raw events carry the physical button; the pointer mapping (a left-handed mouse) turns it into the logical one.
@@ -108,21 +108,21 @@ internal sealed unsafe class XInputButtons : IDisposable
     /// </summary>
     public void Drain(List<bool> into, bool pointerOnWindow)
     {
-        var e = stackalloc byte[XEventSize];
+        var e = stackalloc byte[_xEventSize];
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, e);
-            if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode || XGetEventData(_display, e) == 0)
+            if (*(int*)e != _genericEvent || *(int*)(e + _cookieExtension) != _opcode || XGetEventData(_display, e) == 0)
                 continue;
             try
             {
-                var type = *(int*)(e + CookieEvType);
-                var data = *(byte**)(e + CookieData);
-                if (data == null || type is not (XIRawButtonPress or XIRawButtonRelease))
+                var type = *(int*)(e + _cookieEvType);
+                var data = *(byte**)(e + _cookieData);
+                if (data == null || type is not (_xiRawButtonPress or _xiRawButtonRelease))
                     continue;
-                if (Logical(*(int*)(data + RawDetail)) != 1)
+                if (Logical(*(int*)(data + _rawDetail)) != 1)
                     continue;
-                if (type == XIRawButtonPress)
+                if (type == _xiRawButtonPress)
                 {
                     if (pointerOnWindow && _taken.Add(1))
                         into.Add(true);

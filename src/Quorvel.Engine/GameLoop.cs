@@ -41,13 +41,13 @@ public sealed class GameLoop : IDisposable
 
     // The loop made current in this flow of work (its thread and the tasks started from it), so loops of
     // separate flows (tests running side by side) do not see each other.
-    private static readonly AsyncLocal<GameLoop?> FlowCurrent = new();
+    private static readonly AsyncLocal<GameLoop?> _flowCurrent = new();
 
     /// <summary>The loop of this flow of work; objects and helpers that have no other way to reach it use this.</summary>
     public static GameLoop? Current
     {
-        get => FlowCurrent.Value;
-        private set => FlowCurrent.Value = value;
+        get => _flowCurrent.Value;
+        private set => _flowCurrent.Value = value;
     }
 
     public EngineFrameProvider FrameProvider { get; }

@@ -9,8 +9,8 @@ namespace Quorvel.TestSupport;
 /// </summary>
 public sealed class EngineLogCapture : IDisposable
 {
-    private static readonly AsyncLocal<EngineLogCapture?> Current = new();
-    private static readonly Lock Gate = new();
+    private static readonly AsyncLocal<EngineLogCapture?> _current = new();
+    private static readonly Lock _gate = new();
     private static Action<LogLevel, string>? _outside;
     private static Action<LogLevel, string>? _route;
 
@@ -18,7 +18,7 @@ public sealed class EngineLogCapture : IDisposable
 
     public EngineLogCapture()
     {
-        lock (Gate)
+        lock (_gate)
         {
             if (_route == null || EngineLog.Sink != _route)
             {
@@ -28,19 +28,19 @@ public sealed class EngineLogCapture : IDisposable
             }
         }
 
-        _outer = Current.Value;
-        Current.Value = this;
+        _outer = _current.Value;
+        _current.Value = this;
     }
 
     public List<string> Lines { get; } = new();
 
     public IEnumerable<string> Texts => Lines;
 
-    public void Dispose() => Current.Value = _outer;
+    public void Dispose() => _current.Value = _outer;
 
     private static void Route(LogLevel level, string line)
     {
-        if (Current.Value is { } capture)
+        if (_current.Value is { } capture)
         {
             // Lines may come from threads other than the test's.
             lock (capture.Lines)

@@ -11,7 +11,7 @@ namespace Quorvel.City.Ads;
 /// </summary>
 public abstract class AbstractEmptyAdProvider : AdProvider, IDisposable
 {
-    private static readonly Random Shared = new();
+    private static readonly Random _shared = new();
 
     public float minWait;
     public float maxWait = 20f;
@@ -20,7 +20,7 @@ public abstract class AbstractEmptyAdProvider : AdProvider, IDisposable
     private readonly CompositeDisposable _timers = new();
 
     /// <summary>The draws of the waits; one generator for every simulated provider unless a test gives its own.</summary>
-    public Random random { get; set; } = Shared;
+    public Random random { get; set; } = _shared;
 
     public ReadOnlyReactiveProperty<bool> AdsReady => adReady;
 

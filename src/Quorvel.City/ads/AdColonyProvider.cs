@@ -19,7 +19,7 @@ public class AdColonyProvider : AdProvider, IDisposable
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private GameSettings settings = null!;
     [Inject] private BaseData baseData = null!;
-    [Inject] private IAdColonySdk sdk = null!;
+    [Inject] private IAdColonySdk _sdk = null!;
 
     private readonly ReactiveProperty<IAdColonyInterstitial?> myAd = new(null);
     private readonly ReadOnlyReactiveProperty<bool> adReady;
@@ -55,23 +55,23 @@ public class AdColonyProvider : AdProvider, IDisposable
         _initialized = true;
         // The network's events change the time scale, the audio and the held ad: on the main thread only.
         _events.OnMainThread().Subscribe(static change => change()).AddTo(root);
-        sdk.OnConfigurationCompleted = () => OnMain(() => _configured.Value = true);
-        sdk.OnRequestFilled = ad => OnMain(() => myAd.Value = ad);
-        sdk.OnRequestFailed = _ => OnMain(() => myAd.Value = null);
-        sdk.OnOpened = _ => OnMain(() =>
+        _sdk.OnConfigurationCompleted = () => OnMain(() => _configured.Value = true);
+        _sdk.OnRequestFilled = ad => OnMain(() => myAd.Value = ad);
+        _sdk.OnRequestFailed = _ => OnMain(() => myAd.Value = null);
+        _sdk.OnOpened = _ => OnMain(() =>
         {
             _open = true;
             EngineTime.TimeScale = 0;
             AudioListener.Pause = true;
             myAd.Value = null;
         });
-        sdk.OnClosed = _ => OnMain(() =>
+        _sdk.OnClosed = _ => OnMain(() =>
         {
             ResumeGame();
             _adFinished.OnNext(Unit.Default);
             myAd.Value = null;
         });
-        sdk.OnExpiring = _ => OnMain(() => myAd.Value = null);
+        _sdk.OnExpiring = _ => OnMain(() => myAd.Value = null);
         ConfigureAds();
     }
 
@@ -86,7 +86,7 @@ public class AdColonyProvider : AdProvider, IDisposable
             UserId = baseData.AdUserId,
             AdOrientation = AdColonyOrientation.Landscape,
         };
-        sdk.Configure(settings.AdColonyAppId, options, [settings.AdColonyZoneId]);
+        _sdk.Configure(settings.AdColonyAppId, options, [settings.AdColonyZoneId]);
     }
 
     /// <summary>Requests an ad once the network is configured: at once when it already is.</summary>
@@ -103,7 +103,7 @@ public class AdColonyProvider : AdProvider, IDisposable
             .AddTo(root);
     }
 
-    public void RequestInterstitial() => sdk.RequestInterstitial(settings.AdColonyZoneId);
+    public void RequestInterstitial() => _sdk.RequestInterstitial(settings.AdColonyZoneId);
 
     public Observable<AdService.V2PShowResult> Show()
     {
@@ -120,7 +120,7 @@ public class AdColonyProvider : AdProvider, IDisposable
                     o.OnNext(AdService.V2PShowResult.Finished);
                     o.OnCompleted();
                 });
-                s.Provider.sdk.ShowAd(s.Ad);
+                s.Provider._sdk.ShowAd(s.Ad);
                 // The preloader asks for the next ad while this one is on screen.
                 s.Provider.myAd.Value = null;
                 return closed;

@@ -15,7 +15,7 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
 {
     [Inject] protected GameSettings settings = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject] private IAdMobSdk sdk = null!;
+    [Inject] private IAdMobSdk _sdk = null!;
 
     private readonly ReactiveProperty<bool> adReady = new(false);
     private readonly ReactiveProperty<bool> _loading = new(false);
@@ -44,8 +44,8 @@ public class AdMobZoneProvider : LoadingProvider, IDisposable
         }
 
         EngineLog.Info(" AdMobZoneProvider - Init() ");
-        sdk.Initialize(settings.AdMobAdsAppId);
-        var client = CreateClient(sdk);
+        _sdk.Initialize(settings.AdMobAdsAppId);
+        var client = CreateClient(_sdk);
         m_rewardBasedVideo = client;
         m_adLoaded.OnMainThread().Subscribe(this, static (loaded, p) =>
             {

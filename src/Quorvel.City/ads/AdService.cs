@@ -25,9 +25,9 @@ public class AdService : IDisposable
     /// <summary>Seconds of game time a request must be past the last taken one.</summary>
     public const double REQUEST_GAP_SECONDS = 1.0;
 
-    [Inject] private SaveLoad saveLoad = null!;
+    [Inject] private SaveLoad _saveLoad = null!;
     [Inject] private BaseData baseData = null!;
-    [Inject] private List<FlooredAdProvider> sources = null!;
+    [Inject] private List<FlooredAdProvider> _sources = null!;
 
     // Tests seed the choice; the game draws from the process's one generator.
     [Inject(Optional = true)] private Random? random = null;
@@ -70,7 +70,7 @@ public class AdService : IDisposable
     public Observable<AdLoadRequest> AdLoadRequests { get; } = Observable.Never<AdLoadRequest>();
 
     /// <summary>The ad sources, in list order.</summary>
-    public IReadOnlyList<FlooredAdProvider> Sources => sources;
+    public IReadOnlyList<FlooredAdProvider> Sources => _sources;
 
     public bool IsDisposed { get; private set; }
 
@@ -78,17 +78,17 @@ public class AdService : IDisposable
 
     public void Init()
     {
-        Debuggable.debugTMP(this, "Ad sources: " + sources.Count);
-        sources.Select(static s => s.FloorValue.AsObservable()).Merge()
+        Debuggable.debugTMP(this, "Ad sources: " + _sources.Count);
+        _sources.Select(static s => s.FloorValue.AsObservable()).Merge()
             .Subscribe(this, static (_, service) => service.chooseSource())
             .AddTo(_subscriptions);
-        sources.Select(static s => s.AdsReady.AsObservable()).ToList()
+        _sources.Select(static s => s.AdsReady.AsObservable()).ToList()
             .CombineLatest(false, static (a, b) => a || b)
             .Subscribe(this, static (ready, service) => service.AdReady.Value = ready)
             .AddTo(_subscriptions);
         // The record is saved before the source's Show is called: an ad that kills the app loses nothing.
         _started.Subscribe(this, static (ad, service) =>
-                service.saveLoad.Save(service.baseData, "ads_" + ad.network + "_" + ad.placement))
+                service._saveLoad.Save(service.baseData, "ads_" + ad.network + "_" + ad.placement))
             .AddTo(_subscriptions);
         _requests.Subscribe(this, static (placement, service) => service.Gate(placement)).AddTo(_subscriptions);
     }
@@ -169,7 +169,7 @@ public class AdService : IDisposable
     {
         var highest = int.MinValue;
         var count = 0;
-        foreach (var source in sources)
+        foreach (var source in _sources)
         {
             var floor = source.FloorValue.CurrentValue;
             if (floor > highest)
@@ -184,7 +184,7 @@ public class AdService : IDisposable
         }
 
         var pick = (int)Math.Floor(Random.NextDouble() * count);
-        foreach (var source in sources)
+        foreach (var source in _sources)
         {
             if (source.FloorValue.CurrentValue == highest && pick-- == 0)
             {

@@ -13,24 +13,24 @@ namespace Quorvel.City.Ads;
 /// </summary>
 public sealed class BrickwellAdManager : Behaviour
 {
-    [Inject] private AdService adService = null!;
-    [Inject] private GameService gameService = null!;
-    [Inject] private UIState uiState = null!;
-    [Inject] private TimeService timeService = null!;
+    [Inject] private AdService _adService = null!;
+    [Inject] private GameService _gameService = null!;
+    [Inject] private UIState _uiState = null!;
+    [Inject] private TimeService _timeService = null!;
 
-    public void ShowTaxbreakAd() => adService.ShowAd(AdPlacement.taxbreak);
+    public void ShowTaxbreakAd() => _adService.ShowAd(AdPlacement.taxbreak);
 
-    public void ShowCarnivalAd() => adService.ShowAd(AdPlacement.carnival);
+    public void ShowCarnivalAd() => _adService.ShowAd(AdPlacement.carnival);
 
-    public void ShowDailyDoubleAd() => adService.ShowAd(AdPlacement.dailydouble);
+    public void ShowDailyDoubleAd() => _adService.ShowAd(AdPlacement.dailydouble);
 
     protected override void Start()
     {
-        adService.AdsFailed
+        _adService.AdsFailed
             .Where(static ad => HasFailureMenu(ad.placement) && ad.result is AdService.V2PShowResult.Failed or AdService.V2PShowResult.Skipped)
-            .Subscribe(uiState, static (ad, ui) => ui.FailedAds.OnNext(ad))
+            .Subscribe(_uiState, static (ad, ui) => ui.FailedAds.OnNext(ad))
             .AddTo(SceneObject);
-        adService.AdsWatched.Subscribe(this, static (ad, manager) => manager.Book(ad)).AddTo(SceneObject);
+        _adService.AdsWatched.Subscribe(this, static (ad, manager) => manager.Book(ad)).AddTo(SceneObject);
     }
 
     private static bool HasFailureMenu(AdPlacement placement) =>
@@ -38,9 +38,9 @@ public sealed class BrickwellAdManager : Behaviour
 
     private void Book(AdWatched ad)
     {
-        var player = gameService.Player;
+        var player = _gameService.Player;
         player.AdsInSession++;
         player.AdsInLifetime++;
-        player.AdsWatched.Add(new AdHistory(timeService.NowTicks(), ad.placement));
+        player.AdsWatched.Add(new AdHistory(_timeService.NowTicks(), ad.placement));
     }
 }

@@ -15,9 +15,9 @@ public class FacebookProvider : LoadingProvider, IDisposable
 
     // The network keeps the objects its ads are registered with for the life of the app: one, however many
     // zones and scene loads there are.
-    private static SceneObject? s_listener;
+    private static SceneObject? _listener;
 
-    [Inject] private IAudienceNetworkSdk sdk = null!;
+    [Inject] private IAudienceNetworkSdk _sdk = null!;
 
     private readonly ReactiveProperty<bool> adReady = new(false);
     private readonly ReactiveProperty<bool> _loading = new(false);
@@ -98,7 +98,7 @@ public class FacebookProvider : LoadingProvider, IDisposable
     private void RequestNewAd()
     {
         ad?.Dispose();
-        var next = sdk.CreateRewardedVideoAd(Zone);
+        var next = _sdk.CreateRewardedVideoAd(Zone);
         ad = next;
         if (listener is not null)
         {
@@ -124,7 +124,7 @@ public class FacebookProvider : LoadingProvider, IDisposable
     private static SceneObject SharedListener()
     {
         var loop = GameLoop.Current;
-        if (s_listener is { IsDestroyed: false } kept && (loop is null || kept.Scene?.Loop == loop))
+        if (_listener is { IsDestroyed: false } kept && (loop is null || kept.Scene?.Loop == loop))
         {
             return kept;
         }
@@ -135,7 +135,7 @@ public class FacebookProvider : LoadingProvider, IDisposable
             loop.Scenes.Persistent.AddRoot(made);
         }
 
-        s_listener = made;
+        _listener = made;
         return made;
     }
 

@@ -12,14 +12,14 @@ namespace Quorvel.City.Ads;
 public class FlooredProvidersFactory : IFactory<List<FlooredAdProvider>>, IDisposable
 {
     [Inject] private List<AdProvider> providers = null!;
-    [Inject] private FacebookProvider.Factory facebookFactory = null!;
-    [Inject] private VistaplayZoneProvider.Factory vistaplayFactory = null!;
-    [Inject] private AdMobZoneProvider adMobZoneProvider = null!;
-    [Inject(Optional = true)] private TSVParser? parser = null;
+    [Inject] private FacebookProvider.Factory _facebookFactory = null!;
+    [Inject] private VistaplayZoneProvider.Factory _vistaplayFactory = null!;
+    [Inject] private AdMobZoneProvider _adMobZoneProvider = null!;
+    [Inject(Optional = true)] private TSVParser? _parser = null;
 
     private readonly List<IDisposable> _made = new();
 
-    private TSVParser Parser => parser ?? TSVParser.parser;
+    private TSVParser Parser => _parser ?? TSVParser.parser;
 
     public List<FlooredAdProvider> Create()
     {
@@ -56,7 +56,7 @@ public class FlooredProvidersFactory : IFactory<List<FlooredAdProvider>>, IDispo
                 continue;
             }
 
-            var provider = Keep(facebookFactory.Create(id));
+            var provider = Keep(_facebookFactory.Create(id));
             provider.Init();
             sources.Add(Keep(new AdProviderDelegate(provider, floor.Zone, floor.Floor)));
         }
@@ -70,8 +70,8 @@ public class FlooredProvidersFactory : IFactory<List<FlooredAdProvider>>, IDispo
             return;
         }
 
-        adMobZoneProvider.Init();
-        sources.Add(new AdMobFlooredProvider(adMobZoneProvider, zones));
+        _adMobZoneProvider.Init();
+        sources.Add(new AdMobFlooredProvider(_adMobZoneProvider, zones));
     }
 
     private void addVistaplayZones(List<FlooredAdProvider> sources)
@@ -82,7 +82,7 @@ public class FlooredProvidersFactory : IFactory<List<FlooredAdProvider>>, IDispo
             return;
         }
 
-        var provider = Keep(vistaplayFactory.Create(zones));
+        var provider = Keep(_vistaplayFactory.Create(zones));
         provider.Init();
         sources.Add(provider);
     }

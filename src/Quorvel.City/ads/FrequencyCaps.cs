@@ -13,13 +13,13 @@ public class FrequencyCaps
 {
     public const string FrequenciesTable = "Ads/frequencies";
 
-    private static readonly TimeSpan Day = TimeSpan.FromDays(1);
+    private static readonly TimeSpan _day = TimeSpan.FromDays(1);
 
-    [Inject] private BaseData baseData = null!;
-    [Inject] private SessionService sessionService = null!;
-    [Inject] private TimeService timeService = null!;
+    [Inject] private BaseData _baseData = null!;
+    [Inject] private SessionService _sessionService = null!;
+    [Inject] private TimeService _timeService = null!;
     [Inject(Optional = true)] private TimeProvider? time = null;
-    [Inject(Optional = true)] private TSVParser? parser = null;
+    [Inject(Optional = true)] private TSVParser? _parser = null;
 
     private Dictionary<AdPlacement, List<FrequencyCapOfStartingMinute>> _caps = new();
     private List<long> _rangeStarts = new();
@@ -34,9 +34,9 @@ public class FrequencyCaps
 
     public void Init()
     {
-        _caps = (parser ?? TSVParser.parser).ReadOrFallBack(FrequenciesTable, parse, static () => new Dictionary<AdPlacement, List<FrequencyCapOfStartingMinute>>());
+        _caps = (_parser ?? TSVParser.parser).ReadOrFallBack(FrequenciesTable, parse, static () => new Dictionary<AdPlacement, List<FrequencyCapOfStartingMinute>>());
         _rangeStarts = _caps.Count == 0 ? new List<long>() : _caps.First().Value.Select(static r => r.startingMinute).ToList();
-        RangeChanges = baseData.SessionNumber
+        RangeChanges = _baseData.SessionNumber
             .Select(this, static (_, caps) => Observable.NextFrame().Select(caps, static (_, caps) => caps.RangesFromNow()).Switch())
             .Switch();
     }
@@ -108,7 +108,7 @@ public class FrequencyCaps
     /// <summary>True while <paramref name="placement"/> may show an ad; a fresh stream per call, true at once.</summary>
     public Observable<bool> placementEnabledByCapping(AdPlacement placement)
     {
-        var history = baseData.AdsWatched;
+        var history = _baseData.AdsWatched;
         var caps = RangeChanges.Select((caps: this, placement), static (minutes, s) => s.caps.CurrentCap(minutes, s.placement));
 
         var counts = RecountTriggers(history)
@@ -132,8 +132,8 @@ public class FrequencyCaps
     /// <summary>The placements of the ads finished since the game clock's last midnight.</summary>
     public List<AdPlacement> watchedAdsToday()
     {
-        var midnight = timeService.NowUTC().Date.Ticks;
-        return baseData.AdsWatched.Where(h => h.time >= midnight).Select(static h => h.placement).ToList();
+        var midnight = _timeService.NowUTC().Date.Ticks;
+        return _baseData.AdsWatched.Where(h => h.time >= midnight).Select(static h => h.placement).ToList();
     }
 
     private static long? LastWatch(ReactiveCollection<AdHistory> history, AdPlacement placement)
@@ -165,7 +165,7 @@ public class FrequencyCaps
 
     // Read at subscription: the session service's stream exists once it has started.
     private Observable<Unit> Foreground() =>
-        Observable.Defer(() => sessionService.appComesForeground.Select(static _ => Unit.Default));
+        Observable.Defer(() => _sessionService.appComesForeground.Select(static _ => Unit.Default));
 
     // Each reset is timed afresh from the game clock, so every subscriber resets at the next midnight, whenever it came.
     private Observable<Unit> Midnights() =>
@@ -174,15 +174,15 @@ public class FrequencyCaps
 
     private TimeSpan UntilNextMidnight()
     {
-        var now = timeService.NowUTC();
+        var now = _timeService.NowUTC();
         // A second past midnight, so a recount at the timer never still counts as the day before.
         var wait = now.Date.AddDays(1) - now + TimeSpan.FromSeconds(1);
-        return wait > TimeSpan.Zero ? wait : Day;
+        return wait > TimeSpan.Zero ? wait : _day;
     }
 
     private Observable<bool> CooldownOver(long lastWatch, TimeSpan coolDown)
     {
-        var remaining = TimeSpan.FromTicks(lastWatch + coolDown.Ticks - timeService.NowTicks());
+        var remaining = TimeSpan.FromTicks(lastWatch + coolDown.Ticks - _timeService.NowTicks());
         return remaining <= TimeSpan.Zero
             ? Observable.Return(true)
             : Observable.Return(false).Concat(Observable.Timer(remaining, Time).Select(static _ => true));
@@ -190,7 +190,7 @@ public class FrequencyCaps
 
     private Observable<long> RangesFromNow()
     {
-        var minutes = (long)TimeSpan.FromTicks(sessionService.TicksPlayedInLifetime()).TotalMinutes;
+        var minutes = (long)TimeSpan.FromTicks(_sessionService.TicksPlayedInLifetime()).TotalMinutes;
         var changes = new List<Observable<long>> { Observable.Return(minutes) };
         foreach (var start in _rangeStarts.SkipWhile(s => s <= minutes))
         {

@@ -14,9 +14,9 @@ public sealed class RetryAdButton : Behaviour
 {
     public const string LabelKey = "ads.retry.button";
 
-    [Inject] private AdService adService = null!;
-    [Inject] private UIState uiState = null!;
-    [Inject(Optional = true)] private LocalizationService? localization = null;
+    [Inject] private AdService _adService = null!;
+    [Inject] private UIState _uiState = null!;
+    [Inject(Optional = true)] private LocalizationService? _localization = null;
 
     private Menu _previousMenu = Menu.None;
     private AdWatched? _failedAd;
@@ -28,17 +28,17 @@ public sealed class RetryAdButton : Behaviour
     {
         var button = SceneObject.GetComponent<Button>()
             ?? throw new InvalidOperationException("RetryAdButton needs a Button on " + SceneObject.Name);
-        if (Label is not null && localization is not null)
+        if (Label is not null && _localization is not null)
         {
-            Label.Value = localization.Text(LabelKey);
+            Label.Value = _localization.Text(LabelKey);
         }
 
-        uiState.MenuOpen.Pairwise()
+        _uiState.MenuOpen.Pairwise()
             .Subscribe(this, static (change, retry) => retry._previousMenu = change.Previous)
             .AddTo(SceneObject);
-        uiState.FailedAds.Subscribe(this, static (ad, retry) => retry._failedAd = ad).AddTo(SceneObject);
-        uiState.FailedAds.Select(static _ => true).Prepend(false)
-            .And(adService.AdReady)
+        _uiState.FailedAds.Subscribe(this, static (ad, retry) => retry._failedAd = ad).AddTo(SceneObject);
+        _uiState.FailedAds.Select(static _ => true).Prepend(false)
+            .And(_adService.AdReady)
             .SubscribeToActive(SceneObject)
             .AddTo(SceneObject);
         button.OnClickAsObservable().Subscribe(this, static (_, retry) => retry.Retry()).AddTo(SceneObject);
@@ -55,12 +55,12 @@ public sealed class RetryAdButton : Behaviour
         var back = _previousMenu;
         var placement = failed.placement;
         // Only an outcome of the retried placement ends the wait: another feature's ad must not reopen this menu.
-        adService.AdResults.Skip(1)
+        _adService.AdResults.Skip(1)
             .Where(placement, static (ad, p) => ad.placement == p)
             .Take(1)
             .Where(static ad => ad.result == AdService.V2PShowResult.Finished)
-            .Subscribe((ui: uiState, back), static (_, s) => s.ui.MenuOpen.Value = s.back)
+            .Subscribe((ui: _uiState, back), static (_, s) => s.ui.MenuOpen.Value = s.back)
             .AddTo(SceneObject);
-        adService.ShowAd(placement);
+        _adService.ShowAd(placement);
     }
 }

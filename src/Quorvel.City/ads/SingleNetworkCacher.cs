@@ -20,13 +20,13 @@ public class SingleNetworkCacher : IDisposable
 
     [Inject] protected TimeService timeService = null!;
     [Inject] protected List<FlooredAdProvider> _flooredProviders = null!;
-    [Inject(Optional = true)] private TimeProvider? time = null;
+    [Inject(Optional = true)] private TimeProvider? _time = null;
 
     protected CompositeDisposable _disposable = new();
 
     public bool IsDisposed { get; private set; }
 
-    private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
+    private TimeProvider Time => _time ?? ObservableSystem.DefaultTimeProvider;
 
     public void Init() => _disposable = new CompositeDisposable();
 

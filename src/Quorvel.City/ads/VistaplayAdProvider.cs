@@ -11,7 +11,7 @@ namespace Quorvel.City.Ads;
 public class VistaplayAdProvider : AdProvider, IDisposable
 {
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject] private IVistaplaySdk sdk = null!;
+    [Inject] private IVistaplaySdk _sdk = null!;
 
     private readonly ReactiveProperty<bool> adReady = new(false);
 
@@ -22,14 +22,14 @@ public class VistaplayAdProvider : AdProvider, IDisposable
     [NoInject]
     public void Init() =>
         Observable.Interval(VistaplayZoneProvider.CheckPeriod)
-            .Subscribe(this, static (_, p) => p.adReady.Value = p.sdk.IsReady(p.sdk.DefaultPlacementId))
+            .Subscribe(this, static (_, p) => p.adReady.Value = p._sdk.IsReady(p._sdk.DefaultPlacementId))
             .AddTo(root);
 
     public void TryToCache()
     {
     }
 
-    public Observable<AdService.V2PShowResult> Show() => VistaplayZoneProvider.ShowPlacement(sdk, sdk.DefaultPlacementId, this);
+    public Observable<AdService.V2PShowResult> Show() => VistaplayZoneProvider.ShowPlacement(_sdk, _sdk.DefaultPlacementId, this);
 
     public void Dispose()
     {

@@ -19,8 +19,8 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
 
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private GameSettings settings = null!;
-    [Inject] private IVistaplaySdk sdk = null!;
-    [Inject(Optional = true)] private ConnectivityService? connectivity = null;
+    [Inject] private IVistaplaySdk _sdk = null!;
+    [Inject(Optional = true)] private ConnectivityService? _connectivity = null;
 
     private readonly List<ZoneData> _data;
     private readonly ReactiveProperty<ZoneData?> _current = new(null);
@@ -60,7 +60,7 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
     }
 
     public Observable<AdService.V2PShowResult> Show() =>
-        _current.Value is { } zone ? ShowPlacement(sdk, zone.AdUnit, this) : Observable.Return(AdService.V2PShowResult.Failed);
+        _current.Value is { } zone ? ShowPlacement(_sdk, zone.AdUnit, this) : Observable.Return(AdService.V2PShowResult.Failed);
 
     /// <summary>
     /// Initialises the network's SDK once the internet is reachable, checking every second; the platform does it
@@ -68,24 +68,24 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
     /// </summary>
     public void InitializeVistaplayAds()
     {
-        if (!sdk.IsSupported)
+        if (!_sdk.IsSupported)
         {
             Debuggable.debug(this, "Vistaplay ads are not supported on this platform");
             return;
         }
 
-        if (sdk.IsInitialized)
+        if (_sdk.IsInitialized)
         {
             Debuggable.debug(this, "Vistaplay ads already initialized succesfully.");
             return;
         }
 
         Observable.Interval(TimeSpan.FromSeconds(1))
-            .Where(this, static (_, p) => p.connectivity?.InternetConnectionAvailable.CurrentValue ?? true)
+            .Where(this, static (_, p) => p._connectivity?.InternetConnectionAvailable.CurrentValue ?? true)
             .Take(1)
             .Subscribe(this, static (_, p) =>
             {
-                p.sdk.Initialize(p.sdk.GameId, p.settings.DebugBuild);
+                p._sdk.Initialize(p._sdk.GameId, p.settings.DebugBuild);
                 Debuggable.debug(p, "Vistaplay ads initialized succesfully.");
             })
             .AddTo(root);
@@ -131,7 +131,7 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
 
     private void CheckZones()
     {
-        var ready = _data.Find(zone => sdk.IsReady(zone.AdUnit));
+        var ready = _data.Find(zone => _sdk.IsReady(zone.AdUnit));
         if (!Equals(ready, _current.Value))
         {
             _current.Value = ready;

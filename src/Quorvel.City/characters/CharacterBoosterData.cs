@@ -5,9 +5,9 @@ namespace Quorvel.City.Characters;
 /// <summary>One booster of a character: its kind, how it grows, and which targets it applies to.</summary>
 public sealed class CharacterBoosterData
 {
-    private const int RoundLimit = 200;
-    private static readonly BigDouble One = new(1);
-    private static readonly BigDouble Hundred = new(100);
+    private const int _roundLimit = 200;
+    private static readonly BigDouble _one = new(1);
+    private static readonly BigDouble _hundred = new(100);
 
     public CharacterBoosterType type;
     public CharacterBoosterLevelUpType levelUpType;
@@ -30,7 +30,7 @@ public sealed class CharacterBoosterData
     {
         if (level == 0)
         {
-            return IsAmount(type) ? BigDouble.ZERO : One;
+            return IsAmount(type) ? BigDouble.ZERO : _one;
         }
 
         return levelUpType switch
@@ -47,9 +47,9 @@ public sealed class CharacterBoosterData
         var value = currentMultiplier(level);
         return type switch
         {
-            CharacterBoosterType.minusActiveElementCooldown => value.RoundSmall(RoundLimit),
-            CharacterBoosterType.removeShortage => One,
-            _ => ((value - One) * Hundred).RoundSmall(RoundLimit),
+            CharacterBoosterType.minusActiveElementCooldown => value.RoundSmall(_roundLimit),
+            CharacterBoosterType.removeShortage => _one,
+            _ => ((value - _one) * _hundred).RoundSmall(_roundLimit),
         };
     }
 

@@ -5,7 +5,7 @@ namespace Quorvel.City.Characters;
 /// <summary>One row of the character table: the level prices, the highest level, the gender and the boosters.</summary>
 public class CharacterData
 {
-    private const int RoundLimit = 200;
+    private const int _roundLimit = 200;
 
     /// <summary>The character's id, unique in the table; the saved state and the portrait are found by it.</summary>
     public int id;
@@ -38,7 +38,7 @@ public class CharacterData
             return BigDouble.PositiveInfinity;
         }
 
-        return (new BigDouble(upgradeCostX) * new BigDouble(upgradeCostY).Pow(level) + upgradeCostC).RoundSmall(RoundLimit);
+        return (new BigDouble(upgradeCostX) * new BigDouble(upgradeCostY).Pow(level) + upgradeCostC).RoundSmall(_roundLimit);
     }
 
     /// <summary>The level whose price a key amount reaches, at most the highest level.</summary>

@@ -14,7 +14,7 @@ public static class CharacterDataParser
     public const string CharactersTable = "character_data";
     public const string UnlockCostsTable = "character_unlock_cost";
 
-    private static readonly int[] BoosterGroups = [6, 9, 12];
+    private static readonly int[] _boosterGroups = [6, 9, 12];
 
     /// <exception cref="TableReadException">A missing or bad required cell, a bad booster text, or an id used twice.</exception>
     public static List<CharacterData> ParseCharacterDatas() => ParseCharacterDatas(TSVParser.parser);
@@ -58,8 +58,8 @@ public static class CharacterDataParser
     internal static List<CharacterBoosterData> ParseBoosterDatas(TableRow row)
     {
         var maxLevel = asLong(row.Cells, 4, static _ => long.MaxValue);
-        var boosters = new List<CharacterBoosterData>(BoosterGroups.Length);
-        foreach (var g in BoosterGroups)
+        var boosters = new List<CharacterBoosterData>(_boosterGroups.Length);
+        foreach (var g in _boosterGroups)
         {
             if (!nonEmpty(row.Cells, g))
             {

@@ -19,21 +19,21 @@ public class CharacterRunner : IDisposable
     public static readonly Func<UpgradeType, bool> PASS_ALL_UPGRADES_FILTER = static _ => true;
     public static readonly Func<ActiveElementType, bool> PASS_ALL_ACTIVE_FILTER = static _ => true;
 
-    private const string TypeKey = "type";
-    private const string ElementKey = "element";
+    private const string _typeKey = "type";
+    private const string _elementKey = "element";
 
-    private static readonly BigDouble One = new(1);
-    private static readonly Func<ActiveElementType, bool> PassNoActive = static _ => false;
-    private static readonly Func<UpgradeType, bool> PassNoUpgrade = static _ => false;
+    private static readonly BigDouble _one = new(1);
+    private static readonly Func<ActiveElementType, bool> _passNoActive = static _ => false;
+    private static readonly Func<UpgradeType, bool> _passNoUpgrade = static _ => false;
 
     [Inject] private Economies economies = null!;
     [Inject] private PlayerData player = null!;
 
     private readonly CompositeDisposable _held = new();
     // Made with the service and fed by Init, so a reader that takes them early still follows the levels.
-    private readonly ReactiveProperty<BigDouble>[] _elementMultipliers = Enumerable.Range(0, 4).Select(static _ => new ReactiveProperty<BigDouble>(One)).ToArray();
+    private readonly ReactiveProperty<BigDouble>[] _elementMultipliers = Enumerable.Range(0, 4).Select(static _ => new ReactiveProperty<BigDouble>(_one)).ToArray();
     private readonly ReactiveProperty<int>[] _elementCooldowns = Enumerable.Range(0, 4).Select(static _ => new ReactiveProperty<int>(0)).ToArray();
-    private readonly ReactiveProperty<BigDouble> _coinUpgradeCost = new(One);
+    private readonly ReactiveProperty<BigDouble> _coinUpgradeCost = new(_one);
     private readonly ReactiveProperty<float> _xp = new(1f);
 
     public CharacterRunner()
@@ -170,11 +170,11 @@ public class CharacterRunner : IDisposable
 
     /// <summary>The full product of the accepted boosters' values, again on every change; a single 1 without any.</summary>
     public static Observable<BigDouble> AggregateMultiplier(IEnumerable<CharacterBooster> boosters, Func<CharacterBooster, bool> accepts) =>
-        Fold(boosters.Where(accepts).Select(static b => b.CurrentMultiplier), One, static (a, b) => a * b);
+        Fold(boosters.Where(accepts).Select(static b => b.CurrentMultiplier), _one, static (a, b) => a * b);
 
     public static Observable<BigDouble> AggregateMultiplier<A>(IEnumerable<TargetedCharacterBooster<A>> boosters,
         Func<TargetedCharacterBooster<A>, bool> accepts) =>
-        Fold(boosters.Where(accepts).Select(static b => b.Booster.CurrentMultiplier), One, static (a, b) => a * b);
+        Fold(boosters.Where(accepts).Select(static b => b.Booster.CurrentMultiplier), _one, static (a, b) => a * b);
 
     /// <summary>The sum of the accepted boosters' values, again on every change; a single 0 without any.</summary>
     public static Observable<BigDouble> AggregateAbsoluteValue<A>(IEnumerable<TargetedCharacterBooster<A>> boosters,
@@ -183,11 +183,11 @@ public class CharacterRunner : IDisposable
 
     /// <summary>Only "type" filters count, the operator aside; another key is logged and accepts every upgrade.</summary>
     public static Func<UpgradeType, bool> parseUpgradeFilters(IEnumerable<RawFilter> filters) =>
-        ParseTargetFilters(filters, TypeKey, "Invalid upgrade filter for reward: ", PASS_ALL_UPGRADES_FILTER, PassNoUpgrade);
+        ParseTargetFilters(filters, _typeKey, "Invalid upgrade filter for reward: ", PASS_ALL_UPGRADES_FILTER, _passNoUpgrade);
 
     /// <summary>Only "element" filters count, the operator aside; another key is logged and accepts every visitor.</summary>
     public static Func<ActiveElementType, bool> parseActiveElementFilters(IEnumerable<RawFilter> filters) =>
-        ParseTargetFilters(filters, ElementKey, "Invalid active element filter for reward: ", PASS_ALL_ACTIVE_FILTER, PassNoActive);
+        ParseTargetFilters(filters, _elementKey, "Invalid active element filter for reward: ", PASS_ALL_ACTIVE_FILTER, _passNoActive);
 
     public void Dispose()
     {

@@ -13,17 +13,17 @@ namespace Quorvel.City.Characters;
 /// </summary>
 public class CharacterUpdateRunner : IDisposable
 {
-    private const int RoundLimit = 200;
+    private const int _roundLimit = 200;
 
     // Level prices summed one by one up to here; beyond, in closed form.
-    private const long ExactLevels = 10_000;
+    private const long _exactLevels = 10_000;
 
     [Inject] private OptionalReactiveProperty<CharacterState> CharacterStates = null!;
-    [Inject] private CharacterRunner characterRunner = null!;
-    [Inject] private PrestigeRunner prestigeRunner = null!;
-    [Inject] private PlayerData player = null!;
-    [Inject] private GameService game = null!;
-    [Inject] private GameSettings settings = null!;
+    [Inject] private CharacterRunner _characterRunner = null!;
+    [Inject] private PrestigeRunner _prestigeRunner = null!;
+    [Inject] private PlayerData _player = null!;
+    [Inject] private GameService _game = null!;
+    [Inject] private GameSettings _settings = null!;
 
     private readonly CompositeDisposable _subscriptions = new();
 
@@ -46,13 +46,13 @@ public class CharacterUpdateRunner : IDisposable
     {
         var level = CharacterStates.Select(static s => s.Level.AsObservable()).Switch();
         Feed(CharacterStates.Select(this, static (s, r) => r.UpgradeCost(s)).Switch(), NextUpgradePrice);
-        Feed(player.PrestigeMoney.CombineLatest(NextUpgradePrice, static (keys, price) => keys >= price), CanAffordUpgrade);
+        Feed(_player.PrestigeMoney.CombineLatest(NextUpgradePrice, static (keys, price) => keys >= price), CanAffordUpgrade);
         Feed(CharacterStates.Select(static s => s.Level.Select(s, static (l, c) => l >= (c.data?.maxLevel ?? 0L))).Switch(), MaxLevelReached);
         Feed(CanAffordUpgrade.CombineLatest(MaxLevelReached, static (afford, max) => afford && !max), Upgradeable);
         var upgradeKeys = CharacterStates.Select(static s => s.Level.Select(s, static (l, c) => KeysPaidForLevels(c.data, l))).Switch();
-        var lastUnlock = prestigeRunner.UnlockedCharacters.Select(prestigeRunner, static (owned, p) => p.UnlockPrice(Math.Max(0, owned - 1)));
-        Feed(upgradeKeys.CombineLatest(lastUnlock, static (keys, unlock) => (keys + unlock).RoundSmall(RoundLimit)), KeysAvailableFromReroll);
-        Feed(KeysAvailableFromReroll.Select(this, static (keys, r) => (long)r.settings.KeysToGems.Evaluate(keys.ToFloat())), GemsRequiredToReRoll);
+        var lastUnlock = _prestigeRunner.UnlockedCharacters.Select(_prestigeRunner, static (owned, p) => p.UnlockPrice(Math.Max(0, owned - 1)));
+        Feed(upgradeKeys.CombineLatest(lastUnlock, static (keys, unlock) => (keys + unlock).RoundSmall(_roundLimit)), KeysAvailableFromReroll);
+        Feed(KeysAvailableFromReroll.Select(this, static (keys, r) => (long)r._settings.KeysToGems.Evaluate(keys.ToFloat())), GemsRequiredToReRoll);
     }
 
     /// <summary>Buys the shown character's next level for <see cref="NextUpgradePrice"/> keys, when the keys reach it.</summary>
@@ -70,7 +70,7 @@ public class CharacterUpdateRunner : IDisposable
             ["Character"] = (state.data?.id ?? -1).ToString(CultureInfo.InvariantCulture),
             ["Level"] = next.ToString(CultureInfo.InvariantCulture),
         };
-        game.BuyWithPrestigeMoney(NextUpgradePrice.Value, "upgrade_character", () => state.Level.Value = next, logParams);
+        _game.BuyWithPrestigeMoney(NextUpgradePrice.Value, "upgrade_character", () => state.Level.Value = next, logParams);
     }
 
     /// <summary>The keys paid to raise a character from level 1 to <paramref name="level"/>; 0 while locked.</summary>
@@ -82,7 +82,7 @@ public class CharacterUpdateRunner : IDisposable
             return sum;
         }
 
-        var exact = Math.Min(level, ExactLevels + 1);
+        var exact = Math.Min(level, _exactLevels + 1);
         for (var i = 1L; i < exact; i++)
         {
             sum += data.upgradeCost(i);
@@ -112,7 +112,7 @@ public class CharacterUpdateRunner : IDisposable
     }
 
     private Observable<BigDouble> UpgradeCost(CharacterState state) =>
-        state.data is { } data && characterRunner.CharacterUpgradeCosts.TryGetValue(data.id, out var cost)
+        state.data is { } data && _characterRunner.CharacterUpgradeCosts.TryGetValue(data.id, out var cost)
             ? cost
             : state.Level.Select(state, static (l, s) => s.data?.upgradeCost(l) ?? BigDouble.PositiveInfinity);
 

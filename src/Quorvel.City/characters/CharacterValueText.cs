@@ -8,7 +8,7 @@ namespace Quorvel.City.Characters;
 /// <summary>A text on its own object that shows one value of the character the object's runner follows.</summary>
 public abstract class CharacterValueText<T> : Behaviour
 {
-    [Inject] private CharacterUpdateRunner updateRunner = null!;
+    [Inject] private CharacterUpdateRunner _updateRunner = null!;
 
     protected override void Start()
     {
@@ -17,7 +17,7 @@ public abstract class CharacterValueText<T> : Behaviour
             return;
         }
 
-        Value(updateRunner).Subscribe((text, view: this), static (value, s) => s.text.Value = s.view.Format(value)).AddTo(SceneObject);
+        Value(_updateRunner).Subscribe((text, view: this), static (value, s) => s.text.Value = s.view.Format(value)).AddTo(SceneObject);
     }
 
     protected abstract Observable<T> Value(CharacterUpdateRunner runner);

@@ -14,31 +14,31 @@ namespace Quorvel.City.Characters;
 /// </summary>
 public class EnableWhenCharacterSlotsAvailableUI : Behaviour
 {
-    [Inject] private PrestigeRunner prestigeRunner = null!;
-    [Inject] private PlayerData player = null!;
-    [Inject] private GameService game = null!;
-    [Inject] private NotEnoughGemsRunner notEnoughGems = null!;
+    [Inject] private PrestigeRunner _prestigeRunner = null!;
+    [Inject] private PlayerData _player = null!;
+    [Inject] private GameService _game = null!;
+    [Inject] private NotEnoughGemsRunner _notEnoughGems = null!;
 
     public void Init() =>
-        prestigeRunner.UnlockedCharacters
-            .CombineLatest(prestigeRunner.AvailableSlots, (unlocked, slots) => unlocked >= slots && unlocked < player.CharacterStates.Count)
+        _prestigeRunner.UnlockedCharacters
+            .CombineLatest(_prestigeRunner.AvailableSlots, (unlocked, slots) => unlocked >= slots && unlocked < _player.CharacterStates.Count)
             .Subscribe(SceneObject, static (show, o) => o.SetActive(show))
             .AddTo(SceneObject);
 
     /// <summary>Buys one more character slot; short of gems it opens the gem offer with the gems missing.</summary>
     public void IncreaseCapacity()
     {
-        var price = prestigeRunner.GemsRequiredToIncreaseSlots.CurrentValue;
-        if (player.Gems.Value < price)
+        var price = _prestigeRunner.GemsRequiredToIncreaseSlots.CurrentValue;
+        if (_player.Gems.Value < price)
         {
-            notEnoughGems.NotEnoughGems(price - player.Gems.Value);
+            _notEnoughGems.NotEnoughGems(price - _player.Gems.Value);
             return;
         }
 
         var logParams = new Dictionary<string, string>
         {
-            ["Slots"] = (player.ExtraCharacterSlots.Value + 1).ToString(CultureInfo.InvariantCulture),
+            ["Slots"] = (_player.ExtraCharacterSlots.Value + 1).ToString(CultureInfo.InvariantCulture),
         };
-        game.BuyWithGems(price, "increase slot capacity", () => player.ExtraCharacterSlots.Value += 1, logParams);
+        _game.BuyWithGems(price, "increase slot capacity", () => _player.ExtraCharacterSlots.Value += 1, logParams);
     }
 }

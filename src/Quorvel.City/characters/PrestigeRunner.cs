@@ -17,27 +17,27 @@ public class PrestigeRunner
     /// <summary>The scale factor of both stages of the key formula.</summary>
     public static readonly BigDouble LEET = new(1337);
 
-    private const int RoundLimit = 200;
-    private const int FirstPrestigeCapUnlocks = 5;
+    private const int _roundLimit = 200;
+    private const int _firstPrestigeCapUnlocks = 5;
 
     // A character whose level prices stay tiny could keep the requirement's simulated spending walking for ages.
-    private const int MaxSimulatedLevels = 10_000;
+    private const int _maxSimulatedLevels = 10_000;
 
-    private static readonly BigDouble Three = new(3);
+    private static readonly BigDouble _three = new(3);
 
     [Inject] private GameService game = null!;
     [Inject] private GameSettings settings = null!;
     [Inject] private PlayerData player = null!;
-    [Inject] private SaveLoad saveLoad = null!;
-    [Inject] private BuildingStateLoader buildingStateLoader = null!;
-    [Inject] private Economies economies = null!;
+    [Inject] private SaveLoad _saveLoad = null!;
+    [Inject] private BuildingStateLoader _buildingStateLoader = null!;
+    [Inject] private Economies _economies = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
 
     /// <summary>Loads the Main scene anew after a prestige; bound by the Main scene's installer.</summary>
-    [Inject(Id = "ReloadMain", Optional = true)] private Action? reloadMain = null;
+    [Inject(Id = "ReloadMain", Optional = true)] private Action? _reloadMain = null;
 
     /// <summary>Draws which locked character an unlock raises; the platform's generator when none is bound.</summary>
-    [Inject(Optional = true)] private Random? random = null;
+    [Inject(Optional = true)] private Random? _random = null;
 
     private readonly Subject<CharacterState> _characterUnlocked = new();
     private ReadOnlyReactiveProperty<BigDouble> _keysAvailable = null!;
@@ -71,7 +71,7 @@ public class PrestigeRunner
 
     /// <summary>The sum of the first five unlock prices: the most keys a first prestige pays or requires.</summary>
     public BigDouble firstPrestigeKeyCap =>
-        economies.CharacterUnlockCosts.Take(FirstPrestigeCapUnlocks).Aggregate(BigDouble.ZERO, static (sum, price) => sum + price);
+        _economies.CharacterUnlockCosts.Take(_firstPrestigeCapUnlocks).Aggregate(BigDouble.ZERO, static (sum, price) => sum + price);
 
     public void Init()
     {
@@ -101,7 +101,7 @@ public class PrestigeRunner
         _keysAvailable = player.MoneyUntilPrestige
             .Select(this, static (money, r) => r.capFirstRelics(r.calculateRelicsFromL0ve(r.calculateL0veGained(money))))
             .ToReadOnlyReactiveProperty().AddTo(root);
-        PrestigeMoneyAvailableFromPrestige = _keysAvailable.Select(static keys => keys.RoundSmall(RoundLimit))
+        PrestigeMoneyAvailableFromPrestige = _keysAvailable.Select(static keys => keys.RoundSmall(_roundLimit))
             .ToReadOnlyReactiveProperty().AddTo(root);
         PrestigeRequirementReachedPercentage = player.KeysRequiredToPrestige
             .CombineLatest(_keysAvailable, static (required, keys) => ReachedShare(keys, required))
@@ -127,7 +127,7 @@ public class PrestigeRunner
         + settings.HardPrestigePointFormulaIntersect;
 
     /// <summary>Both stages, rounded to a whole number; no first-prestige cap.</summary>
-    public BigDouble calculateRelicsGained(BigDouble coins) => calculateRelicsFromL0ve(calculateL0veGained(coins)).RoundSmall(RoundLimit);
+    public BigDouble calculateRelicsGained(BigDouble coins) => calculateRelicsFromL0ve(calculateL0veGained(coins)).RoundSmall(_roundLimit);
 
     /// <summary>The inverse of stage two.</summary>
     public BigDouble L0VERequiredForRelicCount(BigDouble relicCount) =>
@@ -189,7 +189,7 @@ public class PrestigeRunner
 
             var level = state.Level.Value;
             var price = data.upgradeCost(level);
-            for (var steps = 0; budget >= price && steps < MaxSimulatedLevels; steps++)
+            for (var steps = 0; budget >= price && steps < _maxSimulatedLevels; steps++)
             {
                 budget = Spend(budget, price);
                 price = data.upgradeCost(++level);
@@ -202,8 +202,8 @@ public class PrestigeRunner
         // No upgrade at a zero weight would be infinity times zero: then the upgrades simply do not count.
         var upgradeTerm = IsInfinite(cheapestUpgrade) && weight == 0f ? BigDouble.PositiveInfinity : cheapestUpgrade * new BigDouble(weight);
         var candidate = BigDouble.Min(nextUnlock, upgradeTerm) - budget;
-        var result = BigDouble.Max(player.KeysRequiredToPrestige.Value, candidate).RoundSmall(RoundLimit);
-        return IsInfinite(result) ? player.PrestigeMoney.Value * Three : result;
+        var result = BigDouble.Max(player.KeysRequiredToPrestige.Value, candidate).RoundSmall(_roundLimit);
+        return IsInfinite(result) ? player.PrestigeMoney.Value * _three : result;
     }
 
     // ---- operations ---------------------------------------------------------------------------------------
@@ -220,7 +220,7 @@ public class PrestigeRunner
         game.BuyWithPrestigeMoney(NextCharacterUnlockPrice.CurrentValue, "unlock_random_artifact", () =>
         {
             var locked = player.CharacterStates.Where(static s => s.Level.Value <= 0).ToList();
-            var index = (random ?? Random.Shared).Next(locked.Count);
+            var index = (_random ?? Random.Shared).Next(locked.Count);
             locked[index].Level.Value += 1;
         });
     }
@@ -250,17 +250,17 @@ public class PrestigeRunner
         {
             var fresh = new LotState { BlockSpot = lot.BlockSpot };
             fresh.ErectedTimes.Value = lot.ErectedTimes.Value;
-            buildingStateLoader.parseLotState(fresh.toJSON(), lot);
+            _buildingStateLoader.parseLotState(fresh.toJSON(), lot);
         }
 
-        saveLoad.Save(player, "HardPrestige");
-        if (reloadMain is null)
+        _saveLoad.Save(player, "HardPrestige");
+        if (_reloadMain is null)
         {
             Debuggable.debug(this, "Nothing reloads the Main scene; the new city starts with the next start of the game.");
             return;
         }
 
-        reloadMain();
+        _reloadMain();
     }
 
     /// <summary>The next location; past a theme's last location the next theme, past the last theme the world again.</summary>
@@ -287,7 +287,7 @@ public class PrestigeRunner
     /// <summary>The price of the unlock that raises the owned characters from <paramref name="owned"/>; past the table, its last row.</summary>
     internal BigDouble UnlockPrice(int owned)
     {
-        var costs = economies.CharacterUnlockCosts;
+        var costs = _economies.CharacterUnlockCosts;
         return costs.Count == 0 ? BigDouble.PositiveInfinity : costs[Math.Clamp(owned, 0, costs.Count - 1)];
     }
 
@@ -295,7 +295,7 @@ public class PrestigeRunner
 
     // Spent as the wallet spends keys: the balance is rounded after each purchase, so a price equal to the keys
     // left stays within reach (10 − 8 alone leaves 1.9999999999999996).
-    private static BigDouble Spend(BigDouble budget, BigDouble price) => (budget - price).RoundSmall(RoundLimit);
+    private static BigDouble Spend(BigDouble budget, BigDouble price) => (budget - price).RoundSmall(_roundLimit);
 
     private void UpdateKeysRequired() => player.KeysRequiredToPrestige.Value = capFirstRelics(calculateKeysRequiredToPrestige());
 

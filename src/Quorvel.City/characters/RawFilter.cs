@@ -5,7 +5,7 @@ namespace Quorvel.City.Characters;
 /// <summary>One filter of a character booster as the table writes it: a key, an operator and a value.</summary>
 public sealed class RawFilter
 {
-    private static readonly Regex Pattern = new("([^=<>]*)([=<>])(.*)", RegexOptions.Compiled | RegexOptions.Singleline);
+    private static readonly Regex _pattern = new("([^=<>]*)([=<>])(.*)", RegexOptions.Compiled | RegexOptions.Singleline);
 
     public RawFilter(string key, string op, string value)
     {
@@ -27,7 +27,7 @@ public sealed class RawFilter
     public static RawFilter parse(string piece)
     {
         ArgumentNullException.ThrowIfNull(piece);
-        var match = Pattern.Match(piece);
+        var match = _pattern.Match(piece);
         if (!match.Success || match.Groups[1].Length == 0 || match.Groups[3].Length == 0)
         {
             // A half-written filter would widen the booster to every target; refuse it instead.

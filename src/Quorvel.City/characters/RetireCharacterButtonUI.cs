@@ -16,11 +16,11 @@ namespace Quorvel.City.Characters;
 public class RetireCharacterButtonUI : Behaviour
 {
     [Inject] private OptionalReactiveProperty<CharacterState> CharacterStates = null!;
-    [Inject] private CharacterUpdateRunner updateRunner = null!;
-    [Inject] private CharacterRunner characterRunner = null!;
-    [Inject] private PlayerData player = null!;
-    [Inject] private GameService game = null!;
-    [Inject] private NotEnoughGemsRunner notEnoughGems = null!;
+    [Inject] private CharacterUpdateRunner _updateRunner = null!;
+    [Inject] private CharacterRunner _characterRunner = null!;
+    [Inject] private PlayerData _player = null!;
+    [Inject] private GameService _game = null!;
+    [Inject] private NotEnoughGemsRunner _notEnoughGems = null!;
 
     /// <summary>The container of the character details; its children are hidden on a retirement.</summary>
     public SceneObject? CharacterInfoNode;
@@ -42,7 +42,7 @@ public class RetireCharacterButtonUI : Behaviour
 
     public void Click()
     {
-        if (player.Gems.Value >= updateRunner.GemsRequiredToReRoll.Value)
+        if (_player.Gems.Value >= _updateRunner.GemsRequiredToReRoll.Value)
         {
             Retire();
         }
@@ -52,18 +52,18 @@ public class RetireCharacterButtonUI : Behaviour
         }
     }
 
-    public void NotEnoughGems() => notEnoughGems.NotEnoughGems(updateRunner.GemsRequiredToReRoll.Value - player.Gems.Value);
+    public void NotEnoughGems() => _notEnoughGems.NotEnoughGems(_updateRunner.GemsRequiredToReRoll.Value - _player.Gems.Value);
 
     public void Retire()
     {
-        if (!CharacterStates.HasValue || !updateRunner.GemsRequiredToReRoll.HasValue)
+        if (!CharacterStates.HasValue || !_updateRunner.GemsRequiredToReRoll.HasValue)
         {
             return;
         }
 
         var character = CharacterStates.Value;
-        var gems = updateRunner.GemsRequiredToReRoll.Value;
-        game.BuyWithGems(gems, "Retire", () =>
+        var gems = _updateRunner.GemsRequiredToReRoll.Value;
+        _game.BuyWithGems(gems, "Retire", () =>
         {
             if (CharacterInfoNode is { } info)
             {
@@ -74,13 +74,13 @@ public class RetireCharacterButtonUI : Behaviour
             }
 
             Popup?.SetActive(false);
-            var keys = updateRunner.KeysAvailableFromReroll.Value;
+            var keys = _updateRunner.KeysAvailableFromReroll.Value;
             var previousLevel = character.Level.Value;
             character.Level.Value = 0;
-            game.AddFundsPrestigeMoney(keys, "Retire");
+            _game.AddFundsPrestigeMoney(keys, "Retire");
             if (character.data is { } data)
             {
-                characterRunner.CharacterRetirements.OnNext(new CharacterRetirement(previousLevel, new BigDouble(gems), data));
+                _characterRunner.CharacterRetirements.OnNext(new CharacterRetirement(previousLevel, new BigDouble(gems), data));
             }
         });
     }

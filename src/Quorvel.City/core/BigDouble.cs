@@ -458,16 +458,16 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
 
     // Filled from Math.Pow itself, so a lookup gives exactly what Math.Pow(10, k) gives;
     // outside the table Math.Pow gives 0 or infinity.
-    private const int Pow10Min = -350;
-    private const int Pow10Max = 330;
-    private static readonly double[] s_pow10 = BuildPow10();
+    private const int _pow10Min = -350;
+    private const int _pow10Max = 330;
+    private static readonly double[] _pow10 = BuildPow10();
 
     private static double[] BuildPow10()
     {
-        var table = new double[Pow10Max - Pow10Min + 1];
-        for (int k = Pow10Min; k <= Pow10Max; k++)
+        var table = new double[_pow10Max - _pow10Min + 1];
+        for (int k = _pow10Min; k <= _pow10Max; k++)
         {
-            table[k - Pow10Min] = Math.Pow(10.0, k);
+            table[k - _pow10Min] = Math.Pow(10.0, k);
         }
         return table;
     }
@@ -476,8 +476,8 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static double Pow10(long k)
     {
-        ulong index = unchecked((ulong)(k - Pow10Min));
-        double[] table = s_pow10;
+        ulong index = unchecked((ulong)(k - _pow10Min));
+        double[] table = _pow10;
         if (index < (ulong)table.Length)
         {
             return table[(int)index];
@@ -492,9 +492,9 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Pow10NonPositive(long d)
     {
-        ulong index = unchecked((ulong)(d - Pow10Min));
-        double[] table = s_pow10;
-        if (index <= (ulong)-Pow10Min)
+        ulong index = unchecked((ulong)(d - _pow10Min));
+        double[] table = _pow10;
+        if (index <= (ulong)-_pow10Min)
         {
             return table[(int)index];
         }

@@ -26,7 +26,7 @@ public static class BigString
     /// <summary>Highest precision a double can carry.</summary>
     public const int MaxPrecision = 15;
 
-    private static readonly string[] s_fixedFormats = BuildFixedFormats();
+    private static readonly string[] _fixedFormats = BuildFixedFormats();
 
     private static string[] BuildFixedFormats()
     {
@@ -90,7 +90,7 @@ public static class BigString
         }
         else
         {
-            v.TryFormat(destination, out written, s_fixedFormats[k], CultureInfo.InvariantCulture);
+            v.TryFormat(destination, out written, _fixedFormats[k], CultureInfo.InvariantCulture);
         }
 
         long g = e - r;

@@ -9,9 +9,9 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class BuildSettings
 {
-    private const string ResourceName = "BuildSettings";
+    private const string _resourceName = "BuildSettings";
 
-    private static readonly Lazy<IReadOnlyDictionary<string, string>> Values = new(Load);
+    private static readonly Lazy<IReadOnlyDictionary<string, string>> _values = new(Load);
 
     internal static string StorageCipherKey => Get("StorageCipherKey");
     internal static string ConfigSigningKey => Get("ConfigSigningKey");
@@ -40,14 +40,14 @@ public static class BuildSettings
     public static string AdMobAdUnitId => Get("AdMobAdUnitId");
 
     private static string Get(string name) =>
-        Values.Value.TryGetValue(name, out var value)
+        _values.Value.TryGetValue(name, out var value)
             ? value
-            : throw new InvalidOperationException($"Build setting '{name}' is missing from the embedded resource '{ResourceName}'; rebuild Quorvel.City.");
+            : throw new InvalidOperationException($"Build setting '{name}' is missing from the embedded resource '{_resourceName}'; rebuild Quorvel.City.");
 
     private static IReadOnlyDictionary<string, string> Load()
     {
-        using var stream = typeof(BuildSettings).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"The embedded resource '{ResourceName}' is missing; the build did not run build/config-resources.targets.");
+        using var stream = typeof(BuildSettings).Assembly.GetManifestResourceStream(_resourceName)
+            ?? throw new InvalidOperationException($"The embedded resource '{_resourceName}' is missing; the build did not run build/config-resources.targets.");
         using var reader = new StreamReader(stream, new UTF8Encoding(false));
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         while (reader.ReadLine() is { } line)

@@ -6,7 +6,7 @@ namespace Quorvel.City.Core;
 /// <summary>Parsing and merging of configuration JSON (settings, remote messages, personalisation).</summary>
 internal static class ConfigJson
 {
-    private static readonly JsonDocumentOptions Options = new()
+    private static readonly JsonDocumentOptions _options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -21,7 +21,7 @@ internal static class ConfigJson
     /// <exception cref="JsonException">The text is not JSON.</exception>
     public static JsonNode? Parse(string text, string? keepFirstIn = null)
     {
-        var node = JsonNode.Parse(text, documentOptions: Options);
+        var node = JsonNode.Parse(text, documentOptions: _options);
         try
         {
             Touch(node);
@@ -31,7 +31,7 @@ internal static class ConfigJson
         {
             // A member written twice, or a member name whose escapes decode to no valid text: built again member by
             // member, where such a name is dropped with its value.
-            using var document = JsonDocument.Parse(text, Options);
+            using var document = JsonDocument.Parse(text, _options);
             if (keepFirstIn is null || document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return Build(document.RootElement, keepFirst: false);

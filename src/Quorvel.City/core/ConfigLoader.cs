@@ -16,12 +16,12 @@ public sealed class ConfigLoader
 
     private readonly StringCache configCache;
     private readonly GameSettings _gameSettings;
-    private readonly Func<string> playerId;
-    private readonly IRemoteConfigClient remoteConfig;
-    private readonly HttpClient http;
-    private readonly FrameProvider mainThread;
-    private readonly TimeProvider time;
-    private readonly TimeSpan requestTimeout;
+    private readonly Func<string> _playerId;
+    private readonly IRemoteConfigClient _remoteConfig;
+    private readonly HttpClient _http;
+    private readonly FrameProvider _mainThread;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _requestTimeout;
 
     /// <param name="playerId">The player id of the player record.</param>
     /// <param name="mainThread">The main loop's frame provider: HTTP answers are handed over on its next frame.</param>
@@ -38,12 +38,12 @@ public sealed class ConfigLoader
         ArgumentNullException.ThrowIfNull(time);
         this.configCache = configCache;
         _gameSettings = gameSettings;
-        this.playerId = playerId;
-        this.remoteConfig = remoteConfig;
-        this.http = http;
-        this.mainThread = mainThread;
-        this.time = time;
-        this.requestTimeout = requestTimeout ?? TimeSpan.FromSeconds(10);
+        this._playerId = playerId;
+        this._remoteConfig = remoteConfig;
+        this._http = http;
+        this._mainThread = mainThread;
+        this._time = time;
+        this._requestTimeout = requestTimeout ?? TimeSpan.FromSeconds(10);
     }
 
     /// <summary>
@@ -53,9 +53,9 @@ public sealed class ConfigLoader
     /// </summary>
     public List<ConfigPair> parseConfigsFromFirebase()
     {
-        remoteConfig.ActivateFetched();
-        var keys = remoteConfig.Keys;
-        var values = keys.Select(remoteConfig.GetString).ToList();
+        _remoteConfig.ActivateFetched();
+        var keys = _remoteConfig.Keys;
+        var values = keys.Select(_remoteConfig.GetString).ToList();
         Debuggable.debug(this, "FIREBASECONFIGS: " + keys.Count.ToString(CultureInfo.InvariantCulture) + ", nonEmpty: "
                                + string.Join(",", keys.Where((_, i) => values[i].Length > 0)));
         var messages = values.Select((value, i) => ParseMessage(keys[i], value)).ToList();
@@ -87,8 +87,8 @@ public sealed class ConfigLoader
                 return Disposable.Empty;
             }
             return Observable
-                .FromAsync(cancel => new ValueTask<string>(HttpText.GetAsync(loader.http, uri, loader.requestTimeout, loader.time, HttpText.DefaultMaxBytes, cancel)))
-                .ObserveOn(loader.mainThread)
+                .FromAsync(cancel => new ValueTask<string>(HttpText.GetAsync(loader._http, uri, loader._requestTimeout, loader._time, HttpText.DefaultMaxBytes, cancel)))
+                .ObserveOn(loader._mainThread)
                 .Subscribe(
                     body =>
                     {
@@ -245,7 +245,7 @@ public sealed class ConfigLoader
     /// </exception>
     internal Uri PersonalisationAddress()
     {
-        var id = Uri.EscapeDataString(playerId());
+        var id = Uri.EscapeDataString(_playerId());
         if (id is "" or "." or "..")
         {
             throw new FormatException("The player id '" + id + "' names no personalisation document");

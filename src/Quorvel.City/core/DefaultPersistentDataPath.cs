@@ -8,7 +8,7 @@ public sealed class DefaultPersistentDataPath : IPersistentDataPath
 {
     public const string AppFolderName = "quorvel-city";
 
-    private static string? cached;
+    private static string? _cached;
 
     public static DefaultPersistentDataPath Instance { get; } = new();
 
@@ -16,7 +16,7 @@ public sealed class DefaultPersistentDataPath : IPersistentDataPath
     {
     }
 
-    public string Folder => cached ??= Resolve(
+    public string Folder => _cached ??= Resolve(
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Path.GetTempPath());

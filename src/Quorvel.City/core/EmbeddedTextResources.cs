@@ -13,17 +13,17 @@ public sealed class EmbeddedTextResources : ITextResources
 {
     public const string GamePrefix = "resources/";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Assembly assembly;
-    private readonly string prefix;
+    private readonly Assembly _assembly;
+    private readonly string _prefix;
 
     public EmbeddedTextResources(Assembly assembly, string prefix)
     {
         ArgumentNullException.ThrowIfNull(assembly);
         ArgumentNullException.ThrowIfNull(prefix);
-        this.assembly = assembly;
-        this.prefix = prefix;
+        this._assembly = assembly;
+        this._prefix = prefix;
     }
 
     /// <summary>The config texts shipped with the game.</summary>
@@ -31,9 +31,9 @@ public sealed class EmbeddedTextResources : ITextResources
 
     /// <summary>The paths of all resources under the prefix, in ordinal order.</summary>
     public IReadOnlyList<string> Paths =>
-        assembly.GetManifestResourceNames()
-            .Where(name => name.StartsWith(prefix, StringComparison.Ordinal))
-            .Select(name => name[prefix.Length..])
+        _assembly.GetManifestResourceNames()
+            .Where(name => name.StartsWith(_prefix, StringComparison.Ordinal))
+            .Select(name => name[_prefix.Length..])
             .Order(StringComparer.Ordinal)
             .ToList();
 
@@ -41,7 +41,7 @@ public sealed class EmbeddedTextResources : ITextResources
     {
         ArgumentNullException.ThrowIfNull(path);
         text = null;
-        using var stream = assembly.GetManifestResourceStream(prefix + path);
+        using var stream = _assembly.GetManifestResourceStream(_prefix + path);
         if (stream is null)
         {
             return false;
@@ -50,7 +50,7 @@ public sealed class EmbeddedTextResources : ITextResources
         stream.CopyTo(buffer);
         try
         {
-            text = StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            text = _strictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
             return true;
         }
         catch (DecoderFallbackException)

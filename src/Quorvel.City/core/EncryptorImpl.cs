@@ -9,7 +9,7 @@ namespace Quorvel.City.Core;
 /// </summary>
 public sealed class EncryptorImpl : Encryptor
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] keyArray;
 
@@ -48,6 +48,6 @@ public sealed class EncryptorImpl : Encryptor
         var cipher = Convert.FromBase64String(text);
         using var aes = Aes.Create();
         aes.Key = keyArray;
-        return StrictUtf8.GetString(aes.DecryptEcb(cipher, PaddingMode.PKCS7));
+        return _strictUtf8.GetString(aes.DecryptEcb(cipher, PaddingMode.PKCS7));
     }
 }

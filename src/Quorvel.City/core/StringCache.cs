@@ -16,20 +16,20 @@ namespace Quorvel.City.Core;
 /// </summary>
 public class StringCache : IConfigTextStore, IInitializable
 {
-    private static readonly Regex InvalidFileNameRuns = BuildInvalidFileNameRuns();
+    private static readonly Regex _invalidFileNameRuns = BuildInvalidFileNameRuns();
 
     private readonly string baseDir = "Config";
     // Process-wide: when each cache file (by full path) was last written, and each cache folder last emptied, on one
     // counter. A text in memory older than either is stale.
-    private static readonly Lock ChangesLock = new();
-    private static readonly Dictionary<string, long> Changes = new(StringComparer.Ordinal);
+    private static readonly Lock _changesLock = new();
+    private static readonly Dictionary<string, long> _changes = new(StringComparer.Ordinal);
     private static long _changeClock;
 
     private Dictionary<string, (string Text, long Stamp)> _cache = new(StringComparer.Ordinal);
     private readonly MessageSigner signer;
     private readonly Encryptor encryptor;
-    private readonly IPersistentDataPath dataPath;
-    private readonly ITextResources defaults;
+    private readonly IPersistentDataPath _dataPath;
+    private readonly ITextResources _defaults;
 
     /// <summary>The game's store: the desktop data folder and the signed texts embedded in the game.</summary>
     public StringCache()
@@ -50,8 +50,8 @@ public class StringCache : IConfigTextStore, IInitializable
         ArgumentNullException.ThrowIfNull(defaults);
         ArgumentNullException.ThrowIfNull(encryptor);
         ArgumentNullException.ThrowIfNull(signer);
-        this.dataPath = dataPath;
-        this.defaults = defaults;
+        this._dataPath = dataPath;
+        this._defaults = defaults;
         this.encryptor = encryptor;
         this.signer = signer;
     }
@@ -169,25 +169,25 @@ public class StringCache : IConfigTextStore, IInitializable
     {
         var file = Path.GetFullPath(filePath(key));
         var folder = Path.GetFullPath(directory());
-        lock (ChangesLock)
+        lock (_changesLock)
         {
-            return Math.Max(Changes.GetValueOrDefault(file), Changes.GetValueOrDefault(folder));
+            return Math.Max(_changes.GetValueOrDefault(file), _changes.GetValueOrDefault(folder));
         }
     }
 
     private static long Changed(string fullPath)
     {
-        lock (ChangesLock)
+        lock (_changesLock)
         {
             var stamp = ++_changeClock;
-            Changes[fullPath] = stamp;
+            _changes[fullPath] = stamp;
             return stamp;
         }
     }
 
     private static long Now()
     {
-        lock (ChangesLock)
+        lock (_changesLock)
         {
             return _changeClock;
         }
@@ -196,7 +196,7 @@ public class StringCache : IConfigTextStore, IInitializable
     /// <summary>The body of the signed text shipped at the resource path of the key.</summary>
     protected virtual string GetDefault(string key)
     {
-        if (!defaults.TryLoadText(key, out var text))
+        if (!_defaults.TryLoadText(key, out var text))
         {
             throw new ConfigTextException("No content for key: " + key);
         }
@@ -209,14 +209,14 @@ public class StringCache : IConfigTextStore, IInitializable
 
     internal string filePath(string key) => directory() + "/" + MakeValidFileName(key);
 
-    internal string directory() => dataPath.Folder + "/" + baseDir;
+    internal string directory() => _dataPath.Folder + "/" + baseDir;
 
     /// <summary>
     /// The key with every run of characters that file names forbid replaced by one "_"; dots at the very
     /// end, with forbidden characters just before them, become one "_" too. "Config/structure_list" gives
     /// "Config_structure_list", "x." gives "x_", "../a" gives ".._a": the name never leaves the folder.
     /// </summary>
-    internal static string MakeValidFileName(string key) => InvalidFileNameRuns.Replace(key, "_");
+    internal static string MakeValidFileName(string key) => _invalidFileNameRuns.Replace(key, "_");
 
     private bool TryReadCacheFile(string key, string path, out string text)
     {

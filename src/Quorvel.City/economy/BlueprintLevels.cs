@@ -12,14 +12,14 @@ namespace Quorvel.City.Economy;
 public class BlueprintLevels
 {
     // Stands in for an empty table so that every card still earns at its first blueprint.
-    private static readonly BlueprintLevel FallbackLevel = new(1, 1, 1f);
+    private static readonly BlueprintLevel _fallbackLevel = new(1, 1, 1f);
 
     [Inject] private readonly Economies economies = null!;
     [Inject] private readonly GameSettings gameSettings = null!;
 
-    private IReadOnlyList<BlueprintLevel> rows = Array.Empty<BlueprintLevel>();
-    private int requirementStep;
-    private int bonusStep;
+    private IReadOnlyList<BlueprintLevel> _rows = Array.Empty<BlueprintLevel>();
+    private int _requirementStep;
+    private int _bonusStep;
 
     /// <summary>The table's last row, taken once in <see cref="Init"/>.</summary>
     public BlueprintLevel last { get; private set; } = BlueprintLevel.ZERO_LEVEL;
@@ -36,24 +36,24 @@ public class BlueprintLevels
 
     public void Init()
     {
-        rows = economies.BlueprintLevels;
-        if (rows.Count == 0)
+        _rows = economies.BlueprintLevels;
+        if (_rows.Count == 0)
         {
             EngineLog.Error("The blueprint level table has no levels; every card counts as level 1 with multiplier 1");
-            rows = [FallbackLevel];
+            _rows = [_fallbackLevel];
         }
 
-        last = rows[^1];
-        requirementStep = gameSettings.AdditionalBlueprintRequirement;
-        if (requirementStep <= 0)
+        last = _rows[^1];
+        _requirementStep = gameSettings.AdditionalBlueprintRequirement;
+        if (_requirementStep <= 0)
         {
             // Beyond the table the count is divided by it.
             var fallback = new GameSettings().AdditionalBlueprintRequirement;
-            EngineLog.Warning("AdditionalBlueprintRequirement is " + requirementStep + "; using " + fallback);
-            requirementStep = fallback;
+            EngineLog.Warning("AdditionalBlueprintRequirement is " + _requirementStep + "; using " + fallback);
+            _requirementStep = fallback;
         }
 
-        bonusStep = gameSettings.AdditionalBlueprintBonus;
+        _bonusStep = gameSettings.AdditionalBlueprintBonus;
     }
 
     /// <summary>The card level reached with <paramref name="blueprintAmount"/> blueprints.</summary>
@@ -65,11 +65,11 @@ public class BlueprintLevels
         }
 
         var result = BlueprintLevel.ZERO_LEVEL;
-        for (var i = 0; i < rows.Count; i++)
+        for (var i = 0; i < _rows.Count; i++)
         {
-            if (rows[i].BlueprintRequirement <= blueprintAmount)
+            if (_rows[i].BlueprintRequirement <= blueprintAmount)
             {
-                result = rows[i];
+                result = _rows[i];
             }
         }
 
@@ -84,11 +84,11 @@ public class BlueprintLevels
             return outOfRangeLevel(outOfRangeCurrentLevel(blueprintAmount) + 1);
         }
 
-        for (var i = 0; i < rows.Count; i++)
+        for (var i = 0; i < _rows.Count; i++)
         {
-            if (rows[i].BlueprintRequirement > blueprintAmount)
+            if (_rows[i].BlueprintRequirement > blueprintAmount)
             {
-                return rows[i];
+                return _rows[i];
             }
         }
 
@@ -97,16 +97,16 @@ public class BlueprintLevels
 
     /// <summary>Whole levels past the table that the count reaches; 0 at or below the last requirement.</summary>
     private int outOfRangeCurrentLevel(int blueprintAmount) =>
-        Math.Max(0, (int)(((long)blueprintAmount - last.BlueprintRequirement) / requirementStep));
+        Math.Max(0, (int)(((long)blueprintAmount - last.BlueprintRequirement) / _requirementStep));
 
     /// <summary>A new level <paramref name="moreLevels"/> past the last row.</summary>
     private BlueprintLevel outOfRangeLevel(int moreLevels)
     {
         // Worked in 64 bits: 32-bit products would turn negative for huge counts.
-        var requirement = Math.Min(int.MaxValue, last.BlueprintRequirement + (long)moreLevels * requirementStep);
+        var requirement = Math.Min(int.MaxValue, last.BlueprintRequirement + (long)moreLevels * _requirementStep);
         return new BlueprintLevel(
             last.StructureLevel + moreLevels,
             (int)requirement,
-            last.ProfitMultiplier + (float)((long)moreLevels * bonusStep));
+            last.ProfitMultiplier + (float)((long)moreLevels * _bonusStep));
     }
 }

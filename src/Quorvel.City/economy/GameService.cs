@@ -23,7 +23,7 @@ public partial class GameService : IInitializable
     [Inject] public PlayerData Player = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private LotEconomyRunner.Factory lotEconomyRunnerFactory = null!;
-    [Inject] private BuildingStateLoader buildingStates = null!;
+    [Inject] private BuildingStateLoader _buildingStates = null!;
     [Inject(Optional = true)] private Economies? economies = null;
     [Inject(Optional = true)] private LocalizationService? localization = null;
 
@@ -55,7 +55,7 @@ public partial class GameService : IInitializable
     /// </summary>
     private bool GiveDefaultBuilding(LotState lot)
     {
-        var fallback = buildingStates.defaultBuilding(buildingStates.spot(lot.BlockSpot));
+        var fallback = _buildingStates.defaultBuilding(_buildingStates.spot(lot.BlockSpot));
         if (fallback is null)
         {
             Debuggable.debug(this, "Plot " + lot.BlockSpot + " is not on the city map; it is kept but does not run");
@@ -80,7 +80,7 @@ public partial class GameService : IInitializable
         }
 
         var building = lot.Building.Value!;
-        var fallback = buildingStates.defaultBuilding(buildingStates.spot(lot.BlockSpot));
+        var fallback = _buildingStates.defaultBuilding(_buildingStates.spot(lot.BlockSpot));
         if (fallback is not null && !ReferenceEquals(fallback, building))
         {
             Debuggable.debug(this, "Plot " + lot.BlockSpot + " cannot run " + building.id + " (" + fault.Message

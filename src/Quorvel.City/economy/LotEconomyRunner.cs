@@ -28,24 +28,24 @@ public partial class LotEconomyRunner
 
     public const long TicksPerSecond = 10_000_000L;
 
-    private const int RoundingLimit = 200;
+    private const int _roundingLimit = 200;
 
-    private static readonly BigDouble One = new(1);
-    private static readonly BigDouble TicksPerSecondBig = new(TicksPerSecond);
+    private static readonly BigDouble _one = new(1);
+    private static readonly BigDouble _ticksPerSecondBig = new(TicksPerSecond);
 
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private PlayerData playerData = null!;
-    [Inject] private PlayerUpgrades playerUpgrades = null!;
+    [Inject] private PlayerUpgrades _playerUpgrades = null!;
     [Inject] private GameSettings gameSettings = null!;
     [Inject] private Economies economies = null!;
     [Inject] private CharacterRunner characterRunner = null!;
     [Inject] private TimeService timeService = null!;
-    [Inject] private TaxbreakRunner taxbreakRunner = null!;
-    [Inject] private BlueprintLevels blueprintLevels = null!;
-    [Inject] private FacebookService facebookService = null!;
+    [Inject] private TaxbreakRunner _taxbreakRunner = null!;
+    [Inject] private BlueprintLevels _blueprintLevels = null!;
+    [Inject] private FacebookService _facebookService = null!;
     [Inject] private NewsEventRunner newsEventRunner = null!;
-    [Inject(Optional = true)] private FrameProvider? frameProvider = null;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject(Optional = true)] private FrameProvider? _frameProvider = null;
+    [Inject(Optional = true)] private AppLifecycle? _lifecycle = null;
 
     public readonly LotState myState;
 
@@ -167,7 +167,7 @@ public partial class LotEconomyRunner
             .Hold(root);
         ConstructUnlockPrice = Economy.Select(static e => e.structureCost).Hold(root);
         CurrentConstructionPrice = Observable.CombineLatest(Economy, myState.ConstructionLevel,
-                static (e, level) => constructionPrice(e, level).RoundSmall(RoundingLimit))
+                static (e, level) => constructionPrice(e, level).RoundSmall(_roundingLimit))
             .Hold(root);
 
         var acquired = Observable.CombineLatest(ConstructionMilestones, myState.ConstructionLevel,
@@ -185,16 +185,16 @@ public partial class LotEconomyRunner
         MinimumCycleTimeMultiplier = Economy.Select(static e => new BigDouble(MinimumCycleLength / ProductionSeconds(e)))
             .Hold(root);
         CharacterProductionTimeMultiplier = CharacterBoosters(CharacterBoosterType.minusProductionTime);
-        UnCutTimeMultiplier = Observable.CombineLatest(playerUpgrades.ProductionTimeMultiplier, CharacterProductionTimeMultiplier,
+        UnCutTimeMultiplier = Observable.CombineLatest(_playerUpgrades.ProductionTimeMultiplier, CharacterProductionTimeMultiplier,
                 static (upgrades, characters) => upgrades * characters)
             .Hold(root);
         TimeMultiplier = Observable.CombineLatest(UnCutTimeMultiplier, MinimumCycleTimeMultiplier, BigDouble.Max)
             .Hold(root);
         CutTimeProfitMultiplier = Observable.CombineLatest(MinimumCycleTimeMultiplier, UnCutTimeMultiplier,
-                static (floor, uncut) => BigDouble.Max(One, floor / uncut))
+                static (floor, uncut) => BigDouble.Max(_one, floor / uncut))
             .Hold(root);
         SuitcaseMultiplier = BuildingState.Select(static card => card.Level.AsObservable()).Switch()
-            .Select(this, static (count, r) => new BigDouble(r.blueprintLevels.CurrentLevel(count).ProfitMultiplier))
+            .Select(this, static (count, r) => new BigDouble(r._blueprintLevels.CurrentLevel(count).ProfitMultiplier))
             .Hold(root);
         CharacterProfitMultiplier = CharacterBoosters(CharacterBoosterType.multiplyCoins);
         CharacterProfitMultiplierWhilePlaying = CharacterBoosters(CharacterBoosterType.multiplyCoinsWhilePlaying);
@@ -203,27 +203,27 @@ public partial class LotEconomyRunner
                 static (time, e) => RoundLength(time, e))
             .Hold(root);
         currentVisualLevel = BuildingState.Select(static card => card.Level.AsObservable()).Switch()
-            .Select(this, static (count, r) => BluePrintLevelExt.CurrentVisualLevel(r.blueprintLevels.CurrentLevel(count)))
+            .Select(this, static (count, r) => BluePrintLevelExt.CurrentVisualLevel(r._blueprintLevels.CurrentLevel(count)))
             .DistinctUntilChanged()
             .Hold(root);
         _newsBonus = Observable.CombineLatest(BuildingState, newsEventRunner.ActiveNewsEvent, newsEventRunner.BonusBuildingOrUnusedBuilding,
                 static (card, news, bonusId) => NewsBonus(card, news, bonusId))
-            .Prepend(One)
+            .Prepend(_one)
             .Hold(root);
         currentRoundProfit = Observable.CombineLatest(
-                myState.ConstructionLevel, ConstructionMilestoneProfitMultiplier, Economy, playerUpgrades.ProfitMultiplier,
-                taxbreakRunner.TaxbreakProfitMultiplier, CutTimeProfitMultiplier, SuitcaseMultiplier, CharacterProfitMultiplier,
-                CharacterProfitMultiplierWhilePlaying, playerData.CityGlobalMultiplier, facebookService.CurrentProfitBonus, _newsBonus,
+                myState.ConstructionLevel, ConstructionMilestoneProfitMultiplier, Economy, _playerUpgrades.ProfitMultiplier,
+                _taxbreakRunner.TaxbreakProfitMultiplier, CutTimeProfitMultiplier, SuitcaseMultiplier, CharacterProfitMultiplier,
+                CharacterProfitMultiplierWhilePlaying, playerData.CityGlobalMultiplier, _facebookService.CurrentProfitBonus, _newsBonus,
                 static (level, milestones, economy, upgrades, taxbreak, cutTime, suitcase, characters, playing, city, friends, news) =>
                     RoundProfit(level, milestones, economy.baseProfitFromConstruct, upgrades, taxbreak, cutTime, suitcase,
                         characters, playing, city, friends, news))
             .Hold(root);
         currentRoundProfitIdle = Observable.CombineLatest(currentRoundProfit, CharacterProfitMultiplierWhilePlaying,
                 CharacterProfitMultiplierWhileOffline,
-                static (profit, playing, offline) => (profit / playing * offline).RoundSmall(RoundingLimit))
+                static (profit, playing, offline) => (profit / playing * offline).RoundSmall(_roundingLimit))
             .Hold(root);
         EarnigsPerSecond = Observable.CombineLatest(myState.Active, currentRoundProfit, fullRoundLength,
-                static (active, profit, length) => active ? profit / new BigDouble(length) * TicksPerSecondBig : BigDouble.ZERO)
+                static (active, profit, length) => active ? profit / new BigDouble(length) * _ticksPerSecondBig : BigDouble.ZERO)
             .Hold(root);
 
         SubscribeIdleCatchUp();
@@ -310,7 +310,7 @@ public partial class LotEconomyRunner
 
         var roundProfit = currentRoundProfitIdle.CurrentValue;
         var result = new BigDouble(rounds) * roundProfit;
-        if (ticksAwayWithTaxbreak <= 0 || taxbreakRunner.TaxbreakEventOn.CurrentValue)
+        if (ticksAwayWithTaxbreak <= 0 || _taxbreakRunner.TaxbreakEventOn.CurrentValue)
         {
             return result;
         }
@@ -328,7 +328,7 @@ public partial class LotEconomyRunner
             return result;
         }
 
-        var extra = new BigDouble(taxbreakRunner.LastTaxbreakProfitMultiplier - 1f);
+        var extra = new BigDouble(_taxbreakRunner.LastTaxbreakProfitMultiplier - 1f);
         return result + new BigDouble(covered) * roundProfit * extra;
     }
 
@@ -382,7 +382,7 @@ public partial class LotEconomyRunner
     /// rounding before or after adding it gives the same).
     /// </summary>
     public BigDouble calculateNewLovePoints(BigDouble earnings) =>
-        PrestigeRunner.L0veGained(gameSettings, earnings).RoundSmall(RoundingLimit);
+        PrestigeRunner.L0veGained(gameSettings, earnings).RoundSmall(_roundingLimit);
 
     // ---- formulas -------------------------------------------------------------------------------------------
 
@@ -392,16 +392,16 @@ public partial class LotEconomyRunner
         int cityMultiplier, float friendBonus, BigDouble newsBonus) =>
         (new BigDouble(constructionLevel) * milestones * baseProfit * upgrades * new BigDouble(taxbreak) * cutTime * suitcase
          * characters * charactersWhilePlaying * new BigDouble(cityMultiplier) * new BigDouble(friendBonus) * newsBonus)
-        .RoundSmall(RoundingLimit);
+        .RoundSmall(_roundingLimit);
 
     /// <summary>The round length in ticks of a time multiplier; never below one tick.</summary>
     public static long RoundLength(BigDouble timeMultiplier, BuildingEconomy economy) =>
-        Math.Max(1L, (timeMultiplier * new BigDouble(ProductionSeconds(economy)) * TicksPerSecondBig).ToLong());
+        Math.Max(1L, (timeMultiplier * new BigDouble(ProductionSeconds(economy)) * _ticksPerSecondBig).ToLong());
 
     /// <summary>The product of the profit boosters among the reached milestones.</summary>
     public static BigDouble ProfitMilestoneProduct(IReadOnlyList<MilestoneLevel> owned)
     {
-        var product = One;
+        var product = _one;
         foreach (var milestone in owned)
         {
             if (milestone.booster is { Type: BoosterType.profit } booster)
@@ -421,7 +421,7 @@ public partial class LotEconomyRunner
         news.NewsType == NewsEventType.BonusBuilding && bonusBuildingId is not null && card.Building is { } building
         && building.id.Contains(bonusBuildingId, StringComparison.Ordinal)
             ? new BigDouble(news.BonusBuildingMultiplier)
-            : One;
+            : _one;
 
     // A production time below one second would break the floor of the round length, which divides by it.
     private static long ProductionSeconds(BuildingEconomy economy) => Math.Max(1L, economy.baseProductionTime);
@@ -486,18 +486,18 @@ public partial class LotEconomyRunner
     // The held value reaches the engine at once: at a cold start the absence is already measured, so the rounds
     // of the time away and their taxbreak are paid during Init.
     private void SubscribeIdleCatchUp() =>
-        taxbreakRunner.LastSecsAwayWithTaxBreak
+        _taxbreakRunner.LastSecsAwayWithTaxBreak
             .Subscribe(this, static (seconds, r) => r.advanceIdle((long)(seconds * (float)TicksPerSecond)))
             .AddTo(root);
 
     private void StartRoundTimer()
     {
         var loop = root.Scene?.Loop;
-        var frames = frameProvider ?? (FrameProvider?)loop?.FrameProvider ?? ObservableSystem.DefaultFrameProvider;
+        var frames = _frameProvider ?? (FrameProvider?)loop?.FrameProvider ?? ObservableSystem.DefaultFrameProvider;
         _frames = frames;
         _engineFrames = frames is EngineFrameProvider;
         BeginWatch();
-        (lifecycle ?? loop?.Lifecycle)?.ApplicationPause
+        (_lifecycle ?? loop?.Lifecycle)?.ApplicationPause
             .Subscribe(this, static (paused, r) => r.OnPause(paused))
             .AddTo(root);
         _roundReadies.Skip(1).Subscribe(this, static (ready, r) => r.OnRoundReady(ready)).AddTo(root);

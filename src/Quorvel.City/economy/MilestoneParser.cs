@@ -17,7 +17,7 @@ public static class MilestoneParser
     public const int FirstEconomy = 1;
     public const int LastEconomy = 16;
 
-    private const int RequirementColumn = LastEconomy + 1;
+    private const int _requirementColumn = LastEconomy + 1;
 
     public static Dictionary<int, IReadOnlyList<MilestoneLevel>> parseConstructionMilestones() => parse(TableName);
 
@@ -47,7 +47,7 @@ public static class MilestoneParser
             }
 
             long level = row.Int(0, "level");
-            var requirementMultiplier = asFloat(row.Cells, RequirementColumn, static _ => 0f);
+            var requirementMultiplier = asFloat(row.Cells, _requirementColumn, static _ => 0f);
             for (var economy = FirstEconomy; economy <= LastEconomy; economy++)
             {
                 var text = asString(row.Cells, economy, static _ => string.Empty).Trim();

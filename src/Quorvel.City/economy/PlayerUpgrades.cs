@@ -17,15 +17,15 @@ namespace Quorvel.City.Economy;
 /// </remarks>
 public class PlayerUpgrades
 {
-    private static readonly BigDouble One = new(1);
+    private static readonly BigDouble _one = new(1);
 
     [Inject] private PlayerData playerData = null!;
     [Inject] private Economies economies = null!;
     [Inject] private CharacterRunner characterRunner = null!;
 
     private readonly List<UpgradeItem> _items = new();
-    private readonly List<BigDouble> _profitProducts = [One];
-    private readonly List<BigDouble> _timeProducts = [One];
+    private readonly List<BigDouble> _profitProducts = [_one];
+    private readonly List<BigDouble> _timeProducts = [_one];
     private IEnumerator<UpgradeItem>? _walk;
     private bool _walkEnded;
 
@@ -59,16 +59,16 @@ public class PlayerUpgrades
                 static (money, item) => item is not null && money >= item.price)
             .DistinctUntilChanged();
         ProfitMultiplier = playerData.CoinUpgrades.Select(count => ProductOf(_profitProducts, count))
-            .ToReadOnlyReactiveProperty(One);
+            .ToReadOnlyReactiveProperty(_one);
         ProductionTimeMultiplier = playerData.CoinUpgrades.Select(count => ProductOf(_timeProducts, count))
-            .ToReadOnlyReactiveProperty(One);
+            .ToReadOnlyReactiveProperty(_one);
     }
 
     /// <summary>The product of the profit boosters among the first <paramref name="level"/> items.</summary>
     public static BigDouble acquiredMultiplier(int level, IEnumerable<UpgradeItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var product = One;
+        var product = _one;
         foreach (var item in items.Take(Math.Max(0, level)))
         {
             if (item.booster.Type == BoosterType.profit)
@@ -96,7 +96,7 @@ public class PlayerUpgrades
     {
         if (count <= 0)
         {
-            return One;
+            return _one;
         }
 
         Walk(count);

@@ -38,7 +38,7 @@ public class PlayerXpRunner
     [Inject] private UIState uiState = null!;
 
     /// <summary>The reader of the XP tables; the shared one unless a scene binds its own.</summary>
-    [Inject(Optional = true)] private TSVParser? parser = null;
+    [Inject(Optional = true)] private TSVParser? _parser = null;
 
     private readonly ReactiveProperty<int> _playerLevel = new(0);
     private readonly ReactiveProperty<PlayerXpLevel> _currentLevel = new(new PlayerXpLevel(0, string.Empty));
@@ -72,7 +72,7 @@ public class PlayerXpRunner
 
     public void Init()
     {
-        var tables = parser ?? TSVParser.parser;
+        var tables = _parser ?? TSVParser.parser;
         Levels = PlayerXPParser.LevelsOrShipped(tables);
         XpSources = PlayerXPParser.XPSourcesOrShipped(tables);
         if (Levels.Count > 0)

@@ -29,7 +29,7 @@ public class TaxbreakRunner
     /// <summary>The goal whose tutorial step offers the taxbreak without an ad.</summary>
     public const string TAXBREAK_GOAL = "Taxbreaks1";
 
-    private static readonly TimeSpan Second = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan _second = TimeSpan.FromSeconds(1);
 
     [Inject] private AdService ads = null!;
     [Inject] private FrequencyCaps AdCaps = null!;
@@ -39,8 +39,8 @@ public class TaxbreakRunner
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private Economies economies = null!;
     [Inject] private NewsEventRunner NewsRunner = null!;
-    [Inject] private TimeService timeService = null!;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject] private TimeService _timeService = null!;
+    [Inject(Optional = true)] private AppLifecycle? _lifecycle = null;
 
     private readonly SerialDisposable _countdown = new();
     private readonly SerialDisposable _resumeDelay = new();
@@ -86,7 +86,7 @@ public class TaxbreakRunner
             .AddTo(root);
 
         TaxbreakEventOn.Subscribe(this, static (_, runner) => runner.BeginCountdown()).AddTo(root);
-        var app = lifecycle ?? root.Scene?.Loop.Lifecycle;
+        var app = _lifecycle ?? root.Scene?.Loop.Lifecycle;
         app?.ApplicationPause.Subscribe(this, static (paused, runner) => runner.OnPause(paused)).AddTo(root);
 
         TaxbreakProfitMultiplier = TaxbreakEventOn
@@ -121,7 +121,7 @@ public class TaxbreakRunner
     /// </summary>
     public void AdvanceIdleTimer()
     {
-        var now = timeService.NowTicks();
+        var now = _timeService.NowTicks();
         var ticks = session.TicksSinceLastSave();
         if (_measuredAt is { } measured)
         {
@@ -175,14 +175,14 @@ public class TaxbreakRunner
             return;
         }
 
-        _resumeDelay.Disposable = Observable.Timer(Second).Subscribe(this, static (_, runner) => runner.BeginCountdown());
+        _resumeDelay.Disposable = Observable.Timer(_second).Subscribe(this, static (_, runner) => runner.BeginCountdown());
     }
 
     // A counting period ticks every second from its beginning; one that begins without a taxbreak ends at once.
     private void BeginCountdown()
     {
         _countdown.Disposable = playerData.TaxbreakTimer.Value > 0f
-            ? Observable.Interval(Second).Subscribe(this, static (_, runner) => runner.CountDown())
+            ? Observable.Interval(_second).Subscribe(this, static (_, runner) => runner.CountDown())
             : null;
     }
 

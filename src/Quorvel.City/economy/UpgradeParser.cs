@@ -13,7 +13,7 @@ public class UpgradeParser
 {
     public const string CoinUpgradesTable = "coin_priced_upgrades";
 
-    [Inject] private readonly GameSettings gameSettings = null!;
+    [Inject] private readonly GameSettings _gameSettings = null!;
 
     public UpgradeParser()
     {
@@ -21,7 +21,7 @@ public class UpgradeParser
 
     internal UpgradeParser(GameSettings gameSettings)
     {
-        this.gameSettings = gameSettings;
+        this._gameSettings = gameSettings;
     }
 
     /// <summary>The coin upgrades, priced by <c>CoinUpgradeInitialCost</c> and <c>CoinUpgradeCostMultiplier</c>.</summary>
@@ -29,7 +29,7 @@ public class UpgradeParser
     public CycledUpgrade parseCoinUpgrades() => parseCoinUpgrades(TSVParser.parser);
 
     public CycledUpgrade parseCoinUpgrades(TSVParser parser) =>
-        parseCycledUpgrades(parser, CoinUpgradesTable, gameSettings.CoinUpgradeInitialCost, gameSettings.CoinUpgradeCostMultiplier);
+        parseCycledUpgrades(parser, CoinUpgradesTable, _gameSettings.CoinUpgradeInitialCost, _gameSettings.CoinUpgradeCostMultiplier);
 
     public static CycledUpgrade parseCycledUpgrades(string name, BigDouble initialCost, float costUpgradeMultiplier) =>
         parseCycledUpgrades(TSVParser.parser, name, initialCost, costUpgradeMultiplier);

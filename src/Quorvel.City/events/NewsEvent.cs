@@ -5,7 +5,7 @@ namespace Quorvel.City.Events;
 /// <summary>One row of the news event calendar; set once by its constructor.</summary>
 public sealed class NewsEvent
 {
-    private const long TicksPerMinute = 600_000_000L;
+    private const long _ticksPerMinute = 600_000_000L;
 
     /// <summary>The one "no event" value: type None, no time, no parameters.</summary>
     public static readonly NewsEvent NoEvent = new(NewsEventType.None, 0f, 0L, 0L, null);
@@ -54,12 +54,12 @@ public sealed class NewsEvent
     /// <summary>The multiplier of a bonus-building event; 0 when its parameters hold none.</summary>
     public float BonusBuildingMultiplier { get; }
 
-    public long StartTicks() => StartMinute * TicksPerMinute;
+    public long StartTicks() => StartMinute * _ticksPerMinute;
 
     /// <summary>The end of the activation window.</summary>
-    public long EndTicks() => (StartMinute + MinutesActivatable) * TicksPerMinute;
+    public long EndTicks() => (StartMinute + MinutesActivatable) * _ticksPerMinute;
 
-    public long DurationTicks() => (long)(DurationMinutes * TicksPerMinute);
+    public long DurationTicks() => (long)(DurationMinutes * _ticksPerMinute);
 
     public override string ToString() => NewsType + " at minute " + StartMinute;
 }

@@ -16,7 +16,7 @@ internal static class CloudHttp
     /// <summary>The largest answer read; a save record is a small fraction of it.</summary>
     public const int MaxAnswerBytes = 16 * 1024 * 1024;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// The answer's body as text, once, then completion; or a failure: <see cref="WebRequestException"/> for an
@@ -127,7 +127,7 @@ internal static class CloudHttp
             using var request = new HttpRequestMessage(method, uri);
             if (jsonBody is not null)
             {
-                request.Content = new StringContent(jsonBody, StrictUtf8, new MediaTypeHeaderValue("application/json"));
+                request.Content = new StringContent(jsonBody, _strictUtf8, new MediaTypeHeaderValue("application/json"));
             }
 
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
@@ -175,7 +175,7 @@ internal static class CloudHttp
 
         try
         {
-            return StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+            return _strictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
         }
         catch (DecoderFallbackException)
         {

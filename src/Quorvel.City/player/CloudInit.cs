@@ -20,10 +20,10 @@ public class CloudInit : IInitializable, IDisposable
     [Inject] private GameSettings settings = null!;
     [Inject] private UnbiasedTimeService timeService = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
-    [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
-    [Inject(Optional = true)] private TimeProvider? time = null;
-    [Inject(Optional = true)] private FrameProvider? mainThread = null;
+    [Inject(Optional = true)] private IDeviceClock _deviceClock = SystemDeviceClock.Instance;
+    [Inject(Optional = true)] private HttpClient _http = GameHttp.Client;
+    [Inject(Optional = true)] private TimeProvider? _time = null;
+    [Inject(Optional = true)] private FrameProvider? _mainThread = null;
     [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
 
     /// <summary>
@@ -45,9 +45,9 @@ public class CloudInit : IInitializable, IDisposable
     /// <summary>Asks the time service and moves the game clock onto its answer; the offset in force afterwards.</summary>
     public Observable<long> SyncServerTime()
     {
-        var local = TimeZoneInfo.ConvertTimeFromUtc(deviceClock.UtcNow, TimeZoneInfo.Local).Ticks;
-        return TimeEndpoint.Request(http, settings.TimeServiceUrl, local, time ?? ObservableSystem.DefaultTimeProvider,
-                mainThread ?? ObservableSystem.DefaultFrameProvider)
+        var local = TimeZoneInfo.ConvertTimeFromUtc(_deviceClock.UtcNow, TimeZoneInfo.Local).Ticks;
+        return TimeEndpoint.Request(_http, settings.TimeServiceUrl, local, _time ?? ObservableSystem.DefaultTimeProvider,
+                _mainThread ?? ObservableSystem.DefaultFrameProvider)
             .Select(timeService, static (ticks, clock) => clock.SyncFromServerTime(ticks))
             .Catch(static (Exception _) => Observable.Empty<long>());
     }

@@ -8,10 +8,10 @@ namespace Quorvel.City.Player;
 // The cloud exchange's dialogs.
 public partial class CloudSaveManager
 {
-    [Inject(Optional = true)] private INativeDialog? dialog = null;
-    [Inject(Optional = true)] private IAppServices? app = null;
+    [Inject(Optional = true)] private INativeDialog? _dialog = null;
+    [Inject(Optional = true)] private IAppServices? _app = null;
 
-    private ForceUpdateDialog? forceUpdate;
+    private ForceUpdateDialog? _forceUpdate;
 
     /// <summary>The dialog that sends the player to the store for a newer version; it comes back after every answer.</summary>
     public virtual void ShowForceUpdateDialog()
@@ -22,7 +22,7 @@ public partial class CloudSaveManager
             return;
         }
 
-        forceUpdate ??= new ForceUpdateDialog(dialog ?? new InWindowDialog(), loc, app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
-        forceUpdate.Show();
+        _forceUpdate ??= new ForceUpdateDialog(_dialog ?? new InWindowDialog(), loc, _app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
+        _forceUpdate.Show();
     }
 }

@@ -127,7 +127,7 @@ public partial class CloudSaveManager
     /// </summary>
     private static void EnsureRecord(JsonObject body)
     {
-        foreach (var key in RequiredTexts)
+        foreach (var key in _requiredTexts)
         {
             if (body[key] is not JsonValue value || value.GetValueKind() != System.Text.Json.JsonValueKind.String || !value.TryGetValue(out string? text) || text.Length == 0)
             {
@@ -135,7 +135,7 @@ public partial class CloudSaveManager
             }
         }
 
-        foreach (var key in RequiredStamps)
+        foreach (var key in _requiredStamps)
         {
             if (body[key] is not JsonValue value || value.GetValueKind() != System.Text.Json.JsonValueKind.Number || !value.TryGetValue(out long stamp) || !InCalendar(stamp))
             {
@@ -144,9 +144,9 @@ public partial class CloudSaveManager
         }
     }
 
-    private static readonly string[] RequiredTexts = ["PlayerId", "OriginatorId"];
+    private static readonly string[] _requiredTexts = ["PlayerId", "OriginatorId"];
 
-    private static readonly string[] RequiredStamps = ["LastSaved", "LastSessionStart", "InstallTime"];
+    private static readonly string[] _requiredStamps = ["LastSaved", "LastSessionStart", "InstallTime"];
 
     private static bool InCalendar(long ticks) => ticks >= 0 && ticks <= DateTime.MaxValue.Ticks;
 

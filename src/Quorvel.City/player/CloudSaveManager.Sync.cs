@@ -176,7 +176,7 @@ public partial class CloudSaveManager
 
         saveLoad.SaveWithPreadjustedTime(cloud, reason);
         saveLoad.HoldSaveFile("it holds the cloud copy taken in place of this progress, which the reload plays");
-        adopted = cloud;
+        _adopted = cloud;
         local.originatorId = BaseData.NewId();
     }
 

@@ -41,12 +41,12 @@ public partial class CloudSaveManager
     [Inject] protected GameSettings settings = null!;
     [Inject(Optional = true)] protected LocalizationService? loc = null;
     [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
-    [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
-    [Inject(Optional = true)] private SynchronizationContext? mainThread = null;
+    [Inject(Optional = true)] private HttpClient _http = GameHttp.Client;
+    [Inject(Optional = true)] private SynchronizationContext? _mainThread = null;
     [Inject(Optional = true)] private TimeProvider? time = null;
 
     // The cloud copy now in the save file, waiting for the reload that plays it.
-    private BaseData? adopted;
+    private BaseData? _adopted;
 
     /// <summary>The outcomes of adoptions and of the player's choices in the conflict popup.</summary>
     public readonly Subject<SyncConflictResolved> cloudSyncEvents = new();
@@ -58,7 +58,7 @@ public partial class CloudSaveManager
     public long LastServerTimestamp = -1;
 
     /// <summary>Whether a cloud copy was written into the save file in this scene; saves and other uploads are held.</summary>
-    public bool AdoptionPending => adopted is not null;
+    public bool AdoptionPending => _adopted is not null;
 
     /// <summary>The endpoint for the current sign-in, without the force suffix.</summary>
     /// <exception cref="InvalidOperationException">Not signed in, or an id that cannot stand in the address.</exception>
@@ -93,7 +93,7 @@ public partial class CloudSaveManager
         var started = EngineTime.UnscaledTime;
         return Observable.Create<BaseData, (CloudSaveManager Self, Uri Uri, BaseData Local, TimeOffsetAdjuster Adjuster, double Started)>(
             (this, uri, local, adjuster, started), static (observer, s) =>
-                CloudHttp.Send(s.Self.http, HttpMethod.Get, s.Uri, null, TimeSpan.FromSeconds(CLOUD_TIMEOUT_S), s.Self.MainThread, s.Self.Time)
+                CloudHttp.Send(s.Self._http, HttpMethod.Get, s.Uri, null, TimeSpan.FromSeconds(CLOUD_TIMEOUT_S), s.Self.MainThread, s.Self.Time)
                     .Subscribe(body =>
                     {
                         BaseData? record;
@@ -143,7 +143,7 @@ public partial class CloudSaveManager
             return Observable.Return(412);
         }
 
-        if (adopted is not null && !ReferenceEquals(record, adopted))
+        if (_adopted is not null && !ReferenceEquals(record, _adopted))
         {
             return Observable.Throw<int>(new InvalidOperationException("A cloud copy was adopted; the game reloads with it, so the old record is not uploaded"));
         }
@@ -162,7 +162,7 @@ public partial class CloudSaveManager
         }
 
         return Observable.Create<int, (CloudSaveManager Self, Uri Uri, string Body, BaseData Record)>((this, uri, body, record), static (observer, s) =>
-            CloudHttp.Send(s.Self.http, HttpMethod.Post, s.Uri, s.Body, TimeSpan.FromSeconds(CLOUD_TIMEOUT_S), s.Self.MainThread, s.Self.Time)
+            CloudHttp.Send(s.Self._http, HttpMethod.Post, s.Uri, s.Body, TimeSpan.FromSeconds(CLOUD_TIMEOUT_S), s.Self.MainThread, s.Self.Time)
                 .Subscribe(_ =>
                 {
                     EngineLog.Info("Saved to cloud for player " + s.Record.LastSaved.ToString(CultureInfo.InvariantCulture));
@@ -177,7 +177,7 @@ public partial class CloudSaveManager
                 }));
     }
 
-    private SynchronizationContext MainThread => mainThread ?? CloudHttp.MainThread();
+    private SynchronizationContext MainThread => _mainThread ?? CloudHttp.MainThread();
 
     private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
 

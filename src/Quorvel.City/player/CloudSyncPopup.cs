@@ -17,9 +17,9 @@ public static class CloudSyncPopup
     public const string ObjectName = "CloudSyncPopup";
     public const int SortOrder = 4000;
 
-    private const float CardWidth = 940f;
-    private const float CardHeight = 1180f;
-    private const float Inner = CardWidth - 128f;
+    private const float _cardWidth = 940f;
+    private const float _cardHeight = 1180f;
+    private const float _inner = _cardWidth - 128f;
 
     /// <summary>The popup under a new canvas of the scene; its texts in the player's language.</summary>
     public static CloudSyncPopupManager Build(Scene scene, LocalizationService loc, UITheme? theme = null) =>
@@ -42,10 +42,10 @@ public static class CloudSyncPopup
         card.OutlineColor = theme.FieldBorder;
         card.OutlineWidth = 5;
         card.Shadow = ShadowStyle.Soft(14, 90);
-        card.Rect().At(0, 0, CardWidth, CardHeight);
+        card.Rect().At(0, 0, _cardWidth, _cardHeight);
         UIFactory.CreateText(card, "Title", loc.Text("sync.Popup.Title"), theme.FontSize * 1.5f, theme.Text, bold: true)
-            .Rect().At(0, (CardHeight / 2) - 110, Inner, 110);
-        Wire(UIFactory.CreateButton(card, "Close", loc.Text("sync.Popup.Close"), theme.Secondary, theme.SecondaryDark, theme), 0, (-CardHeight / 2) + 110,
+            .Rect().At(0, (_cardHeight / 2) - 110, _inner, 110);
+        Wire(UIFactory.CreateButton(card, "Close", loc.Text("sync.Popup.Close"), theme.Secondary, theme.SecondaryDark, theme), 0, (-_cardHeight / 2) + 110,
             manager.OnClose);
 
         manager.LoadingPopup = Panel(card, "LoadingPopup", loc.Text("sync.Popup.Loading"), theme);
@@ -54,8 +54,8 @@ public static class CloudSyncPopup
 
         var ready = Panel(card, "ReadyToSync", loc.Text("sync.Popup.Ready.Text"), theme, messageY: 300);
         manager.ReadyToSync = ready;
-        var localSide = Side(ready, "Local", loc.Text("sync.Popup.Ready.Local"), -Inner / 4, theme);
-        var cloudSide = Side(ready, "Cloud", loc.Text("sync.Popup.Ready.Cloud"), Inner / 4, theme);
+        var localSide = Side(ready, "Local", loc.Text("sync.Popup.Ready.Local"), -_inner / 4, theme);
+        var cloudSide = Side(ready, "Cloud", loc.Text("sync.Popup.Ready.Cloud"), _inner / 4, theme);
         (manager.LocalXp, manager.LocalTime) = localSide;
         (manager.CloudXp, manager.CloudTime) = cloudSide;
 
@@ -74,10 +74,10 @@ public static class CloudSyncPopup
 
     private static SceneObject Panel(Component card, string name, string message, UITheme theme, float messageY = 120)
     {
-        var panel = UIFactory.CreateRect(name, card).At(0, 0, Inner, CardHeight - 360);
+        var panel = UIFactory.CreateRect(name, card).At(0, 0, _inner, _cardHeight - 360);
         var text = UIFactory.CreateText(panel, "Message", message, theme.FontSize * 1.05f, theme.Text);
         text.Wrap = true;
-        text.Rect().At(0, messageY, Inner, 260);
+        text.Rect().At(0, messageY, _inner, 260);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -85,12 +85,12 @@ public static class CloudSyncPopup
     private static (Text Level, Text Time) Side(SceneObject panel, string name, string caption, float x, UITheme theme)
     {
         var side = UIFactory.CreatePanel(panel.Rect(), name, theme.Field, theme.CornerRadius, theme);
-        side.Rect().At(x, 60, (Inner / 2) - 24, 200);
-        UIFactory.CreateText(side, "Caption", caption, theme.FontSize, theme.Text, bold: true).Rect().At(0, 60, (Inner / 2) - 48, 60);
+        side.Rect().At(x, 60, (_inner / 2) - 24, 200);
+        UIFactory.CreateText(side, "Caption", caption, theme.FontSize, theme.Text, bold: true).Rect().At(0, 60, (_inner / 2) - 48, 60);
         var level = UIFactory.CreateText(side, "Level", "", theme.FontSize, theme.Text);
-        level.Rect().At(0, 0, (Inner / 2) - 48, 56);
+        level.Rect().At(0, 0, (_inner / 2) - 48, 56);
         var time = UIFactory.CreateText(side, "Time", "", theme.FontSize * 0.9f, theme.Text);
-        time.Rect().At(0, -56, (Inner / 2) - 48, 56);
+        time.Rect().At(0, -56, (_inner / 2) - 48, 56);
         return (level, time);
     }
 
@@ -99,7 +99,7 @@ public static class CloudSyncPopup
 
     private static void Wire(Button button, float x, float y, Action onClick)
     {
-        button.Rect().At(x, y, Inner, 130);
+        button.Rect().At(x, y, _inner, 130);
         button.OnClickAsObservable().Subscribe(onClick, static (_, act) => act()).AddTo(button);
     }
 

@@ -27,16 +27,16 @@ public class CloudSyncPopupManager : Behaviour
     public const string REASON_CLOUD = "select_cloud_progress";
     public const string LEVEL_KEY = "sync.Popup.Ready.Level";
 
-    [Inject] private PlayerData player = null!;
+    [Inject] private PlayerData _player = null!;
     [Inject] private CloudSaveManager cloudSaveManager = null!;
     [Inject] private SaveLoad saveLoad = null!;
     [Inject] private UIState uiState = null!;
     [Inject] private FacebookService facebookService = null!;
     [Inject] private LocalizationService localization = null!;
     [Inject] private UnbiasedTimeService timeService = null!;
-    [Inject(Optional = true)] private ISceneLoader? sceneLoader = null;
+    [Inject(Optional = true)] private ISceneLoader? _sceneLoader = null;
 
-    private readonly SerialDisposable request = new();
+    private readonly SerialDisposable _request = new();
     private IReadOnlyList<PlayerXpLevel> xpLevels = [];
 
     public SceneObject? LoadingPopup;
@@ -63,9 +63,9 @@ public class CloudSyncPopupManager : Behaviour
     public void Init()
     {
         xpLevels = ReadXpLevels();
-        request.AddTo(this);
+        _request.AddTo(this);
         uiState.MenuOpen.Select(static menu => menu == Menu.CloudSyncPopup).DistinctUntilChanged().SubscribeToActive(SceneObject).AddTo(this);
-        player.CloudSyncConflict.Where(static conflict => conflict).Subscribe(_ =>
+        _player.CloudSyncConflict.Where(static conflict => conflict).Subscribe(_ =>
         {
             PreviousMenu = uiState.MenuOpen.Value;
             // The HUD's menu calls by name forward to the menu state; the popup may open before the HUD exists.
@@ -85,7 +85,7 @@ public class CloudSyncPopupManager : Behaviour
 
     protected override void OnDisable()
     {
-        player.CloudSyncConflict.Value = false;
+        _player.CloudSyncConflict.Value = false;
     }
 
     public void ClosePanels()
@@ -100,7 +100,7 @@ public class CloudSyncPopupManager : Behaviour
     public void SetupSyncDialog()
     {
         Show(LoadingPopup);
-        request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(player, force: false)).Subscribe(
+        _request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(_player, force: false)).Subscribe(
             status => ShowOnly(status == 200 ? SuccessfullySynced : SyncFailed),
             result =>
             {
@@ -109,7 +109,7 @@ public class CloudSyncPopupManager : Behaviour
                     Download(cloud =>
                     {
                         CloudGame = cloud;
-                        PopulateSaveGameTexts(player, LocalXp, LocalTime, local: true);
+                        PopulateSaveGameTexts(_player, LocalXp, LocalTime, local: true);
                         PopulateSaveGameTexts(cloud, CloudXp, CloudTime, local: false);
                         ShowOnly(ReadyToSync);
                     });
@@ -127,7 +127,7 @@ public class CloudSyncPopupManager : Behaviour
         Show(LoadingPopup);
         try
         {
-            saveLoad.Save(player, REASON_LOCAL);
+            saveLoad.Save(_player, REASON_LOCAL);
         }
         catch (Exception e)
         {
@@ -136,7 +136,7 @@ public class CloudSyncPopupManager : Behaviour
             return;
         }
 
-        request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(player, force: true)).Subscribe(status =>
+        _request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(_player, force: true)).Subscribe(status =>
         {
             if (status != 200)
             {
@@ -145,7 +145,7 @@ public class CloudSyncPopupManager : Behaviour
             }
 
             ShowOnly(SuccessfullySynced);
-            cloudSaveManager.SyncConflictResolved(SyncSource.LOCAL, Level(player), CloudGame is { } cloud ? Level(cloud) : 0,
+            cloudSaveManager.SyncConflictResolved(SyncSource.LOCAL, Level(_player), CloudGame is { } cloud ? Level(cloud) : 0,
                 CloudGame is not null && SameDevice(CloudGame), false);
             uiState.MenuOpen.Value = PreviousMenu;
             PreviousMenu = Menu.None;
@@ -165,10 +165,10 @@ public class CloudSyncPopupManager : Behaviour
         Download(cloud =>
         {
             var localMatchesCloud = SameDevice(cloud);
-            var outcome = new SyncConflictResolved(SyncSource.CLOUD, Level(player), Level(CloudGame ?? cloud), localMatchesCloud, false);
+            var outcome = new SyncConflictResolved(SyncSource.CLOUD, Level(_player), Level(CloudGame ?? cloud), localMatchesCloud, false);
             try
             {
-                cloudSaveManager.Adopt(player, cloud, REASON_CLOUD);
+                cloudSaveManager.Adopt(_player, cloud, REASON_CLOUD);
             }
             catch (Exception e)
             {
@@ -177,7 +177,7 @@ public class CloudSyncPopupManager : Behaviour
                 return;
             }
 
-            request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(cloud, force: true)).Subscribe(status =>
+            _request.Disposable = Guard(() => cloudSaveManager.SaveToCloud(cloud, force: true)).Subscribe(status =>
             {
                 if (status != 200)
                 {
@@ -228,13 +228,13 @@ public class CloudSyncPopupManager : Behaviour
 
     private int Level(PlayerData record) => PlayerData.GetXpLevel(record, xpLevels);
 
-    private bool SameDevice(BaseData cloud) => string.Equals(cloud.DeviceName, player.DeviceName, StringComparison.Ordinal);
+    private bool SameDevice(BaseData cloud) => string.Equals(cloud.DeviceName, _player.DeviceName, StringComparison.Ordinal);
 
     /// <summary>Downloads the cloud copy; a newer version asks for an update and leaves the panels, any other failure fails.</summary>
     private void Download(Action<PlayerData> onRecord)
     {
         PlayerData? cloud = null;
-        request.Disposable = Guard(() => cloudSaveManager.GetCloudSavedGame(player, PlayerData.CloudSaveOffsetAdjuster)).Subscribe(
+        _request.Disposable = Guard(() => cloudSaveManager.GetCloudSavedGame(_player, PlayerData.CloudSaveOffsetAdjuster)).Subscribe(
             record => cloud = record as PlayerData,
             result =>
             {
@@ -265,7 +265,7 @@ public class CloudSyncPopupManager : Behaviour
         FacebookService.ResourcesUnsynced = true;
         cloudSaveManager.reloadScene.Value = true;
         Reloads++;
-        (sceneLoader ??= EngineSceneLoader.Current()).LoadSceneAsync(MainSaver.MAIN_SCENE);
+        (_sceneLoader ??= EngineSceneLoader.Current()).LoadSceneAsync(MainSaver.MAIN_SCENE);
     }
 
     private void ShowOnly(SceneObject? panel)

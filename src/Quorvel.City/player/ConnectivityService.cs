@@ -10,7 +10,7 @@ public class ConnectivityService
     public static readonly TimeSpan PollPeriod = TimeSpan.FromSeconds(1);
 
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private IInternetReachability reachability = DesktopInternetReachability.Instance;
+    [Inject(Optional = true)] private IInternetReachability _reachability = DesktopInternetReachability.Instance;
 
     private readonly ReactiveProperty<bool> _available = new(false);
 
@@ -24,5 +24,5 @@ public class ConnectivityService
         Observable.Interval(PollPeriod).Subscribe(_ => Poll()).AddTo(root);
     }
 
-    private void Poll() => _available.Value = reachability.Reachability != NetworkReachability.NotReachable;
+    private void Poll() => _available.Value = _reachability.Reachability != NetworkReachability.NotReachable;
 }

@@ -8,7 +8,7 @@ namespace Quorvel.City.Player;
 /// <summary>Shows its object (a notice that the server time is missing) while server time is not synced.</summary>
 public class EnabledWhenNoServerTime : Behaviour
 {
-    [Inject] private ServerTimeService serverTime = null!;
+    [Inject] private ServerTimeService _serverTime = null!;
 
-    public void Init() => serverTime.IsSynced.Select(static synced => !synced).SubscribeToActive(SceneObject).AddTo(SceneObject);
+    public void Init() => _serverTime.IsSynced.Select(static synced => !synced).SubscribeToActive(SceneObject).AddTo(SceneObject);
 }

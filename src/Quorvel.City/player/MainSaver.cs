@@ -26,19 +26,19 @@ public class MainSaver : IInitializable
     [Inject] private ConnectivityService connection = null!;
     [Inject] private FacebookService facebook = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject] private AppLifecycle lifecycle = null!;
-    [Inject(Optional = true)] private IInternetReachability reachability = DesktopInternetReachability.Instance;
+    [Inject] private AppLifecycle _lifecycle = null!;
+    [Inject(Optional = true)] private IInternetReachability _reachability = DesktopInternetReachability.Instance;
 
-    private readonly ReactiveProperty<SaveFailure?> quitPrompt = new(null);
-    private bool quitSaved;
-    private bool quitUnsaved;
+    private readonly ReactiveProperty<SaveFailure?> _quitPrompt = new(null);
+    private bool _quitSaved;
+    private bool _quitUnsaved;
 
     /// <summary>The failed save a quit waits on, while the player is asked; null when nothing is asked.</summary>
-    public ReadOnlyReactiveProperty<SaveFailure?> QuitPrompt => quitPrompt;
+    public ReadOnlyReactiveProperty<SaveFailure?> QuitPrompt => _quitPrompt;
 
     public void Initialize()
     {
-        lifecycle.ApplicationPause.Subscribe(paused =>
+        _lifecycle.ApplicationPause.Subscribe(paused =>
         {
             if (paused)
             {
@@ -52,15 +52,15 @@ public class MainSaver : IInitializable
 
         // Closing the window runs the quit path: the record is saved before the process ends. The save is tried
         // before that path starts, so a failure can still keep the game open and ask.
-        lifecycle.AddQuitCheck(MayQuit).AddTo(root);
-        lifecycle.AddQuitHook(() =>
+        _lifecycle.AddQuitCheck(MayQuit).AddTo(root);
+        _lifecycle.AddQuitHook(() =>
         {
-            if (!quitSaved && !quitUnsaved)
+            if (!_quitSaved && !_quitUnsaved)
             {
                 SaveAndUpload(REASON_QUIT);
             }
         }).AddTo(root);
-        quitPrompt.AddTo(root);
+        _quitPrompt.AddTo(root);
         CloudSync();
     }
 
@@ -71,34 +71,34 @@ public class MainSaver : IInitializable
     public void QuitApplicationFromAndroidQuitMenu()
     {
         SaveAndUpload(REASON_QUIT);
-        quitSaved = saveLoad.LastSaveFailure.CurrentValue is null;
-        lifecycle.RequestQuit();
+        _quitSaved = saveLoad.LastSaveFailure.CurrentValue is null;
+        _lifecycle.RequestQuit();
     }
 
     /// <summary>The quit prompt's retry: saves again, and quits once the save has gone through.</summary>
     public void RetryQuitSave()
     {
-        quitPrompt.Value = null;
-        lifecycle.RequestQuit();
+        _quitPrompt.Value = null;
+        _lifecycle.RequestQuit();
     }
 
     /// <summary>The quit prompt's other answer: quits without another save, leaving the files as they are.</summary>
     public void QuitWithoutSaving()
     {
-        quitUnsaved = true;
-        quitPrompt.Value = null;
-        lifecycle.RequestQuit();
+        _quitUnsaved = true;
+        _quitPrompt.Value = null;
+        _lifecycle.RequestQuit();
     }
 
     /// <summary>The quit check: the quit save, tried now; a failure holds the quit and asks the player.</summary>
     private bool MayQuit()
     {
-        if (quitSaved || quitUnsaved)
+        if (_quitSaved || _quitUnsaved)
         {
             return true;
         }
 
-        if (quitPrompt.Value is not null)
+        if (_quitPrompt.Value is not null)
         {
             // Asked already: closing the window again answers nothing.
             return false;
@@ -107,11 +107,11 @@ public class MainSaver : IInitializable
         SaveAndUpload(REASON_QUIT);
         if (saveLoad.LastSaveFailure.CurrentValue is { } failure)
         {
-            quitPrompt.Value = failure;
+            _quitPrompt.Value = failure;
             return false;
         }
 
-        quitSaved = true;
+        _quitSaved = true;
         return true;
     }
 
@@ -177,7 +177,7 @@ public class MainSaver : IInitializable
 
     private void CloudSync()
     {
-        if (reachability.Reachability == NetworkReachability.NotReachable || !facebook.IsLoggedToFacebook.Value)
+        if (_reachability.Reachability == NetworkReachability.NotReachable || !facebook.IsLoggedToFacebook.Value)
         {
             return;
         }

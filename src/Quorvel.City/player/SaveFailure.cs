@@ -17,9 +17,9 @@ public enum SaveFailureCause
 public sealed record SaveFailure(SaveFailureCause Cause, string Folder, string Detail)
 {
     // Linux errno values that .NET carries in an IOException's HResult.
-    private const int NoSpace = 28;
-    private const int ReadOnlyFileSystem = 30;
-    private const int QuotaExceeded = 122;
+    private const int _noSpace = 28;
+    private const int _readOnlyFileSystem = 30;
+    private const int _quotaExceeded = 122;
 
     /// <summary>The failure a save to <paramref name="folder"/> ended with.</summary>
     public static SaveFailure Of(Exception error, string folder)
@@ -28,8 +28,8 @@ public sealed record SaveFailure(SaveFailureCause Cause, string Folder, string D
         var cause = error switch
         {
             UnauthorizedAccessException => SaveFailureCause.NotWritable,
-            IOException { HResult: ReadOnlyFileSystem } => SaveFailureCause.NotWritable,
-            IOException { HResult: NoSpace or QuotaExceeded } => SaveFailureCause.DiskFull,
+            IOException { HResult: _readOnlyFileSystem } => SaveFailureCause.NotWritable,
+            IOException { HResult: _noSpace or _quotaExceeded } => SaveFailureCause.DiskFull,
             _ => SaveFailureCause.Other,
         };
         return new SaveFailure(cause, folder, error.Message);

@@ -13,7 +13,7 @@ public partial class SaveLoad
     public static readonly TimeSpan BACKUP_INTERVAL = TimeSpan.FromMinutes(5);
 
     // Game-clock ticks the current backup interval began at: this store's load, else its first save.
-    private long? backupIntervalStart;
+    private long? _backupIntervalStart;
 
     /// <summary>
     /// After a save: once the interval has passed, the save file is read back and deciphered, and only a text
@@ -23,28 +23,28 @@ public partial class SaveLoad
     private void RefreshBackup(string written)
     {
         var now = timeService.NowTicks();
-        if (backupIntervalStart is not { } since)
+        if (_backupIntervalStart is not { } since)
         {
-            backupIntervalStart = now;
+            _backupIntervalStart = now;
             return;
         }
 
-        if (now - since < BACKUP_INTERVAL.Ticks || keptFiles.ContainsKey(BAK_FILE))
+        if (now - since < BACKUP_INTERVAL.Ticks || _keptFiles.ContainsKey(BAK_FILE))
         {
             return;
         }
 
         try
         {
-            var readBack = encryptor.Decrypt(files.ReadAllText(Folder + SAVE_FILE));
+            var readBack = encryptor.Decrypt(_files.ReadAllText(Folder + SAVE_FILE));
             if (!string.Equals(readBack, written, StringComparison.Ordinal))
             {
                 Debuggable.debug(this, "The save file did not read back as written; keeping the backup save file");
                 return;
             }
 
-            AtomicFile.WriteAllText(files, Folder + BAK_FILE, encryptor.Encrypt(readBack));
-            backupIntervalStart = now;
+            AtomicFile.WriteAllText(_files, Folder + BAK_FILE, encryptor.Encrypt(readBack));
+            _backupIntervalStart = now;
         }
         catch (Exception e)
         {
@@ -59,7 +59,7 @@ public partial class SaveLoad
     /// </summary>
     private void WriteBackup(BaseData record, IReadOnlyCollection<string> keysRead)
     {
-        if (keptFiles.ContainsKey(BAK_FILE))
+        if (_keptFiles.ContainsKey(BAK_FILE))
         {
             return;
         }
@@ -74,6 +74,6 @@ public partial class SaveLoad
             }
         }
 
-        AtomicFile.WriteAllText(files, Folder + BAK_FILE, encryptor.Encrypt(json.ToJsonString(PrintOptions)));
+        AtomicFile.WriteAllText(_files, Folder + BAK_FILE, encryptor.Encrypt(json.ToJsonString(_printOptions)));
     }
 }

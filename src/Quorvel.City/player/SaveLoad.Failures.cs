@@ -9,29 +9,29 @@ namespace Quorvel.City.Player;
 /// </summary>
 public partial class SaveLoad
 {
-    private readonly ReactiveProperty<SaveFailure?> lastSaveFailure = new(null);
+    private readonly ReactiveProperty<SaveFailure?> _lastSaveFailure = new(null);
 
     /// <summary>The failure of the latest save written; null before any and once a save has gone through.</summary>
-    public ReadOnlyReactiveProperty<SaveFailure?> LastSaveFailure => lastSaveFailure;
+    public ReadOnlyReactiveProperty<SaveFailure?> LastSaveFailure => _lastSaveFailure;
 
     private void NoteSaveFailed(Exception error)
     {
         var failure = SaveFailure.Of(error, Folder);
-        if (lastSaveFailure.Value?.Cause != failure.Cause)
+        if (_lastSaveFailure.Value?.Cause != failure.Cause)
         {
             // One line per cause, not one per try: the game tries again at every change.
             EngineLog.Warning("Could not save the game in " + Folder + " (" + failure.Cause + "): " + failure.Detail);
         }
 
-        lastSaveFailure.Value = failure;
+        _lastSaveFailure.Value = failure;
     }
 
     private void NoteSaved()
     {
-        if (lastSaveFailure.Value is not null)
+        if (_lastSaveFailure.Value is not null)
         {
             EngineLog.Info("The game is saved again in " + Folder + ".");
-            lastSaveFailure.Value = null;
+            _lastSaveFailure.Value = null;
         }
     }
 }

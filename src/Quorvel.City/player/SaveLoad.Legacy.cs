@@ -12,7 +12,7 @@ public partial class SaveLoad
         try
         {
             var destination = Folder + SAVE_FILE;
-            if (files.Exists(destination))
+            if (_files.Exists(destination))
             {
                 return;
             }
@@ -20,14 +20,14 @@ public partial class SaveLoad
             foreach (var (label, folder) in LegacySaveFolders())
             {
                 var source = folder + SAVE_FILE;
-                if (!files.Exists(source))
+                if (!_files.Exists(source))
                 {
                     continue;
                 }
 
                 if (!string.Equals(Path.GetFullPath(source), Path.GetFullPath(destination), StringComparison.Ordinal))
                 {
-                    AtomicFile.WriteAllBytes(files, destination, files.ReadAllBytes(source));
+                    AtomicFile.WriteAllBytes(_files, destination, _files.ReadAllBytes(source));
                     EngineLog.Info("Copied save file from " + label + " to persistent path: " + source + " -> " + destination);
                 }
 

@@ -16,11 +16,11 @@ public partial class SaveLoad
     /// </summary>
     public virtual BaseData Load()
     {
-        keptFiles.Clear();
-        refusalLogged = false;
-        backupIntervalStart = timeService.NowTicks();
-        AtomicFile.DeleteLeftovers(files, Folder + SAVE_FILE);
-        AtomicFile.DeleteLeftovers(files, Folder + BAK_FILE);
+        _keptFiles.Clear();
+        _refusalLogged = false;
+        _backupIntervalStart = timeService.NowTicks();
+        AtomicFile.DeleteLeftovers(_files, Folder + SAVE_FILE);
+        AtomicFile.DeleteLeftovers(_files, Folder + BAK_FILE);
 
         var main = Read(SAVE_FILE, isBackup: false);
         if (main.Record is { } record)
@@ -62,7 +62,7 @@ public partial class SaveLoad
         else if (backup.Kind == ReadKind.NotRead)
         {
             // A fresh save file would be copied over the backup at the next start, which may read it after all.
-            keptFiles.TryAdd(SAVE_FILE, "the backup could not be read, and a fresh record must not take the place of what it holds");
+            _keptFiles.TryAdd(SAVE_FILE, "the backup could not be read, and a fresh record must not take the place of what it holds");
         }
 
         var fresh = JSONToBaseData(BaseDataToJSON(converter.Create()));
@@ -81,7 +81,7 @@ public partial class SaveLoad
     private ReadResult Read(string file, bool isBackup)
     {
         var path = Folder + file;
-        if (!files.Exists(path))
+        if (!_files.Exists(path))
         {
             Debuggable.debug(this, "Could not find a save game in " + Folder + file);
             return ReadResult.Missing;
@@ -94,7 +94,7 @@ public partial class SaveLoad
             // Locked, not permitted, or a failing disk: the file may well be good, so it is neither set aside nor
             // written over; the game plays on without it.
             ReportLoadFailure(string.Empty, string.Empty, isBackup, readError!);
-            keptFiles[file] = NotReadReason;
+            _keptFiles[file] = _notReadReason;
             Debuggable.debug(this, "Could not read the save game " + file + " (" + readError!.GetType().Name + ": "
                                    + JsonLogText.Escape(readError.Message) + ") in " + ReadAttempts.ToString(CultureInfo.InvariantCulture)
                                    + " tries; it is kept as it is and nothing is written over it in this session");
@@ -130,7 +130,7 @@ public partial class SaveLoad
     /// </summary>
     private JsonObject ParseRecord(string text)
     {
-        var json = JsonNode.Parse(text, documentOptions: ParseOptions) as JsonObject
+        var json = JsonNode.Parse(text, documentOptions: _parseOptions) as JsonObject
                    ?? throw new FormatException("The save record is not a JSON object");
         try
         {
@@ -139,7 +139,7 @@ public partial class SaveLoad
         }
         catch (InvalidOperationException)
         {
-            using var document = JsonDocument.Parse(text, ParseOptions);
+            using var document = JsonDocument.Parse(text, _parseOptions);
             var rebuilt = new JsonObject();
             foreach (var property in document.RootElement.EnumerateObject())
             {
@@ -154,7 +154,7 @@ public partial class SaveLoad
                     continue;
                 }
 
-                rebuilt.Add(name, JsonNode.Parse(property.Value.GetRawText(), documentOptions: ParseOptions));
+                rebuilt.Add(name, JsonNode.Parse(property.Value.GetRawText(), documentOptions: _parseOptions));
             }
 
             return rebuilt;
@@ -169,7 +169,7 @@ public partial class SaveLoad
         {
             try
             {
-                text = files.ReadAllText(path);
+                text = _files.ReadAllText(path);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -193,8 +193,8 @@ public partial class SaveLoad
             return false;
         }
 
-        keptFiles.TryAdd(SAVE_FILE, "it holds a newer version's record");
-        keptFiles.TryAdd(BAK_FILE, "the record read holds a newer version's record");
+        _keptFiles.TryAdd(SAVE_FILE, "it holds a newer version's record");
+        _keptFiles.TryAdd(BAK_FILE, "the record read holds a newer version's record");
         Debuggable.debug(this, "The save game was written by a newer version of the game (save file version "
                                + record.SaveFileVersion.ToString(CultureInfo.InvariantCulture) + ", this version reads up to "
                                + GameSettings.SAVE_FILE_VERSION.ToString(CultureInfo.InvariantCulture)
@@ -207,8 +207,8 @@ public partial class SaveLoad
         LastLoad = new LoadReport(
             source,
             record.SaveFileVersion > GameSettings.SAVE_FILE_VERSION ? record.SaveFileVersion : 0,
-            keptFiles.Keys.Order(StringComparer.Ordinal).ToArray(),
-            keptFiles.Where(static kept => kept.Value == NotReadReason).Select(static kept => kept.Key).Order(StringComparer.Ordinal).ToArray());
+            _keptFiles.Keys.Order(StringComparer.Ordinal).ToArray(),
+            _keptFiles.Where(static kept => kept.Value == _notReadReason).Select(static kept => kept.Key).Order(StringComparer.Ordinal).ToArray());
         return record;
     }
 
@@ -220,8 +220,8 @@ public partial class SaveLoad
     {
         try
         {
-            engineAnalytics.SetUserId(PlayerIdOf(decrypted));
-            engineAnalytics.CustomEvent("load_failure", new Dictionary<string, string>(StringComparer.Ordinal)
+            _engineAnalytics.SetUserId(PlayerIdOf(decrypted));
+            _engineAnalytics.CustomEvent("load_failure", new Dictionary<string, string>(StringComparer.Ordinal)
             {
                 ["encrypted_length"] = encrypted.Length.ToString(CultureInfo.InvariantCulture),
                 ["decrypted_length"] = decrypted.Length.ToString(CultureInfo.InvariantCulture),
@@ -239,12 +239,12 @@ public partial class SaveLoad
     internal static string PlayerIdOf(string decrypted)
     {
         var at = decrypted.IndexOf("PlayerId", StringComparison.Ordinal);
-        if (at < 0 || at + 11 + PlayerIdLength > decrypted.Length)
+        if (at < 0 || at + 11 + _playerIdLength > decrypted.Length)
         {
             return "N/A";
         }
 
-        return decrypted.Substring(at + 11, PlayerIdLength);
+        return decrypted.Substring(at + 11, _playerIdLength);
     }
 
     /// <summary>Renames an unreadable file to "name.time.corrupt", so a fresh write never destroys it.</summary>
@@ -254,13 +254,13 @@ public partial class SaveLoad
         try
         {
             var stamp = timeService.NowUTC().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var target = path + "." + stamp + CorruptSuffix;
-            for (var n = 2; files.Exists(target); n++)
+            var target = path + "." + stamp + _corruptSuffix;
+            for (var n = 2; _files.Exists(target); n++)
             {
-                target = path + "." + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + CorruptSuffix;
+                target = path + "." + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + _corruptSuffix;
             }
 
-            files.Move(path, target, overwrite: false);
+            _files.Move(path, target, overwrite: false);
             Debuggable.debug(this, "Set the unreadable save file aside as " + target);
         }
         catch (Exception e)

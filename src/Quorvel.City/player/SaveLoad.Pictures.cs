@@ -9,7 +9,7 @@ namespace Quorvel.City.Player;
 public partial class SaveLoad
 {
     /// <summary>Whether the persistent folder holds the file; false for a name that is not a plain file name.</summary>
-    public bool FileExists(string fileName) => PicturePath(fileName) is { } path && files.Exists(path);
+    public bool FileExists(string fileName) => PicturePath(fileName) is { } path && _files.Exists(path);
 
     /// <summary>
     /// The PNG file of the persistent folder as a bitmap; nothing when it is missing, unreadable, larger than the
@@ -18,7 +18,7 @@ public partial class SaveLoad
     public SKBitmap? LoadPNGAsTexture2D(string fileName, int width, int height)
     {
         var path = PicturePath(fileName);
-        if (path is null || !files.Exists(path))
+        if (path is null || !_files.Exists(path))
         {
             return null;
         }
@@ -26,7 +26,7 @@ public partial class SaveLoad
         try
         {
             // The decoded image sets the final size; width and height are only the size asked for.
-            using var image = ImageCodec.Decode(files.ReadAllBytes(path))
+            using var image = ImageCodec.Decode(_files.ReadAllBytes(path))
                               ?? throw new FormatException("the file is not an image the decoder takes (asked for " + width + "x" + height + ")");
             return SKBitmap.FromImage(image);
         }
@@ -47,7 +47,7 @@ public partial class SaveLoad
                        ?? throw new ArgumentException("'" + JsonLogText.Escape(fileName) + "' is not a plain file name", nameof(fileName));
             using var data = texture.Encode(SKEncodedImageFormat.Png, 100)
                              ?? throw new InvalidOperationException("the bitmap could not be encoded");
-            AtomicFile.WriteAllBytes(files, path, data.AsSpan());
+            AtomicFile.WriteAllBytes(_files, path, data.AsSpan());
             EngineLog.Info("Saved PNG file " + path);
             return true;
         }

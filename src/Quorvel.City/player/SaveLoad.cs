@@ -27,18 +27,18 @@ public partial class SaveLoad
     /// <summary>Read only by the folder rule of the Android build.</summary>
     public static bool androidUsesExternal;
 
-    private const string CorruptSuffix = ".corrupt";
-    private const int PlayerIdLength = 36;
+    private const string _corruptSuffix = ".corrupt";
+    private const int _playerIdLength = 36;
 
     /// <summary>Reads tried before a file counts as unreadable for this session; a transient failure passes on a retry.</summary>
     internal const int ReadAttempts = 3;
 
-    private const string NotReadReason = "it could not be read";
+    private const string _notReadReason = "it could not be read";
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = JSONConverter.MaxDepth };
+    private static readonly JsonDocumentOptions _parseOptions = new() { MaxDepth = JSONConverter.MaxDepth };
 
     // Compact and with texts as written, so names in any language stay short and readable after deciphering.
-    private static readonly JsonSerializerOptions PrintOptions = new()
+    private static readonly JsonSerializerOptions _printOptions = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = false,
@@ -48,21 +48,21 @@ public partial class SaveLoad
     [Inject] protected BaseDataConverter converter = null!;
     [Inject] protected TimeService timeService = null!;
     [Inject(Optional = true)] protected GameSettings? settings = null;
-    [Inject] private IPersistentDataPath dataPath = null!;
-    [Inject(Optional = true)] private IFileLayer files = DiskFileLayer.Instance;
-    [Inject(Optional = true)] private IEngineAnalytics engineAnalytics = EngineAnalyticsLog.Instance;
+    [Inject] private IPersistentDataPath _dataPath = null!;
+    [Inject(Optional = true)] private IFileLayer _files = DiskFileLayer.Instance;
+    [Inject(Optional = true)] private IEngineAnalytics _engineAnalytics = EngineAnalyticsLog.Instance;
 
     // Files of the folder that nothing may be written over while this store lives, and why.
-    private readonly Dictionary<string, string> keptFiles = new(StringComparer.Ordinal);
-    private bool refusalLogged;
+    private readonly Dictionary<string, string> _keptFiles = new(StringComparer.Ordinal);
+    private bool _refusalLogged;
 
-    private string Folder => dataPath.Folder;
+    private string Folder => _dataPath.Folder;
 
     /// <summary>What the last <see cref="Load"/> found; the start-up checks it (a newer version asks for an update).</summary>
     public LoadReport LastLoad { get; private set; } = LoadReport.NotLoaded;
 
     /// <summary>Whether saves are refused in this session: the save file could not be read, or holds a newer version's record.</summary>
-    public bool SavesRefused => keptFiles.ContainsKey(SAVE_FILE);
+    public bool SavesRefused => _keptFiles.ContainsKey(SAVE_FILE);
 
     /// <summary>
     /// Keeps the save file as it now stands for the rest of this store's life: every later save is refused with
@@ -72,8 +72,8 @@ public partial class SaveLoad
     public void HoldSaveFile(string why)
     {
         ArgumentNullException.ThrowIfNull(why);
-        keptFiles[SAVE_FILE] = why;
-        refusalLogged = false;
+        _keptFiles[SAVE_FILE] = why;
+        _refusalLogged = false;
     }
 
     /// <summary>Stamps <c>LastSaved</c> with the game clock, then saves.</summary>
@@ -104,7 +104,7 @@ public partial class SaveLoad
         var text = BaseDataToText(record);
         try
         {
-            AtomicFile.WriteAllText(files, Folder + SAVE_FILE, encryptor.Encrypt(text));
+            AtomicFile.WriteAllText(_files, Folder + SAVE_FILE, encryptor.Encrypt(text));
         }
         catch (Exception e)
         {
@@ -135,19 +135,19 @@ public partial class SaveLoad
     }
 
     /// <summary>The JSON text of the record as the save file and the cloud carry it.</summary>
-    public string BaseDataToText(BaseData record) => BaseDataToJSON(record).ToJsonString(PrintOptions);
+    public string BaseDataToText(BaseData record) => BaseDataToJSON(record).ToJsonString(_printOptions);
 
     /// <summary>Whether a save must not be written in this session; the first refusal is logged.</summary>
     private bool RefuseSave(string? reason)
     {
-        if (!keptFiles.TryGetValue(SAVE_FILE, out var why))
+        if (!_keptFiles.TryGetValue(SAVE_FILE, out var why))
         {
             return false;
         }
 
-        if (!refusalLogged)
+        if (!_refusalLogged)
         {
-            refusalLogged = true;
+            _refusalLogged = true;
             Debuggable.debug(this, "Not saving (" + reason + ") over the save game: " + why + "; no save is written in this session");
         }
 

@@ -21,11 +21,11 @@ public class ServerTimeService
     [Inject] private BaseSettings settings = null!;
     [Inject] private ConnectivityService connectivity = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
-    [Inject(Optional = true)] private HttpClient http = GameHttp.Client;
-    [Inject(Optional = true)] private TimeProvider? time = null;
-    [Inject(Optional = true)] private FrameProvider? mainThread = null;
+    [Inject(Optional = true)] private IDeviceClock _deviceClock = SystemDeviceClock.Instance;
+    [Inject(Optional = true)] private AppLifecycle? _lifecycle = null;
+    [Inject(Optional = true)] private HttpClient _http = GameHttp.Client;
+    [Inject(Optional = true)] private TimeProvider? _time = null;
+    [Inject(Optional = true)] private FrameProvider? _mainThread = null;
 
     private readonly Subject<long> debugTimes = new();
     private ReactiveProperty<ServerTime> _serverTimes = null!;
@@ -42,8 +42,8 @@ public class ServerTimeService
 
     public void Init()
     {
-        var timers = time ?? ObservableSystem.DefaultTimeProvider;
-        var frames = mainThread ?? ObservableSystem.DefaultFrameProvider;
+        var timers = _time ?? ObservableSystem.DefaultTimeProvider;
+        var frames = _mainThread ?? ObservableSystem.DefaultFrameProvider;
         _serverTimes = new ReactiveProperty<ServerTime>(new ServerTime(DeviceTicks(), 0)).AddTo(root);
         Status.AddTo(root);
         IsSynced = Status.Select(static status => status == TimeSyncStatus.Synced)
@@ -65,7 +65,7 @@ public class ServerTimeService
             .Subscribe(this, static (ticks, self) => self.TakeSample(ticks))
             .AddTo(root);
         debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
-        lifecycle?.ApplicationPause
+        _lifecycle?.ApplicationPause
             .Where(static paused => !paused)
             .Subscribe(Status, static (_, status) => status.Value = TimeSyncStatus.NotSynced)
             .AddTo(root);
@@ -78,7 +78,7 @@ public class ServerTimeService
     public void DebugSetTime(long ticks) => debugTimes.OnNext(ticks);
 
     private Observable<long> RequestTime(TimeProvider timers, FrameProvider frames) =>
-        TimeEndpoint.Request(http, settings.ITimeServiceUrl, DeviceTicks(), timers, frames)
+        TimeEndpoint.Request(_http, settings.ITimeServiceUrl, DeviceTicks(), timers, frames)
             .Catch(static (Exception _) => Observable.Empty<long>());
 
     private void TakeSample(long ticks)
@@ -87,5 +87,5 @@ public class ServerTimeService
         Status.Value = TimeSyncStatus.Synced;
     }
 
-    private long DeviceTicks() => deviceClock.UtcNow.Ticks;
+    private long DeviceTicks() => _deviceClock.UtcNow.Ticks;
 }

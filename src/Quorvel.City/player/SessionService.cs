@@ -18,7 +18,7 @@ public class SessionService
     [Inject] private TimeService timeService = null!;
     [Inject] private AnalyticsService analytics = null!;
     [Inject(Id = "Root")] private SceneObject root = null!;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject(Optional = true)] private AppLifecycle? _lifecycle = null;
 
     /// <summary>The least absence since the last save, in seconds, that starts a new session.</summary>
     public int m_secsBetweenSessions = 600;
@@ -34,7 +34,7 @@ public class SessionService
 
     public virtual void Init()
     {
-        var app = lifecycle ?? root.Scene?.Loop.Lifecycle
+        var app = _lifecycle ?? root.Scene?.Loop.Lifecycle
             ?? throw new InvalidOperationException("SessionService needs the app lifecycle: bind AppLifecycle or run it in a loaded scene.");
         appComesForeground = Observable.Defer(() => Observable.Merge(
                 FrameSignals.NextFrame(),

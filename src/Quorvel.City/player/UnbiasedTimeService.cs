@@ -19,22 +19,22 @@ public class UnbiasedTimeService : TimeService
 
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private Encryptor encryptor = null!;
-    [Inject] private IPersistentDataPath dataPath = null!;
-    [Inject(Optional = true)] private IDeviceClock deviceClock = SystemDeviceClock.Instance;
-    [Inject(Optional = true)] private IFileLayer files = DiskFileLayer.Instance;
-    [Inject(Optional = true)] private AppLifecycle? lifecycle = null;
+    [Inject] private IPersistentDataPath _dataPath = null!;
+    [Inject(Optional = true)] private IDeviceClock _deviceClock = SystemDeviceClock.Instance;
+    [Inject(Optional = true)] private IFileLayer _files = DiskFileLayer.Instance;
+    [Inject(Optional = true)] private AppLifecycle? _lifecycle = null;
 
     private long zeroTicks;
     private double zeroEngineTime;
     private long serverUtcOffset;
-    private bool serverUtcOffsetKnown;
+    private bool _serverUtcOffsetKnown;
 
     public void Init()
     {
         LoadServerUtcOffset();
         SyncUnbiasedTime();
         FrameSignals.NextFrame().Subscribe(_ => SyncUnbiasedTime()).AddTo(root);
-        var app = lifecycle ?? root.Scene?.Loop.Lifecycle
+        var app = _lifecycle ?? root.Scene?.Loop.Lifecycle
             ?? throw new InvalidOperationException("UnbiasedTimeService needs the app lifecycle: bind AppLifecycle or run it in a loaded scene.");
         app.ApplicationPause
             .Where(static paused => !paused)
@@ -59,7 +59,7 @@ public class UnbiasedTimeService : TimeService
     /// Whether an offset to the server is known: read from the offset file at start or measured since. An offset
     /// file that exists but cannot be read counts as no offset, so no record is moved onto UTC by a guess.
     /// </summary>
-    public bool HasServerUtcOffset() => serverUtcOffsetKnown;
+    public bool HasServerUtcOffset() => _serverUtcOffsetKnown;
 
     /// <summary>
     /// Measures the offset against the server's ticks, keeps it in the offset file and re-anchors. Returns the
@@ -75,13 +75,13 @@ public class UnbiasedTimeService : TimeService
         }
 
         serverUtcOffset = CorrectedDeviceTicks() - serverTicks;
-        serverUtcOffsetKnown = true;
+        _serverUtcOffsetKnown = true;
 
         // Re-anchor before writing: a file that cannot be written must not leave the new offset on the old anchor.
         SyncUnbiasedTime();
         try
         {
-            AtomicFile.WriteAllText(files, OffsetFilePath(),
+            AtomicFile.WriteAllText(_files, OffsetFilePath(),
                 encryptor.Encrypt(serverUtcOffset.ToString(CultureInfo.InvariantCulture)));
         }
         catch (Exception e)
@@ -97,12 +97,12 @@ public class UnbiasedTimeService : TimeService
         var path = OffsetFilePath();
         try
         {
-            if (!files.Exists(path))
+            if (!_files.Exists(path))
             {
                 return;
             }
 
-            var offset = long.Parse(encryptor.Decrypt(files.ReadAllText(path)), NumberStyles.AllowLeadingSign,
+            var offset = long.Parse(encryptor.Decrypt(_files.ReadAllText(path)), NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture);
 
             // An offset no server time could give (a file written by a build that took any answer) would put the
@@ -113,12 +113,12 @@ public class UnbiasedTimeService : TimeService
             }
 
             serverUtcOffset = offset;
-            serverUtcOffsetKnown = true;
+            _serverUtcOffsetKnown = true;
         }
         catch (Exception e)
         {
             serverUtcOffset = 0;
-            serverUtcOffsetKnown = false;
+            _serverUtcOffsetKnown = false;
             EngineLog.Warning("Can't read network utc offset " + e.Message);
         }
     }
@@ -132,9 +132,9 @@ public class UnbiasedTimeService : TimeService
     private long CorrectedDeviceTicks()
     {
         // The plug-in's seconds pass through single precision, as the plug-in reports them.
-        var seconds = (double)(float)deviceClock.OffsetSeconds;
-        return deviceClock.UtcNow.AddSeconds(-seconds).Ticks;
+        var seconds = (double)(float)_deviceClock.OffsetSeconds;
+        return _deviceClock.UtcNow.AddSeconds(-seconds).Ticks;
     }
 
-    private string OffsetFilePath() => dataPath.Folder + SERVER_UTC_OFFSET_FILE;
+    private string OffsetFilePath() => _dataPath.Folder + SERVER_UTC_OFFSET_FILE;
 }

@@ -19,9 +19,9 @@ public sealed class Reward
     /// <summary>The shared marker of a reward text that cannot be read; recognised by identity.</summary>
     public static readonly Reward NOT_IMPLEMENTED = new(RewardType.BlueprintCommon, 0f);
 
-    private const string BuildingPrefix = "building=";
-    private const string CategoryPrefix = "category=";
-    private const string LevelPrefix = "level";
+    private const string _buildingPrefix = "building=";
+    private const string _categoryPrefix = "category=";
+    private const string _levelPrefix = "level";
 
     public RewardType Type;
     public float Amount;
@@ -94,27 +94,27 @@ public sealed class Reward
     public static Func<BuildingState, bool> parseFilter(string entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        if (entry.StartsWith(BuildingPrefix, StringComparison.Ordinal))
+        if (entry.StartsWith(_buildingPrefix, StringComparison.Ordinal))
         {
-            var id = UpToNextEquals(entry[BuildingPrefix.Length..]);
+            var id = UpToNextEquals(entry[_buildingPrefix.Length..]);
             return state => id.Length > 0 && string.Equals(state.Building?.id, id, StringComparison.Ordinal);
         }
 
-        if (entry.StartsWith(CategoryPrefix, StringComparison.Ordinal))
+        if (entry.StartsWith(_categoryPrefix, StringComparison.Ordinal))
         {
-            var category = Building.toBuildingCategory(UpToNextEquals(entry[CategoryPrefix.Length..]));
+            var category = Building.toBuildingCategory(UpToNextEquals(entry[_categoryPrefix.Length..]));
             return state => state.Building is { } building && building.category == category;
         }
 
-        if (entry.StartsWith(LevelPrefix, StringComparison.Ordinal))
+        if (entry.StartsWith(_levelPrefix, StringComparison.Ordinal))
         {
-            if (entry.Length <= LevelPrefix.Length)
+            if (entry.Length <= _levelPrefix.Length)
             {
                 throw new FormatException("The level filter '" + entry + "' has no operator.");
             }
 
-            var compare = toComparator(entry[LevelPrefix.Length]);
-            var n = int.Parse(entry[(LevelPrefix.Length + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            var compare = toComparator(entry[_levelPrefix.Length]);
+            var n = int.Parse(entry[(_levelPrefix.Length + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture);
             return state => compare(state.Level.Value, n);
         }
 

@@ -13,17 +13,17 @@ public class UpdateAcceptedTOSVersion : IInitializable
     public const string SAVE_REASON = "Accepted TOS";
 
     [Inject] private PlayerData player = null!;
-    [Inject] private GameSettings settings = null!;
-    [Inject] private SaveLoad saveLoad = null!;
+    [Inject] private GameSettings _settings = null!;
+    [Inject] private SaveLoad _saveLoad = null!;
 
     public void Initialize()
     {
-        if (player.AcceptedVersion >= settings.MinimumAcceptedVersion)
+        if (player.AcceptedVersion >= _settings.MinimumAcceptedVersion)
         {
             return;
         }
 
-        player.AcceptedVersion = settings.MinimumAcceptedVersion;
-        saveLoad.Save(player, SAVE_REASON);
+        player.AcceptedVersion = _settings.MinimumAcceptedVersion;
+        _saveLoad.Save(player, SAVE_REASON);
     }
 }

@@ -14,13 +14,13 @@ namespace Quorvel.City.Social;
 /// </summary>
 public class FacebookService : IInitializable
 {
-    private static readonly PerLoop<StrongBox<bool>> Unsynced = new();
+    private static readonly PerLoop<StrongBox<bool>> _unsynced = new();
 
     /// <summary>Friend pictures must be downloaded again after a cloud copy was adopted; outlives the scene (it is the loop's).</summary>
     public static bool ResourcesUnsynced
     {
-        get => Unsynced.Current.Value;
-        set => Unsynced.Current.Value = value;
+        get => _unsynced.Current.Value;
+        set => _unsynced.Current.Value = value;
     }
 
     [Inject] private PlayerData player = null!;

@@ -7,7 +7,7 @@ namespace Quorvel.City.Store;
 /// <summary>Opens the popup that offers gem packs when a gem purchase falls short, and remembers what was open.</summary>
 public class NotEnoughGemsRunner
 {
-    [Inject] private UIState uiState = null!;
+    [Inject] private UIState _uiState = null!;
 
     /// <summary>The gems the refused purchase lacked; set again even when the amount is the same.</summary>
     public readonly ReactiveProperty<long> MissingGems = new(0);
@@ -18,8 +18,8 @@ public class NotEnoughGemsRunner
     public void NotEnoughGems(long missingGems)
     {
         Debuggable.debug(this, "NotEnoughGems");
-        PreviousMenu = uiState.MenuOpen.Value;
+        PreviousMenu = _uiState.MenuOpen.Value;
         MissingGems.OnNext(missingGems);
-        uiState.MenuOpen.Value = Menu.NotEnoughGems;
+        _uiState.MenuOpen.Value = Menu.NotEnoughGems;
     }
 }

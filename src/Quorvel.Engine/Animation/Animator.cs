@@ -14,7 +14,7 @@ namespace Quorvel.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _eventMethods = new();
 
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
@@ -408,7 +408,7 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
-            var method = EventMethods.GetOrAdd((behaviour.GetType(), e.FunctionName), static key =>
+            var method = _eventMethods.GetOrAdd((behaviour.GetType(), e.FunctionName), static key =>
                 key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
             if (method == null)
             {

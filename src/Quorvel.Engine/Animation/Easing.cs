@@ -3,7 +3,7 @@ namespace Quorvel.Engine.Animation;
 /// <summary>Easing functions over 0..1; every one maps 0 to 0 and 1 to 1 (the back and elastic ones overshoot between).</summary>
 public static class Easing
 {
-    private const float BackOvershoot = 1.70158f;
+    private const float _backOvershoot = 1.70158f;
 
     public static float Evaluate(Ease ease, float t)
     {
@@ -36,16 +36,16 @@ public static class Easing
             case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
             case Ease.InOutExpo:
                 return t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) / 2f : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f;
-            case Ease.InBack: return ((BackOvershoot + 1f) * t * t * t) - (BackOvershoot * t * t);
+            case Ease.InBack: return ((_backOvershoot + 1f) * t * t * t) - (_backOvershoot * t * t);
             case Ease.OutBack:
             {
                 var u = t - 1f;
-                return 1f + ((BackOvershoot + 1f) * u * u * u) + (BackOvershoot * u * u);
+                return 1f + ((_backOvershoot + 1f) * u * u * u) + (_backOvershoot * u * u);
             }
 
             case Ease.InOutBack:
             {
-                const float c2 = BackOvershoot * 1.525f;
+                const float c2 = _backOvershoot * 1.525f;
                 return t < 0.5f
                     ? MathF.Pow(2f * t, 2f) * (((c2 + 1f) * 2f * t) - c2) / 2f
                     : ((MathF.Pow((2f * t) - 2f, 2f) * (((c2 + 1f) * ((t * 2f) - 2f)) + c2)) + 2f) / 2f;

@@ -14,7 +14,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
     public const string SilentLine = "Audio: no sound device is ready; the game carries on without sound.";
 
     // The engine of this flow of work (as the loop is), so loops running side by side each have their own.
-    private static readonly AsyncLocal<AudioEngine?> FlowCurrent = new();
+    private static readonly AsyncLocal<AudioEngine?> _flowCurrent = new();
 
     private readonly List<AudioListener> _listeners = new();
     private readonly List<OneShot> _oneShots = new();
@@ -34,7 +34,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
     {
         get
         {
-            if (FlowCurrent.Value is not { _disposed: false } current)
+            if (_flowCurrent.Value is not { _disposed: false } current)
             {
                 current = Open(null);
             }
@@ -43,7 +43,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
         }
     }
 
-    public static bool HasCurrent => FlowCurrent.Value is { _disposed: false };
+    public static bool HasCurrent => _flowCurrent.Value is { _disposed: false };
 
     public IAudioDevice Device { get; }
 
@@ -84,7 +84,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
             EngineLog.Info("Audio: playing through " + device.Name + ".");
         }
 
-        var previous = FlowCurrent.Value;
+        var previous = _flowCurrent.Value;
         var engine = new AudioEngine(device, mixer ?? AudioMixer.CreateDefault());
         if (previous != null)
         {
@@ -94,7 +94,7 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
             previous.Dispose();
         }
 
-        FlowCurrent.Value = engine;
+        _flowCurrent.Value = engine;
         loop ??= GameLoop.Current;
         if (loop != null)
         {
@@ -180,9 +180,9 @@ public sealed class AudioEngine : IFrameRunnerWorkItem, IDisposable
         _oneShots.Clear();
         _freeVoices.Clear();
         Device.Dispose();
-        if (FlowCurrent.Value == this)
+        if (_flowCurrent.Value == this)
         {
-            FlowCurrent.Value = null;
+            _flowCurrent.Value = null;
         }
     }
 

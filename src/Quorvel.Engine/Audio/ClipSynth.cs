@@ -299,7 +299,7 @@ public sealed class ClipSynth
     // The envelope exactly every few samples and a straight line between: the shape without its cost per sample.
     private struct EnvelopeRunner
     {
-        private const int Step = 8;
+        private const int _step = 8;
         private readonly Envelope _envelope;
         private readonly float _duration;
         private readonly int _rate;
@@ -319,15 +319,15 @@ public sealed class ClipSynth
 
         public float Next()
         {
-            var k = _index % Step;
+            var k = _index % _step;
             if (k == 0)
             {
                 _a = _b;
-                _b = _envelope.Gain((float)(_index + Step) / _rate, _duration);
+                _b = _envelope.Gain((float)(_index + _step) / _rate, _duration);
             }
 
             _index++;
-            return _a + ((_b - _a) * k / Step);
+            return _a + ((_b - _a) * k / _step);
         }
     }
 

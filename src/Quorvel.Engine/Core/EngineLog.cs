@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Core;
 /// <summary>The engine log: plain lines to a replaceable sink (stderr by default; tests capture it).</summary>
 public static class EngineLog
 {
-    private static readonly object Gate = new();
+    private static readonly object _gate = new();
 
     public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
 
@@ -27,7 +27,7 @@ public static class EngineLog
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The engine log's default sink is the one place that writes to the terminal.")]
     private static void DefaultSink(LogLevel level, string line)
     {
-        lock (Gate)
+        lock (_gate)
         {
             Console.Error.WriteLine(line);
         }

@@ -10,7 +10,7 @@ namespace Quorvel.Engine.Hosting;
 /// </summary>
 public sealed class TerminationSignals : IDisposable
 {
-    private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
+    private static readonly PosixSignal[] _handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
     private readonly GameLoop _loop;
     private readonly List<PosixSignalRegistration> _registrations = [];
@@ -32,7 +32,7 @@ public sealed class TerminationSignals : IDisposable
         var signals = new TerminationSignals(loop);
         try
         {
-            foreach (var signal in Handled)
+            foreach (var signal in _handled)
             {
                 signals._registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {

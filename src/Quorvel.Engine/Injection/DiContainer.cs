@@ -532,7 +532,7 @@ public sealed partial class DiContainer : IDisposable
         {
             element = type.GetElementType()!;
         }
-        else if (type.IsGenericType && CollectionTypes.Contains(type.GetGenericTypeDefinition()))
+        else if (type.IsGenericType && _collectionTypes.Contains(type.GetGenericTypeDefinition()))
         {
             element = type.GetGenericArguments()[0];
         }
@@ -571,7 +571,7 @@ public sealed partial class DiContainer : IDisposable
         return true;
     }
 
-    private static readonly HashSet<Type> CollectionTypes =
+    private static readonly HashSet<Type> _collectionTypes =
     [
         typeof(IEnumerable<>), typeof(IReadOnlyCollection<>), typeof(IReadOnlyList<>), typeof(ICollection<>),
         typeof(IList<>), typeof(List<>),

@@ -9,10 +9,10 @@ namespace Quorvel.Engine.Injection;
 /// </summary>
 internal sealed class InjectionPlan
 {
-    private const BindingFlags DeclaredInstance =
+    private const BindingFlags _declaredInstance =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly ConcurrentDictionary<Type, InjectionPlan> Cache = new();
+    private static readonly ConcurrentDictionary<Type, InjectionPlan> _cache = new();
 
     private readonly ConstructorInfo? _constructor;
     private readonly string? _constructorError;
@@ -32,7 +32,7 @@ internal sealed class InjectionPlan
     public MemberPlan[] Members { get; }
     public InitPlan[] InitMethods { get; }
 
-    public static InjectionPlan For(Type type) => Cache.GetOrAdd(type, static t => new InjectionPlan(t));
+    public static InjectionPlan For(Type type) => _cache.GetOrAdd(type, static t => new InjectionPlan(t));
 
     public ConstructorInfo Constructor =>
         _constructor ?? throw new InjectionException(_constructorError!);
@@ -116,7 +116,7 @@ internal sealed class InjectionPlan
 
     private static IEnumerable<MemberPlan> Members_(Type type)
     {
-        foreach (var field in type.GetFields(DeclaredInstance))
+        foreach (var field in type.GetFields(_declaredInstance))
         {
             var attribute = field.GetCustomAttribute<InjectAttribute>();
             if (attribute is null)
@@ -136,7 +136,7 @@ internal sealed class InjectionPlan
             };
         }
 
-        foreach (var property in type.GetProperties(DeclaredInstance))
+        foreach (var property in type.GetProperties(_declaredInstance))
         {
             var attribute = property.GetCustomAttribute<InjectAttribute>();
             if (attribute is null)
@@ -172,7 +172,7 @@ internal sealed class InjectionPlan
         }
 
         // A get-only auto-property keeps its value in a compiler field.
-        var backing = type.GetField($"<{property.Name}>k__BackingField", DeclaredInstance);
+        var backing = type.GetField($"<{property.Name}>k__BackingField", _declaredInstance);
         if (backing is not null)
         {
             return backing.SetValue;
@@ -184,7 +184,7 @@ internal sealed class InjectionPlan
 
     private static IEnumerable<InitPlan> InitMethodsOf(Type type)
     {
-        var inits = type.GetMethods(DeclaredInstance)
+        var inits = type.GetMethods(_declaredInstance)
             .Where(m => m.Name == "Init" && !m.IsGenericMethodDefinition && !m.IsDefined(typeof(NoInjectAttribute)))
             // An override is reached by calling the virtual it overrides; calling it too would run it twice.
             .Where(m => m.GetBaseDefinition() == m)

@@ -11,7 +11,7 @@ namespace Quorvel.Engine.Injection;
 /// </summary>
 public sealed class ObjectTreeInjector
 {
-    private static readonly object Marker = new();
+    private static readonly object _marker = new();
     private readonly ConditionalWeakTable<Component, object> _injected = new();
     private readonly ConditionalWeakTable<SceneObject, object> _sceneInstallers = new();
 
@@ -22,7 +22,7 @@ public sealed class ObjectTreeInjector
     public void InstallsIntoEnclosingContainer(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        _sceneInstallers.AddOrUpdate(obj, Marker);
+        _sceneInstallers.AddOrUpdate(obj, _marker);
     }
 
     /// <summary>Injects every component under <paramref name="root"/>, inactive ones too, from <paramref name="container"/>
@@ -97,7 +97,7 @@ public sealed class ObjectTreeInjector
 
     private void InjectOnce(Component component, DiContainer container)
     {
-        if (_injected.TryAdd(component, Marker))
+        if (_injected.TryAdd(component, _marker))
         {
             container.Inject(component);
         }

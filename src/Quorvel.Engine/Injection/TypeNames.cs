@@ -5,10 +5,10 @@ namespace Quorvel.Engine.Injection;
 /// <summary>Readable type names for error messages: "List&lt;AdProvider&gt;", "LotEconomyRunner.Factory".</summary>
 internal static class TypeNames
 {
-    private static readonly ConcurrentDictionary<Type, string> Cache = new();
+    private static readonly ConcurrentDictionary<Type, string> _cache = new();
 
     // Resolution frames carry names, so they are made once per type.
-    public static string Of(Type type) => Cache.GetOrAdd(type, Make);
+    public static string Of(Type type) => _cache.GetOrAdd(type, Make);
 
     private static string Make(Type type)
     {

@@ -10,20 +10,20 @@ namespace Quorvel.Engine.Rendering;
 /// </summary>
 internal sealed class RasterCache
 {
-    private const long BudgetBytes = 64L * 1024 * 1024;
-    private const int KeepFrames = 120;
+    private const long _budgetBytes = 64L * 1024 * 1024;
+    private const int _keepFrames = 120;
 
     private readonly Dictionary<object, Entry> _map = new();
     private readonly List<object> _evict = new();
     private readonly SkiaRenderer _painter = new();
     private long _bytes;
 
-    private static readonly PerLoop<RasterCache> PerLoop = new();
+    private static readonly PerLoop<RasterCache> _perLoop = new();
 
     /// <summary>The current loop's pictures.</summary>
-    public static RasterCache Shared => PerLoop.Current;
+    public static RasterCache Shared => _perLoop.Current;
 
-    public static RasterCache For(GameLoop loop) => PerLoop.For(loop);
+    public static RasterCache For(GameLoop loop) => _perLoop.For(loop);
 
     public long Frame { get; private set; }
 
@@ -71,7 +71,7 @@ internal sealed class RasterCache
     /// <summary>Frees pictures not used lately once over budget.</summary>
     public void Trim()
     {
-        if (_bytes <= BudgetBytes)
+        if (_bytes <= _budgetBytes)
         {
             return;
         }
@@ -79,7 +79,7 @@ internal sealed class RasterCache
         _evict.Clear();
         foreach (var (k, e) in _map)
         {
-            if (Frame - e.LastUsed > KeepFrames || _bytes > BudgetBytes * 2)
+            if (Frame - e.LastUsed > _keepFrames || _bytes > _budgetBytes * 2)
             {
                 _evict.Add(k);
             }

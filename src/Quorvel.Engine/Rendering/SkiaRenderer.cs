@@ -8,7 +8,7 @@ namespace Quorvel.Engine.Rendering;
 /// </summary>
 public sealed class SkiaRenderer : IRenderer, IDisposable
 {
-    private const int ShaderCacheLimit = 512;
+    private const int _shaderCacheLimit = 512;
 
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
@@ -97,7 +97,7 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
             return shader;
         }
 
-        if (_shaders.Count >= ShaderCacheLimit)
+        if (_shaders.Count >= _shaderCacheLimit)
         {
             foreach (var s in _shaders.Values)
             {

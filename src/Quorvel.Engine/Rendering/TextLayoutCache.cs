@@ -5,14 +5,14 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>A bounded cache of layouts by key, for one-off text drawn every frame without a component of its own; one per loop.</summary>
 internal sealed class TextLayoutCache
 {
-    private const int Capacity = 512;
+    private const int _capacity = 512;
     private readonly Dictionary<TextLayoutKey, TextLayout> _map = new();
     private readonly Queue<TextLayoutKey> _order = new();
 
-    private static readonly PerLoop<TextLayoutCache> PerLoop = new();
+    private static readonly PerLoop<TextLayoutCache> _perLoop = new();
 
     /// <summary>The current loop's layouts.</summary>
-    public static TextLayoutCache Shared => PerLoop.Current;
+    public static TextLayoutCache Shared => _perLoop.Current;
 
     public TextLayout Get(in TextLayoutKey key)
     {
@@ -21,7 +21,7 @@ internal sealed class TextLayoutCache
             return layout;
         }
 
-        if (_map.Count >= Capacity)
+        if (_map.Count >= _capacity)
         {
             var old = _order.Dequeue();
             if (_map.Remove(old, out var gone))

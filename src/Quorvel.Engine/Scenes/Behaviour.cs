@@ -12,7 +12,7 @@ namespace Quorvel.Engine.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> _overrideCache = new();
 
     private bool _enabled = true;
     private bool _awoken;
@@ -57,7 +57,7 @@ public abstract class Behaviour : Component
 
     internal bool HasLateUpdate => Overrides.LateUpdate;
 
-    private (bool Update, bool LateUpdate) Overrides => OverrideCache.GetOrAdd(GetType(), static t =>
+    private (bool Update, bool LateUpdate) Overrides => _overrideCache.GetOrAdd(GetType(), static t =>
     {
         static bool Overridden(Type type, string name)
         {

@@ -13,11 +13,11 @@ public static class FontLocator
     public static readonly IReadOnlyList<string> Families = ["sans-serif", "DejaVu Sans", "Noto Sans", "Liberation Sans"];
 
     // Preferred file stems, best first; anything else with "sans" in its name comes after these.
-    private static readonly string[] RegularFiles = ["dejavusans", "notosans-regular", "liberationsans-regular", "notosans", "liberationsans"];
-    private static readonly string[] BoldFiles = ["dejavusans-bold", "notosans-bold", "liberationsans-bold"];
-    private static readonly string[] Unwanted = ["mono", "serif", "condensed", "oblique", "italic", "light", "thin", "black", "extra", "semi", "medium", "display", "symbol", "emoji", "math"];
+    private static readonly string[] _regularFiles = ["dejavusans", "notosans-regular", "liberationsans-regular", "notosans", "liberationsans"];
+    private static readonly string[] _boldFiles = ["dejavusans-bold", "notosans-bold", "liberationsans-bold"];
+    private static readonly string[] _unwanted = ["mono", "serif", "condensed", "oblique", "italic", "light", "thin", "black", "extra", "semi", "medium", "display", "symbol", "emoji", "math"];
 
-    private static readonly object Gate = new();
+    private static readonly object _gate = new();
     private static FontFaces? _cached;
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The one line about a missing font goes to the terminal unless a log is set.")]
     private static Action<string> _log = line => Console.Error.WriteLine(line);
@@ -33,7 +33,7 @@ public static class FontLocator
     {
         get
         {
-            lock (Gate)
+            lock (_gate)
                 return _cached ??= Locate(SKFontManager.Default, DefaultFolders(), _log);
         }
     }
@@ -81,16 +81,16 @@ public static class FontLocator
                 var bold = Usable(manager.MatchFamily(regular.FamilyName, SKFontStyle.Bold));
                 if (bold is not null && bold.FontWeight >= (int)SKFontStyleWeight.SemiBold)
                     return new FontFaces(regular, bold, false, $"font manager: {regular.FamilyName}");
-                var boldFile = BestFile(Files(), BoldFiles, wantBold: true, regular.FamilyName);
+                var boldFile = BestFile(Files(), _boldFiles, wantBold: true, regular.FamilyName);
                 return boldFile is { } found
                     ? new FontFaces(regular, found.Face, false, $"font manager: {regular.FamilyName}, bold {found.Path}")
                     : new FontFaces(regular, regular, true, $"font manager: {regular.FamilyName} (synthetic bold)");
             }
         }
 
-        if (BestFile(Files(), RegularFiles, wantBold: false, family: null) is { } fileRegular)
+        if (BestFile(Files(), _regularFiles, wantBold: false, family: null) is { } fileRegular)
         {
-            return BestFile(Files(), BoldFiles, wantBold: true, fileRegular.Face.FamilyName) is { } fileBold
+            return BestFile(Files(), _boldFiles, wantBold: true, fileRegular.Face.FamilyName) is { } fileBold
                 ? new FontFaces(fileRegular.Face, fileBold.Face, false, $"font files: {fileRegular.Path}, bold {fileBold.Path}")
                 : new FontFaces(fileRegular.Face, fileRegular.Face, true, $"font file: {fileRegular.Path} (synthetic bold)");
         }
@@ -140,7 +140,7 @@ public static class FontLocator
         if (!stem.Contains("sans", StringComparison.Ordinal))
             return -1;
         var rest = stem.Replace("sans", "", StringComparison.Ordinal);
-        if (Unwanted.Any(word => rest.Contains(word, StringComparison.Ordinal)))
+        if (_unwanted.Any(word => rest.Contains(word, StringComparison.Ordinal)))
             return -1;
         var bold = rest.Contains("bold", StringComparison.Ordinal);
         if (bold != wantBold)

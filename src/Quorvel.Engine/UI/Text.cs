@@ -224,7 +224,7 @@ public sealed class Text : Graphic
 
     // --- the last few looks --------------------------------------------------------------------------------
 
-    private const int RecentLooks = 3;
+    private const int _recentLooks = 3;
 
     private readonly record struct RecentLook(
         TextLayout Layout,
@@ -234,7 +234,7 @@ public sealed class Text : Graphic
         float FittedSize,
         (string Text, float W, float H, float Min, float Max, bool Bold, bool Wrap, float Spacing) FitKey);
 
-    private readonly RecentLook[] _recent = new RecentLook[RecentLooks];
+    private readonly RecentLook[] _recent = new RecentLook[_recentLooks];
     private int _recentCount;
 
     private RecentLook? TakeRecent(in TextLayoutKey key)
@@ -255,10 +255,10 @@ public sealed class Text : Graphic
 
     private void KeepRecent(in RecentLook look)
     {
-        if (_recentCount == RecentLooks)
+        if (_recentCount == _recentLooks)
         {
             _recent[0].Layout.Dispose();
-            Array.Copy(_recent, 1, _recent, 0, RecentLooks - 1);
+            Array.Copy(_recent, 1, _recent, 0, _recentLooks - 1);
             _recentCount--;
         }
 

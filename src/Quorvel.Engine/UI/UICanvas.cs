@@ -288,11 +288,11 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     /// <summary>The drawing matrix for a rectangle's space (y-down drawing coordinates) onto the window.</summary>
     internal SKMatrix ScreenMatrixFor(in Matrix3x2 m)
     {
-        var full = FlipY * m * _toScreen;
+        var full = _flipY * m * _toScreen;
         return new SKMatrix(full.M11, full.M21, full.M31, full.M12, full.M22, full.M32, 0, 0, 1);
     }
 
-    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1f, -1f);
+    private static readonly Matrix3x2 _flipY = Matrix3x2.CreateScale(1f, -1f);
 
     // --- layout ------------------------------------------------------------------------------------------
 

@@ -15,7 +15,7 @@ namespace Quorvel.Engine.UI;
 /// </summary>
 public sealed class UIEventSystem : IInputHandler
 {
-    private static readonly ConditionalWeakTable<GameLoop, UIEventSystem> Systems = new();
+    private static readonly ConditionalWeakTable<GameLoop, UIEventSystem> _systems = new();
 
     private readonly List<UICanvas> _canvases = new();
     private readonly List<SceneObject> _hovered = new();
@@ -42,7 +42,7 @@ public sealed class UIEventSystem : IInputHandler
     }
 
     /// <summary>The router of a loop, made on first use.</summary>
-    public static UIEventSystem For(GameLoop loop) => Systems.GetValue(loop, static l => new UIEventSystem(l));
+    public static UIEventSystem For(GameLoop loop) => _systems.GetValue(loop, static l => new UIEventSystem(l));
 
     /// <summary>UI input comes before the world camera and game handlers.</summary>
     public int InputPriority => 1000;

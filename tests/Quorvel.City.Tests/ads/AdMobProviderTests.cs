@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Ads;
 
 public sealed class AdMobProviderTests
 {
-    private static readonly List<ZoneData> Zones = [new("z1", "unit1", 500), new("z2", "unit2", 300), new("z3", "unit3", 200)];
+    private static readonly List<ZoneData> _zones = [new("z1", "unit1", 500), new("z2", "unit2", 300), new("z3", "unit3", 200)];
 
     public static TheoryData<string, Result, long> Scripts => new()
     {
@@ -167,7 +167,7 @@ public sealed class AdMobProviderTests
 
     private static AdMobFlooredProvider Floored(AdNetworkRig rig)
     {
-        var source = new AdMobFlooredProvider(rig.Get<AdMobZoneProvider>(), Zones);
+        var source = new AdMobFlooredProvider(rig.Get<AdMobZoneProvider>(), _zones);
         source.Init();
         return source;
     }

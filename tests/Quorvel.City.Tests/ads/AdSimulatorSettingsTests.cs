@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Ads;
 
 public sealed class AdSimulatorSettingsTests
 {
-    private const string File = """
+    private const string _file = """
         { "defaults": { "fill": 0.5, "latency": 2, "adSeconds": 10 },
           "networks": { "AdMob": { "latency": 3, "zones": { "unit-2": { "fill": 0, "failure": "playback" } } } } }
         """;
@@ -19,7 +19,7 @@ public sealed class AdSimulatorSettingsTests
     public void AdSimulatorSettings_zone_takes_its_own_values_then_its_network_then_the_defaults(
         AdNetwork network, string zone, double fill, double latency, SimulatedFailure failure, double seconds)
     {
-        var settings = AdSimulatorSettings.Parse(File);
+        var settings = AdSimulatorSettings.Parse(_file);
 
         Assert.Equal(new SimulatedZoneSettings(fill, latency, failure, seconds), settings.For(network, zone));
     }

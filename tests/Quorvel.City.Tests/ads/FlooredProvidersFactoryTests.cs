@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Ads;
 
 public sealed class FlooredProvidersFactoryTests
 {
-    private const string ExampleFloors = "zone\tFacebook\tAdMob\nz1\t400\t\nz2\t\t300\nz3\t0\t200\n";
+    private const string _exampleFloors = "zone\tFacebook\tAdMob\nz1\t400\t\nz2\t\t300\nz3\t0\t200\n";
 
     private static Dictionary<string, string> Tables(string floors, string facebook = "zone\tid\nz1\tfb1\nz3\tfb3\n",
         string adMob = "zone\tid\nz2\tam2\nz3\tam3\n", string vistaplay = "zone\tid\n") => new()
@@ -32,7 +32,7 @@ public sealed class FlooredProvidersFactoryTests
     public void FlooredProvidersFactory_makes_the_example_list_a_wrapped_zone_then_one_AdMob_source()
     {
         using var rig = new AdNetworkRig();
-        var sources = Sources(rig, new TextStore(Tables(ExampleFloors)));
+        var sources = Sources(rig, new TextStore(Tables(_exampleFloors)));
 
         Assert.Equal(2, sources.Count);
         var facebook = Assert.IsType<AdProviderDelegate>(sources[0]);

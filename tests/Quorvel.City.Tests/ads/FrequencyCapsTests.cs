@@ -9,7 +9,7 @@ namespace Quorvel.City.Tests.Ads;
 public sealed class FrequencyCapsTests
 {
     // taxbreak: cooldown 5 min, cap 2 from minute 0; carnival: ranges from 0, 60 and 200 minutes; train: empty cells.
-    private const string Table =
+    private const string _table =
         "minutes\ttaxbreak\t\tcarnival\t\ttrain\t\tbogus\n" +
         "start\tcooldown\tcap\tcooldown\tcap\tcooldown\tcap\tx\n" +
         "0\t5\t2\t1\t10\t\t\t7\n" +
@@ -19,7 +19,7 @@ public sealed class FrequencyCapsTests
     /// <summary>The caps over a table, with the game clock and the caps' timers moved together by hand.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(string? table = Table, long playedMinutes = 0, Action<EconomyRig>? prepare = null)
+        public Rig(string? table = _table, long playedMinutes = 0, Action<EconomyRig>? prepare = null)
         {
             Economy = new EconomyRig(
                 prepare: r =>
@@ -71,11 +71,11 @@ public sealed class FrequencyCapsTests
     /// <summary>Texts in memory over the tables shipped with the game.</summary>
     internal sealed class ShippedBehind(IConfigTextStore own) : IConfigTextStore
     {
-        private static readonly ShippedTexts Shipped = new();
+        private static readonly ShippedTexts _shipped = new();
 
         public string Get(string key) => own.Get(key);
 
-        public string GetShipped(string key) => Shipped.Get(key);
+        public string GetShipped(string key) => _shipped.Get(key);
     }
 
     private static List<bool> Record(Observable<bool> stream, List<IDisposable> keep)

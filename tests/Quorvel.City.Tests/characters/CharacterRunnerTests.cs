@@ -11,7 +11,7 @@ namespace Quorvel.City.Tests.Characters;
 
 public class CharacterRunnerTests
 {
-    private static readonly ActiveElementType[] Elements =
+    private static readonly ActiveElementType[] _elements =
         [ActiveElementType.Police, ActiveElementType.UFO, ActiveElementType.Moose, ActiveElementType.Helicopter];
 
     private static BigDouble Latest(Observable<BigDouble> stream)
@@ -28,8 +28,8 @@ public class CharacterRunnerTests
         var characters = rig.Get<CharacterRunner>();
 
         Assert.All(Enum.GetValues<CharacterBoosterType>(), type => BigAssert.Equal(1, Latest(characters.AggregateBuildingMultiplier(rig.Plot(2).BuildingState.CurrentValue, type))));
-        Assert.All(Elements, e => BigAssert.Equal(1, characters.ActiveElementMultiplier(e).CurrentValue));
-        Assert.All(Elements, e => Assert.Equal(0, characters.ActiveElementCooldownMinus(e).CurrentValue));
+        Assert.All(_elements, e => BigAssert.Equal(1, characters.ActiveElementMultiplier(e).CurrentValue));
+        Assert.All(_elements, e => Assert.Equal(0, characters.ActiveElementCooldownMinus(e).CurrentValue));
         Assert.Equal(1f, characters.XpMultiplier.CurrentValue);
         BigAssert.Equal(1, characters.CoinUpgradeCostMultiplier.CurrentValue);
         Assert.Equal(9, characters.CharacterBoosters.Count);
@@ -55,7 +55,7 @@ public class CharacterRunnerTests
         BigAssert.Equal(0.25, characters.CoinUpgradeCostMultiplier.CurrentValue);
         BigAssert.Equal(2 * 6, characters.ActiveElementProfitMultiplierUFO.CurrentValue);
         BigAssert.Equal(2, characters.ActiveElementProfitMultiplierPolice.CurrentValue);
-        Assert.All(Elements, e => Assert.Equal(-4, characters.ActiveElementCooldownMinus(e).CurrentValue));
+        Assert.All(_elements, e => Assert.Equal(-4, characters.ActiveElementCooldownMinus(e).CurrentValue));
         BigAssert.Equal(4, characters.CharacterUpgradeCosts[3].CurrentValue);
 
         rig.Character(1).Level.Value = 2;
@@ -112,7 +112,7 @@ public class CharacterRunnerTests
         });
         var characters = rig.Get<CharacterRunner>();
 
-        Assert.Equal([2d, 6d, 2d, 2d], Elements.Select(e => characters.ActiveElementMultiplier(e).CurrentValue.ToDouble()));
+        Assert.Equal([2d, 6d, 2d, 2d], _elements.Select(e => characters.ActiveElementMultiplier(e).CurrentValue.ToDouble()));
     }
 
     [Theory]
@@ -175,7 +175,7 @@ public class CharacterRunnerTests
         var elements = CharacterRunner.parseActiveElementFilters([RawFilter.parse("type=Coins"), RawFilter.parse("element>Moose")]);
 
         Assert.True(upgrades(UpgradeType.Love) && upgrades(UpgradeType.Coins));
-        Assert.Equal([false, false, true, false], Elements.Select(elements));
+        Assert.Equal([false, false, true, false], _elements.Select(elements));
         Assert.Contains(log.Lines, l => l.Contains("Invalid upgrade filter for reward: element=UFO", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Contains("Invalid active element filter for reward: type=Coins", StringComparison.Ordinal));
     }

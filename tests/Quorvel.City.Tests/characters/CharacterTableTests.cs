@@ -7,10 +7,10 @@ namespace Quorvel.City.Tests.Characters;
 
 public class CharacterTableTests
 {
-    private const string Row = "7\t1\t1.5\t1";
+    private const string _row = "7\t1\t1.5\t1";
 
-    private static readonly List<CharacterData> Cast = CharacterDataParser.ParseCharacterDatas(ShippedTables.Parser);
-    private static readonly List<BigDouble> UnlockCosts = CharacterDataParser.ParseCharacterUnlockCosts(ShippedTables.Parser);
+    private static readonly List<CharacterData> _cast = CharacterDataParser.ParseCharacterDatas(ShippedTables.Parser);
+    private static readonly List<BigDouble> _unlockCosts = CharacterDataParser.ParseCharacterUnlockCosts(ShippedTables.Parser);
 
     private static CharacterData One(string row) =>
         Assert.Single(CharacterDataParser.ParseCharacterDatas(TableTexts.Parser(CharacterDataParser.CharactersTable, "h\n" + row + "\n")));
@@ -18,28 +18,28 @@ public class CharacterTableTests
     [Fact]
     public void Shipped_cast_every_row_reads_with_a_unique_id_and_the_cross_promotion_character()
     {
-        Assert.Equal(ShippedTables.DataRows(CharacterDataParser.CharactersTable, 1).Count, Cast.Count);
-        Assert.Equal(Cast.Count, Cast.Select(c => c.id).Distinct().Count());
-        Assert.Contains(Cast, c => c.id == 34);
-        Assert.All(Enum.GetValues<Gender>(), g => Assert.Contains(Cast, c => c.gender == g));
+        Assert.Equal(ShippedTables.DataRows(CharacterDataParser.CharactersTable, 1).Count, _cast.Count);
+        Assert.Equal(_cast.Count, _cast.Select(c => c.id).Distinct().Count());
+        Assert.Contains(_cast, c => c.id == 34);
+        Assert.All(Enum.GetValues<Gender>(), g => Assert.Contains(_cast, c => c.gender == g));
     }
 
     [Fact]
     public void Shipped_cast_has_every_booster_kind_and_several_tiers_of_maximum_level()
     {
-        var boosters = Cast.SelectMany(c => c.boosterDatas).ToList();
+        var boosters = _cast.SelectMany(c => c.boosterDatas).ToList();
 
         Assert.All(Enum.GetValues<CharacterBoosterType>(), t => Assert.Contains(boosters, b => b.type == t));
-        Assert.All(Cast, c => Assert.InRange(c.boosterDatas.Count, 1, 3));
-        Assert.True(Cast.Select(c => c.maxLevel).Distinct().Count() >= 3);
-        Assert.Contains(Cast, c => c.maxLevel == long.MaxValue);
+        Assert.All(_cast, c => Assert.InRange(c.boosterDatas.Count, 1, 3));
+        Assert.True(_cast.Select(c => c.maxLevel).Distinct().Count() >= 3);
+        Assert.Contains(_cast, c => c.maxLevel == long.MaxValue);
     }
 
     [Fact]
     public void Shipped_cast_filters_use_the_keys_of_their_family_and_name_real_targets()
     {
         var buildings = BuildingEconomyParser.parseBuildings(ShippedTables.Parser).Select(b => b.id).ToHashSet();
-        Assert.All(Cast.SelectMany(c => c.boosterDatas), b => Assert.All(b.filtersRaw, f =>
+        Assert.All(_cast.SelectMany(c => c.boosterDatas), b => Assert.All(b.filtersRaw, f =>
         {
             switch (b.type)
             {
@@ -63,7 +63,7 @@ public class CharacterTableTests
     public void Shipped_cast_keeps_times_prices_and_cooldowns_positive_at_every_reachable_level()
     {
         // Shrinking boosters need a highest level, or a long-kept character would drive their value to 0 or below.
-        var shrinking = Cast.SelectMany(c => c.boosterDatas.Select(b => (c, b)))
+        var shrinking = _cast.SelectMany(c => c.boosterDatas.Select(b => (c, b)))
             .Where(p => p.b.type is CharacterBoosterType.minusProductionTime or CharacterBoosterType.minusUpgradesPrice).ToList();
         Assert.All(shrinking, p =>
         {
@@ -74,7 +74,7 @@ public class CharacterTableTests
         var cooldown = new GameSettings().ActiveElementCoolDownSeconds;
         Assert.All(["Police", "UFO", "Moose", "Helicopter"], element =>
         {
-            var cut = Cast.SelectMany(c => c.boosterDatas.Select(b => (c, b)))
+            var cut = _cast.SelectMany(c => c.boosterDatas.Select(b => (c, b)))
                 .Where(p => p.b.type == CharacterBoosterType.minusActiveElementCooldown
                             && (p.b.filtersRaw.Count == 0 || p.b.filtersRaw.Any(f => f.value == element)))
                 .Sum(p => p.b.currentMultiplier(p.c.maxLevel).ToDouble());
@@ -85,10 +85,10 @@ public class CharacterTableTests
     [Fact]
     public void Shipped_unlock_costs_price_every_unlock_at_rising_keys()
     {
-        Assert.Equal(ShippedTables.DataRows(CharacterDataParser.UnlockCostsTable, 1).Count, UnlockCosts.Count);
-        Assert.True(UnlockCosts.Count >= Cast.Count);
-        Assert.True(UnlockCosts[0] >= new BigDouble(1));
-        Assert.All(UnlockCosts.Zip(UnlockCosts.Skip(1)), pair => Assert.True(pair.First < pair.Second));
+        Assert.Equal(ShippedTables.DataRows(CharacterDataParser.UnlockCostsTable, 1).Count, _unlockCosts.Count);
+        Assert.True(_unlockCosts.Count >= _cast.Count);
+        Assert.True(_unlockCosts[0] >= new BigDouble(1));
+        Assert.All(_unlockCosts.Zip(_unlockCosts.Skip(1)), pair => Assert.True(pair.First < pair.Second));
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class CharacterTableTests
     [InlineData("", "minusProductionTimeX0.9\tplus\t-0.0001")]
     public void ParseCharacterDatas_refuses_a_production_time_booster_reaching_zero_or_below(string maxLevel, string booster)
     {
-        var error = Assert.Throws<TableReadException>(() => One(Row + "\t" + maxLevel + "\tMale\t" + booster));
+        var error = Assert.Throws<TableReadException>(() => One(_row + "\t" + maxLevel + "\tMale\t" + booster));
 
         Assert.Equal((CharacterDataParser.CharactersTable, 2, 6), (error.Table, error.Row, error.Column));
     }
@@ -112,13 +112,13 @@ public class CharacterTableTests
     [InlineData("", "multiplyCoinsX0\tmultiply\t0")]
     public void ParseCharacterDatas_keeps_boosters_that_leave_the_production_time_above_zero(string maxLevel, string booster)
     {
-        Assert.Single(One(Row + "\t" + maxLevel + "\tMale\t" + booster).boosterDatas);
+        Assert.Single(One(_row + "\t" + maxLevel + "\tMale\t" + booster).boosterDatas);
     }
 
     [Fact]
     public void ParseCharacterDatas_row_ending_after_gender_has_no_booster_and_no_highest_level()
     {
-        var character = One(Row + "\t\tMale");
+        var character = One(_row + "\t\tMale");
 
         Assert.Equal((7, 1f, 1.5f, new BigDouble(1), long.MaxValue, Gender.Male),
             (character.id, character.upgradeCostX, character.upgradeCostY, character.upgradeCostC, character.maxLevel, character.gender));
@@ -128,7 +128,7 @@ public class CharacterTableTests
     [Fact]
     public void ParseCharacterDatas_skips_a_blank_group_whatever_its_other_cells()
     {
-        var character = One(Row + "\t20\tFemale\tmultiplyCoinsX2\tplus\t0.5\t \tnonsense\tx\txpMultiplierX1.5\tmultiply\t");
+        var character = One(_row + "\t20\tFemale\tmultiplyCoinsX2\tplus\t0.5\t \tnonsense\tx\txpMultiplierX1.5\tmultiply\t");
 
         Assert.Equal([(CharacterBoosterType.multiplyCoins, CharacterBoosterLevelUpType.plus, 2f, 0.5f),
                 (CharacterBoosterType.xpMultiplier, CharacterBoosterLevelUpType.multiply, 1.5f, 0f)],

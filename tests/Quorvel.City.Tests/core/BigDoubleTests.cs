@@ -14,7 +14,7 @@ public class BigDoubleTests
 
     // ---- against double ----
 
-    private static readonly double[] s_values =
+    private static readonly double[] _values =
     [
         0, 1, -1, 2.5, -7.25, 9.999999999999998, 10, -10, 99.99, 123456.789,
         5e-5, 1e-30, -1e-30, 1e-300, -1e-300, 1e30, -1e30, 1e300, -1e300,
@@ -24,9 +24,9 @@ public class BigDoubleTests
     public static TheoryData<double, double> Pairs()
     {
         var data = new TheoryData<double, double>();
-        foreach (double a in s_values)
+        foreach (double a in _values)
         {
-            foreach (double b in s_values)
+            foreach (double b in _values)
             {
                 data.Add(a, b);
             }
@@ -34,7 +34,7 @@ public class BigDoubleTests
         return data;
     }
 
-    public static TheoryData<double> Values() => new(s_values);
+    public static TheoryData<double> Values() => new(_values);
 
     [Theory]
     [MemberData(nameof(Values))]

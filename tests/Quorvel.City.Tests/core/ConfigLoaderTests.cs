@@ -6,34 +6,34 @@ namespace Quorvel.City.Tests.Core;
 
 public sealed class ConfigLoaderTests : IDisposable
 {
-    private readonly TempDataFolder data = new();
-    private readonly ScriptedRemoteConfigClient remote = new();
-    private readonly HttpClient http = new();
-    private readonly StringCache cache;
+    private readonly TempDataFolder _data = new();
+    private readonly ScriptedRemoteConfigClient _remote = new();
+    private readonly HttpClient _http = new();
+    private readonly StringCache _cache;
 
     public ConfigLoaderTests()
     {
-        cache = new StringCache(data, new InMemoryTextResources().Signed("Settings", "{}"));
-        cache.Initialize();
+        _cache = new StringCache(_data, new InMemoryTextResources().Signed("Settings", "{}"));
+        _cache.Initialize();
     }
 
     public void Dispose()
     {
-        http.Dispose();
-        data.Dispose();
+        _http.Dispose();
+        _data.Dispose();
     }
 
     private ConfigLoader NewLoader() =>
-        new(cache, new GameSettings(), () => "player", remote, http, new PumpedFrameProvider(), TimeProvider.System);
+        new(_cache, new GameSettings(), () => "player", _remote, _http, new PumpedFrameProvider(), TimeProvider.System);
 
     /// <summary>Fetches the scripted messages, keyed so that the client's ascending order is the given order.</summary>
     private List<ConfigPair> Remote(params string[] messages)
     {
         for (var i = 0; i < messages.Length; i++)
         {
-            remote.Remote["m" + i.ToString("D2", CultureInfo.InvariantCulture)] = messages[i];
+            _remote.Remote["m" + i.ToString("D2", CultureInfo.InvariantCulture)] = messages[i];
         }
-        remote.FetchAsync(TimeSpan.Zero).Wait();
+        _remote.FetchAsync(TimeSpan.Zero).Wait();
         return NewLoader().parseConfigsFromFirebase();
     }
 
@@ -66,7 +66,7 @@ public sealed class ConfigLoaderTests : IDisposable
         {
             loader.cache(pair.Key, pair.Text);
         }
-        Assert.Equal("second", cache.Get("Config/structure_list"));
+        Assert.Equal("second", _cache.Get("Config/structure_list"));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal([new ConfigPair("Config/xp", "x")], pairs);
         Assert.True(log.Any("FIREBASECONFIGS: 4, nonEmpty: m01,m02,m03"));
         Assert.True(log.Any("Tried to get field 'bad'"));
-        Assert.Equal(1, remote.Activations);
+        Assert.Equal(1, _remote.Activations);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [Fact]
     public void Only_activated_values_count()
     {
-        remote.Remote["m00"] = """{"Config": {"xp": "x"}}""";
+        _remote.Remote["m00"] = """{"Config": {"xp": "x"}}""";
 
         Assert.Empty(NewLoader().parseConfigsFromFirebase());
     }
@@ -152,7 +152,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [Fact]
     public void Personal_settings_are_merged_over_the_settings_in_memory()
     {
-        cache.Cache("Settings", """{"TaxbreakBonusX": 2, "CarnivalDuration": 5}""");
+        _cache.Cache("Settings", """{"TaxbreakBonusX": 2, "CarnivalDuration": 5}""");
 
         var settings = SettingsOf(NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3}}"""));
 
@@ -166,7 +166,7 @@ public sealed class ConfigLoaderTests : IDisposable
         var pairs = NewLoader().PairsOfDocument("""{"Settings": {"TaxbreakBonusX": 3}}""");
 
         Assert.Equal("""{"TaxbreakBonusX":3}""", pairs.Single().Text);
-        Assert.False(cache.IsCached("Settings"));
+        Assert.False(_cache.IsCached("Settings"));
     }
 
     [Fact]
@@ -198,8 +198,8 @@ public sealed class ConfigLoaderTests : IDisposable
 
         Assert.True(log.Any("Could not write the cache file of config " + tooLong));
         Assert.True(log.Any("Cached config: Config/b"));
-        Assert.Equal(["Config_a", "Config_b"], Directory.GetFiles(cache.directory()).Select(Path.GetFileName).Order());
-        Assert.Equal("2", cache.Get(tooLong));
+        Assert.Equal(["Config_a", "Config_b"], Directory.GetFiles(_cache.directory()).Select(Path.GetFileName).Order());
+        Assert.Equal("2", _cache.Get(tooLong));
     }
 
     [Theory]
@@ -208,7 +208,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("a b?c#d", "/trellis/users/a%20b%3Fc%23d/data.json")]
     public void The_personalisation_address_keeps_the_player_id_in_one_segment(string playerId, string path)
     {
-        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
+        var loader = new ConfigLoader(_cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, _remote, _http,
             new PumpedFrameProvider(), TimeProvider.System);
 
         var address = loader.PersonalisationAddress();
@@ -225,7 +225,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("ftp://db.invalid/", "users/{0}.json")]
     public void A_personalisation_address_off_the_databases_server_or_not_https_names_no_document(string database, string path)
     {
-        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = database, FirebasePersonalizationPath = path }, () => "p1", remote, http,
+        var loader = new ConfigLoader(_cache, new GameSettings { FirebaseDBUrl = database, FirebasePersonalizationPath = path }, () => "p1", _remote, _http,
             new PumpedFrameProvider(), TimeProvider.System);
 
         Assert.Throws<FormatException>(() => loader.PersonalisationAddress());
@@ -274,7 +274,7 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("")]
     public void A_player_id_that_would_leave_its_segment_names_no_document(string playerId)
     {
-        var loader = new ConfigLoader(cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, remote, http,
+        var loader = new ConfigLoader(_cache, new GameSettings { FirebaseDBUrl = "https://db.invalid/" }, () => playerId, _remote, _http,
             new PumpedFrameProvider(), TimeProvider.System);
 
         Assert.Throws<FormatException>(() => loader.PersonalisationAddress());

@@ -6,9 +6,9 @@ namespace Quorvel.City.Tests.Core;
 
 public sealed class DataFolderLockTests : IDisposable
 {
-    private readonly TempDataFolder data = new();
+    private readonly TempDataFolder _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     [Theory]
     [InlineData("")]
@@ -17,7 +17,7 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("/../" + "{0}")]
     public void A_second_lock_on_the_same_folder_is_refused_until_the_first_is_let_go(string spelling)
     {
-        var folder = Path.Combine(data.Folder, "game");
+        var folder = Path.Combine(_data.Folder, "game");
         var again = folder + spelling.Replace("{0}", "game", StringComparison.Ordinal);
 
         var first = DataFolderLock.TryAcquire(folder, out var firstOutcome);
@@ -34,7 +34,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void The_lock_covers_its_folder_and_what_is_inside_and_nothing_beside()
     {
-        var folder = Path.Combine(data.Folder, "game");
+        var folder = Path.Combine(_data.Folder, "game");
         Assert.False(DataFolderLock.Covers(folder));
 
         using (DataFolderLock.TryAcquire(folder, out _))
@@ -43,7 +43,7 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.True(DataFolderLock.Covers(Path.Combine(folder, "Config")));
             Assert.True(DataFolderLock.Covers(Path.Combine(folder, "Config", "deeper") + "/"));
             Assert.False(DataFolderLock.Covers(folder + "2"));
-            Assert.False(DataFolderLock.Covers(data.Folder));
+            Assert.False(DataFolderLock.Covers(_data.Folder));
         }
 
         Assert.False(DataFolderLock.Covers(folder));
@@ -52,7 +52,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_made_is_unavailable_not_held()
     {
-        var blocker = Path.Combine(data.Folder, "file");
+        var blocker = Path.Combine(_data.Folder, "file");
         File.WriteAllText(blocker, "a file where the folder should be");
 
         var held = DataFolderLock.TryAcquire(Path.Combine(blocker, "game"), out var outcome);
@@ -63,7 +63,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_lock_file_that_is_a_folder_is_unavailable_and_says_so()
     {
-        var folder = Path.Combine(data.Folder, "game");
+        var folder = Path.Combine(_data.Folder, "game");
         Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.LockFileName));
 
         var held = DataFolderLock.TryAcquire(folder, out var outcome, out var problem);
@@ -75,11 +75,11 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void The_game_does_not_start_on_a_data_folder_it_cannot_lock_and_says_why_in_one_line()
     {
-        var folder = Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName);
+        var folder = Path.Combine(_data.Folder, DefaultPersistentDataPath.AppFolderName);
         var lockPath = Path.Combine(folder, DataFolderLock.LockFileName);
         Directory.CreateDirectory(lockPath);
 
-        var (exitCode, output, errors) = RunDesktopApp(data.Folder);
+        var (exitCode, output, errors) = RunDesktopApp(_data.Folder);
 
         Assert.Equal(1, exitCode);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -93,12 +93,12 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_second_copy_of_the_game_on_the_same_data_folder_says_so_in_one_line_and_touches_no_file()
     {
-        var folder = Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName);
+        var folder = Path.Combine(_data.Folder, DefaultPersistentDataPath.AppFolderName);
         using var held = DataFolderLock.TryAcquire(folder, out _);
         File.WriteAllText(Path.Combine(folder, ".saveGame.idl.0123.tmp"), "a live write");
         var before = Snapshot(folder);
 
-        var (exitCode, output, errors) = RunDesktopApp(data.Folder);
+        var (exitCode, output, errors) = RunDesktopApp(_data.Folder);
 
         Assert.Equal(2, exitCode);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -111,12 +111,12 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_first_copy_takes_the_lock_and_goes_on()
     {
-        var (exitCode, _, errors) = RunDesktopApp(data.Folder);
+        var (exitCode, _, errors) = RunDesktopApp(_data.Folder);
 
         // Without a display it stops at the window, past the lock.
         Assert.NotEqual(2, exitCode);
         Assert.DoesNotContain("already running", errors);
-        Assert.True(File.Exists(Path.Combine(data.Folder, DefaultPersistentDataPath.AppFolderName, DataFolderLock.LockFileName)));
+        Assert.True(File.Exists(Path.Combine(_data.Folder, DefaultPersistentDataPath.AppFolderName, DataFolderLock.LockFileName)));
     }
 
     /// <summary>Each file's name, size and time of last change (the lock file cannot be read while held).</summary>

@@ -18,7 +18,7 @@ public class DebuggableTests
         public Node? Parent { get; } = parent;
     }
 
-    private const string LinePattern = @"^\d{2}\.\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ";
+    private const string _linePattern = @"^\d{2}\.\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ";
 
     private static Exception Thrown(Exception e)
     {
@@ -98,7 +98,7 @@ public class DebuggableTests
         Debuggable.debug(new GameService(57), "ready");
 
         var line = Assert.Single(log.Lines);
-        Assert.Matches(LinePattern + @"GameService \(57\): ready$", line);
+        Assert.Matches(_linePattern + @"GameService \(57\): ready$", line);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class DebuggableTests
         var line = Assert.Single(log.Lines);
         var prefix = "1234 " + new string('-', 79) + " ";
         Assert.StartsWith(prefix, line);
-        Assert.Matches(LinePattern + @"GameService \(9\): trace$", line[prefix.Length..]);
+        Assert.Matches(_linePattern + @"GameService \(9\): trace$", line[prefix.Length..]);
     }
 
     [Fact]

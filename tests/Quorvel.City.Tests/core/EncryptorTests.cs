@@ -5,9 +5,9 @@ namespace Quorvel.City.Tests.Core;
 
 public class EncryptorTests
 {
-    private const string Key = "qv-dev-storage-cipher-key-000001";
+    private const string _key = "qv-dev-storage-cipher-key-000001";
 
-    private readonly EncryptorImpl encryptor = new(Key);
+    private readonly EncryptorImpl _encryptor = new(_key);
 
     [Theory]
     // Known answers from an independent AES-256-ECB/PKCS7 implementation under the same key.
@@ -15,8 +15,8 @@ public class EncryptorTests
     [InlineData("", "01lEK/kYPtQKm3ugNsqp0A==")]
     public void Encrypt_matches_the_file_format(string plain, string cipher)
     {
-        Assert.Equal(cipher, encryptor.Encrypt(plain));
-        Assert.Equal(plain, encryptor.Decrypt(cipher));
+        Assert.Equal(cipher, _encryptor.Encrypt(plain));
+        Assert.Equal(plain, _encryptor.Decrypt(cipher));
     }
 
     [Theory]
@@ -27,11 +27,11 @@ public class EncryptorTests
     [InlineData(32, 64)]
     public void Encrypt_adds_a_whole_padding_block_on_block_multiples(int length, int base64Length)
     {
-        var cipher = encryptor.Encrypt(new string('a', length));
+        var cipher = _encryptor.Encrypt(new string('a', length));
 
         Assert.Equal(base64Length, cipher.Length);
         Assert.DoesNotContain('\n', cipher);
-        Assert.Equal(new string('a', length), encryptor.Decrypt(cipher));
+        Assert.Equal(new string('a', length), _encryptor.Decrypt(cipher));
     }
 
     [Fact]
@@ -39,28 +39,28 @@ public class EncryptorTests
     {
         const string text = "{\"Name\":\"Zoë 🏙\",\"Line\":\"a\tb\nc\"}";
 
-        Assert.Equal(text, encryptor.Decrypt(encryptor.Encrypt(text)));
+        Assert.Equal(text, _encryptor.Decrypt(_encryptor.Encrypt(text)));
     }
 
     [Fact]
     public void Decrypt_of_non_base_64_raises_a_format_error()
     {
-        Assert.Throws<FormatException>(() => encryptor.Decrypt("not base64!"));
+        Assert.Throws<FormatException>(() => _encryptor.Decrypt("not base64!"));
     }
 
     [Fact]
     public void Decrypt_of_a_cut_short_text_raises_a_cryptographic_error()
     {
-        var cipher = encryptor.Encrypt(new string('x', 20));
+        var cipher = _encryptor.Encrypt(new string('x', 20));
 
-        Assert.ThrowsAny<CryptographicException>(() => encryptor.Decrypt(cipher[..^24] + "AAAA"));
+        Assert.ThrowsAny<CryptographicException>(() => _encryptor.Decrypt(cipher[..^24] + "AAAA"));
     }
 
     [Fact]
     public void Decrypt_under_another_key_never_gives_the_text()
     {
         var other = new EncryptorImpl("another-storage-key-of-32-chars!");
-        var cipher = encryptor.Encrypt("{\"Money\":\"1E5\"}");
+        var cipher = _encryptor.Encrypt("{\"Money\":\"1E5\"}");
 
         var error = Record.Exception(() => Assert.NotEqual("{\"Money\":\"1E5\"}", other.Decrypt(cipher)));
 

@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Core;
 
 public sealed class GameSettingsTests : IDisposable
 {
-    private static readonly string[] Keys =
+    private static readonly string[] _keys =
     [
         "DebugBuild", "TaxbreakDuration", "TaxbreakExtendTime", "TaxbreakBonusX", "TaxbreakMaxDuration",
         "NewsEventTaxbreakMaxDuration", "CarnivalDuration", "CarnivalMaxTapsMultiplier", "CarnivalMaxTapsPerSecondsPerPlot",
@@ -33,9 +33,9 @@ public sealed class GameSettingsTests : IDisposable
         "FacebookAppId", "FirebaseDBUrl", "FirebasePersonalizationPath", "FirebasePersonalizationEnabled",
     ];
 
-    private readonly TempDataFolder data = new();
+    private readonly TempDataFolder _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     private static GameSettings FromJson(string json, GameSettings? defaults = null) =>
         GameSettings.JSONToSettings(JsonNode.Parse(json), defaults ?? new GameSettings());
@@ -44,13 +44,13 @@ public sealed class GameSettingsTests : IDisposable
     public void Every_key_is_read_in_table_order()
     {
         using var log = LogCapture.Start();
-        var allNull = new JsonObject(Keys.Select(key => new KeyValuePair<string, JsonNode?>(key, null)));
+        var allNull = new JsonObject(_keys.Select(key => new KeyValuePair<string, JsonNode?>(key, null)));
 
         var settings = GameSettings.JSONToSettings(allNull, new GameSettings());
 
         var named = log.Lines.Select(line => Regex.Match(line, "(?:Tried to get field|Exception during converting) '([^']*)'").Groups[1].Value);
-        Assert.Equal(Keys, named);
-        Assert.Equal(GameSettings.KeyCount, Keys.Length);
+        Assert.Equal(_keys, named);
+        Assert.Equal(GameSettings.KeyCount, _keys.Length);
         SettingsAssert.Equal(new GameSettings(), settings);
     }
 
@@ -67,7 +67,7 @@ public sealed class GameSettingsTests : IDisposable
     public void The_shipped_settings_are_the_constructor_defaults_and_read_without_complaint()
     {
         using var log = LogCapture.Start();
-        var cache = new StringCache(data, EmbeddedTextResources.Game);
+        var cache = new StringCache(_data, EmbeddedTextResources.Game);
         cache.Initialize();
 
         var settings = new GameSettingsFactory(cache).Create();
@@ -151,7 +151,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(180, FromJson("""{"SilverBoxGemCost": 4294967297}""").SilverSuitcaseGemCost);
     }
 
-    private static readonly string[] AddressKeys =
+    private static readonly string[] _addressKeys =
         ["IosUpdateUrl", "AndroidUpdateUrl", "PrivacyPolicyUrl", "TermsOfServiceUrl", "CloudSyncUrl", "TimeServiceUrl", "FirebaseDBUrl"];
 
     private static string Address(GameSettings settings, string key) =>
@@ -166,11 +166,11 @@ public sealed class GameSettingsTests : IDisposable
     public void A_service_address_that_is_https_or_local_is_taken(string address)
     {
         using var log = LogCapture.Start();
-        var json = new JsonObject(AddressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
+        var json = new JsonObject(_addressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
 
         var settings = GameSettings.JSONToSettings(json, new GameSettings());
 
-        Assert.All(AddressKeys, key => Assert.Equal(address, Address(settings, key)));
+        Assert.All(_addressKeys, key => Assert.Equal(address, Address(settings, key)));
         Assert.Empty(log.Lines);
     }
 
@@ -189,11 +189,11 @@ public sealed class GameSettingsTests : IDisposable
     {
         using var log = LogCapture.Start();
         var defaults = new GameSettings();
-        var json = new JsonObject(AddressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
+        var json = new JsonObject(_addressKeys.Select(key => new KeyValuePair<string, JsonNode?>(key, address)));
 
         var settings = GameSettings.JSONToSettings(json, defaults);
 
-        var refused = AddressKeys.Where(key => key != "AndroidUpdateUrl" || !address.StartsWith("market:", StringComparison.Ordinal)).ToArray();
+        var refused = _addressKeys.Where(key => key != "AndroidUpdateUrl" || !address.StartsWith("market:", StringComparison.Ordinal)).ToArray();
         Assert.All(refused, key => Assert.Equal(Address(defaults, key), Address(settings, key)));
         Assert.Equal(refused.Length, log.Lines.Count);
         Assert.All(refused, key => Assert.Contains(log.Lines, line => line.Contains("'" + key + "'", StringComparison.Ordinal)));
@@ -239,7 +239,7 @@ public sealed class GameSettingsTests : IDisposable
 
     private GameSettings Customized(InMemoryTextResources shipped)
     {
-        var cache = new StringCache(data, shipped);
+        var cache = new StringCache(_data, shipped);
         cache.Initialize();
         return GameSettingsFactory.Customized(new GameSettings(), cache);
     }
@@ -269,7 +269,7 @@ public sealed class GameSettingsTests : IDisposable
     {
         using var log = LogCapture.Start();
         var defaults = new GameSettings();
-        var cache = new StringCache(data, new InMemoryTextResources());
+        var cache = new StringCache(_data, new InMemoryTextResources());
 
         Assert.Same(defaults, GameSettingsFactory.Customized(defaults, cache));
         Assert.True(log.Any("No content for key: Settings"));
@@ -290,8 +290,8 @@ public sealed class GameSettingsTests : IDisposable
     public void A_corrupt_settings_cache_file_gives_way_to_the_shipped_text()
     {
         var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
-        Directory.CreateDirectory(Path.Combine(data.Folder, "Config"));
-        File.WriteAllText(Path.Combine(data.Folder, "Config", "Settings"), "cut sho");
+        Directory.CreateDirectory(Path.Combine(_data.Folder, "Config"));
+        File.WriteAllText(Path.Combine(_data.Folder, "Config", "Settings"), "cut sho");
 
         Assert.Equal(600f, Customized(shipped).TaxbreakDuration);
     }
@@ -300,7 +300,7 @@ public sealed class GameSettingsTests : IDisposable
     public void The_cached_text_wins_over_the_shipped_one()
     {
         var shipped = new InMemoryTextResources().Signed("Settings", """{"TaxbreakDuration": 600}""");
-        var cache = new StringCache(data, shipped);
+        var cache = new StringCache(_data, shipped);
         cache.Initialize();
         cache.Cache("Settings", """{"TaxbreakDuration": 60, "CarnivalDuration": 5}""");
 

@@ -8,35 +8,35 @@ namespace Quorvel.City.Tests.Core;
 /// <summary>An HTTP server on 127.0.0.1 for one test, answering every request with a scripted handler.</summary>
 internal sealed class LocalHttpServer : IAsyncDisposable
 {
-    private readonly HttpListener listener;
-    private readonly Func<HttpListenerContext, Task> handler;
-    private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly TaskCompletionSource firstRequest = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Task loop;
+    private readonly HttpListener _listener;
+    private readonly Func<HttpListenerContext, Task> _handler;
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _firstRequest = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task _loop;
 
     private LocalHttpServer(Func<HttpListenerContext, Task> handler)
     {
-        this.handler = handler;
+        this._handler = handler;
 
         // Tests run side by side: a port found free may be taken by another test's server before this one binds it.
         for (var attempt = 1; ; attempt++)
         {
             var port = FreePort();
             BaseAddress = $"http://127.0.0.1:{port}/";
-            listener = new HttpListener();
-            listener.Prefixes.Add(BaseAddress);
+            _listener = new HttpListener();
+            _listener.Prefixes.Add(BaseAddress);
             try
             {
-                listener.Start();
+                _listener.Start();
                 break;
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                listener.Close();
+                _listener.Close();
             }
         }
 
-        loop = Task.Run(AcceptAsync);
+        _loop = Task.Run(AcceptAsync);
     }
 
     public string BaseAddress { get; }
@@ -45,10 +45,10 @@ internal sealed class LocalHttpServer : IAsyncDisposable
     public ConcurrentQueue<string> Requests { get; } = new();
 
     /// <summary>Completes when the first request has arrived.</summary>
-    public Task FirstRequest => firstRequest.Task;
+    public Task FirstRequest => _firstRequest.Task;
 
     /// <summary>Completes when the test ends; a handler that must never answer awaits it.</summary>
-    public Task Released => released.Task;
+    public Task Released => _released.Task;
 
     public static LocalHttpServer Answering(string body, HttpStatusCode status = HttpStatusCode.OK) =>
         new(context => Respond(context, body, status));
@@ -75,12 +75,12 @@ internal sealed class LocalHttpServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        released.TrySetResult();
-        listener.Stop();
-        listener.Close();
+        _released.TrySetResult();
+        _listener.Stop();
+        _listener.Close();
         try
         {
-            await loop;
+            await _loop;
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
         {
@@ -99,24 +99,24 @@ internal sealed class LocalHttpServer : IAsyncDisposable
 
     private async Task AcceptAsync()
     {
-        while (listener.IsListening)
+        while (_listener.IsListening)
         {
             HttpListenerContext context;
             try
             {
-                context = await listener.GetContextAsync();
+                context = await _listener.GetContextAsync();
             }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
             Requests.Enqueue(context.Request.RawUrl ?? string.Empty);
-            firstRequest.TrySetResult();
+            _firstRequest.TrySetResult();
             _ = Task.Run(async () =>
             {
                 try
                 {
-                    await handler(context);
+                    await _handler(context);
                 }
                 catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
                 {

@@ -8,9 +8,9 @@ namespace Quorvel.City.Tests.Core;
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private static readonly AsyncLocal<LogCapture?> Current = new();
-    private static readonly Action<string> RouteSink = Route;
-    private static readonly Lock Gate = new();
+    private static readonly AsyncLocal<LogCapture?> _current = new();
+    private static readonly Action<string> _routeSink = Route;
+    private static readonly Lock _gate = new();
 
     private readonly LogCapture? _outer;
 
@@ -20,20 +20,20 @@ internal sealed class LogCapture : IDisposable
 
     public static LogCapture Start()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (Debuggable.Sink != RouteSink)
+            if (Debuggable.Sink != _routeSink)
             {
-                Debuggable.Sink = RouteSink;
+                Debuggable.Sink = _routeSink;
             }
         }
 
-        var capture = new LogCapture(Current.Value);
-        Current.Value = capture;
+        var capture = new LogCapture(_current.Value);
+        _current.Value = capture;
         return capture;
     }
 
-    public void Dispose() => Current.Value = _outer;
+    public void Dispose() => _current.Value = _outer;
 
-    private static void Route(string line) => Current.Value?.Lines.Add(line);
+    private static void Route(string line) => _current.Value?.Lines.Add(line);
 }

@@ -4,15 +4,15 @@ namespace Quorvel.City.Tests.Core;
 
 public class MessageSignerTests
 {
-    private const string Key = "qv-dev-config-signing-key-000000000001";
+    private const string _key = "qv-dev-config-signing-key-000000000001";
 
-    private readonly MessageSigner signer = new(Key);
+    private readonly MessageSigner _signer = new(_key);
 
     [Fact]
     public void Hash_is_base_64_of_hmac_sha_256()
     {
         // Known answer from an independent HMAC-SHA256 under the same key.
-        Assert.Equal("EUsWS/Ouu89/W3TtRnlZAnShzeifkG6gksNCNJnnK88=", signer.Hash("body text"));
+        Assert.Equal("EUsWS/Ouu89/W3TtRnlZAnShzeifkG6gksNCNJnnK88=", _signer.Hash("body text"));
     }
 
     [Fact]
@@ -20,11 +20,11 @@ public class MessageSignerTests
     {
         var body = "a\tb\nc\td\n";
 
-        var signed = signer.Sign(body);
+        var signed = _signer.Sign(body);
 
-        Assert.Equal("BABECAGE" + signer.Hash(body) + "\n" + body, signed);
-        Assert.True(signer.Verify(signed));
-        Assert.Equal(body, signer.Content(signed));
+        Assert.Equal("BABECAGE" + _signer.Hash(body) + "\n" + body, signed);
+        Assert.True(_signer.Verify(signed));
+        Assert.Equal(body, _signer.Content(signed));
     }
 
     [Theory]
@@ -34,12 +34,12 @@ public class MessageSignerTests
     [InlineData("", "")]
     public void Content_of_texts(string text, string content)
     {
-        Assert.Equal(content, signer.Content(text));
+        Assert.Equal(content, _signer.Content(text));
     }
 
     public static TheoryData<string, bool> VerifyCases()
     {
-        var signer = new MessageSigner(Key);
+        var signer = new MessageSigner(_key);
         var signed = signer.Sign("{\"TaxbreakDuration\": 600}");
         return new TheoryData<string, bool>
         {
@@ -59,24 +59,24 @@ public class MessageSignerTests
     [MemberData(nameof(VerifyCases))]
     public void Verify(string text, bool verifies)
     {
-        Assert.Equal(verifies, signer.Verify(text));
+        Assert.Equal(verifies, _signer.Verify(text));
     }
 
     [Fact]
     public void Resign_signs_an_unsigned_text()
     {
-        Assert.Equal(signer.Sign("x\ny"), signer.Resign("x\ny"));
+        Assert.Equal(_signer.Sign("x\ny"), _signer.Resign("x\ny"));
     }
 
     [Fact]
     public void Resign_of_an_altered_signed_text_verifies()
     {
-        var altered = signer.Sign("old body").Replace("old", "new");
+        var altered = _signer.Sign("old body").Replace("old", "new");
 
-        var resigned = signer.Resign(altered);
+        var resigned = _signer.Resign(altered);
 
-        Assert.True(signer.Verify(resigned));
-        Assert.Equal("new body", signer.Content(resigned));
+        Assert.True(_signer.Verify(resigned));
+        Assert.Equal("new body", _signer.Content(resigned));
     }
 
     [Theory]

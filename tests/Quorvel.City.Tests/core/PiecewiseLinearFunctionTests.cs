@@ -16,7 +16,7 @@ public class PiecewiseLinearFunctionTests
         return curve;
     }
 
-    private static readonly PiecewiseLinearFunction TimeToGems = Curve((0, 15), (60, 15), (3600, 50), (86400, 400));
+    private static readonly PiecewiseLinearFunction _timeToGems = Curve((0, 15), (60, 15), (3600, 50), (86400, 400));
 
     [Theory]
     [InlineData(30f, 15f)]
@@ -28,7 +28,7 @@ public class PiecewiseLinearFunctionTests
     [InlineData(1e7f, 400f)]
     public void Time_curve_interpolates_between_points_and_stays_flat_after_the_last(float x, float expected)
     {
-        Assert.Equal(expected, TimeToGems.Evaluate(x), 3);
+        Assert.Equal(expected, _timeToGems.Evaluate(x), 3);
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class PiecewiseLinearFunctionTests
     [Fact]
     public void Below_the_first_point_the_curve_holds_the_first_y()
     {
-        Assert.Equal(15f, TimeToGems.Evaluate(-1));
+        Assert.Equal(15f, _timeToGems.Evaluate(-1));
     }
 
     [Fact]

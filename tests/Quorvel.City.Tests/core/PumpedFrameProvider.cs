@@ -8,37 +8,37 @@ namespace Quorvel.City.Tests.Core;
 /// </summary>
 internal sealed class PumpedFrameProvider : FrameProvider
 {
-    private readonly object gate = new();
-    private readonly List<IFrameRunnerWorkItem> items = new();
-    private readonly SemaphoreSlim registered = new(0);
-    private long frame;
+    private readonly object _gate = new();
+    private readonly List<IFrameRunnerWorkItem> _items = new();
+    private readonly SemaphoreSlim _registered = new(0);
+    private long _frame;
 
-    public override long GetFrameCount() => Interlocked.Read(ref frame);
+    public override long GetFrameCount() => Interlocked.Read(ref _frame);
 
     public override void Register(IFrameRunnerWorkItem callback)
     {
-        lock (gate)
+        lock (_gate)
         {
-            items.Add(callback);
+            _items.Add(callback);
         }
-        registered.Release();
+        _registered.Release();
     }
 
     public void Advance()
     {
-        var now = Interlocked.Increment(ref frame);
+        var now = Interlocked.Increment(ref _frame);
         IFrameRunnerWorkItem[] due;
-        lock (gate)
+        lock (_gate)
         {
-            due = items.ToArray();
+            due = _items.ToArray();
         }
         foreach (var item in due)
         {
             if (!item.MoveNext(now))
             {
-                lock (gate)
+                lock (_gate)
                 {
-                    items.Remove(item);
+                    _items.Remove(item);
                 }
             }
         }
@@ -50,7 +50,7 @@ internal sealed class PumpedFrameProvider : FrameProvider
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (!task.IsCompleted)
         {
-            await Task.WhenAny(task, registered.WaitAsync(guard.Token));
+            await Task.WhenAny(task, _registered.WaitAsync(guard.Token));
             guard.Token.ThrowIfCancellationRequested();
             Advance();
         }

@@ -8,20 +8,20 @@ namespace Quorvel.City.Tests.Core;
 /// <summary>The remote document and the personalisation fetch against a real HTTP server on 127.0.0.1.</summary>
 public sealed class RemoteFetchHttpTests : IDisposable
 {
-    private readonly HttpClient http = new();
-    private readonly FakeTimeProvider time = new();
-    private readonly TempDataFolder data = new();
+    private readonly HttpClient _http = new();
+    private readonly FakeTimeProvider _time = new();
+    private readonly TempDataFolder _data = new();
 
     public void Dispose()
     {
-        http.Dispose();
-        data.Dispose();
+        _http.Dispose();
+        _data.Dispose();
     }
 
     [Fact]
     public void Without_an_address_a_fetch_fails_at_once()
     {
-        var client = new HttpRemoteConfigClient("", http, time);
+        var client = new HttpRemoteConfigClient("", _http, _time);
 
         var fetch = client.FetchAsync(TimeSpan.FromMinutes(12));
 
@@ -37,7 +37,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     [InlineData("not an address")]
     public void An_address_that_is_not_http_fails_at_once(string url)
     {
-        var client = new HttpRemoteConfigClient(url, http, time);
+        var client = new HttpRemoteConfigClient(url, _http, _time);
 
         Assert.True(client.FetchAsync(TimeSpan.Zero).IsCompleted);
         Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
@@ -49,7 +49,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
         await using var server = LocalHttpServer.Answering("""
             {"zeta": "{\"Settings\": {\"CarnivalDuration\": 1}}", "alpha": {"Config": {"xp": "x"}}, "empty": ""}
             """);
-        var client = new HttpRemoteConfigClient(server.BaseAddress + "remote.json", http, time);
+        var client = new HttpRemoteConfigClient(server.BaseAddress + "remote.json", _http, _time);
 
         await client.FetchAsync(TimeSpan.Zero);
 
@@ -67,7 +67,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     public async Task A_second_fetch_while_one_runs_shares_it()
     {
         await using var server = LocalHttpServer.NeverAnswering();
-        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+        var client = new HttpRemoteConfigClient(server.BaseAddress, _http, _time);
 
         var first = client.FetchAsync(TimeSpan.Zero);
         await server.FirstRequest;
@@ -82,14 +82,14 @@ public sealed class RemoteFetchHttpTests : IDisposable
     public async Task A_fetch_within_the_cache_expiry_asks_no_one()
     {
         await using var server = LocalHttpServer.Answering("""{"a": "1"}""");
-        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+        var client = new HttpRemoteConfigClient(server.BaseAddress, _http, _time);
 
         await client.FetchAsync(TimeSpan.FromMinutes(12));
-        time.Advance(TimeSpan.FromMinutes(11));
+        _time.Advance(TimeSpan.FromMinutes(11));
         await client.FetchAsync(TimeSpan.FromMinutes(12));
         Assert.Single(server.Requests);
 
-        time.Advance(TimeSpan.FromMinutes(2));
+        _time.Advance(TimeSpan.FromMinutes(2));
         await client.FetchAsync(TimeSpan.FromMinutes(12));
         await client.FetchAsync(TimeSpan.Zero);
         Assert.Equal(3, server.Requests.Count);
@@ -104,10 +104,10 @@ public sealed class RemoteFetchHttpTests : IDisposable
     {
         await using var good = LocalHttpServer.Answering("""{"a": "1"}""");
         await using var bad = LocalHttpServer.Answering(body, status);
-        var goodClient = new HttpRemoteConfigClient(good.BaseAddress, http, time);
+        var goodClient = new HttpRemoteConfigClient(good.BaseAddress, _http, _time);
         await goodClient.FetchAsync(TimeSpan.Zero);
         goodClient.ActivateFetched();
-        var client = new HttpRemoteConfigClient(bad.BaseAddress, http, time);
+        var client = new HttpRemoteConfigClient(bad.BaseAddress, _http, _time);
 
         await client.FetchAsync(TimeSpan.Zero);
 
@@ -120,7 +120,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
     public async Task A_body_that_is_not_utf_8_is_a_failed_fetch()
     {
         await using var server = LocalHttpServer.Answering([0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x7D]);
-        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time);
+        var client = new HttpRemoteConfigClient(server.BaseAddress, _http, _time);
 
         await client.FetchAsync(TimeSpan.Zero);
 
@@ -131,12 +131,12 @@ public sealed class RemoteFetchHttpTests : IDisposable
     public async Task An_answer_slower_than_the_time_out_is_a_failed_fetch()
     {
         await using var server = LocalHttpServer.NeverAnswering();
-        var client = new HttpRemoteConfigClient(server.BaseAddress, http, time, TimeSpan.FromSeconds(10));
+        var client = new HttpRemoteConfigClient(server.BaseAddress, _http, _time, TimeSpan.FromSeconds(10));
 
         var fetch = client.FetchAsync(TimeSpan.Zero);
         await server.FirstRequest;
         Assert.Equal(RemoteConfigFetchStatus.Pending, client.LastFetchStatus);
-        time.Advance(TimeSpan.FromSeconds(10));
+        _time.Advance(TimeSpan.FromSeconds(10));
         await fetch;
 
         Assert.Equal(RemoteConfigFetchStatus.Failure, client.LastFetchStatus);
@@ -145,11 +145,11 @@ public sealed class RemoteFetchHttpTests : IDisposable
 
     private (ConfigLoader Loader, PumpedFrameProvider Frames, StringCache Cache) Loader(string baseAddress, string playerId = "0f8fad5b-d9cb-469f-a165-70867728950e")
     {
-        var cache = new StringCache(data, new InMemoryTextResources().Signed("Settings", "{}"));
+        var cache = new StringCache(_data, new InMemoryTextResources().Signed("Settings", "{}"));
         cache.Initialize();
         var frames = new PumpedFrameProvider();
         var settings = new GameSettings { FirebaseDBUrl = baseAddress };
-        return (new ConfigLoader(cache, settings, () => playerId, new ScriptedRemoteConfigClient(), http, frames, time), frames, cache);
+        return (new ConfigLoader(cache, settings, () => playerId, new ScriptedRemoteConfigClient(), _http, frames, _time), frames, cache);
     }
 
     private static Task<List<ConfigPair>[]> Collect(ConfigLoader loader) => loader.ConfigsFromFirebaseRealtimeDB().ToArrayAsync();
@@ -200,7 +200,7 @@ public sealed class RemoteFetchHttpTests : IDisposable
 
         var delivered = Collect(loader);
         await server.FirstRequest;
-        time.Advance(TimeSpan.FromSeconds(10));
+        _time.Advance(TimeSpan.FromSeconds(10));
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => frames.RunUntil(delivered));
         Assert.False(cache.IsCached("Settings"));

@@ -4,16 +4,16 @@ namespace Quorvel.City.Tests.Core;
 
 public sealed class RunningCopyChannelTests : IDisposable
 {
-    private readonly TempDataFolder data = new();
+    private readonly TempDataFolder _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_second_copy_reaches_the_copy_that_holds_the_folder_even_over_a_crashed_copys_socket(bool leftByACrash)
     {
-        var folder = Path.Combine(data.Folder, "game");
+        var folder = Path.Combine(_data.Folder, "game");
         using var held = DataFolderLock.TryAcquire(folder, out _);
         if (leftByACrash)
         {
@@ -35,8 +35,8 @@ public sealed class RunningCopyChannelTests : IDisposable
     [Fact]
     public void Nobody_listens_without_the_folders_lock_or_on_a_path_too_long_for_a_socket()
     {
-        var unlocked = RunningCopyChannel.Listen(Path.Combine(data.Folder, "game"), () => { }, out var unlockedProblem);
-        var deep = Path.Combine(data.Folder, new string('d', 120));
+        var unlocked = RunningCopyChannel.Listen(Path.Combine(_data.Folder, "game"), () => { }, out var unlockedProblem);
+        var deep = Path.Combine(_data.Folder, new string('d', 120));
         using var held = DataFolderLock.TryAcquire(deep, out _);
         var tooLong = RunningCopyChannel.Listen(deep, () => { }, out var tooLongProblem);
 

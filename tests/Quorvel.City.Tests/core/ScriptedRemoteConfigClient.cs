@@ -9,10 +9,10 @@ namespace Quorvel.City.Tests.Core;
 /// </summary>
 internal sealed class ScriptedRemoteConfigClient : IRemoteConfigClient
 {
-    private readonly object gate = new();
-    private TaskCompletionSource? pending;
-    private Dictionary<string, string>? fetched;
-    private Dictionary<string, string> active = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private TaskCompletionSource? _pending;
+    private Dictionary<string, string>? _fetched;
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
     /// <summary>The parameters the next successful fetch brings.</summary>
     public Dictionary<string, string> Remote { get; } = new(StringComparer.Ordinal);
@@ -38,17 +38,17 @@ internal sealed class ScriptedRemoteConfigClient : IRemoteConfigClient
 
     public string? LastFetchError { get; private set; }
 
-    public IReadOnlyList<string> Keys => active.Keys.Order(StringComparer.Ordinal).ToList();
+    public IReadOnlyList<string> Keys => _active.Keys.Order(StringComparer.Ordinal).ToList();
 
     public Task FetchAsync(TimeSpan cacheExpiry)
     {
-        lock (gate)
+        lock (_gate)
         {
             CacheExpiries.Add(cacheExpiry);
             LastFetchStatus = RemoteConfigFetchStatus.Pending;
-            pending = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _pending = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
-        var task = pending.Task;
+        var task = _pending.Task;
         if (!HoldFetches)
         {
             EndFetch(Outcome);
@@ -60,15 +60,15 @@ internal sealed class ScriptedRemoteConfigClient : IRemoteConfigClient
     public void EndFetch(RemoteConfigFetchStatus outcome)
     {
         TaskCompletionSource? ending;
-        lock (gate)
+        lock (_gate)
         {
-            ending = pending ?? throw new InvalidOperationException("No fetch is pending.");
-            pending = null;
+            ending = _pending ?? throw new InvalidOperationException("No fetch is pending.");
+            _pending = null;
             LastFetchStatus = outcome;
             LastFetchError = outcome == RemoteConfigFetchStatus.Success ? null : "scripted " + outcome;
             if (outcome == RemoteConfigFetchStatus.Success)
             {
-                fetched = new Dictionary<string, string>(Remote, StringComparer.Ordinal);
+                _fetched = new Dictionary<string, string>(Remote, StringComparer.Ordinal);
             }
         }
         Task.Run(ending.SetResult).Wait();
@@ -77,14 +77,14 @@ internal sealed class ScriptedRemoteConfigClient : IRemoteConfigClient
     public bool ActivateFetched()
     {
         Activations++;
-        if (fetched is null)
+        if (_fetched is null)
         {
             return false;
         }
-        active = fetched;
-        fetched = null;
+        _active = _fetched;
+        _fetched = null;
         return true;
     }
 
-    public string GetString(string key) => active.TryGetValue(key, out var value) ? value : string.Empty;
+    public string GetString(string key) => _active.TryGetValue(key, out var value) ? value : string.Empty;
 }

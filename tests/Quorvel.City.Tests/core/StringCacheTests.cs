@@ -4,21 +4,21 @@ namespace Quorvel.City.Tests.Core;
 
 public sealed class StringCacheTests : IDisposable
 {
-    private readonly TempDataFolder data = new();
-    private readonly InMemoryTextResources shipped = new InMemoryTextResources()
+    private readonly TempDataFolder _data = new();
+    private readonly InMemoryTextResources _shipped = new InMemoryTextResources()
         .Signed("Settings", "{\"TaxbreakDuration\": 600}")
         .Signed("Config/structure_list", "id\tname\n1\tbakery\n");
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     private StringCache NewCache()
     {
-        var cache = new StringCache(data, shipped);
+        var cache = new StringCache(_data, _shipped);
         cache.Initialize();
         return cache;
     }
 
-    private string CacheFolder => Path.Combine(data.Folder, "Config");
+    private string CacheFolder => Path.Combine(_data.Folder, "Config");
 
     [Fact]
     public void Get_without_cache_file_answers_the_signed_defaults_body()
@@ -49,7 +49,7 @@ public sealed class StringCacheTests : IDisposable
         var file = Path.Combine(CacheFolder, "Config_Ads_frequencies");
         Assert.Equal("a\tb", new EncryptorImpl().Decrypt(File.ReadAllText(file)));
         Assert.Single(Directory.GetFiles(CacheFolder));
-        Assert.True(log.Any("Cached: Config/Ads/frequencies in " + data.Folder + "/Config/Config_Ads_frequencies"));
+        Assert.True(log.Any("Cached: Config/Ads/frequencies in " + _data.Folder + "/Config/Config_Ads_frequencies"));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class StringCacheTests : IDisposable
     public void Stores_over_other_data_folders_keep_what_they_hold()
     {
         using var other = new TempDataFolder();
-        var elsewhere = new StringCache(other, shipped);
+        var elsewhere = new StringCache(other, _shipped);
         elsewhere.Initialize();
         elsewhere.Cache("Config/structure_list", "mine");
 
@@ -140,7 +140,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void Get_of_a_missing_default_raises_no_content_and_leaves_the_memory()
     {
-        var cache = new StringCache(data, new InMemoryTextResources());
+        var cache = new StringCache(_data, new InMemoryTextResources());
 
         var error = Assert.Throws<ConfigTextException>(() => cache.Get("Settings"));
 
@@ -154,7 +154,7 @@ public sealed class StringCacheTests : IDisposable
     public void Get_of_a_badly_signed_default_raises_tampered(string kind)
     {
         var signed = new MessageSigner().Sign("1\tbakery");
-        shipped["Config/xp"] = kind == "unsigned" ? "1\tbakery" : signed.Replace("bakery", "bank");
+        _shipped["Config/xp"] = kind == "unsigned" ? "1\tbakery" : signed.Replace("bakery", "bank");
 
         var error = Assert.Throws<ConfigTextException>(() => NewCache().Get("Config/xp"));
 
@@ -231,15 +231,15 @@ public sealed class StringCacheTests : IDisposable
         cache.Cache("Config/../../escape", "x");
 
         Assert.Equal(["Config_.._.._escape"], Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
-        Assert.Equal(["Config"], Directory.GetFileSystemEntries(data.Folder).Select(Path.GetFileName));
+        Assert.Equal(["Config"], Directory.GetFileSystemEntries(_data.Folder).Select(Path.GetFileName));
         Assert.Throws<ConfigTextException>(() => NewCache().Get("Config/../../missing"));
     }
 
     [Fact]
     public void Cache_without_folder_raises_after_the_memory_took_the_text()
     {
-        var cache = new StringCache(data, shipped);
-        Directory.Delete(data.Folder, recursive: true);
+        var cache = new StringCache(_data, _shipped);
+        Directory.Delete(_data.Folder, recursive: true);
 
         Assert.ThrowsAny<IOException>(() => cache.Cache("Settings", "{}"));
 
@@ -249,7 +249,7 @@ public sealed class StringCacheTests : IDisposable
     [Fact]
     public void Cache_leaves_no_temporary_file_and_initialize_clears_interrupted_writes()
     {
-        using var held = DataFolderLock.TryAcquire(data.Folder, out _);
+        using var held = DataFolderLock.TryAcquire(_data.Folder, out _);
         var cache = NewCache();
         cache.Cache("Settings", "{}");
         var interrupted = Path.Combine(CacheFolder, "." + Guid.NewGuid().ToString("N") + ".tmp");
@@ -278,9 +278,9 @@ public sealed class StringCacheTests : IDisposable
     public void An_unusable_data_folder_leaves_the_shipped_defaults()
     {
         using var log = LogCapture.Start();
-        var blocker = Path.Combine(data.Folder, "blocked");
+        var blocker = Path.Combine(_data.Folder, "blocked");
         File.WriteAllText(blocker, "a file where the data folder should be");
-        var cache = new StringCache(new FixedPersistentDataPath(blocker), shipped);
+        var cache = new StringCache(new FixedPersistentDataPath(blocker), _shipped);
 
         cache.Initialize();
         cache.Empty();

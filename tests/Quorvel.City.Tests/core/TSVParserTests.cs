@@ -18,7 +18,7 @@ public class TSVParserTests
         }
     }
 
-    private static readonly TSVParser Parser = new(new DictionaryStore(new()));
+    private static readonly TSVParser _parser = new(new DictionaryStore(new()));
 
     /// <summary>An empty scene whose container sits over the host's platform container.</summary>
     private sealed class PlatformScene(DiContainer platform) : SceneDefinition
@@ -79,7 +79,7 @@ public class TSVParserTests
     public void Parse_splits_rows_and_cells(string name, string text, string[][] expected)
     {
         _ = name;
-        var rows = Parser.parse(text);
+        var rows = _parser.parse(text);
 
         Assert.Equal(expected, rows.ToArray());
     }
@@ -89,7 +89,7 @@ public class TSVParserTests
     {
         const string lf = "id\tname\tprice\n1\t\"Town hall\"\t1.5E+3\n2\tShop\t20\n";
 
-        Assert.Equal(Parser.parse(lf), Parser.parse(lf.Replace("\n", "\r\n")));
+        Assert.Equal(_parser.parse(lf), _parser.parse(lf.Replace("\n", "\r\n")));
     }
 
     [Fact]

@@ -14,8 +14,8 @@ namespace Quorvel.City.Tests.Economy;
 /// </summary>
 public class BalanceTests(ITestOutputHelper output)
 {
-    private const double Day = 86400;
-    private const double Hour = 3600;
+    private const double _day = 86400;
+    private const double _hour = 3600;
 
     [Fact]
     public void A_simple_strategy_reaches_the_milestones_of_the_first_day()
@@ -26,13 +26,13 @@ public class BalanceTests(ITestOutputHelper output)
         using var rig = new EconomyRig(catalogue: catalogue, settings: settings, xpTables: new TSVParser(store));
         var player = new DayPlayer(rig);
 
-        player.Play(Day);
+        player.Play(_day);
 
         output.WriteLine(player.Report());
         Assert.True(player.FirstRoundCollect <= 10, "The first round's collect comes after " + Time(player.FirstRoundCollect));
         Assert.True(player.SecondPlot <= 60, "The second plot opens after " + Time(player.SecondPlot));
         Assert.True(player.FirstAutomated <= 15 * 60, "The first plot runs by itself after " + Time(player.FirstAutomated));
-        Assert.True(player.PrestigeReady <= 4 * Hour, "A prestige is allowed after " + Time(player.PrestigeReady));
+        Assert.True(player.PrestigeReady <= 4 * _hour, "A prestige is allowed after " + Time(player.PrestigeReady));
         for (var hour = 1; hour < player.Hourly.Count; hour++)
         {
             var (earnings, money) = player.Hourly[hour];
@@ -59,7 +59,7 @@ public class BalanceTests(ITestOutputHelper output)
             bind: (_, c) => c.BindInstance(draws));
         var first = new DayPlayer(rig);
 
-        first.Play(Day, () => rig.Prestige.CanPrestige.CurrentValue);
+        first.Play(_day, () => rig.Prestige.CanPrestige.CurrentValue);
         var keys = rig.Prestige.PrestigeMoneyAvailableFromPrestige.CurrentValue;
         var firstMoney = rig.Player.MoneyUntilPrestige.Value;
         rig.Prestige.Prestige();
@@ -76,7 +76,7 @@ public class BalanceTests(ITestOutputHelper output)
         var required = rig.Player.KeysRequiredToPrestige.Value;
         var second = new DayPlayer(rig);
         double? caughtUp = null;
-        second.Play(Day, () =>
+        second.Play(_day, () =>
         {
             if (rig.Player.MoneyUntilPrestige.Value >= firstMoney)
             {
@@ -90,12 +90,12 @@ public class BalanceTests(ITestOutputHelper output)
         output.WriteLine("second city: characters " + string.Join(", ", unlocked) + ", " + required + " keys required, allowed after "
                          + Time(second.PrestigeReady) + ", the first city's earnings reached after " + Time(caughtUp));
         output.WriteLine(second.Report());
-        Assert.True(first.PrestigeReady <= 4 * Hour, "The first prestige is allowed after " + Time(first.PrestigeReady));
+        Assert.True(first.PrestigeReady <= 4 * _hour, "The first prestige is allowed after " + Time(first.PrestigeReady));
         Assert.True(keys >= new BigDouble(1), "The first prestige pays " + keys + " keys");
         Assert.Equal(1, rig.Player.SubPrestigeIndex.Value);
         Assert.NotEmpty(unlocked);
         Assert.True(caughtUp < first.PrestigeReady, "The second city earns what the first did only after " + Time(caughtUp));
-        Assert.True(second.PrestigeReady <= 8 * Hour, "The second prestige is allowed after " + Time(second.PrestigeReady));
+        Assert.True(second.PrestigeReady <= 8 * _hour, "The second prestige is allowed after " + Time(second.PrestigeReady));
     }
 
     private static string Time(double? seconds) =>
@@ -147,7 +147,7 @@ public class BalanceTests(ITestOutputHelper output)
         {
             while (_elapsed < seconds && !(stop?.Invoke() ?? false))
             {
-                if (_elapsed >= Hourly.Count * Hour)
+                if (_elapsed >= Hourly.Count * _hour)
                 {
                     Hourly.Add((_game.TotalEarningsPerSecond.Value, _rig.Player.LifetimeMoney.Value));
                 }
@@ -277,7 +277,7 @@ public class BalanceTests(ITestOutputHelper output)
             }
 
             // Coarser steps as the day goes on; a tick more, so a round due at the end of the wait is over.
-            return Math.Clamp(wait, Math.Max(0.05, _elapsed * 0.002), Hour) + 1e-7;
+            return Math.Clamp(wait, Math.Max(0.05, _elapsed * 0.002), _hour) + 1e-7;
         }
     }
 }

@@ -7,9 +7,9 @@ namespace Quorvel.City.Tests.Economy;
 public class BlueprintLevelTests
 {
     // Levels 1 to 3 at 1, 5 and 20 blueprints; the last row: level 3, 20 blueprints, multiplier 4.
-    private const string Table = "level\trequirement\tmultiplier\ncard\tblueprints\tfactor\n1\t1\t1\n2\t5\t2\n3\t20\t4\n";
+    private const string _table = "level\trequirement\tmultiplier\ncard\tblueprints\tfactor\n1\t1\t1\n2\t5\t2\n3\t20\t4\n";
 
-    private static BlueprintLevels Levels(string table = Table, GameSettings? settings = null)
+    private static BlueprintLevels Levels(string table = _table, GameSettings? settings = null)
     {
         var economies = new Economies { BlueprintLevels = new SuitCaseParser().parseBlueprintLevels(TableTexts.Parser("suitcase_blueprint_levels", table)) };
         var levels = new BlueprintLevels(economies, settings ?? new GameSettings());
@@ -23,7 +23,7 @@ public class BlueprintLevelTests
     [Fact]
     public void The_table_reads_after_two_header_rows()
     {
-        var rows = new SuitCaseParser().parseBlueprintLevels(TableTexts.Parser("suitcase_blueprint_levels", Table));
+        var rows = new SuitCaseParser().parseBlueprintLevels(TableTexts.Parser("suitcase_blueprint_levels", _table));
 
         Assert.Equal(new[] { "1/1/1", "2/5/2", "3/20/4" }, rows.Select(Describe));
     }

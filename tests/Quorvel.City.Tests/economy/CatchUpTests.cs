@@ -10,7 +10,7 @@ namespace Quorvel.City.Tests.Economy;
 public class CatchUpTests
 {
     // The house at level 25: automated, 10 s rounds, 25 levels x profit milestone 2 x base 10 a round.
-    private static readonly BigDouble HouseRound = new(500);
+    private static readonly BigDouble _houseRound = new(500);
 
     private static EconomyRig HouseRig(float taxbreakLeft) => new(prepare: r =>
     {
@@ -41,7 +41,7 @@ public class CatchUpTests
         restarted.ColdStart(away);
         restarted.Frames(2);
 
-        var expected = before + new BigDouble(rounds) * HouseRound;
+        var expected = before + new BigDouble(rounds) * _houseRound;
         BigAssert.Equal(expected, resumed.Lot(2).AccumulatedProfit.Value);
         BigAssert.Equal(expected, restarted.Lot(2).AccumulatedProfit.Value);
         Assert.Equal(Math.Max(0f, taxbreakLeft - (float)away), resumed.Player.TaxbreakTimer.Value);
@@ -57,12 +57,12 @@ public class CatchUpTests
 
         rig.ColdStart(1000);
         // 100 rounds away, 50 of them under the taxbreak that ran out.
-        BigAssert.Equal(before + new BigDouble(150) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(150) * _houseRound, rig.Lot(2).AccumulatedProfit.Value);
         Assert.Equal(0f, rig.Player.TaxbreakTimer.Value);
         Assert.Equal(500f, rig.Taxbreak.LastSecsAwayWithTaxBreak.Value);
 
         rig.Frames(3);
-        BigAssert.Equal(before + new BigDouble(150) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(150) * _houseRound, rig.Lot(2).AccumulatedProfit.Value);
         Assert.Equal(0f, rig.Taxbreak.LastSecsAwayWithTaxBreak.Value);
     }
 
@@ -79,7 +79,7 @@ public class CatchUpTests
         rig.Frames(1);
 
         Assert.Equal(1, rig.Player.SessionNumber.Value);
-        BigAssert.Equal(before + new BigDouble(100) * HouseRound, seen);
+        BigAssert.Equal(before + new BigDouble(100) * _houseRound, seen);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class CatchUpTests
         rig.Clock.AdvanceSeconds(6);
         rig.Frames(4);
 
-        BigAssert.Equal(before + new BigDouble(10) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(10) * _houseRound, rig.Lot(2).AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class CatchUpTests
         rig.Away(3000);
 
         // A taxbreak of 4x: 200 rounds at 1x and the 100 covered at 4x.
-        BigAssert.Equal(before + new BigDouble(200 + 100 * 4) * HouseRound, rig.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(200 + 100 * 4) * _houseRound, rig.Lot(2).AccumulatedProfit.Value);
     }
 
     [Fact]
@@ -155,8 +155,8 @@ public class CatchUpTests
         hour.Away(3600);
         year.Away(365.0 * 86400);
 
-        BigAssert.Equal(before + new BigDouble(360) * HouseRound, hour.Lot(2).AccumulatedProfit.Value);
-        BigAssert.Equal(before + new BigDouble(3_153_600) * HouseRound, year.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(360) * _houseRound, hour.Lot(2).AccumulatedProfit.Value);
+        BigAssert.Equal(before + new BigDouble(3_153_600) * _houseRound, year.Lot(2).AccumulatedProfit.Value);
         Assert.Equal(hour.Lot(2).Started.Value - hour.Clock.Now, year.Lot(2).Started.Value - year.Clock.Now);
     }
 
@@ -169,7 +169,7 @@ public class CatchUpTests
 
         var inAnHour = plot.calculateFutureProfits(0, rig.Clock.Now + 36_000_000_000L);
 
-        BigAssert.Equal(new BigDouble(360) * HouseRound, inAnHour);
+        BigAssert.Equal(new BigDouble(360) * _houseRound, inAnHour);
         Assert.Equal(BigDouble.ZERO, plot.calculateFutureProfits(0, rig.Clock.Now + 50_000_000L));
     }
 }

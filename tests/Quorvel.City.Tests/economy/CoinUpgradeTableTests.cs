@@ -5,10 +5,10 @@ namespace Quorvel.City.Tests.Economy;
 
 public class CoinUpgradeTableTests
 {
-    private const string Headers = "booster\tfactor\ntype X multiplier\tprice over the previous one\n";
+    private const string _headers = "booster\tfactor\ntype X multiplier\tprice over the previous one\n";
 
     private static CycledUpgrade Read(string rows, double initialCost = 100000, float master = 1f) =>
-        UpgradeParser.parseCycledUpgrades(TableTexts.Parser("coin_priced_upgrades", Headers + rows), "coin_priced_upgrades", new BigDouble(initialCost), master);
+        UpgradeParser.parseCycledUpgrades(TableTexts.Parser("coin_priced_upgrades", _headers + rows), "coin_priced_upgrades", new BigDouble(initialCost), master);
 
     private static string[] Walk(CycledUpgrade upgrades, int count) =>
         upgrades.upgradeItems().Take(count).Select(i => i.booster + "@" + i.price.ToDouble().ToString("G10", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -115,7 +115,7 @@ public class CoinUpgradeTableTests
     {
         var parser = new UpgradeParser(new GameSettings { CoinUpgradeInitialCost = new BigDouble(50), CoinUpgradeCostMultiplier = 2f });
 
-        var upgrades = parser.parseCoinUpgrades(TableTexts.Parser("coin_priced_upgrades", Headers + "profitX2\t3\n"));
+        var upgrades = parser.parseCoinUpgrades(TableTexts.Parser("coin_priced_upgrades", _headers + "profitX2\t3\n"));
 
         Assert.Equal(new[] { "profitX2@50", "profitX2@300" }, Walk(upgrades, 2));
     }

@@ -10,9 +10,9 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>The plot formulas with worked values: prices, round length and its floor, round profit, idle profit.</summary>
 public class FormulaTests
 {
-    private const long Round = 100_000_000L;
+    private const long _round = 100_000_000L;
 
-    private static readonly BuildingEconomy Houses = EconomyFixture.Economy(2, 1000, 100, 1.07f, 10, 10);
+    private static readonly BuildingEconomy _houses = EconomyFixture.Economy(2, 1000, 100, 1.07f, 10, 10);
 
     [Theory]
     [InlineData(0, 100)]
@@ -26,7 +26,7 @@ public class FormulaTests
         rig.Build(1, level);
 
         BigAssert.Equal(price, rig.Plot(1).CurrentConstructionPrice.CurrentValue);
-        BigAssert.Equal(price, LotEconomyRunner.constructionPrice(Houses, level).RoundSmall(200));
+        BigAssert.Equal(price, LotEconomyRunner.constructionPrice(_houses, level).RoundSmall(200));
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class FormulaTests
     [InlineData(1, -68)]
     public void The_affordable_level_is_where_the_money_meets_the_level_price(double money, long level)
     {
-        Assert.Equal(level, LotEconomyRunner.affordsConstructionLevel(Houses, new BigDouble(money)));
+        Assert.Equal(level, LotEconomyRunner.affordsConstructionLevel(_houses, new BigDouble(money)));
     }
 
     [Theory]
@@ -148,13 +148,13 @@ public class FormulaTests
     public static TheoryData<bool, bool, long, long, double> IdleCases => new()
     {
         // automated, taxbreak still running, covered ticks, time away -> round profits (without the taxbreak)
-        { true, false, 0, Round * 21 / 2, 10 },
-        { false, false, 0, Round * 21 / 2, 1 },
-        { true, false, Round * 42 / 10, Round * 21 / 2, 14 },
-        { false, false, Round * 42 / 10, Round * 21 / 2, 2 },
-        { true, true, Round * 42 / 10, Round * 21 / 2, 20 },
-        { true, false, Round * 42 / 10, Round / 2, 0 },
-        { true, false, 0, -Round * 5, 0 },
+        { true, false, 0, _round * 21 / 2, 10 },
+        { false, false, 0, _round * 21 / 2, 1 },
+        { true, false, _round * 42 / 10, _round * 21 / 2, 14 },
+        { false, false, _round * 42 / 10, _round * 21 / 2, 2 },
+        { true, true, _round * 42 / 10, _round * 21 / 2, 20 },
+        { true, false, _round * 42 / 10, _round / 2, 0 },
+        { true, false, 0, -_round * 5, 0 },
     };
 
     [Theory]
@@ -180,8 +180,8 @@ public class FormulaTests
         using var rig = new EconomyRig();
 
         Assert.Equal(-1L, rig.Lot(1).Started.Value);
-        Assert.Equal(0, rig.Plot(1).calculateReadyRounds(Round * 100));
-        Assert.Equal(BigDouble.ZERO, rig.Plot(1).calculateIdleProfits(Round, Round * 100));
+        Assert.Equal(0, rig.Plot(1).calculateReadyRounds(_round * 100));
+        Assert.Equal(BigDouble.ZERO, rig.Plot(1).calculateIdleProfits(_round, _round * 100));
     }
 
     [Theory]

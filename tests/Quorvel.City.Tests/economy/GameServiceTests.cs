@@ -288,7 +288,7 @@ public class GameServiceTests
         Assert.Equal(1, rig.Player.BuildingsErected.Value);
     }
 
-    private static readonly Dictionary<string, Func<BigDouble>> NonFinite = new()
+    private static readonly Dictionary<string, Func<BigDouble>> _nonFinite = new()
     {
         ["infinity"] = static () => BigDouble.PositiveInfinity,
         ["minus infinity"] = static () => BigDouble.NegativeInfinity,
@@ -304,7 +304,7 @@ public class GameServiceTests
             var data = new TheoryData<string, string>();
             foreach (var call in new[] { "add gold", "add keys", "buy with gold", "buy with keys", "buy with any currency" })
             {
-                foreach (var amount in NonFinite.Keys)
+                foreach (var amount in _nonFinite.Keys)
                 {
                     data.Add(call, amount);
                 }
@@ -324,7 +324,7 @@ public class GameServiceTests
         game.AddFundsGold(new BigDouble(100));
         game.AddFundsPrestigeMoney(new BigDouble(100), "DEBUG");
         using var keys = game.PrestigeMoneyTransactions.Record();
-        var amount = NonFinite[amountName]();
+        var amount = _nonFinite[amountName]();
         Assert.False(double.IsFinite(amount.numerator));
         var ran = false;
 

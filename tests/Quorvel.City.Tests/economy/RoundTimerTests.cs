@@ -10,7 +10,7 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>Round ends, round starts, collects and unlocks of the plot engine, driven frame by frame.</summary>
 public class RoundTimerTests
 {
-    private const long Second = 10_000_000L;
+    private const long _second = 10_000_000L;
 
     [Fact]
     public void A_manual_round_ends_once_and_waits_for_the_collect()
@@ -21,7 +21,7 @@ public class RoundTimerTests
         rig.Frames(2);
         plot.collectProfits();
         Assert.Equal(rig.Clock.Now, lot.Started.Value);
-        Assert.Equal(Second, plot.fullRoundLength.CurrentValue);
+        Assert.Equal(_second, plot.fullRoundLength.CurrentValue);
 
         rig.Play(0.5);
         Assert.Equal(5_000_000L, plot.timeLeft.CurrentValue);
@@ -96,7 +96,7 @@ public class RoundTimerTests
 
         rig.Frames(1);
         BigAssert.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
-        Assert.Equal(start + 10 * Second, lot.Started.Value);
+        Assert.Equal(start + 10 * _second, lot.Started.Value);
 
         rig.Frames(3);
         BigAssert.Equal(before + new BigDouble(10) * roundProfit, lot.AccumulatedProfit.Value);
@@ -223,7 +223,7 @@ public class RoundTimerTests
         rig.Play(1.0);
         Assert.Equal(0L, lot.Started.Value);
 
-        plot.TimeSkip(100 * Second);
+        plot.TimeSkip(100 * _second);
 
         BigAssert.Equal(1, lot.AccumulatedProfit.Value);
         Assert.Equal(0L, lot.Started.Value);

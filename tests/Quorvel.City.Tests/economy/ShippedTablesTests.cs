@@ -8,21 +8,21 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>The economy tables shipped with the game parse and fit together.</summary>
 public class ShippedTablesTests
 {
-    private static readonly TSVParser Parser = ShippedTables.Parser;
-    private static readonly List<BuildingEconomy> Economies = BuildingEconomyParser.parseEconomies(Parser);
-    private static readonly List<BuildingSpot> Spots = BuildingEconomyParser.parseBuildingSpots(Parser);
-    private static readonly List<Building> Buildings = BuildingEconomyParser.parseBuildings(Parser);
-    private static readonly Dictionary<int, IReadOnlyList<MilestoneLevel>> Milestones = MilestoneParser.parseConstructionMilestones(Parser);
-    private static readonly CycledUpgrade CoinUpgrades = new UpgradeParser(new GameSettings()).parseCoinUpgrades(Parser);
-    private static readonly List<PlayerXpLevel> XpLevels = PlayerXPParser.parseLevels(Parser);
-    private static readonly Dictionary<PlayerXpSource, int> XpSources = PlayerXPParser.ParseXPSources(Parser);
-    private static readonly List<BlueprintLevel> BlueprintRows = new SuitCaseParser().parseBlueprintLevels(Parser);
+    private static readonly TSVParser _parser = ShippedTables.Parser;
+    private static readonly List<BuildingEconomy> _economies = BuildingEconomyParser.parseEconomies(_parser);
+    private static readonly List<BuildingSpot> _spots = BuildingEconomyParser.parseBuildingSpots(_parser);
+    private static readonly List<Building> _buildings = BuildingEconomyParser.parseBuildings(_parser);
+    private static readonly Dictionary<int, IReadOnlyList<MilestoneLevel>> _milestones = MilestoneParser.parseConstructionMilestones(_parser);
+    private static readonly CycledUpgrade _coinUpgrades = new UpgradeParser(new GameSettings()).parseCoinUpgrades(_parser);
+    private static readonly List<PlayerXpLevel> _xpLevels = PlayerXPParser.parseLevels(_parser);
+    private static readonly Dictionary<PlayerXpSource, int> _xpSources = PlayerXPParser.ParseXPSources(_parser);
+    private static readonly List<BlueprintLevel> _blueprintRows = new SuitCaseParser().parseBlueprintLevels(_parser);
 
     [Fact]
     public void Economies_cover_the_milestone_ids_once_each_and_can_run()
     {
-        Assert.Equal(Enumerable.Range(MilestoneParser.FirstEconomy, 16), Economies.Select(e => e.economyID).Order());
-        Assert.All(Economies, e =>
+        Assert.Equal(Enumerable.Range(MilestoneParser.FirstEconomy, 16), _economies.Select(e => e.economyID).Order());
+        Assert.All(_economies, e =>
         {
             Assert.True(e.baseProductionTime >= 1, "economy " + e.economyID);
             Assert.True(e.constructCostMultiplier > 1f, "economy " + e.economyID);
@@ -33,13 +33,13 @@ public class ShippedTablesTests
     [Fact]
     public void Every_plot_has_a_default_building_of_its_category_and_one_plot_is_the_town_hall()
     {
-        Assert.Equal(Enumerable.Range(1, Spots.Count), Spots.Select(s => s.id));
-        Assert.InRange(Spots.Count, 20, 30);
-        Assert.Equal(BuildingCategory.TownHall, Assert.Single(Spots, s => s.category == BuildingCategory.TownHall).category);
-        Assert.All(Enum.GetValues<BuildingCategory>(), c => Assert.Contains(Spots, s => s.category == c));
-        Assert.All(Spots, spot =>
+        Assert.Equal(Enumerable.Range(1, _spots.Count), _spots.Select(s => s.id));
+        Assert.InRange(_spots.Count, 20, 30);
+        Assert.Equal(BuildingCategory.TownHall, Assert.Single(_spots, s => s.category == BuildingCategory.TownHall).category);
+        Assert.All(Enum.GetValues<BuildingCategory>(), c => Assert.Contains(_spots, s => s.category == c));
+        Assert.All(_spots, spot =>
         {
-            var building = Assert.Single(Buildings, b => b.id == spot.defaultBuilding);
+            var building = Assert.Single(_buildings, b => b.id == spot.defaultBuilding);
             Assert.Equal(spot.category, building.category);
         });
     }
@@ -47,16 +47,16 @@ public class ShippedTablesTests
     [Fact]
     public void Every_building_has_a_unique_id_and_an_economy()
     {
-        Assert.Equal(Buildings.Count, Buildings.Select(b => b.id).Distinct(StringComparer.Ordinal).Count());
-        Assert.All(Buildings, b => Assert.Contains(Economies, e => e.economyID == b.economyID));
-        Assert.All(Buildings, b => Assert.Matches("^[A-Za-z0-9]+$", b.id));
-        Assert.All(Enum.GetValues<BuildingRarity>(), r => Assert.Contains(Buildings, b => b.Rarity == r));
+        Assert.Equal(_buildings.Count, _buildings.Select(b => b.id).Distinct(StringComparer.Ordinal).Count());
+        Assert.All(_buildings, b => Assert.Contains(_economies, e => e.economyID == b.economyID));
+        Assert.All(_buildings, b => Assert.Matches("^[A-Za-z0-9]+$", b.id));
+        Assert.All(Enum.GetValues<BuildingRarity>(), r => Assert.Contains(_buildings, b => b.Rarity == r));
     }
 
     [Fact]
     public void Plots_unlock_at_rising_prices()
     {
-        var prices = Spots.Select(s => Economy(s).structureCost).ToList();
+        var prices = _spots.Select(s => Economy(s).structureCost).ToList();
 
         Assert.All(prices.Zip(prices.Skip(1)), pair => Assert.True(pair.First <= pair.Second, pair.First + " > " + pair.Second));
     }
@@ -64,7 +64,7 @@ public class ShippedTablesTests
     [Fact]
     public void Milestones_rise_grant_profit_and_let_every_economy_run_by_itself()
     {
-        Assert.All(Milestones, pair =>
+        Assert.All(_milestones, pair =>
         {
             var levels = pair.Value.Select(m => m.level).ToList();
             Assert.Equal(levels.Order(), levels);
@@ -81,45 +81,45 @@ public class ShippedTablesTests
     [Fact]
     public void Every_milestone_row_is_used()
     {
-        var rows = Parser.parseResource(MilestoneParser.TableName).Skip(1).Select(r => long.Parse(r[0], CultureInfo.InvariantCulture));
+        var rows = _parser.parseResource(MilestoneParser.TableName).Skip(1).Select(r => long.Parse(r[0], CultureInfo.InvariantCulture));
 
-        Assert.All(rows, level => Assert.Contains(Milestones.Values, list => list.Any(m => m.level == level)));
+        Assert.All(rows, level => Assert.Contains(_milestones.Values, list => list.Any(m => m.level == level)));
     }
 
     [Fact]
     public void Coin_upgrades_are_endless_and_ever_dearer()
     {
-        Assert.True(CoinUpgrades.IsEndless);
-        Assert.All(CoinUpgrades.multipliers, f => Assert.True(f > 1f));
-        Assert.All(CoinUpgrades.boosters, b => Assert.True(
+        Assert.True(_coinUpgrades.IsEndless);
+        Assert.All(_coinUpgrades.multipliers, f => Assert.True(f > 1f));
+        Assert.All(_coinUpgrades.boosters, b => Assert.True(
             b.Type == BoosterType.profit ? b.Multiplier > 1f : b.Type == BoosterType.cutTime && b.Multiplier is > 0f and < 1f, b.ToString()));
-        Assert.Equal(new GameSettings().CoinUpgradeInitialCost, CoinUpgrades.upgradeItems().First().price);
+        Assert.Equal(new GameSettings().CoinUpgradeInitialCost, _coinUpgrades.upgradeItems().First().price);
     }
 
     [Fact]
     public void Xp_levels_start_at_0_and_rise_and_every_source_gives_xp()
     {
-        Assert.Equal(0L, XpLevels[0].level);
-        Assert.All(XpLevels.Zip(XpLevels.Skip(1)), pair => Assert.True(pair.First.level < pair.Second.level));
-        Assert.Equal(Enum.GetValues<PlayerXpSource>().Order(), XpSources.Keys.Order());
-        Assert.All(XpSources.Values, xp => Assert.True(xp > 0));
+        Assert.Equal(0L, _xpLevels[0].level);
+        Assert.All(_xpLevels.Zip(_xpLevels.Skip(1)), pair => Assert.True(pair.First.level < pair.Second.level));
+        Assert.Equal(Enum.GetValues<PlayerXpSource>().Order(), _xpSources.Keys.Order());
+        Assert.All(_xpSources.Values, xp => Assert.True(xp > 0));
     }
 
     [Fact]
     public void Blueprint_levels_rise_and_a_card_earns_from_its_first_blueprint()
     {
-        Assert.Equal(Enumerable.Range(1, BlueprintRows.Count), BlueprintRows.Select(b => b.StructureLevel));
-        Assert.Equal(1, BlueprintRows[0].BlueprintRequirement);
-        Assert.Equal(1f, BlueprintRows[0].ProfitMultiplier);
-        Assert.All(BlueprintRows.Zip(BlueprintRows.Skip(1)), pair =>
+        Assert.Equal(Enumerable.Range(1, _blueprintRows.Count), _blueprintRows.Select(b => b.StructureLevel));
+        Assert.Equal(1, _blueprintRows[0].BlueprintRequirement);
+        Assert.Equal(1f, _blueprintRows[0].ProfitMultiplier);
+        Assert.All(_blueprintRows.Zip(_blueprintRows.Skip(1)), pair =>
         {
             Assert.True(pair.First.BlueprintRequirement < pair.Second.BlueprintRequirement);
             Assert.True(pair.First.ProfitMultiplier < pair.Second.ProfitMultiplier);
         });
         // Past the table the settings add a level per step; the last row should not out-step them.
         var settings = new GameSettings();
-        var last = BlueprintRows[^1];
-        var before = BlueprintRows[^2];
+        var last = _blueprintRows[^1];
+        var before = _blueprintRows[^2];
         Assert.True(last.BlueprintRequirement - before.BlueprintRequirement >= settings.AdditionalBlueprintRequirement);
         Assert.True(last.ProfitMultiplier - before.ProfitMultiplier <= settings.AdditionalBlueprintBonus);
     }
@@ -127,16 +127,16 @@ public class ShippedTablesTests
     [Fact]
     public void Texts_hold_an_english_name_for_every_building_rarity_and_level_title()
     {
-        var rows = Parser.parseResource("texts");
+        var rows = _parser.parseResource("texts");
         var english = Array.IndexOf(rows[0], "English");
         Assert.True(english > 0);
         var texts = rows.Skip(1).Where(r => r[0].Length > 0).ToDictionary(r => r[0], r => r[english], StringComparer.Ordinal);
 
-        var keys = Buildings.Select(b => "businessName." + b.id)
+        var keys = _buildings.Select(b => "businessName." + b.id)
             .Concat(Enum.GetNames<BuildingRarity>().Select(r => "Building.Rarity." + r))
-            .Concat(XpLevels.Select(l => l.titleKey))
-            .Concat(CoinUpgrades.boosters.Select(b => "coinUpgrade.description." + b.Type))
-            .Concat(CoinUpgrades.boosters.Select(b => "coinUpgrade.multiplier." + b.Type))
+            .Concat(_xpLevels.Select(l => l.titleKey))
+            .Concat(_coinUpgrades.boosters.Select(b => "coinUpgrade.description." + b.Type))
+            .Concat(_coinUpgrades.boosters.Select(b => "coinUpgrade.multiplier." + b.Type))
             .Concat(["Notification.profit.Text", "Notification.cutTime.Text"]);
         Assert.All(keys, key => Assert.False(string.IsNullOrWhiteSpace(texts.GetValueOrDefault(key)), key));
         // Each template takes the one or two arguments its callers pass.
@@ -148,9 +148,9 @@ public class ShippedTablesTests
     {
         var catalogue = new Economies(new UpgradeParser(new GameSettings()), new SuitCaseParser());
 
-        catalogue.InitFrom(Parser);
+        catalogue.InitFrom(_parser);
 
-        Assert.Equal((Economies.Count, Spots.Count, Buildings.Count, 16, BlueprintRows.Count),
+        Assert.Equal((_economies.Count, _spots.Count, _buildings.Count, 16, _blueprintRows.Count),
             (catalogue.BuildingEconomies.Count, catalogue.BuildingSpots.Count, catalogue.Buildings.Count,
                 catalogue.ConstructionMilestones.Count, catalogue.BlueprintLevels.Count));
         Assert.True(catalogue.CoinUpgrades!.IsEndless);
@@ -158,7 +158,7 @@ public class ShippedTablesTests
 
     private static BuildingEconomy Economy(BuildingSpot spot)
     {
-        var building = Buildings.Single(b => b.id == spot.defaultBuilding);
-        return Economies.Single(e => e.economyID == building.economyID);
+        var building = _buildings.Single(b => b.id == spot.defaultBuilding);
+        return _economies.Single(e => e.economyID == building.economyID);
     }
 }

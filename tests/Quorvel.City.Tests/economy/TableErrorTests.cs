@@ -7,10 +7,10 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>Every bad cell of the economy tables raises an error that names the table, the row and the column.</summary>
 public class TableErrorTests
 {
-    private static readonly string Milestones17 = string.Join("\t", Enumerable.Repeat("", 17));
+    private static readonly string _milestones17 = string.Join("\t", Enumerable.Repeat("", 17));
 
     // Each reader gives the number of records it read.
-    private static readonly Dictionary<string, Func<TSVParser, int>> Readers = new()
+    private static readonly Dictionary<string, Func<TSVParser, int>> _readers = new()
     {
         ["structure_economies"] = p => BuildingEconomyParser.parseEconomies(p).Count,
         ["structure_mapping"] = p => BuildingEconomyParser.parseBuildingSpots(p).Count,
@@ -33,14 +33,14 @@ public class TableErrorTests
         { "structure_list", "rarity missing", "h\nCottage\t2\tResidence\n", 2, 3 },
         { "structure_list", "rarity by number", "h\nCottage\t2\tResidence\t1\n", 2, 3 },
         { "structure_list", "economy not an integer", "h\nCottage\ttwo\tResidence\tCommon\n", 2, 1 },
-        { "construction_milestones", "level not an integer", "h\n1.5\tprofitX2\t" + Milestones17 + "\n", 2, 0 },
-        { "construction_milestones", "booster of economy 3 bad", "h\n10\tprofitX2\t\tprofitx2" + Milestones17 + "\n", 2, 3 },
-        { "construction_milestones", "booster without multiplier", "h\n10" + Milestones17 + "\n25\t\t\t\t\t\t\t\t\t\t\t\t\t\t\t\tprofit\t1\n", 3, 16 },
+        { "construction_milestones", "level not an integer", "h\n1.5\tprofitX2\t" + _milestones17 + "\n", 2, 0 },
+        { "construction_milestones", "booster of economy 3 bad", "h\n10\tprofitX2\t\tprofitx2" + _milestones17 + "\n", 2, 3 },
+        { "construction_milestones", "booster without multiplier", "h\n10" + _milestones17 + "\n25\t\t\t\t\t\t\t\t\t\t\t\t\t\t\t\tprofit\t1\n", 3, 16 },
         { "coin_priced_upgrades", "booster bad", "h\nh\nprofitX2\t2\nspeedX2\t3\n", 4, 0 },
         { "coin_priced_upgrades", "booster missing", "h\nh\nprofitX2\t2\n\t3\n", 4, 0 },
         { "coin_priced_upgrades", "time factor zero", "h\nh\nprofitX2\t2\ncutTimeX0\t3\n", 4, 0 },
         { "coin_priced_upgrades", "time factor negative", "h\nh\ncutTimeX-0.5\t2\n", 3, 0 },
-        { "construction_milestones", "time factor zero", "h\n10\tcutTimeX0" + Milestones17 + "\n", 2, 1 },
+        { "construction_milestones", "time factor zero", "h\n10\tcutTimeX0" + _milestones17 + "\n", 2, 1 },
         { "player_xp", "threshold not an integer", "h\n0\ta\n1e3\tb\n", 3, 0 },
         { "player_xp", "title missing", "h\n0\n", 2, 1 },
         { "xp_sources", "source in another case", "h\ncoinUpgrade\tX10\n", 2, 0 },
@@ -57,7 +57,7 @@ public class TableErrorTests
     public void A_bad_cell_names_its_table_row_and_column(string table, string wrong, string text, int row, int column)
     {
         _ = wrong;
-        var error = Assert.Throws<TableReadException>(() => Readers[table](TableTexts.Parser(table, text)));
+        var error = Assert.Throws<TableReadException>(() => _readers[table](TableTexts.Parser(table, text)));
 
         Assert.Equal((table, row, column), (error.Table, error.Row, error.Column));
         Assert.StartsWith("Table \"" + table + "\", row " + row + ", column " + column, error.Message);
@@ -84,7 +84,7 @@ public class TableErrorTests
     [InlineData("suitcase_blueprint_levels", "level\nnot\tread\n")]
     public void Header_rows_alone_read_as_no_records(string table, string text)
     {
-        Assert.Equal(0, Readers[table](TableTexts.Parser(table, text)));
+        Assert.Equal(0, _readers[table](TableTexts.Parser(table, text)));
     }
 
     [Fact]

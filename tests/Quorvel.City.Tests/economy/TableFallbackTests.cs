@@ -13,24 +13,24 @@ namespace Quorvel.City.Tests.Economy;
 /// </summary>
 public sealed class TableFallbackTests : IDisposable
 {
-    private readonly TempDataFolder data = new();
+    private readonly TempDataFolder _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     /// <summary>The game's shipped texts, some of them replaced as they stand (not signed again) or left out.</summary>
     private sealed class DamagedShippedTexts : ITextResources
     {
-        private readonly Dictionary<string, string?> replaced = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string?> _replaced = new(StringComparer.Ordinal);
 
         public DamagedShippedTexts Replace(string path, string? text)
         {
-            replaced[path] = text;
+            _replaced[path] = text;
             return this;
         }
 
         public bool TryLoadText(string path, [NotNullWhen(true)] out string? text)
         {
-            if (replaced.TryGetValue(path, out text))
+            if (_replaced.TryGetValue(path, out text))
             {
                 return text is not null;
             }
@@ -40,11 +40,11 @@ public sealed class TableFallbackTests : IDisposable
     }
 
     // A reward row whose weight (or second day) is no number, and a row of words where numbers and names belong.
-    private const string BadWeight = "h\nh\nbogus\tbogus\n";
-    private const string BadRow = "h\nbogus\tbogus\tbogus\tbogus\tbogus\tbogus\n";
+    private const string _badWeight = "h\nh\nbogus\tbogus\n";
+    private const string _badRow = "h\nbogus\tbogus\tbogus\tbogus\tbogus\tbogus\n";
 
     // One table text per catalogue table that its reader refuses.
-    private static readonly Dictionary<string, string> Unreadable = new()
+    private static readonly Dictionary<string, string> _unreadable = new()
     {
         ["structure_economies"] = "h\n1\tlots\t4\t1.1\t2\t2\n",
         ["structure_mapping"] = "h\n1\ttownHall\tTownHall\n",
@@ -54,26 +54,26 @@ public sealed class TableFallbackTests : IDisposable
         ["suitcase_blueprint_levels"] = "h\nh\n1\t1.5\t1\n",
         ["player_xp"] = "h\n0\n",
         ["xp_sources"] = "h\nCoinUpgrade\t10\n",
-        ["suitcase_item_chances"] = BadWeight,
-        ["suitcase_item_chances_silver"] = BadWeight,
-        ["suitcase_item_chances_golden"] = BadWeight,
-        ["suitcase_item_chances_diamond"] = BadWeight,
-        ["active_element_chances_ufo"] = BadWeight,
-        ["active_element_chances_police"] = BadWeight,
-        ["active_element_chances_moose"] = BadWeight,
-        ["active_element_chances_helicopter"] = BadWeight,
-        ["gem_boosters"] = BadRow,
-        ["player_goals"] = BadRow,
-        ["bundles"] = BadRow,
-        ["news_events"] = BadRow,
-        ["character_data"] = BadRow,
-        ["character_unlock_cost"] = BadRow,
-        ["daily_rewards"] = BadWeight,
-        ["train_rewards"] = BadRow,
+        ["suitcase_item_chances"] = _badWeight,
+        ["suitcase_item_chances_silver"] = _badWeight,
+        ["suitcase_item_chances_golden"] = _badWeight,
+        ["suitcase_item_chances_diamond"] = _badWeight,
+        ["active_element_chances_ufo"] = _badWeight,
+        ["active_element_chances_police"] = _badWeight,
+        ["active_element_chances_moose"] = _badWeight,
+        ["active_element_chances_helicopter"] = _badWeight,
+        ["gem_boosters"] = _badRow,
+        ["player_goals"] = _badRow,
+        ["bundles"] = _badRow,
+        ["news_events"] = _badRow,
+        ["character_data"] = _badRow,
+        ["character_unlock_cost"] = _badRow,
+        ["daily_rewards"] = _badWeight,
+        ["train_rewards"] = _badRow,
     };
 
     // What each catalogue table fills, as a number of rows.
-    private static readonly Dictionary<string, Func<Economies, int>> Rows = new()
+    private static readonly Dictionary<string, Func<Economies, int>> _rows = new()
     {
         ["structure_economies"] = static c => c.BuildingEconomies.Count,
         ["structure_mapping"] = static c => c.BuildingSpots.Count,
@@ -102,11 +102,11 @@ public sealed class TableFallbackTests : IDisposable
     [Fact]
     public void Economies_fill_all_22_tables_from_the_shipped_defaults()
     {
-        Assert.Equal(22, Rows.Count);
-        Assert.All(ShippedRows, static r => Assert.True(r.Value > 0, r.Key + " gave no rows"));
+        Assert.Equal(22, _rows.Count);
+        Assert.All(_shippedRows, static r => Assert.True(r.Value > 0, r.Key + " gave no rows"));
     }
 
-    public static TheoryData<string> CatalogueTables => new(Rows.Keys);
+    public static TheoryData<string> CatalogueTables => new(_rows.Keys);
 
     // How a shipped table can be damaged: not signed by the build, signed but refused by its reader, or missing.
     public static TheoryData<string, string> CatalogueTablesAndShippedDamage
@@ -114,7 +114,7 @@ public sealed class TableFallbackTests : IDisposable
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (var table in Rows.Keys)
+            foreach (var table in _rows.Keys)
             {
                 foreach (var damage in new[] { "tampered", "unreadable", "missing" })
                 {
@@ -126,7 +126,7 @@ public sealed class TableFallbackTests : IDisposable
         }
     }
 
-    private static readonly Dictionary<string, int> ShippedRows = ReadCatalogue(new TSVParser(new StringCache(
+    private static readonly Dictionary<string, int> _shippedRows = ReadCatalogue(new TSVParser(new StringCache(
         new FixedPersistentDataPath(Path.Combine(Path.GetTempPath(), "quorvel-no-such-folder-" + Guid.NewGuid().ToString("N"))),
         EmbeddedTextResources.Game)).Shipped);
 
@@ -134,12 +134,12 @@ public sealed class TableFallbackTests : IDisposable
     {
         var catalogue = new Economies(new UpgradeParser(new GameSettings()), new SuitCaseParser());
         catalogue.InitFrom(parser);
-        return Rows.ToDictionary(static r => r.Key, r => r.Value(catalogue));
+        return _rows.ToDictionary(static r => r.Key, r => r.Value(catalogue));
     }
 
     private StringCache Store(ITextResources shipped)
     {
-        var cache = new StringCache(data, shipped);
+        var cache = new StringCache(_data, shipped);
         cache.Initialize();
         return cache;
     }
@@ -152,11 +152,11 @@ public sealed class TableFallbackTests : IDisposable
     {
         using var log = LogCapture.Start();
         var store = Store(EmbeddedTextResources.Game);
-        store.Cache(Key(table), Unreadable[table]);
+        store.Cache(Key(table), _unreadable[table]);
 
         var rows = ReadCatalogue(new TSVParser(store));
 
-        Assert.Equal(ShippedRows, rows);
+        Assert.Equal(_shippedRows, rows);
         Assert.All(rows.Values, static count => Assert.True(count > 0));
         Assert.True(log.Any("Table \"" + table + "\" cannot be read; the shipped table stands in"));
         Assert.False(log.Any("cannot be read either"));
@@ -169,17 +169,17 @@ public sealed class TableFallbackTests : IDisposable
         using var log = LogCapture.Start();
         var shipped = new DamagedShippedTexts().Replace(Key(table), damage switch
         {
-            "tampered" => "BABECAGE not signed\n" + Unreadable[table],
-            "unreadable" => new MessageSigner().Sign(Unreadable[table]),
+            "tampered" => "BABECAGE not signed\n" + _unreadable[table],
+            "unreadable" => new MessageSigner().Sign(_unreadable[table]),
             _ => null,
         });
         var store = Store(shipped);
-        store.Cache(Key(table), Unreadable[table]);
+        store.Cache(Key(table), _unreadable[table]);
 
         var rows = ReadCatalogue(new TSVParser(store));
 
         Assert.Equal(0, rows[table]);
-        Assert.All(rows.Where(r => r.Key != table), r => Assert.Equal(ShippedRows[r.Key], r.Value));
+        Assert.All(rows.Where(r => r.Key != table), r => Assert.Equal(_shippedRows[r.Key], r.Value));
         Assert.True(log.Any("The shipped table \"" + table + "\" cannot be read either"));
     }
 
@@ -200,8 +200,8 @@ public sealed class TableFallbackTests : IDisposable
     {
         using var log = LogCapture.Start();
         var store = Store(EmbeddedTextResources.Game);
-        store.Cache(Key("player_xp"), Unreadable["player_xp"]);
-        store.Cache(Key("xp_sources"), Unreadable["xp_sources"]);
+        store.Cache(Key("player_xp"), _unreadable["player_xp"]);
+        store.Cache(Key("xp_sources"), _unreadable["xp_sources"]);
         var shipped = new TSVParser(store).Shipped;
 
         using var rig = new EconomyRig(xpTables: new TSVParser(store));
@@ -216,7 +216,7 @@ public sealed class TableFallbackTests : IDisposable
     {
         using var log = LogCapture.Start();
         var store = Store(new DamagedShippedTexts().Replace(Key("player_xp"), null).Replace(Key("xp_sources"), "BABECAGE"));
-        store.Cache(Key("player_xp"), Unreadable["player_xp"]);
+        store.Cache(Key("player_xp"), _unreadable["player_xp"]);
         var progress = new List<float>();
 
         using var rig = new EconomyRig(xpTables: new TSVParser(store));

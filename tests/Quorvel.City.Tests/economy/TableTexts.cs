@@ -5,16 +5,16 @@ namespace Quorvel.City.Tests.Economy;
 /// <summary>Table texts by name for a parser of their own, with no shared store behind it.</summary>
 internal sealed class TableTexts : IConfigTextStore
 {
-    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
 
     public TableTexts With(string table, string text)
     {
-        texts["Config/" + table] = text;
+        _texts["Config/" + table] = text;
         return this;
     }
 
     public string Get(string key) =>
-        texts.TryGetValue(key, out var text) ? text : throw new ConfigTextException("No content for key: " + key);
+        _texts.TryGetValue(key, out var text) ? text : throw new ConfigTextException("No content for key: " + key);
 
     public TSVParser Parser() => new(this);
 

@@ -8,17 +8,17 @@ namespace Quorvel.City.Tests.Events;
 
 public class EventTablesTests
 {
-    private static readonly List<NewsEvent> News = NewsEventParser.ParseNewsEvents(ShippedTables.Parser);
+    private static readonly List<NewsEvent> _news = NewsEventParser.ParseNewsEvents(ShippedTables.Parser);
 
     [Fact]
     public void Shipped_news_events_start_with_the_quiet_row_and_follow_each_other_in_one_cycle()
     {
         var cycleMinutes = new GameSettings().NewsEventCycleDurationWeeks * 7 * 24 * 60L;
 
-        Assert.Equal(ShippedTables.DataRows(NewsEventParser.TableName, 1).Count, News.Count);
-        Assert.Equal((NewsEventType.None, 0L, 0L), (News[0].NewsType, News[0].StartMinute, News[0].MinutesActivatable));
-        Assert.Single(News, e => e.NewsType == NewsEventType.None);
-        Assert.All(News.Zip(News.Skip(1).Select(e => e.StartMinute).Append(cycleMinutes)), pair =>
+        Assert.Equal(ShippedTables.DataRows(NewsEventParser.TableName, 1).Count, _news.Count);
+        Assert.Equal((NewsEventType.None, 0L, 0L), (_news[0].NewsType, _news[0].StartMinute, _news[0].MinutesActivatable));
+        Assert.Single(_news, e => e.NewsType == NewsEventType.None);
+        Assert.All(_news.Zip(_news.Skip(1).Select(e => e.StartMinute).Append(cycleMinutes)), pair =>
         {
             var (row, nextStart) = pair;
             Assert.True(row.StartMinute < nextStart, row.ToString());
@@ -34,8 +34,8 @@ public class EventTablesTests
         var buildings = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
 
         Assert.All(Enumerable.Range(0, (int)NewsEventType.NumEvents).Select(v => (NewsEventType)v),
-            type => Assert.Contains(News, e => e.NewsType == type));
-        Assert.All(News.Where(e => e.NewsType == NewsEventType.BonusBuilding), e =>
+            type => Assert.Contains(_news, e => e.NewsType == type));
+        Assert.All(_news.Where(e => e.NewsType == NewsEventType.BonusBuilding), e =>
         {
             Assert.True(e.BonusBuildingMultiplier > 1f, e.ToString());
             // Plots take the bonus when their building id contains the bonus id, so it must name one building alone.

@@ -8,7 +8,7 @@ namespace Quorvel.City.Tests.Player;
 public class BackupRefreshTests
 {
     // Five minutes of play: what a damaged save file may cost at most.
-    private const double Interval = 300;
+    private const double _interval = 300;
 
     /// <summary>
     /// Gems change every 7 s of play and the autosaver saves them; at the moment given, one bit of the save file
@@ -55,8 +55,8 @@ public class BackupRefreshTests
         var loaded = (PlayerData)next.SaveLoad.Load();
 
         Assert.Equal(LoadSource.Backup, next.SaveLoad.LastLoad.Source);
-        var kept = gemsAt.LastOrDefault(g => g.At <= lastSave - Interval + 1e-6).Gems;
-        Assert.True(loaded.Gems.Value >= kept, $"backup holds {loaded.Gems.Value} gems; {kept} by {lastSave - Interval} s");
+        var kept = gemsAt.LastOrDefault(g => g.At <= lastSave - _interval + 1e-6).Gems;
+        Assert.True(loaded.Gems.Value >= kept, $"backup holds {loaded.Gems.Value} gems; {kept} by {lastSave - _interval} s");
     }
 
     [Fact]
@@ -92,15 +92,15 @@ public class BackupRefreshTests
     /// <summary>The disk, except that the next read of the save file hands back another (well-formed) text.</summary>
     private sealed class TamperingFileLayer : IFileLayer
     {
-        private readonly IFileLayer disk = DiskFileLayer.Instance;
+        private readonly IFileLayer _disk = DiskFileLayer.Instance;
 
         public bool TamperNextRead { get; set; }
 
-        public bool Exists(string path) => disk.Exists(path);
+        public bool Exists(string path) => _disk.Exists(path);
 
         public string ReadAllText(string path)
         {
-            var text = disk.ReadAllText(path);
+            var text = _disk.ReadAllText(path);
             if (TamperNextRead && path.EndsWith(SaveLoad.SAVE_FILE, StringComparison.Ordinal))
             {
                 TamperNextRead = false;
@@ -110,20 +110,20 @@ public class BackupRefreshTests
             return text;
         }
 
-        public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
 
-        public void CreateDirectory(string folder) => disk.CreateDirectory(folder);
+        public void CreateDirectory(string folder) => _disk.CreateDirectory(folder);
 
-        public Stream CreateNew(string path) => disk.CreateNew(path);
+        public Stream CreateNew(string path) => _disk.CreateNew(path);
 
-        public void FlushToDisk(Stream stream) => disk.FlushToDisk(stream);
+        public void FlushToDisk(Stream stream) => _disk.FlushToDisk(stream);
 
-        public void Move(string source, string destination, bool overwrite) => disk.Move(source, destination, overwrite);
+        public void Move(string source, string destination, bool overwrite) => _disk.Move(source, destination, overwrite);
 
-        public void Copy(string source, string destination, bool overwrite) => disk.Copy(source, destination, overwrite);
+        public void Copy(string source, string destination, bool overwrite) => _disk.Copy(source, destination, overwrite);
 
-        public void Delete(string path) => disk.Delete(path);
+        public void Delete(string path) => _disk.Delete(path);
 
-        public IEnumerable<string> List(string folder, string searchPattern) => disk.List(folder, searchPattern);
+        public IEnumerable<string> List(string folder, string searchPattern) => _disk.List(folder, searchPattern);
     }
 }

@@ -54,12 +54,12 @@ internal sealed class SignedInSocial : ISocialNetworkSdk
 /// </summary>
 internal sealed class MainThreadHandOver(SynchronizationContext inner) : SynchronizationContext
 {
-    private readonly SemaphoreSlim registered = new(0);
+    private readonly SemaphoreSlim _registered = new(0);
 
     public override void Post(SendOrPostCallback d, object? state)
     {
         inner.Post(d, state);
-        registered.Release();
+        _registered.Release();
     }
 
     /// <summary>
@@ -71,7 +71,7 @@ internal sealed class MainThreadHandOver(SynchronizationContext inner) : Synchro
         loop.Frames(1);
         while (!done())
         {
-            if (!registered.Wait(TimeSpan.FromSeconds(20)))
+            if (!_registered.Wait(TimeSpan.FromSeconds(20)))
             {
                 throw new TimeoutException("No answer was handed to the main thread within 20 s");
             }

@@ -10,7 +10,7 @@ namespace Quorvel.City.Tests.Player;
 /// <summary>The cloud save exchange and the autosync against a real HTTP server on 127.0.0.1.</summary>
 public class CloudSaveExchangeTests
 {
-    private const long Second = TimeSpan.TicksPerSecond;
+    private const long _second = TimeSpan.TicksPerSecond;
 
     private static CloudSaveManager.PlayerLevelDelegate Level => static r => PlayerData.GetXpLevel((PlayerData)r, CloudRig.XpLevels);
 
@@ -148,9 +148,9 @@ public class CloudSaveExchangeTests
         using var rig = new CloudRig(server);
         var localId = rig.Player.originatorId;
         rig.Player.LastSaved = rig.Clock.NowTicks();
-        server.Store(SignedInSocial.User, rig.OtherInstall(350, rig.Clock.NowTicks() - 5 * Second), "other-install", 0);
+        server.Store(SignedInSocial.User, rig.OtherInstall(350, rig.Clock.NowTicks() - 5 * _second), "other-install", 0);
         // This install's last known upload is no more than 10 s older than its last save.
-        server.Mark(SignedInSocial.User, localId, rig.Player.LastSaved - 10 * Second);
+        server.Mark(SignedInSocial.User, localId, rig.Player.LastSaved - 10 * _second);
         var events = new List<SyncConflictResolved>();
         using var _ = rig.Cloud.cloudSyncEvents.Subscribe(events.Add);
 
@@ -341,15 +341,15 @@ public class CloudSaveExchangeTests
         using var server = new CloudServer();
         using var rig = new CloudRig(server);
         var now = rig.Clock.NowTicks();
-        var body = rig.OtherInstall(10, now - 50 * Second);
+        var body = rig.OtherInstall(10, now - 50 * _second);
 
         var same = rig.Cloud.CloudJSONToBaseData(new JsonObject { ["ServerTimestamp"] = now, ["Body"] = body.DeepClone(), ["SaveDeviceOffset"] = 0 },
             rig.Player, PlayerData.CloudSaveOffsetAdjuster);
-        var ahead = rig.Cloud.CloudJSONToBaseData(new JsonObject { ["ServerTimestamp"] = now + 20 * Second, ["Body"] = body.DeepClone(), ["SaveDeviceOffset"] = 5 * Second },
+        var ahead = rig.Cloud.CloudJSONToBaseData(new JsonObject { ["ServerTimestamp"] = now + 20 * _second, ["Body"] = body.DeepClone(), ["SaveDeviceOffset"] = 5 * _second },
             rig.Player, PlayerData.CloudSaveOffsetAdjuster);
 
-        Assert.Equal(now - 50 * Second, same.LastSaved);
-        Assert.Equal(now - 75 * Second, ahead.LastSaved);
+        Assert.Equal(now - 50 * _second, same.LastSaved);
+        Assert.Equal(now - 75 * _second, ahead.LastSaved);
     }
 
     [Fact]
@@ -360,10 +360,10 @@ public class CloudSaveExchangeTests
         rig.Cloud.UpdateTimeFromLatestSeenTimestamp();
         Assert.False(rig.Clock.HasServerUtcOffset());
 
-        rig.Cloud.LastServerTimestamp = rig.Clock.NowTicks() + 60 * Second;
+        rig.Cloud.LastServerTimestamp = rig.Clock.NowTicks() + 60 * _second;
         rig.Cloud.UpdateTimeFromLatestSeenTimestamp();
 
-        Assert.InRange(rig.Clock.ServerUtcOffset(), -61 * Second, -59 * Second);
+        Assert.InRange(rig.Clock.ServerUtcOffset(), -61 * _second, -59 * _second);
     }
 }
 

@@ -16,12 +16,12 @@ internal sealed record CloudRequest(string Method, string Target, string Body);
 /// </summary>
 internal sealed class CloudServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Lock gate = new();
-    private readonly Dictionary<string, JsonObject> saves = new(StringComparer.Ordinal);
-    private readonly List<CloudRequest> requests = new();
-    private readonly SemaphoreSlim arrived = new(0);
+    private readonly HttpListener _listener = new();
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, JsonObject> _saves = new(StringComparer.Ordinal);
+    private readonly List<CloudRequest> _requests = new();
+    private readonly SemaphoreSlim _arrived = new(0);
 
     public CloudServer()
     {
@@ -30,8 +30,8 @@ internal sealed class CloudServer : IDisposable
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         BaseAddress = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(BaseAddress);
-        listener.Start();
+        _listener.Prefixes.Add(BaseAddress);
+        _listener.Start();
         _ = Task.Run(AcceptAsync);
     }
 
@@ -55,23 +55,23 @@ internal sealed class CloudServer : IDisposable
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return requests.ToArray();
+                return _requests.ToArray();
             }
         }
     }
 
     public CloudRequest[] Uploads => Requests.Where(static r => r.Method == "POST").ToArray();
 
-    public Task Released => released.Task;
+    public Task Released => _released.Task;
 
     /// <summary>Keeps a copy as if the install <paramref name="originator"/> had uploaded it at <paramref name="deviceTicks"/>.</summary>
     public void Store(string user, JsonObject body, string originator, long deviceTicks)
     {
-        lock (gate)
+        lock (_gate)
         {
-            saves[user] = new JsonObject
+            _saves[user] = new JsonObject
             {
                 ["Body"] = body,
                 ["OriginatorId"] = originator,
@@ -83,18 +83,18 @@ internal sealed class CloudServer : IDisposable
     /// <summary>Notes that the install <paramref name="originator"/> last uploaded at <paramref name="deviceTicks"/>.</summary>
     public void Mark(string user, string originator, long deviceTicks)
     {
-        lock (gate)
+        lock (_gate)
         {
-            saves[user]["OriginatorDeviceTicks-" + originator] = deviceTicks;
+            _saves[user]["OriginatorDeviceTicks-" + originator] = deviceTicks;
         }
     }
 
     /// <summary>The envelope body last stored for the user, or null.</summary>
     public JsonObject? Stored(string user)
     {
-        lock (gate)
+        lock (_gate)
         {
-            return saves.TryGetValue(user, out var save) ? save["Body"]!.DeepClone().AsObject() : null;
+            return _saves.TryGetValue(user, out var save) ? save["Body"]!.DeepClone().AsObject() : null;
         }
     }
 
@@ -103,7 +103,7 @@ internal sealed class CloudServer : IDisposable
     {
         while (Requests.Length < count)
         {
-            if (!arrived.Wait(TimeSpan.FromSeconds(20)))
+            if (!_arrived.Wait(TimeSpan.FromSeconds(20)))
             {
                 throw new TimeoutException("Fewer than " + count + " requests came within 20 s");
             }
@@ -131,10 +131,10 @@ internal sealed class CloudServer : IDisposable
 
     public void Dispose()
     {
-        released.TrySetResult();
-        listener.Stop();
-        listener.Close();
-        arrived.Dispose();
+        _released.TrySetResult();
+        _listener.Stop();
+        _listener.Close();
+        _arrived.Dispose();
     }
 
     private static async Task Respond(HttpListenerContext context, int status, string body)
@@ -159,9 +159,9 @@ internal sealed class CloudServer : IDisposable
         var parts = context.Request.Url.AbsolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         var user = Uri.UnescapeDataString(parts[^2]);
         var forced = context.Request.QueryString["forceSave"] == "true";
-        lock (gate)
+        lock (_gate)
         {
-            saves.TryGetValue(user, out var save);
+            _saves.TryGetValue(user, out var save);
             if (context.Request.HttpMethod == "GET")
             {
                 if (save is null)
@@ -200,19 +200,19 @@ internal sealed class CloudServer : IDisposable
             kept["Body"] = envelope["Body"]!.DeepClone();
             kept["OriginatorId"] = originator;
             kept["OriginatorDeviceTicks-" + originator] = envelope["SaveDeviceTicks"]!.GetValue<long>();
-            saves[user] = kept;
+            _saves[user] = kept;
             return Respond(context, 200, "{}");
         }
     }
 
     private async Task AcceptAsync()
     {
-        while (listener.IsListening)
+        while (_listener.IsListening)
         {
             HttpListenerContext context;
             try
             {
-                context = await listener.GetContextAsync();
+                context = await _listener.GetContextAsync();
             }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
@@ -230,12 +230,12 @@ internal sealed class CloudServer : IDisposable
                     }
 
                     var handler = Override;
-                    lock (gate)
+                    lock (_gate)
                     {
-                        requests.Add(new CloudRequest(context.Request.HttpMethod, context.Request.RawUrl ?? string.Empty, body));
+                        _requests.Add(new CloudRequest(context.Request.HttpMethod, context.Request.RawUrl ?? string.Empty, body));
                     }
 
-                    arrived.Release();
+                    _arrived.Release();
                     await (handler is not null ? handler(context) : Serve(context, body));
                 }
                 catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException or InvalidOperationException)

@@ -8,7 +8,7 @@ namespace Quorvel.City.Tests.Player;
 /// <summary>The sync conflict popup against a real cloud server on 127.0.0.1: which panel the player sees, and what is saved.</summary>
 public class CloudSyncPopupTests
 {
-    private const long Second = TimeSpan.TicksPerSecond;
+    private const long _second = TimeSpan.TicksPerSecond;
 
     /// <summary>A popup opened by a conflict, with another install's copy (level 4, 350 XP) in the cloud.</summary>
     private static CloudRig Conflicted(CloudServer server)
@@ -100,7 +100,7 @@ public class CloudSyncPopupTests
     [InlineData(3 * 3600 + 59 * 60 + 59, "3h 59m")]
     public void The_time_played_reads_whole_hours_and_minutes(long seconds, string text)
     {
-        Assert.Equal(text, CloudSyncPopupManager.PlayedText(seconds * Second));
+        Assert.Equal(text, CloudSyncPopupManager.PlayedText(seconds * _second));
     }
 
     [Fact]

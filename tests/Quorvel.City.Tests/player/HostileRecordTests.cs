@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Player;
 /// <summary>One damaged value in one key of a full save file costs that key alone; the rest of the record loads as saved.</summary>
 public class HostileRecordTests
 {
-    private const string Marker = "\"__hostile__\"";
+    private const string _marker = "\"__hostile__\"";
 
     /// <summary>JSON texts of values a damaged or tampered save file may hold where any key's value belongs.</summary>
     public static TheoryData<string, string> HostileValues() => new()
@@ -57,7 +57,7 @@ public class HostileRecordTests
         {
             var damaged = saved.DeepClone().AsObject();
             damaged[key] = "__hostile__";
-            rig.WriteFile(rig.SavePath, damaged.ToJsonString().Replace(Marker, hostile, StringComparison.Ordinal));
+            rig.WriteFile(rig.SavePath, damaged.ToJsonString().Replace(_marker, hostile, StringComparison.Ordinal));
             var next = new SaveRig(folder: folder);
 
             var loaded = (PlayerData)next.SaveLoad.Load();

@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Player;
 
 public class PlayerDataTests
 {
-    private static readonly PlayerXpLevel[] Levels = [new(0, "a"), new(100, "b"), new(300, "c")];
+    private static readonly PlayerXpLevel[] _levels = [new(0, "a"), new(100, "b"), new(300, "c")];
 
     [Theory]
     [InlineData(0f, 1)]
@@ -20,7 +20,7 @@ public class PlayerDataTests
         var player = new PlayerData(0);
         player.Experience.Value = experience;
 
-        Assert.Equal(level, PlayerData.GetXpLevel(player, Levels));
+        Assert.Equal(level, PlayerData.GetXpLevel(player, _levels));
     }
 
     [Fact]

@@ -10,12 +10,12 @@ namespace Quorvel.City.Tests.Player;
 /// </summary>
 public class SaveCrashTests
 {
-    private static readonly string[] WriteSteps = ["create", "write", "flush", "close", "move"];
+    private static readonly string[] _writeSteps = ["create", "write", "flush", "close", "move"];
 
     public static TheoryData<int, bool> EveryStep()
     {
         var data = new TheoryData<int, bool>();
-        for (var step = 1; step <= WriteSteps.Length; step++)
+        for (var step = 1; step <= _writeSteps.Length; step++)
         {
             data.Add(step, false);
             data.Add(step, true);
@@ -34,7 +34,7 @@ public class SaveCrashTests
 
         rig.SaveLoad.Save(record, "app_pause");
 
-        Assert.Equal(WriteSteps, layer.Steps.Select(s => s.Kind));
+        Assert.Equal(_writeSteps, layer.Steps.Select(s => s.Kind));
         Assert.All(layer.Steps.Take(4), s => Assert.EndsWith(".tmp", s.Path));
         Assert.EndsWith("/saveGame.idl", layer.Steps[^1].Path);
     }
@@ -104,7 +104,7 @@ public class SaveCrashTests
         for (var round = 0; round < 20; round++)
         {
             record.Gems.Value = 100 + round;
-            var stopAt = round % (WriteSteps.Length + 1) + 1;
+            var stopAt = round % (_writeSteps.Length + 1) + 1;
             var layer = new FaultyFileLayer { StopWhen = op => op.Step == stopAt };
             var saved = Record.Exception(() => new SaveRig(layer, folder: folder).SaveLoad.Save(record, "auto_gems")) is null;
             if (saved)

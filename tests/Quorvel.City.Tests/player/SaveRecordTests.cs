@@ -10,21 +10,21 @@ namespace Quorvel.City.Tests.Player;
 
 public class SaveRecordTests
 {
-    private const string Id = "0a1b2c3d-0000-4000-8000-123456789abc";
-    private const string AdId = "5e6f7a8b-0000-4000-8000-abcdef012345";
+    private const string _id = "0a1b2c3d-0000-4000-8000-123456789abc";
+    private const string _adId = "5e6f7a8b-0000-4000-8000-abcdef012345";
 
     /// <summary>One key: how to give the record a value other than its default, the JSON the key then holds, and what reads back.</summary>
     internal sealed record KeyCase(Action<PlayerData> Set, Func<string> Json, Func<PlayerData, object?> Read, object? Expected);
 
-    private static readonly BigDouble Big = BigDouble.Parse("1.25E42");
+    private static readonly BigDouble _big = BigDouble.Parse("1.25E42");
 
     private static string Text(string s) => JsonValue.Create(s).ToJsonString();
 
     internal static readonly Dictionary<string, KeyCase> Cases = new()
     {
-        ["PlayerId"] = new(p => p.playerId = Id, () => Text(Id), p => p.playerId, Id),
-        ["OriginatorId"] = new(p => p.originatorId = Id, () => Text(Id), p => p.originatorId, Id),
-        ["AdUserId"] = new(p => p.AdUserId = AdId, () => Text(AdId), p => p.AdUserId, AdId),
+        ["PlayerId"] = new(p => p.playerId = _id, () => Text(_id), p => p.playerId, _id),
+        ["OriginatorId"] = new(p => p.originatorId = _id, () => Text(_id), p => p.originatorId, _id),
+        ["AdUserId"] = new(p => p.AdUserId = _adId, () => Text(_adId), p => p.AdUserId, _adId),
         ["DataVersion"] = new(p => p.dataVersion = 7, () => "1", p => p.dataVersion, 1L),
         ["AcceptedVersion"] = new(p => p.AcceptedVersion = 3, () => "3", p => p.AcceptedVersion, 3),
         ["Language"] = new(p => p.Language = "de", () => Text("de"), p => p.Language, "de"),
@@ -53,9 +53,9 @@ public class SaveRecordTests
         ["FBId"] = new(p => p.FBId.Value = "10001", () => Text("10001"), p => p.FBId.Value, "10001"),
         ["InUtcTime"] = new(p => p.InUtcTime = true, () => "true", p => p.InUtcTime, true),
 
-        ["Money"] = new(p => p.Money.Value = Big, () => Text(Big.ToString()), p => p.Money.Value, Big),
+        ["Money"] = new(p => p.Money.Value = _big, () => Text(_big.ToString()), p => p.Money.Value, _big),
         ["Gems"] = new(p => p.Gems.Value = 5_000_000_000L, () => "5000000000", p => p.Gems.Value, 5_000_000_000L),
-        ["LifetimeMoney"] = new(p => p.LifetimeMoney.Value = Big, () => Text(Big.ToString()), p => p.LifetimeMoney.Value, Big),
+        ["LifetimeMoney"] = new(p => p.LifetimeMoney.Value = _big, () => Text(_big.ToString()), p => p.LifetimeMoney.Value, _big),
         ["MoneyUntilPrestige"] = new(p => p.MoneyUntilPrestige.Value = 12, () => Text(new BigDouble(12).ToString()), p => p.MoneyUntilPrestige.Value, new BigDouble(12)),
         ["LifetimeGems"] = new(p => p.LifetimeGems.Value = 77, () => "77", p => p.LifetimeGems.Value, 77L),
         ["KeysRequiredToPrestige"] = new(p => p.KeysRequiredToPrestige.Value = 30, () => Text(new BigDouble(30).ToString()), p => p.KeysRequiredToPrestige.Value, new BigDouble(30)),
@@ -86,7 +86,7 @@ public class SaveRecordTests
         ["UnopenedSilverSuitcases"] = new(p => p.UnopenedSilverSuitcases.Value = 2, () => "2", p => p.UnopenedSilverSuitcases.Value, 2),
         ["UnopenedGoldenSuitcases"] = new(p => p.UnopenedGoldenSuitcases.Value = 3, () => "3", p => p.UnopenedGoldenSuitcases.Value, 3),
         ["UnopenedDiamondSuitcases"] = new(p => p.UnopenedDiamondSuitcases.Value = 4, () => "4", p => p.UnopenedDiamondSuitcases.Value, 4),
-        ["SuitcasePrice"] = new(p => p.SuitcasePrice.Value = Big, () => Text(Big.ToString()), p => p.SuitcasePrice.Value, Big),
+        ["SuitcasePrice"] = new(p => p.SuitcasePrice.Value = _big, () => Text(_big.ToString()), p => p.SuitcasePrice.Value, _big),
         ["CityGlobalMultiplier"] = new(p => p.CityGlobalMultiplier.Value = 3, () => "3", p => p.CityGlobalMultiplier.Value, 3),
         ["CityState"] = new(p =>
             {
@@ -155,7 +155,7 @@ public class SaveRecordTests
         "{\"BlockSpot\":1,\"Building\":\"TownHall01\",\"AccumulatedProfit\":" + Text(new BigDouble(1).ToString()) + ",\"ConstructionLevel\":1,\"ErectedTimes\":1}";
 
     /// <summary>Keys a new player's record leaves out.</summary>
-    private static readonly string[] Omitted =
+    private static readonly string[] _omitted =
     [
         "Language", "SoundsOn", "MusicOn", "Gems", "LifetimeGems", "PrestigeMoney", "LifetimePrestigeMoney", "CoinUpgrades",
         "BuildingsErected", "SuitcasePrice", "ZentaraPlayers", "ExtraCharacterSlots", "HasOpenedMeadowkinFromXPromo",
@@ -194,7 +194,7 @@ public class SaveRecordTests
 
         Assert.Equal(94, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
-        Assert.StartsWith("{\"PlayerId\":\"" + Id + "\"", rig.Write(record).ToJsonString());
+        Assert.StartsWith("{\"PlayerId\":\"" + _id + "\"", rig.Write(record).ToJsonString());
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public class SaveRecordTests
 
         var json = rig.Write(rig.NewRecord());
 
-        Assert.Equal(Cases.Keys.Except(Omitted).ToArray(), json.Select(p => p.Key).ToArray());
+        Assert.Equal(Cases.Keys.Except(_omitted).ToArray(), json.Select(p => p.Key).ToArray());
         Assert.Equal("[" + TownHallLot + "]", json["CityState"]!.ToJsonString());
         Assert.Equal("[]", json["Characters"]!.ToJsonString());
         Assert.Equal("[]", json["AdsWatched"]!.ToJsonString());
@@ -232,7 +232,7 @@ public class SaveRecordTests
         Assert.Equal(read(record), read(back));
     }
 
-    public static TheoryData<string> OmittedKeys() => new(Omitted);
+    public static TheoryData<string> OmittedKeys() => new(_omitted);
 
     [Fact]
     public void An_empty_save_record_gives_the_new_player_values()

@@ -11,8 +11,8 @@ namespace Quorvel.City.Tests.Player;
 [Collection(ProcessWide.Name)]
 public sealed class ServerTimeServiceTests
 {
-    private const string Url = "https://time.test/time";
-    private static readonly long Hour = TimeSpan.TicksPerHour;
+    private const string _url = "https://time.test/time";
+    private static readonly long _hour = TimeSpan.TicksPerHour;
 
     private static InstallerRig Rig(bool online, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>>? answer = null)
     {
@@ -23,7 +23,7 @@ public sealed class ServerTimeServiceTests
             rig.Http.Answer = answer;
         }
 
-        rig.CacheSettings("{\"TimeServiceUrl\": \"" + Url + "\"}");
+        rig.CacheSettings("{\"TimeServiceUrl\": \"" + _url + "\"}");
         rig.LoadMain();
         return rig;
     }
@@ -33,7 +33,7 @@ public sealed class ServerTimeServiceTests
     [Fact]
     public void ServerTimeService_online_at_start_asks_once_and_takes_the_answer()
     {
-        var serverNow = FakeClock.Start + (5 * Hour);
+        var serverNow = FakeClock.Start + (5 * _hour);
         using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
         var service = rig.Get<ServerTimeService>();
         var synced = new List<bool>();
@@ -48,7 +48,7 @@ public sealed class ServerTimeServiceTests
         // At the moment of the answer the estimate is the server's time itself.
         Assert.Equal([serverNow], syncs);
         var request = Assert.Single(rig.Http.Requests);
-        Assert.Equal(Url, request.GetLeftPart(UriPartial.Path));
+        Assert.Equal(_url, request.GetLeftPart(UriPartial.Path));
         Assert.StartsWith("?t=", request.Query, StringComparison.Ordinal);
         Assert.Equal(rig.Device.UtcNow.Ticks, long.Parse(request.Query[3..], CultureInfo.InvariantCulture), TimeSpan.TicksPerSecond);
         Assert.Equal(serverNow - rig.Device.UtcNow.Ticks, service.ServerTimes.CurrentValue.localOffset, TimeSpan.TicksPerSecond);
@@ -94,7 +94,7 @@ public sealed class ServerTimeServiceTests
     [Fact]
     public void ServerTimeService_unsyncs_on_resume_and_asks_again_keeping_the_earlier_offset_meanwhile()
     {
-        var serverNow = FakeClock.Start + (2 * Hour);
+        var serverNow = FakeClock.Start + (2 * _hour);
         using var rig = Rig(online: true, ScriptedHttp.Body(Ticks(serverNow)));
         var service = rig.Get<ServerTimeService>();
         rig.Loop.Frames(3);
@@ -120,12 +120,12 @@ public sealed class ServerTimeServiceTests
         var syncs = new List<long>();
         service.Syncs.Subscribe(syncs.Add);
 
-        service.DebugSetTime(service.NowTicks() + (3 * Hour));
+        service.DebugSetTime(service.NowTicks() + (3 * _hour));
 
         Assert.Equal(TimeSyncStatus.Synced, service.Status.Value);
-        Assert.Equal(3 * Hour, service.ServerTimes.CurrentValue.localOffset);
+        Assert.Equal(3 * _hour, service.ServerTimes.CurrentValue.localOffset);
         // Once for the change of status and once for the set time itself.
-        Assert.Equal([rig.Device.UtcNow.Ticks + (3 * Hour), rig.Device.UtcNow.Ticks + (3 * Hour)], syncs);
+        Assert.Equal([rig.Device.UtcNow.Ticks + (3 * _hour), rig.Device.UtcNow.Ticks + (3 * _hour)], syncs);
         Assert.Empty(rig.Http.Requests);
     }
 }

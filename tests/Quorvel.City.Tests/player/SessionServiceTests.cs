@@ -6,10 +6,10 @@ namespace Quorvel.City.Tests.Player;
 
 public class SessionServiceTests
 {
-    private const long Second = TimeSpan.TicksPerSecond;
-    private const long Minute = TimeSpan.TicksPerMinute;
-    private const long Hour = TimeSpan.TicksPerHour;
-    private const long Day = TimeSpan.TicksPerDay;
+    private const long _second = TimeSpan.TicksPerSecond;
+    private const long _minute = TimeSpan.TicksPerMinute;
+    private const long _hour = TimeSpan.TicksPerHour;
+    private const long _day = TimeSpan.TicksPerDay;
 
     private sealed class Setup : IDisposable
     {
@@ -86,7 +86,7 @@ public class SessionServiceTests
         s.Scene.Loop.Frames(1);
         Assert.Equal(3, s.Record.SessionNumber.Value);
 
-        s.AwayAfterSave(seconds * Second);
+        s.AwayAfterSave(seconds * _second);
 
         Assert.Equal(session, s.Record.SessionNumber.Value);
         Assert.Equal(session == 4 ? new[] { false } : [], newUser);
@@ -115,13 +115,13 @@ public class SessionServiceTests
     [Fact]
     public void The_previous_session_length_is_added_at_the_next_session_start()
     {
-        var tenOClock = FakeClock.Start - 2 * Hour;
+        var tenOClock = FakeClock.Start - 2 * _hour;
         using var s = new Setup((r, c) =>
         {
             r.SessionNumber.Value = 1;
             r.DaysRetained.Value = 0;
             r.LastSessionStart.Value = tenOClock;
-            r.LastSaved = tenOClock + 30 * Minute;
+            r.LastSaved = tenOClock + 30 * _minute;
             r.MinutesInGame = 5;
         });
 
@@ -140,8 +140,8 @@ public class SessionServiceTests
         using var s = new Setup((r, c) =>
         {
             r.SessionNumber.Value = 1;
-            r.LastSessionStart.Value = c.Now - Hour;
-            r.LastSaved = c.Now - 2 * Hour;
+            r.LastSessionStart.Value = c.Now - _hour;
+            r.LastSaved = c.Now - 2 * _hour;
         });
 
         s.Scene.Loop.Frames(1);
@@ -157,12 +157,12 @@ public class SessionServiceTests
         {
             r.SessionNumber.Value = 8;
             r.DaysRetained.Value = 4;
-            r.InstallTime = c.Now - 5 * Day - Hour;
-            r.LastSaved = c.Now - Day - 5 * Hour;
+            r.InstallTime = c.Now - 5 * _day - _hour;
+            r.LastSaved = c.Now - _day - 5 * _hour;
         });
 
         s.Scene.Loop.Frames(1);
-        s.AwayAfterSave(20 * Minute);
+        s.AwayAfterSave(20 * _minute);
 
         Assert.Equal((5, 10), (s.Record.DaysRetained.Value, s.Record.SessionNumber.Value));
         var retained = Assert.Single(s.Analytics.Sent);
@@ -178,17 +178,17 @@ public class SessionServiceTests
         {
             r.SessionNumber.Value = 2;
             r.LastSaved = 0;
-            r.InstallTime = c.Now - Day;
-            r.SumOfPreviousSessionTimes.Value = Hour;
+            r.InstallTime = c.Now - _day;
+            r.SumOfPreviousSessionTimes.Value = _hour;
         });
-        s.Record.LastSessionStart.Value = s.Clock.Now - Minute;
+        s.Record.LastSessionStart.Value = s.Clock.Now - _minute;
 
         Assert.Equal(0L, s.Sessions.TicksSinceLastSave());
-        Assert.Equal(Day, s.Sessions.TicksSinceInstall());
-        Assert.Equal(Minute, s.Sessions.TicksInCurrentSession());
-        Assert.Equal(Hour + Minute, s.Sessions.TicksPlayedInLifetime());
-        s.Record.LastSaved = s.Clock.Now - 3 * Second;
-        Assert.Equal(3 * Second, s.Sessions.TicksSinceLastSave());
+        Assert.Equal(_day, s.Sessions.TicksSinceInstall());
+        Assert.Equal(_minute, s.Sessions.TicksInCurrentSession());
+        Assert.Equal(_hour + _minute, s.Sessions.TicksPlayedInLifetime());
+        s.Record.LastSaved = s.Clock.Now - 3 * _second;
+        Assert.Equal(3 * _second, s.Sessions.TicksSinceLastSave());
         Assert.Equal("not found", s.Sessions.attributionId());
     }
 }

@@ -4,11 +4,11 @@ namespace Quorvel.City.Tests.Player;
 
 public class UnbiasedTimeServiceTests
 {
-    private const long Second = TimeSpan.TicksPerSecond;
-    private const long Frame = Second / 60;
+    private const long _second = TimeSpan.TicksPerSecond;
+    private const long _frame = _second / 60;
 
     // Ticks are far beyond float precision, so a tolerance overload of Assert.Equal would hide hours.
-    private static void Near(long expected, long actual) => Assert.InRange(actual, expected - Frame, expected + Frame);
+    private static void Near(long expected, long actual) => Assert.InRange(actual, expected - _frame, expected + _frame);
 
     private static SceneRig Rig(Action<SceneRig>? before = null, Quorvel.City.Core.IFileLayer? files = null) => new((rig, c) =>
     {
@@ -32,7 +32,7 @@ public class UnbiasedTimeServiceTests
 
         rig.Loop.Seconds(10);
 
-        Near(FakeClock.Start + 10 * Second, clock.NowTicks());
+        Near(FakeClock.Start + 10 * _second, clock.NowTicks());
         Assert.False(clock.HasServerUtcOffset());
         Assert.Equal(0L, clock.ServerUtcOffset());
     }
@@ -46,7 +46,7 @@ public class UnbiasedTimeServiceTests
         rig.Loop.Seconds(5);
 
         rig.Device.UtcNow = rig.Device.UtcNow.AddHours(1);
-        Near(FakeClock.Start + 5 * Second, clock.NowTicks());
+        Near(FakeClock.Start + 5 * _second, clock.NowTicks());
 
         rig.Pause();
         rig.Loop.Seconds(1000);
@@ -61,8 +61,8 @@ public class UnbiasedTimeServiceTests
     {
         using var rig = Rig(r => r.Device.OffsetSeconds = 30);
 
-        Assert.Equal(FakeClock.Start - 30 * Second, rig.Get<UnbiasedTimeService>().NowTicks());
-        Assert.Equal(FakeClock.Start - 30 * Second, rig.Get<UnbiasedTimeService>().NowUTC().Ticks);
+        Assert.Equal(FakeClock.Start - 30 * _second, rig.Get<UnbiasedTimeService>().NowTicks());
+        Assert.Equal(FakeClock.Start - 30 * _second, rig.Get<UnbiasedTimeService>().NowUTC().Ticks);
     }
 
     [Theory]
@@ -73,16 +73,16 @@ public class UnbiasedTimeServiceTests
         using var rig = Rig();
         var clock = rig.Get<UnbiasedTimeService>();
         rig.Loop.Frames(3);
-        var server = rig.Device.UtcNow.Ticks - deviceAheadSeconds * Second;
+        var server = rig.Device.UtcNow.Ticks - deviceAheadSeconds * _second;
 
         var offset = clock.SyncFromServerTime(server);
 
-        Assert.Equal(deviceAheadSeconds * Second, offset);
+        Assert.Equal(deviceAheadSeconds * _second, offset);
         Assert.Equal(fileText, rig.Encryptor.Decrypt(File.ReadAllText(OffsetFile(rig))));
         Assert.True(clock.HasServerUtcOffset());
         Near(server, clock.NowTicks());
         rig.Loop.Seconds(2);
-        Near(server + 2 * Second, clock.NowTicks());
+        Near(server + 2 * _second, clock.NowTicks());
         Assert.Equal(server, clock.NowUTC().Ticks);
     }
 
@@ -144,7 +144,7 @@ public class UnbiasedTimeServiceTests
         var clock = rig.Get<UnbiasedTimeService>();
         rig.Loop.Frames(3);
         rig.Device.UtcNow = rig.Device.UtcNow.AddMinutes(5);
-        var server = rig.Device.UtcNow.Ticks - 7 * Second;
+        var server = rig.Device.UtcNow.Ticks - 7 * _second;
 
         clock.SyncFromServerTime(server);
 
@@ -159,10 +159,10 @@ public class UnbiasedTimeServiceTests
         using var rig = Rig(files: files);
         var clock = rig.Get<UnbiasedTimeService>();
 
-        var offset = clock.SyncFromServerTime(FakeClock.Start - 7 * Second);
+        var offset = clock.SyncFromServerTime(FakeClock.Start - 7 * _second);
 
-        Assert.Equal(7 * Second, offset);
-        Assert.Equal(FakeClock.Start - 7 * Second, clock.NowTicks());
+        Assert.Equal(7 * _second, offset);
+        Assert.Equal(FakeClock.Start - 7 * _second, clock.NowTicks());
         Assert.False(File.Exists(OffsetFile(rig)));
         Assert.Contains(log.Lines, line => line.StartsWith("Can't save server utc offset ", StringComparison.Ordinal));
     }

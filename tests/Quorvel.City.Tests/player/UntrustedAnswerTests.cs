@@ -14,13 +14,13 @@ namespace Quorvel.City.Tests.Player;
 /// </summary>
 internal sealed class UnhandledErrors : IDisposable
 {
-    private readonly Action<Exception> previous = ObservableSystem.GetUnhandledExceptionHandler();
+    private readonly Action<Exception> _previous = ObservableSystem.GetUnhandledExceptionHandler();
 
     public UnhandledErrors() => ObservableSystem.RegisterUnhandledExceptionHandler(Errors.Add);
 
     public List<Exception> Errors { get; } = new();
 
-    public void Dispose() => ObservableSystem.RegisterUnhandledExceptionHandler(previous);
+    public void Dispose() => ObservableSystem.RegisterUnhandledExceptionHandler(_previous);
 }
 
 /// <summary>Cloud replies a broken or hostile server may send, from a real HTTP server on 127.0.0.1.</summary>
@@ -28,7 +28,7 @@ internal sealed class UnhandledErrors : IDisposable
 [Collection(ProcessWide.Name)]
 public class HostileCloudReplyTests
 {
-    private const long Second = TimeSpan.TicksPerSecond;
+    private const long _second = TimeSpan.TicksPerSecond;
 
     private static CloudSaveManager.PlayerLevelDelegate Level => static r => PlayerData.GetXpLevel((PlayerData)r, CloudRig.XpLevels);
 

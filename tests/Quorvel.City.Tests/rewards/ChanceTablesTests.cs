@@ -7,34 +7,34 @@ namespace Quorvel.City.Tests.Rewards;
 
 public class ChanceTablesTests
 {
-    private static readonly SuitCaseParser Suitcases = new();
+    private static readonly SuitCaseParser _suitcases = new();
 
-    private static readonly Dictionary<string, Func<TSVParser, List<WeightedObject<Reward>>>> Tables = new()
+    private static readonly Dictionary<string, Func<TSVParser, List<WeightedObject<Reward>>>> _tables = new()
     {
-        [SuitCaseParser.NormalChancesTable] = Suitcases.parseSuitCaseChances,
-        [SuitCaseParser.SilverChancesTable] = Suitcases.parseSuitCaseChancesSilver,
-        [SuitCaseParser.GoldenChancesTable] = Suitcases.parseSuitCaseChancesGolden,
-        [SuitCaseParser.DiamondChancesTable] = Suitcases.parseSuitCaseChancesDiamond,
-        [SuitCaseParser.UfoChancesTable] = Suitcases.parseActiveElementChancesUfo,
-        [SuitCaseParser.PoliceChancesTable] = Suitcases.parseActiveElementChancesPolice,
-        [SuitCaseParser.MooseChancesTable] = Suitcases.parseActiveElementChancesMoose,
-        [SuitCaseParser.HelicopterChancesTable] = Suitcases.parseActiveElementChancesHelicopter,
+        [SuitCaseParser.NormalChancesTable] = _suitcases.parseSuitCaseChances,
+        [SuitCaseParser.SilverChancesTable] = _suitcases.parseSuitCaseChancesSilver,
+        [SuitCaseParser.GoldenChancesTable] = _suitcases.parseSuitCaseChancesGolden,
+        [SuitCaseParser.DiamondChancesTable] = _suitcases.parseSuitCaseChancesDiamond,
+        [SuitCaseParser.UfoChancesTable] = _suitcases.parseActiveElementChancesUfo,
+        [SuitCaseParser.PoliceChancesTable] = _suitcases.parseActiveElementChancesPolice,
+        [SuitCaseParser.MooseChancesTable] = _suitcases.parseActiveElementChancesMoose,
+        [SuitCaseParser.HelicopterChancesTable] = _suitcases.parseActiveElementChancesHelicopter,
     };
 
     // What a visitor's tap can grant: the resource grant of the reward service.
-    private static readonly RewardType[] TapGrants =
+    private static readonly RewardType[] _tapGrants =
     [
         RewardType.addToGems, RewardType.multiplyCoins, RewardType.multiplyCoinRate, RewardType.addToExp, RewardType.addToKeys,
         RewardType.addToSuitcases, RewardType.addToSilverSuitcases, RewardType.addToGoldenSuitcases, RewardType.addToDiamondSuitcases,
     ];
 
-    public static TheoryData<string> TableNames => new(Tables.Keys);
+    public static TheoryData<string> TableNames => new(_tables.Keys);
 
     [Theory]
     [MemberData(nameof(TableNames))]
     public void Shipped_table_every_row_reads_with_a_positive_weight(string table)
     {
-        var chances = Tables[table](ShippedTables.Parser);
+        var chances = _tables[table](ShippedTables.Parser);
 
         Assert.Equal(ShippedTables.DataRows(table, 2).Count, chances.Count);
         Assert.All(chances, c => Assert.True(c.weight > 0, c.value + " in " + table));
@@ -49,7 +49,7 @@ public class ChanceTablesTests
     [InlineData(SuitCaseParser.DiamondChancesTable)]
     public void Shipped_suitcase_table_holds_only_openable_rewards_and_both_extra_rarities(string table)
     {
-        var rewards = Tables[table](ShippedTables.Parser).Select(c => c.value!).ToList();
+        var rewards = _tables[table](ShippedTables.Parser).Select(c => c.value!).ToList();
 
         Assert.All(rewards, r => Assert.True(r.isBuildingReward() || r.isResourceReward(), r.ToString()));
         // The silver, golden and diamond extras draw rare and legendary rows of the kind's own table.
@@ -65,7 +65,7 @@ public class ChanceTablesTests
     [InlineData(SuitCaseParser.HelicopterChancesTable)]
     public void Shipped_visitor_table_holds_only_rewards_a_tap_can_grant(string table)
     {
-        Assert.All(Tables[table](ShippedTables.Parser), c => Assert.Contains(c.value!.Type, TapGrants));
+        Assert.All(_tables[table](ShippedTables.Parser), c => Assert.Contains(c.value!.Type, _tapGrants));
     }
 
     [Fact]

@@ -6,34 +6,34 @@ namespace Quorvel.City.Tests.Rewards;
 
 public class PlayerGoalTableTests
 {
-    private static readonly List<PlayerGoalData> Goals = PlayerGoalParser.ParseGoals(ShippedTables.Parser);
+    private static readonly List<PlayerGoalData> _goals = PlayerGoalParser.ParseGoals(ShippedTables.Parser);
 
     [Fact]
     public void Shipped_goals_every_row_reads_with_a_unique_id()
     {
-        Assert.Equal(ShippedTables.DataRows(PlayerGoalParser.TableName, 1).Count, Goals.Count);
-        Assert.Equal(Goals.Count, Goals.Select(g => g.ID).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(ShippedTables.DataRows(PlayerGoalParser.TableName, 1).Count, _goals.Count);
+        Assert.Equal(_goals.Count, _goals.Select(g => g.ID).Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]
     public void Shipped_goals_hold_the_goals_other_features_wait_for()
     {
-        var index = Goals.Select(g => g.ID).ToList();
+        var index = _goals.Select(g => g.ID).ToList();
 
         Assert.All(["Build5", "Taxbreaks1", "Suitcase1", "LovePrestige", "Carnival1"], id => Assert.Contains(id, index));
         // Suitcases are found from Build5 on, so the suitcase goal comes after it; the taxbreak goal opens the popup.
         Assert.True(index.IndexOf("Build5") < index.IndexOf("Suitcase1"));
-        Assert.Equal(PlayerGoalTaskType.Taxbreaks, Goals[index.IndexOf("Taxbreaks1")].Requirement.Type);
-        Assert.Equal(PlayerGoalTaskType.Carnival, Goals[index.IndexOf("Carnival1")].Requirement.Type);
-        Assert.Equal(PlayerGoalTaskType.LovePrestige, Goals[index.IndexOf("LovePrestige")].Requirement.Type);
+        Assert.Equal(PlayerGoalTaskType.Taxbreaks, _goals[index.IndexOf("Taxbreaks1")].Requirement.Type);
+        Assert.Equal(PlayerGoalTaskType.Carnival, _goals[index.IndexOf("Carnival1")].Requirement.Type);
+        Assert.Equal(PlayerGoalTaskType.LovePrestige, _goals[index.IndexOf("LovePrestige")].Requirement.Type);
         // The train comes at a fixed step, which must be a step of the list.
-        Assert.InRange(new GameSettings().TrainUnlockTutorialStep, 0, Goals.Count - 1);
+        Assert.InRange(new GameSettings().TrainUnlockTutorialStep, 0, _goals.Count - 1);
     }
 
     [Fact]
     public void Shipped_goals_can_all_be_run_and_granted()
     {
-        Assert.All(Goals, goal =>
+        Assert.All(_goals, goal =>
         {
             // A None goal makes no live goal, and the tutorial would stand still on it.
             Assert.NotEqual(PlayerGoalTaskType.None, goal.Requirement.Type);
@@ -48,7 +48,7 @@ public class PlayerGoalTableTests
     {
         var english = ShippedTables.English();
 
-        Assert.All(Goals.Where(g => g.GoalText != "None"), g => Assert.True(english.ContainsKey(g.GoalText), g.GoalText));
+        Assert.All(_goals.Where(g => g.GoalText != "None"), g => Assert.True(english.ContainsKey(g.GoalText), g.GoalText));
     }
 
     public static TheoryData<string, PlayerGoalTaskType, double> Requirements => new()

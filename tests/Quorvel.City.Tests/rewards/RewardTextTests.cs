@@ -14,9 +14,9 @@ public class RewardTextTests
         return state;
     }
 
-    private static readonly BuildingState Villa3 = Card("LakesideVilla", BuildingCategory.Residence, 3);
-    private static readonly BuildingState Villa2 = Card("LakesideVilla", BuildingCategory.Residence, 2);
-    private static readonly BuildingState Cinema3 = Card("Cinema", BuildingCategory.Business, 3);
+    private static readonly BuildingState _villa3 = Card("LakesideVilla", BuildingCategory.Residence, 3);
+    private static readonly BuildingState _villa2 = Card("LakesideVilla", BuildingCategory.Residence, 2);
+    private static readonly BuildingState _cinema3 = Card("Cinema", BuildingCategory.Business, 3);
 
     public static TheoryData<string, RewardType, float> Readable => new()
     {
@@ -98,7 +98,7 @@ public class RewardTextTests
     {
         var accepts = Reward.parseFilters(filter);
 
-        Assert.Equal((villa3, villa2, cinema3), (accepts(Villa3), accepts(Villa2), accepts(Cinema3)));
+        Assert.Equal((villa3, villa2, cinema3), (accepts(_villa3), accepts(_villa2), accepts(_cinema3)));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class RewardTextTests
 
         var reward = Reward.parseReward("BlueprintRareX3XfooXbar");
 
-        Assert.True(reward.CustomRewardFilter(Cinema3));
+        Assert.True(reward.CustomRewardFilter(_cinema3));
         Assert.Equal(["Invalid filter for reward: foo"], log.Lines);
     }
 

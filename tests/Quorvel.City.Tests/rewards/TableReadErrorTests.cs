@@ -11,10 +11,10 @@ namespace Quorvel.City.Tests.Rewards;
 /// <summary>The catalogue's reward, offer, event and character tables: what a bad cell or a bare table gives.</summary>
 public class TableReadErrorTests
 {
-    private const string Character = "1\t1\t1.5\t1\t10\tFemale";
+    private const string _character = "1\t1\t1.5\t1\t10\tFemale";
 
     // Each reader gives the number of records it read.
-    private static readonly Dictionary<string, Func<TSVParser, int>> Readers = new()
+    private static readonly Dictionary<string, Func<TSVParser, int>> _readers = new()
     {
         ["suitcase_item_chances"] = p => new SuitCaseParser().parseSuitCaseChances(p).Count,
         ["active_element_chances_ufo"] = p => new SuitCaseParser().parseActiveElementChancesUfo(p).Count,
@@ -52,13 +52,13 @@ public class TableReadErrorTests
         { "character_data", "id not a number", "h\none\t1\t1.5\t1\t10\tFemale\n", 2, 0 },
         { "character_data", "gender in another case", "h\n1\t1\t1.5\t1\t10\tfemale\n", 2, 5 },
         { "character_data", "cost constant missing", "h\n1\t1\t1.5\n", 2, 3 },
-        { "character_data", "booster without amount", "h\n" + Character + "\tmultiplyCoinsX\tplus\t0.1\n", 2, 6 },
-        { "character_data", "booster kind unknown", "h\n" + Character + "\tmultiplyMoneyX2\tplus\t0.1\n", 2, 6 },
-        { "character_data", "filter without operator", "h\n" + Character + "\tmultiplyCoinsX2Xcategory\tplus\t0.1\n", 2, 6 },
-        { "character_data", "filter without value", "h\n" + Character + "\tmultiplyCoinsX2Xcategory=\tplus\t0.1\n", 2, 6 },
-        { "character_data", "level-up type missing", "h\n" + Character + "\tmultiplyCoinsX2\n", 2, 7 },
-        { "character_data", "third group's type unknown", "h\n" + Character + "\txpMultiplierX2\tplus\t0\t\t\t\txpMultiplierX2\tPlus\t1\n", 2, 13 },
-        { "character_data", "id used twice", "h\n" + Character + "\n2\t1\t1.5\t1\t10\tMale\n" + Character + "\n", 4, 0 },
+        { "character_data", "booster without amount", "h\n" + _character + "\tmultiplyCoinsX\tplus\t0.1\n", 2, 6 },
+        { "character_data", "booster kind unknown", "h\n" + _character + "\tmultiplyMoneyX2\tplus\t0.1\n", 2, 6 },
+        { "character_data", "filter without operator", "h\n" + _character + "\tmultiplyCoinsX2Xcategory\tplus\t0.1\n", 2, 6 },
+        { "character_data", "filter without value", "h\n" + _character + "\tmultiplyCoinsX2Xcategory=\tplus\t0.1\n", 2, 6 },
+        { "character_data", "level-up type missing", "h\n" + _character + "\tmultiplyCoinsX2\n", 2, 7 },
+        { "character_data", "third group's type unknown", "h\n" + _character + "\txpMultiplierX2\tplus\t0\t\t\t\txpMultiplierX2\tPlus\t1\n", 2, 13 },
+        { "character_data", "id used twice", "h\n" + _character + "\n2\t1\t1.5\t1\t10\tMale\n" + _character + "\n", 4, 0 },
         { "character_unlock_cost", "price missing", "h\n1\t1\n2\n", 3, 1 },
         { "character_unlock_cost", "price not a number", "h\n1\tten\n", 2, 1 },
         { "daily_rewards", "a day short of a cycle", "h\nh\naddToGemsX1\taddToGemsX2\naddToGemsX3\n", 4, 1 },
@@ -72,7 +72,7 @@ public class TableReadErrorTests
     public void Parse_table_bad_cell_names_table_row_and_column(string table, string wrong, string text, int row, int column)
     {
         _ = wrong;
-        var error = Assert.Throws<TableReadException>(() => Readers[table](TableTexts.Parser(table, text)));
+        var error = Assert.Throws<TableReadException>(() => _readers[table](TableTexts.Parser(table, text)));
 
         Assert.Equal((table, row, column), (error.Table, error.Row, error.Column));
         Assert.StartsWith("Table \"" + table + "\", row " + row + ", column " + column, error.Message);
@@ -90,7 +90,7 @@ public class TableReadErrorTests
     [InlineData("train_rewards", "reward")]
     public void ParseTable_HeaderRowsAloneGiveNoRecords(string table, string text)
     {
-        Assert.Equal(0, Readers[table](TableTexts.Parser(table, text)));
+        Assert.Equal(0, _readers[table](TableTexts.Parser(table, text)));
     }
 
     [Fact]
@@ -115,6 +115,6 @@ public class TableReadErrorTests
     [InlineData("train_rewards")]
     public void ParseTable_MissingTableFailsWithTheStoresError(string table)
     {
-        Assert.Throws<ConfigTextException>(() => Readers[table](new TableTexts().Parser()));
+        Assert.Throws<ConfigTextException>(() => _readers[table](new TableTexts().Parser()));
     }
 }

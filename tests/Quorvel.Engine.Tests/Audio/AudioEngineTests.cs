@@ -7,7 +7,7 @@ namespace Quorvel.Engine.Tests.Audio;
 
 public sealed class AudioEngineTests : IDisposable
 {
-    private static readonly AudioClip HalfSecond = AudioClip.FromFloats("tick", new float[22050]);
+    private static readonly AudioClip _halfSecond = AudioClip.FromFloats("tick", new float[22050]);
 
     private readonly TestLoop _loop = new();
 
@@ -27,7 +27,7 @@ public sealed class AudioEngineTests : IDisposable
     {
         var obj = new SceneObject("Sound");
         obj.Transform.LocalPosition = at;
-        var source = new AudioSource { PlayOnAwake = false, Clip = HalfSecond };
+        var source = new AudioSource { PlayOnAwake = false, Clip = _halfSecond };
         setup?.Invoke(source);
         obj.AddComponent(source);
         _loop.Scene.AddRoot(obj);
@@ -54,8 +54,8 @@ public sealed class AudioEngineTests : IDisposable
 
         var (_, source) = AddSource(Vector3.Zero);
         source.Play();
-        source.PlayOneShot(HalfSecond);
-        AudioSource.PlayClipAtPoint(HalfSecond, Vector3.One);
+        source.PlayOneShot(_halfSecond);
+        AudioSource.PlayClipAtPoint(_halfSecond, Vector3.One);
         Assert.True(source.IsPlaying);
         _loop.Seconds(0.4);
         Assert.True(source.IsPlaying);
@@ -170,12 +170,12 @@ public sealed class AudioEngineTests : IDisposable
     {
         var device = new RecordingAudioDevice();
         AudioEngine.Open(device);
-        AudioSource.PlayClipAtPoint(HalfSecond, new Vector3(0f, 0f, -10f), 0.8f);
+        AudioSource.PlayClipAtPoint(_halfSecond, new Vector3(0f, 0f, -10f), 0.8f);
         Assert.Equal(0.8f, device.Voices[^1].Volume, 4);
         Assert.Equal(0f, device.Voices[^1].Pan);
 
         AddListener(Vector3.Zero);
-        AudioSource.PlayClipAtPoint(HalfSecond, new Vector3(4f, 0f, 0f), 0.8f);
+        AudioSource.PlayClipAtPoint(_halfSecond, new Vector3(4f, 0f, 0f), 0.8f);
         Assert.Equal(0.2f, device.Voices[^1].Volume, 4);
         Assert.Equal(1f, device.Voices[^1].Pan);
     }
@@ -224,7 +224,7 @@ public sealed class AudioEngineTests : IDisposable
         obj.SetActive(false);
         obj.SetActive(true);
         Assert.True(source.IsPlaying);
-        source.PlayOneShot(HalfSecond, 0.5f);
+        source.PlayOneShot(_halfSecond, 0.5f);
         Assert.Equal(1, engine.PlayingOneShots);
         Assert.Equal(0.5f, device.Voices[^1].Volume);
         obj.SetActive(false);
@@ -236,7 +236,7 @@ public sealed class AudioEngineTests : IDisposable
     public void Silent_voices_keep_time_with_pitch_loop_and_pause()
     {
         var device = new SilentAudioDevice();
-        var voice = device.CreateVoice(HalfSecond);
+        var voice = device.CreateVoice(_halfSecond);
         voice.SetParameters(1f, 0f, 2f, false);
         voice.Play();
         device.Update(0.2);

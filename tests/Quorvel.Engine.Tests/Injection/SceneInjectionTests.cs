@@ -5,13 +5,13 @@ namespace Quorvel.Engine.Tests.Injection;
 
 public class SceneInjectionTests
 {
-    private static readonly List<string> Log = new();
+    private static readonly List<string> _log = new();
 
     private sealed class Service : IInitializable
     {
-        public Service() => Log.Add("service created");
+        public Service() => _log.Add("service created");
 
-        public void Initialize() => Log.Add("service initialized");
+        public void Initialize() => _log.Add("service initialized");
     }
 
     private sealed class View : Behaviour
@@ -26,9 +26,9 @@ public class SceneInjectionTests
 
         public SceneObject Root => _root;
 
-        private void Init() => Log.Add("view injected");
+        private void Init() => _log.Add("view injected");
 
-        protected override void Awake() => Log.Add("view awake");
+        protected override void Awake() => _log.Add("view awake");
     }
 
     private sealed class Installer : InstallerBehaviour
@@ -61,15 +61,15 @@ public class SceneInjectionTests
     [Fact]
     public void Services_start_then_objects_are_injected_then_go_live_then_services_initialize()
     {
-        Log.Clear();
+        _log.Clear();
         using var t = new TestLoop();
         var def = new MainScene();
         var scene = t.Loop.Scenes.LoadSceneNow(def);
-        Assert.Equal(new[] { "service created", "view injected", "service initialized" }, Log);
+        Assert.Equal(new[] { "service created", "view injected", "service initialized" }, _log);
         Assert.Same(scene.Roots[0], def.View!.Root);
 
         def.View.SceneObject.SetActive(true);
-        Assert.Equal("view awake", Log[^1]);
+        Assert.Equal("view awake", _log[^1]);
 
         var container = ((ContainerSceneContext)scene.Context!).Container;
         Assert.Same(container.Resolve<Service>(), def.View.Service);

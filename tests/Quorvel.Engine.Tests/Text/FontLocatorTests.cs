@@ -134,11 +134,11 @@ public sealed class FontLocatorTests : IDisposable
     /// <summary>A real regular and bold sans face of one family from this machine, for copying under other names.</summary>
     private static class SystemFonts
     {
-        private static readonly Lazy<(string Regular, string Bold)> Found = new(Find);
+        private static readonly Lazy<(string Regular, string Bold)> _found = new(Find);
 
-        public static string Regular => Found.Value.Regular;
+        public static string Regular => _found.Value.Regular;
 
-        public static string Bold => Found.Value.Bold;
+        public static string Bold => _found.Value.Bold;
 
         private static (string, string) Find()
         {

@@ -10,9 +10,9 @@ namespace Quorvel.Engine.Tests.UI;
 
 public class RenderingTests
 {
-    private static readonly SKColor Red = new(0xFF, 0x00, 0x00);
-    private static readonly SKColor Blue = new(0x00, 0x00, 0xFF);
-    private static readonly SKColor White = SKColors.White;
+    private static readonly SKColor _red = new(0xFF, 0x00, 0x00);
+    private static readonly SKColor _blue = new(0x00, 0x00, 0xFF);
+    private static readonly SKColor _white = SKColors.White;
 
     /// <summary>The colour of the window pixel that shows a canvas point.</summary>
     private static SKColor At(UITestRig ui, SKBitmap frame, Vector2 canvasPoint)
@@ -31,7 +31,7 @@ public class RenderingTests
     private static UITestRig Rig()
     {
         var ui = new UITestRig(draw: true);
-        UIFactory.CreateRect("Bg", ui.Root).Stretch().Add(new Image { Color = White });
+        UIFactory.CreateRect("Bg", ui.Root).Stretch().Add(new Image { Color = _white });
         return ui;
     }
 
@@ -41,20 +41,20 @@ public class RenderingTests
         using var ui = Rig();
         var mask = ui.Panel("Mask", 0, 0, 400, 400, color: SKColors.Transparent);
         var rectMask = mask.Add(new RectMask());
-        ui.Panel("Child", 0, 0, 800, 200, mask.SceneObject, Red);
+        ui.Panel("Child", 0, 0, 800, 200, mask.SceneObject, _red);
         using (var frame = Frame(ui))
         {
-            Assert.Equal(Red, At(ui, frame, UITestRig.C(190, 0)));
-            Assert.Equal(White, At(ui, frame, UITestRig.C(220, 0)));
-            Assert.Equal(White, At(ui, frame, UITestRig.C(-220, 0)));
+            Assert.Equal(_red, At(ui, frame, UITestRig.C(190, 0)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(220, 0)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(-220, 0)));
         }
 
         rectMask.CornerRadius = 150;
-        ui.Panel("Tall", 0, 0, 400, 400, mask.SceneObject, Blue);
+        ui.Panel("Tall", 0, 0, 400, 400, mask.SceneObject, _blue);
         using (var frame = Frame(ui))
         {
-            Assert.Equal(White, At(ui, frame, UITestRig.C(-195, 195)));
-            Assert.Equal(Blue, At(ui, frame, UITestRig.C(0, 195)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(-195, 195)));
+            Assert.Equal(_blue, At(ui, frame, UITestRig.C(0, 195)));
         }
     }
 
@@ -62,19 +62,19 @@ public class RenderingTests
     public void Only_changed_parts_are_redrawn_and_a_moved_graphic_leaves_nothing_behind()
     {
         using var ui = Rig();
-        var a = ui.Panel("A", -200, 0, 200, 200, color: Red);
-        var label = UIFactory.CreateText(ui.Canvas, "Label", "Hello", 60, Blue);
+        var a = ui.Panel("A", -200, 0, 200, 200, color: _red);
+        var label = UIFactory.CreateText(ui.Canvas, "Label", "Hello", 60, _blue);
         label.Rect().At(0, 600, 600, 120);
         Frame(ui).Dispose();
         Frame(ui).Dispose();
         Assert.Equal(0, ui.Canvas.LastRedrawCount);
 
         a.AnchoredPosition = new Vector2(200, 0);
-        a.SceneObject.GetComponent<Image>()!.Color = Blue;
+        a.SceneObject.GetComponent<Image>()!.Color = _blue;
         using (var frame = Frame(ui))
         {
-            Assert.Equal(White, At(ui, frame, UITestRig.C(-200, 0)));
-            Assert.Equal(Blue, At(ui, frame, UITestRig.C(200, 0)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(-200, 0)));
+            Assert.Equal(_blue, At(ui, frame, UITestRig.C(200, 0)));
             Assert.InRange(ui.Canvas.LastRedrawCount, 1, 4);
         }
 
@@ -82,7 +82,7 @@ public class RenderingTests
         a.SceneObject.SetActive(false);
         using (var frame = Frame(ui))
         {
-            Assert.Equal(White, At(ui, frame, UITestRig.C(200, 0)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(200, 0)));
         }
 
         // A text change redraws the text: blue pixels appear where there were none.
@@ -128,15 +128,15 @@ public class RenderingTests
     public void Fill_amounts_show_only_their_part(FillMethod method, FillOrigin origin, float amount, float inX, float inY, float outX, float outY)
     {
         using var ui = Rig();
-        var bar = ui.Panel("Bar", 0, 0, 400, 400, color: Red);
+        var bar = ui.Panel("Bar", 0, 0, 400, 400, color: _red);
         var image = bar.SceneObject.GetComponent<Image>()!;
         image.Type = ImageType.Filled;
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = amount;
         using var frame = Frame(ui);
-        Assert.Equal(Red, At(ui, frame, UITestRig.C(inX, inY)));
-        Assert.Equal(White, At(ui, frame, UITestRig.C(outX, outY)));
+        Assert.Equal(_red, At(ui, frame, UITestRig.C(inX, inY)));
+        Assert.Equal(_white, At(ui, frame, UITestRig.C(outX, outY)));
     }
 
     [Fact]
@@ -151,15 +151,15 @@ public class RenderingTests
 
         // A second letterboxed canvas over the first, with nothing on it where the first shows white.
         var over = UIFactory.CreateCanvas(ui.Loop.Scene, "Over", 10);
-        UIFactory.CreateRect("Corner", over.SceneObject).At(-400, 800, 100, 100).Add(new Image { Color = Blue });
+        UIFactory.CreateRect("Corner", over.SceneObject).At(-400, 800, 100, 100).Add(new Image { Color = _blue });
         using var frame = Frame(ui);
 
         Assert.Equal(0.5f, ui.Canvas.Scale);
         Assert.Equal(new Vector2(270, 0), ui.Canvas.Offset);
         Assert.Equal(ui.Canvas.LetterboxColor!.Value, frame.GetPixel(100, 480));
         Assert.Equal(ui.Canvas.LetterboxColor!.Value, frame.GetPixel(1000, 480));
-        Assert.Equal(White, frame.GetPixel(300, 480));
-        Assert.Equal(Blue, At(ui, frame, UITestRig.C(-400, 800)));
+        Assert.Equal(_white, frame.GetPixel(300, 480));
+        Assert.Equal(_blue, At(ui, frame, UITestRig.C(-400, 800)));
 
         ui.Loop.Backend.Enqueue(InputEvent.Down(new Vector2(270 + 470, 480)));
         ui.Loop.Backend.Enqueue(InputEvent.Up(new Vector2(270 + 470, 480)));
@@ -176,7 +176,7 @@ public class RenderingTests
         ui.Loop.Scene.AddRoot(camObj);
         cam.Position = new Vector2(10, 5);
         var marker = new SceneObject("Marker");
-        marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, Blue) });
+        marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, _blue) });
         ui.Loop.Scene.AddRoot(marker);
         marker.Transform.Position = new Vector3(12, 9, 0);
         var bg = ui.Root.FindChild("Bg")!.GetComponent<Image>()!;
@@ -195,7 +195,7 @@ public class RenderingTests
 
         // The marker is drawn where the conversion says.
         using var frame = Frame(ui);
-        Assert.Equal(Blue, At(ui, frame, canvasPoint));
+        Assert.Equal(_blue, At(ui, frame, canvasPoint));
         Assert.Equal(cam.BackgroundColor, At(ui, frame, canvasPoint + new Vector2(100, 0)));
     }
 
@@ -269,7 +269,7 @@ public class RenderingTests
         plotObj.Transform.Position = new Vector3(1, 2, 0);
         plotObj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         var collect = UIFactory.CreateRect("Collect", plot).Stretch();
-        collect.Add(new Image { Color = Red });
+        collect.Add(new Image { Color = _red });
         var button = collect.Add(new Button());
         var clicks = 0;
         button.OnClickAsObservable().Subscribe(_ => clicks++);
@@ -280,8 +280,8 @@ public class RenderingTests
         Assert.Equal(new Vector2(366, 288), screen);
         using (var frame = Frame(ui))
         {
-            Assert.Equal(Red, frame.GetPixel(366, 288));
-            Assert.Equal(Red, frame.GetPixel(366 + 90, 288 + 40));
+            Assert.Equal(_red, frame.GetPixel(366, 288));
+            Assert.Equal(_red, frame.GetPixel(366 + 90, 288 + 40));
             Assert.Equal(cam.BackgroundColor, frame.GetPixel(366 + 100, 288));
         }
 
@@ -292,10 +292,10 @@ public class RenderingTests
 
         // Panning moves the canvas with the world; a screen panel over it takes the pointer first.
         cam.Position = new Vector2(-1, 0);
-        var cover = ui.Panel("Cover", 0, 0, 1080, 1920, color: Blue);
+        var cover = ui.Panel("Cover", 0, 0, 1080, 1920, color: _blue);
         using (var frame = Frame(ui))
         {
-            Assert.Equal(Blue, frame.GetPixel(366 + 96, 288));
+            Assert.Equal(_blue, frame.GetPixel(366 + 96, 288));
         }
 
         var moved = cam.WorldToScreen(new Vector2(1, 2));
@@ -323,10 +323,10 @@ public class RenderingTests
         using var target = new RenderTarget(64, 32);
         target.Clear(SKColors.Transparent);
         var r = new SkiaRenderer(target.Canvas);
-        r.FillRect(new SKRect(0, 0, 32, 32), Red);
-        r.FillCircle(new SKPoint(48, 16), 10, Brush.Radial(new SKPoint(48, 16), 10, Blue, Blue));
-        Assert.Equal(Red, target.GetPixel(5, 5));
-        Assert.Equal(Blue, target.GetPixel(48, 16));
+        r.FillRect(new SKRect(0, 0, 32, 32), _red);
+        r.FillCircle(new SKPoint(48, 16), 10, Brush.Radial(new SKPoint(48, 16), 10, _blue, _blue));
+        Assert.Equal(_red, target.GetPixel(5, 5));
+        Assert.Equal(_blue, target.GetPixel(48, 16));
         Assert.Equal(0, target.GetPixel(60, 2).Alpha);
         var raw = target.ReadPixels();
         Assert.Equal(64 * 32 * 4, raw.Length);
@@ -337,7 +337,7 @@ public class RenderingTests
         Assert.True(ImageCodec.IsPng(png));
         using var decoded = ImageCodec.DecodePng(png)!;
         using var bitmap = SKBitmap.FromImage(decoded);
-        Assert.Equal(Red, bitmap.GetPixel(5, 5));
+        Assert.Equal(_red, bitmap.GetPixel(5, 5));
         Assert.Equal(0, bitmap.GetPixel(60, 2).Alpha);
 
         var jpeg = ImageCodec.EncodeJpeg(image, 90);

@@ -13,8 +13,8 @@ namespace Quorvel.City.Ads;
 /// </summary>
 public class AdSimulator : IDisposable
 {
-    [Inject(Optional = true)] private IPersistentDataPath? dataPath = null;
-    [Inject(Optional = true)] private IFileLayer files = DiskFileLayer.Instance;
+    [Inject(Optional = true)] private IPersistentDataPath? _dataPath = null;
+    [Inject(Optional = true)] private IFileLayer _files = DiskFileLayer.Instance;
 
     private readonly ReactiveProperty<SimulatedShow?> _showing = new(null);
     private readonly CompositeDisposable _timers = new();
@@ -65,9 +65,9 @@ public class AdSimulator : IDisposable
 
     public void Init()
     {
-        if (!_settingsGiven && dataPath is not null)
+        if (!_settingsGiven && _dataPath is not null)
         {
-            Settings = AdSimulatorSettings.Load(dataPath, files);
+            Settings = AdSimulatorSettings.Load(_dataPath, _files);
             WorkerThreadCallbacks = Settings.WorkerThreadCallbacks;
         }
     }

@@ -26,8 +26,8 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
     /// <summary>Above the popups' canvases.</summary>
     public const int SortOrder = 900;
 
-    [Inject] private AdSimulator network = null!;
-    [Inject] private LocalizationService localization = null!;
+    [Inject] private AdSimulator _network = null!;
+    [Inject] private LocalizationService _localization = null!;
 
     private readonly SerialDisposable _input = new();
     private SimulatedShow? _show;
@@ -55,7 +55,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
     public void Init()
     {
         _input.AddTo(SceneObject);
-        network.Showing.Subscribe(this, static (show, overlay) => overlay.OnShowing(show)).AddTo(SceneObject);
+        _network.Showing.Subscribe(this, static (show, overlay) => overlay.OnShowing(show)).AddTo(SceneObject);
         CloseButton.OnClickAsObservable().Subscribe(this, static (_, overlay) => overlay.Close()).AddTo(SceneObject);
     }
 
@@ -74,7 +74,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
     {
         if (Showing)
         {
-            network.CloseEarly();
+            _network.CloseEarly();
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
         ShowProgress();
         if (SecondsLeft <= 0)
         {
-            network.WatchedToEnd();
+            _network.WatchedToEnd();
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
 
         SecondsLeft = Math.Max(0.1, show.AdSeconds);
         _shownSeconds = -1;
-        Source.Value = localization.Text("ads.simulator.source", show.Network.ToString());
+        Source.Value = _localization.Text("ads.simulator.source", show.Network.ToString());
         ShowProgress();
     }
 
@@ -131,7 +131,7 @@ public sealed class AdSimulatorOverlay : BackKeyBehaviour
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            Countdown.Value = localization.Text("ads.simulator.reward_in", seconds.ToString(CultureInfo.InvariantCulture));
+            Countdown.Value = _localization.Text("ads.simulator.reward_in", seconds.ToString(CultureInfo.InvariantCulture));
         }
     }
 

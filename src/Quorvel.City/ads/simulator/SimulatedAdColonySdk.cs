@@ -8,13 +8,13 @@ namespace Quorvel.City.Ads;
 /// </summary>
 public sealed class SimulatedAdColonySdk : IAdColonySdk
 {
-    [Inject] private AdSimulator network = null!;
+    [Inject] private AdSimulator _network = null!;
 
     public SimulatedAdColonySdk()
     {
     }
 
-    public SimulatedAdColonySdk(AdSimulator network) => this.network = network;
+    public SimulatedAdColonySdk(AdSimulator network) => this._network = network;
 
     public bool Configured { get; private set; }
 
@@ -40,10 +40,10 @@ public sealed class SimulatedAdColonySdk : IAdColonySdk
         AppId = appId;
         Options = options;
         var zone = zoneIds is { Count: > 0 } ? zoneIds[0] : string.Empty;
-        network.After(network.Settings.For(AdNetwork.AdColony, zone).LatencySeconds, () =>
+        _network.After(_network.Settings.For(AdNetwork.AdColony, zone).LatencySeconds, () =>
         {
             Configured = true;
-            network.Deliver(() => OnConfigurationCompleted?.Invoke());
+            _network.Deliver(() => OnConfigurationCompleted?.Invoke());
         });
     }
 
@@ -52,15 +52,15 @@ public sealed class SimulatedAdColonySdk : IAdColonySdk
         ArgumentNullException.ThrowIfNull(zoneId);
         if (!Configured)
         {
-            network.Deliver(() => OnRequestFailed?.Invoke(zoneId));
+            _network.Deliver(() => OnRequestFailed?.Invoke(zoneId));
             return;
         }
 
-        network.Load(AdNetwork.AdColony, zoneId, filled =>
+        _network.Load(AdNetwork.AdColony, zoneId, filled =>
         {
             if (filled)
             {
-                OnRequestFilled?.Invoke(new Interstitial(network, zoneId));
+                OnRequestFilled?.Invoke(new Interstitial(_network, zoneId));
             }
             else
             {
@@ -74,12 +74,12 @@ public sealed class SimulatedAdColonySdk : IAdColonySdk
         ArgumentNullException.ThrowIfNull(ad);
         if (ad is not Interstitial own || own.Expired || own.Shown)
         {
-            network.Deliver(() => OnExpiring?.Invoke(ad));
+            _network.Deliver(() => OnExpiring?.Invoke(ad));
             return;
         }
 
         own.Shown = true;
-        var started = network.Start(new SimulatedShow(AdNetwork.AdColony, ad.ZoneId, network.Settings.For(AdNetwork.AdColony, ad.ZoneId).AdSeconds)
+        var started = _network.Start(new SimulatedShow(AdNetwork.AdColony, ad.ZoneId, _network.Settings.For(AdNetwork.AdColony, ad.ZoneId).AdSeconds)
         {
             Opened = () => OnOpened?.Invoke(ad),
             Closed = () => OnClosed?.Invoke(ad),
@@ -88,7 +88,7 @@ public sealed class SimulatedAdColonySdk : IAdColonySdk
         });
         if (!started)
         {
-            network.Deliver(() => OnExpiring?.Invoke(ad));
+            _network.Deliver(() => OnExpiring?.Invoke(ad));
         }
     }
 

@@ -6,14 +6,14 @@ namespace Quorvel.City.Ads;
 /// <summary>The AdMob network's SDK layer over the local ad network.</summary>
 public sealed class SimulatedAdMobSdk : IAdMobSdk
 {
-    [Inject] private AdSimulator network = null!;
+    [Inject] private AdSimulator _network = null!;
     private IAdMobRewardedClient? _shared;
 
     public SimulatedAdMobSdk()
     {
     }
 
-    public SimulatedAdMobSdk(AdSimulator network) => this.network = network;
+    public SimulatedAdMobSdk(AdSimulator network) => this._network = network;
 
     /// <summary>The application id of the last initialisation; none before.</summary>
     public string? AppId { get; private set; }
@@ -26,7 +26,7 @@ public sealed class SimulatedAdMobSdk : IAdMobSdk
         Debuggable.debug(this, "The local ad network serves AdMob for " + appId);
     }
 
-    public IAdMobRewardedClient CreateRewardedClient() => new Client(network);
+    public IAdMobRewardedClient CreateRewardedClient() => new Client(_network);
 
     private sealed class Client : IAdMobRewardedClient
     {

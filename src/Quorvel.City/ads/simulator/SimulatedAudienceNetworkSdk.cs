@@ -6,18 +6,18 @@ namespace Quorvel.City.Ads;
 /// <summary>The audience network's SDK layer over the local ad network.</summary>
 public sealed class SimulatedAudienceNetworkSdk : IAudienceNetworkSdk
 {
-    [Inject] private AdSimulator network = null!;
+    [Inject] private AdSimulator _network = null!;
 
     public SimulatedAudienceNetworkSdk()
     {
     }
 
-    public SimulatedAudienceNetworkSdk(AdSimulator network) => this.network = network;
+    public SimulatedAudienceNetworkSdk(AdSimulator network) => this._network = network;
 
     public IAudienceRewardedVideoAd CreateRewardedVideoAd(string placementId)
     {
         ArgumentNullException.ThrowIfNull(placementId);
-        return new Ad(network, placementId);
+        return new Ad(_network, placementId);
     }
 
     private sealed class Ad : IAudienceRewardedVideoAd

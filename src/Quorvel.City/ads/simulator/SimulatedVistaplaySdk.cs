@@ -11,14 +11,14 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
     /// <summary>How long an unfilled placement waits before it asks again, at least.</summary>
     public const double RefillSeconds = 1;
 
-    [Inject] private AdSimulator network = null!;
+    [Inject] private AdSimulator _network = null!;
     private readonly Dictionary<string, Placement> _placements = new();
 
     public SimulatedVistaplaySdk()
     {
     }
 
-    public SimulatedVistaplaySdk(AdSimulator network) => this.network = network;
+    public SimulatedVistaplaySdk(AdSimulator network) => this._network = network;
 
     public bool IsSupported => true;
 
@@ -56,7 +56,7 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
             var placement = PlacementOf(placementId);
             if (!placement.Ready)
             {
-                network.Deliver(() => onResult(VistaplayShowResult.Failed));
+                _network.Deliver(() => onResult(VistaplayShowResult.Failed));
                 return;
             }
 
@@ -64,7 +64,7 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
         }
 
         var watched = false;
-        var started = network.Start(new SimulatedShow(AdNetwork.Vistaplay, placementId, network.Settings.For(AdNetwork.Vistaplay, placementId).AdSeconds)
+        var started = _network.Start(new SimulatedShow(AdNetwork.Vistaplay, placementId, _network.Settings.For(AdNetwork.Vistaplay, placementId).AdSeconds)
         {
             Completed = () => watched = true,
             Closed = () => onResult(watched ? VistaplayShowResult.Finished : VistaplayShowResult.Skipped),
@@ -72,7 +72,7 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
         });
         if (!started)
         {
-            network.Deliver(() => onResult(VistaplayShowResult.Failed));
+            _network.Deliver(() => onResult(VistaplayShowResult.Failed));
         }
 
         Fill(placementId);
@@ -115,8 +115,8 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
     private void Fill(string placementId, Placement placement)
     {
         placement.Filling?.Dispose();
-        var retry = Math.Max(RefillSeconds, network.Settings.For(AdNetwork.Vistaplay, placementId).LatencySeconds);
-        placement.Filling = network.Load(AdNetwork.Vistaplay, placementId, filled =>
+        var retry = Math.Max(RefillSeconds, _network.Settings.For(AdNetwork.Vistaplay, placementId).LatencySeconds);
+        placement.Filling = _network.Load(AdNetwork.Vistaplay, placementId, filled =>
         {
             lock (_placements)
             {
@@ -126,7 +126,7 @@ public sealed class SimulatedVistaplaySdk : IVistaplaySdk, IDisposable
                 }
                 else
                 {
-                    placement.Filling = network.After(retry, () => Fill(placementId));
+                    placement.Filling = _network.After(retry, () => Fill(placementId));
                 }
             }
         });

@@ -9,13 +9,13 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class AtomicFile
 {
-    private const string TemporarySuffix = ".tmp";
+    private const string _temporarySuffix = ".tmp";
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <param name="createFolder">Whether a missing folder is made first; when not, the write fails as an I/O error.</param>
     public static void WriteAllText(IFileLayer files, string path, string text, bool createFolder = true) =>
-        WriteAllBytes(files, path, Utf8.GetBytes(text), createFolder);
+        WriteAllBytes(files, path, _utf8.GetBytes(text), createFolder);
 
     public static void WriteAllBytes(IFileLayer files, string path, ReadOnlySpan<byte> content, bool createFolder = true)
     {
@@ -64,7 +64,7 @@ public static class AtomicFile
 
         try
         {
-            foreach (var leftover in files.List(folder, "." + Path.GetFileName(path) + ".*" + TemporarySuffix))
+            foreach (var leftover in files.List(folder, "." + Path.GetFileName(path) + ".*" + _temporarySuffix))
             {
                 TryDelete(files, leftover);
             }
@@ -77,7 +77,7 @@ public static class AtomicFile
 
     /// <summary>"folder/.name.random.tmp": hidden, beside the file, and never a name the game reads.</summary>
     internal static string TemporaryPath(string path) =>
-        Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
+        Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + _temporarySuffix);
 
     private static void TryDelete(IFileLayer files, string path)
     {

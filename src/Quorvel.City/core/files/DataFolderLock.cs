@@ -13,15 +13,15 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Hidden, and never a name the game reads or writes otherwise.</summary>
     public const string LockFileName = ".quorvel-city.lock";
 
-    private static readonly ConcurrentDictionary<string, DataFolderLock> Held = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, DataFolderLock> _held = new(StringComparer.Ordinal);
 
-    private readonly FileStream file;
-    private int disposed;
+    private readonly FileStream _file;
+    private int _disposed;
 
     private DataFolderLock(string folder, FileStream file)
     {
         Folder = folder;
-        this.file = file;
+        this._file = file;
     }
 
     /// <summary>The full path of the folder held.</summary>
@@ -44,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(folder);
         problem = null;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        if (Held.ContainsKey(full))
+        if (_held.ContainsKey(full))
         {
             outcome = DataFolderLockOutcome.HeldElsewhere;
             return null;
@@ -73,7 +73,7 @@ public sealed class DataFolderLock : IDisposable
         }
 
         var held = new DataFolderLock(full, stream);
-        if (!Held.TryAdd(full, held))
+        if (!_held.TryAdd(full, held))
         {
             stream.Dispose();
             outcome = DataFolderLockOutcome.HeldElsewhere;
@@ -87,7 +87,7 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether this process holds the lock of the folder <paramref name="path"/> lies in (at any depth).</summary>
     public static bool Covers(string path)
     {
-        if (Held.IsEmpty || string.IsNullOrEmpty(path))
+        if (_held.IsEmpty || string.IsNullOrEmpty(path))
         {
             return false;
         }
@@ -95,7 +95,7 @@ public sealed class DataFolderLock : IDisposable
         var current = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
         while (!string.IsNullOrEmpty(current))
         {
-            if (Held.ContainsKey(current))
+            if (_held.ContainsKey(current))
             {
                 return true;
             }
@@ -109,13 +109,13 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Lets the folder go. The lock file stays: deleting it could race a copy that is opening it.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
         {
             return;
         }
 
-        Held.TryRemove(new KeyValuePair<string, DataFolderLock>(Folder, this));
-        file.Dispose();
+        _held.TryRemove(new KeyValuePair<string, DataFolderLock>(Folder, this));
+        _file.Dispose();
     }
 
     // EWOULDBLOCK from flock on Linux (11) and macOS (35); sharing and lock violations on Windows.

@@ -13,21 +13,21 @@ public sealed class RunningCopyChannel : IDisposable
     /// <summary>Hidden beside the lock file, and never a name the game reads or writes otherwise.</summary>
     public const string SocketFileName = ".quorvel-city.sock";
 
-    private const string RaiseRequest = "raise\n";
+    private const string _raiseRequest = "raise\n";
 
     // The longest path a local socket address holds on Linux, its closing zero left out.
-    private const int MaxSocketPath = 107;
+    private const int _maxSocketPath = 107;
 
-    private readonly Socket listener;
-    private readonly string path;
-    private readonly Action onRaise;
-    private readonly CancellationTokenSource stop = new();
+    private readonly Socket _listener;
+    private readonly string _path;
+    private readonly Action _onRaise;
+    private readonly CancellationTokenSource _stop = new();
 
     private RunningCopyChannel(Socket listener, string path, Action onRaise)
     {
-        this.listener = listener;
-        this.path = path;
-        this.onRaise = onRaise;
+        this._listener = listener;
+        this._path = path;
+        this._onRaise = onRaise;
     }
 
     /// <summary>The socket's path for the folder.</summary>
@@ -49,7 +49,7 @@ public sealed class RunningCopyChannel : IDisposable
             return null;
         }
 
-        if (Encoding.UTF8.GetByteCount(path) > MaxSocketPath)
+        if (Encoding.UTF8.GetByteCount(path) > _maxSocketPath)
         {
             problem = "the path " + path + " is too long for a local socket";
             return null;
@@ -83,7 +83,7 @@ public sealed class RunningCopyChannel : IDisposable
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(SocketPath(folder)));
-            socket.Send(Encoding.ASCII.GetBytes(RaiseRequest));
+            socket.Send(Encoding.ASCII.GetBytes(_raiseRequest));
             socket.Shutdown(SocketShutdown.Both);
             return true;
         }
@@ -95,34 +95,34 @@ public sealed class RunningCopyChannel : IDisposable
 
     public void Dispose()
     {
-        if (stop.IsCancellationRequested)
+        if (_stop.IsCancellationRequested)
         {
             return;
         }
 
-        stop.Cancel();
-        listener.Dispose();
+        _stop.Cancel();
+        _listener.Dispose();
         try
         {
-            File.Delete(path);
+            File.Delete(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A file left behind is replaced at the next start.
         }
 
-        stop.Dispose();
+        _stop.Dispose();
     }
 
     private async Task AcceptAll()
     {
-        var token = stop.Token;
+        var token = _stop.Token;
         while (!token.IsCancellationRequested)
         {
             Socket client;
             try
             {
-                client = await listener.AcceptAsync(token).ConfigureAwait(false);
+                client = await _listener.AcceptAsync(token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
@@ -138,7 +138,7 @@ public sealed class RunningCopyChannel : IDisposable
     {
         using (client)
         {
-            var buffer = new byte[RaiseRequest.Length + 1];
+            var buffer = new byte[_raiseRequest.Length + 1];
             var read = 0;
             try
             {
@@ -158,9 +158,9 @@ public sealed class RunningCopyChannel : IDisposable
                 return;
             }
 
-            if (Encoding.ASCII.GetString(buffer, 0, read) == RaiseRequest)
+            if (Encoding.ASCII.GetString(buffer, 0, read) == _raiseRequest)
             {
-                onRaise();
+                _onRaise();
             }
         }
     }

@@ -12,40 +12,40 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class JSONExtracting
 {
-    private static readonly Func<JsonNode?, bool> BoolConverter = n => n!.GetValue<bool>();
-    private static readonly Func<JsonNode?, float> FloatConverter = n => NumberAsFloat(n!);
-    private static readonly Func<JsonNode?, int> IntConverter = n => NumberAsInt(n!);
-    private static readonly Func<JsonNode?, long> LongConverter = n => NumberAsLong(n!);
-    private static readonly Func<JsonNode?, string> StringConverter = n => n!.GetValue<string>();
-    private static readonly Func<JsonNode?, BigDouble> BigDoubleConverter = n => FiniteBigDouble(n!.GetValue<string>());
-    private static readonly Func<JsonNode?, JsonNode?> Identity = n => n;
+    private static readonly Func<JsonNode?, bool> _boolConverter = n => n!.GetValue<bool>();
+    private static readonly Func<JsonNode?, float> _floatConverter = n => NumberAsFloat(n!);
+    private static readonly Func<JsonNode?, int> _intConverter = n => NumberAsInt(n!);
+    private static readonly Func<JsonNode?, long> _longConverter = n => NumberAsLong(n!);
+    private static readonly Func<JsonNode?, string> _stringConverter = n => n!.GetValue<string>();
+    private static readonly Func<JsonNode?, BigDouble> _bigDoubleConverter = n => FiniteBigDouble(n!.GetValue<string>());
+    private static readonly Func<JsonNode?, JsonNode?> _identity = n => n;
 
     public static bool asBool(JsonNode? json, string name, Func<bool> orDefault) =>
-        JSONConverter.Get(json, name, BoolConverter, orDefault, JSONNodeType.BOOL);
+        JSONConverter.Get(json, name, _boolConverter, orDefault, JSONNodeType.BOOL);
 
     public static float asFloat(JsonNode? json, string name, Func<float> orDefault) =>
-        JSONConverter.Get(json, name, FloatConverter, orDefault, JSONNodeType.NUMBER);
+        JSONConverter.Get(json, name, _floatConverter, orDefault, JSONNodeType.NUMBER);
 
     /// <summary>The number's integer value; a fraction is cut off toward zero, and a value beyond the 32-bit range is refused.</summary>
     public static int asInt(JsonNode? json, string name, Func<int> orDefault) =>
-        JSONConverter.Get(json, name, IntConverter, orDefault, JSONNodeType.NUMBER);
+        JSONConverter.Get(json, name, _intConverter, orDefault, JSONNodeType.NUMBER);
 
     /// <summary>The number's 64-bit integer value; a fraction is cut off toward zero.</summary>
     public static long asLong(JsonNode? json, string name, Func<long> orDefault) =>
-        JSONConverter.Get(json, name, LongConverter, orDefault, JSONNodeType.NUMBER);
+        JSONConverter.Get(json, name, _longConverter, orDefault, JSONNodeType.NUMBER);
 
     public static string asString(JsonNode? json, string name, Func<string> orDefault) =>
-        JSONConverter.Get(json, name, StringConverter, orDefault, JSONNodeType.STRING);
+        JSONConverter.Get(json, name, _stringConverter, orDefault, JSONNodeType.STRING);
 
     public static BigDouble asBigDouble(JsonNode? json, string name, Func<BigDouble> orDefault) =>
-        JSONConverter.Get(json, name, BigDoubleConverter, orDefault, JSONNodeType.STRING);
+        JSONConverter.Get(json, name, _bigDoubleConverter, orDefault, JSONNodeType.STRING);
 
     /// <summary>
     /// The field node itself; when missing or of another type, a new empty node of
     /// <paramref name="expectedType"/> (null only for NULL and BAKED).
     /// </summary>
     public static JsonNode? asJSONObject(JsonNode? json, string name, JSONNodeType expectedType) =>
-        JSONConverter.Get(json, name, Identity, () => expectedType.EmptyNode(), expectedType);
+        JSONConverter.Get(json, name, _identity, () => expectedType.EmptyNode(), expectedType);
 
     /// <summary>The caller's conversion of the field, whatever its JSON type.</summary>
     public static T asCustom<T>(JsonNode? json, string name, Func<JsonNode?, T> convert, Func<T> orDefault) =>

@@ -18,11 +18,11 @@ internal static class JsonLogText
     /// <summary>What a line shows in place of a value while values are hidden.</summary>
     public const string Hidden = "(value not logged)";
 
-    private const int MaxDepth = 32;
-    private const string Cut = "...";
+    private const int _maxDepth = 32;
+    private const string _cut = "...";
 
     // Main thread only, like the readers; per thread so that nothing else's lines lose their values.
-    [ThreadStatic] private static int hiding;
+    [ThreadStatic] private static int _hiding;
 
     /// <summary>
     /// Until the scope is disposed, values (by their JSON type) and error messages are shown as
@@ -31,19 +31,19 @@ internal static class JsonLogText
     /// </summary>
     public static HiddenValues HideValues()
     {
-        hiding++;
+        _hiding++;
         return default;
     }
 
     /// <summary>The scope of <see cref="HideValues"/>.</summary>
     public readonly struct HiddenValues : IDisposable
     {
-        public void Dispose() => hiding = Math.Max(0, hiding - 1);
+        public void Dispose() => _hiding = Math.Max(0, _hiding - 1);
     }
 
     public static string Of(JsonNode? node)
     {
-        if (hiding > 0)
+        if (_hiding > 0)
         {
             return "(" + node.NodeType() + ", " + Hidden + ")";
         }
@@ -64,7 +64,7 @@ internal static class JsonLogText
     /// <summary>A free text (an error message) on one line, with anything unprintable escaped.</summary>
     public static string Escape(string? text)
     {
-        if (hiding > 0)
+        if (_hiding > 0)
         {
             return Hidden;
         }
@@ -79,7 +79,7 @@ internal static class JsonLogText
         return Shorten(escaped.ToString());
     }
 
-    private static string Shorten(string text) => text.Length <= MaxLength ? text : text[..MaxLength] + Cut;
+    private static string Shorten(string text) => text.Length <= MaxLength ? text : text[..MaxLength] + _cut;
 
     private static void Append(StringBuilder text, JsonNode? node, int depth)
     {
@@ -93,11 +93,11 @@ internal static class JsonLogText
             case null:
                 text.Append("null");
                 break;
-            case JsonObject when depth >= MaxDepth:
-                text.Append('{').Append(Cut).Append('}');
+            case JsonObject when depth >= _maxDepth:
+                text.Append('{').Append(_cut).Append('}');
                 break;
-            case JsonArray when depth >= MaxDepth:
-                text.Append('[').Append(Cut).Append(']');
+            case JsonArray when depth >= _maxDepth:
+                text.Append('[').Append(_cut).Append(']');
                 break;
             case JsonObject obj:
                 text.Append('{');

@@ -18,10 +18,10 @@ public class LocalizationService
     public const string TextsTable = "texts";
     public const string OverwriteTable = "textsOverwrite";
 
-    private const string DescriptionColumn = "Description";
+    private const string _descriptionColumn = "Description";
 
     // Splitting a text into rows needs no store; this one lets a service parse without the shared reader.
-    private static readonly TSVParser TextParser = new(new NoStore());
+    private static readonly TSVParser _textParser = new(new NoStore());
 
     [Inject] protected BaseData player = null!;
 
@@ -227,7 +227,7 @@ public class LocalizationService
     {
         try
         {
-            return TextParser.parse(read());
+            return _textParser.parse(read());
         }
         catch (Exception e)
         {
@@ -244,7 +244,7 @@ public class LocalizationService
         for (var c = 1; c < header.Length; c++)
         {
             var name = header[c].Trim();
-            if (name.Length == 0 || name == DescriptionColumn || _columnOf.ContainsKey(name))
+            if (name.Length == 0 || name == _descriptionColumn || _columnOf.ContainsKey(name))
             {
                 // Each language reads its own column, so a blank, a note or a second heading of a
                 // language never shifts the others.

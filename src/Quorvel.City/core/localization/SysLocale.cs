@@ -9,7 +9,7 @@ namespace Quorvel.City.Core;
 /// </summary>
 public class SysLocale
 {
-    private static readonly Dictionary<string, string> LanguageByCode = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, string> _languageByCode = new(StringComparer.OrdinalIgnoreCase)
     {
         ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",
         ["ca"] = "Catalan", ["zh"] = "Chinese", ["cs"] = "Czech", ["da"] = "Danish", ["nl"] = "Dutch",
@@ -60,7 +60,7 @@ public class SysLocale
         var text = locale.Trim();
         var end = text.IndexOfAny(['_', '-', '.', '@']);
         var code = end < 0 ? text : text[..end];
-        return LanguageByCode.TryGetValue(code, out var name) ? name : "Unknown";
+        return _languageByCode.TryGetValue(code, out var name) ? name : "Unknown";
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class Debuggable
 {
-    private const string TimeFormat = "dd.MM HH:mm:ss.fff";
-    private static readonly string TmpRule = new('-', 79);
+    private const string _timeFormat = "dd.MM HH:mm:ss.fff";
+    private static readonly string _tmpRule = new('-', 79);
 
     private static Action<string> _sink = WriteToStandardError;
     private static Func<long> _frameCount = () => 0;
@@ -65,7 +65,7 @@ public static class Debuggable
     /// <summary>A temporary trace: frame number and a rule in front, so it stands out and gets removed.</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Log lines are stamped with the local time of day.")]
     public static void debugTMP(object? context, string line) =>
-        _sink(_frameCount().ToString(CultureInfo.InvariantCulture) + " " + TmpRule + " "
+        _sink(_frameCount().ToString(CultureInfo.InvariantCulture) + " " + _tmpRule + " "
               + Line(TimeProvider.System.GetLocalNow().DateTime, context, line));
 
     /// <summary>
@@ -84,7 +84,7 @@ public static class Debuggable
     internal static string Line(DateTime localTime, object? context, string line)
     {
         var sb = new StringBuilder(48 + line.Length);
-        sb.Append(localTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        sb.Append(localTime.ToString(_timeFormat, CultureInfo.InvariantCulture));
         sb.Append(' ');
         sb.Append(context is null ? "null" : context.GetType().Name);
         sb.Append(" (");

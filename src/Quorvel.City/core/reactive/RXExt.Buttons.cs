@@ -18,7 +18,7 @@ public static partial class RXExt
         new Keyframe(0f, 2f, 99.8f, 99.8f),
         new Keyframe(10f, 1000f, 99.8f, 99.8f));
 
-    private static readonly Func<double, Observable<long>> DefaultTriggers = static start => AnimationCurveObservable(start, DefaultCurve);
+    private static readonly Func<double, Observable<long>> _defaultTriggers = static start => AnimationCurveObservable(start, DefaultCurve);
 
     /// <summary>True for every pointer-down, and every pointer-enter of a finger already pressed, while the button is interactable.</summary>
     public static Observable<bool> ButtonDownsOrEnters(this Button button)
@@ -44,7 +44,7 @@ public static partial class RXExt
     public static Observable<ButtonHoldEvent> OnButtonHeldEventsAsObservable(this Button button, Func<double, Observable<long>>? triggers = null)
     {
         ArgumentNullException.ThrowIfNull(button);
-        triggers ??= DefaultTriggers;
+        triggers ??= _defaultTriggers;
         var releases = button.OnPointerUpAsObservable().Merge(button.OnPointerExitAsObservable());
         var presses = button.ButtonDownsOrEnters()
             .Merge(releases.Select(static _ => false))

@@ -5,7 +5,7 @@ namespace Quorvel.City.Core;
 
 public static partial class RXExt
 {
-    private const float MinRollDelay = 0.000001f;
+    private const float _minRollDelay = 0.000001f;
 
     /// <summary>
     /// A display value that rolls toward each new value of <paramref name="source"/>: a rise takes
@@ -34,7 +34,7 @@ public static partial class RXExt
         var delay = next > previous ? delayUp : delayDown;
         if (delay <= 0f)
         {
-            delay = MinRollDelay;
+            delay = _minRollDelay;
         }
 
         // Divide by the delay as written (0.3, not 0.30000001), so a roll lands on its target when its time is up.

@@ -7,7 +7,7 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class GameHttp
 {
-    private static readonly Lazy<HttpClient> Shared = new(static () => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }));
+    private static readonly Lazy<HttpClient> _shared = new(static () => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }));
 
-    public static HttpClient Client => Shared.Value;
+    public static HttpClient Client => _shared.Value;
 }

@@ -15,37 +15,37 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
 {
     public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly object gate = new();
-    private readonly HttpClient http;
-    private readonly TimeProvider time;
-    private readonly TimeSpan requestTimeout;
-    private readonly Uri? address;
-    private readonly string? addressError;
+    private readonly object _gate = new();
+    private readonly HttpClient _http;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _requestTimeout;
+    private readonly Uri? _address;
+    private readonly string? _addressError;
 
-    private RemoteConfigFetchStatus status = RemoteConfigFetchStatus.NotFetched;
-    private string? lastError;
-    private Task? pending;
-    private bool developerMode;
-    private IReadOnlyDictionary<string, string>? fetched;
-    private DateTimeOffset fetchedAt;
-    private IReadOnlyDictionary<string, string> active = new Dictionary<string, string>();
-    private IReadOnlyList<string> activeKeys = [];
+    private RemoteConfigFetchStatus _status = RemoteConfigFetchStatus.NotFetched;
+    private string? _lastError;
+    private Task? _pending;
+    private bool _developerMode;
+    private IReadOnlyDictionary<string, string>? _fetched;
+    private DateTimeOffset _fetchedAt;
+    private IReadOnlyDictionary<string, string> _active = new Dictionary<string, string>();
+    private IReadOnlyList<string> _activeKeys = [];
 
     /// <param name="url">The document's http or https address; empty for none.</param>
     public HttpRemoteConfigClient(string? url, HttpClient http, TimeProvider time, TimeSpan? requestTimeout = null)
     {
         ArgumentNullException.ThrowIfNull(http);
         ArgumentNullException.ThrowIfNull(time);
-        this.http = http;
-        this.time = time;
-        this.requestTimeout = requestTimeout ?? DefaultRequestTimeout;
+        this._http = http;
+        this._time = time;
+        this._requestTimeout = requestTimeout ?? DefaultRequestTimeout;
         if (string.IsNullOrWhiteSpace(url))
         {
-            addressError = "No remote configuration address is set";
+            _addressError = "No remote configuration address is set";
         }
-        else if ((address = HttpText.WebAddress(url)) is null)
+        else if ((_address = HttpText.WebAddress(url)) is null)
         {
-            addressError = "The remote configuration address is not an http or https address: " + url;
+            _addressError = "The remote configuration address is not an http or https address: " + url;
         }
     }
 
@@ -56,63 +56,63 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
 
     public bool DeveloperMode
     {
-        get { lock (gate) { return developerMode; } }
-        set { lock (gate) { developerMode = value; } }
+        get { lock (_gate) { return _developerMode; } }
+        set { lock (_gate) { _developerMode = value; } }
     }
 
     public RemoteConfigFetchStatus LastFetchStatus
     {
-        get { lock (gate) { return status; } }
+        get { lock (_gate) { return _status; } }
     }
 
     public string? LastFetchError
     {
-        get { lock (gate) { return lastError; } }
+        get { lock (_gate) { return _lastError; } }
     }
 
     public IReadOnlyList<string> Keys
     {
-        get { lock (gate) { return activeKeys; } }
+        get { lock (_gate) { return _activeKeys; } }
     }
 
     public Task FetchAsync(TimeSpan cacheExpiry)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (address is null)
+            if (_address is null)
             {
-                status = RemoteConfigFetchStatus.Failure;
-                lastError = addressError;
+                _status = RemoteConfigFetchStatus.Failure;
+                _lastError = _addressError;
                 return Task.CompletedTask;
             }
-            if (fetched is not null && cacheExpiry > TimeSpan.Zero && time.GetUtcNow() - fetchedAt < cacheExpiry)
+            if (_fetched is not null && cacheExpiry > TimeSpan.Zero && _time.GetUtcNow() - _fetchedAt < cacheExpiry)
             {
-                status = RemoteConfigFetchStatus.Success;
-                lastError = null;
+                _status = RemoteConfigFetchStatus.Success;
+                _lastError = null;
                 return Task.CompletedTask;
             }
             // A second caller while a fetch runs shares it, so two answers never race for the status.
-            if (status == RemoteConfigFetchStatus.Pending && pending is not null)
+            if (_status == RemoteConfigFetchStatus.Pending && _pending is not null)
             {
-                return pending;
+                return _pending;
             }
-            status = RemoteConfigFetchStatus.Pending;
-            lastError = null;
-            pending = Task.Run(() => FetchCoreAsync(address));
-            return pending;
+            _status = RemoteConfigFetchStatus.Pending;
+            _lastError = null;
+            _pending = Task.Run(() => FetchCoreAsync(_address));
+            return _pending;
         }
     }
 
     public bool ActivateFetched()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (fetched is null || ReferenceEquals(fetched, active))
+            if (_fetched is null || ReferenceEquals(_fetched, _active))
             {
                 return false;
             }
-            active = fetched;
-            activeKeys = fetched.Keys.Order(StringComparer.Ordinal).ToList();
+            _active = _fetched;
+            _activeKeys = _fetched.Keys.Order(StringComparer.Ordinal).ToList();
             return true;
         }
     }
@@ -120,9 +120,9 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
     public string GetString(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
-            return active.TryGetValue(key, out var value) ? value : string.Empty;
+            return _active.TryGetValue(key, out var value) ? value : string.Empty;
         }
     }
 
@@ -157,22 +157,22 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient
     {
         try
         {
-            var text = await HttpText.GetAsync(http, uri, requestTimeout, time, HttpText.DefaultMaxBytes, CancellationToken.None).ConfigureAwait(false);
+            var text = await HttpText.GetAsync(_http, uri, _requestTimeout, _time, HttpText.DefaultMaxBytes, CancellationToken.None).ConfigureAwait(false);
             var values = ParseDocument(text);
-            lock (gate)
+            lock (_gate)
             {
-                fetched = values;
-                fetchedAt = time.GetUtcNow();
-                status = RemoteConfigFetchStatus.Success;
+                _fetched = values;
+                _fetchedAt = _time.GetUtcNow();
+                _status = RemoteConfigFetchStatus.Success;
             }
         }
         catch (Exception e)
         {
-            lock (gate)
+            lock (_gate)
             {
-                status = RemoteConfigFetchStatus.Failure;
-                lastError = e is OperationCanceledException
-                    ? "The remote configuration did not answer within " + requestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s"
+                _status = RemoteConfigFetchStatus.Failure;
+                _lastError = e is OperationCanceledException
+                    ? "The remote configuration did not answer within " + _requestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s"
                     : e.GetType().Name + ": " + e.Message;
             }
         }

@@ -17,7 +17,7 @@ internal static class HttpText
             || host.Equals("invalid", StringComparison.OrdinalIgnoreCase);
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <exception cref="HttpRequestException">The request failed or the status is not a success.</exception>
     /// <exception cref="OperationCanceledException">The time-out ran out or the caller cancelled.</exception>
@@ -58,7 +58,7 @@ internal static class HttpText
         }
         try
         {
-            return StrictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+            return _strictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
         }
         catch (DecoderFallbackException e)
         {

@@ -9,9 +9,9 @@ namespace Quorvel.City.Core;
 /// </summary>
 public sealed class DesktopAppServices : IAppServices
 {
-    private const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+    private const string _storeWebPage = "https://play.google.com/store/apps/details?id=";
 
-    private static readonly HashSet<string> AppleStoreHosts = new(StringComparer.OrdinalIgnoreCase) { "itunes.apple.com", "apps.apple.com" };
+    private static readonly HashSet<string> _appleStoreHosts = new(StringComparer.OrdinalIgnoreCase) { "itunes.apple.com", "apps.apple.com" };
 
     private readonly List<string> _opened = new();
     private readonly ILinkOpener _opener;
@@ -67,12 +67,12 @@ public sealed class DesktopAppServices : IAppServices
                 // market://details?id=<package> has a web page; other store links have none.
                 if (string.Equals(uri.Host, "details", StringComparison.OrdinalIgnoreCase) && PackageOf(uri.Query) is { } package)
                 {
-                    return new Uri(StoreWebPage + package);
+                    return new Uri(_storeWebPage + package);
                 }
 
                 refusal = "a store link with no web page";
                 return null;
-            case "itms-apps" when AppleStoreHosts.Contains(uri.Host) && uri.AbsolutePath.Length > 1:
+            case "itms-apps" when _appleStoreHosts.Contains(uri.Host) && uri.AbsolutePath.Length > 1:
                 return new UriBuilder(uri) { Scheme = Uri.UriSchemeHttps, Port = -1 }.Uri;
             case "itms-apps":
                 refusal = "a store link with no web page";

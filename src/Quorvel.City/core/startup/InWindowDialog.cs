@@ -17,11 +17,11 @@ public sealed class InWindowDialog : INativeDialog
     /// <summary>Above the back-key takers of the popups, the sequences and the ad below the dialog.</summary>
     public const int BackKeyPriority = 6000;
 
-    private const float CardWidth = 900f;
-    private const float Padding = 64f;
-    private const float TitleHeight = 110f;
-    private const float ButtonHeight = 130f;
-    private const float ButtonSpacing = 28f;
+    private const float _cardWidth = 900f;
+    private const float _padding = 64f;
+    private const float _titleHeight = 110f;
+    private const float _buttonHeight = 130f;
+    private const float _buttonSpacing = 28f;
 
     /// <summary>
     /// The highest the card's top reaches, in canvas units above the middle: the upper part of the screen stays
@@ -29,7 +29,7 @@ public sealed class InWindowDialog : INativeDialog
     /// </summary>
     public const float HighestTop = 230f;
 
-    private const float BottomMargin = 40f;
+    private const float _bottomMargin = 40f;
 
     private readonly Func<SceneManager> _scenes;
     private readonly UITheme? _theme;
@@ -75,48 +75,48 @@ public sealed class InWindowDialog : INativeDialog
         shade.Add(new Button { Transition = SelectableTransition.None })
             .OnClickAsObservable().Subscribe(view, static (_, v) => v.Answer(INativeDialog.Dismissed)).AddTo(canvas);
 
-        var textWidth = CardWidth - (2 * Padding);
+        var textWidth = _cardWidth - (2 * _padding);
         var message = new Text { Value = content.Message, FontSize = theme.FontSize * 1.05f, Color = theme.Text, Wrap = true };
         var messageHeight = Math.Clamp(message.PreferredHeightAt(textWidth), 60f, 720f);
         var buttons = content.Buttons.Count;
-        var buttonsHeight = buttons == 0 ? 0 : (buttons * ButtonHeight) + ((buttons - 1) * ButtonSpacing);
-        var height = Padding + TitleHeight + 24 + messageHeight + (buttons == 0 ? 0 : 56) + buttonsHeight + Padding;
+        var buttonsHeight = buttons == 0 ? 0 : (buttons * _buttonHeight) + ((buttons - 1) * _buttonSpacing);
+        var height = _padding + _titleHeight + 24 + messageHeight + (buttons == 0 ? 0 : 56) + buttonsHeight + _padding;
 
         var card = UIFactory.CreatePanel(canvas, "Card", theme.Panel, theme.CornerRadius * 1.5f, theme);
         card.OutlineColor = theme.FieldBorder;
         card.OutlineWidth = 5;
         card.Shadow = ShadowStyle.Soft(14, 90);
-        var lowest = (-canvas.ReferenceHeight / 2) + BottomMargin + (height / 2);
-        card.Rect().At(0, Math.Max(HighestTop - (height / 2), lowest), CardWidth, height);
+        var lowest = (-canvas.ReferenceHeight / 2) + _bottomMargin + (height / 2);
+        card.Rect().At(0, Math.Max(HighestTop - (height / 2), lowest), _cardWidth, height);
 
         // A band in the art kit's accent along the top of the card, under the title.
         var band = UIFactory.CreateRect("Band", card);
-        band.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -Padding * 0.5f), new System.Numerics.Vector2(CardWidth - (2 * Padding), 10), new System.Numerics.Vector2(0.5f, 1f));
+        band.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -_padding * 0.5f), new System.Numerics.Vector2(_cardWidth - (2 * _padding), 10), new System.Numerics.Vector2(0.5f, 1f));
         band.Add(new Image { Color = theme.Accent, CornerRadius = 5, RaycastTarget = false });
 
         var top = height / 2;
-        var y = top - Padding - (TitleHeight / 2);
+        var y = top - _padding - (_titleHeight / 2);
         view.Title = UIFactory.CreateText(card, "Title", content.Title, theme.FontSize * 1.5f, theme.Text, bold: true);
         view.Title.BestFit = true;
         view.Title.MaxFontSize = theme.FontSize * 1.5f;
         view.Title.MinFontSize = 20;
-        view.Title.Rect().At(0, y, textWidth, TitleHeight);
+        view.Title.Rect().At(0, y, textWidth, _titleHeight);
 
-        y -= (TitleHeight / 2) + 24 + (messageHeight / 2);
+        y -= (_titleHeight / 2) + 24 + (messageHeight / 2);
         var messageRect = UIFactory.CreateRect("Message", card).At(0, y, textWidth, messageHeight);
         view.Message = messageRect.Add(message);
 
-        y -= (messageHeight / 2) + 56 + (ButtonHeight / 2);
+        y -= (messageHeight / 2) + 56 + (_buttonHeight / 2);
         for (var i = 0; i < buttons; i++)
         {
             var color = i == 0 ? theme.Primary : theme.Secondary;
             var bottom = i == 0 ? theme.PrimaryDark : theme.SecondaryDark;
             var button = UIFactory.CreateButton(card, "Button" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), content.Buttons[i], color, bottom, theme);
-            button.Rect().At(0, y, textWidth, ButtonHeight);
+            button.Rect().At(0, y, textWidth, _buttonHeight);
             var answer = i + 1;
             button.OnClickAsObservable().Subscribe(view, (_, v) => v.Answer(answer)).AddTo(button);
             view.AddButton(button);
-            y -= ButtonHeight + ButtonSpacing;
+            y -= _buttonHeight + _buttonSpacing;
         }
 
         // Taken before every screen below, so the press that dismisses the dialog does nothing else.

@@ -40,7 +40,7 @@ public class InitializationManager : Behaviour
     [Inject] private GameSettings settings = null!;
     [Inject] private LocalizationService loc = null!;
     [Inject] private CloudInit cloudInit = null!;
-    [Inject] private IRemoteConfigClient remoteConfig = null!;
+    [Inject] private IRemoteConfigClient _remoteConfig = null!;
 
     [Inject(Optional = true)] private IPlatformServicesCheck? _servicesCheck = null;
     [Inject(Optional = true)] private ISceneLoader? _sceneLoader;
@@ -335,8 +335,8 @@ public class InitializationManager : Behaviour
         Task fetch;
         try
         {
-            remoteConfig.DeveloperMode = debug;
-            fetch = remoteConfig.FetchAsync(debug ? TimeSpan.Zero : RemoteCacheExpiry);
+            _remoteConfig.DeveloperMode = debug;
+            fetch = _remoteConfig.FetchAsync(debug ? TimeSpan.Zero : RemoteCacheExpiry);
         }
         catch (Exception e)
         {
@@ -357,9 +357,9 @@ public class InitializationManager : Behaviour
             yield break;
         }
 
-        if (fetch.IsFaulted || remoteConfig.LastFetchStatus != RemoteConfigFetchStatus.Success)
+        if (fetch.IsFaulted || _remoteConfig.LastFetchStatus != RemoteConfigFetchStatus.Success)
         {
-            Debuggable.debug(this, "The remote config fetch did not succeed (" + (remoteConfig.LastFetchError ?? remoteConfig.LastFetchStatus.ToString()) + "); going on with the cache");
+            Debuggable.debug(this, "The remote config fetch did not succeed (" + (_remoteConfig.LastFetchError ?? _remoteConfig.LastFetchStatus.ToString()) + "); going on with the cache");
             yield break;
         }
 

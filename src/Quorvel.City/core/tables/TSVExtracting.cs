@@ -8,52 +8,52 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class TSVExtracting
 {
-    private const NumberStyles IntegerStyle = NumberStyles.Integer;
-    private const NumberStyles RealStyle = NumberStyles.Float | NumberStyles.AllowThousands;
+    private const NumberStyles _integerStyle = NumberStyles.Integer;
+    private const NumberStyles _realStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 
-    private static readonly Func<string, int> IntConverter =
-        s => int.Parse(s, IntegerStyle, CultureInfo.InvariantCulture);
+    private static readonly Func<string, int> _intConverter =
+        s => int.Parse(s, _integerStyle, CultureInfo.InvariantCulture);
 
-    private static readonly Func<string, long> LongConverter =
-        s => long.Parse(s, IntegerStyle, CultureInfo.InvariantCulture);
+    private static readonly Func<string, long> _longConverter =
+        s => long.Parse(s, _integerStyle, CultureInfo.InvariantCulture);
 
-    private static readonly Func<string, float> FloatConverter = s =>
+    private static readonly Func<string, float> _floatConverter = s =>
     {
-        var value = float.Parse(s, RealStyle, CultureInfo.InvariantCulture);
+        var value = float.Parse(s, _realStyle, CultureInfo.InvariantCulture);
         return float.IsFinite(value) ? value : throw new FormatException($"'{s}' is not a finite single-precision number.");
     };
 
-    private static readonly Func<string, double> DoubleConverter = s =>
+    private static readonly Func<string, double> _doubleConverter = s =>
     {
-        var value = double.Parse(s, RealStyle, CultureInfo.InvariantCulture);
+        var value = double.Parse(s, _realStyle, CultureInfo.InvariantCulture);
         return double.IsFinite(value) ? value : throw new FormatException($"'{s}' is not a finite number.");
     };
 
-    private static readonly Func<string, bool> BoolConverter = bool.Parse;
-    private static readonly Func<string, string> StringConverter = s => s;
-    private static readonly Func<string, BigDouble> BigDoubleConverter = BigDouble.Parse;
+    private static readonly Func<string, bool> _boolConverter = bool.Parse;
+    private static readonly Func<string, string> _stringConverter = s => s;
+    private static readonly Func<string, BigDouble> _bigDoubleConverter = BigDouble.Parse;
 
     public static int asInt(string[] row, int index, Func<string, int> orDefault) =>
-        Get(row, index, IntConverter, orDefault);
+        Get(row, index, _intConverter, orDefault);
 
     public static long asLong(string[] row, int index, Func<string, long> orDefault) =>
-        Get(row, index, LongConverter, orDefault);
+        Get(row, index, _longConverter, orDefault);
 
     public static float asFloat(string[] row, int index, Func<string, float> orDefault) =>
-        Get(row, index, FloatConverter, orDefault);
+        Get(row, index, _floatConverter, orDefault);
 
     public static double asDouble(string[] row, int index, Func<string, double> orDefault) =>
-        Get(row, index, DoubleConverter, orDefault);
+        Get(row, index, _doubleConverter, orDefault);
 
     /// <summary>"True" or "False" in any letter case.</summary>
     public static bool asBool(string[] row, int index, Func<string, bool> orDefault) =>
-        Get(row, index, BoolConverter, orDefault);
+        Get(row, index, _boolConverter, orDefault);
 
     public static string asString(string[] row, int index, Func<string, string> orDefault) =>
-        Get(row, index, StringConverter, orDefault);
+        Get(row, index, _stringConverter, orDefault);
 
     public static BigDouble asBigDouble(string[] row, int index, Func<string, BigDouble> orDefault) =>
-        Get(row, index, BigDoubleConverter, orDefault);
+        Get(row, index, _bigDoubleConverter, orDefault);
 
     /// <summary>An enumeration value by its exact, case-sensitive name (or its number).</summary>
     public static T asEnum<T>(string[] row, int index, Func<string, T> orDefault) where T : struct, Enum =>

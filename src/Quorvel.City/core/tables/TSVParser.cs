@@ -9,7 +9,7 @@ namespace Quorvel.City.Core;
 /// </summary>
 public sealed class TSVParser
 {
-    private const string KeyPrefix = "Config/";
+    private const string _keyPrefix = "Config/";
 
     private TSVParser? _shipped;
 
@@ -55,7 +55,7 @@ public sealed class TSVParser
 
     public List<string[]> parseResource(string name) => parse(loadResource(name));
 
-    public string loadResource(string name) => configCache.Get(KeyPrefix + name);
+    public string loadResource(string name) => configCache.Get(_keyPrefix + name);
 
     public List<string[]> parse(string input)
     {
@@ -137,12 +137,12 @@ public sealed class TSVParser
 
     private sealed class ShippedTexts : IConfigTextStore
     {
-        private readonly IConfigTextStore store;
+        private readonly IConfigTextStore _store;
 
-        public ShippedTexts(IConfigTextStore store) => this.store = store;
+        public ShippedTexts(IConfigTextStore store) => this._store = store;
 
-        public string Get(string key) => store.GetShipped(key);
+        public string Get(string key) => _store.GetShipped(key);
 
-        public string GetShipped(string key) => store.GetShipped(key);
+        public string GetShipped(string key) => _store.GetShipped(key);
     }
 }

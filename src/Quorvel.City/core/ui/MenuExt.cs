@@ -3,7 +3,7 @@ namespace Quorvel.City.Core;
 /// <summary>Which menus may stand in the parent slot, and menus by the names that tables and buttons use.</summary>
 public static class MenuExt
 {
-    private static readonly Dictionary<string, Menu> ByName =
+    private static readonly Dictionary<string, Menu> _byName =
         Enum.GetValues<Menu>().ToDictionary(static m => m.ToString(), static m => m, StringComparer.Ordinal);
 
     /// <summary>True for <see cref="Menu.None"/>, <see cref="Menu.TownUpgrades"/> and <see cref="Menu.BriefcasePopup"/>.</summary>
@@ -15,7 +15,7 @@ public static class MenuExt
     /// </summary>
     public static bool TryParse(string? name, out Menu menu)
     {
-        if (name is not null && ByName.TryGetValue(name, out menu))
+        if (name is not null && _byName.TryGetValue(name, out menu))
         {
             return true;
         }

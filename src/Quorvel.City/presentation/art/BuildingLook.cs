@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 internal sealed record BuildingLook(Tone Wall, Tone Upper, Tone Roof, BuildingMark Mark, float Height)
 {
-    private static readonly Dictionary<string, BuildingLook> Catalogue = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, BuildingLook> _catalogue = new(StringComparer.Ordinal)
     {
         ["Cottage"] = Of(CityPalette.HomeWall, CityPalette.HomeRoof, BuildingMark.Heart, 1f),
         ["Bungalow"] = Of(0xFFFFF0CC, 0xFF3D8FD8, BuildingMark.Sun, 0.88f),
@@ -56,12 +56,12 @@ internal sealed record BuildingLook(Tone Wall, Tone Upper, Tone Roof, BuildingMa
     };
 
     // For a building the table names but this list does not: a look picked by its id, the same on every run.
-    private static readonly SKColor[] SpareWalls =
+    private static readonly SKColor[] _spareWalls =
     {
         new(0xFFFFE8D0), new(0xFFE2F4D8), new(0xFFDCE6FF), new(0xFFFFF2B8), new(0xFFF4DCEC), new(0xFFE8E8E8),
     };
 
-    private static readonly SKColor[] SpareRoofs =
+    private static readonly SKColor[] _spareRoofs =
     {
         new(0xFFEE6A50), new(0xFF3DB3A2), new(0xFF5263B8), new(0xFF7CCB48), new(0xFFFF9A3D), new(0xFF9B6BF2), new(0xFF8E5A32),
     };
@@ -87,7 +87,7 @@ internal sealed record BuildingLook(Tone Wall, Tone Upper, Tone Roof, BuildingMa
             return Plain(category);
         }
 
-        if (Catalogue.TryGetValue(id, out var look))
+        if (_catalogue.TryGetValue(id, out var look))
         {
             return look;
         }
@@ -95,8 +95,8 @@ internal sealed record BuildingLook(Tone Wall, Tone Upper, Tone Roof, BuildingMa
         var hash = StableHash(id);
         var marks = Enum.GetValues<BuildingMark>();
         return Of(
-            SpareWalls[hash % (uint)SpareWalls.Length],
-            SpareRoofs[(hash / 7) % (uint)SpareRoofs.Length],
+            _spareWalls[hash % (uint)_spareWalls.Length],
+            _spareRoofs[(hash / 7) % (uint)_spareRoofs.Length],
             marks[1 + (int)((hash / 61) % (uint)(marks.Length - 1))],
             0.9f + (((hash / 1009) % 5) * 0.04f));
     }

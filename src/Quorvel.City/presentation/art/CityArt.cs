@@ -9,12 +9,12 @@ namespace Quorvel.City.Presentation;
 /// <summary>The city's sprite library: every code-drawn sprite by name (see <see cref="SpriteNames"/>).</summary>
 public static class CityArt
 {
-    private const string BuildingPrefix = "building.";
+    private const string _buildingPrefix = "building.";
 
-    private static readonly Lazy<SpriteCache> SharedCache = new(() => new SpriteCache(CreateLibrary()));
+    private static readonly Lazy<SpriteCache> _sharedCache = new(() => new SpriteCache(CreateLibrary()));
 
     /// <summary>One cache of the city's art for the whole process.</summary>
-    public static SpriteCache Sprites => SharedCache.Value;
+    public static SpriteCache Sprites => _sharedCache.Value;
 
     /// <summary>Hands the city's sprites to a UI theme, so widgets made by the factory draw the same art.</summary>
     public static UITheme Apply(UITheme theme)
@@ -106,8 +106,8 @@ public static class CityArt
             }
         }
 
-        lib.AddPattern(BuildingPrefix, ResolveBuilding);
-        lib.AddPattern("icon." + BuildingPrefix, name => ResolveBuilding(name["icon.".Length..])?.FittedSquare(name));
+        lib.AddPattern(_buildingPrefix, ResolveBuilding);
+        lib.AddPattern("icon." + _buildingPrefix, name => ResolveBuilding(name["icon.".Length..])?.FittedSquare(name));
         lib.AddPattern("vehicle.", ResolveVehicle);
         lib.AddPattern("portrait.", ResolvePortrait);
         return lib;
@@ -116,7 +116,7 @@ public static class CityArt
     /// <summary>"building.Category.id.level": the catalogue's buildings, each in its own look (ids come from the tables).</summary>
     private static SpriteDefinition? ResolveBuilding(string name)
     {
-        var parts = name[BuildingPrefix.Length..].Split('.');
+        var parts = name[_buildingPrefix.Length..].Split('.');
         if (parts.Length < 3
             || !Enum.TryParse<BuildingCategory>(parts[0], ignoreCase: false, out var category)
             || category.ToString() != parts[0]

@@ -7,12 +7,12 @@ namespace Quorvel.City.Presentation;
 /// <summary>HUD and menu icons in the 100 × 100 design box: bold, outlined, softly shaded.</summary>
 internal static class IconArt
 {
-    private const float Line = CurrencyArt.Line;
+    private const float _line = CurrencyArt.Line;
 
     public static void Settings(SKCanvas c)
     {
         using var gear = ArtDraw.Gear(50f, 50f, 43f, 33f, 12f, 9);
-        ArtDraw.Solid(c, gear, Palette.Steel, Line);
+        ArtDraw.Solid(c, gear, Palette.Steel, _line);
         using (var ring = ArtDraw.Stroke(Palette.Steel.Dark, 5f))
         {
             c.DrawCircle(50f, 50f, 21f, ring);
@@ -30,7 +30,7 @@ internal static class IconArt
     {
         // A little shop front under a striped awning.
         using var body = ArtDraw.RoundRect(new SKRect(14f, 38f, 86f, 90f), 6f);
-        ArtDraw.Solid(c, body, CityPalette.ShopWall, Line);
+        ArtDraw.Solid(c, body, CityPalette.ShopWall, _line);
         using (var window = ArtDraw.RoundRect(new SKRect(22f, 52f, 48f, 78f), 3f))
         {
             ArtDraw.Solid(c, window, Palette.Glass, 2.2f, shadow: false);
@@ -74,7 +74,7 @@ internal static class IconArt
         }
 
         c.Restore();
-        using var ink = ArtDraw.Stroke(Palette.Ink, Line);
+        using var ink = ArtDraw.Stroke(Palette.Ink, _line);
         c.DrawPath(path, ink);
     }
 
@@ -92,11 +92,11 @@ internal static class IconArt
         using (var hole = ArtDraw.RoundRect(new SKRect(42f, 20f, 58f, 34f), 3.5f))
         using (var ring = handle.Op(hole, SKPathOp.Difference) ?? new SKPath(handle))
         {
-            ArtDraw.Solid(c, ring, ColorMix.Darken(body.Dark, 0.15f).ToTone(), Line);
+            ArtDraw.Solid(c, ring, ColorMix.Darken(body.Dark, 0.15f).ToTone(), _line);
         }
 
         using var box = ArtDraw.RoundRect(new SKRect(10f, 28f, 90f, 88f), 10f);
-        ArtDraw.Solid(c, box, body, Line);
+        ArtDraw.Solid(c, box, body, _line);
         c.Save();
         c.ClipPath(box, SKClipOperation.Intersect, true);
         if (tier == SuitcaseTier.Diamond)
@@ -147,18 +147,18 @@ internal static class IconArt
     public static void Character(SKCanvas c)
     {
         using var badge = ArtDraw.Circle(50f, 50f, 42f);
-        ArtDraw.Solid(c, badge, Palette.Tangerine, Line);
+        ArtDraw.Solid(c, badge, Palette.Tangerine, _line);
         c.Save();
         c.ClipPath(badge, SKClipOperation.Intersect, true);
         using (var shoulders = ArtDraw.Oval(new SKRect(20f, 68f, 80f, 120f)))
         {
-            ArtDraw.Solid(c, shoulders, Palette.Azure, Line, shadow: false);
+            ArtDraw.Solid(c, shoulders, Palette.Azure, _line, shadow: false);
         }
 
         c.Restore();
         using (var head = ArtDraw.Circle(50f, 45f, 18f))
         {
-            ArtDraw.Solid(c, head, ColorMix.ToneOf(CityPalette.Skins[1]), Line, shadow: false);
+            ArtDraw.Solid(c, head, ColorMix.ToneOf(CityPalette.Skins[1]), _line, shadow: false);
         }
 
         using (var hair = new SKPathBuilder())
@@ -183,20 +183,20 @@ internal static class IconArt
     {
         // A small skyline under a golden star: moving on to a new city.
         using var ground = ArtDraw.RoundRect(new SKRect(8f, 80f, 92f, 92f), 6f);
-        ArtDraw.Solid(c, ground, Palette.Grass, Line);
+        ArtDraw.Solid(c, ground, Palette.Grass, _line);
         using (var left = ArtDraw.RoundRect(new SKRect(14f, 48f, 36f, 84f), 3f))
         {
-            ArtDraw.Solid(c, left, CityPalette.HomeWall, Line);
+            ArtDraw.Solid(c, left, CityPalette.HomeWall, _line);
         }
 
         using (var right = ArtDraw.RoundRect(new SKRect(62f, 40f, 86f, 84f), 3f))
         {
-            ArtDraw.Solid(c, right, CityPalette.OfficeWall, Line);
+            ArtDraw.Solid(c, right, CityPalette.OfficeWall, _line);
         }
 
         using (var tower = ArtDraw.RoundRect(new SKRect(34f, 26f, 64f, 84f), 3f))
         {
-            ArtDraw.Solid(c, tower, Palette.Glass, Line);
+            ArtDraw.Solid(c, tower, Palette.Glass, _line);
         }
 
         using (var win = ArtDraw.Fill(Palette.GlassNight.Base))
@@ -221,7 +221,7 @@ internal static class IconArt
     public static void Calendar(SKCanvas c)
     {
         using var page = ArtDraw.RoundRect(new SKRect(12f, 18f, 88f, 90f), 9f);
-        ArtDraw.Solid(c, page, Tone.Of(0xFFFFFFFF, 0xFFFFF8EC, 0xFFEBDCC4), Line);
+        ArtDraw.Solid(c, page, Tone.Of(0xFFFFFFFF, 0xFFFFF8EC, 0xFFEBDCC4), _line);
         c.Save();
         c.ClipPath(page, SKClipOperation.Intersect, true);
         using (var header = ArtDraw.Fill(Palette.Cherry.Base))
@@ -242,7 +242,7 @@ internal static class IconArt
         }
 
         c.Restore();
-        using (var edge = ArtDraw.Stroke(Palette.Ink, Line))
+        using (var edge = ArtDraw.Stroke(Palette.Ink, _line))
         {
             c.DrawPath(page, edge);
             c.DrawLine(12f, 40f, 88f, 40f, edge);
@@ -303,7 +303,7 @@ internal static class IconArt
         }
 
         c.Restore();
-        using var ink = ArtDraw.Stroke(Palette.Ink, Line);
+        using var ink = ArtDraw.Stroke(Palette.Ink, _line);
         c.DrawPath(path, ink);
     }
 
@@ -311,11 +311,11 @@ internal static class IconArt
     {
         using (var back = ArtDraw.RoundRect(new SKRect(20f, 14f, 90f, 86f), 6f))
         {
-            ArtDraw.Solid(c, back, Tone.Of(0xFFF4EFE6, 0xFFE6DDCC, 0xFFC9BBA2), Line);
+            ArtDraw.Solid(c, back, Tone.Of(0xFFF4EFE6, 0xFFE6DDCC, 0xFFC9BBA2), _line);
         }
 
         using var front = ArtDraw.RoundRect(new SKRect(10f, 22f, 80f, 92f), 6f);
-        ArtDraw.Solid(c, front, Tone.Of(0xFFFFFFFF, 0xFFFAF6EE, 0xFFE4D9C6), Line);
+        ArtDraw.Solid(c, front, Tone.Of(0xFFFFFFFF, 0xFFFAF6EE, 0xFFE4D9C6), _line);
         using (var title = ArtDraw.Fill(Palette.Ink))
         {
             c.DrawRoundRect(18f, 30f, 54f, 8f, 3f, 3f, title);
@@ -351,7 +351,7 @@ internal static class IconArt
         }
 
         using var body = ArtDraw.RoundRect(new SKRect(18f, 20f, 82f, 82f), 16f);
-        ArtDraw.Solid(c, body, Palette.Cherry, Line);
+        ArtDraw.Solid(c, body, Palette.Cherry, _line);
         using (var window = ArtDraw.RoundRect(new SKRect(28f, 28f, 72f, 52f), 7f))
         {
             ArtDraw.Solid(c, window, Palette.Glass, 2.4f, shadow: false);
@@ -399,7 +399,7 @@ internal static class IconArt
         }
 
         using var rim = ArtDraw.Circle(50f, 56f, 38f);
-        ArtDraw.Solid(c, rim, Palette.Gold, Line);
+        ArtDraw.Solid(c, rim, Palette.Gold, _line);
         using var face = ArtDraw.Circle(50f, 56f, 29f);
         using (var fill = ArtDraw.Fill(SKColors.White))
         {
@@ -433,7 +433,7 @@ internal static class IconArt
             c.DrawCircle(50f, 56f, 4f, hub);
         }
 
-        using var ink = ArtDraw.Stroke(Palette.Ink, Line);
+        using var ink = ArtDraw.Stroke(Palette.Ink, _line);
         c.DrawPath(face, ink);
         ArtDraw.Gloss(c, rim, 0.3f);
     }
@@ -446,11 +446,11 @@ internal static class IconArt
             ArtDraw.SoftShadow(c, lip, 3f, 0.5f, 3f);
             using var fill = ArtDraw.Fill(ColorMix.Darken(tone.Dark, 0.15f));
             c.DrawPath(lip, fill);
-            using var ink0 = ArtDraw.Stroke(Palette.Ink, Line);
+            using var ink0 = ArtDraw.Stroke(Palette.Ink, _line);
             c.DrawPath(lip, ink0);
         }
 
-        ArtDraw.Solid(c, badge, tone, Line, shadow: false);
+        ArtDraw.Solid(c, badge, tone, _line, shadow: false);
         ArtDraw.Gloss(c, badge, 0.4f);
         glyph(c);
     }
@@ -517,7 +517,7 @@ internal static class IconArt
         }
 
         using var body = ArtDraw.RoundRect(new SKRect(16f, 42f, 84f, 92f), 10f);
-        ArtDraw.Solid(c, body, Palette.Gold, Line);
+        ArtDraw.Solid(c, body, Palette.Gold, _line);
         using (var hole = ArtDraw.Fill(Palette.Ink))
         {
             c.DrawCircle(50f, 61f, 6.5f, hole);
@@ -531,7 +531,7 @@ internal static class IconArt
     public static void PlayAd(SKCanvas c)
     {
         using var screen = ArtDraw.RoundRect(new SKRect(8f, 18f, 92f, 82f), 12f);
-        ArtDraw.Solid(c, screen, Palette.Amethyst, Line);
+        ArtDraw.Solid(c, screen, Palette.Amethyst, _line);
         using (var inner = ArtDraw.RoundRect(new SKRect(16f, 26f, 84f, 74f), 7f))
         {
             using var fill = ArtDraw.Fill(Palette.Navy.Dark);
@@ -560,16 +560,16 @@ internal static class IconArt
         c.RotateDegrees(-38f);
         using (var handle = ArtDraw.RoundRect(new SKRect(-6f, -12f, 6f, 44f), 5f))
         {
-            ArtDraw.Solid(c, handle, Palette.Wood, Line);
+            ArtDraw.Solid(c, handle, Palette.Wood, _line);
             using var grip = ArtDraw.Fill(Palette.Cherry.Base);
             c.DrawRoundRect(-6f, 26f, 12f, 18f, 5f, 5f, grip);
-            using var ink = ArtDraw.Stroke(Palette.Ink, Line);
+            using var ink = ArtDraw.Stroke(Palette.Ink, _line);
             c.DrawPath(handle, ink);
         }
 
         using (var head = ArtDraw.RoundRect(new SKRect(-30f, -34f, 30f, -12f), 5f))
         {
-            ArtDraw.Solid(c, head, Palette.Steel, Line);
+            ArtDraw.Solid(c, head, Palette.Steel, _line);
             ArtDraw.Gloss(c, head, 0.5f);
         }
 
@@ -596,7 +596,7 @@ internal static class IconArt
         using var arrow = ArtDraw.RoundedPolygon(4f,
             new SKPoint(50f, 8f), new SKPoint(90f, 50f), new SKPoint(66f, 50f), new SKPoint(66f, 90f),
             new SKPoint(34f, 90f), new SKPoint(34f, 50f), new SKPoint(10f, 50f));
-        ArtDraw.Solid(c, arrow, Palette.Emerald, Line);
+        ArtDraw.Solid(c, arrow, Palette.Emerald, _line);
         ArtDraw.Gloss(c, arrow, 0.45f);
         ArtDraw.Sparkle(c, 76f, 22f, 7f);
     }
@@ -617,7 +617,7 @@ internal static class IconArt
             }
 
             ArtDraw.Gloss(d, badge, 0.3f);
-            using (var ink = ArtDraw.Stroke(Palette.Ink, Line))
+            using (var ink = ArtDraw.Stroke(Palette.Ink, _line))
             {
                 d.DrawPath(badge, ink);
             }

@@ -6,7 +6,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>Character portraits varied by a seed: skin, hair style and colour, clothes, face and extras.</summary>
 internal static class PortraitArt
 {
-    private const float Line = 2.6f;
+    private const float _line = 2.6f;
 
     /// <summary>The choices a seed makes, so callers can show matching details.</summary>
     public readonly record struct Look(int Skin, int Hair, int HairStyle, int Clothes, int Backdrop, bool Glasses, bool Beard, bool OpenSmile, bool Earrings, bool Cap);
@@ -55,7 +55,7 @@ internal static class PortraitArt
         // Shoulders and collar.
         using (var body = ArtDraw.Oval(new SKRect(14f, 76f, 86f, 130f)))
         {
-            ArtDraw.Solid(c, body, clothes, Line, shadow: false);
+            ArtDraw.Solid(c, body, clothes, _line, shadow: false);
         }
 
         using (var neck = ArtDraw.RoundRect(new SKRect(42f, 60f, 58f, 82f), 5f))
@@ -73,7 +73,7 @@ internal static class PortraitArt
         foreach (var x in new[] { 28.5f, 71.5f })
         {
             using var ear = ArtDraw.Oval(new SKRect(x - 5f, 41f, x + 5f, 54f));
-            ArtDraw.Solid(c, ear, skin, Line, shadow: false);
+            ArtDraw.Solid(c, ear, skin, _line, shadow: false);
             if (look.Earrings)
             {
                 using var ring = ArtDraw.Circle(x, 57f, 2.6f);
@@ -82,7 +82,7 @@ internal static class PortraitArt
         }
 
         using var head = ArtDraw.Oval(new SKRect(29f, 20f, 71f, 70f));
-        ArtDraw.Solid(c, head, skin, Line, shadow: false);
+        ArtDraw.Solid(c, head, skin, _line, shadow: false);
 
         if (look.Beard)
         {
@@ -200,7 +200,7 @@ internal static class PortraitArt
 
         using var raw = b.Detach();
         using var path = raw.Simplify() ?? new SKPath(raw);
-        ArtDraw.Solid(c, path, hair, Line, shadow: false);
+        ArtDraw.Solid(c, path, hair, _line, shadow: false);
     }
 
     private static void FrontHair(SKCanvas c, Look look, Tone hair, Tone clothes)
@@ -254,7 +254,7 @@ internal static class PortraitArt
         b.Close();
         using var raw = b.Detach();
         using var path = raw.Simplify() ?? new SKPath(raw);
-        ArtDraw.Solid(c, path, hair, Line, shadow: false);
+        ArtDraw.Solid(c, path, hair, _line, shadow: false);
         using (var shine = ArtDraw.Stroke(hair.Light.WithAlpha(170), 2f))
         {
             c.Save();
@@ -270,7 +270,7 @@ internal static class PortraitArt
             cap.CubicTo(26f, 10f, 74f, 10f, 72f, 36f);
             cap.Close();
             using var capPath = cap.Detach();
-            ArtDraw.Solid(c, capPath, clothes, Line, shadow: false);
+            ArtDraw.Solid(c, capPath, clothes, _line, shadow: false);
             using var brim = ArtDraw.RoundRect(new SKRect(24f, 32f, 64f, 38f), 3f);
             ArtDraw.Solid(c, brim, ColorMix.ToneOf(clothes.Dark), 2f, shadow: false);
         }

@@ -13,9 +13,9 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
 {
-    private static readonly Comparison<AudioObject> OldestFirst = static (a, b) => a.initTime.CompareTo(b.initTime);
-    private static readonly Comparison<AudioObject> NewestFirst = static (a, b) => b.initTime.CompareTo(a.initTime);
-    private static readonly Comparison<AudioObject> FarthestFirst = static (a, b) => b.listenerDistance.CompareTo(a.listenerDistance);
+    private static readonly Comparison<AudioObject> _oldestFirst = static (a, b) => a.initTime.CompareTo(b.initTime);
+    private static readonly Comparison<AudioObject> _newestFirst = static (a, b) => b.initTime.CompareTo(a.initTime);
+    private static readonly Comparison<AudioObject> _farthestFirst = static (a, b) => b.listenerDistance.CompareTo(a.listenerDistance);
 
     public AudioClip? m_audioClip;
     public AudioObject? m_nextAudioObjectToPlay;
@@ -400,18 +400,18 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
         switch (m_stealingBehaviour)
         {
             case STEALINGBEHAVIOUR.StealOldest:
-                m_instances.Sort(OldestFirst);
+                m_instances.Sort(_oldestFirst);
                 stolen = m_instances[0];
                 break;
             case STEALINGBEHAVIOUR.StealNewest:
-                m_instances.Sort(NewestFirst);
+                m_instances.Sort(_newestFirst);
                 stolen = m_instances[0];
                 break;
             case STEALINGBEHAVIOUR.StealQuietest:
                 if (m_audioListener != null)
                 {
                     MeasureDistances();
-                    m_instances.Sort(FarthestFirst);
+                    m_instances.Sort(_farthestFirst);
                     stolen = m_instances[0];
                 }
 
@@ -428,7 +428,7 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
                 {
                     var distance = System.Numerics.Vector3.Distance(parent.Transform.Position, m_audioListener.Transform.Position);
                     MeasureDistances();
-                    m_instances.Sort(FarthestFirst);
+                    m_instances.Sort(_farthestFirst);
                     if (distance < m_instances[0].listenerDistance)
                     {
                         stolen = m_instances[0];

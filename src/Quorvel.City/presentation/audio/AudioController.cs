@@ -16,7 +16,7 @@ public class AudioController : Behaviour
     public const string CreatedLine = "AudioController Instance was null, created one.";
 
     // The state of one loop's audio events; a flow of work without a loop keeps one of its own.
-    private static readonly PerLoop<EventState> PerLoop = new();
+    private static readonly PerLoop<EventState> _perLoop = new();
 
     /// <summary>Reserved; nothing sets or reads it.</summary>
     public bool m_IsInitialised;
@@ -66,9 +66,9 @@ public class AudioController : Behaviour
         }
     }
 
-    private static EventState State => PerLoop.Current;
+    private static EventState State => _perLoop.Current;
 
-    private static EventState For(GameLoop? loop) => PerLoop.For(loop);
+    private static EventState For(GameLoop? loop) => _perLoop.For(loop);
 
     // A listener's own loop where it has one: a scene being torn down may no longer be the current loop's.
     private static EventState StateOf(IEventListener listener) =>

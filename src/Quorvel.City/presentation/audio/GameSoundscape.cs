@@ -69,7 +69,7 @@ public static class GameSoundscape
         "RockyBeach", "DeepSouth", "TropicalRuins", "FrozenNorth",
     };
 
-    private static readonly (string Location, string Clip)[] Locations =
+    private static readonly (string Location, string Clip)[] _locations =
     {
         ("RockyBeach", SynthesizedClips.AmbienceRockyBeach),
         ("DeepSouth", SynthesizedClips.AmbienceDeepSouth),
@@ -140,7 +140,7 @@ public static class GameSoundscape
             Randomise(noise, 0.85f, 1.15f);
         }
 
-        foreach (var (location, clip) in Locations)
+        foreach (var (location, clip) in _locations)
         {
             var layer = Sound(ambience.SceneObject, "Ambience" + location, clip, Levels.LocationAmbience, mixer.FindGroup(location), loop: true);
             StartWith(layer.SceneObject, "Ambience" + location);
@@ -216,7 +216,7 @@ public static class GameSoundscape
         var street = mixer.FindGroup("Street") ?? mixer.AddGroup("Street", ambience);
         Expose(mixer, "StreetVolume", street);
         Expose(mixer, "CityLifeVolume", mixer.FindGroup("CityLife") ?? mixer.AddGroup("CityLife", street));
-        foreach (var (location, _) in Locations)
+        foreach (var (location, _) in _locations)
         {
             Expose(mixer, location + "Volume", mixer.FindGroup(location) ?? mixer.AddGroup(location, ambience));
         }
@@ -256,7 +256,7 @@ public static class GameSoundscape
         Param(parent, mixer, "BlocksOpen", 0f, AUDIOPARAMMODE.Slew, 0.5f, ("CityLifeVolume", AnimationCurve.Linear(0f, -16f, 1f, 0f)));
         Param(parent, mixer, "pitch_planting", 0f, AUDIOPARAMMODE.None, 0f, ("PlantingPitch", AnimationCurve.Polyline((0f, 1f), (1f, 1.5f), (3f, 2f))));
         Param(parent, mixer, "pitch_blueprint_level", 0f, AUDIOPARAMMODE.None, 0f, ("BlueprintPitch", AnimationCurve.Polyline((0f, 1f), (1.5f, 1.6f), (4f, 2.4f))));
-        foreach (var (location, _) in Locations)
+        foreach (var (location, _) in _locations)
         {
             Param(parent, mixer, location, 0f, AUDIOPARAMMODE.Slew, 0.5f, (location + "Volume", onOff));
         }

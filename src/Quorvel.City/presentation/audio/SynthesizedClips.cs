@@ -39,10 +39,10 @@ public static class SynthesizedClips
     public const string AmbienceTropicalRuins = "AmbienceTropicalRuins";
     public const string AmbienceFrozenNorth = "AmbienceFrozenNorth";
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    private static readonly object _gate = new();
+    private static readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
 
-    private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<string, AudioClip>> _recipes = new(StringComparer.Ordinal)
     {
         [CoinCollect] = MakeCoin,
         [Swipe] = MakeSwipe,
@@ -76,7 +76,7 @@ public static class SynthesizedClips
         [AmbienceFrozenNorth] = MakeWind,
     };
 
-    public static IReadOnlyCollection<string> Names => Recipes.Keys;
+    public static IReadOnlyCollection<string> Names => _recipes.Keys;
 
     /// <summary>The clips meant to loop (music and ambience).</summary>
     public static IReadOnlyList<string> Loops { get; } = new[]
@@ -88,7 +88,7 @@ public static class SynthesizedClips
     public static List<NamedClip> NamedClips() =>
         Names.OrderBy(n => n, StringComparer.Ordinal).Select(n => new NamedClip(n, () => Get(n))).ToList();
 
-    public static bool Has(string name) => Recipes.ContainsKey(name);
+    public static bool Has(string name) => _recipes.ContainsKey(name);
 
     /// <summary>The named clip, made on first use. An unknown name is a programmer's error.</summary>
     public static AudioClip Get(string name) =>
@@ -96,26 +96,26 @@ public static class SynthesizedClips
 
     public static bool TryGet(string name, out AudioClip? clip)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (Cache.TryGetValue(name, out clip))
+            if (_cache.TryGetValue(name, out clip))
             {
                 return true;
             }
         }
 
-        if (!Recipes.TryGetValue(name, out var recipe))
+        if (!_recipes.TryGetValue(name, out var recipe))
         {
             clip = null;
             return false;
         }
 
         var made = recipe(name);
-        lock (Gate)
+        lock (_gate)
         {
-            if (!Cache.TryGetValue(name, out clip))
+            if (!_cache.TryGetValue(name, out clip))
             {
-                Cache.Add(name, made);
+                _cache.Add(name, made);
                 clip = made;
             }
         }
@@ -140,14 +140,14 @@ public static class SynthesizedClips
 
     private static float N(float midi) => ClipSynth.Note(midi);
 
-    private static readonly Envelope Pluck = Envelope.Pluck();
+    private static readonly Envelope _pluck = Envelope.Pluck();
 
     private static AudioClip MakeCoin(string name)
     {
         var s = new ClipSynth(0.45f);
         s.Tone(0f, 0.085f, N(83), 0.5f, Waveform.SoftSquare, Envelope.Pluck(0.002f, 0.015f));
         s.Tone(0.075f, 0.36f, N(88), 0.5f, Waveform.SoftSquare, new Envelope(0.003f, 0.22f, 0.28f, 0.1f));
-        s.Fm(0.075f, 0.32f, N(100), 3.5f, 1.4f, 0.1f, Pluck);
+        s.Fm(0.075f, 0.32f, N(100), 3.5f, 1.4f, 0.1f, _pluck);
         return s.Soften(9000f).ToClip(name, 0.8f);
     }
 
@@ -155,9 +155,9 @@ public static class SynthesizedClips
     {
         var s = new ClipSynth(0.55f);
         s.Noise(0f, 0.2f, 0.55f, new Envelope(0.03f, 0.05f, 0.6f, 0.12f), 1200f, 5200f, 0.8f);
-        s.Fm(0.06f, 0.4f, N(91), 2f, 2.2f, 0.32f, Pluck);
-        s.Fm(0.12f, 0.4f, N(96), 2f, 2f, 0.28f, Pluck);
-        s.Tone(0.06f, 0.3f, N(79), 0.12f, Waveform.Triangle, Pluck);
+        s.Fm(0.06f, 0.4f, N(91), 2f, 2.2f, 0.32f, _pluck);
+        s.Fm(0.12f, 0.4f, N(96), 2f, 2f, 0.28f, _pluck);
+        s.Tone(0.06f, 0.3f, N(79), 0.12f, Waveform.Triangle, _pluck);
         return s.Echo(0.07f, 0.3f, 0.6f).Soften(10000f).ToClip(name, 0.8f);
     }
 
@@ -173,8 +173,8 @@ public static class SynthesizedClips
     private static AudioClip MakeConstructToggle(string name)
     {
         var s = new ClipSynth(0.22f);
-        s.Fm(0f, 0.09f, 520f, 1.41f, 2.4f, 0.6f, Pluck);
-        s.Fm(0.075f, 0.13f, 780f, 1.41f, 2.4f, 0.5f, Pluck);
+        s.Fm(0f, 0.09f, 520f, 1.41f, 2.4f, 0.6f, _pluck);
+        s.Fm(0.075f, 0.13f, 780f, 1.41f, 2.4f, 0.5f, _pluck);
         return s.ToClip(name, 0.7f);
     }
 
@@ -192,21 +192,21 @@ public static class SynthesizedClips
         var s = new ClipSynth(length);
 
         // Till: a low thunk, a rattle of coins and two bells.
-        s.Tone(0f, 0.07f, 220f, 0.35f, Waveform.Sine, Pluck, 110f);
+        s.Tone(0f, 0.07f, 220f, 0.35f, Waveform.Sine, _pluck, 110f);
         foreach (var t in new[] { 0f, 0.035f, 0.09f, 0.13f })
         {
-            s.Noise(t, 0.06f, 0.18f, Pluck, 6500f, 5500f, 3f);
+            s.Noise(t, 0.06f, 0.18f, _pluck, 6500f, 5500f, 3f);
         }
 
-        s.Fm(0.02f, 0.6f, N(84), 3.5f, 2f, 0.38f, Pluck);
-        s.Fm(0.11f, 0.62f, N(91), 3.5f, 2f, 0.34f, Pluck);
+        s.Fm(0.02f, 0.6f, N(84), 3.5f, 2f, 0.38f, _pluck);
+        s.Fm(0.11f, 0.62f, N(91), 3.5f, 2f, 0.34f, _pluck);
         if (tier >= 1)
         {
             // Silver and up: chimes climbing higher with the tier.
             var chimes = tier == 1 ? new[] { 88f, 91f } : tier == 2 ? new[] { 88f, 91f, 96f } : new[] { 88f, 91f, 95f, 98f, 103f };
             for (var i = 0; i < chimes.Length; i++)
             {
-                s.Fm(0.3f + (i * 0.08f), 0.55f, N(chimes[i]), tier == 3 ? 4.1f : 3.5f, 1.6f, 0.24f, Pluck);
+                s.Fm(0.3f + (i * 0.08f), 0.55f, N(chimes[i]), tier == 3 ? 4.1f : 3.5f, 1.6f, 0.24f, _pluck);
             }
         }
 
@@ -232,7 +232,7 @@ public static class SynthesizedClips
             s.Tone(0.32f, 0.78f, N(note), 0.2f, Waveform.SoftSquare, new Envelope(0.012f, 0.25f, 0.45f, 0.3f), null, 5.5f, 0.004f);
         }
 
-        s.Fm(0.32f, 0.7f, N(108), 3.5f, 1.2f, 0.07f, Pluck);
+        s.Fm(0.32f, 0.7f, N(108), 3.5f, 1.2f, 0.07f, _pluck);
         return s.Echo(0.11f, 0.3f, 0.5f).Soften(8000f).ToClip(name, 0.8f);
     }
 
@@ -253,7 +253,7 @@ public static class SynthesizedClips
         Horn(0.84f, 0.95f, 79f, 0.34f);
         Horn(0.84f, 0.95f, 76f, 0.22f);
         Horn(0.84f, 0.95f, 72f, 0.22f);
-        s.Tone(0.84f, 0.5f, 98f, 0.55f, Waveform.Sine, Pluck, 70f);
+        s.Tone(0.84f, 0.5f, 98f, 0.55f, Waveform.Sine, _pluck, 70f);
         s.Noise(0.84f, 0.7f, 0.05f, new Envelope(0.005f, 0.3f, 0.2f, 0.3f), 7000f, 6000f, 1.5f);
         return s.Soften(5200f).Echo(0.12f, 0.3f, 0.5f).ToClip(name, 0.82f);
     }
@@ -266,9 +266,9 @@ public static class SynthesizedClips
         {
             var t = i * 0.22f;
             var p = pitches[i];
-            s.Fm(t, 0.14f, 180f * p, 2.3f, 3f, 0.6f, Pluck);
-            s.Noise(t, 0.05f, 0.35f, Pluck, 1800f * p, 900f * p, 1.2f);
-            s.Tone(t, 0.1f, 140f * p, 0.4f, Waveform.Sine, Pluck, 80f * p);
+            s.Fm(t, 0.14f, 180f * p, 2.3f, 3f, 0.6f, _pluck);
+            s.Noise(t, 0.05f, 0.35f, _pluck, 1800f * p, 900f * p, 1.2f);
+            s.Tone(t, 0.1f, 140f * p, 0.4f, Waveform.Sine, _pluck, 80f * p);
         }
 
         return s.Echo(0.06f, 0.25f, 0.4f).ToClip(name, 0.8f);
@@ -278,7 +278,7 @@ public static class SynthesizedClips
     {
         var s = new ClipSynth(0.17f);
         s.Tone(0f, 0.15f, 420f, 0.6f, Waveform.Sine, Envelope.Pluck(0.003f, 0.04f), 780f);
-        s.Fm(0f, 0.08f, 900f, 1.5f, 1.5f, 0.2f, Pluck);
+        s.Fm(0f, 0.08f, 900f, 1.5f, 1.5f, 0.2f, _pluck);
         return s.ToClip(name, 0.7f);
     }
 
@@ -288,7 +288,7 @@ public static class SynthesizedClips
         var notes = new[] { 88f, 91f, 96f };
         for (var i = 0; i < notes.Length; i++)
         {
-            s.Fm(i * 0.1f, 0.75f, N(notes[i]), 3.5f, 1.8f, 0.3f, Pluck);
+            s.Fm(i * 0.1f, 0.75f, N(notes[i]), 3.5f, 1.8f, 0.3f, _pluck);
         }
 
         s.Noise(0.2f, 0.65f, 0.05f, new Envelope(0.05f, 0.2f, 0.5f, 0.3f), 8000f, 9500f, 2f);
@@ -307,11 +307,11 @@ public static class SynthesizedClips
     private static AudioClip MakeSuitcaseOpen(string name)
     {
         var s = new ClipSynth(0.85f);
-        s.Tone(0f, 0.04f, 1400f, 0.4f, Waveform.Triangle, Pluck, 900f);
-        s.Noise(0f, 0.02f, 0.3f, Pluck, 4000f, 4000f, 1.5f);
+        s.Tone(0f, 0.04f, 1400f, 0.4f, Waveform.Triangle, _pluck, 900f);
+        s.Noise(0f, 0.02f, 0.3f, _pluck, 4000f, 4000f, 1.5f);
         s.Noise(0.05f, 0.4f, 0.4f, new Envelope(0.12f, 0.05f, 0.6f, 0.18f), 800f, 4200f, 0.8f);
-        s.Fm(0.22f, 0.58f, N(86), 3.5f, 1.6f, 0.32f, Pluck);
-        s.Fm(0.3f, 0.52f, N(93), 3.5f, 1.6f, 0.26f, Pluck);
+        s.Fm(0.22f, 0.58f, N(86), 3.5f, 1.6f, 0.32f, _pluck);
+        s.Fm(0.3f, 0.52f, N(93), 3.5f, 1.6f, 0.26f, _pluck);
         return s.Echo(0.09f, 0.3f, 0.5f).ToClip(name, 0.8f);
     }
 
@@ -319,8 +319,8 @@ public static class SynthesizedClips
     {
         var s = new ClipSynth(0.95f);
         s.Tone(0f, 0.45f, 300f, 0.3f, Waveform.Triangle, new Envelope(0.02f, 0.1f, 0.8f, 0.1f), 1200f);
-        s.Fm(0.45f, 0.45f, N(88), 3.5f, 1.8f, 0.38f, Pluck);
-        s.Fm(0.6f, 0.35f, N(95), 3.5f, 1.8f, 0.36f, Pluck);
+        s.Fm(0.45f, 0.45f, N(88), 3.5f, 1.8f, 0.38f, _pluck);
+        s.Fm(0.6f, 0.35f, N(95), 3.5f, 1.8f, 0.36f, _pluck);
         return s.Echo(0.08f, 0.28f, 0.5f).ToClip(name, 0.8f);
     }
 
@@ -451,7 +451,7 @@ public static class SynthesizedClips
         // A bright little tick; the count's rising pitch comes from the mixer.
         var s = new ClipSynth(0.16f);
         s.Fm(0f, 0.15f, N(84), 3f, 1.4f, 0.5f, Envelope.Pluck(0.002f, 0.03f));
-        s.Tone(0f, 0.05f, N(96), 0.12f, Waveform.Triangle, Pluck);
+        s.Tone(0f, 0.05f, N(96), 0.12f, Waveform.Triangle, _pluck);
         return s.ToClip(name, 0.7f);
     }
 

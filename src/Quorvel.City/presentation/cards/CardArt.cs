@@ -22,7 +22,7 @@ internal static class CardArt
     public static readonly SKColor LockedFace = new(0xE9, 0xE3, 0xDC);
     public static readonly SKColor LockedBack = new(0xD3, 0xCB, 0xC3);
 
-    private static readonly ConcurrentDictionary<(string, int), SKImage> GreyIcons = new();
+    private static readonly ConcurrentDictionary<(string, int), SKImage> _greyIcons = new();
 
     public static Tone RarityTone(BuildingRarity rarity) => rarity switch
     {
@@ -39,7 +39,7 @@ internal static class CardArt
     public static SKImage GreyIcon(Building building)
     {
         var name = SpriteNames.BuildingIcon(building, 1);
-        return GreyIcons.GetOrAdd((name, IconPixels), static key =>
+        return _greyIcons.GetOrAdd((name, IconPixels), static key =>
         {
             var source = CityArt.Sprites.Get(key.Item1, key.Item2);
             using var surface = SKSurface.Create(new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Premul));

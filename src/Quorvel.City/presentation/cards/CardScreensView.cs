@@ -26,7 +26,7 @@ public sealed class CardScreensView
     public const string TapToContinueKey = "Sequence.TapToContinue";
     public const string CategoryKeyPrefix = "buildingCategory.";
 
-    private static readonly SKColor SequenceDim = new(0x1C, 0x16, 0x3A, 0xD8);
+    private static readonly SKColor _sequenceDim = new(0x1C, 0x16, 0x3A, 0xD8);
 
     private CardScreensView()
     {
@@ -175,7 +175,7 @@ public sealed class CardScreensView
     private static SceneObject BuildCover(RectTransform root)
     {
         var cover = UIFactory.CreateRect("EmptySequenceCover", root).Stretch();
-        cover.Add(new Image { Color = SequenceDim });
+        cover.Add(new Image { Color = _sequenceDim });
         cover.Add(new MenuOpener { menus = [Menu.EmptySequencePopup] });
         cover.SceneObject.SetActive(false);
         return cover.SceneObject;
@@ -252,7 +252,7 @@ public sealed class CardScreensView
     private static (RectTransform Root, Image Card, Button Tap) SequenceFrame(RectTransform parent, string name)
     {
         var rt = UIFactory.CreateRect(name, parent).Stretch();
-        var dim = rt.Add(new Image { Color = SequenceDim });
+        var dim = rt.Add(new Image { Color = _sequenceDim });
         var tap = rt.Add(new Button { Transition = SelectableTransition.None, TargetGraphic = dim });
         var burst = UIFactory.CreateRect("Sunburst", rt);
         burst.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));

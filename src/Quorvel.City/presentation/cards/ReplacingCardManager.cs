@@ -15,8 +15,8 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public class ReplacingCardManager : Behaviour, ICardManager
 {
-    private static readonly BigDouble SecondsPerDay = new(86400);
-    private static readonly BigDouble SecondsOfCityEarnings = new(60);
+    private static readonly BigDouble _secondsPerDay = new(86400);
+    private static readonly BigDouble _secondsOfCityEarnings = new(60);
 
     [Inject] public PlayerData playerData = null!;
     [Inject] public UIState uiState = null!;
@@ -92,11 +92,11 @@ public class ReplacingCardManager : Behaviour, ICardManager
         Disposable.Create(lot, static l => l.ConstructionLevel.Dispose()).AddTo(SceneObject);
         var economy = CardEconomy.Of(economies, building);
         gameService.TotalEarningsPerSecond
-            .Select(economy, static (perSecond, e) => Math.Max(1L, LotEconomyRunner.affordsConstructionLevel(e, perSecond * SecondsOfCityEarnings)))
+            .Select(economy, static (perSecond, e) => Math.Max(1L, LotEconomyRunner.affordsConstructionLevel(e, perSecond * _secondsOfCityEarnings)))
             .Subscribe(lot, static (level, l) => l.ConstructionLevel.Value = level)
             .AddTo(SceneObject);
         engine.EarnigsPerSecond
-            .Select(static perSecond => BigString.ToString(perSecond * SecondsPerDay, 2))
+            .Select(static perSecond => BigString.ToString(perSecond * _secondsPerDay, 2))
             .DistinctUntilChanged()
             .Subscribe(EstimatedProfits, static (text, t) => t.Value = text)
             .AddTo(SceneObject);

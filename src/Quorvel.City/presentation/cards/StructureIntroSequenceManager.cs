@@ -17,7 +17,7 @@ public class StructureIntroSequenceManager : StructureSequence
 {
     public const string RarityCategoryKey = "Sequence.RarityCategory";
     public const string EarnsPerDayKey = "Sequence.EarnsPerDay";
-    private const double SecondsPerDay = 24 * 3600;
+    private const double _secondsPerDay = 24 * 3600;
 
     [Inject] public GameService gameService = null!;
     [Inject] public NewBuildingFoundRunner FoundRunner = null!;
@@ -92,7 +92,7 @@ public class StructureIntroSequenceManager : StructureSequence
     public static BigDouble PerDayAtFirstLevel(BuildingEconomy economy)
     {
         ArgumentNullException.ThrowIfNull(economy);
-        var rounds = SecondsPerDay / Math.Max(1L, economy.baseProductionTime);
+        var rounds = _secondsPerDay / Math.Max(1L, economy.baseProductionTime);
         return economy.baseProfitFromConstruct * new BigDouble(rounds);
     }
 

@@ -16,8 +16,8 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public class StructureSelectMenuManager : Behaviour
 {
-    private static readonly BigDouble OwnedWeight = new(10);
-    private static readonly BigDouble LockedWeight = BigDouble.Pow(new BigDouble(10), 1000);
+    private static readonly BigDouble _ownedWeight = new(10);
+    private static readonly BigDouble _lockedWeight = BigDouble.Pow(new BigDouble(10), 1000);
 
     [Inject] public UIState uiState = null!;
     [Inject] public LocalizationService localization = null!;
@@ -74,7 +74,7 @@ public class StructureSelectMenuManager : Behaviour
     public BigDouble orderCards(BuildingState s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        return CardEconomy.Of(economies, s.Building!).structureCost * (s.Level.Value > 0 ? OwnedWeight : LockedWeight);
+        return CardEconomy.Of(economies, s.Building!).structureCost * (s.Level.Value > 0 ? _ownedWeight : _lockedWeight);
     }
 
     private void OnMenuOpen(bool open)

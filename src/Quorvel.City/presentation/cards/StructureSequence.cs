@@ -23,7 +23,7 @@ public abstract class StructureSequence : Behaviour
     public const int BackKeyPriority = 4000;
 
     public const float DefaultDuration = 4f;
-    private const float PopSeconds = 0.35f;
+    private const float _popSeconds = 0.35f;
 
     [Inject] public GameInstantiator instantiator = null!;
     [Inject] public LocalizationService localization = null!;
@@ -131,7 +131,7 @@ public abstract class StructureSequence : Behaviour
             return;
         }
 
-        _pop = Math.Min(1f, _pop + (EngineTime.DeltaTime / PopSeconds));
+        _pop = Math.Min(1f, _pop + (EngineTime.DeltaTime / _popSeconds));
         var s = Easing.Evaluate(Ease.OutBack, _pop);
         Card.SceneObject.Transform.LocalScale = new Vector3(s, s, 1f);
     }

@@ -14,8 +14,8 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public sealed class CityGround : WorldGraphic
 {
-    private const float ResolutionStep = 1.25f;
-    private const int MaxPixels = 4096;
+    private const float _resolutionStep = 1.25f;
+    private const int _maxPixels = 4096;
 
     private SKImage? _image;
     private float _resolution;
@@ -58,7 +58,7 @@ public sealed class CityGround : WorldGraphic
 
         // Painted at the very scale it is seen at, the picture is copied to the screen pixel for pixel; only a
         // zoom too near for one picture of the whole city falls back to scaling it.
-        var resolution = MathF.Min(scale, MaxPixels / MathF.Max(b.Width, b.Height));
+        var resolution = MathF.Min(scale, _maxPixels / MathF.Max(b.Width, b.Height));
         if (_image == null || _stale || MathF.Abs(resolution - _resolution) > resolution * 1e-4f)
         {
             Paint(resolution);
@@ -100,7 +100,7 @@ public sealed class CityGround : WorldGraphic
         var tileWidth = 1f / 0.98f;
 
         // Tiles come from the sprite cache in steps of a quarter, so zooming does not make a sprite of every size.
-        var step = MathF.Pow(ResolutionStep, MathF.Ceiling(MathF.Log(Math.Max(resolution, 1f)) / MathF.Log(ResolutionStep)));
+        var step = MathF.Pow(_resolutionStep, MathF.Ceiling(MathF.Log(Math.Max(resolution, 1f)) / MathF.Log(_resolutionStep)));
         var px = Math.Clamp((int)MathF.Ceiling(tileWidth * step), 8, SpriteCache.MaxSize);
         using var paint = new SKPaint();
         var sampling = new SKSamplingOptions(SKFilterMode.Linear);

@@ -29,7 +29,7 @@ public static class CityView
 
     public static readonly SKColor Sky = new(0x9E, 0xD9, 0xF5);
 
-    private const int SpritePixels = 360;
+    private const int _spritePixels = 360;
 
     /// <summary>
     /// Builds the map under <paramref name="worldRoot"/> (an object of a loaded scene, at the world's origin) from
@@ -142,8 +142,8 @@ public static class CityView
         return new Template(path, () =>
         {
             var o = new SceneObject(path);
-            var image = CityArt.Sprites.Get(name, SpritePixels);
-            var pivot = CityArt.Sprites.PivotOf(name, SpritePixels);
+            var image = CityArt.Sprites.Get(name, _spritePixels);
+            var pivot = CityArt.Sprites.PivotOf(name, _spritePixels);
             var width = 1f / 0.98f;
             o.AddComponent(new SpriteRenderer
             {

@@ -13,8 +13,8 @@ public sealed class DisabledLook : Behaviour
     /// <summary>The face of a button that cannot be pressed.</summary>
     public static readonly SKColor Grey = new(0xB8, 0xB0, 0xA8);
 
-    private static readonly SKColor GreyBottom = new(0x9C, 0x94, 0x8C);
-    private static readonly SKColor GreyShadow = new(0x4A, 0x44, 0x40);
+    private static readonly SKColor _greyBottom = new(0x9C, 0x94, 0x8C);
+    private static readonly SKColor _greyShadow = new(0x4A, 0x44, 0x40);
 
     private Selectable _button = null!;
     private Image _face = null!;
@@ -56,7 +56,7 @@ public sealed class DisabledLook : Behaviour
 
         _enabled = enabled;
         _face.Color = enabled ? _color : Grey;
-        _face.GradientBottom = enabled ? _bottom : GreyBottom;
-        _face.Shadow = enabled || _shadow is not { } shadow ? _shadow : shadow with { Color = GreyShadow.WithAlpha(shadow.Color.Alpha) };
+        _face.GradientBottom = enabled ? _bottom : _greyBottom;
+        _face.Shadow = enabled || _shadow is not { } shadow ? _shadow : shadow with { Color = _greyShadow.WithAlpha(shadow.Color.Alpha) };
     }
 }

@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public class BackKeyRouter : IDisposable
 {
-    [Inject(Id = "Root", Optional = true)] private SceneObject? root = null;
+    [Inject(Id = "Root", Optional = true)] private SceneObject? _root = null;
 
     private readonly List<IBackKeyHandler> _handlers = new();
     private IDisposable? _subscription;
@@ -20,7 +20,7 @@ public class BackKeyRouter : IDisposable
     /// <summary>Listens to the back key of the loop the scene runs on.</summary>
     public void Init()
     {
-        var loop = root?.Scene?.Loop ?? GameLoop.Current;
+        var loop = _root?.Scene?.Loop ?? GameLoop.Current;
         if (loop is not null)
         {
             Listen(loop.Input.BackPressed);

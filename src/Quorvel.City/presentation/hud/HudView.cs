@@ -25,11 +25,11 @@ public sealed class HudView
     public const string BannerTemplateName = "HudNotificationBanner";
     public const string ReasonCloseButton = "CloseButton";
 
-    private static readonly SKColor Dim = new(0x2A, 0x1A, 0x10, 0x8C);
-    private static readonly SKColor BannerTop = new(0xFF, 0x7A, 0x5C);
-    private static readonly SKColor BannerBottom = new(0xEF, 0x5B, 0x4B);
-    private static readonly SKColor LevelTop = new(0x9B, 0x7B, 0xF0);
-    private static readonly SKColor LevelBottom = new(0x73, 0x54, 0xD6);
+    private static readonly SKColor _dim = new(0x2A, 0x1A, 0x10, 0x8C);
+    private static readonly SKColor _bannerTop = new(0xFF, 0x7A, 0x5C);
+    private static readonly SKColor _bannerBottom = new(0xEF, 0x5B, 0x4B);
+    private static readonly SKColor _levelTop = new(0x9B, 0x7B, 0xF0);
+    private static readonly SKColor _levelBottom = new(0x73, 0x54, 0xD6);
 
     private HudView()
     {
@@ -183,7 +183,7 @@ public sealed class HudView
         var badge = UIFactory.CreateRect("Badge", panel);
         badge.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(88, 88), new Vector2(0, 0.5f));
         // A plain rounded image rather than a drawing, so the still badge is never redrawn.
-        badge.Add(new Image { Color = LevelTop, GradientBottom = LevelBottom, CornerRadius = 44, OutlineColor = new SKColor(0xFF, 0xFF, 0xFF, 0x90), OutlineWidth = 4 });
+        badge.Add(new Image { Color = _levelTop, GradientBottom = _levelBottom, CornerRadius = 44, OutlineColor = new SKColor(0xFF, 0xFF, 0xFF, 0x90), OutlineWidth = 4 });
         var star = UIFactory.CreateSprite(badge.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.XpStar, 64, theme);
         star.Rect().At(0, 0, 64, 64);
         var levelText = UIFactory.CreateText(panel, "Value", "1", 48, theme.Text, TextAlignment.MiddleCenter, bold: true);
@@ -266,7 +266,7 @@ public sealed class HudView
             var obj = new SceneObject("NotificationBanner");
             var rt = obj.AddComponent(new RectTransform { SizeDelta = new Vector2(960, 110) });
             rt.Add(new LayoutElement { PreferredHeight = 110, PreferredWidth = 960 });
-            var panel = rt.Add(new Image { Color = BannerTop, GradientBottom = BannerBottom, CornerRadius = 55, Shadow = new ShadowStyle(new SKColor(0x8A, 0x2A, 0x1E, 0x50), new Vector2(0, 8), 8) });
+            var panel = rt.Add(new Image { Color = _bannerTop, GradientBottom = _bannerBottom, CornerRadius = 55, Shadow = new ShadowStyle(new SKColor(0x8A, 0x2A, 0x1E, 0x50), new Vector2(0, 8), 8) });
             var label = UIFactory.CreateText(panel, "Text", string.Empty, 44, SKColors.White, bold: true);
             label.Rect().Stretch(50, 10, 50, 10);
             label.BestFit = true;
@@ -337,7 +337,7 @@ public sealed class HudView
     {
         var screen = UIFactory.CreateRect(menu.ToString(), layer).Stretch();
         // The dim catches every touch, so the city under an open popup does not react.
-        screen.Add(new Image { Color = Dim });
+        screen.Add(new Image { Color = _dim });
         screen.Add(new MenuOpener { menus = [menu] });
         screen.SceneObject.SetActive(false);
         screens[menu] = screen.SceneObject;

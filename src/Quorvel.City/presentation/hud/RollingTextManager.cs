@@ -27,8 +27,8 @@ public class RollingTextManager : Behaviour
 
     public BigDouble m_rollSpeed = BigDouble.ZERO;
 
-    private static readonly BigDouble RollsPerSecond = new(2);
-    private static readonly BigDouble One = new(1);
+    private static readonly BigDouble _rollsPerSecond = new(2);
+    private static readonly BigDouble _one = new(1);
 
     private readonly char[] _buffer = new char[BigString.MaxLength];
 
@@ -54,7 +54,7 @@ public class RollingTextManager : Behaviour
     public void SetTarget(BigDouble value)
     {
         m_rollTarget = value;
-        m_rollSpeed = (value - m_rollValue) * RollsPerSecond;
+        m_rollSpeed = (value - m_rollValue) * _rollsPerSecond;
         if (m_rollValue < BigDouble.ZERO || value < m_rollValue)
         {
             m_rollValue = value;
@@ -83,7 +83,7 @@ public class RollingTextManager : Behaviour
         }
 
         // On the way up from nothing the display form would read "0.0" below one: a count shows whole coins.
-        Show(m_roll && m_rollValue < One ? BigDouble.ZERO : m_rollValue);
+        Show(m_roll && m_rollValue < _one ? BigDouble.ZERO : m_rollValue);
     }
 
     private void Show(BigDouble value)

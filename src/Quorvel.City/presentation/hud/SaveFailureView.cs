@@ -26,16 +26,16 @@ public sealed class SaveFailureView : Behaviour
     public const string CauseKeyPrefix = "save.cause.";
     public const int SortOrder = 4100;
 
-    private const float NoticeWidth = 980f;
-    private const float NoticeHeight = 250f;
-    private const float CardWidth = 900f;
-    private const float CardHeight = 620f;
+    private const float _noticeWidth = 980f;
+    private const float _noticeHeight = 250f;
+    private const float _cardWidth = 900f;
+    private const float _cardHeight = 620f;
 
     [Inject] public SaveLoad saveLoad = null!;
     [Inject] public MainSaver saver = null!;
     [Inject] public LocalizationService localization = null!;
 
-    private readonly HashSet<SaveFailureCause> told = [];
+    private readonly HashSet<SaveFailureCause> _told = [];
 
     /// <summary>The canvas of the notice and the question, once built.</summary>
     public UICanvas? Canvas { get; private set; }
@@ -80,7 +80,7 @@ public sealed class SaveFailureView : Behaviour
             return;
         }
 
-        if (told.Add(failure.Cause))
+        if (_told.Add(failure.Cause))
         {
             NoticeText!.Value = localization.Text(NoticeMessageKey, failure.Folder, CauseText(failure));
             Notice!.SetActive(true);
@@ -107,7 +107,7 @@ public sealed class SaveFailureView : Behaviour
         bar.Shadow = ShadowStyle.Soft(10, 80);
         // Under the HUD's top row: the money and gems stay in sight.
         bar.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -170),
-            new Vector2(NoticeWidth, NoticeHeight), new Vector2(0.5f, 1));
+            new Vector2(_noticeWidth, _noticeHeight), new Vector2(0.5f, 1));
         var text = UIFactory.CreateText(bar, "Message", string.Empty, theme.FontSize * 0.8f, SKColors.White);
         text.Wrap = true;
         text.Rect().Stretch(40, 20, 260, 20);
@@ -127,17 +127,17 @@ public sealed class SaveFailureView : Behaviour
         var card = UIFactory.CreatePanel(screen, "Card", theme.Panel, theme.CornerRadius * 1.5f, theme);
         card.OutlineColor = theme.FieldBorder;
         card.OutlineWidth = 5;
-        card.Rect().At(0, 0, CardWidth, CardHeight);
+        card.Rect().At(0, 0, _cardWidth, _cardHeight);
         UIFactory.CreateText(card, "Title", localization.Text(QuitTitleKey), theme.FontSize * 1.4f, theme.Text, bold: true)
-            .Rect().At(0, (CardHeight / 2) - 90, CardWidth - 120, 100);
+            .Rect().At(0, (_cardHeight / 2) - 90, _cardWidth - 120, 100);
         var message = UIFactory.CreateText(card, "Message", string.Empty, theme.FontSize * 0.85f, theme.Text);
         message.Wrap = true;
-        message.Rect().At(0, 40, CardWidth - 120, 240);
+        message.Rect().At(0, 40, _cardWidth - 120, 240);
         var retry = UIFactory.CreateButton(card, "Retry", localization.Text(QuitRetryKey), theme.Primary, theme.PrimaryDark, theme);
-        retry.Rect().At(-200, (-CardHeight / 2) + 110, 360, 120);
+        retry.Rect().At(-200, (-_cardHeight / 2) + 110, 360, 120);
         retry.OnClickAsObservable().Subscribe(saver, static (_, s) => s.RetryQuitSave()).AddTo(retry);
         var discard = UIFactory.CreateButton(card, "QuitWithoutSaving", localization.Text(QuitDiscardKey), theme.Danger, theme.Danger, theme);
-        discard.Rect().At(200, (-CardHeight / 2) + 110, 360, 120);
+        discard.Rect().At(200, (-_cardHeight / 2) + 110, 360, 120);
         discard.OnClickAsObservable().Subscribe(saver, static (_, s) => s.QuitWithoutSaving()).AddTo(discard);
         screen.SceneObject.SetActive(false);
         (QuitPrompt, QuitText, RetryButton, QuitWithoutSavingButton) = (screen.SceneObject, message, retry, discard);

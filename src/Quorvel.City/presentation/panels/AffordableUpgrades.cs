@@ -18,13 +18,13 @@ public sealed class AffordableUpgrades : Behaviour
 {
     public const int MaxShown = 9;
 
-    private static readonly string[] Labels = Enumerable.Range(0, MaxShown + 2)
+    private static readonly string[] _labels = Enumerable.Range(0, MaxShown + 2)
         .Select(static n => n > MaxShown ? MaxShown.ToString(CultureInfo.InvariantCulture) + "+" : n.ToString(CultureInfo.InvariantCulture))
         .ToArray();
 
-    [Inject] private PlayerData playerData = null!;
-    [Inject] private Economies economies = null!;
-    [Inject] private CharacterRunner characterRunner = null!;
+    [Inject] private PlayerData _playerData = null!;
+    [Inject] private Economies _economies = null!;
+    [Inject] private CharacterRunner _characterRunner = null!;
 
     private readonly ReactiveProperty<int> _count = new(0);
 
@@ -36,16 +36,16 @@ public sealed class AffordableUpgrades : Behaviour
     public void Init()
     {
         _count.AddTo(SceneObject);
-        Observable.CombineLatest(playerData.Money, playerData.CoinUpgrades, characterRunner.CoinUpgradeCostMultiplier,
+        Observable.CombineLatest(_playerData.Money, _playerData.CoinUpgrades, _characterRunner.CoinUpgradeCostMultiplier,
                 (money, bought, discount) => InARow(money, bought, discount))
             .Subscribe(_count, static (n, count) => count.Value = n)
             .AddTo(SceneObject);
-        _count.Subscribe(Label, static (n, label) => label.Value = Labels[Math.Clamp(n, 0, Labels.Length - 1)]).AddTo(SceneObject);
+        _count.Subscribe(Label, static (n, label) => label.Value = _labels[Math.Clamp(n, 0, _labels.Length - 1)]).AddTo(SceneObject);
     }
 
     private int InARow(BigDouble money, int bought, BigDouble discount)
     {
-        if (economies.CoinUpgrades is not { } table || bought < 0)
+        if (_economies.CoinUpgrades is not { } table || bought < 0)
         {
             return 0;
         }

@@ -25,7 +25,7 @@ public sealed class LevelUpManager : Behaviour
     [Inject] private PlayerXpRunner PlayerXp = null!;
     [Inject] private LocalizationService Localization = null!;
     [Inject] private RewardService rewardService = null!;
-    [Inject] private GameSettings settings = null!;
+    [Inject] private GameSettings _settings = null!;
 
     public required Text NewLevelNumberText;
 
@@ -49,7 +49,7 @@ public sealed class LevelUpManager : Behaviour
 
     protected override void Start()
     {
-        AmountOfGemsText.Value = "+" + settings.GemsFromLevelUp.ToString(CultureInfo.InvariantCulture);
+        AmountOfGemsText.Value = "+" + _settings.GemsFromLevelUp.ToString(CultureInfo.InvariantCulture);
         PlayerXp.PlayerLevel.Subscribe(NewLevelNumberText, static (level, text) => text.Value = level.ToString(CultureInfo.InvariantCulture))
             .AddTo(SceneObject);
         PlayerXp.CurrentLevel.Subscribe(this, static (row, view) => view.NewTitleText.Value = view.Localization.Text(row.titleKey))
@@ -74,7 +74,7 @@ public sealed class LevelUpManager : Behaviour
 
     private void Grant()
     {
-        rewardService.AddResourceReward(new Reward(RewardType.addToGems, settings.GemsFromLevelUp), IncomeType.GAMEPLAY);
+        rewardService.AddResourceReward(new Reward(RewardType.addToGems, _settings.GemsFromLevelUp), IncomeType.GAMEPLAY);
         LevelUpEffect.SetActive(false);
     }
 }

@@ -17,7 +17,7 @@ public sealed class MenuPopup : Behaviour
     /// <summary>The back-key priority of a popup; a parent menu's is one lower.</summary>
     public const int PopupBackKeyPriority = 2500;
 
-    [Inject] private UIState uiState = null!;
+    [Inject] private UIState _uiState = null!;
 
     private readonly SerialDisposable _input = new();
 
@@ -33,14 +33,14 @@ public sealed class MenuPopup : Behaviour
 
     public bool IsParentMenu => Menu.isParentMenu() && Menu != Menu.None;
 
-    public bool IsOpen => IsParentMenu ? uiState.ParentMenuOpen.Value == Menu : uiState.MenuOpen.Value == Menu;
+    public bool IsOpen => IsParentMenu ? _uiState.ParentMenuOpen.Value == Menu : _uiState.MenuOpen.Value == Menu;
 
     public int InputPriority => IsParentMenu ? PopupBackKeyPriority - 1 : PopupBackKeyPriority;
 
     public void Init()
     {
         _input.AddTo(SceneObject);
-        var slot = IsParentMenu ? uiState.ParentMenuOpen : uiState.MenuOpen;
+        var slot = IsParentMenu ? _uiState.ParentMenuOpen : _uiState.MenuOpen;
         slot.Select(this, static (open, popup) => open == popup.Menu)
             .DistinctUntilChanged()
             .Subscribe(Content, static (open, content) => content.SetActive(open))
@@ -58,11 +58,11 @@ public sealed class MenuPopup : Behaviour
     {
         if (IsParentMenu)
         {
-            uiState.ParentMenuOpen.Value = Menu;
+            _uiState.ParentMenuOpen.Value = Menu;
         }
         else
         {
-            uiState.MenuOpen.Value = Menu;
+            _uiState.MenuOpen.Value = Menu;
         }
     }
 
@@ -76,18 +76,18 @@ public sealed class MenuPopup : Behaviour
 
         if (IsParentMenu)
         {
-            uiState.CloseParentMenu(CloseReason);
+            _uiState.CloseParentMenu(CloseReason);
         }
         else
         {
-            uiState.CloseMenus(CloseReason);
+            _uiState.CloseMenus(CloseReason);
         }
     }
 
     // A parent menu waits for the popup above it, whoever's popup that is.
     private bool OnBack()
     {
-        if (!IsOpen || (IsParentMenu && uiState.MenuOpen.Value != Menu.None))
+        if (!IsOpen || (IsParentMenu && _uiState.MenuOpen.Value != Menu.None))
         {
             return false;
         }

@@ -15,11 +15,11 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public sealed class UpcomingUpgrades : Behaviour
 {
-    [Inject] private PlayerData playerData = null!;
-    [Inject] private PlayerUpgrades playerUpgrades = null!;
-    [Inject] private Economies economies = null!;
-    [Inject] private CharacterRunner characterRunner = null!;
-    [Inject] private LocalizationService localization = null!;
+    [Inject] private PlayerData _playerData = null!;
+    [Inject] private PlayerUpgrades _playerUpgrades = null!;
+    [Inject] private Economies _economies = null!;
+    [Inject] private CharacterRunner _characterRunner = null!;
+    [Inject] private LocalizationService _localization = null!;
 
     /// <summary>One row per upcoming upgrade, nearest first.</summary>
     public Row[] Rows = [];
@@ -32,21 +32,21 @@ public sealed class UpcomingUpgrades : Behaviour
 
     public void Init()
     {
-        Observable.CombineLatest(playerData.CoinUpgrades, characterRunner.CoinUpgradeCostMultiplier, static (bought, discount) => (bought, discount))
+        Observable.CombineLatest(_playerData.CoinUpgrades, _characterRunner.CoinUpgradeCostMultiplier, static (bought, discount) => (bought, discount))
             .Subscribe(this, static (s, view) => view.ShowRows(s.bought, s.discount))
             .AddTo(SceneObject);
-        playerUpgrades.ProfitMultiplier
-            .Subscribe(this, static (m, view) => view.ProfitTotal.Value = view.localization.Text("coinUpgrade.multiplier.profit", BigString.ToString(m, 2)))
+        _playerUpgrades.ProfitMultiplier
+            .Subscribe(this, static (m, view) => view.ProfitTotal.Value = view._localization.Text("coinUpgrade.multiplier.profit", BigString.ToString(m, 2)))
             .AddTo(SceneObject);
-        playerUpgrades.ProductionTimeMultiplier
+        _playerUpgrades.ProductionTimeMultiplier
             .Subscribe(this, static (m, view) => view.TimeTotal.Value =
-                view.localization.Text("coinUpgrade.multiplier.cutTime", UpgradeManager.toDiscountPercentage(m.ToFloat())))
+                view._localization.Text("coinUpgrade.multiplier.cutTime", UpgradeManager.toDiscountPercentage(m.ToFloat())))
             .AddTo(SceneObject);
     }
 
     private void ShowRows(int bought, BigDouble discount)
     {
-        var items = economies.CoinUpgrades is { } table && bought >= 0
+        var items = _economies.CoinUpgrades is { } table && bought >= 0
             ? table.upgradeItems().Skip(bought + 1).Take(Rows.Length).ToList()
             : [];
         for (var i = 0; i < Rows.Length; i++)
@@ -59,7 +59,7 @@ public sealed class UpcomingUpgrades : Behaviour
                 continue;
             }
 
-            row.Multiplier.Value = localization.Text("coinUpgrade.multiplier." + item.booster.Type, UpgradeManager.boosterMultiplierArgument(item.booster));
+            row.Multiplier.Value = _localization.Text("coinUpgrade.multiplier." + item.booster.Type, UpgradeManager.boosterMultiplierArgument(item.booster));
             row.Price.Value = BigString.ToString(item.price, 2);
             row.IconProfit.SetActive(item.booster.Type == BoosterType.profit);
             row.IconCutTime.SetActive(item.booster.Type == BoosterType.cutTime);

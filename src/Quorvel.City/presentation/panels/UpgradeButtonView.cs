@@ -14,7 +14,7 @@ namespace Quorvel.City.Presentation;
 /// </summary>
 public sealed class UpgradeButtonView : Behaviour
 {
-    [Inject] private UIState uiState = null!;
+    [Inject] private UIState _uiState = null!;
 
     public required Button Button;
 
@@ -24,8 +24,8 @@ public sealed class UpgradeButtonView : Behaviour
 
     public void Init()
     {
-        Button.OnClickAsObservable().Subscribe(uiState, static (_, ui) => ui.ParentMenuOpen.Value = Menu.TownUpgrades).AddTo(SceneObject);
-        uiState.ParentMenuOpen.Select(static m => m != Menu.TownUpgrades).DistinctUntilChanged()
+        Button.OnClickAsObservable().Subscribe(_uiState, static (_, ui) => ui.ParentMenuOpen.Value = Menu.TownUpgrades).AddTo(SceneObject);
+        _uiState.ParentMenuOpen.Select(static m => m != Menu.TownUpgrades).DistinctUntilChanged()
             .Subscribe(SceneObject, static (shown, obj) => obj.SetActive(shown))
             .AddTo(SceneObject);
     }

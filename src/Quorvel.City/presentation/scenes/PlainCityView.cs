@@ -20,13 +20,13 @@ namespace Quorvel.City.Presentation;
 public sealed class PlainCityView : Behaviour
 {
     public const string ObjectName = "PlainCity";
-    private const int Columns = 4;
-    private const float TileWidth = 250f;
+    private const int _columns = 4;
+    private const float _tileWidth = 250f;
 
-    [Inject] private GameService game = null!;
-    [Inject] private PlayerData player = null!;
-    [Inject] private CarnivalRunner carnival = null!;
-    [Inject] private LocalizationService localization = null!;
+    [Inject] private GameService _game = null!;
+    [Inject] private PlayerData _player = null!;
+    [Inject] private CarnivalRunner _carnival = null!;
+    [Inject] private LocalizationService _localization = null!;
 
     private readonly List<Tile> _tiles = new();
 
@@ -62,16 +62,16 @@ public sealed class PlainCityView : Behaviour
         gem.Rect().At(-420, -45, 60, 60);
         Gems = UIFactory.CreateText(bar, "Gems", string.Empty, 44, theme.TextMuted, TextAlignment.MiddleLeft);
         Gems.Rect().At(-50, -45, 640, 60);
-        player.Money.Subscribe(Money, static (money, text) => text.Value = BigString.ToString(money, 2)).AddTo(SceneObject);
-        player.Gems.Subscribe(Gems, static (gems, text) => text.Value = gems.ToString(CultureInfo.InvariantCulture)).AddTo(SceneObject);
+        _player.Money.Subscribe(Money, static (money, text) => text.Value = BigString.ToString(money, 2)).AddTo(SceneObject);
+        _player.Gems.Subscribe(Gems, static (gems, text) => text.Value = gems.ToString(CultureInfo.InvariantCulture)).AddTo(SceneObject);
 
-        var runners = game.EconomyRunners.OrderBy(static r => r.Key).Select(static r => r.Value).ToList();
-        var rows = Math.Max(1, (runners.Count + Columns - 1) / Columns);
+        var runners = _game.EconomyRunners.OrderBy(static r => r.Key).Select(static r => r.Value).ToList();
+        var rows = Math.Max(1, (runners.Count + _columns - 1) / _columns);
         var tileHeight = Math.Min(320f, 1560f / rows);
         for (var i = 0; i < runners.Count; i++)
         {
-            var x = ((i % Columns) - ((Columns - 1) / 2f)) * (TileWidth + 12);
-            var y = 680 - (tileHeight / 2) - ((i / Columns) * tileHeight);
+            var x = ((i % _columns) - ((_columns - 1) / 2f)) * (_tileWidth + 12);
+            var y = 680 - (tileHeight / 2) - ((i / _columns) * tileHeight);
             _tiles.Add(new Tile(this, runners[i], x, y, tileHeight - 12));
         }
 
@@ -111,12 +111,12 @@ public sealed class PlainCityView : Behaviour
             Runner = runner;
             var panel = UIFactory.CreatePanel(view.SceneObject.GetComponent<RectTransform>()!, "Plot" + runner.myState.BlockSpot.ToString(CultureInfo.InvariantCulture));
             panel.Color = new SKColor(0xFF, 0xF8, 0xEC, 0xD0);
-            panel.Rect().At(x, y, TileWidth, height);
+            panel.Rect().At(x, y, _tileWidth, height);
             Button = panel.SceneObject.AddComponent(new Button { Transition = SelectableTransition.ColorTintAndScale });
             Button.OnClickAsObservable().Subscribe(this, static (_, t) => t.Tap()).AddTo(panel.SceneObject);
-            _picture = UIFactory.CreateRect("Picture", panel).At(0, 26, TileWidth - 30, height - 90).Add(new Image { PreserveAspect = true, RaycastTarget = false });
+            _picture = UIFactory.CreateRect("Picture", panel).At(0, 26, _tileWidth - 30, height - 90).Add(new Image { PreserveAspect = true, RaycastTarget = false });
             Label = UIFactory.CreateText(panel, "Label", string.Empty, 28, UITheme.Default.Text);
-            Label.Rect().At(0, -(height / 2) + 36, TileWidth - 16, 60);
+            Label.Rect().At(0, -(height / 2) + 36, _tileWidth - 16, 60);
             Label.BestFit = true;
             Label.MinFontSize = 14;
             Label.MaxFontSize = 28;
@@ -136,7 +136,7 @@ public sealed class PlainCityView : Behaviour
                 var state = Runner.myState;
                 if (!state.Active.Value)
                 {
-                    return _view.player.Money.Value >= Runner.ConstructUnlockPrice.CurrentValue ? PlotAction.Erect : PlotAction.CannotAfford;
+                    return _view._player.Money.Value >= Runner.ConstructUnlockPrice.CurrentValue ? PlotAction.Erect : PlotAction.CannotAfford;
                 }
 
                 if (state.AccumulatedProfit.Value > BigDouble.ZERO)
@@ -154,7 +154,7 @@ public sealed class PlainCityView : Behaviour
             switch (Action)
             {
                 case PlotAction.Erect:
-                    if (_view.game.BuyWithGold(Runner.ConstructUnlockPrice.CurrentValue))
+                    if (_view._game.BuyWithGold(Runner.ConstructUnlockPrice.CurrentValue))
                     {
                         Runner.UnlockLot();
                         Runner.startRound();
@@ -179,9 +179,9 @@ public sealed class PlainCityView : Behaviour
         {
             var amount = Runner.myState.AccumulatedProfit.Value;
             Runner.collectProfits();
-            if (!_view.carnival.CarnivalEventOn.Value)
+            if (!_view._carnival.CarnivalEventOn.Value)
             {
-                _view.game.AddFundsGold(amount);
+                _view._game.AddFundsGold(amount);
             }
 
             Runner.myState.GenerationEarnings.Value += amount;
@@ -201,7 +201,7 @@ public sealed class PlainCityView : Behaviour
             if (sprite != _sprite)
             {
                 _sprite = sprite;
-                _picture.Sprite = UITheme.Default.Sprites?.Get(sprite, (int)TileWidth);
+                _picture.Sprite = UITheme.Default.Sprites?.Get(sprite, (int)_tileWidth);
             }
 
             if (action == _shownAction && seconds == _shownSeconds && action is not PlotAction.Collect and not PlotAction.Erect and not PlotAction.CannotAfford)
@@ -211,7 +211,7 @@ public sealed class PlainCityView : Behaviour
 
             _shownAction = action;
             _shownSeconds = seconds;
-            var name = Runner.myState.Building.Value is { } building ? _view.localization.Text(GameService.BuildingNameKey(building)) : string.Empty;
+            var name = Runner.myState.Building.Value is { } building ? _view._localization.Text(GameService.BuildingNameKey(building)) : string.Empty;
             Label.Value = action switch
             {
                 PlotAction.Collect => "+" + BigString.ToString(Runner.myState.AccumulatedProfit.Value, 2),

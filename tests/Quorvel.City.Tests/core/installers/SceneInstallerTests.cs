@@ -15,7 +15,7 @@ namespace Quorvel.City.Tests.Core.Installers;
 
 public sealed class SceneInstallerTests
 {
-    private static readonly BigDouble LateMoney = BigDouble.Parse("4.5E42");
+    private static readonly BigDouble _lateMoney = BigDouble.Parse("4.5E42");
 
     [Fact]
     public void Main_graph_builds_from_a_fresh_record()
@@ -46,9 +46,9 @@ public sealed class SceneInstallerTests
         rig.LoadMain();
         rig.Loop.Frames(3);
         var player = rig.Get<PlayerData>();
-        player.Money.Value = LateMoney;
-        player.LifetimeMoney.Value = LateMoney * new BigDouble(3);
-        player.MoneyUntilPrestige.Value = LateMoney;
+        player.Money.Value = _lateMoney;
+        player.LifetimeMoney.Value = _lateMoney * new BigDouble(3);
+        player.MoneyUntilPrestige.Value = _lateMoney;
         player.Gems.Value = 12_345;
         player.PrestigeMoney.Value = BigDouble.Parse("7.7E9");
         player.Experience.Value = 250_000f;
@@ -88,7 +88,7 @@ public sealed class SceneInstallerTests
 
         var loaded = rig.Get<PlayerData>();
         Assert.NotSame(player, loaded);
-        Assert.True(loaded.Money.Value >= LateMoney, "the money came back, offline earnings on top");
+        Assert.True(loaded.Money.Value >= _lateMoney, "the money came back, offline earnings on top");
         Assert.Equal(12_345, loaded.Gems.Value);
         Assert.Equal(48, loaded.CoinUpgrades.Value);
         Assert.Equal(30, loaded.FBPlayers.Count);

@@ -6,7 +6,7 @@ namespace Quorvel.City.Tests.Core;
 
 public class LocalizedTextTests
 {
-    private static readonly string Table = LocalizationRig.Table("coins\t{0} coins", "title\tCity");
+    private static readonly string _table = LocalizationRig.Table("coins\t{0} coins", "title\tCity");
 
     private static (TestLoop Loop, LocalizedText Behaviour, Text Label) Scene(LocalizationRig rig, Action<LocalizedText> setUp,
         bool withText = true)
@@ -26,7 +26,7 @@ public class LocalizedTextTests
     [Fact]
     public void Start_shows_the_keys_text_with_its_arguments()
     {
-        var (loop, _, label) = Scene(new LocalizationRig(Table), static b =>
+        var (loop, _, label) = Scene(new LocalizationRig(_table), static b =>
         {
             b.key = "coins";
             b.args = ["5"];
@@ -41,7 +41,7 @@ public class LocalizedTextTests
     [Fact]
     public void Start_with_the_default_empty_key_shows_nothing()
     {
-        var (loop, _, label) = Scene(new LocalizationRig(Table), static _ => { });
+        var (loop, _, label) = Scene(new LocalizationRig(_table), static _ => { });
         using var _ = loop;
 
         loop.Frames(1);
@@ -52,7 +52,7 @@ public class LocalizedTextTests
     [Fact]
     public void DrivenFromCode_shows_nothing_of_its_own_until_code_sets_the_text()
     {
-        var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b =>
+        var (loop, behaviour, label) = Scene(new LocalizationRig(_table), static b =>
         {
             b.key = "title";
             b.DrivenFromCode = true;
@@ -70,7 +70,7 @@ public class LocalizedTextTests
     public void SetText_of_an_unknown_key_shows_the_key()
     {
         using var log = LogCapture.Start();
-        var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b => b.DrivenFromCode = true);
+        var (loop, behaviour, label) = Scene(new LocalizationRig(_table), static b => b.DrivenFromCode = true);
         using var _ = loop;
 
         behaviour.SetText("no.such.key");
@@ -81,7 +81,7 @@ public class LocalizedTextTests
     [Fact]
     public void SetTextObject_replaces_the_component_it_fills()
     {
-        var (loop, behaviour, label) = Scene(new LocalizationRig(Table), static b => b.DrivenFromCode = true);
+        var (loop, behaviour, label) = Scene(new LocalizationRig(_table), static b => b.DrivenFromCode = true);
         using var _ = loop;
         var other = new Text();
 
@@ -97,7 +97,7 @@ public class LocalizedTextTests
     public void Start_without_a_text_component_logs_instead_of_failing()
     {
         using var log = LogCapture.Start();
-        var (loop, behaviour, _) = Scene(new LocalizationRig(Table), static b => b.key = "title", withText: false);
+        var (loop, behaviour, _) = Scene(new LocalizationRig(_table), static b => b.key = "title", withText: false);
         using var _ = loop;
 
         loop.Frames(1);

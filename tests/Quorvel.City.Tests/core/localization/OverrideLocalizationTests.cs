@@ -4,12 +4,12 @@ namespace Quorvel.City.Tests.Core;
 
 public class OverrideLocalizationTests
 {
-    private static readonly string ParentTable = "Key\tEnglish\tGerman\n" + "k\tparent k\tEltern k\n" + "other\tparent other\tEltern anders\n";
+    private static readonly string _parentTable = "Key\tEnglish\tGerman\n" + "k\tparent k\tEltern k\n" + "other\tparent other\tEltern anders\n";
 
     [Fact]
     public void Text_answers_its_own_keys_and_asks_the_parent_for_the_rest()
     {
-        var rig = new LocalizationRig(ParentTable);
+        var rig = new LocalizationRig(_parentTable);
 
         var child = rig.Override("Key\tEnglish\nk\tchild {0}\n");
 
@@ -23,7 +23,7 @@ public class OverrideLocalizationTests
     public void Text_of_a_key_neither_holds_is_the_parents_answer()
     {
         using var log = LogCapture.Start();
-        var rig = new LocalizationRig(ParentTable);
+        var rig = new LocalizationRig(_parentTable);
         var child = rig.Override("Key\tEnglish\nk\tchild\n");
 
         Assert.Equal("missing", child.Text("missing", 1));
@@ -35,7 +35,7 @@ public class OverrideLocalizationTests
     [Fact]
     public void Init_lays_the_games_overwrite_table_over_its_own_keys()
     {
-        var rig = new LocalizationRig(ParentTable, overwrite: "Key\tEnglish\nk\toverwritten\nonly.parent\tx\n");
+        var rig = new LocalizationRig(_parentTable, overwrite: "Key\tEnglish\nk\toverwritten\nonly.parent\tx\n");
 
         var child = rig.Override("Key\tEnglish\nk\tchild\n");
 
@@ -46,7 +46,7 @@ public class OverrideLocalizationTests
     [Fact]
     public void Language_is_chosen_against_its_own_header()
     {
-        var rig = new LocalizationRig(ParentTable, locale: "de_DE");
+        var rig = new LocalizationRig(_parentTable, locale: "de_DE");
 
         var child = rig.Override("Key\tEnglish\nk\tchild\n");
 
@@ -59,7 +59,7 @@ public class OverrideLocalizationTests
     [Fact]
     public void Init_with_empty_content_leaves_every_key_to_the_parent()
     {
-        var rig = new LocalizationRig(ParentTable);
+        var rig = new LocalizationRig(_parentTable);
 
         var child = rig.Override(string.Empty);
 

@@ -10,7 +10,7 @@ namespace Quorvel.City.Tests.Core;
 /// <summary>Every localisation key the code and the shipped tables use has an English text in "texts".</summary>
 public sealed partial class TextsCoverageTests
 {
-    private static readonly Dictionary<string, string> English = ShippedTables.English();
+    private static readonly Dictionary<string, string> _english = ShippedTables.English();
 
     [GeneratedRegex("\\.Text\\(\\s*\"([^\"]+)\"(?!\\s*\\+)")]
     private static partial Regex LiteralKeyPassed();
@@ -77,7 +77,7 @@ public sealed partial class TextsCoverageTests
     {
         var used = KeyConstants().Concat(LiteralKeys()).Concat(TableKeys()).ToList();
 
-        var missing = used.Where(static u => !English.TryGetValue(u.Key, out var text) || text.Length == 0)
+        var missing = used.Where(static u => !_english.TryGetValue(u.Key, out var text) || text.Length == 0)
             .Select(static u => u.Key + " (" + u.Where + ")").Distinct().ToList();
 
         Assert.True(missing.Count == 0, "No English text for:\n" + string.Join("\n", missing));

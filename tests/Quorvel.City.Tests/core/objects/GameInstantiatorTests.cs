@@ -120,13 +120,13 @@ public class GameInstantiatorTests
 
 public class GameInstantiatorSceneTests
 {
-    private static readonly List<string> Log = new();
+    private static readonly List<string> _log = new();
 
     private sealed class Label : Behaviour
     {
-        public void Init() => Log.Add("label injected");
+        public void Init() => _log.Add("label injected");
 
-        protected override void Awake() => Log.Add("label awake");
+        protected override void Awake() => _log.Add("label awake");
     }
 
     // A service that makes an object while the scene's services are being created.
@@ -166,7 +166,7 @@ public class GameInstantiatorSceneTests
 
     private static TestLoop Loop(string what)
     {
-        Log.Clear();
+        _log.Clear();
         Spawner.What = what;
         var t = new TestLoop();
         t.Loop.Templates.Register("Label", () =>
@@ -193,7 +193,7 @@ public class GameInstantiatorSceneTests
 
         var spawner = ((ContainerSceneContext)scene.Context!).Container.Resolve<Spawner>();
         Assert.Same(scene, spawner.Made!.Scene);
-        Assert.Equal(new[] { "label injected", "label awake" }, Log);
+        Assert.Equal(new[] { "label injected", "label awake" }, _log);
     }
 
     [Fact]
@@ -205,6 +205,6 @@ public class GameInstantiatorSceneTests
 
         var spawner = ((ContainerSceneContext)scene.Context!).Container.Resolve<Spawner>();
         Assert.Equal(2, spawner.Made!.Children.Count);
-        Assert.Equal(new[] { "label injected", "label injected" }, Log);
+        Assert.Equal(new[] { "label injected", "label injected" }, _log);
     }
 }

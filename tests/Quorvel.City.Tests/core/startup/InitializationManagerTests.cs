@@ -7,7 +7,7 @@ namespace Quorvel.City.Tests.Core.Startup;
 
 public sealed class InitializationManagerTests
 {
-    private const string Tables2 = """{"Config": {"structure_list": "a\\tb\\nc", "player_xp": "xp"}, "Settings": {"CarnivalDuration": 99}}""";
+    private const string _tables2 = """{"Config": {"structure_list": "a\\tb\\nc", "player_xp": "xp"}, "Settings": {"CarnivalDuration": 99}}""";
 
     [Fact]
     public void Startup_with_everything_fine_runs_the_steps_in_order_and_asks_for_main_once()
@@ -39,7 +39,7 @@ public sealed class InitializationManagerTests
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Config/stale", "old");
-        rig.Remote.Remote["m00"] = Tables2;
+        rig.Remote.Remote["m00"] = _tables2;
         rig.Build();
         var start = rig.Loop.Loop.FrameCount + 1;
 
@@ -86,7 +86,7 @@ public sealed class InitializationManagerTests
     {
         using var rig = new StartupRig();
         rig.Cache.Cache("Config/stale", "old");
-        rig.Remote.Remote["m00"] = Tables2;
+        rig.Remote.Remote["m00"] = _tables2;
         rig.Remote.Outcome = RemoteConfigFetchStatus.Failure;
         using var log = LogCapture.Start();
         rig.Start();
@@ -104,7 +104,7 @@ public sealed class InitializationManagerTests
     {
         using var rig = new StartupRig("\"FirebasePersonalizationEnabled\": true");
         rig.Cache.Cache("Config/stale", "old");
-        rig.Remote.Remote["m00"] = Tables2;
+        rig.Remote.Remote["m00"] = _tables2;
         rig.Remote.HoldFetches = true;
         rig.Http.Answer = ScriptedHttp.Never;
         rig.Start();

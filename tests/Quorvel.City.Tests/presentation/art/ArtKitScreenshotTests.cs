@@ -12,23 +12,23 @@ using FloatingText = Quorvel.Engine.Animation.FloatingText;
 /// <summary>Composes every sprite of the art kit and a few effects into sheets under artifacts/screenshots.</summary>
 public class ArtKitScreenshotTests
 {
-    private const int Width = 1800;
-    private static readonly SKColor Paper = new(0xFFFDF3E1);
-    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+    private const int _width = 1800;
+    private static readonly SKColor _paper = new(0xFFFDF3E1);
+    private static readonly SKSamplingOptions _smooth = new(SKFilterMode.Linear);
 
     // Where the sheet put each sprite (its pivot on the page, and its width), so the checks find what was drawn.
     // The tests of one class run one at a time.
-    private static readonly List<(string Name, SKPoint At, float Width)> Placed = new();
+    private static readonly List<(string Name, SKPoint At, float Width)> _placed = new();
 
-    private static readonly SKTypeface Bold = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default;
-    private static readonly SKTypeface Regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
+    private static readonly SKTypeface _bold = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default;
+    private static readonly SKTypeface _regular = SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Normal) ?? SKTypeface.Default;
 
     [Fact]
     public void Art_kit_sheet_shows_every_sprite_and_effect()
     {
-        Placed.Clear();
+        _placed.Clear();
         var cache = CityArt.Sprites;
-        using var draft = SKSurface.Create(new SKImageInfo(Width, 7000));
+        using var draft = SKSurface.Create(new SKImageInfo(_width, 7000));
         var c = draft.Canvas;
         Background(c, 7000);
         var y = Title(c, "Quorvel City · art kit", "one flat style · warm palette · code-drawn, cached by name and size");
@@ -55,10 +55,10 @@ public class ArtKitScreenshotTests
         y = Section(c, y, "Effects · particle bursts and floating texts");
         y = Effects(c, cache, y) + 40;
 
-        using var surface = SKSurface.Create(new SKImageInfo(Width, (int)y));
+        using var surface = SKSurface.Create(new SKImageInfo(_width, (int)y));
         using (var drawn = draft.Snapshot())
         {
-            surface.Canvas.DrawImage(drawn, 0, 0, Smooth);
+            surface.Canvas.DrawImage(drawn, 0, 0, _smooth);
         }
 
         var path = Screenshots.Save(surface, "art-kit.png");
@@ -76,7 +76,7 @@ public class ArtKitScreenshotTests
         Assert.True(colours.Count > 500, $"the sheet looks empty ({colours.Count} colours)");
 
         // The paper shows at the corner; every coin is gold at its centre and every gem green.
-        Assert.Equal(Paper, pixels[3, 3]);
+        Assert.Equal(_paper, pixels[3, 3]);
         AssertEvery(pixels, SpriteNames.Coin, 0f, 0f, Pixels.Gold, minimum: 2);
         AssertEvery(pixels, SpriteNames.Gem, 0f, -0.05f, Pixels.Emerald, minimum: 2);
 
@@ -87,7 +87,7 @@ public class ArtKitScreenshotTests
         AssertEvery(pixels, SpriteNames.Building(BuildingCategory.Residence, 4), 0f, -0.5f, c => !Pixels.Near(c, Palette.Grass.Base, 30), minimum: 1);
 
         // The city's plots show the catalogue's buildings, each in its own look, not the categories' pictures.
-        var plots = Placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal) && p.Name.Count(ch => ch == '.') == 3).ToList();
+        var plots = _placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal) && p.Name.Count(ch => ch == '.') == 3).ToList();
         Assert.True(plots.Count >= 20, plots.Count + " buildings of the catalogue in the city");
         Assert.True(plots.Select(p => p.Name).Distinct().Count() == plots.Count, "the same building at the same level stands twice in the city");
     }
@@ -95,14 +95,14 @@ public class ArtKitScreenshotTests
     [Fact]
     public void Building_sheet_shows_every_building_of_the_catalogue_at_each_visual_level()
     {
-        Placed.Clear();
+        _placed.Clear();
         var cache = CityArt.Sprites;
         var catalogue = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
         const float w = 190f;
         const float h = 300f;
         var rows = (catalogue.Count + 1) / 2;
         var height = 200f + (rows * (h + 16f));
-        using var surface = SKSurface.Create(new SKImageInfo(Width, (int)height));
+        using var surface = SKSurface.Create(new SKImageInfo(_width, (int)height));
         var c = surface.Canvas;
         Background(c, height);
         var top = Title(c, "Quorvel City · buildings", "every building of the catalogue at visual levels 1 to 4");
@@ -110,10 +110,10 @@ public class ArtKitScreenshotTests
         for (var n = 0; n < catalogue.Count; n++)
         {
             var building = catalogue[n];
-            var left = n % 2 == 0 ? 40f : (Width / 2f) + 10f;
+            var left = n % 2 == 0 ? 40f : (_width / 2f) + 10f;
             var y = top + ((n / 2) * (h + 16f));
-            Card(c, new SKRect(left, y, left + (Width / 2f) - 50f, y + h));
-            Text(c, building.id + " · " + building.category, left + 24f, y + 36f, 24, Palette.Ink, Bold);
+            Card(c, new SKRect(left, y, left + (_width / 2f) - 50f, y + h));
+            Text(c, building.id + " · " + building.category, left + 24f, y + 36f, 24, Palette.Ink, _bold);
             for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
             {
                 var ground = new SKPoint(left + 20f + ((level - 0.5f) * (w + 8f)), y + h - 50f);
@@ -148,7 +148,7 @@ public class ArtKitScreenshotTests
     [Fact]
     public void City_screen_draws_at_the_window_size()
     {
-        Placed.Clear();
+        _placed.Clear();
         var cache = CityArt.Sprites;
         using var surface = SKSurface.Create(new SKImageInfo(720, 1280));
         var c = surface.Canvas;
@@ -166,7 +166,7 @@ public class ArtKitScreenshotTests
         }
 
         c.Save();
-        c.Translate(-(Width / 2f) + 360f, 60f);
+        c.Translate(-(_width / 2f) + 360f, 60f);
         City(c, cache, 0f, 900f, tile: 118f, grid: 6, card: false);
         c.Restore();
         HudBar(c, cache, 0f, 720f);
@@ -179,8 +179,8 @@ public class ArtKitScreenshotTests
         Assert.True(Pixels.Near(pixels[4, 200], new SKColor(0xFF9ED9F5), 24), Pixels.Describe(pixels[4, 200]));
         AssertEvery(pixels, SpriteNames.Coin, 0f, 0f, Pixels.Gold, minimum: 1);
         Assert.True(Pixels.Near(pixels[360, 1280 - 30], new SKColor(0xFFFFF8EC), 24), Pixels.Describe(pixels[360, 1250]));
-        Assert.Contains(Placed, p => p.Name == SpriteNames.TilePlaza);
-        var buildings = Placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal)).ToList();
+        Assert.Contains(_placed, p => p.Name == SpriteNames.TilePlaza);
+        var buildings = _placed.Where(p => p.Name.StartsWith("building.", StringComparison.Ordinal)).ToList();
         Assert.Equal(22, buildings.Count);
         Assert.All(buildings, b => Assert.InRange(b.At.X, 0f, 720f));
     }
@@ -188,7 +188,7 @@ public class ArtKitScreenshotTests
     /// <summary>Checks a pixel of every placement of a sprite, at an offset from its pivot in shares of its width.</summary>
     private static void AssertEvery(Pixels pixels, string name, float dx, float dy, Func<SKColor, bool> test, int minimum)
     {
-        var places = Placed.Where(p => p.Name == name).ToList();
+        var places = _placed.Where(p => p.Name == name).ToList();
         Assert.True(places.Count >= minimum, $"{name} was placed {places.Count} times");
         foreach (var (_, at, width) in places)
         {
@@ -201,11 +201,11 @@ public class ArtKitScreenshotTests
 
     private static void Background(SKCanvas c, float height)
     {
-        c.Clear(Paper);
+        c.Clear(_paper);
         using var dots = new SKPaint { Color = new SKColor(0x14A0784A), IsAntialias = true };
         for (var y = 12f; y < height; y += 28f)
         {
-            for (var x = ((int)(y / 28f) % 2) * 14f; x < Width; x += 28f)
+            for (var x = ((int)(y / 28f) % 2) * 14f; x < _width; x += 28f)
             {
                 c.DrawCircle(x, y, 1.6f, dots);
             }
@@ -214,18 +214,18 @@ public class ArtKitScreenshotTests
 
     private static float Title(SKCanvas c, string title, string subtitle)
     {
-        using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Width, 0), new[] { new SKColor(0xFFFF9A3D), new SKColor(0xFFF0584A) }, null, SKShaderTileMode.Clamp) };
-        c.DrawRoundRect(30, 24, Width - 60, 130, 28, 28, band);
-        Text(c, title, 70, 92, 50, SKColors.White, Bold, outline: new SKColor(0xFF8A2F20));
-        Text(c, subtitle, 72, 132, 22, new SKColor(0xFFFFF1DA), Regular);
+        using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(_width, 0), new[] { new SKColor(0xFFFF9A3D), new SKColor(0xFFF0584A) }, null, SKShaderTileMode.Clamp) };
+        c.DrawRoundRect(30, 24, _width - 60, 130, 28, 28, band);
+        Text(c, title, 70, 92, 50, SKColors.White, _bold, outline: new SKColor(0xFF8A2F20));
+        Text(c, subtitle, 72, 132, 22, new SKColor(0xFFFFF1DA), _regular);
         return 180f;
     }
 
     private static float Section(SKCanvas c, float y, string name)
     {
         using var line = new SKPaint { Color = new SKColor(0x40A0784A), StrokeWidth = 3, IsAntialias = true };
-        Text(c, name, 40, y + 34, 30, Palette.Ink, Bold);
-        c.DrawLine(40, y + 48, Width - 40, y + 48, line);
+        Text(c, name, 40, y + 34, 30, Palette.Ink, _bold);
+        c.DrawLine(40, y + 48, _width - 40, y + 48, line);
         return y + 64f;
     }
 
@@ -246,12 +246,12 @@ public class ArtKitScreenshotTests
 
     private static void Sprite(SKCanvas c, SpriteCache cache, string name, float x, float y, float width)
     {
-        Placed.Add((name, c.TotalMatrix.MapPoint(x, y), width * c.TotalMatrix.ScaleX));
+        _placed.Add((name, c.TotalMatrix.MapPoint(x, y), width * c.TotalMatrix.ScaleX));
         var px = (int)MathF.Ceiling(width);
         var image = cache.Get(name, px);
         var pivot = cache.PivotOf(name, px);
         var scale = width / px;
-        c.DrawImage(image, SKRect.Create(x - (pivot.X * scale), y - (pivot.Y * scale), image.Width * scale, image.Height * scale), Smooth);
+        c.DrawImage(image, SKRect.Create(x - (pivot.X * scale), y - (pivot.Y * scale), image.Width * scale, image.Height * scale), _smooth);
     }
 
     private static void Card(SKCanvas c, SKRect rect, SKColor? fill = null)
@@ -268,7 +268,7 @@ public class ArtKitScreenshotTests
 
     private static float City(SKCanvas c, SpriteCache cache, float top, float height, float tile = 160f, int grid = 6, bool card = true)
     {
-        var rect = new SKRect(40, top, Width - 40, top + height);
+        var rect = new SKRect(40, top, _width - 40, top + height);
         if (card)
         {
             Card(c, rect, new SKColor(0xFFBFE6F6));
@@ -411,15 +411,15 @@ public class ArtKitScreenshotTests
         {
             var category = SpriteNames.Categories[row];
             var y = top + (row * (h + 16f));
-            Card(c, new SKRect(40, y, Width - 40, y + h));
-            Text(c, category.ToString(), 70, y + 48, 30, Palette.Ink, Bold);
+            Card(c, new SKRect(40, y, _width - 40, y + h));
+            Text(c, category.ToString(), 70, y + 48, 30, Palette.Ink, _bold);
             for (var level = 1; level <= 4; level++)
             {
                 var x = 260f + ((level - 1) * 380f);
                 var ground = new SKPoint(x + (w / 2f), y + h - 120f);
                 Sprite(c, cache, SpriteNames.TileGrass, ground.X, ground.Y, w);
                 Sprite(c, cache, SpriteNames.Building(category, level), ground.X, ground.Y, w);
-                Text(c, "level " + level, ground.X, y + h - 10f, 20, new SKColor(0xFF9A7A5A), Regular, centre: true);
+                Text(c, "level " + level, ground.X, y + h - 10f, 20, new SKColor(0xFF9A7A5A), _regular, centre: true);
             }
         }
 
@@ -438,13 +438,13 @@ public class ArtKitScreenshotTests
         const float w = 220f;
         var rows = (names.Count + cols - 1) / cols;
         var rowH = w * 0.62f + 44f;
-        Card(c, new SKRect(40, top, Width - 40, top + (rows * rowH) + 20));
+        Card(c, new SKRect(40, top, _width - 40, top + (rows * rowH) + 20));
         for (var i = 0; i < names.Count; i++)
         {
             var x = 80f + ((i % cols) * 240f) + (w / 2f);
             var y = top + 20f + ((i / cols) * rowH) + (w * 0.33f);
             Sprite(c, cache, names[i], x, y, w);
-            Text(c, names[i], x, y + (w * 0.36f) + 12f, 15, new SKColor(0xFF9A7A5A), Regular, centre: true);
+            Text(c, names[i], x, y + (w * 0.36f) + 12f, 15, new SKColor(0xFF9A7A5A), _regular, centre: true);
         }
 
         return top + (rows * rowH) + 20;
@@ -454,7 +454,7 @@ public class ArtKitScreenshotTests
     {
         const float size = 230f;
         const float rowH = 170f;
-        Card(c, new SKRect(40, top, Width - 40, top + (rowH * 3) + 30));
+        Card(c, new SKRect(40, top, _width - 40, top + (rowH * 3) + 30));
         for (var k = 0; k < SpriteNames.VehicleKinds.Count; k++)
         {
             var kind = SpriteNames.VehicleKinds[k];
@@ -466,7 +466,7 @@ public class ArtKitScreenshotTests
                 Sprite(c, cache, name, blockX + (size / 2f) + (f * 205f), rowY + (rowH * 0.6f), size);
             }
 
-            Text(c, SpriteNames.Part(kind).Replace('_', ' '), blockX + 410f, rowY + rowH - 4f, 18, new SKColor(0xFF9A7A5A), Regular, centre: true);
+            Text(c, SpriteNames.Part(kind).Replace('_', ' '), blockX + 410f, rowY + rowH - 4f, 18, new SKColor(0xFF9A7A5A), _regular, centre: true);
         }
 
         return top + (rowH * 3) + 30;
@@ -474,8 +474,8 @@ public class ArtKitScreenshotTests
 
     private static float Hud(SKCanvas c, SpriteCache cache, float top)
     {
-        Card(c, new SKRect(40, top, Width - 40, top + 150), new SKColor(0xFF5DB2E6));
-        HudBar(c, cache, top + 20f, Width);
+        Card(c, new SKRect(40, top, _width - 40, top + 150), new SKColor(0xFF5DB2E6));
+        HudBar(c, cache, top + 20f, _width);
         return top + 150;
     }
 
@@ -503,7 +503,7 @@ public class ArtKitScreenshotTests
             }
 
             Sprite(c, cache, icon, rect.Left + (16 * scale), rect.MidY, 92 * scale);
-            Text(c, value, rect.Left + (80 * scale), rect.MidY + (13 * scale), 36 * scale, colour, Bold);
+            Text(c, value, rect.Left + (80 * scale), rect.MidY + (13 * scale), 36 * scale, colour, _bold);
             x += 290 * scale;
         }
 
@@ -521,7 +521,7 @@ public class ArtKitScreenshotTests
         }
 
         Sprite(c, cache, SpriteNames.XpStar, lx + (30 * scale), top + (60 * scale), 100 * scale);
-        Text(c, "12", lx + (30 * scale), top + (72 * scale), 34 * scale, SKColors.White, Bold, Palette.Azure.Dark, centre: true);
+        Text(c, "12", lx + (30 * scale), top + (72 * scale), 34 * scale, SKColors.White, _bold, Palette.Azure.Dark, centre: true);
         if (width >= 1000)
         {
             Sprite(c, cache, SpriteNames.IconSettings, width - 140f, top + 58f, 100f);
@@ -547,7 +547,7 @@ public class ArtKitScreenshotTests
         var bx = 16 + ((width - 32) * 1.5f / icons.Length) + 32;
         using var badge = new SKPaint { Color = Palette.Cherry.Base, IsAntialias = true };
         c.DrawCircle(bx, bottom - 124, 17, badge);
-        Text(c, "3", bx, bottom - 115, 24, SKColors.White, Bold, centre: true);
+        Text(c, "3", bx, bottom - 115, 24, SKColors.White, _bold, centre: true);
         Sprite(c, cache, SpriteNames.IconPlayAd, width - 90, bottom - 250, 110);
         Sprite(c, cache, SpriteNames.IconTaxbreak, width - 90, bottom - 370, 100);
         Sprite(c, cache, SpriteNames.IconCalendar, 80, bottom - 250, 100);
@@ -566,13 +566,13 @@ public class ArtKitScreenshotTests
         names.AddRange(SpriteNames.SuitcaseTiers.Select(SpriteNames.Suitcase));
         const int cols = 13;
         var rows = (names.Count + cols - 1) / cols;
-        Card(c, new SKRect(40, top, Width - 40, top + (rows * 150) + 10));
+        Card(c, new SKRect(40, top, _width - 40, top + (rows * 150) + 10));
         for (var i = 0; i < names.Count; i++)
         {
             var x = 100f + ((i % cols) * 128f);
             var y = top + 62f + ((i / cols) * 150f);
             Sprite(c, cache, names[i], x, y, 96);
-            Text(c, names[i].Replace("icon.", string.Empty, StringComparison.Ordinal), x, y + 70f, 14, new SKColor(0xFF9A7A5A), Regular, centre: true);
+            Text(c, names[i].Replace("icon.", string.Empty, StringComparison.Ordinal), x, y + 70f, 14, new SKColor(0xFF9A7A5A), _regular, centre: true);
         }
 
         return top + (rows * 150) + 10;
@@ -580,7 +580,7 @@ public class ArtKitScreenshotTests
 
     private static float Portraits(SKCanvas c, SpriteCache cache, float top)
     {
-        Card(c, new SKRect(40, top, Width - 40, top + 330));
+        Card(c, new SKRect(40, top, _width - 40, top + 330));
         for (var i = 0; i < 24; i++)
         {
             var x = 110f + ((i % 12) * 136f);
@@ -593,7 +593,7 @@ public class ArtKitScreenshotTests
 
     private static float Effects(SKCanvas c, SpriteCache cache, float top)
     {
-        Card(c, new SKRect(40, top, Width - 40, top + 440), new SKColor(0xFF3E4A7A));
+        Card(c, new SKRect(40, top, _width - 40, top + 440), new SKColor(0xFF3E4A7A));
         var bursts = new (string Label, ParticleBurst Burst, float Steps)[]
         {
             ("coins", new ParticleBurst(3) { Count = 16, Shape = ParticleShape.Sprite, Sprite = cache.Get(SpriteNames.Coin, 48), SizeMin = 30, SizeMax = 40, SpeedMin = 260, SpeedMax = 460, Spread = 150, Gravity = new Vector2(0, 700), Drag = 0.4f }, 14),
@@ -621,7 +621,7 @@ public class ArtKitScreenshotTests
             }
 
             burst.Draw(c);
-            Text(c, label, x, top + 420f, 20, new SKColor(0xFFE0E6FF), Regular, centre: true);
+            Text(c, label, x, top + 420f, 20, new SKColor(0xFFE0E6FF), _regular, centre: true);
         }
 
         var styles = new[]

@@ -9,14 +9,14 @@ namespace Quorvel.City.Tests.Presentation;
 /// <summary>Every building of the catalogue has a picture of its own at each visual level.</summary>
 public class BuildingPictureTests
 {
-    private const int Size = 96;
+    private const int _size = 96;
 
-    private static readonly List<Building> Catalogue = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
+    private static readonly List<Building> _catalogue = BuildingEconomyParser.parseBuildings(ShippedTables.Parser);
 
     public static TheoryData<string> BuildingIds()
     {
         var data = new TheoryData<string>();
-        foreach (var building in Catalogue)
+        foreach (var building in _catalogue)
         {
             data.Add(building.id);
         }
@@ -31,15 +31,15 @@ public class BuildingPictureTests
         var pictures = new List<(string Name, Pixels Pixels)>();
         try
         {
-            foreach (var building in Catalogue)
+            foreach (var building in _catalogue)
             {
                 for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
                 {
-                    pictures.Add((building.id + " at level " + level, new Pixels(cache.Get(SpriteNames.Building(building, level), Size))));
+                    pictures.Add((building.id + " at level " + level, new Pixels(cache.Get(SpriteNames.Building(building, level), _size))));
                 }
             }
 
-            Assert.True(Catalogue.Count >= 30, Catalogue.Count + " buildings in the catalogue");
+            Assert.True(_catalogue.Count >= 30, _catalogue.Count + " buildings in the catalogue");
             var whole = new SKRectI(0, 0, pictures[0].Pixels.Width, pictures[0].Pixels.Height);
             var alike = new List<string>();
             for (var i = 0; i < pictures.Count; i++)
@@ -66,8 +66,8 @@ public class BuildingPictureTests
     [Fact]
     public void City_plots_and_cards_show_each_buildings_own_picture()
     {
-        var cottage = Catalogue.Single(b => b.id == "Cottage");
-        var bungalow = Catalogue.Single(b => b.id == "Bungalow");
+        var cottage = _catalogue.Single(b => b.id == "Cottage");
+        var bungalow = _catalogue.Single(b => b.id == "Bungalow");
 
         SKImage House(Building building, int level) =>
             CityView.HouseTemplate("House", building, level).Build().GetComponent<SpriteRenderer>()!.Sprite!;
@@ -86,7 +86,7 @@ public class BuildingPictureTests
     [MemberData(nameof(BuildingIds))]
     public void Building_grows_with_every_visual_level(string id)
     {
-        var building = Catalogue.Single(b => b.id == id);
+        var building = _catalogue.Single(b => b.id == id);
         using var cache = new SpriteCache(CityArt.CreateLibrary());
         var previous = 0.0;
         for (var level = 1; level <= SpriteNames.MaxVisualLevel; level++)
@@ -125,8 +125,8 @@ public class BuildingPictureTests
         Assert.NotEqual(look, BuildingLook.Plain(BuildingCategory.Industrial));
 
         using var cache = new SpriteCache(CityArt.CreateLibrary());
-        using var unknown = new Pixels(cache.Get("building.Industrial.ANewMill.2", Size));
-        using var plain = new Pixels(cache.Get(SpriteNames.Building(BuildingCategory.Industrial, 2), Size));
+        using var unknown = new Pixels(cache.Get("building.Industrial.ANewMill.2", _size));
+        using var plain = new Pixels(cache.Get(SpriteNames.Building(BuildingCategory.Industrial, 2), _size));
         var whole = new SKRectI(0, 0, unknown.Width, unknown.Height);
         Assert.True(unknown.Share(whole, c => c.Alpha > 128) > 0.1, "the new building draws nothing");
         Assert.True(unknown.DifferentShare(whole, plain, SKPointI.Empty) > 0.02, "the new building looks like its category's picture");

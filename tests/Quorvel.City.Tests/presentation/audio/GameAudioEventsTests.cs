@@ -9,7 +9,7 @@ namespace Quorvel.City.Tests.Presentation.Audio;
 
 public sealed class GameAudioEventsTests : IDisposable
 {
-    private static readonly string[] Names =
+    private static readonly string[] _names =
     {
         "PlayerActivity", "BlocksOpen", "ReturnToCity", "City", "Sounds", "Music", "CarnivalMusic", "ConstructToggle", "ButtonBasic",
         "RockyBeach", "DeepSouth", "TropicalRuins", "FrozenNorth",
@@ -29,7 +29,7 @@ public sealed class GameAudioEventsTests : IDisposable
     public GameAudioEventsTests()
     {
         _recorder = new Recorder(_heard);
-        foreach (var name in Names)
+        foreach (var name in _names)
         {
             AudioController.Instance.RegisterListener(_recorder, name);
         }
@@ -37,7 +37,7 @@ public sealed class GameAudioEventsTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var name in Names)
+        foreach (var name in _names)
         {
             AudioController.Instance.UnregisterListener(_recorder, name);
         }

@@ -10,7 +10,7 @@ namespace Quorvel.City.Tests.Presentation.Cards;
 /// <summary>The collection, the replace menu and the intro drawn on the headless host, saved and read back.</summary>
 public sealed class CardScreenshotTests
 {
-    private static readonly SKColor Sky = new(0x9E, 0xD9, 0xF5);
+    private static readonly SKColor _sky = new(0x9E, 0xD9, 0xF5);
 
     private static CardsRig Rig()
     {
@@ -25,7 +25,7 @@ public sealed class CardScreenshotTests
             }
         }, draw: true);
         var sky = UIFactory.CreateRect("Sky", rig.Canvas).Stretch();
-        sky.Add(new Image { Color = Sky, GradientBottom = new SKColor(0xD8, 0xF1, 0xE0), RaycastTarget = false });
+        sky.Add(new Image { Color = _sky, GradientBottom = new SKColor(0xD8, 0xF1, 0xE0), RaycastTarget = false });
         sky.SceneObject.SetAsFirstSibling();
         rig.Frames(2);
         return rig;
@@ -81,7 +81,7 @@ public sealed class CardScreenshotTests
 
         // The city behind the collection is dimmed.
         var beside = shot[2, shot.Height / 2];
-        Assert.True(beside.Blue < Sky.Blue - 60, Pixels.Describe(beside));
+        Assert.True(beside.Blue < _sky.Blue - 60, Pixels.Describe(beside));
 
         // Further down, scrolled to with the wheel, a card not yet found is grey all over, picture included.
         var locked = rig.Cards.Collection.Cards[rig.Card("SkyPenthouse")].GetComponent<CardManagerLocked>()!;

@@ -13,7 +13,7 @@ namespace Quorvel.City.Tests.Presentation.Plots;
 public sealed class PlotViewTests
 {
     // A spot of sky at the top of the canvas, far from every plot's buttons.
-    private static readonly Vector2 Sky = new(540, 1880);
+    private static readonly Vector2 _sky = new(540, 1880);
 
     [Fact]
     public void Collect_button_click_after_a_round_moves_the_profit_into_the_wallet_with_its_effects()
@@ -53,7 +53,7 @@ public sealed class PlotViewTests
         var collects = 0;
         using var s = city.Runner(1).MoneyCollects.Subscribe(_ => collects++);
 
-        city.Pointer.Down(Sky);
+        city.Pointer.Down(_sky);
         city.Frames(1);
         city.Pointer.MoveTo(city.Centre(button));
         city.Frames(1);

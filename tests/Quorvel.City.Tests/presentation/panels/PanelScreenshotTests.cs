@@ -11,14 +11,14 @@ namespace Quorvel.City.Tests.Presentation.Panels;
 /// <summary>The panels drawn on the headless host, written to artifacts/screenshots and read back.</summary>
 public sealed class PanelScreenshotTests
 {
-    private static readonly SKColor Sky = new(0x9E, 0xD9, 0xF5);
+    private static readonly SKColor _sky = new(0x9E, 0xD9, 0xF5);
 
     private static PanelsRig Rig()
     {
         var rig = new PanelsRig(draw: true);
         // The city's sky behind the HUD, as the Main scene's world would show.
         var sky = UIFactory.CreateRect("Sky", rig.Canvas).Stretch();
-        sky.Add(new Image { Color = Sky, GradientBottom = new SKColor(0xD8, 0xF1, 0xE0), RaycastTarget = false });
+        sky.Add(new Image { Color = _sky, GradientBottom = new SKColor(0xD8, 0xF1, 0xE0), RaycastTarget = false });
         sky.SceneObject.SetAsFirstSibling();
         rig.Frames(2);
         return rig;
@@ -52,7 +52,7 @@ public sealed class PanelScreenshotTests
             var bar = rig.XpBar.Bar.Rect();
             Assert.True(Pixels.Near(hud.In(rig.Canvas, bar, 0.25f, 0.5f), Palette.Azure.Base, 60), Pixels.Describe(hud.In(rig.Canvas, bar, 0.25f, 0.5f)));
             Assert.True(Pixels.Near(hud.In(rig.Canvas, bar, 0.9f, 0.5f), UITheme.Default.Track, 16), Pixels.Describe(hud.In(rig.Canvas, bar, 0.9f, 0.5f)));
-            Assert.True(Pixels.Near(hud[2, hud.Height / 2], Sky, 40), Pixels.Describe(hud[2, hud.Height / 2]));
+            Assert.True(Pixels.Near(hud[2, hud.Height / 2], _sky, 40), Pixels.Describe(hud[2, hud.Height / 2]));
         }
 
         rig.Click(rig.UpgradeButton.Button);
@@ -64,7 +64,7 @@ public sealed class PanelScreenshotTests
         var ribbon = rig.Panels.UpgradePanel.Content.Find("Card/Ribbon")!.Rect();
         Assert.True(Orange(shot.In(rig.Canvas, ribbon, 0.1f, 0.5f)), Pixels.Describe(shot.In(rig.Canvas, ribbon, 0.1f, 0.5f)));
         var beside = shot[2, shot.Height / 2];
-        Assert.True(beside.Blue < Sky.Blue - 60, "the city behind the panel is dimmed: " + Pixels.Describe(beside));
+        Assert.True(beside.Blue < _sky.Blue - 60, "the city behind the panel is dimmed: " + Pixels.Describe(beside));
         // The profit icon of the next upgrade is a gold coin.
         if (rig.Panels.Upgrades.IconProfit.ActiveSelf)
         {

@@ -230,7 +230,7 @@ public sealed class SaveFailureTests
     /// <summary>The disk, except that writes of the save files fail as the fault says, as the system reports them.</summary>
     private sealed class FailingSaveDisk : IFileLayer
     {
-        private readonly IFileLayer disk = DiskFileLayer.Instance;
+        private readonly IFileLayer _disk = DiskFileLayer.Instance;
 
         /// <summary>"full", "read-only" or "no permission"; null writes as the disk does.</summary>
         public string? Fault { get; set; }
@@ -242,7 +242,7 @@ public sealed class SaveFailureTests
         {
             if (Fault is null || !Path.GetFileName(path).Contains("saveGame", StringComparison.Ordinal))
             {
-                return disk.CreateNew(path);
+                return _disk.CreateNew(path);
             }
 
             Refused++;
@@ -255,26 +255,26 @@ public sealed class SaveFailureTests
             }
 
             // A full disk takes the new file, then refuses its bytes.
-            return new FullStream(disk.CreateNew(path));
+            return new FullStream(_disk.CreateNew(path));
         }
 
-        public bool Exists(string path) => disk.Exists(path);
+        public bool Exists(string path) => _disk.Exists(path);
 
-        public string ReadAllText(string path) => disk.ReadAllText(path);
+        public string ReadAllText(string path) => _disk.ReadAllText(path);
 
-        public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
 
-        public void CreateDirectory(string folder) => disk.CreateDirectory(folder);
+        public void CreateDirectory(string folder) => _disk.CreateDirectory(folder);
 
-        public void FlushToDisk(Stream stream) => disk.FlushToDisk(stream is FullStream full ? full.Inner : stream);
+        public void FlushToDisk(Stream stream) => _disk.FlushToDisk(stream is FullStream full ? full.Inner : stream);
 
-        public void Move(string source, string destination, bool overwrite) => disk.Move(source, destination, overwrite);
+        public void Move(string source, string destination, bool overwrite) => _disk.Move(source, destination, overwrite);
 
-        public void Copy(string source, string destination, bool overwrite) => disk.Copy(source, destination, overwrite);
+        public void Copy(string source, string destination, bool overwrite) => _disk.Copy(source, destination, overwrite);
 
-        public void Delete(string path) => disk.Delete(path);
+        public void Delete(string path) => _disk.Delete(path);
 
-        public IEnumerable<string> List(string folder, string searchPattern) => disk.List(folder, searchPattern);
+        public IEnumerable<string> List(string folder, string searchPattern) => _disk.List(folder, searchPattern);
     }
 
     private sealed class FullStream(Stream inner) : Stream

@@ -19,12 +19,12 @@ namespace Quorvel.City.Tests.Presentation;
 /// </summary>
 internal sealed class UnsetFields
 {
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags _declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // The engine's own widgets keep their optional parts to themselves; the game's behaviours are checked.
-    private static readonly Assembly Engine = typeof(Component).Assembly;
+    private static readonly Assembly _engine = typeof(Component).Assembly;
 
-    private static readonly MethodInfo HasBinding = typeof(DiContainer).GetMethod(nameof(DiContainer.HasBinding))!;
+    private static readonly MethodInfo _hasBinding = typeof(DiContainer).GetMethod(nameof(DiContainer.HasBinding))!;
 
     private readonly DiContainer _services;
     private readonly IReadOnlySet<string> _optional;
@@ -80,8 +80,8 @@ internal sealed class UnsetFields
 
         for (var type = target.GetType(); type != null && type != typeof(object); type = type.BaseType)
         {
-            var own = type.Assembly != Engine;
-            foreach (var field in type.GetFields(Declared))
+            var own = type.Assembly != _engine;
+            foreach (var field in type.GetFields(_declared))
             {
                 var (name, inject) = Named(field);
                 var value = field.GetValue(target);
@@ -98,7 +98,7 @@ internal sealed class UnsetFields
                 }
             }
 
-            foreach (var property in type.GetProperties(Declared))
+            foreach (var property in type.GetProperties(_declared))
             {
                 if (property.GetCustomAttribute<InjectAttribute>() is not null && property.CanRead && property.GetIndexParameters().Length == 0
                     && !IsAuto(property) && property.GetValue(target) is null)
@@ -150,7 +150,7 @@ internal sealed class UnsetFields
 
         if (!_isService.TryGetValue(type, out var bound))
         {
-            bound = (bool)HasBinding.MakeGenericMethod(type).Invoke(_services, [null])!;
+            bound = (bool)_hasBinding.MakeGenericMethod(type).Invoke(_services, [null])!;
             _isService[type] = bound;
         }
 
@@ -163,7 +163,7 @@ internal sealed class UnsetFields
         if (field.Name.StartsWith('<') && field.Name.IndexOf('>', StringComparison.Ordinal) is > 1 and var end)
         {
             var name = field.Name[1..end];
-            var property = field.DeclaringType!.GetProperty(name, Declared);
+            var property = field.DeclaringType!.GetProperty(name, _declared);
             return (name, property?.GetCustomAttribute<InjectAttribute>());
         }
 
@@ -171,17 +171,17 @@ internal sealed class UnsetFields
     }
 
     private static bool IsAuto(PropertyInfo property) =>
-        property.DeclaringType!.GetField("<" + property.Name + ">k__BackingField", Declared) is not null;
+        property.DeclaringType!.GetField("<" + property.Name + ">k__BackingField", _declared) is not null;
 }
 
 public class SceneFieldsTests
 {
     /// <summary>Fields a built scene may leave null, each with the reason.</summary>
-    private static readonly Dictionary<string, string> Optional = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> _optional = new(StringComparer.Ordinal)
     {
         ["InitializationManager._servicesCheck"] = "only a platform whose services can be missing binds a check; the desktop's are always there",
         ["InitializationManager._sceneLoader"] = "falls back to the loop's own scene loader; tests give one to watch the loads",
-        ["CloudSyncPopupManager.sceneLoader"] = "falls back to the loop's own scene loader; tests give one to watch the loads",
+        ["CloudSyncPopupManager._sceneLoader"] = "falls back to the loop's own scene loader; tests give one to watch the loads",
         ["InitializationManager._screen"] = "falls back to the shared screen settings",
         ["FrameRateSetup._screen"] = "falls back to the shared screen settings",
         ["InitializationManager._analytics"] = "the remote analytics client is bound only where one is configured",
@@ -215,7 +215,7 @@ public class SceneFieldsTests
         var (scene, services, views, dispose) = Build(which);
         try
         {
-            var unset = UnsetFields.In(scene, services, Optional.Keys.ToHashSet(), views);
+            var unset = UnsetFields.In(scene, services, _optional.Keys.ToHashSet(), views);
             Assert.True(unset.Count == 0, which + ": " + unset.Count + " fields left null:\n" + string.Join("\n", unset));
         }
         finally
@@ -229,7 +229,7 @@ public class SceneFieldsTests
     {
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var types = typeof(MainDependencyInstaller).Assembly.GetTypes();
-        var stale = Optional.Keys.Where(key =>
+        var stale = _optional.Keys.Where(key =>
         {
             var (type, member) = (key[..key.IndexOf('.', StringComparison.Ordinal)], key[(key.IndexOf('.', StringComparison.Ordinal) + 1)..]);
             return !types.Any(t => t.Name == type && (t.GetField(member, declared) is not null || t.GetProperty(member, declared) is not null));

@@ -13,7 +13,7 @@ using Text = Quorvel.Engine.UI.Text;
 /// <summary>One screen that uses every widget of the toolkit, in the default theme with the city's art.</summary>
 internal static class Showcase
 {
-    private static readonly UITheme T = UITheme.Default;
+    private static readonly UITheme _t = UITheme.Default;
 
     /// <summary>Places a rectangle by its top-left corner measured from the parent's top-left corner.</summary>
     public static RectTransform Top(this RectTransform rt, float x, float y, float w, float h)
@@ -24,7 +24,7 @@ internal static class Showcase
 
     public static void Build(UICanvas canvas)
     {
-        CityArt.Apply(T);
+        CityArt.Apply(_t);
         var root = canvas.RectTransform;
 
         var bg = UIFactory.CreateRect("Background", root).Stretch();
@@ -61,7 +61,7 @@ internal static class Showcase
 
         var level = UIFactory.CreateRect("Level", bar);
         level.Add(new LayoutElement { PreferredWidth = 358 });
-        level.Add(new Image { Color = T.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
+        level.Add(new Image { Color = _t.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
         var badge = UIFactory.CreateRect("Badge", level);
         badge.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
         badge.Add(new Image
@@ -75,7 +75,7 @@ internal static class Showcase
         var lvl = UIFactory.CreateText(badge.SceneObject.GetComponent<Image>()!, "Value", "12", 40, SKColors.White, bold: true);
         lvl.Rect().Stretch();
         lvl.Effect = TextEffect.Outline(new SKColor(0x4B, 0x34, 0x9E), 3);
-        var caption = UIFactory.CreateText(level.SceneObject.GetComponent<Image>()!, "Caption", "Mayor", 30, T.TextMuted, TextAlignment.UpperLeft, bold: true);
+        var caption = UIFactory.CreateText(level.SceneObject.GetComponent<Image>()!, "Caption", "Mayor", 30, _t.TextMuted, TextAlignment.UpperLeft, bold: true);
         caption.Rect().Stretch(104, 40, 20, 12);
         var xp = UIFactory.CreateProgressBar(level.SceneObject.GetComponent<Image>()!, "XP", new SKColor(0x8E, 0x6C, 0xE8));
         xp.Rect().ParentRect!.Place(new Vector2(0, 0), new Vector2(104, 22), new Vector2(228, 30), new Vector2(0, 0));
@@ -86,10 +86,10 @@ internal static class Showcase
     {
         var pill = UIFactory.CreateRect(name, bar);
         pill.Add(new LayoutElement { PreferredWidth = width });
-        pill.Add(new Image { Color = T.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
+        pill.Add(new Image { Color = _t.Panel, CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 50) });
         var ic = UIFactory.CreateSprite(pill.SceneObject.GetComponent<Image>()!, "Icon", icon, 80);
         ic.Rect().Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
-        var text = UIFactory.CreateText(pill.SceneObject.GetComponent<Image>()!, "Value", value, 44, T.Text, TextAlignment.MiddleLeft, bold: true);
+        var text = UIFactory.CreateText(pill.SceneObject.GetComponent<Image>()!, "Value", value, 44, _t.Text, TextAlignment.MiddleLeft, bold: true);
         text.Rect().Stretch(100, 0, 76, 0);
         text.Wrap = false;
         text.BestFit = true;
@@ -136,7 +136,7 @@ internal static class Showcase
     private static void Card(RectTransform parent)
     {
         var card = UIFactory.CreateRect("Card", parent).Top(40, 320, 1000, 420);
-        card.Add(new Image { Color = T.Panel, CornerRadius = 40, Shadow = ShadowStyle.Soft(10, 55) });
+        card.Add(new Image { Color = _t.Panel, CornerRadius = 40, Shadow = ShadowStyle.Soft(10, 55) });
         var cardImage = card.SceneObject.GetComponent<Image>()!;
 
         var art = UIFactory.CreateRect("Art", card).Top(30, 30, 300, 300);
@@ -147,25 +147,25 @@ internal static class Showcase
         // A radial timer over the art's corner.
         var timer = UIFactory.CreateRect("Timer", art);
         timer.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(96, 96), new Vector2(1, 1));
-        timer.Add(new Image { Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, T.Panel) });
+        timer.Add(new Image { Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, _t.Panel) });
         var ring = UIFactory.CreateRect("Ring", timer).Stretch(8, 8, 8, 8);
-        ring.Add(new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillOrigin = FillOrigin.RadialTop, FillAmount = 0.7f, Color = T.Secondary, Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, c) });
+        ring.Add(new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillOrigin = FillOrigin.RadialTop, FillAmount = 0.7f, Color = _t.Secondary, Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, c) });
         var hole = UIFactory.CreateRect("Hole", timer).Stretch(18, 18, 18, 18);
-        hole.Add(new Image { Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, T.Panel) });
-        var secs = UIFactory.CreateText(hole.SceneObject.GetComponent<Image>()!, "Seconds", "7s", 26, T.SecondaryDark, bold: true);
+        hole.Add(new Image { Drawing = (r, rect, c) => r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width / 2, _t.Panel) });
+        var secs = UIFactory.CreateText(hole.SceneObject.GetComponent<Image>()!, "Seconds", "7s", 26, _t.SecondaryDark, bold: true);
         secs.Rect().Stretch();
 
-        var title = UIFactory.CreateText(cardImage, "Title", "Sunny Bakery", 56, T.Text, TextAlignment.UpperLeft, bold: true);
+        var title = UIFactory.CreateText(cardImage, "Title", "Sunny Bakery", 56, _t.Text, TextAlignment.UpperLeft, bold: true);
         title.Rect().Top(360, 34, 600, 70);
-        var body = UIFactory.CreateText(cardImage, "Body", "Fresh bread every morning. Upgrade the ovens to bake faster and earn more coins for your town.", 32, T.TextMuted, TextAlignment.UpperLeft);
+        var body = UIFactory.CreateText(cardImage, "Body", "Fresh bread every morning. Upgrade the ovens to bake faster and earn more coins for your town.", 32, _t.TextMuted, TextAlignment.UpperLeft);
         body.Rect().Top(360, 108, 600, 130);
         body.LineSpacing = 1.1f;
 
-        var lvl = UIFactory.CreateText(cardImage, "Level", "Level 3", 30, T.Text, TextAlignment.MiddleLeft, bold: true);
+        var lvl = UIFactory.CreateText(cardImage, "Level", "Level 3", 30, _t.Text, TextAlignment.MiddleLeft, bold: true);
         lvl.Rect().Top(360, 238, 200, 40);
-        var next = UIFactory.CreateText(cardImage, "Next", "42 / 60", 30, T.TextMuted, TextAlignment.MiddleRight);
+        var next = UIFactory.CreateText(cardImage, "Next", "42 / 60", 30, _t.TextMuted, TextAlignment.MiddleRight);
         next.Rect().Top(760, 238, 200, 40);
-        var progress = UIFactory.CreateProgressBar(cardImage, "Progress", T.Accent);
+        var progress = UIFactory.CreateProgressBar(cardImage, "Progress", _t.Accent);
         progress.Rect().ParentRect!.Top(360, 284, 600, 40);
         progress.FillAmount = 0.7f;
         progress.GradientBottom = new SKColor(0xF5, 0xA6, 0x23);
@@ -173,7 +173,7 @@ internal static class Showcase
         var buttons = UIFactory.CreateRect("Buttons", card).Top(30, 336, 940, 60);
         buttons.Add(new HorizontalLayoutGroup { Spacing = 24, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, ChildForceExpandHeight = true });
         UIFactory.CreateButton(buttons, "Collect", "Collect");
-        UIFactory.CreateButton(buttons, "Upgrade", "Upgrade", T.Secondary);
+        UIFactory.CreateButton(buttons, "Upgrade", "Upgrade", _t.Secondary);
         var locked = UIFactory.CreateButton(buttons, "Boost", "Boost", new SKColor(0xC9, 0xBD, 0xB2));
         locked.Interactable = false;
         foreach (var b in buttons.SceneObject.Children)
@@ -187,15 +187,15 @@ internal static class Showcase
     private static void Settings(RectTransform parent)
     {
         var panel = UIFactory.CreateRect("Settings", parent).Top(40, 780, 1000, 560);
-        panel.Add(new Image { Color = T.Panel, CornerRadius = 40, Shadow = ShadowStyle.Soft(10, 55) });
+        panel.Add(new Image { Color = _t.Panel, CornerRadius = 40, Shadow = ShadowStyle.Soft(10, 55) });
         var p = panel.SceneObject.GetComponent<Image>()!;
 
-        var title = UIFactory.CreateText(p, "Title", "Settings", 48, T.Text, TextAlignment.MiddleLeft, bold: true);
+        var title = UIFactory.CreateText(p, "Title", "Settings", 48, _t.Text, TextAlignment.MiddleLeft, bold: true);
         title.Rect().Top(40, 24, 400, 70);
 
         // Segmented tabs: a toggle group.
         var tabs = UIFactory.CreateRect("Tabs", panel).Top(500, 30, 460, 64);
-        tabs.Add(new Image { Color = T.Track, CornerRadius = 32 });
+        tabs.Add(new Image { Color = _t.Track, CornerRadius = 32 });
         tabs.Add(new HorizontalLayoutGroup { Padding = Padding.All(6), Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, ChildForceExpandHeight = true });
         var group = tabs.Add(new ToggleGroup());
         foreach (var (name, on) in new[] { ("Day", false), ("Week", true), ("All", false) })
@@ -204,7 +204,7 @@ internal static class Showcase
             var bgImg = tab.Add(new Image { Color = SKColors.Transparent, CornerRadius = 26 });
             var sel = UIFactory.CreateRect("Selected", tab).Stretch();
             var selImg = sel.Add(new Image { Color = SKColors.White, CornerRadius = 26, Shadow = ShadowStyle.Soft(3, 45) });
-            var label = UIFactory.CreateText(tab.SceneObject.GetComponent<Image>()!, "Label", name, 30, on ? T.PrimaryDark : T.TextMuted, bold: true);
+            var label = UIFactory.CreateText(tab.SceneObject.GetComponent<Image>()!, "Label", name, 30, on ? _t.PrimaryDark : _t.TextMuted, bold: true);
             label.Rect().Stretch();
             var t = tab.Add(new Toggle { Graphic = selImg, TargetGraphic = bgImg, Transition = SelectableTransition.None });
             t.Group = group;
@@ -216,12 +216,12 @@ internal static class Showcase
 
         var musicRow = UIFactory.CreateRect("Music", rows);
         musicRow.SizeDelta = new Vector2(0, 72);
-        var ml = UIFactory.CreateText(musicRow.Add(new Image { Color = SKColors.Transparent }), "Label", "Music", 36, T.Text, TextAlignment.MiddleLeft);
+        var ml = UIFactory.CreateText(musicRow.Add(new Image { Color = SKColors.Transparent }), "Label", "Music", 36, _t.Text, TextAlignment.MiddleLeft);
         ml.Rect().Top(0, 0, 200, 72);
         var slider = UIFactory.CreateSlider(musicRow.SceneObject.GetComponent<Image>()!, "Slider");
         slider.Rect().Top(200, 4, 600, 64);
         slider.Value = 0.65f;
-        var mv = UIFactory.CreateText(musicRow.SceneObject.GetComponent<Image>()!, "Value", "65%", 34, T.PrimaryDark, TextAlignment.MiddleRight, bold: true);
+        var mv = UIFactory.CreateText(musicRow.SceneObject.GetComponent<Image>()!, "Value", "65%", 34, _t.PrimaryDark, TextAlignment.MiddleRight, bold: true);
         mv.Rect().Top(800, 0, 120, 72);
 
         var toggles = UIFactory.CreateRect("Toggles", rows);
@@ -232,7 +232,7 @@ internal static class Showcase
 
         var lang = UIFactory.CreateRect("Language", rows);
         lang.SizeDelta = new Vector2(0, 96);
-        var ll = UIFactory.CreateText(lang.Add(new Image { Color = SKColors.Transparent }), "Label", "Language", 36, T.Text, TextAlignment.MiddleLeft);
+        var ll = UIFactory.CreateText(lang.Add(new Image { Color = SKColors.Transparent }), "Label", "Language", 36, _t.Text, TextAlignment.MiddleLeft);
         ll.Rect().Top(0, 0, 260, 96);
         var dd = UIFactory.CreateDropdown(lang.SceneObject.GetComponent<Image>()!, "Dropdown", new[] { "Default", "English", "Deutsch", "Español" });
         dd.Rect().Top(260, 0, 660, 96);
@@ -240,7 +240,7 @@ internal static class Showcase
 
         var city = UIFactory.CreateRect("City", rows);
         city.SizeDelta = new Vector2(0, 100);
-        var cl = UIFactory.CreateText(city.Add(new Image { Color = SKColors.Transparent }), "Label", "City name", 36, T.Text, TextAlignment.MiddleLeft);
+        var cl = UIFactory.CreateText(city.Add(new Image { Color = SKColors.Transparent }), "Label", "City name", 36, _t.Text, TextAlignment.MiddleLeft);
         cl.Rect().Top(0, 0, 260, 100);
         var field = UIFactory.CreateInputField(city.SceneObject.GetComponent<Image>()!, "Input", "Name your town");
         field.Rect().Top(260, 0, 660, 100);
@@ -249,7 +249,7 @@ internal static class Showcase
 
     // --- scroll list -----------------------------------------------------------------------------------
 
-    private static readonly (string Name, string Price, SKColor Color, BuildingCategory Category, int Level)[] Buildings =
+    private static readonly (string Name, string Price, SKColor Color, BuildingCategory Category, int Level)[] _buildings =
     {
         ("Flower Shop", "1.2K", new SKColor(0xF2, 0x8F, 0xB1), BuildingCategory.Business, 1),
         ("Ice Cream", "4.5K", new SKColor(0x7F, 0xD1, 0xE0), BuildingCategory.Residence, 1),
@@ -264,11 +264,11 @@ internal static class Showcase
         var scroll = UIFactory.CreateScrollView(parent.SceneObject.GetComponent<RectTransform>()!, "Shop", spacing: 14);
         scroll.Rect().Top(40, 1370, 600, 510);
         var content = scroll.Content!;
-        foreach (var (name, price, color, category, level) in Buildings)
+        foreach (var (name, price, color, category, level) in _buildings)
         {
             var row = UIFactory.CreateRect(name, content);
             row.Add(new LayoutElement { PreferredHeight = 128 });
-            var rowImage = row.Add(new Image { Color = T.Panel, CornerRadius = 26, Shadow = ShadowStyle.Soft(4, 35) });
+            var rowImage = row.Add(new Image { Color = _t.Panel, CornerRadius = 26, Shadow = ShadowStyle.Soft(4, 35) });
             var icon = UIFactory.CreateRect("Icon", row);
             icon.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(96, 96), new Vector2(0, 0.5f));
             var iconImage = icon.Add(new Image
@@ -278,11 +278,11 @@ internal static class Showcase
             });
             var house = UIFactory.CreateSprite(iconImage, "Building", SpriteNames.BuildingIcon(category, level), 84);
             house.Rect().Stretch(6, 6, 6, 6);
-            var n = UIFactory.CreateText(rowImage, "Name", name, 36, T.Text, TextAlignment.MiddleLeft, bold: true);
+            var n = UIFactory.CreateText(rowImage, "Name", name, 36, _t.Text, TextAlignment.MiddleLeft, bold: true);
             n.Rect().Stretch(132, 50, 200, 10);
-            var sub = UIFactory.CreateText(rowImage, "Sub", "+" + (name.Length * 3) + "/s", 28, T.TextMuted, TextAlignment.MiddleLeft);
+            var sub = UIFactory.CreateText(rowImage, "Sub", "+" + (name.Length * 3) + "/s", 28, _t.TextMuted, TextAlignment.MiddleLeft);
             sub.Rect().Stretch(132, 10, 200, 60);
-            var buy = UIFactory.CreateButton(rowImage, "Buy", price, T.Secondary);
+            var buy = UIFactory.CreateButton(rowImage, "Buy", price, _t.Secondary);
             buy.Rect().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(160, 76), new Vector2(1, 0.5f));
             buy.SceneObject.Find("Label")!.GetComponent<Text>()!.MaxFontSize = 32;
         }
@@ -296,7 +296,7 @@ internal static class Showcase
     private static void Grid(RectTransform parent)
     {
         var panel = UIFactory.CreateRect("Tiles", parent).Top(664, 1370, 376, 510);
-        panel.Add(new Image { Color = T.PanelShade, CornerRadius = T.CornerRadius });
+        panel.Add(new Image { Color = _t.PanelShade, CornerRadius = _t.CornerRadius });
         var grid = UIFactory.CreateRect("Grid", panel).Stretch(16, 16, 16, 16);
         grid.Add(new GridLayoutGroup { CellSize = new Vector2(104, 104), Spacing = new Vector2(12, 12), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAlignment.MiddleCenter });
         var icons = new[] { SpriteNames.Coin, SpriteNames.Gem, SpriteNames.BuildingIcon(BuildingCategory.Residence, 1), SpriteNames.Key, SpriteNames.XpStar, SpriteNames.BuildingIcon(BuildingCategory.Business, 1) };
