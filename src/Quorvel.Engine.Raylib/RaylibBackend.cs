@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IHostBackend
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
-    private static readonly (KeyboardKey Key, EngineKey Engine)[] KeyMap =
+    private static readonly (KeyboardKey Key, EngineKey Engine)[] _keyMap =
     [
         (KeyboardKey.Escape, EngineKey.Back),
         (KeyboardKey.Enter, EngineKey.Enter),
@@ -64,10 +64,10 @@ public sealed class RaylibBackend : IHostBackend
         (KeyboardKey.F12, EngineKey.F12),
     ];
 
-    private static readonly Dictionary<KeyboardKey, EngineKey> KeyLookup = KeyMap.ToDictionary(k => k.Key, k => k.Engine);
+    private static readonly Dictionary<KeyboardKey, EngineKey> _keyLookup = _keyMap.ToDictionary(k => k.Key, k => k.Engine);
 
     // Only editing keys repeat while held; a held Escape must not go back through every open menu.
-    private static readonly HashSet<KeyboardKey> Repeating =
+    private static readonly HashSet<KeyboardKey> _repeating =
         [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
     private static int _windowsOpened;
@@ -250,14 +250,14 @@ public sealed class RaylibBackend : IHostBackend
         _pressedNow.Clear();
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
-            if (!KeyLookup.TryGetValue(key, out var engineKey))
+            if (!_keyLookup.TryGetValue(key, out var engineKey))
                 continue;
             events.Add(InputEvent.KeyPress(engineKey));
             _pressedNow.Add(key);
         }
-        foreach (var (key, engineKey) in KeyMap)
+        foreach (var (key, engineKey) in _keyMap)
         {
-            if (Repeating.Contains(key) && RL.IsKeyPressedRepeat(key))
+            if (_repeating.Contains(key) && RL.IsKeyPressedRepeat(key))
                 events.Add(InputEvent.KeyPress(engineKey));
             if (RL.IsKeyReleased(key) || (_pressedNow.Contains(key) && RL.IsKeyUp(key)))
                 events.Add(InputEvent.KeyRelease(engineKey));

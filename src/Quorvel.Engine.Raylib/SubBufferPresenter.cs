@@ -12,7 +12,7 @@ namespace Quorvel.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SubBufferPresenter
 {
-    private const uint GlRenderer = 0x1F01;
+    private const uint _glRenderer = 0x1F01;
 
     private readonly delegate* unmanaged<nint, nuint, int, int, int, int, void> _copy;
     private readonly nint _display;
@@ -32,7 +32,7 @@ internal sealed unsafe class SubBufferPresenter
     {
         try
         {
-            var renderer = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? string.Empty;
+            var renderer = Marshal.PtrToStringAnsi(glGetString(_glRenderer)) ?? string.Empty;
             if (!IsSoftware(renderer))
             {
                 reason = $"the GL renderer \"{renderer}\" swaps cheaply";

@@ -20,9 +20,9 @@ public class PresentBenchmarks
 {
     public const string NeedsDisplay = "Display";
 
-    private static readonly SKRectI Coin = new(200, 300, 248, 348);
+    private static readonly SKRectI _coinArea = new(200, 300, 248, 348);
     private readonly List<InputEvent> _events = new();
-    private readonly SKRectI[] _coin = [Coin];
+    private readonly SKRectI[] _coin = [_coinArea];
     private RaylibBackend _backend = null!;
     private SKSurface _frame = null!;
     private SKPixmap _pixels = null!;
@@ -83,7 +83,7 @@ public class PresentBenchmarks
     {
         // The coin moves on: its area holds new pixels every frame.
         _paint.Color = (_presents & 1) == 0 ? SKColors.Gold : SKColors.Orange;
-        _frame.Canvas.DrawRect(Coin, _paint);
+        _frame.Canvas.DrawRect(_coinArea, _paint);
         _backend.Poll(_events);
         _events.Clear();
         _backend.Present(_pixels, Area == "Whole" ? null : _coin);

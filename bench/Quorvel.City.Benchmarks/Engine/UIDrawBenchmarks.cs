@@ -71,7 +71,7 @@ public class UIDrawBenchmarks
         _loop.Render(_surface.Canvas, 540, 960);
     }
 
-    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
+    private static readonly string[] _percents = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 
     private void Change()
     {
@@ -82,7 +82,7 @@ public class UIDrawBenchmarks
 
         _tick = (_tick + 1) % 101;
         _bar.FillAmount = _tick / 100f;
-        _barLabel.Value = Percents[_tick];
+        _barLabel.Value = _percents[_tick];
     }
 
     public int WidgetCount => _canvas.SceneObject.GetComponentsInChildren<Selectable>().Count + _canvas.SceneObject.GetComponentsInChildren<Text>().Count;

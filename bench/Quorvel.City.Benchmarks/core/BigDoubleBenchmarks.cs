@@ -10,14 +10,14 @@ namespace Quorvel.City.Benchmarks.Core;
 [MemoryDiagnoser]
 public class BigDoubleArithmeticBenchmarks
 {
-    private const int Ops = 1024;
+    private const int _ops = 1024;
 
     private BigDouble _start;
     private BigDouble _addend;
     private BigDouble _factor;
     private BigDouble _shrink;
     private BigDouble _limit;
-    private readonly BigDouble[] _values = new BigDouble[Ops];
+    private readonly BigDouble[] _values = new BigDouble[_ops];
 
     [GlobalSetup]
     public void Setup()
@@ -29,31 +29,31 @@ public class BigDoubleArithmeticBenchmarks
         _shrink = BigDouble.create(2.5, -9);
         _limit = BigDouble.create(1, 40);
         var random = new Random(42);
-        for (int i = 0; i < Ops; i++)
+        for (int i = 0; i < _ops; i++)
         {
             double numerator = (1 + random.NextDouble() * 9) * (random.Next(4) == 0 ? -1 : 1);
             _values[i] = BigDouble.create(numerator, random.Next(-20, 60));
         }
     }
 
-    [Benchmark(OperationsPerInvoke = Ops)]
+    [Benchmark(OperationsPerInvoke = _ops)]
     public BigDouble Add()
     {
         BigDouble acc = _start;
         BigDouble addend = _addend;
-        for (int i = 0; i < Ops; i++)
+        for (int i = 0; i < _ops; i++)
         {
             acc += addend;
         }
         return acc;
     }
 
-    [Benchmark(OperationsPerInvoke = Ops)]
+    [Benchmark(OperationsPerInvoke = _ops)]
     public BigDouble Multiply()
     {
         BigDouble acc = _start;
         BigDouble factor = _factor;
-        for (int i = 0; i < Ops; i++)
+        for (int i = 0; i < _ops; i++)
         {
             acc *= factor;
         }
@@ -61,7 +61,7 @@ public class BigDoubleArithmeticBenchmarks
     }
 
     /// <summary>Running maximum over mixed signs and exponents: one comparison per element.</summary>
-    [Benchmark(OperationsPerInvoke = Ops)]
+    [Benchmark(OperationsPerInvoke = _ops)]
     public BigDouble Compare()
     {
         BigDouble[] values = _values;
@@ -78,7 +78,7 @@ public class BigDoubleArithmeticBenchmarks
     }
 
     /// <summary>Multiply, add and compare per step (three operations), shrinking past the limit.</summary>
-    [Benchmark(OperationsPerInvoke = Ops * 3)]
+    [Benchmark(OperationsPerInvoke = _ops * 3)]
     public BigDouble MultiplyAddCompare()
     {
         BigDouble acc = _start;
@@ -86,7 +86,7 @@ public class BigDoubleArithmeticBenchmarks
         BigDouble addend = _addend;
         BigDouble limit = _limit;
         BigDouble shrink = _shrink;
-        for (int i = 0; i < Ops; i++)
+        for (int i = 0; i < _ops; i++)
         {
             acc = acc * factor + addend;
             if (acc > limit)

@@ -8,13 +8,13 @@ namespace Quorvel.City.Benchmarks.Core;
 [MemoryDiagnoser]
 public class ConfigStoreBenchmarks
 {
-    private readonly EncryptorImpl encryptor = new();
-    private readonly MessageSigner signer = new();
-    private string saveText = "";
-    private string saveCipher = "";
-    private string signedTable = "";
-    private string folder = "";
-    private StringCache cache = null!;
+    private readonly EncryptorImpl _encryptor = new();
+    private readonly MessageSigner _signer = new();
+    private string _saveText = "";
+    private string _saveCipher = "";
+    private string _signedTable = "";
+    private string _folder = "";
+    private StringCache _cache = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -25,33 +25,33 @@ public class ConfigStoreBenchmarks
         {
             text.Append("{\"Lot\":").Append(i).Append(",\"Money\":\"1.2345E67\",\"Start\":638400000000000000},");
         }
-        saveText = text.ToString();
-        saveCipher = encryptor.Encrypt(saveText);
-        signedTable = signer.Sign(saveText.Replace(',', '\t'));
+        _saveText = text.ToString();
+        _saveCipher = _encryptor.Encrypt(_saveText);
+        _signedTable = _signer.Sign(_saveText.Replace(',', '\t'));
 
-        folder = Path.Combine(Path.GetTempPath(), "quorvel-bench-" + Guid.NewGuid().ToString("N"));
-        cache = new StringCache(new FixedPersistentDataPath(folder), EmbeddedTextResources.Game);
-        cache.Initialize();
+        _folder = Path.Combine(Path.GetTempPath(), "quorvel-bench-" + Guid.NewGuid().ToString("N"));
+        _cache = new StringCache(new FixedPersistentDataPath(_folder), EmbeddedTextResources.Game);
+        _cache.Initialize();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
     [Benchmark]
-    public string Encrypt() => encryptor.Encrypt(saveText);
+    public string Encrypt() => _encryptor.Encrypt(_saveText);
 
     [Benchmark]
-    public string Decrypt() => encryptor.Decrypt(saveCipher);
+    public string Decrypt() => _encryptor.Decrypt(_saveCipher);
 
     [Benchmark]
-    public bool VerifySignedTable() => signer.Verify(signedTable);
+    public bool VerifySignedTable() => _signer.Verify(_signedTable);
 
     /// <summary>A fresh store reads the shipped Settings, checks its signature and builds the record.</summary>
     [Benchmark]
     public GameSettings SettingsFromShippedDefault() =>
-        GameSettingsFactory.Customized(new GameSettings(), new StringCache(new FixedPersistentDataPath(folder), EmbeddedTextResources.Game));
+        GameSettingsFactory.Customized(new GameSettings(), new StringCache(new FixedPersistentDataPath(_folder), EmbeddedTextResources.Game));
 
     /// <summary>One pair of the replacement after a fetch: encrypt and write the cache file atomically.</summary>
     [Benchmark]
-    public void CacheOnePair() => cache.Cache("Config/structure_list", saveText);
+    public void CacheOnePair() => _cache.Cache("Config/structure_list", _saveText);
 }

@@ -10,7 +10,7 @@ namespace Quorvel.City.Benchmarks.Economy;
 [MemoryDiagnoser]
 public class EconomyTableBenchmarks
 {
-    private static readonly string[] Tables =
+    private static readonly string[] _tables =
     [
         "structure_economies", "structure_mapping", "structure_list", "construction_milestones",
         "coin_priced_upgrades", "suitcase_blueprint_levels", "player_xp", "xp_sources",
@@ -25,7 +25,7 @@ public class EconomyTableBenchmarks
     {
         var signer = new MessageSigner();
         var texts = new Dictionary<string, string>();
-        foreach (var table in Tables)
+        foreach (var table in _tables)
         {
             EmbeddedTextResources.Game.TryLoadText("Config/" + table, out var signed);
             texts["Config/" + table] = signer.Content(signed!);

@@ -130,7 +130,7 @@ public sealed class City40 : IDisposable
 [MemoryDiagnoser]
 public class PlotEngineFrameBenchmarks
 {
-    private const long FrameTicks = 166_667;
+    private const long _frameTicks = 166_667;
 
     private City40 _city = null!;
 
@@ -151,7 +151,7 @@ public class PlotEngineFrameBenchmarks
     [Benchmark]
     public void Frame()
     {
-        _city.Clock.Now += FrameTicks;
+        _city.Clock.Now += _frameTicks;
         _city.Frames.Advance();
     }
 }

@@ -41,8 +41,8 @@ public class MainSceneFrameBenchmarks
     [Params("Default", "WholeCity")]
     public string View { get; set; } = "Default";
 
-    private const int Run = 1000;
-    private readonly double[] _frameMs = new double[Run];
+    private const int _run = 1000;
+    private readonly double[] _frameMs = new double[_run];
 
     [GlobalSetup]
     public void Setup()
@@ -85,10 +85,10 @@ public class MainSceneFrameBenchmarks
     [Benchmark(Description = "One frame of the Main scene")]
     public void Frame() => Step();
 
-    [Benchmark(Description = "A thousand frames of the Main scene, per frame", OperationsPerInvoke = Run)]
+    [Benchmark(Description = "A thousand frames of the Main scene, per frame", OperationsPerInvoke = _run)]
     public void Frames()
     {
-        for (var i = 0; i < Run; i++)
+        for (var i = 0; i < _run; i++)
         {
             var start = Stopwatch.GetTimestamp();
             Step();
@@ -98,7 +98,7 @@ public class MainSceneFrameBenchmarks
         Array.Sort(_frameMs);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"// Frames {Window} {View} {City}: p50 {_frameMs[Run / 2]:0.00} ms, p99 {_frameMs[(Run * 99) / 100]:0.00} ms, max {_frameMs[Run - 1]:0.00} ms"));
+            $"// Frames {Window} {View} {City}: p50 {_frameMs[_run / 2]:0.00} ms, p99 {_frameMs[(_run * 99) / 100]:0.00} ms, max {_frameMs[_run - 1]:0.00} ms"));
     }
 
     private void Step()

@@ -64,9 +64,9 @@ internal static class OfflinePlatform
 
     private sealed class LoopClock(HeadlessGame game) : IDeviceClock
     {
-        private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        private static readonly DateTime _start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-        public DateTime UtcNow => Start.AddSeconds(game.Now);
+        public DateTime UtcNow => _start.AddSeconds(game.Now);
 
         public long OffsetSeconds => 0;
     }

@@ -11,7 +11,7 @@ namespace Quorvel.Engine.Animation;
 /// </summary>
 public sealed class ParticleBurst : IDisposable
 {
-    private static readonly SKPath StarPath = BuildStar();
+    private static readonly SKPath _starPath = BuildStar();
     private readonly SKPaint _paint = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
@@ -218,7 +218,7 @@ public sealed class ParticleBurst : IDisposable
                 case ParticleShape.Star:
                     _paint.Color = p.Color.WithAlpha(a);
                     canvas.SetMatrix(view.PreConcat(SKMatrix.CreateScale(size / 2f, size / 2f).PostConcat(SKMatrix.CreateRotationDegrees(p.Rotation)).PostConcat(SKMatrix.CreateTranslation(x, y))));
-                    canvas.DrawPath(StarPath, _paint);
+                    canvas.DrawPath(_starPath, _paint);
                     break;
                 case ParticleShape.Spark:
                     _paint.Color = p.Color.WithAlpha(a);

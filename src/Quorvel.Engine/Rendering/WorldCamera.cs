@@ -17,8 +17,8 @@ namespace Quorvel.Engine.Rendering;
 /// </summary>
 public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 {
-    private static readonly ConditionalWeakTable<GameLoop, List<WorldCamera>> Cameras = new();
-    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1f, -1f);
+    private static readonly ConditionalWeakTable<GameLoop, List<WorldCamera>> _cameras = new();
+    private static readonly Matrix3x2 _flipY = Matrix3x2.CreateScale(1f, -1f);
 
     private readonly Subject<Vector2> _taps = new();
     private readonly SkiaRenderer _renderer = new();
@@ -102,7 +102,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
     /// <summary>The main camera of a loop, if one is enabled.</summary>
     public static WorldCamera? MainOf(GameLoop? loop)
     {
-        if (loop == null || !Cameras.TryGetValue(loop, out var list))
+        if (loop == null || !_cameras.TryGetValue(loop, out var list))
         {
             return null;
         }
@@ -130,7 +130,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             return;
         }
 
-        Cameras.GetOrCreateValue(loop).Add(this);
+        _cameras.GetOrCreateValue(loop).Add(this);
         _renderHandle = loop.AddRenderer(this);
         _inputHandle = loop.Input.AddHandler(this);
         SetViewSize(loop.WindowWidth, loop.WindowHeight);
@@ -143,7 +143,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         _renderHandle = null;
         _inputHandle = null;
         var loop = OwnerLoop;
-        if (loop != null && Cameras.TryGetValue(loop, out var list))
+        if (loop != null && _cameras.TryGetValue(loop, out var list))
         {
             list.Remove(this);
         }
@@ -404,7 +404,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             return SKRect.Empty;
         }
 
-        var m = FlipY * world * toScreen;
+        var m = _flipY * world * toScreen;
         var b = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1).MapRect(local);
         b.Inflate(2f, 2f);
         return b;
@@ -456,7 +456,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            var m = FlipY * g.Transform.WorldMatrix * toScreen;
+            var m = _flipY * g.Transform.WorldMatrix * toScreen;
             canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
             _renderer.Alpha = 1f;
             try

@@ -13,7 +13,7 @@ namespace Quorvel.Engine.Rendering;
 /// </summary>
 public abstract class WorldGraphic : Behaviour
 {
-    private static readonly ConditionalWeakTable<GameLoop, Registry> Registries = new();
+    private static readonly ConditionalWeakTable<GameLoop, Registry> _registries = new();
     private int _sortingOrder;
     private long _sequence;
     private Registry? _registry;
@@ -65,7 +65,7 @@ public abstract class WorldGraphic : Behaviour
             return;
         }
 
-        _registry = Registries.GetOrCreateValue(loop);
+        _registry = _registries.GetOrCreateValue(loop);
         _sequence = ++_registry.Sequence;
         _registry.Items.Add(this);
         _registry.Dirty = true;
@@ -100,7 +100,7 @@ public abstract class WorldGraphic : Behaviour
     /// <summary>The loop's graphics in draw order, and a number that changes whenever one comes, goes or is reordered.</summary>
     internal static List<WorldGraphic> Sorted(GameLoop loop, out long version)
     {
-        var r = Registries.GetOrCreateValue(loop);
+        var r = _registries.GetOrCreateValue(loop);
         if (r.Dirty)
         {
             r.Items.Sort(static (a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._sequence.CompareTo(b._sequence));

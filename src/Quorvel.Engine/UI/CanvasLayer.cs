@@ -90,7 +90,7 @@ internal sealed class CanvasLayer : IDisposable
         // a minute: moves, size changes and fill changes of less than a quarter of a screen pixel keep the drawn
         // look while they go on (which antialiased edges hide), and the kept look is the drawn one, so creeping
         // adds up. Once the graphic stands still, it is drawn exactly where it is.
-        private const float Creep = 0.25f;
+        private const float _creep = 0.25f;
 
         // A fill edge moves by its change times the length it sweeps; half the outline of the shape on screen
         // bounds that for every fill method (a radial edge sweeps no farther round than the outline).
@@ -102,14 +102,14 @@ internal sealed class CanvasLayer : IDisposable
             }
 
             var sweep = (MathF.Abs(Rect.Width * Matrix.ScaleX) + MathF.Abs(Rect.Height * Matrix.ScaleY)) * 2f;
-            return MathF.Abs(Fill.Item1 - o.Fill.Item1) * sweep < Creep;
+            return MathF.Abs(Fill.Item1 - o.Fill.Item1) * sweep < _creep;
         }
 
         // The rectangle is in canvas units: a quarter pixel on screen is that much smaller or larger.
         private readonly bool Near(in SKRect a, in SKRect b)
         {
             var scale = MathF.Max(MathF.Max(MathF.Abs(Matrix.ScaleX), MathF.Abs(Matrix.ScaleY)), MathF.Max(MathF.Abs(Matrix.SkewX), MathF.Abs(Matrix.SkewY)));
-            var limit = Creep / MathF.Max(scale, 1e-6f);
+            var limit = _creep / MathF.Max(scale, 1e-6f);
             return MathF.Abs(a.Left - b.Left) < limit && MathF.Abs(a.Top - b.Top) < limit
                 && MathF.Abs(a.Right - b.Right) < limit && MathF.Abs(a.Bottom - b.Bottom) < limit;
         }
@@ -117,7 +117,7 @@ internal sealed class CanvasLayer : IDisposable
         private static bool NearMatrix(in SKMatrix a, in SKMatrix b) =>
             a.ScaleX == b.ScaleX && a.SkewX == b.SkewX && a.SkewY == b.SkewY && a.ScaleY == b.ScaleY
             && a.Persp0 == b.Persp0 && a.Persp1 == b.Persp1 && a.Persp2 == b.Persp2
-            && MathF.Abs(a.TransX - b.TransX) < Creep && MathF.Abs(a.TransY - b.TransY) < Creep;
+            && MathF.Abs(a.TransX - b.TransX) < _creep && MathF.Abs(a.TransY - b.TransY) < _creep;
     }
 
     /// <summary>Draws every graphic straight onto <paramref name="canvas"/>, keeping no picture.</summary>

@@ -10,8 +10,8 @@ namespace Quorvel.Engine.Tests.UI;
 /// <summary>A frame that looks like the one on screen is not presented again; any change is presented at once.</summary>
 public class PresentingTests
 {
-    private static readonly SKColor Red = new(0xFF, 0x00, 0x00);
-    private static readonly SKColor Blue = new(0x00, 0x00, 0xFF);
+    private static readonly SKColor _red = new(0xFF, 0x00, 0x00);
+    private static readonly SKColor _blue = new(0x00, 0x00, 0xFF);
 
     /// <summary>A white screen with a red panel, a blue text and a button, drawn until it is still.</summary>
     private sealed class Still : IDisposable
@@ -20,8 +20,8 @@ public class PresentingTests
         {
             Ui = new UITestRig(draw: true);
             UIFactory.CreateRect("Bg", Ui.Root).Stretch().Add(new Image { Color = SKColors.White });
-            Panel = Ui.Panel("Panel", -300, -400, 200, 200, color: Red);
-            Label = UIFactory.CreateText(Ui.Canvas, "Label", "Hello", 60, Blue);
+            Panel = Ui.Panel("Panel", -300, -400, 200, 200, color: _red);
+            Label = UIFactory.CreateText(Ui.Canvas, "Label", "Hello", 60, _blue);
             Label.Rect().At(0, 600, 600, 120);
             Button = Ui.Button("Button", 200, 0, 300, 150);
             Button.Colors = Button.Colors with { Highlighted = new SKColor(0x40, 0x40, 0x40), FadeDuration = 0 };
@@ -100,9 +100,9 @@ public class PresentingTests
                 expected = SKColors.White;
                 break;
             case "colour":
-                s.Panel.SceneObject.GetComponent<Image>()!.Color = Blue;
+                s.Panel.SceneObject.GetComponent<Image>()!.Color = _blue;
                 look = UITestRig.C(-300, -400);
-                expected = Blue;
+                expected = _blue;
                 break;
             case "hidden":
                 s.Panel.SceneObject.SetActive(false);
@@ -112,7 +112,7 @@ public class PresentingTests
             case "moved":
                 s.Panel.AnchoredPosition = new Vector2(-300, 400);
                 look = UITestRig.C(-300, 400);
-                expected = Red;
+                expected = _red;
                 break;
             default:
                 // The mouse comes over the button without pressing: it lights up.
@@ -148,7 +148,7 @@ public class PresentingTests
         s.Ui.Loop.Backend.Height = 1000;
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(0, s.PresentsOver(10));
-        Assert.Equal(Red, s.Pixel(UITestRig.C(-300, -400)));
+        Assert.Equal(_red, s.Pixel(UITestRig.C(-300, -400)));
     }
 
     [Fact]
@@ -169,13 +169,13 @@ public class PresentingTests
 
         // A graphic that comes is drawn once; standing still, it is not drawn again.
         var marker = new SceneObject("Marker");
-        var sprite = marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, c), Color = Blue });
+        var sprite = marker.AddComponent(new SpriteRenderer { Size = new Vector2(1, 1), Drawing = (r, rect, c) => r.FillRect(rect, c), Color = _blue });
         marker.Transform.Position = new Vector3(3, 0, 0);
         s.Ui.Loop.Scene.AddRoot(marker);
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(0, s.PresentsOver(10));
         Assert.False(cam.LastRenderChanged);
-        Assert.Equal(Blue, s.Pixel(UITestRig.C(0, 0)));
+        Assert.Equal(_blue, s.Pixel(UITestRig.C(0, 0)));
 
         // A graphic moving (a vehicle driving along its road) changes the world on every frame it moves.
         for (var i = 1; i <= 10; i++)
@@ -188,12 +188,12 @@ public class PresentingTests
         Assert.Equal(0, s.PresentsOver(10));
 
         // A changed look is drawn once, whether set or only announced by the drawing.
-        sprite.Color = Red;
+        sprite.Color = _red;
         Assert.Equal(1, s.PresentsOver(1));
-        Assert.Equal(Red, s.Pixel(UITestRig.C(0, 0)));
-        sprite.Color = Red;
+        Assert.Equal(_red, s.Pixel(UITestRig.C(0, 0)));
+        sprite.Color = _red;
         Assert.Equal(0, s.PresentsOver(5));
-        var colour = Blue;
+        var colour = _blue;
         sprite.Drawing = (r, rect, _) => r.FillRect(rect, colour);
         Assert.Equal(1, s.PresentsOver(1));
         colour = SKColors.White;
@@ -227,7 +227,7 @@ public class PresentingTests
         Assert.Equal(0, s.PresentsOver(5));
         text.Value = "13";
         Assert.Equal(1, s.PresentsOver(5));
-        text.Color = Red;
+        text.Color = _red;
         Assert.Equal(1, s.PresentsOver(5));
     }
 
@@ -236,23 +236,23 @@ public class PresentingTests
     {
         using var s = new Still();
         var whole = 540L * 960L;
-        s.Panel.SceneObject.GetComponent<Image>()!.Color = Blue;
+        s.Panel.SceneObject.GetComponent<Image>()!.Color = _blue;
         Assert.Equal(1, s.PresentsOver(1));
         Assert.InRange(s.Ui.Loop.Backend.LastPresentedPixels, 1, whole / 10);
         Assert.InRange(s.Ui.Loop.Loop.LastDamage.Areas.Count, 1, FrameDamage.MaxAreas);
-        Assert.Equal(Blue, s.Pixel(UITestRig.C(-300, -400)));
+        Assert.Equal(_blue, s.Pixel(UITestRig.C(-300, -400)));
 
         // Outside the area, the kept frame still shows the text and the button.
-        Assert.Equal(Blue, s.Pixel(UITestRig.C(0, 600)));
+        Assert.Equal(_blue, s.Pixel(UITestRig.C(0, 600)));
         Assert.Equal(SKColors.White, s.Pixel(UITestRig.C(0, -700)));
 
         // Two changes far apart are two areas, not their union.
-        s.Panel.SceneObject.GetComponent<Image>()!.Color = Red;
+        s.Panel.SceneObject.GetComponent<Image>()!.Color = _red;
         s.Label.Value = "Bye";
         Assert.Equal(1, s.PresentsOver(1));
         Assert.Equal(2, s.Ui.Loop.Loop.LastDamage.Areas.Count);
         Assert.InRange(s.Ui.Loop.Backend.LastPresentedPixels, 1, whole / 5);
-        Assert.Equal(Red, s.Pixel(UITestRig.C(-300, -400)));
+        Assert.Equal(_red, s.Pixel(UITestRig.C(-300, -400)));
 
         // A resize presents the whole frame.
         s.Ui.Loop.Backend.Width = 600;
@@ -271,11 +271,11 @@ public class PresentingTests
         using var s = new Still();
 
         // A row of coins across the screen after the first one: each one a sibling drawn after it.
-        var first = s.Ui.Panel("Coin0", -450, 800, 60, 60, color: Blue);
+        var first = s.Ui.Panel("Coin0", -450, 800, 60, 60, color: _blue);
         first.SceneObject.SetSiblingIndex(1);
         for (var i = 1; i < 14; i++)
         {
-            s.Ui.Panel("Coin" + i, -450 + (i * 70), -800 + (i * 100), 60, 60, color: Red);
+            s.Ui.Panel("Coin" + i, -450 + (i * 70), -800 + (i * 100), 60, 60, color: _red);
         }
 
         first.SceneObject.SetActive(!switchedOn);
@@ -292,8 +292,8 @@ public class PresentingTests
         var coin = s.Ui.Canvas.CanvasToScreen(UITestRig.C(-450, 800));
         var own = new SKRectI((int)coin.X - 24, (int)coin.Y - 24, (int)coin.X + 24, (int)coin.Y + 24);
         Assert.All(damage.Areas, a => Assert.True(own.Contains(a), $"{a} lies outside the coin's {own}"));
-        Assert.Equal(switchedOn ? Blue : SKColors.White, s.Pixel(UITestRig.C(-450, 800)));
-        Assert.Equal(Red, s.Pixel(UITestRig.C(-380, -700)));
+        Assert.Equal(switchedOn ? _blue : SKColors.White, s.Pixel(UITestRig.C(-450, 800)));
+        Assert.Equal(_red, s.Pixel(UITestRig.C(-380, -700)));
     }
 
     [Fact]
@@ -346,7 +346,7 @@ public class PresentingTests
         s.Ui.Frames(2);
         var whole = Snapshot(s);
 
-        var counter = UIFactory.CreateText(s.Ui.Canvas, "Counter", string.Empty, 60, Blue);
+        var counter = UIFactory.CreateText(s.Ui.Canvas, "Counter", string.Empty, 60, _blue);
         counter.Rect().At(0, 600, 600, 120);
         counter.DrawsByCharacter = true;
         s.Label.SceneObject.SetActive(false);
@@ -443,7 +443,7 @@ public class PresentingTests
         var edge = s.Ui.Canvas.CanvasToScreen(UITestRig.C(-400, -400));
         var (x, y) = ((int)MathF.Round(edge.X), (int)edge.Y);
         Assert.Equal(SKColors.White, s.DevicePixel(x - 1, y));
-        Assert.Equal(Red, s.DevicePixel(x + 1, y));
+        Assert.Equal(_red, s.DevicePixel(x + 1, y));
         var start = s.Panel.AnchoredPosition;
         var before = s.Presented;
         for (var i = 1; i <= 2000; i++)
@@ -456,7 +456,7 @@ public class PresentingTests
         Assert.InRange(presents, 1, 8);
         Assert.InRange(s.PresentsOver(1), 0, 1);
         Assert.Equal(SKColors.White, s.DevicePixel(x, y));
-        Assert.Equal(Red, s.DevicePixel(x + 1, y));
+        Assert.Equal(_red, s.DevicePixel(x + 1, y));
         Assert.Equal(0, s.PresentsOver(10));
     }
 }
