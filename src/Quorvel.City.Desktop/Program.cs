@@ -32,8 +32,10 @@ public static class Program
             return 1;
         }
 
-        // The table readers get compiled on another core while the window opens.
+        // The table readers get compiled, and the sounds made, on other cores while the window opens: the Main
+        // scene takes every clip when it builds.
         _ = StartupWarmUp.Start();
+        _ = SynthesizedClips.WarmUpAsync();
         var loop = new GameLoop();
 
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
@@ -65,8 +67,6 @@ public static class Program
             EngineLog.Error("Quorvel City cannot open its window: " + ex.Message);
             return 1;
         }
-
-        _ = SynthesizedClips.WarmUpAsync();
 
         // For timing the start-up by hand: the whole process from its start to the first interactive Main frame.
         var quitWhenInteractive = Environment.GetEnvironmentVariable(DesktopGame.QuitWhenInteractiveVariable) == "1";
