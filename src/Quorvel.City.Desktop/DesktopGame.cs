@@ -80,6 +80,17 @@ internal static class DesktopGame
             root.AddComponent(new FirstFrame(quit, scene.Roots.Select(static r => r.GetComponent<CityMapRoot>()).FirstOrDefault(static c => c != null)));
     }
 
+    /// <summary>
+    /// Reading the tables and saves, making the sounds and building two scenes leave tens of megabytes of large
+    /// buffers behind that a living city, allocating little, would not collect for a long time: one full compacting
+    /// collection as the city comes up gives that memory back to the system.
+    /// </summary>
+    internal static void ReleaseStartUpGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private sealed class FirstFrame(bool quit, CityMapRoot? city) : Behaviour
     {
         private bool _reported;
@@ -96,7 +107,10 @@ internal static class DesktopGame
             if (quit)
             {
                 SceneObject.Scene?.Loop.Lifecycle.RequestQuit();
+                return;
             }
+
+            ReleaseStartUpGarbage();
         }
     }
 }

@@ -35,8 +35,10 @@ public static class Program
         // Only the copy that holds the folder writes its log file there; the terminal keeps warnings and errors.
         using var log = TerminalAndFileLog.Install(DefaultPersistentDataPath.Instance.Folder);
 
-        // The table readers get compiled on another core while the window opens.
+        // The table readers get compiled, and the sounds made, on other cores while the window opens: the Main
+        // scene takes every clip when it builds.
         _ = StartupWarmUp.Start();
+        _ = SynthesizedClips.WarmUpAsync();
         var loop = new GameLoop();
 
         // Logging out, Ctrl+C or a closed terminal quit the way closing the window does, quit save included.
@@ -68,8 +70,6 @@ public static class Program
             EngineLog.Error("Quorvel City cannot open its window: " + ex.Message);
             return 1;
         }
-
-        _ = SynthesizedClips.WarmUpAsync();
 
         // For timing the start-up by hand: the whole process from its start to the first interactive Main frame.
         var quitWhenInteractive = Environment.GetEnvironmentVariable(DesktopGame.QuitWhenInteractiveVariable) == "1";

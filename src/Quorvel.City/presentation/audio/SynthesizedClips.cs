@@ -40,7 +40,8 @@ public static class SynthesizedClips
     public const string AmbienceFrozenNorth = "AmbienceFrozenNorth";
 
     private static readonly object _gate = new();
-    private static readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+    // One making per clip: a caller that asks while another thread makes it waits for that one instead of making it again.
+    private static readonly Dictionary<string, Lazy<AudioClip>> _cache = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Func<string, AudioClip>> _recipes = new(StringComparer.Ordinal)
     {
@@ -96,30 +97,23 @@ public static class SynthesizedClips
 
     public static bool TryGet(string name, out AudioClip? clip)
     {
+        Lazy<AudioClip>? making;
         lock (_gate)
         {
-            if (_cache.TryGetValue(name, out clip))
+            if (!_cache.TryGetValue(name, out making))
             {
-                return true;
+                if (!_recipes.TryGetValue(name, out var recipe))
+                {
+                    clip = null;
+                    return false;
+                }
+
+                making = new Lazy<AudioClip>(() => recipe(name), LazyThreadSafetyMode.ExecutionAndPublication);
+                _cache.Add(name, making);
             }
         }
 
-        if (!_recipes.TryGetValue(name, out var recipe))
-        {
-            clip = null;
-            return false;
-        }
-
-        var made = recipe(name);
-        lock (_gate)
-        {
-            if (!_cache.TryGetValue(name, out clip))
-            {
-                _cache.Add(name, made);
-                clip = made;
-            }
-        }
-
+        clip = making.Value;
         return true;
     }
 
@@ -127,15 +121,15 @@ public static class SynthesizedClips
     public static IReadOnlyList<AudioClip> BuildAll() => Names.OrderBy(n => n, StringComparer.Ordinal).Select(Get).ToArray();
 
     /// <summary>
-    /// Makes every clip on a worker thread (the music takes a few hundred milliseconds), short sounds first, so
-    /// start-up can go on meanwhile; a clip asked for before it is ready is made on the spot.
+    /// Makes every clip on worker threads, the long loops first (the music takes a few hundred milliseconds each), so
+    /// the Main scene, which takes them all when it builds its sound tree, finds them made; a clip asked for before it
+    /// is ready waits for the one making it, or is made on the spot if nobody has started it.
     /// </summary>
-    public static Task WarmUpAsync() => Task.Run(() =>
+    public static Task WarmUpAsync() => Task.Run(static () =>
     {
-        foreach (var name in Names.Where(n => !Loops.Contains(n)).Concat(Loops))
-        {
-            Get(name);
-        }
+        var order = Loops.Concat(Names.Where(n => !Loops.Contains(n))).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(order, options, static name => Get(name));
     });
 
     private static float N(float midi) => ClipSynth.Note(midi);

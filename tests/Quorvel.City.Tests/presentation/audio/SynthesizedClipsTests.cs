@@ -61,4 +61,19 @@ public class SynthesizedClipsTests
         Assert.Contains("Kazoo", ex.Message);
         Assert.False(SynthesizedClips.TryGet("Kazoo", out _));
     }
+
+    [Fact]
+    public async Task Clips_asked_for_while_the_warm_up_makes_them_are_the_warm_up_s_own()
+    {
+        var warmUp = SynthesizedClips.WarmUpAsync();
+        var asked = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+            SynthesizedClips.Loops.Concat(SynthesizedClips.Names).Select(SynthesizedClips.Get).ToArray())));
+        await warmUp;
+
+        var names = SynthesizedClips.Loops.Concat(SynthesizedClips.Names).ToArray();
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.All(asked, clips => Assert.Same(SynthesizedClips.Get(names[i]), clips[i]));
+        }
+    }
 }
