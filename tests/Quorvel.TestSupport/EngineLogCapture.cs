@@ -34,6 +34,9 @@ public sealed class EngineLogCapture : IDisposable
 
     public List<string> Lines { get; } = new();
 
+    /// <summary>Every line with its level, in the order written.</summary>
+    public List<(LogLevel Level, string Line)> Entries { get; } = new();
+
     public IEnumerable<string> Texts => Lines;
 
     public void Dispose() => _current.Value = _outer;
@@ -46,6 +49,7 @@ public sealed class EngineLogCapture : IDisposable
             lock (capture.Lines)
             {
                 capture.Lines.Add(line);
+                capture.Entries.Add((level, line));
             }
 
             return;

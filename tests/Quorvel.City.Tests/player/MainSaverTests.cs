@@ -51,37 +51,22 @@ public class MainSaverTests
         using var rig = new MainRig();
         var failing = true;
         rig.Cloud.UploadAnswer = () => failing ? Observable.Throw<int>(new HttpRequestException("no network")) : Observable.Return(200);
-        var lines = new List<(LogLevel Level, string Line)>();
-        var previous = EngineLog.Sink;
-        EngineLog.Sink = (level, line) =>
+        using var log = new EngineLogCapture();
+        void PauseAndResume()
         {
-            lock (lines)
-            {
-                lines.Add((level, line));
-            }
-        };
-        try
-        {
-            void PauseAndResume()
-            {
-                rig.Scene.Pause();
-                rig.Scene.Resume();
-            }
-
-            PauseAndResume();
-            PauseAndResume();
-            PauseAndResume();
-            failing = false;
-            PauseAndResume();
-            failing = true;
-            PauseAndResume();
-        }
-        finally
-        {
-            EngineLog.Sink = previous;
+            rig.Scene.Pause();
+            rig.Scene.Resume();
         }
 
-        var cloud = lines.Where(static l => l.Line == "Can't save to cloud").Select(static l => l.Level).ToList();
+        PauseAndResume();
+        PauseAndResume();
+        PauseAndResume();
+        failing = false;
+        PauseAndResume();
+        failing = true;
+        PauseAndResume();
+
+        var cloud = log.Entries.Where(static l => l.Line == "Can't save to cloud").Select(static l => l.Level).ToList();
         Assert.Equal([LogLevel.Warning, LogLevel.Info, LogLevel.Info, LogLevel.Warning], cloud);
     }
 

@@ -3,6 +3,8 @@ using Quorvel.Engine.Core;
 namespace Quorvel.Engine.Tests.Core;
 
 /// <summary>The desktop log: warnings and errors on the terminal, one line each; every line in a rotated file.</summary>
+// Installing the log swaps the engine log's sink, which the whole process shares, so the class runs alone.
+[Collection(ProcessWide.Name)]
 public sealed class TerminalAndFileLogTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quorvel-log-");
