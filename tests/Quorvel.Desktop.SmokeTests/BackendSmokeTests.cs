@@ -8,7 +8,7 @@ namespace Quorvel.Desktop.SmokeTests;
 [Collection(SmokeWindowCollection.Name)]
 public sealed class BackendSmokeTests(SmokeWindow window)
 {
-    private static readonly SKColor[] Quadrants =
+    private static readonly SKColor[] _quadrants =
     [
         new(0xE0, 0x30, 0x20), new(0x20, 0xC0, 0x40),
         new(0x30, 0x50, 0xF0), new(0xF0, 0xD0, 0x10),
@@ -73,7 +73,7 @@ public sealed class BackendSmokeTests(SmokeWindow window)
             Assert.Equal((white.Red, white.Green, white.Blue), X11Client.ReadPixel(x11, c.MidX, c.MidY));
         for (var i = 0; i < 4; i++)
         {
-            var q = Quadrants[i];
+            var q = _quadrants[i];
             Assert.Equal((q.Red, q.Green, q.Blue), X11Client.ReadPixel(x11, i % 2 * width / 2 + width / 4, i / 2 * height / 2 + height / 4));
         }
     });
@@ -119,7 +119,7 @@ public sealed class BackendSmokeTests(SmokeWindow window)
         using var paint = new SKPaint();
         for (var i = 0; i < 4; i++)
         {
-            paint.Color = Quadrants[i];
+            paint.Color = _quadrants[i];
             var x = i % 2 * width / 2f;
             var y = i / 2 * height / 2f;
             canvas.DrawRect(x, y, width / 2f, height / 2f, paint);
@@ -132,7 +132,7 @@ public sealed class BackendSmokeTests(SmokeWindow window)
         {
             var x = i % 2 * width / 2 + width / 4;
             var y = i / 2 * height / 2 + height / 4;
-            Assert.Equal(Quadrants[i], shot.GetPixel(x, y));
+            Assert.Equal(_quadrants[i], shot.GetPixel(x, y));
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Quorvel.Desktop.SmokeTests;
 [Collection(SmokeWindowCollection.Name)]
 public sealed class InputSmokeTests(SmokeWindow window)
 {
-    private const int MaxFrames = 900;
+    private const int _maxFrames = 900;
 
     [Fact]
     public void A_click_the_back_key_typing_and_a_close_request_reach_the_game_and_closing_runs_the_quit_path() => window.Run(host =>
@@ -39,7 +39,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
             var closesBeforeSending = 0;
             var backsBeforeClose = 0;
             SKBitmap? afterInput = null;
-            while (host.Frames < MaxFrames)
+            while (host.Frames < _maxFrames)
             {
                 if (!host.Frame())
                     break;
@@ -60,7 +60,7 @@ public sealed class InputSmokeTests(SmokeWindow window)
                 }
             }
 
-            Assert.True(closeSentAt >= 0, $"the typed text never arrived within {MaxFrames} frames; events: {Describe(host)}");
+            Assert.True(closeSentAt >= 0, $"the typed text never arrived within {_maxFrames} frames; events: {Describe(host)}");
             Assert.Equal(1, backsBeforeClose);
             Assert.Equal(0, closesBeforeSending);
             Assert.Equal(1, host.CloseRequests);

@@ -15,7 +15,7 @@ namespace Quorvel.Desktop.SmokeTests;
 [Collection(SmokeWindowCollection.Name)]
 public sealed class MinuteOfPlaySmokeTests(SmokeWindow window)
 {
-    private const double Minute = 60.0;
+    private const double _minute = 60.0;
 
     [Fact]
     public void Minute_of_play_collects_builds_unlocks_and_leaves_a_finished_looking_city() => window.Run(host =>
@@ -30,7 +30,7 @@ public sealed class MinuteOfPlaySmokeTests(SmokeWindow window)
         var holds = 0;
         var levelsBefore = map.Profit(1).myState.ConstructionLevel.Value;
 
-        while (host.Backend.Now - started < Minute - 4)
+        while (host.Backend.Now - started < _minute - 4)
         {
             var elapsed = host.Backend.Now - started;
             collects += CollectWhatWaits(host, map);
@@ -69,7 +69,7 @@ public sealed class MinuteOfPlaySmokeTests(SmokeWindow window)
 
         // The last seconds: collect once more and let the counters and coins settle.
         collects += CollectWhatWaits(host, map);
-        host.RunUntil(() => host.Backend.Now - started >= Minute, 600);
+        host.RunUntil(() => host.Backend.Now - started >= _minute, 600);
         var levels = map.Profit(1).myState.ConstructionLevel.Value;
         using var shot = host.CaptureFrame();
         var path = ScreenshotCheck.Save(shot, "window-after-a-minute.png");

@@ -8,7 +8,7 @@ namespace Quorvel.Desktop.SmokeTests;
 /// <summary>A second copy started on a running game's data folder, as a player starts the game twice.</summary>
 public sealed class SecondCopySmokeTests
 {
-    private const string RaisedLine = "A second copy was started: the window is brought to the front.";
+    private const string _raisedLine = "A second copy was started: the window is brought to the front.";
 
     [Fact]
     public async Task A_second_copy_raises_the_running_copys_window_says_so_in_one_line_and_exits_2()
@@ -46,9 +46,9 @@ public sealed class SecondCopySmokeTests
             // The running copy heard it and raised its window; it holds the keyboard focus now.
             // The terminal keeps warnings and errors; the note of the raise goes to the running copy's log file.
             var logFile = Path.Combine(home.FullName, "data", "quorvel-city", TerminalAndFileLog.FileName);
-            for (var i = 0; i < 300 && !Logged(logFile, RaisedLine); i++)
+            for (var i = 0; i < 300 && !Logged(logFile, _raisedLine); i++)
                 await Task.Delay(100);
-            Assert.True(Logged(logFile, RaisedLine), "The running copy did not raise its window; its terminal:\n" + log);
+            Assert.True(Logged(logFile, _raisedLine), "The running copy did not raise its window; its terminal:\n" + log);
             for (var i = 0; i < 50 && X11Client.Focused() != id; i++)
                 await Task.Delay(100);
             Assert.Equal(id, X11Client.Focused());

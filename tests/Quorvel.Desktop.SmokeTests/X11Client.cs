@@ -6,7 +6,7 @@ namespace Quorvel.Desktop.SmokeTests;
 /// <summary>Plays the user at the X server: xdotool for pointer and keys, a window manager's close message by hand.</summary>
 internal static class X11Client
 {
-    private const int ClientMessage = 33;
+    private const int _clientMessage = 33;
 
     /// <summary>The id of the one window titled <paramref name="title"/>.</summary>
     public static ulong FindWindow(string title)
@@ -37,7 +37,7 @@ internal static class X11Client
         {
             // XClientMessageEvent inside the 192-byte XEvent union (LP64 layout).
             var e = new byte[192];
-            BitConverter.TryWriteBytes(e.AsSpan(0), ClientMessage);
+            BitConverter.TryWriteBytes(e.AsSpan(0), _clientMessage);
             BitConverter.TryWriteBytes(e.AsSpan(32), window);
             BitConverter.TryWriteBytes(e.AsSpan(40), (ulong)XInternAtom(display, "WM_PROTOCOLS", 0));
             BitConverter.TryWriteBytes(e.AsSpan(48), 32);
