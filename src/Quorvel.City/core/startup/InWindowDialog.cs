@@ -34,12 +34,6 @@ public sealed class InWindowDialog : INativeDialog
     private readonly Func<SceneManager> _scenes;
     private readonly UITheme? _theme;
 
-    /// <summary>Dialogs in the scenes of the current loop.</summary>
-    public InWindowDialog()
-        : this(static () => (GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).Scenes)
-    {
-    }
-
     public InWindowDialog(SceneManager scenes, UITheme? theme = null)
         : this(() => scenes, theme)
     {
