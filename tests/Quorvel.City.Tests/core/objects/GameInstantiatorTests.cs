@@ -69,6 +69,22 @@ public class GameInstantiatorTests
     }
 
     [Fact]
+    public void Copies_come_from_the_containers_loop_while_another_loop_is_current()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        RegisterCard(t);
+        var instantiator = Instantiator(t);
+        using var other = new TestLoop();
+        other.LoadScene();
+
+        var copy = instantiator.Instantiate("Cards/Card");
+
+        Assert.Same(t.Scene, copy.Scene);
+        Assert.Empty(other.Scene.Roots);
+    }
+
+    [Fact]
     public void A_copy_from_a_template_with_a_position_is_placed_in_world_space()
     {
         using var t = new TestLoop();
