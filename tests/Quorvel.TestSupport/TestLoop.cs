@@ -1,4 +1,5 @@
 using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
 
 namespace Quorvel.TestSupport;
 
@@ -17,5 +18,13 @@ public sealed class TestLoop : HeadlessGame
     {
         Backend.Minimized = false;
         Frames(1);
+    }
+
+    /// <summary>The loop's main-thread dispatcher, scene manager and templates, bound as a scene's installer binds them.</summary>
+    public void BindLoop(DiContainer container)
+    {
+        container.BindInstance(Loop.Dispatcher);
+        container.BindInstance(Loop.Scenes);
+        container.BindInstance(Loop.Templates);
     }
 }

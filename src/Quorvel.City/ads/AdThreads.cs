@@ -30,7 +30,7 @@ public static class AdThreads
 
     private sealed class HandOver<T>(Observable<T> source) : Observable<T>
     {
-        // The loop is the subscriber's: an SDK's thread that calls back need not know it.
+        // The loop is the subscriber's, read as it subscribes: an SDK's thread that calls back need not know it.
         protected override IDisposable SubscribeCore(Observer<T> observer) =>
             source.Subscribe(new Relay(observer, GameLoop.Current?.Dispatcher));
 

@@ -18,6 +18,7 @@ public class FacebookProvider : LoadingProvider, IDisposable
     private static SceneObject? _listener;
 
     [Inject] private IAudienceNetworkSdk _sdk = null!;
+    [Inject(Optional = true)] private SceneManager? _scenes = null;
 
     private readonly ReactiveProperty<bool> adReady = new(false);
     private readonly ReactiveProperty<bool> _loading = new(false);
@@ -52,7 +53,7 @@ public class FacebookProvider : LoadingProvider, IDisposable
     public SceneObject? Listener => listener;
 
     [NoInject]
-    public void Init() => listener = SharedListener();
+    public void Init() => listener = SharedListener(_scenes);
 
     public void TryToCache() => RequestNewAd();
 
@@ -121,19 +122,15 @@ public class FacebookProvider : LoadingProvider, IDisposable
         }
     }
 
-    private static SceneObject SharedListener()
+    private static SceneObject SharedListener(SceneManager? scenes)
     {
-        var loop = GameLoop.Current;
-        if (_listener is { IsDestroyed: false } kept && (loop is null || kept.Scene?.Loop == loop))
+        if (_listener is { IsDestroyed: false } kept && (scenes is null || kept.Scene?.Loop.Scenes == scenes))
         {
             return kept;
         }
 
         var made = new SceneObject(LISTENER_NAME);
-        if (loop is not null)
-        {
-            loop.Scenes.Persistent.AddRoot(made);
-        }
+        scenes?.Persistent.AddRoot(made);
 
         _listener = made;
         return made;

@@ -40,10 +40,6 @@ internal static class CloudHttp
             .TimeoutAfter(timeout, time);
     }
 
-    /// <summary>The main thread's context: the running loop's dispatcher.</summary>
-    public static SynchronizationContext MainThread() =>
-        GameLoop.Current?.Dispatcher ?? throw new InvalidOperationException("No game loop runs to hand the answer to.");
-
     /// <summary>
     /// Waits for the answer off the main thread, never through the caller's context, and posts it to the main
     /// thread's context, which runs it at the start of the next frame.

@@ -2,6 +2,7 @@ using Quorvel.City.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Player;
 
@@ -10,6 +11,7 @@ public partial class CloudSaveManager
 {
     [Inject(Optional = true)] private INativeDialog? _dialog = null;
     [Inject(Optional = true)] private IAppServices? _app = null;
+    [Inject(Optional = true)] private SceneManager? _scenes = null;
 
     private ForceUpdateDialog? _forceUpdate;
 
@@ -22,7 +24,7 @@ public partial class CloudSaveManager
             return;
         }
 
-        _forceUpdate ??= new ForceUpdateDialog(_dialog ?? new InWindowDialog(), loc, _app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
+        _forceUpdate ??= new ForceUpdateDialog(_dialog ?? new InWindowDialog(_scenes ?? throw new InvalidOperationException("No game loop is running.")), loc, _app ?? new DesktopAppServices(), settings.AndroidUpdateUrl);
         _forceUpdate.Show();
     }
 }

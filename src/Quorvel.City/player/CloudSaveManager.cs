@@ -43,6 +43,7 @@ public partial class CloudSaveManager
     [Inject(Optional = true)] private ISocialNetworkSdk social = OfflineSocialNetworkSdk.Instance;
     [Inject(Optional = true)] private HttpClient _http = GameHttp.Client;
     [Inject(Optional = true)] private SynchronizationContext? _mainThread = null;
+    [Inject(Optional = true)] private MainThreadDispatcher? _dispatcher = null;
     [Inject(Optional = true)] private TimeProvider? time = null;
 
     // The cloud copy now in the save file, waiting for the reload that plays it.
@@ -177,7 +178,9 @@ public partial class CloudSaveManager
                 }));
     }
 
-    private SynchronizationContext MainThread => _mainThread ?? CloudHttp.MainThread();
+    // The main thread's context: the one bound, else the dispatcher of the loop the scene runs in.
+    private SynchronizationContext MainThread =>
+        _mainThread ?? _dispatcher ?? throw new InvalidOperationException("No game loop runs to hand the answer to.");
 
     private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
 

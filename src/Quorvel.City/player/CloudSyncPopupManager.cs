@@ -35,6 +35,7 @@ public class CloudSyncPopupManager : Behaviour
     [Inject] private LocalizationService localization = null!;
     [Inject] private UnbiasedTimeService timeService = null!;
     [Inject(Optional = true)] private ISceneLoader? _sceneLoader = null;
+    [Inject(Optional = true)] private SceneManager? _scenes = null;
 
     private readonly SerialDisposable _request = new();
     private IReadOnlyList<PlayerXpLevel> xpLevels = [];
@@ -265,7 +266,7 @@ public class CloudSyncPopupManager : Behaviour
         FacebookService.ResourcesUnsynced = true;
         cloudSaveManager.reloadScene.Value = true;
         Reloads++;
-        (_sceneLoader ??= EngineSceneLoader.Current()).LoadSceneAsync(MainSaver.MAIN_SCENE);
+        (_sceneLoader ??= new EngineSceneLoader(_scenes ?? throw new InvalidOperationException("No game loop is running."))).LoadSceneAsync(MainSaver.MAIN_SCENE);
     }
 
     private void ShowOnly(SceneObject? panel)

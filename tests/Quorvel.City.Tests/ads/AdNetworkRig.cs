@@ -24,6 +24,7 @@ internal sealed class AdNetworkRig : IDisposable
         Root = Loop.Add("Root");
         Player = _save.Rig.NewRecord();
         Container.BindInstance(Root, "Root");
+        Loop.BindLoop(Container);
         Container.BindInstance(_save.Rig.Settings);
         Container.BindInstance<BaseData>(Player);
         Container.BindInstance(_save.Container.Resolve<SaveLoad>());

@@ -282,6 +282,7 @@ internal sealed class EconomyRig : IDisposable
         Container = new DiContainer();
         Container.BindInstance(Root, "Root");
         Container.BindInstance(Loop.Loop.Lifecycle);
+        Loop.BindLoop(Container);
         Container.BindInstance<TimeService>(Clock);
         Container.BindInstance(Settings);
         Container.BindInstance(Catalogue);

@@ -57,8 +57,8 @@ public abstract class AbstractDependencyInstaller : InstallerBehaviour
 
     /// <summary>
     /// The desktop's own facilities, for those the host has not bound in a parent container: the data folder, the
-    /// texts shipped with the game, the app's version and link opener, and the app's pause and quit events, frames and
-    /// clock of the loop the scene runs in.
+    /// texts shipped with the game, the app's version and link opener, and the app's pause and quit events, frames,
+    /// clock, main-thread dispatcher, scene manager and templates of the loop the scene runs in.
     /// </summary>
     protected virtual void bindPlatform()
     {
@@ -70,6 +70,9 @@ public abstract class AbstractDependencyInstaller : InstallerBehaviour
             bindPlatformInstance(() => loop.Lifecycle);
             bindPlatformInstance<FrameProvider>(() => loop.FrameProvider);
             bindPlatformInstance<TimeProvider>(() => loop.TimeProvider);
+            bindPlatformInstance(() => loop.Dispatcher);
+            bindPlatformInstance(() => loop.Scenes);
+            bindPlatformInstance(() => loop.Templates);
         }
     }
 

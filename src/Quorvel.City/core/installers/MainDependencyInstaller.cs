@@ -140,7 +140,7 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
 
     private void ReloadMainScene()
     {
-        var loop = SceneObject.Scene?.Loop ?? GameLoop.Current
+        var loop = SceneObject.Scene?.Loop
             ?? throw new InvalidOperationException("No loop runs to reload the Main scene.");
         loop.Scenes.LoadSceneAsync(MainSaver.MAIN_SCENE);
     }

@@ -14,16 +14,19 @@ public class GameInstantiator
     [Inject]
     public DiContainer Container = null!;
 
-    /// <summary>The scene copies go to; when none is bound, the loop's active scene.</summary>
+    /// <summary>The scene copies go to; when none is bound, the active scene of the container's scene manager.</summary>
     [Inject(Optional = true)]
     public Scene? TargetScene;
 
     /// <summary>The template registered under <paramref name="name"/>; a missing one is a programming error.</summary>
     public Template load(string name)
     {
-        var template = (TargetScene?.Loop ?? GameLoop.Current)?.Templates.Load(name);
+        var template = Templates?.Load(name);
         return template ?? throw new InvalidOperationException("Trying to instantiate: " + name + ", but it was not found.");
     }
+
+    /// <summary>The templates of the loop copies go to: the target scene's, else those the container gives.</summary>
+    internal TemplateRegistry? Templates => TargetScene?.Loop.Templates ?? Bound<TemplateRegistry>();
 
     public SceneObject Instantiate(string name) => Instantiate(load(name));
 
@@ -58,7 +61,7 @@ public class GameInstantiator
             throw new InvalidOperationException($"{nameof(GameInstantiator)} has no container; get it from the scene's container instead of making one.");
         }
 
-        var ownScene = TargetScene ?? GameLoop.Current?.Scenes.ActiveScene;
+        var ownScene = TargetScene ?? Bound<SceneManager>()?.ActiveScene;
         var scene = parent != null ? parent.Scene : ownScene;
         if (parent == null && scene == null)
         {
@@ -97,4 +100,8 @@ public class GameInstantiator
 
         new ObjectTreeInjector().InjectTree(copy, container);
     }
+
+    private T? Bound<T>()
+        where T : class
+        => Container is { IsDisposed: false } c && c.TryResolve<T>(out var found) ? found : null;
 }

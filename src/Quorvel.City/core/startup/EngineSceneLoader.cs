@@ -1,4 +1,3 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Core;
@@ -13,10 +12,6 @@ public sealed class EngineSceneLoader : ISceneLoader
         ArgumentNullException.ThrowIfNull(scenes);
         _scenes = scenes;
     }
-
-    /// <summary>The scene manager of the current loop.</summary>
-    public static EngineSceneLoader Current() =>
-        new((GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).Scenes);
 
     public ISceneLoading LoadSceneAsync(string name) => new Loading(_scenes.LoadSceneAsync(name));
 

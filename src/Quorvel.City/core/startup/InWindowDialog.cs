@@ -31,23 +31,12 @@ public sealed class InWindowDialog : INativeDialog
 
     private const float _bottomMargin = 40f;
 
-    private readonly Func<SceneManager> _scenes;
+    private readonly SceneManager _scenes;
     private readonly UITheme? _theme;
 
-    /// <summary>Dialogs in the scenes of the current loop.</summary>
-    public InWindowDialog()
-        : this(static () => (GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).Scenes)
-    {
-    }
-
     public InWindowDialog(SceneManager scenes, UITheme? theme = null)
-        : this(() => scenes, theme)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-    }
-
-    private InWindowDialog(Func<SceneManager> scenes, UITheme? theme = null)
-    {
         _scenes = scenes;
         _theme = theme;
     }
@@ -59,7 +48,7 @@ public sealed class InWindowDialog : INativeDialog
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(onClose);
-        var scenes = _scenes();
+        var scenes = _scenes;
         var scene = content.KeepAcrossLoads ? scenes.Persistent : scenes.ActiveScene
             ?? throw new InvalidOperationException("No scene is active to show the dialog '" + content.Name + "' in.");
         Last = Build(scene, content, _theme ?? UITheme.Default, onClose);

@@ -88,7 +88,7 @@ public class InitializationManager : Behaviour
 
     private ISceneLoader SceneLoader => _sceneLoader ??= new EngineSceneLoader(Loop.Scenes);
 
-    private GameLoop Loop => SceneObject.Scene?.Loop ?? GameLoop.Current ?? throw new InvalidOperationException("The start-up runner is not in a running loop.");
+    private GameLoop Loop => SceneObject.Scene?.Loop ?? throw new InvalidOperationException("The start-up runner is not in a running loop.");
 
     protected override void Start()
     {

@@ -26,6 +26,7 @@ public sealed class TSVParser
     /// (the host binds it in its platform container, so it lasts the whole run and a reload of the Main scene
     /// reads the remembered texts).
     /// </summary>
+    // A static entry point knows no scene: the current loop's is the only one it can ask.
     public static TSVParser parser => Of(GameLoop.Current) ?? throw new InvalidOperationException(
         "No TSVParser is bound: the host must bind the table reader in its platform container before the first table is read.");
 

@@ -42,7 +42,7 @@ public class AudioAssetLoader : Behaviour
             return;
         }
 
-        var loop = SceneObject.Scene?.Loop ?? GameLoop.Current;
+        var loop = SceneObject.Scene?.Loop;
         var template = loop?.Templates.Load(m_resourcesAsset);
         if (template == null)
         {
@@ -65,7 +65,7 @@ public class AudioAssetLoader : Behaviour
 
     protected override void Awake()
     {
-        if (SceneObject.Parent == null && (SceneObject.Scene?.Loop ?? GameLoop.Current) != null)
+        if (SceneObject.Parent == null && SceneObject.Scene != null)
         {
             SceneObject.DontDestroyOnLoad(SceneObject);
         }

@@ -469,7 +469,7 @@ public class AudioComponent : Behaviour, IPlayableAudioComponent, IAudioTreeNode
     private void FindListener()
     {
         m_audioListeners.Clear();
-        var loop = SceneObject.Scene?.Loop ?? GameLoop.Current;
+        var loop = SceneObject.Scene?.Loop;
         if (loop != null)
         {
             foreach (var scene in loop.Scenes.LoadedScenes)

@@ -56,6 +56,7 @@ public class AudioController : Behaviour
             var hidden = new SceneObject("AudioController (hidden)");
             var made = hidden.AddComponent<AudioController>();
             state.Instance = made;
+            // A static entry point knows no scene, so the controller it makes joins the current loop's.
             if (GameLoop.Current is { } loop)
             {
                 loop.Scenes.Persistent.AddRoot(hidden);

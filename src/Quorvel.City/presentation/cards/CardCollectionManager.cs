@@ -53,7 +53,7 @@ public class CardCollectionManager : Behaviour
     public SceneObject InitSingle(BuildingState bs)
     {
         ArgumentNullException.ThrowIfNull(bs);
-        var card = instantiator.Instantiate(CardTemplatePaths.Load(CardTemplatePaths.CardPath(bs)), container(bs.Building!.category));
+        var card = instantiator.Instantiate(CardTemplatePaths.Load(instantiator, CardTemplatePaths.CardPath(bs)), container(bs.Building!.category));
         card.GetComponent<ICardManagerCard>()!.Init(bs);
         _cards[bs] = card;
         return card;

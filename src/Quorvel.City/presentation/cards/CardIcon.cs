@@ -34,7 +34,7 @@ internal sealed class CardIcon
         if (Shown == null)
         {
             _pending.Disposable = null;
-            Shown = _instantiator.Instantiate(CardTemplatePaths.Load(path), _container);
+            Shown = _instantiator.Instantiate(CardTemplatePaths.Load(_instantiator, path), _container);
             return;
         }
 
@@ -44,7 +44,7 @@ internal sealed class CardIcon
         {
             if (!s.icon._container.IsDestroyed)
             {
-                s.icon.Shown = s.icon._instantiator.Instantiate(CardTemplatePaths.Load(s.path), s.icon._container);
+                s.icon.Shown = s.icon._instantiator.Instantiate(CardTemplatePaths.Load(s.icon._instantiator, s.path), s.icon._container);
             }
         });
     }

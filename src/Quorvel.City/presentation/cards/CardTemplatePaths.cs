@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.Engine;
@@ -45,11 +46,15 @@ public static class CardTemplatePaths
         return ReplaceCardPrefix + Suffix(state);
     }
 
-    /// <summary>The template of <paramref name="path"/>: the registered one, else the art kit's, registered now.</summary>
-    public static Template Load(string path)
+    /// <summary>
+    /// The template of <paramref name="path"/> among those <paramref name="instantiator"/> makes copies from: the
+    /// registered one, else the art kit's, registered now.
+    /// </summary>
+    public static Template Load(GameInstantiator instantiator, string path)
     {
+        ArgumentNullException.ThrowIfNull(instantiator);
         ArgumentNullException.ThrowIfNull(path);
-        var registry = GameLoop.Current?.Templates
+        var registry = instantiator.Templates
             ?? throw new InvalidOperationException("Trying to instantiate: " + path + ", but no loop runs.");
         if (registry.Load(path) is { } registered)
         {

@@ -50,7 +50,7 @@ public class StructureSelectMenuManager : Behaviour
     public SceneObject InitSingle(BuildingState state, LotState lotState)
     {
         ArgumentNullException.ThrowIfNull(state);
-        var card = instantiator.Instantiate(CardTemplatePaths.Load(CardTemplatePaths.ReplaceCardPath(state)), BusinessInventory);
+        var card = instantiator.Instantiate(CardTemplatePaths.Load(instantiator, CardTemplatePaths.ReplaceCardPath(state)), BusinessInventory);
         card.GetComponent<ICardManager>()!.Init(state, lotState);
         return card;
     }

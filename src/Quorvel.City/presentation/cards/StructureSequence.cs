@@ -114,7 +114,7 @@ public abstract class StructureSequence : Behaviour
 
     /// <summary>The building's icon at a visual level, under <paramref name="node"/>.</summary>
     protected SceneObject AddIcon(SceneObject node, Building building, int visualLevel) =>
-        instantiator.Instantiate(CardTemplatePaths.Load(CardTemplatePaths.IconPath(building, visualLevel)), node);
+        instantiator.Instantiate(CardTemplatePaths.Load(instantiator, CardTemplatePaths.IconPath(building, visualLevel)), node);
 
     /// <summary>The building's name; the key when the card has none.</summary>
     protected string NameOf(BuildingState card) =>

@@ -20,7 +20,7 @@ public class BackKeyRouter : IDisposable
     /// <summary>Listens to the back key of the loop the scene runs on.</summary>
     public void Init()
     {
-        var loop = _root?.Scene?.Loop ?? GameLoop.Current;
+        var loop = _root?.Scene?.Loop;
         if (loop is not null)
         {
             Listen(loop.Input.BackPressed);

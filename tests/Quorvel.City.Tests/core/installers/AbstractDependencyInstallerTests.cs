@@ -3,6 +3,7 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Tests.Core.Installers;
 
@@ -57,6 +58,9 @@ public sealed class AbstractDependencyInstallerTests
 
         Assert.Same(rig.Folder, rig.Get<IPersistentDataPath>());
         Assert.Same(rig.Loop.Loop.Lifecycle, rig.Get<AppLifecycle>());
+        Assert.Same(rig.Loop.Loop.Dispatcher, rig.Get<MainThreadDispatcher>());
+        Assert.Same(rig.Loop.Loop.Scenes, rig.Get<SceneManager>());
+        Assert.Same(rig.Loop.Loop.Templates, rig.Get<TemplateRegistry>());
         Assert.Same(EmbeddedTextResources.Game, rig.Get<ITextResources>());
         Assert.True(Directory.Exists(Path.Combine(rig.Folder.Folder, "Config")), "the store's folder is made in the host's data folder");
     }

@@ -27,9 +27,10 @@ public class GameInstantiatorTests
         protected override void OnEnable() => Log.Add($"{Tag}.OnEnable");
     }
 
-    internal static GameInstantiator Instantiator(DiContainer? container = null)
+    internal static GameInstantiator Instantiator(TestLoop t, DiContainer? container = null)
     {
         container ??= new DiContainer();
+        t.BindLoop(container);
         container.BindSingle<Wallet>();
         container.BindSingle<GameInstantiator>();
         container.Start();
@@ -54,7 +55,7 @@ public class GameInstantiatorTests
         using var t = new TestLoop();
         t.LoadScene();
         RegisterCard(t);
-        var instantiator = Instantiator();
+        var instantiator = Instantiator(t);
 
         var copy = instantiator.Instantiate("Cards/Card", new Vector3(10, 20, 0), 45f);
 
@@ -68,12 +69,28 @@ public class GameInstantiatorTests
     }
 
     [Fact]
+    public void Copies_come_from_the_containers_loop_while_another_loop_is_current()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        RegisterCard(t);
+        var instantiator = Instantiator(t);
+        using var other = new TestLoop();
+        other.LoadScene();
+
+        var copy = instantiator.Instantiate("Cards/Card");
+
+        Assert.Same(t.Scene, copy.Scene);
+        Assert.Empty(other.Scene.Roots);
+    }
+
+    [Fact]
     public void A_copy_from_a_template_with_a_position_is_placed_in_world_space()
     {
         using var t = new TestLoop();
         t.LoadScene();
         RegisterCard(t);
-        var instantiator = Instantiator();
+        var instantiator = Instantiator(t);
         var template = instantiator.load("Cards/Card");
 
         var copy = instantiator.Instantiate(template, new Vector3(-3, 4, 1));
@@ -98,7 +115,7 @@ public class GameInstantiatorTests
         var parent = t.Add("parent");
         parent.Transform.LocalPosition = new Vector3(100, 100, 0);
 
-        var copy = Instantiator().Instantiate(Instantiator().load("Dot"), parent);
+        var copy = Instantiator(t).Instantiate(Instantiator(t).load("Dot"), parent);
 
         Assert.Same(parent, copy.Parent);
         Assert.Equal(new Vector3(1, 2, 0), copy.Transform.LocalPosition);
@@ -110,7 +127,7 @@ public class GameInstantiatorTests
     {
         using var t = new TestLoop();
         t.LoadScene();
-        var instantiator = Instantiator();
+        var instantiator = Instantiator(t);
 
         var ex = Assert.Throws<InvalidOperationException>(() => instantiator.Instantiate("Structures/CategoryResidence/r9/r9Lvl1"));
         Assert.Equal("Trying to instantiate: Structures/CategoryResidence/r9/r9Lvl1, but it was not found.", ex.Message);

@@ -19,7 +19,7 @@ public class PoolManagerTests
             return label;
         });
         var container = new DiContainer();
-        var instantiator = GameInstantiatorTests.Instantiator(container);
+        var instantiator = GameInstantiatorTests.Instantiator(t, container);
         var obj = new SceneObject("Pool");
         editorChildren?.Invoke(obj);
         var pool = obj.AddComponent(new PoolManager { initialSize = initialSize, AllowGrowth = allowGrowth, Template = instantiator.load("Label") });
