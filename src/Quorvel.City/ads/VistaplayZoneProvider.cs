@@ -131,7 +131,17 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
 
     private void CheckZones()
     {
-        var ready = _data.Find(zone => _sdk.IsReady(zone.AdUnit));
+        // A plain loop: a lambda over the SDK would be a new closure at every check, all game long.
+        ZoneData? ready = null;
+        foreach (var zone in _data)
+        {
+            if (_sdk.IsReady(zone.AdUnit))
+            {
+                ready = zone;
+                break;
+            }
+        }
+
         if (!Equals(ready, _current.Value))
         {
             _current.Value = ready;

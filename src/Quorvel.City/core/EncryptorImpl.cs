@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -36,7 +37,23 @@ public sealed class EncryptorImpl : Encryptor
         ArgumentNullException.ThrowIfNull(text);
         using var aes = Aes.Create();
         aes.Key = keyArray;
-        return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(text), PaddingMode.PKCS7));
+
+        // The autosave runs this every 30 s of a running city: the plain and cipher bytes go through pooled
+        // buffers (wiped before they go back, they hold the save), only the Base64 text is new.
+        var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        var plainLength = Encoding.UTF8.GetBytes(text, plain);
+        var cipher = ArrayPool<byte>.Shared.Rent(aes.GetCiphertextLengthEcb(plainLength, PaddingMode.PKCS7));
+        try
+        {
+            var cipherLength = aes.EncryptEcb(plain.AsSpan(0, plainLength), cipher, PaddingMode.PKCS7);
+            return Convert.ToBase64String(cipher.AsSpan(0, cipherLength));
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(cipher, clearArray: true);
+        }
     }
 
     /// <exception cref="FormatException">The text is not Base64.</exception>

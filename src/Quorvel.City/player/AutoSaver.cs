@@ -29,6 +29,7 @@ public class AutoSaver : IInitializable
     [Inject] private TimeService timeService = null!;
 
     private readonly SerialDisposable _window = new();
+    private ITimer? _windowTimer;
     private string? _collected;
     private bool _uploadPending;
 
@@ -75,13 +76,27 @@ public class AutoSaver : IInitializable
     private void StartWindow()
     {
         _collected = null;
-        _window.Disposable = Observable.Interval(THROTTLE_TIME).Subscribe(_ =>
+
+        // One timer for the game's life, moved to a fresh window at every autosave: a new one per save was garbage
+        // every 30 s of a running city.
+        if (_windowTimer is null)
         {
-            if (_collected is { } reason)
-            {
-                Request(reason);
-            }
-        });
+            _windowTimer = ObservableSystem.DefaultTimeProvider.CreateTimer(
+                static state => ((AutoSaver)state!).EndOfWindow(), this, THROTTLE_TIME, THROTTLE_TIME);
+            _window.Disposable = _windowTimer;
+        }
+        else
+        {
+            _windowTimer.Change(THROTTLE_TIME, THROTTLE_TIME);
+        }
+    }
+
+    private void EndOfWindow()
+    {
+        if (_collected is { } reason)
+        {
+            Request(reason);
+        }
     }
 
     private void Request(string reason)

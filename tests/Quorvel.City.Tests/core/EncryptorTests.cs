@@ -35,6 +35,19 @@ public class EncryptorTests
     }
 
     [Fact]
+    public void Encrypt_of_a_short_text_after_a_long_one_carries_nothing_of_the_long_one()
+    {
+        // The bytes of one save pass through buffers the next one reuses.
+        var longText = string.Concat(Enumerable.Repeat("{\"Money\":\"1.5e42\",\"Name\":\"Zoë\"}", 600));
+        var longCipher = _encryptor.Encrypt(longText);
+
+        Assert.Equal("uLhF+AVnUOhwqAL08O5Ykw==", _encryptor.Encrypt("Hello, Quorvel!"));
+        Assert.Equal("01lEK/kYPtQKm3ugNsqp0A==", _encryptor.Encrypt(""));
+        Assert.Equal(longText, _encryptor.Decrypt(longCipher));
+        Assert.Equal(longCipher, _encryptor.Encrypt(longText));
+    }
+
+    [Fact]
     public void RoundTrip_keeps_texts_outside_ascii()
     {
         const string text = "{\"Name\":\"Zoë 🏙\",\"Line\":\"a\tb\nc\"}";

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Quorvel.City.Core;
@@ -14,8 +15,22 @@ public static class AtomicFile
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <param name="createFolder">Whether a missing folder is made first; when not, the write fails as an I/O error.</param>
-    public static void WriteAllText(IFileLayer files, string path, string text, bool createFolder = true) =>
-        WriteAllBytes(files, path, _utf8.GetBytes(text), createFolder);
+    public static void WriteAllText(IFileLayer files, string path, string text, bool createFolder = true)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+
+        // The autosave writes the whole save every 30 s of a running city: its bytes go through a pooled buffer.
+        var bytes = ArrayPool<byte>.Shared.Rent(_utf8.GetMaxByteCount(text.Length));
+        try
+        {
+            var length = _utf8.GetBytes(text, bytes);
+            WriteAllBytes(files, path, bytes.AsSpan(0, length), createFolder);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
 
     public static void WriteAllBytes(IFileLayer files, string path, ReadOnlySpan<byte> content, bool createFolder = true)
     {

@@ -54,6 +54,7 @@ public class ProfitManager : LotSpecificManager
     private Quorvel.Engine.Animation.FloatingText? _plusText;
     private readonly char[] _profitText = new char[BigString.MaxLength];
     private bool _useFill;
+    private bool _collectable;
     private long _length;
 
     /// <summary>The plot's point in the world, where coins and XP start.</summary>
@@ -140,10 +141,11 @@ public class ProfitManager : LotSpecificManager
     private void bindCollecting()
     {
         // Triggers count only while there is profit; a pointer resting on the button through a rise collects on
-        // its next press or entry.
-        economyRunner.hasProfits.DistinctUntilChanged()
-            .Select(CollectButton, static (has, button) => has ? button.ButtonDownsOrEnters() : Observable.Empty<bool>())
-            .Switch()
+        // its next press or entry. One subscription to the button for the plot's life, gated by the latest value,
+        // rather than a new one at every rise of a running plot.
+        economyRunner.hasProfits.Subscribe(this, static (has, view) => view._collectable = has).AddTo(SceneObject);
+        CollectButton.ButtonDownsOrEnters()
+            .Where(this, static (_, view) => view._collectable)
             .Subscribe(this, static (_, view) =>
             {
                 if (view.myState.AccumulatedProfit.Value > BigDouble.ZERO)
