@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
 using Raylib_cs;
@@ -25,6 +26,8 @@ namespace Quorvel.Engine.Raylib;
 /// </remarks>
 public sealed class RaylibBackend : IHostBackend
 {
+    private const uint _glUnpackRowLength = 0x0CF2;
+
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
@@ -86,7 +89,6 @@ public sealed class RaylibBackend : IHostBackend
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private Texture2D _texture;
     private bool _hasTexture;
-    private byte[]? _packed;
     private bool _handCursor;
     private Action<SKBitmap>? _capture;
     private double _frameAspect = 1;
@@ -372,29 +374,28 @@ public sealed class RaylibBackend : IHostBackend
         Pace();
     }
 
+    // An area is uploaded straight out of the frame: GL steps over the rest of each row (the unpack row length), so
+    // no packed copy of the area is needed.
     private unsafe void Upload(SKPixmap frame, SKRectI area)
     {
         if (area.Width <= 0 || area.Height <= 0)
             return;
-        var rowBytes = area.Width * 4;
         var source = (byte*)frame.GetPixels() + (long)area.Top * frame.RowBytes + area.Left * 4L;
         var rec = new Rectangle(area.Left, area.Top, area.Width, area.Height);
-        if (frame.RowBytes == rowBytes)
+        var rowPixels = frame.RowBytes / 4;
+        if (rowPixels == area.Width)
         {
             RL.UpdateTextureRec(_texture, rec, source);
             return;
         }
 
-        var size = rowBytes * area.Height;
-        if (_packed is null || _packed.Length < size)
-            _packed = new byte[Math.Max(size, frame.Width * 4 * frame.Height)];
-        fixed (byte* target = _packed)
-        {
-            for (var y = 0; y < area.Height; y++)
-                Buffer.MemoryCopy(source + (long)y * frame.RowBytes, target + (long)y * rowBytes, rowBytes, rowBytes);
-            RL.UpdateTextureRec(_texture, rec, target);
-        }
+        glPixelStorei(_glUnpackRowLength, rowPixels);
+        RL.UpdateTextureRec(_texture, rec, source);
+        glPixelStorei(_glUnpackRowLength, 0);
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glPixelStorei(uint name, int value);
 
     public void SetFrameRate(int fps)
     {
