@@ -58,13 +58,7 @@ internal static class DesktopGame
             platform.BindInstance(new TSVParser(store));
         }
 
-        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
-        {
-            builders = new MainSceneBuilders();
-            platform.BindInstance(builders);
-        }
-
-        builders.Add(new InteractiveReporter(quitWhenInteractive).Add);
+        MainSceneBuilders.In(platform).Add(new InteractiveReporter(quitWhenInteractive).Add);
         var main = new MainScene(platform);
         loop.Scenes.Register(main);
 

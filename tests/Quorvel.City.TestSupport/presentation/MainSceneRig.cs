@@ -158,12 +158,7 @@ internal class MainSceneRig : IDisposable
     /// <summary>The one place where the rig hands its views to the game's own Main scene: they join every load until the result is disposed.</summary>
     private static IDisposable SupplyBuilders(DiContainer platform, IReadOnlyList<MainSceneBuilder> views)
     {
-        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
-        {
-            builders = new MainSceneBuilders();
-            platform.BindInstance(builders);
-        }
-
+        var builders = MainSceneBuilders.In(platform);
         var added = views.Select(static v => new Action<Scene, SceneObject, UICanvas>(v)).ToArray();
         foreach (var build in added)
         {

@@ -1,3 +1,4 @@
+using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
@@ -11,6 +12,19 @@ namespace Quorvel.City.Presentation;
 public sealed class MainSceneBuilders : IEnumerable<Action<Scene, SceneObject, UICanvas>>
 {
     private readonly List<Action<Scene, SceneObject, UICanvas>> _builders = new();
+
+    /// <summary>The builders bound in <paramref name="platform"/>; a new, empty set is bound there when it has none.</summary>
+    public static MainSceneBuilders In(DiContainer platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        if (!platform.TryResolve<MainSceneBuilders>(out var builders))
+        {
+            builders = new MainSceneBuilders();
+            platform.BindInstance(builders);
+        }
+
+        return builders;
+    }
 
     public void Add(Action<Scene, SceneObject, UICanvas> builder)
     {
