@@ -59,6 +59,9 @@ public sealed class HudView
 
     public required Button SettingsButton { get; init; }
 
+    /// <summary>The menu bar along the bottom, through which a player reaches the screens.</summary>
+    public required MenuBarView MenuBar { get; init; }
+
     /// <summary>The retry buttons of the failed-ad popups: "AdFailed", "AdFailedVintra", "AdSkipped".</summary>
     public required IReadOnlyList<RetryAdButton> RetryButtons { get; init; }
 
@@ -102,6 +105,7 @@ public sealed class HudView
         var manager = rootObject.AddComponent(new HudManager { UICamera = camera });
         var top = BuildTop(root, manager, theme);
         var slots = BuildSlots(root, theme);
+        var menuBar = MenuBarView.Build(root, theme);
         var banners = BuildBanners(root, manager, theme);
         var coinPool = BuildFlyers(root, camera, top, manager, theme);
         var popups = BuildPopups(root, slots.QuitButton, theme);
@@ -117,6 +121,7 @@ public sealed class HudView
             XpBarSlot = slots.XpBarSlot,
             UpgradeButtonSlot = slots.UpgradeButtonSlot,
             SettingsButton = slots.SettingsButton,
+            MenuBar = menuBar,
             RetryButtons = popups.RetryButtons,
             Banners = banners,
             CoinPool = coinPool,
@@ -232,16 +237,19 @@ public sealed class HudView
 
     // --- slots and buttons ---------------------------------------------------------------------------------
 
+    /// <summary>Where the corner buttons start: above the menu bar.</summary>
+    public const float CornerButtonsBottom = MenuBarView.BottomMargin + MenuBarView.Height + 16;
+
     private static Slots BuildSlots(RectTransform root, UITheme theme)
     {
         var xpBarSlot = UIFactory.CreateRect(XpBarSlotName, root);
         xpBarSlot.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 104), new Vector2(0.5f, 1));
 
         var upgradeButtonSlot = UIFactory.CreateRect(UpgradeButtonSlotName, root);
-        upgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, 40), new Vector2(200, 200), new Vector2(1, 0));
+        upgradeButtonSlot.Place(new Vector2(1, 0), new Vector2(-30, CornerButtonsBottom), new Vector2(200, 200), new Vector2(1, 0));
 
         var settings = UIFactory.CreateRect("SettingsButton", root);
-        settings.Place(new Vector2(0, 0), new Vector2(30, 40), new Vector2(150, 150), new Vector2(0, 0));
+        settings.Place(new Vector2(0, 0), new Vector2(30, CornerButtonsBottom), new Vector2(150, 150), new Vector2(0, 0));
         settings.Add(new Image { Color = theme.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft(6, 60) });
         var icon = UIFactory.CreateSprite(settings.SceneObject.GetComponent<Image>()!, "Icon", SpriteNames.IconSettings, 100, theme);
         icon.Rect().At(0, 0, 100, 100);

@@ -59,7 +59,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // Above the upgrade button, in the right-hand column, and drawn with the HUD's buttons: under its popups' shade.
         var taxbreakSlot = UIFactory.CreateRect(TaxbreakSlotName, hud.Root.GetComponent<RectTransform>()!);
-        taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, 320), new Vector2(160, 160), new Vector2(1, 0));
+        taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, HudView.CornerButtonsBottom + 280), new Vector2(160, 160), new Vector2(1, 0));
         taxbreakSlot.SceneObject.SetSiblingIndex(hud.UpgradeButtonSlot.SceneObject.SiblingIndex + 1);
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
         var panels = PanelsView.Build(canvas);
