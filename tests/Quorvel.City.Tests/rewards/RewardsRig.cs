@@ -36,7 +36,8 @@ internal sealed class RewardsRig : IDisposable
                 c.BindSingle<SuitcaseRunner>();
             },
             catalogue: catalogue ?? Catalogue(),
-            settings: settings);
+            settings: settings,
+            xpTables: XpFixture.Parser(sources: XpFixture.Sources + "SuitcaseOpened\tX10\nSuitcasePurchaseCoins\tX12\nSuitcasePurchaseGems\tX25\n"));
         foreach (var generator in Generators)
         {
             generator.Source = new Random(seed);
