@@ -186,6 +186,22 @@ public class SuitcaseRunnerTests
         Assert.True(rig.Player.PrestigeMoney.Value >= new BigDouble(1));
     }
 
+    [Theory]
+    [InlineData(3, 1e10f, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5f, int.MaxValue)]
+    [InlineData(3, -5f, 0)]
+    public void A_blueprint_amount_out_of_range_leaves_the_card_count_within_its_range(int held, float amount, int after)
+    {
+        using var rig = new RewardsRig();
+        var villa = rig.Card("Villa01");
+        villa.Level.Value = held;
+
+        var given = rig.Runner.AddReward(new Suitcase(new Reward(RewardType.BlueprintRare, amount), villa));
+
+        Assert.Equal(after, villa.Level.Value);
+        BigAssert.Equal(after, given.After);
+    }
+
     [Fact]
     public void The_tutorial_opening_gives_the_old_shack_and_the_wallet_its_gems_and_coins()
     {
