@@ -25,7 +25,7 @@ public class SuitcaseEndToEndTests
     });
 
     [Fact]
-    public void A_finished_ad_finds_a_suitcase_its_count_rises_and_the_badge_shows()
+    public void A_finished_ad_finds_a_suitcase_its_count_rises_the_badge_shows_and_the_first_opening_holds_the_old_shack()
     {
         using var rig = PastBuild5(plots: 1);
         var runner = rig.Get<SuitcaseRunner>();
@@ -38,6 +38,20 @@ public class SuitcaseEndToEndTests
 
         Assert.Equal(before + 1, rig.Player.UnopenedSuitcases.Value);
         Assert.True(runner.HasSuitcases.CurrentValue);
+
+        // The player's first suitcase opens with the tutorial's content.
+        Assert.Equal(0, rig.Player.LifetimeSuitcases.Value);
+        var gems = rig.Player.Gems.Value;
+        using var openings = runner.SuitcaseOpenings.Record();
+        runner.StartOpeningSequenceTutorial();
+        rig.Frames(2);
+
+        var shack = Assert.IsType<BuildingRewardedSuitcase>(openings.Values.Single()[0]);
+        Assert.Equal("Res_OldShack_01", shack.State.Building!.id);
+        Assert.Equal(5, shack.State.Level.Value);
+        Assert.Equal(gems + 3, rig.Player.Gems.Value);
+        Assert.Equal(before, rig.Player.UnopenedSuitcases.Value);
+        Assert.Equal(1, rig.Player.LifetimeSuitcases.Value);
     }
 
     [Fact]
