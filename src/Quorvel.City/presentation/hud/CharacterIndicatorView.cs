@@ -74,17 +74,17 @@ public static class CharacterIndicatorView
     }
 
     /// <summary>
-    /// The coin upgrades' hook, over the middle of the screen on <paramref name="canvas"/>, where the upgrade panel
-    /// lists the upgrades; put it last, so its indicator draws above the panels.
+    /// The coin upgrades' hook on <paramref name="canvas"/>: its bubble pops up under the right end of the upgrade
+    /// panel's buy button, beside the player's finger, clear of the upgrade's text and the button. Put it last, so it draws above the panels.
     /// </summary>
     public static ShowCharacterIndicatorOnUpgrade BuildUpgradeHook(UICanvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var hook = Hook(UpgradeHookName, new ShowCharacterIndicatorOnUpgrade { m_templateCharacterIndicator = Indicator });
         hook.SetParent(canvas.SceneObject, worldPositionStays: false);
-        // The bubble stands its height over the hook's point: at this scale, a little above the screen's middle.
-        hook.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 240), new Vector2(0.5f, 0.5f));
-        hook.Rect().Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        // The bubble stands its height over the hook's point, scaled with it.
+        hook.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(370, -244), new Vector2(240, 240), new Vector2(0.5f, 0.5f));
+        hook.Rect().Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         return hook.GetComponent<ShowCharacterIndicatorOnUpgrade>()!;
     }
 

@@ -69,4 +69,41 @@ public sealed class CharacterIndicatorScreenTests
         rig.Loop.Seconds(1);
         Assert.Empty(hooks[0].SceneObject.Children);
     }
+
+    [Fact]
+    public void Buying_a_coin_upgrade_in_its_panel_pops_the_price_character_up_over_the_panel()
+    {
+        // Character 12 of the shipped cast lowers coin upgrade prices.
+        using var rig = new InstallerRig();
+        var views = MainSceneRig.Play(rig, static p =>
+        {
+            p.CharacterStates.First(static c => c.data!.id == 12).Level.Value = 1;
+            p.Money.Value = new Big.BigDouble(1e30);
+        });
+        var canvas = views.Hud.Root.GetComponentInParent<UICanvas>()!;
+        var hook = canvas.SceneObject.FindChild(CharacterIndicatorView.UpgradeHookName)!;
+        var pointer = new HeadlessPointer(rig.Loop.Backend, canvas);
+        pointer.Tap(views.UpgradeButton.Button.Rect());
+        rig.Loop.Seconds(0.5);
+        Assert.Equal(City.Core.Menu.TownUpgrades, MainSceneRig.Container(rig).Resolve<City.Core.UIState>().ParentMenuOpen.Value);
+
+        rig.Loop.Host.DrawFrames = true;
+        var buy = views.Panels.Upgrades.BuyButton.Rect().CanvasCenter;
+        pointer.Down(buy);
+        rig.Loop.Seconds(0.1);
+        pointer.Up(buy);
+        rig.Loop.Frames(1);
+        var indicator = hook.Children.Single();
+        Assert.Equal(12, indicator.GetComponent<CharacterIndicatorManager>()!.CharacterId);
+
+        rig.Loop.Seconds(0.4);
+        using var pixels = Screenshots.SaveAndRead(rig.Loop.Host, "character-indicator-upgrade.png");
+        var bubble = indicator.Rect();
+        var rim = pixels.In(canvas, bubble, 0.5f, 0.975f);
+        Assert.True(rim.Red > 200 && rim.Green > 150 && rim.Blue < 120, Pixels.Describe(rim));
+        Assert.False(Overlap(CanvasRect(bubble), CanvasRect(views.Panels.Upgrades.BuyButton.Rect())), "the bubble covers the buy button");
+        Assert.False(Overlap(CanvasRect(bubble), CanvasRect(views.Panels.Upgrades.Description.Rect())), "the bubble covers the upgrade's text");
+        rig.Loop.Seconds(1);
+        Assert.Empty(hook.Children);
+    }
 }
