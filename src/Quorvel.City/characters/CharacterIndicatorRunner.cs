@@ -85,7 +85,7 @@ public class CharacterIndicatorRunner
         return list;
     }
 
-    /// <summary>Every distinct character among the boosters' publishing at each of its levels.</summary>
+    /// <summary>Each character that owns one of the boosters, published at each of its levels.</summary>
     internal static Observable<CharacterState> LevelsOf(IReadOnlyList<CharacterBooster> boosters) =>
         Observable.Merge(boosters.Select(static b => b.Character).Distinct().Select(CharacterStateLevelObservable));
 
