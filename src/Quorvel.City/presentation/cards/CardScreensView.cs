@@ -87,7 +87,7 @@ public sealed class CardScreensView
     private static Button BuildCollectionButton(RectTransform parent, HudView? hud)
     {
         var rt = UIFactory.CreateRect(CollectionButtonName, parent);
-        rt.Place(Vector2.Zero, new Vector2(210, 40), new Vector2(150, 150), Vector2.Zero);
+        rt.Place(Vector2.Zero, new Vector2(210, HudView.CornerButtonsBottom), new Vector2(150, 150), Vector2.Zero);
         var face = rt.Add(new Image { Color = UITheme.Default.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft(6, 60) });
         var icon = UIFactory.CreateSprite(face, "Icon", SpriteNames.BuildingIcon(BuildingCategory.Residence, 2), 110);
         icon.Rect().At(0, 6, 110, 110);

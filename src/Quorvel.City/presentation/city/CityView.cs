@@ -351,8 +351,9 @@ public static class CityView
 
     private static PlantingTogglingManager ToggleButton(UICanvas overlay, UITheme theme)
     {
+        // Above the settings button, in the HUD's left-hand column.
         var rt = UIFactory.CreateRect("ConstructToggle", overlay);
-        rt.Place(Vector2.Zero, new Vector2(110, 330), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+        rt.Place(Vector2.Zero, new Vector2(110, HudView.CornerButtonsBottom + 290), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
         var bg = rt.Add(new Image { Color = theme.Panel, CornerRadius = 75, Shadow = ShadowStyle.Soft() });
         var on = UIFactory.CreateRect("On", rt).Stretch(8, 8, 8, 8);
         var onImage = on.Add(new Image { Color = theme.Accent, CornerRadius = 67 });

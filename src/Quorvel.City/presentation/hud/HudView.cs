@@ -14,7 +14,8 @@ using Text = Quorvel.Engine.UI.Text;
 
 /// <summary>
 /// The Main scene's HUD on a screen canvas: the money, gem and key counters and the level badge along the top,
-/// the empty slots for the XP bar and the coin-upgrade button, the settings button, the notification banners,
+/// the empty slots for the XP bar and the coin-upgrade button, the settings button, the menu bar along the bottom
+/// (<see cref="MenuBarView"/>), the notification banners,
 /// the particles that fly to the counters, and the HUD's popups (settings, quit, purchase, failed ads), each
 /// shown while its menu is open. The back key goes through the scene's <see cref="BackKeyRouter"/>.
 /// </summary>

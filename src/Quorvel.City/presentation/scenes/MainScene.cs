@@ -47,6 +47,7 @@ public sealed class MainScene : InstalledSceneDefinition
         scene.AddRoot(world);
         var camera = new SceneObject("CityCamera", world).AddComponent(new WorldCamera { PanDeceleration = 0.02f });
         var map = CityView.Build(world, camera);
+        world.AddComponent(new CharacterIndicatorPlacer { City = map });
         yield return 0.2f;
 
         var canvas = UIFactory.CreateCanvas(scene, CanvasName);
@@ -65,6 +66,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
+        CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());

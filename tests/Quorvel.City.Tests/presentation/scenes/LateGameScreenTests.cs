@@ -36,16 +36,9 @@ public sealed class LateGameScreenTests
         return (rig, views);
     }
 
-    private static UIRect CanvasRect(RectTransform rect)
-    {
-        var r = rect.Rect;
-        var a = rect.LocalToCanvas(new Vector2(r.XMin, r.YMin));
-        var b = rect.LocalToCanvas(new Vector2(r.XMax, r.YMax));
-        return new UIRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
-    }
+    private static UIRect CanvasRect(RectTransform rect) => CanvasRects.CanvasRect(rect);
 
-    private static bool Overlap(UIRect a, UIRect b) =>
-        a.XMin < b.XMax - 0.01f && b.XMin < a.XMax - 0.01f && a.YMin < b.YMax - 0.01f && b.YMin < a.YMax - 0.01f;
+    private static bool Overlap(UIRect a, UIRect b) => CanvasRects.Overlap(a, b);
 
     private static Pixels Shot(InstallerRig rig, string name) => Screenshots.SaveAndRead(rig.Loop.Host, name);
 
