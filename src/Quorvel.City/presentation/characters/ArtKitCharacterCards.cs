@@ -89,7 +89,8 @@ internal static class ArtKitCharacterCards
     private static (SceneObject Root, Image Face) Root(string name, SKColor face, SKColor rim)
     {
         var o = new SceneObject(name);
-        var rt = o.AddComponent(new RectTransform { SizeDelta = new Vector2(Width, Height) });
+        // Pivoted at its top edge, so a scroll to the card rests that edge a margin below the list's top.
+        var rt = o.AddComponent(new RectTransform { SizeDelta = new Vector2(Width, Height), Pivot = new Vector2(0.5f, 1) });
         rt.Add(new LayoutElement { PreferredWidth = Width, PreferredHeight = Height });
         o.AddComponent(new CharacterStateInstaller());
         return (o, CardArt.Face(rt, face, rim));

@@ -108,8 +108,55 @@ public sealed class CharacterScreensTests
         Assert.Equal(gems - gemPrice, rig.Player.Gems.Value);
         Assert.False(screens.RetirePopup.SceneObject.ActiveInHierarchy);
         Assert.False(panel.ActiveInHierarchy);
-        Assert.True(screens.Collection.LockedCardOf(rolled)!.SceneObject.ActiveInHierarchy);
         Assert.False(card.SceneObject.ActiveInHierarchy);
+
+        // Its locked card comes back lit up, and five keys fly from it to the key counter.
+        var lockedCard = screens.Collection.LockedCardOf(rolled)!;
+        Assert.True(lockedCard.SceneObject.ActiveInHierarchy);
+        Assert.Equal(CharacterIconManager.HighlightTrigger, lockedCard.Animator!.CurrentStateName);
+        rig.Frames(8);
+        var flyers = rig.Canvas.SceneObject.Find("HUD/KeyFlyers") ?? screens.Collection.SceneObject.Parent!.FindChild("KeyFlyers")!;
+        Assert.Equal(CharacterIconLockedManager.KeysFlown, flyers.Children.Count(static c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void Scroll_to_a_card_is_held_at_the_top_of_the_list_and_at_its_end()
+    {
+        using var rig = Rig();
+        var screens = Screens(rig);
+        Open(rig);
+        var content = screens.CollectionScroll.Content!;
+        var view = screens.CollectionScroll.Viewport!;
+        var last = rig.Player.CharacterStates[^1];
+        last.Level.Value = 1;
+        rig.Frames(2);
+
+        var lastCard = screens.Collection.CardOf(last)!;
+        lastCard.SnapTo(lastCard.Rect());
+        rig.Seconds(0.5);
+        Assert.Equal(content.Rect.Height - view.Rect.Height, content.AnchoredPosition.Y, 1f);
+
+        var first = screens.Collection.CardOf(rig.Player.CharacterStates[0])!;
+        first.SnapTo(first.Rect());
+        rig.Seconds(0.5);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1f);
+    }
+
+    [Fact]
+    public void Panel_shows_one_line_per_booster_of_the_character_it_is_given_and_hides_the_lines_of_the_one_before()
+    {
+        using var rig = Rig();
+        var screens = Screens(rig);
+        var panel = screens.Info.SceneObject.GetComponent<CharacterStateInstaller>()!;
+        var two = rig.Player.CharacterStates.First(static c => c.data!.boosterDatas.Count == 2);
+        var one = rig.Player.CharacterStates.First(static c => c.data!.boosterDatas.Count == 1);
+        var rows = screens.BoosterLinesText.UpgradeInfoTexts.Select(static t => t.SceneObject.Parent!).ToList();
+
+        panel.CharacterStates.Value = two;
+        Assert.Equal([true, true, false], rows.Select(static r => r.ActiveSelf));
+        panel.CharacterStates.Value = one;
+        Assert.Equal([true, false, false], rows.Select(static r => r.ActiveSelf));
+        Assert.Equal(CharacterBoosterDescriptionManager.Text(rig.Get<LocalizationService>(), one.data!.boosterDatas[0], one.Level.Value), screens.BoosterLinesText.UpgradeInfoTexts[0].Value);
     }
 
     [Fact]
@@ -172,5 +219,44 @@ public sealed class CharacterScreensTests
         // The city behind is dimmed.
         var beside = shot[2, shot.Height / 2];
         Assert.True(beside.Red < 160 && beside.Green < 160, Pixels.Describe(beside));
+    }
+
+    [Fact]
+    public void Introduction_of_a_new_character_is_drawn_with_its_face_over_the_dimmed_city()
+    {
+        using var rig = Rig(draw: true);
+        var screens = Screens(rig);
+        var newcomer = rig.Player.CharacterStates[_owned];
+        newcomer.Level.Value = 1;
+        rig.Seconds(0.5);
+        using var shot = Screenshots.SaveAndRead(rig.Loop.Host, "characters-intro.png");
+
+        var intro = screens.Intro.SceneObject;
+        var ribbon = intro.Find("Card/Ribbon")!.Rect();
+        Assert.True(Pixels.Near(shot.In(rig.Canvas, ribbon, 0.04f, 0.5f), Palette.Tangerine.Base, 60), Pixels.Describe(shot.In(rig.Canvas, ribbon, 0.04f, 0.5f)));
+        var portrait = intro.Find("Card/Portrait")!.Rect();
+        var face = shot.Share(shot.ScreenRect(rig.Canvas, portrait), static c => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) - Math.Min(c.Red, Math.Min(c.Green, c.Blue)) > 60);
+        Assert.True(face > 0.15, $"{face:P0} of the newcomer's portrait is in colour");
+        var corner = shot[2, 2];
+        Assert.True(corner.Red < 90 && corner.Green < 90, Pixels.Describe(corner));
+    }
+
+    [Fact]
+    public void Open_collection_with_its_panel_left_alone_redraws_nothing()
+    {
+        using var rig = Rig(draw: true);
+        var screens = Screens(rig);
+        Open(rig);
+        Click(rig, screens.Collection.CardOf(rig.Player.CharacterStates[0])!);
+        for (var i = 0; i < 120 && (i < 30 || rig.Canvas.LastRedrawCount > 0); i++)
+        {
+            rig.Frames(1);
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(0, rig.Canvas.LastRedrawCount);
+        }
     }
 }
