@@ -296,7 +296,7 @@ public sealed class CharacterScreensView
         max.Rect().Place(new Vector2(1, 0), new Vector2(-30, 30), new Vector2(460, 110), new Vector2(1, 0));
         Captions.Localize(max, MaxLevelKey);
 
-        var retire = UIFactory.CreateButton(panel, "RetireButton", string.Empty, PanelKit.Grey);
+        var retire = UIFactory.CreateButton(panel, "RetireButton", string.Empty, Palette.Cherry.Base);
         retire.Rect().Place(new Vector2(0, 0), new Vector2(30, 30), new Vector2(300, 110), new Vector2(0, 0));
         Captions.Localize(retire, RetireKey);
         retire.SceneObject.AddComponent(new CharacterRetireUIViewable());
