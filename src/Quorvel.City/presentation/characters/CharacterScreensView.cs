@@ -139,6 +139,7 @@ public sealed class CharacterScreensView
                 child.SetActive(false);
             }
         }).AddTo(info.Close.SceneObject);
+        info.Close.SceneObject.AddComponent(new BackKeyClosesOver());
         var retire = BuildRetire(content, infoNode);
         info.Panel.SetActive(false);
         content.SceneObject.SetActive(false);
@@ -333,6 +334,7 @@ public sealed class CharacterScreensView
         cancel.Rect().Place(new Vector2(0.5f, 0), new Vector2(-190, 40), new Vector2(340, 120), new Vector2(0.5f, 0));
         Captions.Localize(cancel, KeepKey);
         cancel.OnClickAsObservable().Subscribe(screen.SceneObject, static (_, o) => o.SetActive(false)).AddTo(screen.SceneObject);
+        cancel.SceneObject.AddComponent(new BackKeyClosesOver { Depth = 2 });
         var confirm = UIFactory.CreateButton(image, "Retire", string.Empty, new SKColor(0xEF, 0x6B, 0x5B));
         confirm.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(340, 120), new Vector2(0.5f, 0));
         Captions.Localize(confirm, RetireKey);

@@ -259,4 +259,25 @@ public sealed class CharacterScreensTests
             Assert.Equal(0, rig.Canvas.LastRedrawCount);
         }
     }
+
+    [Fact]
+    public void Back_key_closes_the_retire_popup_then_the_panel_then_the_collection_one_press_each()
+    {
+        using var rig = Rig();
+        var screens = Screens(rig);
+        Open(rig);
+        Click(rig, screens.Collection.CardOf(rig.Player.CharacterStates[0])!);
+        Click(rig, screens.RetireButton);
+        Assert.True(screens.RetirePopup.SceneObject.ActiveInHierarchy);
+
+        rig.Back();
+        Assert.False(screens.RetirePopup.SceneObject.ActiveInHierarchy);
+        Assert.True(screens.Info.SceneObject.ActiveInHierarchy);
+        rig.Back();
+        Assert.False(screens.Info.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Menu.VIPCollection, rig.UI.MenuOpen.Value);
+        rig.Back();
+        Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
+        Assert.Equal(3, rig.Player.CharacterStates[0].Level.Value);
+    }
 }
