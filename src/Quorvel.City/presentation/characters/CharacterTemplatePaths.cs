@@ -15,8 +15,11 @@ public static class CharacterTemplatePaths
     public const string PortraitPrefix = "CharacterUI/CharacterProfilePictures/CharacterProfile";
     public const string LockedPortraitPrefix = "CharacterUI/CharacterLockedProfilePictures/CharacterProfileLocked";
 
-    /// <summary>Pixels of a portrait's image: sharp on the information panel, the largest place it shows.</summary>
-    public const int PortraitPixels = 256;
+    /// <summary>
+    /// Pixels of a portrait's image: sharp on the information panel at the window's usual size; every character's
+    /// two faces stay cached, so no larger.
+    /// </summary>
+    public const int PortraitPixels = 192;
 
     public static string PortraitPath(int characterId) => PortraitPrefix + characterId.ToString(CultureInfo.InvariantCulture);
 

@@ -280,4 +280,22 @@ public sealed class CharacterScreensTests
         Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
         Assert.Equal(3, rig.Player.CharacterStates[0].Level.Value);
     }
+
+    [Fact]
+    public void List_holds_the_unlocked_then_the_locked_card_of_every_character_in_record_order_one_of_them_showing()
+    {
+        using var rig = Rig();
+        var cards = Screens(rig).Collection.Cards;
+        var characters = rig.Player.CharacterStates;
+        Assert.Equal(2 * characters.Count, cards.Count);
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var unlocked = cards[2 * i].GetComponent<CharacterIconManager>()!;
+            var locked = cards[(2 * i) + 1].GetComponent<CharacterIconLockedManager>()!;
+            Assert.Same(characters[i], unlocked.Shown);
+            Assert.Same(characters[i], locked.Shown);
+            Assert.Equal(characters[i].Level.Value > 0, unlocked.SceneObject.ActiveSelf);
+            Assert.Equal(characters[i].Level.Value == 0, locked.SceneObject.ActiveSelf);
+        }
+    }
 }
