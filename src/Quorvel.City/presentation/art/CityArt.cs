@@ -148,13 +148,31 @@ public static class CityArt
         return new SpriteDefinition(name, VehicleArt.Aspect, VehicleArt.PivotPoint, (c, s) => VehicleArt.Draw(c, s, k, f, paint));
     }
 
+    // "portrait.<seed>", "portrait.locked.<seed>" and the generic face, locked or not.
     private static SpriteDefinition? ResolvePortrait(string name)
     {
-        if (!int.TryParse(name.AsSpan("portrait.".Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        var rest = name.AsSpan("portrait.".Length);
+        var locked = rest.StartsWith("locked.", StringComparison.Ordinal);
+        if (locked)
+        {
+            rest = rest["locked.".Length..];
+        }
+
+        Action<SKCanvas> face;
+        if (rest.SequenceEqual("generic"))
+        {
+            face = PortraitArt.DrawGeneric;
+        }
+        else if (int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            face = d => PortraitArt.Draw(d, seed);
+        }
+        else
         {
             return null;
         }
 
-        return new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) => ArtDraw.Design(c, s, d => PortraitArt.Draw(d, seed)));
+        Action<SKCanvas> draw = locked ? d => PortraitArt.DrawLocked(d, face) : face;
+        return new SpriteDefinition(name, 1f, new SKPoint(0.5f, 0.5f), (c, s) => ArtDraw.Design(c, s, draw));
     }
 }

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using Quorvel.Engine.Art;
+using Quorvel.Engine.Core;
 using SkiaSharp;
 
 namespace Quorvel.City.Presentation;
@@ -7,6 +10,84 @@ namespace Quorvel.City.Presentation;
 internal static class PortraitArt
 {
     private const float _line = 2.6f;
+
+    // The portrait kit: the face of every character the game ships, by character id. Each seed was picked so the
+    // face suits the character (long hair or a bun for the women, short hair or a beard for the men) and no two
+    // neighbours in the collection look alike.
+    private static readonly FrozenDictionary<int, int> _kit = new Dictionary<int, int>
+    {
+        [1] = 7920, [2] = 15838, [3] = 23763, [4] = 31679, [5] = 39598, [6] = 47516,
+        [7] = 55434, [8] = 63353, [9] = 71273, [10] = 79191, [11] = 87109, [12] = 95031,
+        [13] = 102956, [14] = 110869, [15] = 118788, [16] = 126704, [17] = 134623, [18] = 142544,
+        [19] = 150461, [20] = 158380, [21] = 166299, [22] = 174219, [23] = 182137, [24] = 190056,
+        [25] = 197979, [26] = 205895, [27] = 213813, [28] = 221733, [29] = 229653, [30] = 237573,
+        [31] = 245490, [32] = 253408, [33] = 261327, [34] = 269246, [35] = 277167, [36] = 285086,
+    }.ToFrozenDictionary();
+
+    // A missing face is a fault of the tables, the same in every scene: said once per character for the process.
+    private static readonly ConcurrentDictionary<int, bool> _reported = new();
+
+    /// <summary>The characters the kit has a face for.</summary>
+    public static IReadOnlyCollection<int> KitCharacters => _kit.Keys;
+
+    /// <summary>
+    /// The sprite of a character's portrait, or of its locked form (the same face in grey). A character the kit has
+    /// no face for shows the generic portrait, and the log says so once; whoever shows it goes on.
+    /// </summary>
+    public static string For(int characterId, bool locked = false)
+    {
+        if (_kit.TryGetValue(characterId, out var seed))
+        {
+            return locked ? SpriteNames.PortraitLocked(seed) : SpriteNames.Portrait(seed);
+        }
+
+        if (_reported.TryAdd(characterId, true))
+        {
+            EngineLog.Warning("No portrait for character " + characterId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it shows the generic portrait.");
+        }
+
+        return locked ? SpriteNames.PortraitGenericLocked : SpriteNames.PortraitGeneric;
+    }
+
+    /// <summary>A locked portrait: the face in pale stone grey, as a building card not yet found shows its building.</summary>
+    public static void DrawLocked(SKCanvas c, Action<SKCanvas> face)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        ArgumentNullException.ThrowIfNull(face);
+        using var filter = CardArt.StoneGrey(1f);
+        using var paint = new SKPaint { ColorFilter = filter };
+        c.SaveLayer(paint);
+        face(c);
+        c.Restore();
+    }
+
+    /// <summary>The generic portrait: a plain head and shoulders on a soft backdrop, for a character the kit lacks.</summary>
+    public static void DrawGeneric(SKCanvas c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        using var frame = ArtDraw.Circle(50f, 50f, 46f);
+        ArtDraw.SoftShadow(c, frame, 3f, 0.5f, 3f);
+        using (var fill = ArtDraw.Fill(CityPalette.Backdrops[0]))
+        {
+            c.DrawPath(frame, fill);
+        }
+
+        c.Save();
+        c.ClipPath(frame, SKClipOperation.Intersect, true);
+        using (var body = ArtDraw.Oval(new SKRect(16f, 74f, 84f, 130f)))
+        {
+            ArtDraw.Solid(c, body, Palette.Slate, _line, shadow: false);
+        }
+
+        using (var head = ArtDraw.Circle(50f, 46f, 20f))
+        {
+            ArtDraw.Solid(c, head, Palette.Slate, _line, shadow: false);
+        }
+
+        c.Restore();
+        using var ring = ArtDraw.Stroke(Palette.Ink, 3f);
+        c.DrawPath(frame, ring);
+    }
 
     /// <summary>The choices a seed makes, so callers can show matching details.</summary>
     public readonly record struct Look(int Skin, int Hair, int HairStyle, int Clothes, int Backdrop, bool Glasses, bool Beard, bool OpenSmile, bool Earrings, bool Cap);

@@ -99,6 +99,14 @@ public static class SpriteNames
 
     public static string Portrait(int seed) => "portrait." + seed.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The face of <see cref="Portrait"/> in grey: a character not yet unlocked.</summary>
+    public static string PortraitLocked(int seed) => "portrait.locked." + seed.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The portrait of a character the portrait kit has no face for.</summary>
+    public const string PortraitGeneric = "portrait.generic";
+
+    public const string PortraitGenericLocked = "portrait.locked.generic";
+
     /// <summary>A road tile joining the named sides of its diamond (north-east, south-east, south-west, north-west).</summary>
     public static string Road(bool ne, bool se, bool sw, bool nw)
     {

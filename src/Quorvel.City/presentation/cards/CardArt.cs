@@ -44,20 +44,21 @@ internal static class CardArt
             var source = CityArt.Sprites.Get(key.Item1, key.Item2);
             using var surface = SKSurface.Create(new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
             surface.Canvas.Clear(SKColors.Transparent);
-            // Luminance, lifted towards a pale stone grey and a little see-through.
-            float[] matrix =
-            [
-                0.16f, 0.40f, 0.08f, 0, 0.30f,
-                0.16f, 0.40f, 0.08f, 0, 0.29f,
-                0.16f, 0.40f, 0.08f, 0, 0.28f,
-                0, 0, 0, 0.85f, 0,
-            ];
-            using var filter = SKColorFilter.CreateColorMatrix(matrix);
+            using var filter = StoneGrey(0.85f);
             using var paint = new SKPaint { ColorFilter = filter };
             surface.Canvas.DrawImage(source, 0, 0, SKSamplingOptions.Default, paint);
             return surface.Snapshot();
         });
     }
+
+    /// <summary>The art kit's look of what is not yet found: luminance lifted towards a pale stone grey, at an opacity.</summary>
+    public static SKColorFilter StoneGrey(float opacity) => SKColorFilter.CreateColorMatrix(
+    [
+        0.16f, 0.40f, 0.08f, 0, 0.30f,
+        0.16f, 0.40f, 0.08f, 0, 0.29f,
+        0.16f, 0.40f, 0.08f, 0, 0.28f,
+        0, 0, 0, opacity, 0,
+    ]);
 
     /// <summary>An icon template: the building's picture filling the icon container.</summary>
     public static Template IconTemplate(string path, SKImage image) => new(path, () =>

@@ -249,7 +249,7 @@ public sealed class CardScreensView
     }
 
     // A full-screen dim that takes the tap, with a sunburst and a card in the middle.
-    private static (RectTransform Root, Image Card, Button Tap) SequenceFrame(RectTransform parent, string name)
+    internal static (RectTransform Root, Image Card, Button Tap) SequenceFrame(RectTransform parent, string name)
     {
         var rt = UIFactory.CreateRect(name, parent).Stretch();
         var dim = rt.Add(new Image { Color = _sequenceDim });
@@ -291,7 +291,7 @@ public sealed class CardScreensView
         r.FillCircle(centre, radius * 0.42f, c.WithAlpha((byte)Math.Min(255, c.Alpha * 2)));
     }
 
-    private static Text Ribbon(Image card, string name, Tone tone)
+    internal static Text Ribbon(Image card, string name, Tone tone)
     {
         var ribbon = UIFactory.CreateRect("Ribbon", card);
         ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, 60), new Vector2(900, 140), new Vector2(0.5f, 1));

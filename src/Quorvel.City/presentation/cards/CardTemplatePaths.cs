@@ -50,10 +50,17 @@ public static class CardTemplatePaths
     /// The template of <paramref name="path"/> among those <paramref name="instantiator"/> makes copies from: the
     /// registered one, else the art kit's, registered now.
     /// </summary>
-    public static Template Load(GameInstantiator instantiator, string path)
+    public static Template Load(GameInstantiator instantiator, string path) => Load(instantiator, path, Make);
+
+    /// <summary>
+    /// The template of <paramref name="path"/> among those <paramref name="instantiator"/> makes copies from: the
+    /// registered one, else the one <paramref name="make"/> gives for the path, registered now.
+    /// </summary>
+    public static Template Load(GameInstantiator instantiator, string path, Func<string, Template?> make)
     {
         ArgumentNullException.ThrowIfNull(instantiator);
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(make);
         var registry = instantiator.Templates
             ?? throw new InvalidOperationException("Trying to instantiate: " + path + ", but no loop runs.");
         if (registry.Load(path) is { } registered)
@@ -61,7 +68,7 @@ public static class CardTemplatePaths
             return registered;
         }
 
-        var made = Make(path) ?? throw new InvalidOperationException("Trying to instantiate: " + path + ", but it was not found.");
+        var made = make(path) ?? throw new InvalidOperationException("Trying to instantiate: " + path + ", but it was not found.");
         registry.Register(made);
         return made;
     }

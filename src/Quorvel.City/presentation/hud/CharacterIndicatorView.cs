@@ -45,7 +45,7 @@ public static class CharacterIndicatorView
             return null;
         }
 
-        return Portrait(CharacterIndicatorRunner.PortraitPath(characterId), SpriteNames.Portrait(characterId));
+        return Portrait(CharacterIndicatorRunner.PortraitPath(characterId), PortraitArt.For(characterId));
     }
 
     /// <summary>

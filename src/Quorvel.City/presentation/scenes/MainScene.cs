@@ -35,6 +35,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
     public CardScreensView? Cards { get; private set; }
 
+    /// <summary>The character screens of the latest load: the collection, its panels and the introduction.</summary>
+    public CharacterScreensView? Characters { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -66,6 +69,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
+        Characters = CharacterScreensView.Build(canvas, hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());

@@ -85,7 +85,9 @@ public sealed class MenuBarTests
         var context = (ContainerSceneContext)rig.Loop.Loop.Scenes.ActiveScene!.Context!;
         var hud = views.Hud;
         var bar = hud.MenuBar;
-        Fill(bar, context, used);
+        // Screens already on the bar stay; the case adds its own slots to them.
+        used = [.. Enum.GetValues<MenuBarSlot>().Where(bar.InUse).Union(used)];
+        Fill(bar, context, used.Where(s => !bar.InUse(s)).ToArray());
         rig.Loop.Frames(2);
 
         var canvas = hud.Root.GetComponentInParent<UICanvas>()!;
