@@ -19,6 +19,9 @@ public sealed class Reward
     /// <summary>The shared marker of a reward text that cannot be read; recognised by identity.</summary>
     public static readonly Reward NOT_IMPLEMENTED = new(RewardType.BlueprintCommon, 0f);
 
+    /// <summary>The farm's id before its variant; the store's cross-promotion grants it, never a suitcase.</summary>
+    public const string FarmBuildingPrefix = "Bsns_Farm_";
+
     private const string _buildingPrefix = "building=";
     private const string _categoryPrefix = "category=";
     private const string _levelPrefix = "level";
@@ -146,6 +149,37 @@ public sealed class Reward
 
     /// <summary>Blueprints for a building, owned or not yet owned.</summary>
     public bool isBuildingReward() => Type <= RewardType.FirstBlueprintLegendary;
+
+    /// <summary>
+    /// Whether this building reward may go to the building of <paramref name="state"/>: the rarity matches, the
+    /// filter accepts it, the "First" kinds go only to buildings not yet owned and the others only to owned ones,
+    /// and the farm never comes into a suitcase as a new building.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Not a building kind.</exception>
+    public bool isApplicable(BuildingState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var rarity = SuitcaseExt.rarity(this);
+        if (state.Building is not { } building || building.Rarity != rarity || !CustomRewardFilter(state))
+        {
+            return false;
+        }
+
+        var count = state.Level.Value;
+        if (SuitcaseExt.isForLocked(this) != (count == 0))
+        {
+            return false;
+        }
+
+        return !(count == 0 && isFarm(building));
+    }
+
+    /// <summary>The farm building; its ids carry a variant after the prefix.</summary>
+    public static bool isFarm(Building building)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        return building.id.StartsWith(FarmBuildingPrefix, StringComparison.Ordinal);
+    }
 
     /// <summary>The same kind and filter with the amount times <paramref name="multiplier"/>.</summary>
     public Reward MultiplyAmount(float multiplier) => new(Type, Amount * multiplier, CustomRewardFilter);

@@ -20,5 +20,9 @@ public class RewardGiven
 
     public BigDouble After { get; }
 
-    public Transform? SlerpTransform { get; }
+    /// <summary>Where the shown reward flies from; the feature that shows the grant sets it.</summary>
+    public Transform? SlerpTransform { get; set; }
+
+    /// <summary>True: the transform's position is on the screen; false: in the city (the visitors set it).</summary>
+    public bool SlerpFromHud { get; set; } = true;
 }

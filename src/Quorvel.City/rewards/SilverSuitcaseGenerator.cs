@@ -1,6 +1,13 @@
 namespace Quorvel.City.Rewards;
 
-/// <summary>The silver suitcases, bought with gems.</summary>
-public class SilverSuitcaseGenerator : SuitcaseGenerator
+/// <summary>The silver suitcases: one rare building among their items.</summary>
+public class SilverSuitcaseGenerator : SuitcaseContentGenerator
 {
+    public override void Init()
+    {
+        totalCount = settings.SilverSuitcaseItemCount;
+        suitCaseChances = economies.SuitCaseChancesSilver;
+    }
+
+    public override IEnumerable<Suitcase> Extra() => RandomRareSuitcase() is { } rare ? [rare] : [];
 }

@@ -316,6 +316,9 @@ internal sealed class EconomyRig : IDisposable
         Container.BindSingle<TaxbreakRunner>();
         Container.BindFactory<LotState, LotEconomyRunner, LotEconomyRunner.Factory>();
         Container.BindSingle<GameService>();
+        Container.BindSingle<IAPService>();
+        Container.BindSingle<NewBuildingFoundRunner>();
+        Container.BindSingle<VisualRewardRunner>();
         Container.BindSingle<RewardService>();
         Container.BindSingle<PlayerXpRunner>();
         Container.BindSingle<PrestigeRunner>();

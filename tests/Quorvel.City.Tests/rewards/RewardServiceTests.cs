@@ -32,15 +32,16 @@ public class RewardServiceTests
 
     [Theory]
     [InlineData(RewardType.addToHours, 1f, 3600)]
-    [InlineData(RewardType.addToDays, 0.5f, 43200)]
-    [InlineData(RewardType.addToGems, 10f, 0)]
-    public void A_time_skip_advances_every_plot_by_the_hours_of_the_reward(RewardType type, float amount, double rounds)
+    [InlineData(RewardType.addToHours, 2.5f, 7200)]
+    [InlineData(RewardType.addToDays, 1f, 86400)]
+    [InlineData(RewardType.addToDays, 0.5f, 0)]
+    public void A_time_skip_advances_every_plot_by_the_whole_hours_of_the_reward(RewardType type, float amount, double rounds)
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
         rig.Frames(2);
         var before = rig.Lot(1).AccumulatedProfit.Value;
 
-        rig.Get<RewardService>().TimeSkip(new Reward(type, amount));
+        rig.Get<RewardService>().AddBoosterReward(new Reward(type, amount), IncomeType.GIFT);
 
         BigAssert.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
     }

@@ -101,7 +101,7 @@ public class HudManager : Behaviour
         uiState.FlyingXp.Subscribe(this, static (fly, h) => h.FlyXp(fly)).AddTo(SceneObject);
         gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
         gifting.GiftRewardGiven.Subscribe(this, static (given, h) => h.ShowGiftBanner(given)).AddTo(SceneObject);
-        visualRewards.RewardsGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
+        visualRewards.RewardGiven.Subscribe(this, static (given, h) => h.SpawnRewardParticles(given)).AddTo(SceneObject);
 
         if (KeyText is not null)
         {

@@ -264,7 +264,7 @@ public class HudManagerTests
         using var rig = new HudRig();
         var layer = rig.Hud.Root.Find(pool)!;
         int Active() => layer.Children.Count(c => c.ActiveSelf);
-        rig.Get<VisualRewardRunner>().RewardsGiven.OnNext(new RewardGiven(new Reward(type, (float)gained), new BigDouble(10), new BigDouble(10) + new BigDouble(gained)));
+        rig.Get<VisualRewardRunner>().RewardGiven.OnNext(new RewardGiven(new Reward(type, (float)gained), new BigDouble(10), new BigDouble(10) + new BigDouble(gained)));
         Assert.Equal(0, Active());
         var counts = new List<int>();
         for (var i = 0; i < 12; i++)
@@ -307,7 +307,7 @@ public class HudManagerTests
         using var rig = new HudRig();
         var shown = new List<string>();
         using var watch = rig.UI.Notifications.Subscribe(shown.Add);
-        rig.Get<VisualRewardRunner>().RewardsGiven.OnNext(new RewardGiven(new Reward(RewardType.addToGems, 3), new BigDouble(0), new BigDouble(3)));
+        rig.Get<VisualRewardRunner>().RewardGiven.OnNext(new RewardGiven(new Reward(RewardType.addToGems, 3), new BigDouble(0), new BigDouble(3)));
         rig.Loop.Frames(4);
         Assert.Empty(shown);
         Assert.Equal(3, rig.Hud.Root.Find("GemFlyers")!.Children.Count(c => c.ActiveSelf));
