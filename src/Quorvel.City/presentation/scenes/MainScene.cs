@@ -35,6 +35,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
     public CardScreensView? Cards { get; private set; }
 
+    /// <summary>The suitcase screens of the latest load: the menu bar's button, the panels and the opening screen.</summary>
+    public SuitcaseScreensView? Suitcases { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -65,6 +68,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
+        Suitcases = SuitcaseScreensView.Build(hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
