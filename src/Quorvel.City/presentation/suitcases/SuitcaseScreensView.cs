@@ -28,7 +28,7 @@ public sealed class SuitcaseScreensView
     public const string ContinueKey = "Suitcase.Continue";
     public const string PanelKeyPrefix = "Suitcase.Panel.";
 
-    private static readonly SKColor _openingDim = new(0x1C, 0x16, 0x3A, 0xE8);
+    private static readonly SKColor _openingDim = new(0x1C, 0x16, 0x3A);
     private static readonly (SuitcaseTier Tier, string Type)[] _kinds =
     [
         (SuitcaseTier.Normal, SuitcaseRunner.Normal),
@@ -178,7 +178,7 @@ public sealed class SuitcaseScreensView
     private static (SceneObject Screen, NewSuitCaseOpeningManager Manager) BuildOpening(RectTransform layer, UITheme theme)
     {
         var screen = UIFactory.CreateRect("SuitcaseOpening", layer).Stretch();
-        screen.Add(new Image { Color = _openingDim, GradientBottom = new SKColor(0x3A, 0x22, 0x5C, 0xF0) });
+        screen.Add(new Image { Color = _openingDim, GradientBottom = new SKColor(0x3A, 0x22, 0x5C) });
         screen.Add(new MenuOpener { menus = [Menu.SuitcaseOpening] });
 
         // Where the HUD's counters stand, so the grants flying to them land here.
