@@ -176,9 +176,7 @@ public class RewardService
             _newBuildings.NewBuildingFound.Value = state;
         }
 
-        var before = state.Level.Value;
-        state.Level.Value = before + reward.IntAmount();
-        return new BuildingRewardedSuitcase(reward, new BigDouble(before), new BigDouble(state.Level.Value), state);
+        return BuildingRewardedSuitcase.Grant(reward, state, reward.IntAmount());
     }
 
     /// <summary>
@@ -380,9 +378,7 @@ public class RewardService
             return new RewardGiven(reward, BigDouble.ZERO, BigDouble.ZERO);
         }
 
-        var before = state.Level.Value;
-        state.Level.Value = before + bluePrintRewardAmount(state);
-        return new BuildingRewardedSuitcase(reward, new BigDouble(before), new BigDouble(state.Level.Value), state);
+        return BuildingRewardedSuitcase.Grant(reward, state, bluePrintRewardAmount(state));
     }
 
     private BigDouble CurrentAmount(Reward reward, IncomeType income)
