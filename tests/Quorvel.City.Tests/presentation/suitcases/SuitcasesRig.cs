@@ -15,7 +15,7 @@ namespace Quorvel.City.Tests.Presentation.Suitcases;
 /// </summary>
 internal sealed class SuitcasesRig : MainSceneRig
 {
-    private readonly BuiltView<(HudView Hud, CardScreensView Cards, SuitcaseScreensView Suitcases)> _views;
+    private readonly BuiltView<(HudView Hud, CardScreensView Cards, SuitcaseScreensView Suitcases)>? _views;
 
     public SuitcasesRig(Action<PlayerData>? saved = null, bool draw = false)
         : this(new BuiltView<(HudView, CardScreensView, SuitcaseScreensView)>(static (scene, _, canvas) =>
@@ -29,6 +29,13 @@ internal sealed class SuitcasesRig : MainSceneRig
     {
     }
 
+    /// <summary>The game's own Main scene, started through the loading scene, over a record saved with its first <paramref name="plots"/> built.</summary>
+    public SuitcasesRig(Action<PlayerData> saved, int plots)
+        : base(new MainSceneSetup { Saved = (record, _) => Prepare(record, saved), Composed = true, Plots = plots })
+    {
+        Frames(3);
+    }
+
     private SuitcasesRig(BuiltView<(HudView, CardScreensView, SuitcaseScreensView)> views, Action<PlayerData>? saved, bool draw)
         : base(new MainSceneSetup { Saved = (record, _) => Prepare(record, saved), Draw = draw, Views = [views.Build] })
     {
@@ -39,11 +46,11 @@ internal sealed class SuitcasesRig : MainSceneRig
     /// <summary>The Cottage owned with two blueprints: one more leaves its card level as it is.</summary>
     public const int CottageBlueprints = 2;
 
-    public HudView Hud => _views.Value.Hud;
+    public HudView Hud => _views?.Value.Hud ?? Main!.Views!.Hud;
 
-    public CardScreensView Cards => _views.Value.Cards;
+    public CardScreensView Cards => _views?.Value.Cards ?? Main!.Cards!;
 
-    public SuitcaseScreensView Suitcases => _views.Value.Suitcases;
+    public SuitcaseScreensView Suitcases => _views?.Value.Suitcases ?? Main!.Suitcases!;
 
     public NewSuitCaseOpeningManager Opening => Suitcases.Opening;
 
@@ -95,14 +102,14 @@ internal sealed class SuitcasesRig : MainSceneRig
         }
     }
 
-    /// <summary>Ends the building sequence on screen as its tap to continue does.</summary>
+    /// <summary>Ends the building sequence on screen with a tap on it.</summary>
     public void FinishSequence()
     {
         foreach (StructureSequence sequence in new StructureSequence[] { Cards.Intro, Cards.Upgrade, Cards.Platinum })
         {
-            if (sequence.Showing)
+            if (sequence.Showing && sequence.TapArea is { } tap)
             {
-                sequence.SequenceComplete();
+                Press(tap);
             }
         }
 
