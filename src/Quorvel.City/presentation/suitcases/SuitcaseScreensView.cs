@@ -118,7 +118,7 @@ public sealed class SuitcaseScreensView
         var card = PanelKit.Card(content, "Card", PopupTitleKey, 960, 1320, -20);
         var close = PanelKit.CloseButton(card);
         var list = UIFactory.CreateRect("Panels", card).Stretch(40, 40, 40, 130);
-        list.Add(new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
+        list.Add(new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
 
         var normal = Panel(list, SuitcaseTier.Normal, static (b, t, o) => new SuitcaseManager { OpenSuitcaseButton = b, SuitcaseAmountBadgeText = t, SuitcaseAmountBadgeObject = o });
         var silver = Panel(list, SuitcaseTier.Silver, static (b, t, o) => new SilverSuitcaseManager { OpenSuitcaseButton = b, SuitcaseAmountBadgeText = t, SuitcaseAmountBadgeObject = o });

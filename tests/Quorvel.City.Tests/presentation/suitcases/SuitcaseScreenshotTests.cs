@@ -86,4 +86,37 @@ public sealed class SuitcaseScreenshotTests
         var pill = shot.In(canvas, rig.Opening.VisualGemText.SceneObject.Parent!.Rect(), 0.9f, 0.5f);
         Assert.True(pill.Red > 220 && pill.Green > 210, Pixels.Describe(pill));
     }
+
+    [Fact]
+    public void Suitcase_panels_draw_the_four_kinds_with_their_counts_and_open_buttons()
+    {
+        using var rig = new SuitcasesRig(static p =>
+        {
+            p.UnopenedSuitcases.Value = 3;
+            p.UnopenedGoldenSuitcases.Value = 1;
+        }, draw: true);
+        rig.Press(rig.Suitcases.MenuButton);
+        rig.Frames(3);
+        using var shot = Screenshots.SaveAndRead(rig.Loop.Host, "suitcase-panels.png");
+        var canvas = rig.Canvas;
+
+        var panels = rig.Suitcases.Panels;
+        for (var i = 0; i < panels.Count; i++)
+        {
+            var open = panels[i].OpenSuitcaseButton;
+            var button = shot.In(canvas, open.Rect(), 0.15f, 0.5f);
+            var waiting = i is 0 or 2;
+            Assert.Equal(waiting, open.Interactable);
+            // The green Open of each panel, on the panel's right.
+            Assert.True(button.Green > button.Red + 30, "panel " + i + "'s button is " + Pixels.Describe(button));
+            Assert.True(shot.ScreenRect(canvas, open.Rect()).Left > shot.ScreenRect(canvas, panels[i].Rect()).MidX, "panel " + i + "'s button stands on its right");
+            Assert.Equal(waiting, panels[i].SuitcaseAmountBadgeObject.ActiveInHierarchy);
+            var picture = shot.ScreenRect(canvas, panels[i].SuitcaseAmountBadgeObject.Parent!.Rect());
+            Assert.True(picture.Width > 50, "panel " + i + "'s suitcase is on screen at " + picture);
+        }
+
+        var badge = shot.In(canvas, panels[0].SuitcaseAmountBadgeObject.Rect(), 0.2f, 0.5f);
+        Assert.True(Pixels.Near(badge, PanelKit.BadgeRed, 40), Pixels.Describe(badge));
+        Assert.Equal("3", panels[0].SuitcaseAmountBadgeText.Value);
+    }
 }
