@@ -302,6 +302,7 @@ public sealed class HudView
         return coinPool;
     }
 
+    /// <summary>A layer of pooled particles that show one sprite, for a <see cref="SlerpManager"/>.</summary>
     internal static PoolManager Pool(RectTransform root, string name, string sprite, int size, UITheme theme)
     {
         var layer = UIFactory.CreateRect(name, root).Stretch();
