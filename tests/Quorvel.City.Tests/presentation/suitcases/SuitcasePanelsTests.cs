@@ -66,6 +66,17 @@ public sealed class SuitcasePanelsTests
         Assert.Equal(Menu.None, rig.UI.ParentMenuOpen.Value);
     }
 
+    [Fact]
+    public void Panels_opened_by_name_in_the_menu_slot_move_to_the_parent_slot_by_the_end_of_the_frame()
+    {
+        using var rig = new SuitcasesRig();
+        Assert.True(rig.UI.OpenMenu(nameof(Menu.BriefcasePopup)));
+        rig.Frames(1);
+        Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
+        Assert.Equal(Menu.BriefcasePopup, rig.UI.ParentMenuOpen.Value);
+        Assert.True(rig.Suitcases.Popup.Content.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
