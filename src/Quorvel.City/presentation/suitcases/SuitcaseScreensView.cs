@@ -161,6 +161,9 @@ public sealed class SuitcaseScreensView
 
         var open = UIFactory.CreateButton(face, "Open", string.Empty, PanelKit.Green);
         Captions.Localize(open, OpenKey);
+
+        // With none waiting the button fades, so a panel plainly has nothing to open.
+        open.Colors = open.Colors with { Disabled = new SKColor(0xFF, 0xFF, 0xFF, 0x58) };
         open.Rect().Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(220, 120), new Vector2(1, 0.5f));
         return row.Add(make(open, count, count.SceneObject.Parent!));
     }

@@ -107,8 +107,8 @@ public sealed class SuitcaseScreenshotTests
             var button = shot.In(canvas, open.Rect(), 0.15f, 0.5f);
             var waiting = i is 0 or 2;
             Assert.Equal(waiting, open.Interactable);
-            // The green Open of each panel, on the panel's right.
-            Assert.True(button.Green > button.Red + 30, "panel " + i + "'s button is " + Pixels.Describe(button));
+            // Open on each panel's right: a full green while a suitcase waits, faded while none does.
+            Assert.True(waiting ? button.Green > button.Red + 80 : button.Green < button.Red + 80 && button.Red > 120, "panel " + i + "'s button is " + Pixels.Describe(button));
             Assert.True(shot.ScreenRect(canvas, open.Rect()).Left > shot.ScreenRect(canvas, panels[i].Rect()).MidX, "panel " + i + "'s button stands on its right");
             Assert.Equal(waiting, panels[i].SuitcaseAmountBadgeObject.ActiveInHierarchy);
             var picture = shot.ScreenRect(canvas, panels[i].SuitcaseAmountBadgeObject.Parent!.Rect());
