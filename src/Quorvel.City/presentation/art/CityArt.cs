@@ -126,7 +126,13 @@ public static class CityArt
             return null;
         }
 
-        var look = BuildingLook.For(string.Join('.', parts[1..^1]), category);
+        var id = string.Join('.', parts[1..^1]);
+        if (OwnShapeArt.Has(id))
+        {
+            return new SpriteDefinition(name, BuildingArt.Aspect, TileArt.Pivot(BuildingArt.Aspect), (c, s) => OwnShapeArt.Draw(c, s, id, level));
+        }
+
+        var look = BuildingLook.For(id, category);
         return new SpriteDefinition(name, BuildingArt.Aspect, TileArt.Pivot(BuildingArt.Aspect), (c, s) => BuildingArt.Draw(c, s, category, look, level));
     }
 

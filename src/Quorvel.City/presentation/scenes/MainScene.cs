@@ -38,6 +38,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The character screens of the latest load: the collection, its panels and the introduction.</summary>
     public CharacterScreensView? Characters { get; private set; }
 
+    /// <summary>The suitcase screens of the latest load: the menu bar's button, the panels and the opening screen.</summary>
+    public SuitcaseScreensView? Suitcases { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -70,6 +73,7 @@ public sealed class MainScene : InstalledSceneDefinition
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
         Characters = CharacterScreensView.Build(canvas, hud);
+        Suitcases = SuitcaseScreensView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Player;
+using Quorvel.City.Presentation;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Core;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Injection;
+
+namespace Quorvel.City.Benchmarks.Presentation;
+
+/// <summary>
+/// One frame of the whole Main scene as the desktop composes it with the suitcase opening screen on top: eight
+/// cards revealed (gems, coins and blueprints of the three rarities) and both of the screen's counters rolling,
+/// every frame, on the headless host at 540 x 960 (logic, drawing and the hand-over of the frame).
+/// <see cref="Frames"/> runs a thousand frames and prints each one's median, 99th percentile and longest.
+/// </summary>
+[MemoryDiagnoser]
+public class SuitcaseOpeningFrameBenchmarks
+{
+    private const int _run = 1000;
+    private static readonly BigDouble _coinStep = new(3);
+    private static readonly BigDouble _gemStep = new(1);
+
+    private readonly double[] _frameMs = new double[_run];
+    private HeadlessGame _game = null!;
+    private DiContainer _platform = null!;
+    private TempDataFolder _folder = null!;
+    private NewSuitCaseOpeningManager _opening = null!;
+
+    [Params("540x960")]
+    public string Window { get; set; } = "540x960";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = OfflinePlatform.DrawingGame(Window);
+        _folder = new TempDataFolder();
+        _platform = OfflinePlatform.Create(_game, _folder);
+        var main = new MainScene(_platform);
+        var scene = _game.Loop.Scenes.LoadSceneNow(main);
+        var container = ((ContainerSceneContext)scene.Context!).Container;
+        _game.Frames(5);
+        _opening = main.Suitcases?.Opening ?? throw new InvalidOperationException("The Main scene built no suitcase screens.");
+
+        // Owned cards whose level one more blueprint leaves as it is, so no building sequence covers the screen.
+        var player = container.Resolve<PlayerData>();
+        BuildingState Owned(BuildingRarity rarity)
+        {
+            var state = player.BuildingStates.First(s => s.Building?.Rarity == rarity);
+            state.Level.Value = 2;
+            return state;
+        }
+
+        var common = Owned(BuildingRarity.Common);
+        var rare = Owned(BuildingRarity.Rare);
+        var legendary = Owned(BuildingRarity.Legendary);
+        container.Resolve<SuitcaseRunner>().StartOpeningSequence(
+        [
+            new Suitcase(new Reward(RewardType.addToGems, 25)),
+            new Suitcase(new Reward(RewardType.BlueprintCommon, 1), common),
+            new Suitcase(new Reward(RewardType.multiplyCoins, 2)),
+            new Suitcase(new Reward(RewardType.BlueprintRare, 1), rare),
+            new Suitcase(new Reward(RewardType.addToGems, 10)),
+            new Suitcase(new Reward(RewardType.BlueprintLegendary, 1), legendary),
+            new Suitcase(new Reward(RewardType.multiplyCoins, 3)),
+            new Suitcase(new Reward(RewardType.BlueprintCommon, 1), common),
+        ]);
+        _game.Frames(1);
+        while (_opening.Remaining > 0)
+        {
+            _opening.RevealNext();
+            _game.Frames(3);
+        }
+
+        // Past the cards' count-ups, the suitcase's exit and the first pictures of every card.
+        _game.Seconds(4);
+        if (_opening.m_rewardCards.Count != 8 || !_opening.CloseSequenceButton.ActiveSelf)
+        {
+            throw new InvalidOperationException("The opening screen did not reveal its eight cards.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Dispose();
+        _platform.Dispose();
+        _folder.Dispose();
+    }
+
+    [Benchmark(Description = "One frame of the suitcase opening screen")]
+    public void Frame() => Step();
+
+    [Benchmark(Description = "A thousand frames of the suitcase opening screen, per frame", OperationsPerInvoke = _run)]
+    public void Frames()
+    {
+        for (var i = 0; i < _run; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Step();
+            _frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(_frameMs);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"// Frames suitcase opening {Window}: p50 {_frameMs[_run / 2]:0.00} ms, p99 {_frameMs[(_run * 99) / 100]:0.00} ms, max {_frameMs[_run - 1]:0.00} ms"));
+    }
+
+    // Both counters keep rolling: each frame their targets move on a little.
+    private void Step()
+    {
+        _opening.VisualCoinText.AddToTarget(_coinStep);
+        _opening.VisualGemText.AddToTarget(_gemStep);
+        _game.Host.Step();
+    }
+}
