@@ -65,6 +65,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
+        var store = StoreViews.Build(scene, canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
@@ -73,7 +74,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store };
         yield return 0.8f;
 
         if (_platform != null && _platform.TryResolve<MainSceneBuilders>(out var builders))
