@@ -34,6 +34,8 @@ public class IAPService : IDisposable
     [Inject(Optional = true)] private IPersistentDataPath? _dataPath = null;
     [Inject(Optional = true)] private IFileLayer _files = DiskFileLayer.Instance;
 
+    [Inject(Optional = true)] private FrameProvider? _frames = null;
+
     /// <summary>The store the platform gives; the local store of the desktop when it gives none.</summary>
     [Inject(Optional = true)] private IStoreModule? _module = null;
 
@@ -106,7 +108,16 @@ public class IAPService : IDisposable
         var module = _module ?? (_dataPath is not null && _clock is not null ? new LocalStore(_dataPath, _files, _clock) : new NoStore());
         if (!module.NeedsNetwork)
         {
-            InitIAPs(module);
+            // On the next frame, once the whole scene is built: a purchase the store still owes finds the reward service listening.
+            if (_frames is null)
+            {
+                InitIAPs(module);
+            }
+            else
+            {
+                Observable.NextFrame(_frames).Subscribe((s: this, module), static (_, t) => t.s.InitIAPs(t.module)).AddTo(Root);
+            }
+
             return;
         }
 

@@ -42,6 +42,8 @@ internal sealed class StoreRig : IDisposable
     {
         _recording.Clear();
         Host.LoadMain();
+        // The store connects on the scene's first frame.
+        Host.Loop.Frames(1);
         var s = Service;
         s.IAPStarted.Subscribe(Steps, static (_, l) => l.Add("Started")).AddTo(_recording);
         s.PurchaseInProgress.Subscribe(Steps, static (busy, l) => l.Add(busy ? "Busy" : "Idle")).AddTo(_recording);

@@ -42,6 +42,7 @@ public class IAPShopItem : Behaviour
 
     public IAPItem? IAPItem { get; private set; }
 
+    [NoInject]
     public void Init(IAPItem item, bool popular, bool valuable)
     {
         ArgumentNullException.ThrowIfNull(item);

@@ -37,6 +37,8 @@ public class IAPShopManager : Behaviour
         SetupItems();
         IAPs.ProductDataFetched.Where(static fetched => fetched)
             .Subscribe(this, static (_, m) => m.SetupStoreInformationForItems()).AddTo(SceneObject);
+        // The countdown shows during a gem-pack deal only.
+        NewsRunner.ActiveNewsEvent.Subscribe(m_newsEventGemPackText.SceneObject, static (e, t) => t.SetActive(e.NewsType == NewsEventType.GemPackDeals)).AddTo(SceneObject);
         NewsRunner.EventTimeLeft.Subscribe(this, static (ticks, m) =>
             m.m_newsEventGemPackText.Value = m.Localization.Text(DealKey, HudManager.formatSeconds(ticks / (float)TimeSpan.TicksPerSecond))).AddTo(SceneObject);
     }

@@ -48,10 +48,18 @@ public sealed class PurchaseSheetView : Behaviour
     protected override void Start()
     {
         _input.AddTo(SceneObject);
+        Screen.SetActive(false);
+
+        // The store connects after the scene starts: the sheet joins it once its product data is in.
+        _iaps.ProductDataFetched.Where(static fetched => fetched).Take(1)
+            .Subscribe(this, static (_, v) => v.Attach()).AddTo(SceneObject);
+    }
+
+    private void Attach()
+    {
         _store = _iaps.Module as LocalStore;
         if (_store is not { } store)
         {
-            Screen.SetActive(false);
             return;
         }
 

@@ -58,8 +58,6 @@ public sealed record StoreViews(
         var close = PanelKit.CloseButton(card);
         var deal = PanelKit.Label(card, "DealCountdown", string.Empty, 34, PanelKit.RibbonDark, bold: true);
         deal.Rect().Top(40, 90, 900, 50);
-        var dealShown = deal.SceneObject.AddComponent(new EnableOnSale());
-        _ = dealShown;
 
         var rows = UIFactory.CreateRect("Rows", card).Top(40, 150, 900, 1320);
         rows.Add(new VerticalLayoutGroup { Spacing = 16, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
