@@ -45,7 +45,8 @@ public sealed class IAPTransactionState
     {
         try
         {
-            return new Dictionary<string, string> { ["ReceiptID"] = Product is { HasReceipt: true } p ? p.Receipt! : "N/A" };
+            // A receipt is proof of payment and never leaves the game: its transaction stands for it.
+            return new Dictionary<string, string> { ["ReceiptID"] = Product is { HasReceipt: true, TransactionID: { } id } ? id : "N/A" };
         }
         catch (Exception e)
         {

@@ -210,7 +210,8 @@ public class StoreIAPs : IStoreListener
         }
         catch (Exception e)
         {
-            Debuggable.debug(this, "Invalid receipt - " + e.Message, e);
+            // The message only: what a parser says about a receipt may quote it.
+            Debuggable.debug(this, "Invalid receipt - " + e.Message);
             return false;
         }
     }

@@ -96,6 +96,23 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
+    public void A_store_failure_from_the_developer_sheet_shows_the_failure_toast_and_grants_nothing()
+    {
+        using var rig = Game();
+        var views = Views(rig);
+        var gems = rig.Player.Gems.Value;
+        rig.Click(views.ShopButton);
+        rig.Click(Row(views, "com.quorvel.city.iap1").BuyButton!);
+
+        var declined = views.Sheet.DeveloperButtons.Single(b => b.Reason == PurchaseFailureReason.PaymentDeclined).Button;
+        rig.Click(declined);
+        rig.Frames(2);
+
+        Assert.Equal(["The purchase did not go through. Nothing was charged."], Banners(rig));
+        Assert.Equal(gems, rig.Player.Gems.Value);
+    }
+
+    [Fact]
     public void The_back_key_on_the_sheet_cancels_the_purchase_only()
     {
         using var rig = Game();
