@@ -21,6 +21,9 @@ public class RewardService
     /// <summary>Ticks in one hour.</summary>
     public const long TICKS_PER_HOUR = 36_000_000_000L;
 
+    /// <summary>The longest skip: half of what a tick count holds, so a plot's start plus the skip still counts.</summary>
+    public const long MaxSkipHours = long.MaxValue / TICKS_PER_HOUR / 2;
+
     /// <summary>Game formulas round whole numbers below this exponent.</summary>
     private const int _roundLimit = 200;
 
@@ -115,7 +118,7 @@ public class RewardService
                 TimeSkip(n);
                 break;
             case RewardType.addToDays:
-                TimeSkip(n * 24);
+                TimeSkip((int)Math.Min(n * 24L, int.MaxValue));
                 break;
             case RewardType.multiplyGlobal:
                 // The first multiplier replaces the neutral 1; later ones add to it.
@@ -176,9 +179,7 @@ public class RewardService
             _newBuildings.NewBuildingFound.Value = state;
         }
 
-        var before = state.Level.Value;
-        state.Level.Value = before + reward.IntAmount();
-        return new BuildingRewardedSuitcase(reward, new BigDouble(before), new BigDouble(state.Level.Value), state);
+        return BuildingRewardedSuitcase.Grant(reward, state, reward.IntAmount());
     }
 
     /// <summary>
@@ -218,10 +219,18 @@ public class RewardService
         }
     }
 
-    /// <summary>Advances every plot by <paramref name="hours"/>; the plots gain that time's profit.</summary>
+    /// <summary>
+    /// Advances every plot by <paramref name="hours"/>; the plots gain that time's profit. No time or less skips
+    /// nothing, and a skip is held to what the plots' clocks can count (some thousand years).
+    /// </summary>
     public virtual void TimeSkip(int hours)
     {
-        var ticks = hours * TICKS_PER_HOUR;
+        if (hours <= 0)
+        {
+            return;
+        }
+
+        var ticks = Math.Min(hours, MaxSkipHours) * TICKS_PER_HOUR;
         foreach (var runner in game.EconomyRunners.Values)
         {
             runner.TimeSkip(ticks);
@@ -380,9 +389,7 @@ public class RewardService
             return new RewardGiven(reward, BigDouble.ZERO, BigDouble.ZERO);
         }
 
-        var before = state.Level.Value;
-        state.Level.Value = before + bluePrintRewardAmount(state);
-        return new BuildingRewardedSuitcase(reward, new BigDouble(before), new BigDouble(state.Level.Value), state);
+        return BuildingRewardedSuitcase.Grant(reward, state, bluePrintRewardAmount(state));
     }
 
     private BigDouble CurrentAmount(Reward reward, IncomeType income)

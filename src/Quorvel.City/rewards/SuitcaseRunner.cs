@@ -158,9 +158,7 @@ public class SuitcaseRunner
         }
 
         var state = item.BuildingState ?? throw new InvalidOperationException("A blueprint item without a building: " + reward);
-        var before = state.Level.Value;
-        state.Level.Value = before + reward.IntAmount();
-        return new BuildingRewardedSuitcase(reward, new BigDouble(before), new BigDouble(state.Level.Value), state);
+        return BuildingRewardedSuitcase.Grant(reward, state, reward.IntAmount());
     }
 
     // ---- finding ----------------------------------------------------------------------------------------

@@ -49,7 +49,8 @@ public class ShippedTablesTests
     {
         Assert.Equal(_buildings.Count, _buildings.Select(b => b.id).Distinct(StringComparer.Ordinal).Count());
         Assert.All(_buildings, b => Assert.Contains(_economies, e => e.economyID == b.economyID));
-        Assert.All(_buildings, b => Assert.Matches("^[A-Za-z0-9]+$", b.id));
+        // An underscore parts a family from its variant ("Res_OldShack_01"); a capital X would split a reward filter.
+        Assert.All(_buildings, b => Assert.Matches("^[A-WYZa-z0-9_]+$", b.id));
         Assert.All(Enum.GetValues<BuildingRarity>(), r => Assert.Contains(_buildings, b => b.Rarity == r));
     }
 

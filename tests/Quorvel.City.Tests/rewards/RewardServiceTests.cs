@@ -35,6 +35,7 @@ public class RewardServiceTests
     [InlineData(RewardType.addToHours, 2.5f, 7200)]
     [InlineData(RewardType.addToDays, 1f, 86400)]
     [InlineData(RewardType.addToDays, 0.5f, 0)]
+    [InlineData(RewardType.addToHours, -3f, 0)]
     public void A_time_skip_advances_every_plot_by_the_whole_hours_of_the_reward(RewardType type, float amount, double rounds)
     {
         using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
@@ -44,6 +45,22 @@ public class RewardServiceTests
         rig.Get<RewardService>().AddBoosterReward(new Reward(type, amount), IncomeType.GIFT);
 
         BigAssert.Equal(before + new BigDouble(rounds * 50), rig.Lot(1).AccumulatedProfit.Value);
+    }
+
+    [Theory]
+    [InlineData(RewardType.addToHours, 1e10f)]
+    [InlineData(RewardType.addToDays, 1e8f)]
+    public void An_outsized_time_skip_is_held_to_what_the_clock_counts_and_never_lowers_the_profit(RewardType type, float amount)
+    {
+        using var rig = new EconomyRig(prepare: r => r.Erect(1, 25));
+        rig.Frames(2);
+        var before = rig.Lot(1).AccumulatedProfit.Value;
+
+        rig.Get<RewardService>().AddBoosterReward(new Reward(type, amount), IncomeType.GIFT);
+
+        var after = rig.Lot(1).AccumulatedProfit.Value;
+        Assert.True(after > before, after + " after " + before);
+        Assert.True(double.IsFinite(after.numerator));
     }
 
     [Fact]
