@@ -65,11 +65,13 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
-        var store = StoreViews.Build(scene, canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
+
+        // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
+        var store = StoreViews.Build(scene, canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
