@@ -176,6 +176,24 @@ public class LocalStoreTests
     }
 
     [Fact]
+    public void Without_a_store_the_connection_fails_as_purchasing_unavailable()
+    {
+        var listener = new Listener();
+
+        new NoStore().Initialize(_configuration, listener);
+
+        Assert.Equal(["failed PurchasingUnavailable"], listener.Heard);
+    }
+
+    [Theory]
+    [InlineData(0.99, "USD", "$0.99")]
+    [InlineData(4.5, "EUR", "€4.50")]
+    [InlineData(10, "GBP", "£10.00")]
+    [InlineData(2.25, "CHF", "2.25 CHF")]
+    public void Local_prices_read_with_their_currency(double price, string currency, string text) =>
+        Assert.Equal(text, LocalStore.PriceText((decimal)price, currency));
+
+    [Fact]
     public void A_damaged_ledger_is_set_aside_not_overwritten_and_a_new_one_begins()
     {
         using var folder = new TempDataFolder();

@@ -112,6 +112,19 @@ public sealed class StoreScreenTests
         Assert.Equal(gems, rig.Player.Gems.Value);
     }
 
+    [Theory]
+    [InlineData("com.quorvel.city.bundle1", "Thank you! Your Starter Pack is on its way.")]
+    [InlineData("com.quorvel.city.daily", "Thank you!  gems are yours.")]
+    public void A_completed_product_other_than_a_pack_shows_its_bundle_thanks_or_the_plain_text(string id, string banner)
+    {
+        using var rig = Game();
+
+        rig.Main!.Views!.Hud.Manager.ShowPurchaseBanner(new IAPTransactionState(IAPService.Items[id]));
+        rig.Frames(1);
+
+        Assert.Equal([banner], Banners(rig));
+    }
+
     [Fact]
     public void The_back_key_on_the_sheet_cancels_the_purchase_only()
     {
