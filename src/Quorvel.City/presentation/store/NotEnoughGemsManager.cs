@@ -23,6 +23,8 @@ public class NotEnoughGemsManager : Behaviour
     [Inject] public UIState UIState = null!;
     [Inject] public GameInstantiator GameInstantiator = null!;
 
+    private readonly SerialDisposable _reactivation = new();
+
     public Text MissingGemsText = null!;
     public Text GemAmount = null!;
     public Text IAPPrice = null!;
@@ -36,6 +38,7 @@ public class NotEnoughGemsManager : Behaviour
 
     public void Init()
     {
+        _reactivation.AddTo(SceneObject);
         BuyButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.QuickBuy()).AddTo(SceneObject);
     }
 
@@ -68,7 +71,7 @@ public class NotEnoughGemsManager : Behaviour
         IAPImage = GameInstantiator.Instantiate(template, IAPImageTransform);
         IAPImage.GetComponent<RectTransform>()?.At(0, 0, ProductImages.Size, ProductImages.Size);
         IAPImageTransform.SetActive(false);
-        Observable.NextFrame().Subscribe(IAPImageTransform, static (_, t) => t.SetActive(true)).AddTo(SceneObject);
+        _reactivation.Disposable = Observable.NextFrame().Subscribe(IAPImageTransform, static (_, t) => t.SetActive(true));
     }
 
     /// <summary>

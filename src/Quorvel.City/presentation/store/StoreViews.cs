@@ -42,7 +42,7 @@ public sealed record StoreViews(
 
         var shopButton = hud.MenuBar.AddMenuButton(MenuBarSlot.Shop, SpriteNames.IconShop, Menu.IAPShop, theme);
         SaleMark(shopButton.Rect());
-        var plus = GemPlusOf(hud, theme);
+        var plus = GemPlusOf(hud);
         var restore = RestoreButtonOf(hud, theme);
         var sheet = PurchaseSheetView.Build(scene, theme);
         return new StoreViews(shopPopup, shop, shopButton, plus, quickPopup, quickBuy, restore, sheet);
@@ -102,7 +102,7 @@ public sealed record StoreViews(
         var valuable = Badge(panel, "ValuableBadge", "IapShop.Valuable", theme.Secondary, 14);
         var sale = Badge(panel, "SaleBadge", "IapShop.Sale", PanelKit.BadgeRed, 92);
 
-        var row = obj.AddComponent(new IAPShopItem
+        obj.AddComponent(new IAPShopItem
         {
             UpgradeItemTitleText = title,
             PopularBadge = popular,
@@ -114,7 +114,6 @@ public sealed record StoreViews(
             OldPurchasePrice = old.SceneObject,
             BuyButton = buy,
         });
-        _ = row;
         return obj;
     });
 
@@ -153,7 +152,7 @@ public sealed record StoreViews(
     }
 
     // The "+" at the right end of the gem counter.
-    private static Button GemPlusOf(HudView hud, UITheme theme)
+    private static Button GemPlusOf(HudView hud)
     {
         var value = hud.GemText.SceneObject.GetComponent<Text>()!;
         value.Rect().Stretch(100, 0, 62, 0);
@@ -165,7 +164,6 @@ public sealed record StoreViews(
         sign.Rect().Stretch(0, 0, 0, 4);
         var button = plus.Add(new Button { Transition = SelectableTransition.Scale });
         plus.Add(new MenuOpenerButton { menu = Menu.IAPShop });
-        _ = theme;
         return button;
     }
 
