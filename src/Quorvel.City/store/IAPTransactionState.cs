@@ -30,7 +30,7 @@ public sealed class IAPTransactionState
             d["State"] = "N/A";
             d["TransactionID"] = product.TransactionID ?? throw new InvalidOperationException("No transaction");
             var metadata = product.Metadata ?? throw new InvalidOperationException("No store data");
-            d["Price"] = metadata.localizedPrice.ToString(CultureInfo.CurrentCulture);
+            d["Price"] = metadata.localizedPrice.ToString(CultureInfo.InvariantCulture);
             d["CurrencyCode"] = metadata.isoCurrencyCode;
         }
         catch (Exception e)

@@ -68,7 +68,7 @@ public class IAPShopItem : Behaviour
         UpgradeItemTitleText.Value = item.TitleOrNull ?? Localization.Text(item.Name);
 
         // What the wallet receives: the grant rounds a deal's fractions.
-        UpgradeItemValuesText.Value = item.GemsReceived.ToString("N0", CultureInfo.CurrentCulture);
+        UpgradeItemValuesText.Value = item.GemsReceived.ToString("N0", CultureInfo.InvariantCulture);
 
         if (item.OriginalProductID is { Length: > 0 } original && IAPService.Items.TryGetValue(original, out var regular))
         {

@@ -59,7 +59,7 @@ public class NotEnoughGemsManager : Behaviour
             return;
         }
 
-        GemAmount.Value = item.GemsReceived.ToString("N0", CultureInfo.CurrentCulture);
+        GemAmount.Value = item.GemsReceived.ToString("N0", CultureInfo.InvariantCulture);
         IAPPrice.Value = item.PriceStringOrNull ?? LocalizationService.Text(IAPShopItem.DefaultPriceKey);
         GemPackName.Value = item.TitleOrNull ?? LocalizationService.Text(item.Name);
         if (IAPImage is not null)
