@@ -149,6 +149,9 @@ public sealed class GameSettings : BaseSettings
     public string FirebasePersonalizationPath { get; init; } = "trellis/users/{0}/data.json";
     public bool FirebasePersonalizationEnabled { get; init; } = true;
 
+    /// <summary>The key store receipts are checked with (Base64 of the public key); empty: the local store's own.</summary>
+    public string StorePublicKey { get; init; } = string.Empty;
+
     // Set by no key: they keep their constructor values.
 
     public int FirstPrestigeNumberForReview { get; } = 7;
@@ -278,6 +281,7 @@ public sealed class GameSettings : BaseSettings
             FirebaseDBUrl = ServiceAddress(json, "FirebaseDBUrl", defaults.FirebaseDBUrl),
             FirebasePersonalizationPath = asString(json, "FirebasePersonalizationPath", () => defaults.FirebasePersonalizationPath),
             FirebasePersonalizationEnabled = asBool(json, "FirebasePersonalizationEnabled", () => defaults.FirebasePersonalizationEnabled),
+            StorePublicKey = asString(json, "StorePublicKey", () => defaults.StorePublicKey),
         };
     }
 

@@ -12,6 +12,11 @@ public class NewsEventRunner
     /// <summary>The activated event while its time runs, else the row of type <see cref="NewsEventType.None"/>.</summary>
     public ReadOnlyReactiveProperty<NewsEvent> ActiveNewsEvent => activeNewsEvent;
 
+    /// <summary>Ticks left of the active event; 0 while none runs.</summary>
+    internal readonly ReactiveProperty<long> eventTimeLeft = new(0);
+
+    public ReadOnlyReactiveProperty<long> EventTimeLeft => eventTimeLeft;
+
     /// <summary>
     /// Published only while the active or available event is a bonus-building event: its bonus building id. No
     /// such event runs yet, so it publishes nothing.

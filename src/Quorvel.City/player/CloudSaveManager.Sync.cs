@@ -141,7 +141,10 @@ public partial class CloudSaveManager
         }
     }
 
-    /// <summary>The cloud record takes the local record's originator id, ad id, device name and notification decision.</summary>
+    /// <summary>
+    /// The cloud record takes the local record's originator id, ad id, device name and notification decision, and
+    /// keeps every store transaction either record granted, so the store's next delivery grants nothing twice.
+    /// </summary>
     public static BaseData FillInLocalBaseData(BaseData local, BaseData cloud)
     {
         ArgumentNullException.ThrowIfNull(local);
@@ -150,6 +153,17 @@ public partial class CloudSaveManager
         cloud.AdUserId = local.AdUserId;
         cloud.DeviceName = local.DeviceName;
         cloud.NotificationDecision.Value = local.NotificationDecision.Value;
+        if (local is PlayerData localPlayer && cloud is PlayerData cloudPlayer)
+        {
+            foreach (var id in localPlayer.GrantedTransactionIds)
+            {
+                if (!cloudPlayer.GrantedTransactionIds.Contains(id))
+                {
+                    cloudPlayer.GrantedTransactionIds.Add(id);
+                }
+            }
+        }
+
         return cloud;
     }
 

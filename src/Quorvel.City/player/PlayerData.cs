@@ -64,6 +64,9 @@ public class PlayerData : BaseData
     public readonly ReactiveProperty<bool> IAPBundleHasBeenShown = new(false);
     public readonly ReactiveProperty<long> IAPBundleTimeStamp = new(0);
     public ReactiveCollection<string> PurchasedIAPBundleIDs = new();
+
+    /// <summary>The store transactions already granted, so a delivery again (restore, duplicate, after a crash) grants nothing twice.</summary>
+    public ReactiveCollection<string> GrantedTransactionIds = new();
     public readonly ReactiveProperty<float> IAPBundleSuitcaseAdChance = new(0f);
     public readonly ReactiveProperty<bool> IAPBetterCarnivalBoosters = new(false);
     public ReactiveCollection<ZentaraPlayer> ZentaraPlayers = new();

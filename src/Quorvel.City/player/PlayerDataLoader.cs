@@ -72,6 +72,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.IAPBundleHasBeenShown.Value = asBool(j, "IAPBundleHasBeenShown", static () => false);
         p.IAPBundleTimeStamp.Value = asLong(j, "IAPBundleTimeStamp", static () => 0L);
         p.PurchasedIAPBundleIDs = new ReactiveCollection<string>(asCustom(j, "PurchasedIAPBundleIDs", JSONToStringList, static () => []));
+        p.GrantedTransactionIds = new ReactiveCollection<string>(asCustom(j, "GrantedTransactionIds", JSONToStringList, static () => []));
         p.IAPBundleSuitcaseAdChance.Value = asFloat(j, "IAPBundleSuitcaseAdChance", static () => 0f);
         p.IAPBetterCarnivalBoosters.Value = asBool(j, "IAPBetterCarnivalBoosters", static () => false);
         p.NewsEventEndTime.Value = asLong(j, "NewsEventEndTime", static () => 0L);
@@ -182,6 +183,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         j["IAPBundleHasBeenShown"] = p.IAPBundleHasBeenShown.Value;
         j["IAPBundleTimeStamp"] = p.IAPBundleTimeStamp.Value;
         j["PurchasedIAPBundleIDs"] = CollectionToJSON(p.PurchasedIAPBundleIDs);
+        j["GrantedTransactionIds"] = CollectionToJSON(p.GrantedTransactionIds);
         j["IAPBundleSuitcaseAdChance"] = Number(p.IAPBundleSuitcaseAdChance.Value, "IAPBundleSuitcaseAdChance", 0f);
         j["IAPBetterCarnivalBoosters"] = p.IAPBetterCarnivalBoosters.Value;
         j["NewsEventEndTime"] = p.NewsEventEndTime.Value;

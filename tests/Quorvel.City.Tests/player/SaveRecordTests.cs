@@ -128,6 +128,7 @@ public class SaveRecordTests
         ["IAPBundleHasBeenShown"] = new(p => p.IAPBundleHasBeenShown.Value = true, () => "true", p => p.IAPBundleHasBeenShown.Value, true),
         ["IAPBundleTimeStamp"] = new(p => p.IAPBundleTimeStamp.Value = 34, () => "34", p => p.IAPBundleTimeStamp.Value, 34L),
         ["PurchasedIAPBundleIDs"] = new(p => p.PurchasedIAPBundleIDs.Add("b1"), () => "[\"b1\"]", p => string.Join(",", p.PurchasedIAPBundleIDs), "b1"),
+        ["GrantedTransactionIds"] = new(p => p.GrantedTransactionIds.Add("T1"), () => "[\"T1\"]", p => string.Join(",", p.GrantedTransactionIds), "T1"),
         ["IAPBundleSuitcaseAdChance"] = new(p => p.IAPBundleSuitcaseAdChance.Value = 0.1f, () => "0.1", p => p.IAPBundleSuitcaseAdChance.Value, 0.1f),
         ["IAPBetterCarnivalBoosters"] = new(p => p.IAPBetterCarnivalBoosters.Value = true, () => "true", p => p.IAPBetterCarnivalBoosters.Value, true),
         ["NewsEventEndTime"] = new(p => p.NewsEventEndTime.Value = 35, () => "35", p => p.NewsEventEndTime.Value, 35L),
@@ -181,7 +182,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_table_covers_all_94_keys_in_the_written_order()
+    public void The_table_covers_all_95_keys_in_the_written_order()
     {
         var rig = new PlayerRig();
         var record = rig.NewRecord();
@@ -192,7 +193,7 @@ public class SaveRecordTests
 
         var written = rig.Write(record).Select(p => p.Key).ToArray();
 
-        Assert.Equal(94, written.Length);
+        Assert.Equal(95, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
         Assert.StartsWith("{\"PlayerId\":\"" + _id + "\"", rig.Write(record).ToJsonString());
     }
@@ -208,7 +209,7 @@ public class SaveRecordTests
         Assert.Equal("[" + TownHallLot + "]", json["CityState"]!.ToJsonString());
         Assert.Equal("[]", json["Characters"]!.ToJsonString());
         Assert.Equal("[]", json["AdsWatched"]!.ToJsonString());
-        foreach (var emptyList in new[] { "FBPlayers", "UnlockedAchievementIDs", "PurchasedIAPBundleIDs", "DevGiftsOpened" })
+        foreach (var emptyList in new[] { "FBPlayers", "UnlockedAchievementIDs", "PurchasedIAPBundleIDs", "GrantedTransactionIds", "DevGiftsOpened" })
         {
             Assert.Equal("{}", json[emptyList]!.ToJsonString());
         }

@@ -97,7 +97,6 @@ public sealed class CharacterScreensView
         }
 
         var root = UIFactory.CreateRect("Characters", canvas).Stretch();
-        root.Add(new NotEnoughGemsToast());
         var holder = UIFactory.CreateRect("CharacterCollection", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
         var card = PanelKit.Card(content, "Card", TitleKey, 1000, 1640, -30);

@@ -28,6 +28,8 @@ namespace Quorvel.City.Presentation;
 public class HudManager : Behaviour
 {
     public const string BlockingCloseReason = "ClosingBlockingPopup";
+    public const string PurchaseCompletedKey = "IapNotification.Completed.Text";
+    public const string PurchaseFailedKey = "IapNotification.NotCompleted.Text";
     public const string CoinHit = "Coinhit";
     public const int MaxRewardParticles = 10;
     public static readonly TimeSpan SceneStartDelay = TimeSpan.FromSeconds(0.1);
@@ -46,6 +48,7 @@ public class HudManager : Behaviour
     [Inject] public VisualRewardRunner visualRewards = null!;
     [Inject] public GiftingService gifting = null!;
     [Inject(Optional = true)] public PlayerXpRunner? xp;
+    [Inject(Optional = true)] public Economies? economies;
 
     public Animator? CoinParticleHitAnimator;
     public Animator? CarnivalCoinParticleHitAnimator;
@@ -93,6 +96,14 @@ public class HudManager : Behaviour
             else
             {
                 h.CloseBlockingPopUp();
+            }
+        }).AddTo(SceneObject);
+        iaps.IAPCompleted.Subscribe(this, static (purchase, h) => h.ShowPurchaseBanner(purchase)).AddTo(SceneObject);
+        iaps.IAPNotCompleted.Subscribe(this, static (failure, h) =>
+        {
+            if (failure.Status == IAPNotCompleted.Failed)
+            {
+                h.uiState.Notifications.OnNext(h.loc.Text(PurchaseFailedKey));
             }
         }).AddTo(SceneObject);
         uiState.FailedAds.Subscribe(this, static (ad, h) => h.uiState.MenuOpen.Value = FailedAdMenu(ad)).AddTo(SceneObject);
@@ -226,6 +237,24 @@ public class HudManager : Behaviour
     {
         _banners.Remove(entry);
         SceneObject.Destroy(entry.Banner);
+    }
+
+    /// <summary>
+    /// The banner of a completed purchase: the gems the wallet received for a gem pack; for another product the
+    /// thank-you text of its bundle, or the completed text without an amount when no bundle names it.
+    /// </summary>
+    public void ShowPurchaseBanner(IAPTransactionState purchase)
+    {
+        ArgumentNullException.ThrowIfNull(purchase);
+        var item = purchase.Item;
+        if (item.IAPType == IAPItemType.Consumable)
+        {
+            uiState.Notifications.OnNext(loc.Text(PurchaseCompletedKey, item.GemsReceived.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+
+        var bundle = economies?.IAPBundles.Find(b => b.ID == item.ProductID);
+        uiState.Notifications.OnNext(bundle is null ? loc.Text(PurchaseCompletedKey, string.Empty) : loc.Text(bundle.LocThankYou));
     }
 
     /// <summary>The banner of an opened gift: its kind's text with the amount gained; kinds without a text show none.</summary>

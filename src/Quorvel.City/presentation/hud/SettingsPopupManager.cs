@@ -1,6 +1,7 @@
 using Quorvel.City.Core;
 using Quorvel.City.Player;
 using Quorvel.City.Social;
+using Quorvel.City.Store;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -24,6 +25,8 @@ public class SettingsPopupManager : Behaviour
     [Inject] public BaseData player = null!;
 
     [Inject(Optional = true)] public IAppServices? app;
+
+    [Inject(Optional = true)] public IAPService? iaps;
 
     public Toggle? SoundToggle;
 
@@ -69,7 +72,9 @@ public class SettingsPopupManager : Behaviour
         }
 
         iOSAchiButton?.SetActive(false);
-        RestorePurchasesButton?.SetActive(false);
+        // The desktop's store keeps what was bought, so the restore is offered here.
+        RestorePurchasesButton?.SetActive(iaps is not null);
+        RestorePurchasesButton?.GetComponent<Button>()?.OnClickAsObservable().Subscribe(this, static (_, m) => m.RestorePurchases()).AddTo(SceneObject);
         Follow(SoundToggle, player.SoundsOn);
         Follow(MusicToggle, player.MusicOn);
         SoundToggle?.OnClickAsObservable().Subscribe(this, static (_, m) => m.ToggleSounds()).AddTo(SceneObject);
@@ -104,6 +109,9 @@ public class SettingsPopupManager : Behaviour
             player.MusicOn.Value = !MusicToggle.IsOn;
         }
     }
+
+    /// <summary>Asks the store to deliver again what the player owns.</summary>
+    public void RestorePurchases() => iaps?.RestorePurchases();
 
     /// <summary>Asks for the cloud-sync popup; nothing changes while a conflict is already waiting.</summary>
     public void CloudSync() => player.CloudSyncConflict.Value = true;

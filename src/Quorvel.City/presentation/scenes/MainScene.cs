@@ -79,11 +79,14 @@ public sealed class MainScene : InstalledSceneDefinition
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
+
+        // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
+        var store = StoreViews.Build(scene, canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound);
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store };
         yield return 0.8f;
 
         if (_platform != null && _platform.TryResolve<MainSceneBuilders>(out var builders))

@@ -16,6 +16,9 @@ public sealed record MainSceneViews(
     CloudSyncPopupRoot CloudSync,
     SceneObject Sound)
 {
+    /// <summary>The gem shop, the quick buy and the purchase sheet.</summary>
+    public StoreViews? Store { get; init; }
+
     /// <summary>The map, once the scene is live; null before.</summary>
     public CityMap? Map => City.Map;
 }

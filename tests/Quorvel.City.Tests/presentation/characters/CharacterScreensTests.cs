@@ -160,7 +160,7 @@ public sealed class CharacterScreensTests
     }
 
     [Fact]
-    public void Retirement_short_of_gems_changes_nothing_shows_the_toast_and_keeps_the_collection_open()
+    public void Retirement_short_of_gems_changes_nothing_opens_the_quick_buy_and_a_pack_bought_there_returns_to_the_card()
     {
         using var rig = Rig();
         var screens = Screens(rig);
@@ -175,9 +175,19 @@ public sealed class CharacterScreensTests
         Assert.Equal(3, first.Level.Value);
         Assert.Equal(1, rig.Player.Gems.Value);
         Assert.Equal(_keys, rig.Player.PrestigeMoney.Value);
+        Assert.Equal(Menu.NotEnoughGems, rig.UI.MenuOpen.Value);
+
+        // The quick buy's pack goes through the purchase sheet, then the player is back on the character's card.
+        var store = rig.Main!.Views!.Store!;
+        Click(rig, store.QuickBuy.BuyButton!);
+        Assert.True(store.Sheet.Showing);
+        Click(rig, store.Sheet.BuyButton);
+        rig.Frames(3);
+
+        Assert.True(rig.Player.Gems.Value > 1);
         Assert.Equal(Menu.VIPCollection, rig.UI.MenuOpen.Value);
-        var banner = rig.Main!.Views!.Hud.Banners.GetComponentInChildren<Text>()!;
-        Assert.Equal(rig.Get<LocalizationService>().Text(NotEnoughGemsToast.ToastKey), banner.Value);
+        Assert.True(screens.Info.SceneObject.ActiveInHierarchy);
+        Assert.Same(first, Shown(screens.Info.SceneObject));
     }
 
     [Fact]
