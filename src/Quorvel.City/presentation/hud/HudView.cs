@@ -225,7 +225,7 @@ public sealed class HudView
     }
 
     /// <summary>An icon that pops when a particle lands on it ("Coinhit").</summary>
-    private static Animator Pulse(Image icon)
+    internal static Animator Pulse(Image icon)
     {
         var clip = new AnimationClip("Hit", 0.24f).Scale(AnimationCurve.Polyline((0f, 1f), (0.08f, 1.22f), (0.24f, 1f)));
         var controller = new AnimatorController("CounterHit") { DefaultState = "Idle" };

@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The Main scene: the root object "Root" with the whole game's installer, the city's world root "World" (its
 /// camera, and the map once the services run), the HUD canvas with the XP bar, the upgrade and taxbreak buttons
-/// and the panels, the building cards, the ad screen, the cloud-sync popup, the sound, then whatever the <see cref="MainSceneBuilders"/> bound in the platform container add. Built anew
+/// and the panels, the building cards, the prestige screens, the ad screen, the cloud-sync popup, the sound, then whatever the <see cref="MainSceneBuilders"/> bound in the platform container add. Built anew
 /// at every load (the first start, a prestige, an adopted cloud copy), so nothing of one city outlives its scene.
 /// </summary>
 public sealed class MainScene : InstalledSceneDefinition
@@ -34,6 +34,9 @@ public sealed class MainScene : InstalledSceneDefinition
 
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
     public CardScreensView? Cards { get; private set; }
+
+    /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
+    public PrestigeScreensView? Prestige { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -65,6 +68,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
+        Prestige = PrestigeScreensView.Build(canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
