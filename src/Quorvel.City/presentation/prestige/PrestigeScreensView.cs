@@ -135,7 +135,7 @@ public sealed class PrestigeScreensView
     {
         var button = hud.MenuBar.AddMenuButton(MenuBarSlot.Prestige, SpriteNames.IconPrestige, Menu.PrestigeInfo, theme);
         var rect = button.Rect();
-        var (slider, car, wiggle) = Road(rect, "Progress", new Vector2(MenuBarView.SlotSize + 14, 22), 36, theme);
+        var (slider, car, wiggle) = Road(rect, "Progress", new Vector2(MenuBarView.SlotSize + 14, 22), 84, theme);
         slider.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(MenuBarView.SlotSize + 14, 22), new Vector2(0.5f, 0));
 
         // Until the bar brings a badge of its own, the ready marker is a small red "!" on the button's corner.
@@ -164,7 +164,7 @@ public sealed class PrestigeScreensView
         handle.AnchorMin = new Vector2(0, 0.5f);
         handle.AnchorMax = new Vector2(0, 0.5f);
         handle.SizeDelta = new Vector2(carSize, carSize);
-        handle.AnchoredPosition = new Vector2(0, carSize * 0.35f);
+        handle.AnchoredPosition = new Vector2(0, carSize * 0.2f);
 
         var rock = UIFactory.CreateRect("Rock", handle).Stretch();
         var wiggle = rock.Add(new Animator { Controller = WiggleController() });
@@ -201,7 +201,7 @@ public sealed class PrestigeScreensView
         var earned = PanelKit.Label(panel, "Earned", string.Empty, 46, PanelKit.Ink, TextAlignment.MiddleLeft, bold: true);
         earned.Rect().Top(36, 78, 808, 64);
         earned.SceneObject.AddComponent(new HeartsToPrestigeText());
-        var (slider, _, wiggle) = Road(progressPanel, "Progress", new Vector2(800, 44), 80, theme);
+        var (slider, _, wiggle) = Road(progressPanel, "Progress", new Vector2(800, 44), 150, theme);
         slider.Rect().At(0, -70, 800, 44);
         var ready = UIFactory.CreateRect("Ready", progressPanel);
         ready.Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(300, 60), new Vector2(1, 1));
@@ -406,7 +406,8 @@ public sealed class PrestigeScreensView
 
     private static PrestigeCarManager CarOf(RectTransform map, UITheme theme)
     {
-        const float size = 150f;
+        // The kit's car leaves room around it for its four facings: drawn this large it reads as a car on the road.
+        const float size = 250f;
         var sprites = theme.Sprites ?? CityArt.Sprites;
         var facings = SpriteNames.Facings.Select(f => sprites.Get(SpriteNames.Vehicle(VehicleKind.Car, f), (int)size)).ToArray();
         var rt = OnMap(UIFactory.CreateRect("Car", map), PrestigeArt.Nodes[0], size);
@@ -449,7 +450,7 @@ public sealed class PrestigeScreensView
         var ahead = PrestigeArt.Road(from, Math.Min(1f, t + 0.02f)) - PrestigeArt.Road(from, Math.Max(0f, t - 0.02f));
         var facing = ahead.Y <= 0 ? (ahead.X >= 0 ? Facing.UR : Facing.UL) : (ahead.X >= 0 ? Facing.DR : Facing.DL);
         image.Sprite = facings[(int)facing];
-        car.Rect().AnchoredPosition = new Vector2(at.X, -at.Y - 30);
+        car.Rect().AnchoredPosition = new Vector2(at.X, -at.Y + 20);
     }
 
     private static (PrestigeKeyAmountManager, AreasFoundManager) TopOf(RectTransform map, HudView hud, IReadOnlyList<LocationNodeManager> nodes, UITheme theme)
@@ -469,7 +470,8 @@ public sealed class PrestigeScreensView
         pop.AddState("Pop", new AnimationClip("Pop", 0.4f).Scale(AnimationCurve.Polyline((0f, 1f), (0.15f, 1.3f), (0.4f, 1f))));
         pop.Trigger(AreasFoundManager.PopTrigger, "Pop").Then("Pop", "Idle");
         areasPill.Add(new Animator { Controller = pop });
-        var areasCaption = Captions.Localize(PanelKit.Label(areasPill.SceneObject.GetComponent<Image>()!, "Caption", string.Empty, 26, PanelKit.Muted, bold: true), PrestigeTexts.MapLands);
+        var areasCaption = Captions.Localize(PanelKit.Label(areasPill.SceneObject.GetComponent<Image>()!, "Caption", string.Empty, 28, SKColors.White, bold: true), PrestigeTexts.MapLands);
+        areasCaption.Effect = TextEffect.Outline(Palette.Ink, 4);
         areasCaption.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(260, 40), new Vector2(0.5f, 0.5f));
 
         // The key counter, on the right, where the keys fly.
@@ -537,7 +539,7 @@ public sealed class PrestigeScreensView
         var land = postcard.Add(new PrestigeThemeLoader
         {
             m_themes = Enumerable.Range(0, lands).Select(i => PictureTemplate("PrestigePostcard", PrestigeArt.Postcard((i + 1) % lands), 800)).ToArray(),
-            m_transition = Enumerable.Range(0, lands).Select(i => PictureTemplate("PrestigeNewLandEdge", PrestigeArt.Gate(i), 800, bottom: true)).ToArray(),
+            m_transition = Enumerable.Range(0, lands).Select(i => PictureTemplate("PrestigeNewLandBurst", PrestigeArt.Burst((i + 1) % lands), 420, bottom: true)).ToArray(),
         });
 
         var nodeRect = UIFactory.CreateRect("Node", card);
@@ -579,10 +581,9 @@ public sealed class PrestigeScreensView
         var height = width * image.Height / image.Width;
         if (bottom)
         {
-            // The edge of the new land peeks out under the postcard.
-            rt.Place(new Vector2(0.5f, 0), new Vector2(0, -height * 0.35f), new Vector2(width, height * 0.5f), new Vector2(0.5f, 0.5f));
-            rt.Add(new Image { Sprite = image, RaycastTarget = false });
-            obj.SetSiblingIndex(0);
+            // Rays of the new land round its badge, which stands on the postcard's foot.
+            rt.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(width, height), new Vector2(0.5f, 0.5f));
+            rt.Add(new Image { Sprite = image, PreserveAspect = true, RaycastTarget = false });
         }
         else
         {
@@ -612,12 +613,12 @@ public sealed class PrestigeScreensView
         cities.Rect().Stretch(6, 2, 6, 2);
         cities.SceneObject.AddComponent(new CitiesBuiltTextUI { m_add = 1 });
 
-        Captions.Localize(PanelKit.Label(card, "CityCaption", string.Empty, 36, PanelKit.Muted, bold: true), PrestigeTexts.NewCityNumber).Rect().Top(60, 480, 800, 56);
+        Captions.Localize(PanelKit.Label(card, "CityCaption", string.Empty, 36, PanelKit.Muted, bold: true), PrestigeTexts.NewCityNumber).Rect().Top(60, 500, 800, 56);
         var body = Captions.Localize(UIFactory.CreateText(card, "Body", string.Empty, 38, PanelKit.Ink), PrestigeTexts.NewCityBody);
-        body.Rect().Top(70, 550, 780, 150);
+        body.Rect().Top(70, 566, 780, 150);
         body.RaycastTarget = false;
 
-        var held = UIFactory.CreateRect("Keys", card).Top(160, 720, 600, 100);
+        var held = UIFactory.CreateRect("Keys", card).Top(160, 736, 600, 100);
         var heldImage = held.Add(new Image { Color = theme.PanelShade, CornerRadius = 50, RaycastTarget = false });
         Captions.Localize(PanelKit.Label(heldImage, "Caption", string.Empty, 34, PanelKit.Muted, TextAlignment.MiddleLeft, bold: true), PrestigeTexts.NewCityKeys).Rect().Top(36, 20, 300, 60);
         var key = UIFactory.CreateSprite(heldImage, "Key", SpriteNames.Key, 70, theme);
@@ -629,7 +630,7 @@ public sealed class PrestigeScreensView
 
         var button = UIFactory.CreateButton(card, "Build", string.Empty, PanelKit.Green);
         Captions.Localize(button, PrestigeTexts.NewCityButton);
-        button.Rect().Top(210, 880, 500, 140);
+        button.Rect().Top(210, 890, 500, 140);
         button.SceneObject.AddComponent(new CloseMenuButton { Reason = "PrestigeNewCityClosed" });
 
         var popup = holder.Add(new MenuPopup { Menu = Menu.PrestigeNewCity, Content = content.SceneObject, CloseButton = close, CloseReason = "PrestigeNewCityClosed" });

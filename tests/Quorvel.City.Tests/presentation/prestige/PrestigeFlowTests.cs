@@ -29,20 +29,6 @@ public sealed class PrestigeFlowTests
 
     private static PrestigeScreensView Screens(MainSceneRig rig) => rig.Main!.Prestige!;
 
-    /// <summary>Runs frames until the game's Main scene has loaded anew and shows its map; its services.</summary>
-    private static Engine.Injection.DiContainer Reloaded(MainSceneRig rig)
-    {
-        var before = rig.Main!.Views;
-        for (var i = 0; i < 600 && (ReferenceEquals(rig.Main.Views, before) || rig.Main.Views?.Map is null); i++)
-        {
-            rig.Frames(1);
-        }
-
-        Assert.NotSame(before, rig.Main.Views);
-        rig.Frames(2);
-        return MainSceneRig.Container(rig.Host);
-    }
-
     // The saved record keeps the keys to the last digits a double holds.
     private static void AssertKeys(BigDouble expected, BigDouble actual) => Assert.Equal(1.0, (actual / expected).ToDouble(), 12);
 
@@ -71,7 +57,7 @@ public sealed class PrestigeFlowTests
         Assert.True(screens.Cover.IsClosing);
         Assert.True(screens.Cover.SceneObject.ActiveInHierarchy);
 
-        var services = Reloaded(rig);
+        var services = PrestigeRig.Reloaded(rig);
         var player = services.Resolve<PlayerData>();
         var ui = services.Resolve<UIState>();
         var next = Screens(rig);
@@ -90,8 +76,7 @@ public sealed class PrestigeFlowTests
         rig.Seconds(1);
         Assert.False(next.Cover.SceneObject.ActiveSelf);
 
-        var canvas = rig.Host.Loop.Loop.Scenes.ActiveScene!.Roots.Select(static r => r.GetComponent<UICanvas>()).OfType<UICanvas>().First(static c => c.SceneObject.Name == MainScene.CanvasName);
-        new HeadlessPointer(rig.Loop.Backend, canvas).Tap(next.NewCityButton.Rect());
+        new HeadlessPointer(rig.Loop.Backend, PrestigeRig.MainCanvas(rig)).Tap(next.NewCityButton.Rect());
         rig.Frames(1);
         Assert.Equal(Menu.None, ui.MenuOpen.Value);
     }
@@ -119,7 +104,7 @@ public sealed class PrestigeFlowTests
         // Two presses a frame apart: the cover is still opening its way in when the second lands.
         rig.Click(screens.EpicGoButton);
         rig.Click(screens.EpicGoButton);
-        var services = Reloaded(rig);
+        var services = PrestigeRig.Reloaded(rig);
         var player = services.Resolve<PlayerData>();
         Assert.Equal(1, entries);
         AssertKeys(keysBefore + paid, player.PrestigeMoney.Value);

@@ -5,6 +5,7 @@ using Quorvel.City.Presentation;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Tests.Presentation.Prestige;
 
@@ -47,6 +48,29 @@ internal sealed class PrestigeRig : IDisposable
     {
         Screens.MapScreen.Show();
         Rig.Frames(1);
+    }
+
+    /// <summary>Runs frames until the game's own Main scene has loaded anew and shows its map; its services.</summary>
+    public static DiContainer Reloaded(MainSceneRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        var before = rig.Main!.Views;
+        for (var i = 0; i < 600 && (ReferenceEquals(rig.Main.Views, before) || rig.Main.Views?.Map is null); i++)
+        {
+            rig.Frames(1);
+        }
+
+        Assert.NotSame(before, rig.Main.Views);
+        rig.Frames(2);
+        return MainSceneRig.Container(rig.Host);
+    }
+
+    /// <summary>The HUD canvas of the scene the game shows now.</summary>
+    public static UICanvas MainCanvas(MainSceneRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        return rig.Host.Loop.Loop.Scenes.ActiveScene!.Roots.Select(static r => r.GetComponent<UICanvas>()).OfType<UICanvas>()
+            .First(static c => c.SceneObject.Name == MainScene.CanvasName);
     }
 
     public void Dispose() => Rig.Dispose();

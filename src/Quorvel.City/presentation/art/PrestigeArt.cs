@@ -68,6 +68,9 @@ internal static class PrestigeArt
     /// <summary>The badge of the next land: a gold star round a land not seen yet.</summary>
     public const string Epic = _prefix + "epic";
 
+    /// <summary>"prestige.burst.0": rays of a land's colours, behind the badge of the land being entered.</summary>
+    public static string Burst(int land) => _prefix + "burst." + Index(land);
+
     /// <summary>"prestige.postcard.0": a land framed as a postcard.</summary>
     public static string Postcard(int land) => _prefix + "postcard." + Index(land);
 
@@ -102,6 +105,7 @@ internal static class PrestigeArt
             var land = i;
             lib.Add(Map(land), mapAspect, new SKPoint(0.5f, 0.5f), (c, s) => Scaled(c, s, MapWidth, x => DrawMap(x, land)));
             lib.Add(Gate(land), GateHeight / MapWidth, new SKPoint(0.5f, 0f), (c, s) => Scaled(c, s, MapWidth, x => DrawGate(x, (land + 1) % _lands.Length)));
+            lib.Add(Burst(land), (c, s) => ArtDraw.Design(c, s, x => DrawBurst(x, _lands[land])));
             lib.Add(Postcard(land), 0.72f, new SKPoint(0.5f, 0.5f), (c, s) => Scaled(c, s, 1000f, x => DrawPostcard(x, land)));
         }
 
@@ -447,16 +451,17 @@ internal static class PrestigeArt
     // A round badge with three little houses of the land's colours.
     private static void DrawNode(SKCanvas c, Land land)
     {
-        using var disc = ArtDraw.Circle(50, 50, 44);
-        ArtDraw.Solid(c, disc, land.Ground, 5);
-        using (var ring = ArtDraw.Stroke(SKColors.White, 5))
+        // Small enough that its shadow stays inside the sprite.
+        using var disc = ArtDraw.Circle(50, 46, 37);
+        ArtDraw.Solid(c, disc, land.Ground, 4.5f);
+        using (var ring = ArtDraw.Stroke(SKColors.White, 4.5f))
         {
-            c.DrawCircle(50, 50, 37, ring);
+            c.DrawCircle(50, 46, 31, ring);
         }
 
-        House(c, 30, 64, 13, CityPalette.HomeWall, CityPalette.HomeRoof);
-        House(c, 68, 64, 13, CityPalette.HomeWallAlt, land.Feature);
-        House(c, 50, 58, 17, CityPalette.HallWall, CityPalette.HallRoof);
+        House(c, 33, 59, 11, CityPalette.HomeWall, CityPalette.HomeRoof);
+        House(c, 67, 59, 11, CityPalette.HomeWallAlt, land.Feature);
+        House(c, 50, 55, 14, CityPalette.HallWall, CityPalette.HallRoof);
         ArtDraw.Gloss(c, disc, 0.4f);
     }
 
@@ -473,15 +478,37 @@ internal static class PrestigeArt
     // A star-framed badge: a land never seen before.
     private static void DrawEpic(SKCanvas c, Land land)
     {
-        using var star = ArtDraw.Star(50, 52, 48, 36, 10, 0.3f);
+        using var star = ArtDraw.Star(50, 47, 42, 32, 10, 0.3f);
         ArtDraw.Solid(c, star, Palette.Gold, 4);
-        using var disc = ArtDraw.Circle(50, 52, 31);
-        ArtDraw.Solid(c, disc, land.Ground, 4, shadow: false);
-        using var mountain = ArtDraw.RoundedPolygon(3, new(26, 68), new(42, 40), new(52, 54), new(60, 44), new(76, 68));
+        using var disc = ArtDraw.Circle(50, 47, 27);
+        ArtDraw.Solid(c, disc, land.Ground, 3.5f, shadow: false);
+        using var mountain = ArtDraw.RoundedPolygon(3, new(30, 61), new(43, 38), new(52, 50), new(59, 41), new(71, 61));
         ArtDraw.Solid(c, mountain, land.Feature, 3, shadow: false);
-        using var sun = ArtDraw.Circle(66, 38, 7);
+        using var sun = ArtDraw.Circle(63, 35, 6);
         ArtDraw.Solid(c, sun, Palette.Gold, 2, shadow: false);
         ArtDraw.Gloss(c, star, 0.45f);
+    }
+
+    private static void DrawBurst(SKCanvas c, Land land)
+    {
+        using (var glow = ArtDraw.Fill(SKColors.White))
+        {
+            glow.Shader = ArtDraw.Radial(new SKPoint(50, 50), 50, land.Ground.Light.WithAlpha(230), land.Ground.Base.WithAlpha(140), land.Ground.Base.WithAlpha(0));
+            c.DrawCircle(50, 50, 50, glow);
+        }
+
+        using var ray = ArtDraw.Fill(land.Plant.Light.WithAlpha(150));
+        ray.Shader = ArtDraw.Radial(new SKPoint(50, 50), 50, land.Plant.Light.WithAlpha(170), land.Plant.Light.WithAlpha(0));
+        for (var k = 0; k < 12; k++)
+        {
+            var a = k * MathF.Tau / 12f;
+            var w = MathF.Tau / 48f;
+            using var path = ArtDraw.Polygon(
+                new SKPoint(50, 50),
+                new SKPoint(50 + (MathF.Cos(a - w) * 50), 50 + (MathF.Sin(a - w) * 50)),
+                new SKPoint(50 + (MathF.Cos(a + w) * 50), 50 + (MathF.Sin(a + w) * 50)));
+            c.DrawPath(path, ray);
+        }
     }
 
     // --- postcard and cover --------------------------------------------------------------------------------
