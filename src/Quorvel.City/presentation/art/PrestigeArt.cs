@@ -548,16 +548,17 @@ internal static class PrestigeArt
         using (var sky = ArtDraw.Fill(_coverSky.Base))
         {
             sky.Shader = ArtDraw.Vertical(0, MapHeight, _coverSky.Light, _coverSky.Base, _coverSky.Dark);
-            c.DrawRect(0, 0, w - 40, MapHeight, sky);
+            c.DrawRect(0, 0, w - 100, MapHeight, sky);
         }
 
+        // The cloudy edge stays inside the half, so no straight cut shows where the picture ends.
         using var cloud = ArtDraw.Fill(SKColors.White);
         using var shade = ArtDraw.Fill(new SKColor(0xFFDCEBF6));
-        for (var y = -40f; y < MapHeight + 80; y += 150)
+        for (var y = -40f; y < MapHeight + 80; y += 130)
         {
-            var x = w - 70 + (MathF.Sin(y * 0.013f) * 24);
-            c.DrawCircle(x + 6, y + 14, 96, shade);
-            c.DrawCircle(x, y, 92, cloud);
+            var x = w - 110 + (MathF.Sin(y * 0.013f) * 20);
+            c.DrawCircle(x + 4, y + 12, 80, shade);
+            c.DrawCircle(x, y, 78, cloud);
         }
 
         var random = new Random(left ? 3 : 5);

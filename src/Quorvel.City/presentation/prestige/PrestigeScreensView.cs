@@ -178,7 +178,8 @@ public sealed class PrestigeScreensView
     private static AnimatorController WiggleController()
     {
         var controller = new AnimatorController("PrestigeCarReady") { DefaultState = "Rock" };
-        controller.AddState("Rock", new AnimationClip("Rock", 0.9f, loop: true).Rotation(AnimationCurve.Polyline((0f, 0f), (0.22f, 7f), (0.67f, -7f), (0.9f, 0f))));
+        // A nudge every few seconds: in between the car stands still, and a still car costs no drawing.
+        controller.AddState("Rock", new AnimationClip("Rock", 2.6f, loop: true).Rotation(AnimationCurve.Polyline((0f, 0f), (0.15f, 8f), (0.45f, -8f), (0.6f, 0f), (2.6f, 0f))));
         return controller;
     }
 
@@ -647,10 +648,11 @@ public sealed class PrestigeScreensView
         const float half = (PrestigeArt.MapWidth / 2f) + 80f;
         var left = UIFactory.CreateRect("Left", cover);
         left.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(half, PrestigeArt.MapHeight + 40), new Vector2(0, 0.5f));
-        left.Add(new Image { Sprite = PrestigeArt.Get(PrestigeArt.CoverLeft, half) });
+        // Drawn from the sprite on first sight: a game that never prestiges never makes the two big pictures.
+        left.Add(new Image { Drawing = static (r, rect, _) => r.DrawImage(PrestigeArt.Get(PrestigeArt.CoverLeft, half), rect) });
         var right = UIFactory.CreateRect("Right", cover);
         right.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(half, PrestigeArt.MapHeight + 40), new Vector2(1, 0.5f));
-        right.Add(new Image { Sprite = PrestigeArt.Get(PrestigeArt.CoverRight, half) });
+        right.Add(new Image { Drawing = static (r, rect, _) => r.DrawImage(PrestigeArt.Get(PrestigeArt.CoverRight, half), rect) });
 
         var controller = new AnimatorController("FullScreenLoading") { DefaultState = "Open" };
         controller.AddState("Open", Slide("Open", 0f, 1f, 1f));

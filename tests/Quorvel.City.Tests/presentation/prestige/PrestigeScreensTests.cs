@@ -2,6 +2,7 @@ using Quorvel.City.Characters;
 using Quorvel.City.Core;
 using Quorvel.City.Presentation;
 using Quorvel.Engine.UI;
+using R3;
 
 namespace Quorvel.City.Tests.Presentation.Prestige;
 
@@ -87,6 +88,19 @@ public sealed class PrestigeScreensTests
         Assert.Equal(lands, rig.Screens.EpicPopup.Find("Card/Found/Count")!.GetComponent<Text>()!.Value);
         // Read before the prestige, the name is the land being entered: from the first land, the second.
         Assert.Equal("Dusty Plains", rig.Screens.EpicPopup.Find("Card/LandName")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void A_coin_landing_on_the_counter_makes_the_menu_bar_car_hop()
+    {
+        using var rig = new PrestigeRig();
+        var hops = 0;
+        using var watch = rig.Screens.ButtonCar.StateEntered.Subscribe(s => hops += s == "Hit" ? 1 : 0);
+        rig.UI.FlyingCoins.OnNext(new FlyingResource(System.Numerics.Vector3.Zero, HudManager.CoinHit, 0.4f, FlyType.HudToHud));
+        rig.Rig.Seconds(0.3);
+        Assert.Equal(0, hops);
+        rig.Rig.Seconds(0.3);
+        Assert.Equal(1, hops);
     }
 
     [Fact]
