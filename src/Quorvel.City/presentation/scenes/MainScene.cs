@@ -68,11 +68,11 @@ public sealed class MainScene : InstalledSceneDefinition
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
-        Prestige = PrestigeScreensView.Build(canvas, hud);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
+        Prestige = PrestigeScreensView.Build(canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
