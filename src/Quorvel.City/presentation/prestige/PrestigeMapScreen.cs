@@ -1,3 +1,6 @@
+using System.Globalization;
+using Quorvel.City.Core;
+using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Presentation;
@@ -11,13 +14,34 @@ public sealed class PrestigeMapScreen : Behaviour
     /// <summary>Above every popup's, so the map answers the back key first.</summary>
     public const int BackKeyPriority = MenuPopup.PopupBackKeyPriority + 100;
 
+    [Inject] private GameSettings _settings = null!;
+    [Inject] private FullScreenLoadingManager _loading = null!;
+
     private IDisposable? _backKey;
 
     public required SceneObject Map;
 
+    /// <summary>The locations of a land the map has nodes for.</summary>
+    public int Locations;
+
     public bool IsShown => Map.ActiveSelf;
 
-    public void Show() => Map.SetActive(true);
+    /// <summary>
+    /// Shows the map. Settings that give a land another number of locations than the map has nodes for would leave
+    /// the move without a node to enter: then it logs and moves on under the cover at once.
+    /// </summary>
+    public void Show()
+    {
+        if (_settings.NumPrestigeLocations != Locations)
+        {
+            Debuggable.debug(this, "The world map has nodes for " + Locations.ToString(CultureInfo.InvariantCulture) + " locations, the settings ask for "
+                + _settings.NumPrestigeLocations.ToString(CultureInfo.InvariantCulture) + "; moving on without it.");
+            _loading.CloseAnim();
+            return;
+        }
+
+        Map.SetActive(true);
+    }
 
     protected override void Start() => _backKey = BackKeyTaker.Register(SceneObject, BackKeyPriority, () => Map.ActiveInHierarchy);
 

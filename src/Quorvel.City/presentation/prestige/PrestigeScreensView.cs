@@ -286,7 +286,7 @@ public sealed class PrestigeScreensView
         var car = CarOf(map, theme);
         var (keys, areas) = TopOf(map, hud, nodes, theme);
         map.SceneObject.SetActive(false);
-        var screen = holder.Add(new PrestigeMapScreen { Map = map.SceneObject });
+        var screen = holder.Add(new PrestigeMapScreen { Map = map.SceneObject, Locations = PrestigeArt.Nodes.Count - 1 });
         return new MapParts(screen, nodes, car, keys, areas, land);
     }
 

@@ -91,6 +91,19 @@ public sealed class PrestigeScreensTests
     }
 
     [Fact]
+    public void A_land_of_more_locations_than_the_map_has_nodes_moves_on_under_the_cover_without_the_map()
+    {
+        using var rig = new PrestigeRig(static (_, c) => c.Resolve<StringCache>().Cache(GameSettingsFactory.SettingsKey, "{\"NumPrestigeLocations\": 5}"));
+        Assert.Equal(5, rig.Rig.Get<GameSettings>().NumPrestigeLocations);
+        rig.UI.MenuOpen.Value = Menu.PrestigeInfo;
+        rig.Screens.MapScreen.Show();
+        rig.Rig.Frames(1);
+        Assert.False(rig.Screens.MapScreen.IsShown);
+        Assert.True(rig.Screens.Cover.IsClosing);
+        Assert.True(rig.Screens.Cover.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_coin_landing_on_the_counter_makes_the_menu_bar_car_hop()
     {
         using var rig = new PrestigeRig();
