@@ -103,6 +103,20 @@ public sealed class PrestigeScreensTests
         Assert.True(rig.Screens.Cover.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0, "Land0", "Gate0")]
+    [InlineData(3, "Land3", "Gate3")]
+    public void Map_shows_the_land_being_left_and_shown_again_replaces_its_copies(int land, string ground, string gate)
+    {
+        using var rig = new PrestigeRig((p, _) => p.EpicPrestigeIndex.Value = land);
+        rig.ShowMap();
+        rig.Screens.MapScreen.Map.SetActive(false);
+        rig.Rig.Frames(1);
+        rig.ShowMap();
+        var copies = rig.Screens.MapLand.SceneObject.Children.Where(static c => !c.IsDestroyed && !c.IsDestroyPending).Select(static c => c.Name);
+        Assert.Equal([ground, gate], copies);
+    }
+
     [Fact]
     public void A_coin_landing_on_the_counter_makes_the_menu_bar_car_hop()
     {
