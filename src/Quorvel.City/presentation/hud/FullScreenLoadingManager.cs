@@ -17,8 +17,20 @@ public class FullScreenLoadingManager : Behaviour
 
     [Inject] public PrestigeRunner Prestige = null!;
 
+    private bool _closing;
+
+    /// <summary>True once the cover has started to close toward a prestige.</summary>
+    public bool IsClosing => _closing;
+
+    /// <summary>Closes the cover over the screen; once it is closing, a second call (a map shown twice) changes nothing.</summary>
     public void CloseAnim()
     {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
         SceneObject.SetActive(true);
         SceneObject.GetComponent<Animator>()?.SetTrigger(EntryTrigger);
     }

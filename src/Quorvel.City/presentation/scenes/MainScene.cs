@@ -12,7 +12,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// The Main scene: the root object "Root" with the whole game's installer, the city's world root "World" (its
 /// camera, and the map once the services run), the HUD canvas with the XP bar, the upgrade and taxbreak buttons
-/// and the panels, the building cards, the ad screen, the cloud-sync popup, the sound, then whatever the <see cref="MainSceneBuilders"/> bound in the platform container add. Built anew
+/// and the panels, the building cards, the prestige screens, the ad screen, the cloud-sync popup, the sound, then whatever the <see cref="MainSceneBuilders"/> bound in the platform container add. Built anew
 /// at every load (the first start, a prestige, an adopted cloud copy), so nothing of one city outlives its scene.
 /// </summary>
 public sealed class MainScene : InstalledSceneDefinition
@@ -40,6 +40,9 @@ public sealed class MainScene : InstalledSceneDefinition
 
     /// <summary>The suitcase screens of the latest load: the menu bar's button, the panels and the opening screen.</summary>
     public SuitcaseScreensView? Suitcases { get; private set; }
+
+    /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
+    public PrestigeScreensView? Prestige { get; private set; }
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -82,6 +85,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
+        Prestige = PrestigeScreensView.Build(canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.

@@ -230,7 +230,11 @@ public sealed class SceneInstallerTests
         Assert.NotSame(first, second);
         var container = ((ContainerSceneContext)second.Context!).Container;
         Assert.NotSame(oldGame, container.Resolve<GameService>());
-        Assert.True(container.Resolve<PlayerData>().PrestigeHappened.Value);
-        Assert.Equal("HardPrestige", container.Resolve<SaveLoad>().Load().LastSavedBy);
+        // The saved record carries the prestige; the new scene's first popup is the new city's, and takes the flag down.
+        var saved = container.Resolve<SaveLoad>().Load();
+        Assert.Equal("HardPrestige", saved.LastSavedBy);
+        Assert.True(((PlayerData)saved).PrestigeHappened.Value);
+        Assert.False(container.Resolve<PlayerData>().PrestigeHappened.Value);
+        Assert.Equal(Menu.PrestigeNewCity, container.Resolve<UIState>().MenuOpen.Value);
     }
 }

@@ -186,7 +186,6 @@ public class SceneFieldsTests
         ["FrameRateSetup._screen"] = "falls back to the shared screen settings",
         ["InitializationManager._analytics"] = "the remote analytics client is bound only where one is configured",
         ["SlerpParticle.m_hitAnimator"] = "given at each launch; an idle particle of the pool has none",
-        ["HudManager.PrestigeCarParticleHitAnimator"] = "the HUD has no prestige car; a hit animates only when one is there",
         ["HudManager.SuitcaseSlerp"] = "the HUD has no suitcase counters to fly to; suitcase rewards show in their own popups",
         ["HudManager.SuitcaseSilverSlerp"] = "as above",
         ["HudManager.SuitcaseGoldSlerp"] = "as above",
