@@ -157,6 +157,12 @@ public sealed record StoreViews(
         var value = hud.GemText.SceneObject.GetComponent<Text>()!;
         value.Rect().Stretch(100, 0, 62, 0);
         var pill = value.SceneObject.Parent!.GetComponent<Image>()!;
+        // The counter grows by the button, so the amount keeps its room (the level badge's place is free beside it).
+        if (pill.SceneObject.GetComponent<LayoutElement>() is { } size)
+        {
+            size.PreferredWidth += 62;
+        }
+
         var plus = UIFactory.CreateRect("GemPlus", pill);
         plus.Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
         plus.Add(new Image { Color = PanelKit.Green, GradientBottom = UIFactory.Darken(PanelKit.Green, 0.2f), CornerRadius = 28, OutlineColor = SKColors.White, OutlineWidth = 3 });
