@@ -83,7 +83,8 @@ public sealed class CityViewTests
     [Fact]
     public void Still_city_redraws_nothing_on_its_overlay_and_paints_its_ground_once()
     {
-        using var city = new CityRig(draw: true);
+        // The traffic's own areas are tested apart (TrafficTests).
+        using var city = new CityRig(draw: true, beforeStart: static map => map.Traffic.Root.SetActive(false));
         city.UntilProfit(1);
 
         // The buttons that money cannot buy yet fade to their disabled look first.
@@ -105,13 +106,15 @@ public sealed class CityViewTests
         }
 
         Assert.Equal(paints, city.Map.Ground.PaintCount);
-        Assert.Equal(1, paints);
+
+        // Once at the start-up zoom's first size and once where it came to rest, never in between.
+        Assert.Equal(2, paints);
     }
 
     [Fact]
     public void City_redraws_only_the_collect_s_areas_while_it_flies_whole_frames_for_a_camera_move_and_is_still_again_after()
     {
-        using var city = new CityRig(draw: true);
+        using var city = new CityRig(draw: true, beforeStart: static map => map.Traffic.Root.SetActive(false));
         city.UntilProfit(1);
         for (var i = 0; i < 600 && city.Map.Overlay.LastRedrawCount > 0; i++)
         {
