@@ -1,5 +1,6 @@
 using Quorvel.City.Social;
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Rendering;
 
@@ -18,7 +19,7 @@ public sealed class TrafficMoveSocialCar : TrafficMove
     public int CarIndex;
     public Animator? ProfilePictureAnimator;
 
-    private bool _showNextFrame;
+    private long _showAfterFrame = -1;
 
     protected override void Start()
     {
@@ -31,9 +32,9 @@ public sealed class TrafficMoveSocialCar : TrafficMove
 
     protected override void Update()
     {
-        if (_showNextFrame)
+        if (_showAfterFrame >= 0 && EngineTime.FrameCount > _showAfterFrame)
         {
-            _showNextFrame = false;
+            _showAfterFrame = -1;
             ProfilePictureAnimator?.SetTrigger(ShowTrigger);
         }
 
@@ -49,6 +50,6 @@ public sealed class TrafficMoveSocialCar : TrafficMove
             fbm.ChangeProfilePic(ProfilePicture, CarIndex);
         }
 
-        _showNextFrame = true;
+        _showAfterFrame = EngineTime.FrameCount;
     }
 }
