@@ -4,7 +4,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>What <see cref="CityView.Build"/> made: the camera, the ground, the plots' overlay and their views, the traffic.</summary>
+/// <summary>What <see cref="CityView.Build"/> made: the camera, the ground, the plots' overlay and their views, the traffic and the scenery.</summary>
 public sealed record CityMap(
     CityLayout Layout,
     WorldCamera Camera,
@@ -17,7 +17,8 @@ public sealed record CityMap(
     PlotSpecificInstantiator Constructs,
     PlotSpecificInstantiator Unlocks,
     PlantingTogglingManager ConstructToggle,
-    Traffic Traffic)
+    Traffic Traffic,
+    Scenery Scenery)
 {
     public ProfitManager Profit(int id) => (ProfitManager)Find(Profits.Placed, id);
 

@@ -76,6 +76,7 @@ public static class CityView
         var buildings = BuildingViews(worldRoot, layout, () => new BuildingManager { Effects = effects, Camera = camera, ConstructParticles = puff, DemolishParticles = puff, TemplateFor = HouseTemplate });
 
         var traffic = CityTraffic.Build(worldRoot, layout);
+        var scenery = CityScenery.Build(worldRoot, layout, camera);
 
         var overlay = UIFactory.CreateCanvas(scene, "CityOverlay", OverlaySortOrder);
         overlay.LetterboxColor = null;
@@ -105,13 +106,15 @@ public static class CityView
 
         Inject(scene, container, buildings.SceneObject);
         Inject(scene, container, traffic.Root);
+        Inject(scene, container, scenery.Root);
+        scenery.Root.SetActive(true);
         Inject(scene, container, unlocks.SceneObject);
         Inject(scene, container, profits.SceneObject);
         Inject(scene, container, constructs.SceneObject);
         Inject(scene, container, toggle.SceneObject);
         follower.Refresh();
         worldRoot.OnDestroyAsObservable().Subscribe(overlay.SceneObject, static (_, o) => SceneObject.Destroy(o)).AddTo(overlay.SceneObject);
-        return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle, traffic);
+        return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle, traffic, scenery);
     }
 
     /// <summary>

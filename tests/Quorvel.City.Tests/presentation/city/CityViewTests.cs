@@ -23,8 +23,11 @@ public sealed class CityViewTests
 
         // The sky in the top corners, the gold coin of plot 1's collect button, grass in front of the house and
         // the house itself standing above its ground point.
-        Assert.True(Pixels.Near(pixels[4, 4], CityView.Sky, 8), Pixels.Describe(pixels[4, 4]));
-        Assert.True(Pixels.Near(pixels[535, 4], CityView.Sky, 8), Pixels.Describe(pixels[535, 4]));
+        // Around the city, the land of its theme (a fresh city: the beach, its sea in the corners).
+        var sea = SceneryArt.Ground(City.Characters.EpicLocation.RockyBeach, 0).Base;
+        Assert.Equal(sea, city.Map.Camera.BackgroundColor);
+        Assert.True(Pixels.Near(pixels[4, 4], sea, 40), Pixels.Describe(pixels[4, 4]));
+        Assert.True(Pixels.Near(pixels[535, 4], sea, 40), Pixels.Describe(pixels[535, 4]));
         var button = overlay.CanvasToScreen(city.Map.Profit(1).CollectButton.RectTransform.CanvasCenter);
         Assert.True(Pixels.Gold(pixels[button.X, button.Y]), Pixels.Describe(pixels[button.X, button.Y]));
         var plot = camera.WorldToScreen(city.Map.Layout.PlotPosition(1));
@@ -77,7 +80,7 @@ public sealed class CityViewTests
             Assert.False(Pixels.Near(c, new SKColor(0xFF8CCB5E), 30), id + ": " + Pixels.Describe(c));
         }
 
-        Assert.True(Pixels.Near(pixels[4, 4], CityView.Sky, 8), Pixels.Describe(pixels[4, 4]));
+        Assert.True(Pixels.Near(pixels[4, 4], camera.BackgroundColor, 8), Pixels.Describe(pixels[4, 4]));
     }
 
     [Fact]

@@ -27,8 +27,7 @@ public sealed class LivingCityScreenshotTests
 
         rig.Loop.Host.DrawFrames = true;
         rig.Loop.Seconds(8);
-        views.Map!.Camera.OrthographicSize = 2.2f;
-        views.Map.Camera.Position = views.Map.Layout.Bounds.Center;
+        CityView.ShowAll(views.Map!.Camera);
         rig.Loop.Frames(2);
         using var shot = Screenshots.SaveAndRead(rig.Loop.Host, "world-living-city.png");
         Assert.Equal(12, views.Map.Traffic.Movers.Count);
