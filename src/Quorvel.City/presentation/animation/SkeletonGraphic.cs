@@ -63,7 +63,15 @@ public sealed class SkeletonGraphic : WorldGraphic
         var m = SKMatrix.CreateTranslation(pose.Offset.X, pose.Offset.Y)
             .PreConcat(SKMatrix.CreateRotationDegrees(pose.Rotation))
             .PreConcat(SKMatrix.CreateScale(skeleton.FlipX ? -pose.Scale.X : pose.Scale.X, pose.Scale.Y));
-        bounds = m.MapRect(skeleton.Data.Bounds);
+
+        // A skin of pictures draws only where its frame's picture is opaque.
+        var area = skeleton.Data.Bounds;
+        if (skeleton.Skin is { Drawer: null, Frames.Count: > 0 } skin)
+        {
+            area = OpaqueArea.In(skin.Frames[Math.Clamp(pose.Frame, 0, skin.Frames.Count - 1)], area);
+        }
+
+        bounds = m.MapRect(area);
         return true;
     }
 
