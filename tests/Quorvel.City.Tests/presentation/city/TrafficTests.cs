@@ -211,5 +211,23 @@ public sealed class TrafficTests
         Assert.True(frames > 80, "the car redrew " + frames + " of 90 frames");
     }
 
+    [Fact]
+    public void The_whole_traffic_with_its_social_cars_never_redraws_the_whole_screen()
+    {
+        using var city = new CityRig(draw: true);
+        city.Seconds(6);
+        var pictures = city.Map.Traffic.SocialCars.Select(static c => c.ProfilePictureAnimator!).ToList();
+        var popped = 0;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            city.Frames(1);
+            Assert.False(city.Rig.Loop.Loop.LastDamage.All, "frame " + i + " redrew the whole screen");
+            popped += pictures.Any(static p => p.CurrentStateName == "Show") ? 1 : 0;
+        }
+
+        // The social cars' pictures popped (with nobody on them: the player is not logged in).
+        Assert.True(popped > 0);
+    }
+
     private static Vector2 Flat(TrafficMove m) => new(m.Transform.Position.X, m.Transform.Position.Y);
 }
