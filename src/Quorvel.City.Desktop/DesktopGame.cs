@@ -33,7 +33,8 @@ internal static class DesktopGame
     public sealed record Scenes(LoadingScene Loading, MainScene Main);
 
     /// <param name="platform">Platform facilities the scenes' installers take before their own (tests give a data folder of their own).</param>
-    public static Scenes Start(GameLoop loop, bool quitWhenInteractive = false, DiContainer? platform = null)
+    /// <param name="host">The host that paces the window: the game's target frame rate goes to it.</param>
+    public static Scenes Start(GameLoop loop, bool quitWhenInteractive = false, DiContainer? platform = null, EngineHost? host = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
 
@@ -46,6 +47,10 @@ internal static class DesktopGame
 
         // The app's own views and the table reader come through the platform container: each run of the loop has its own.
         platform ??= new DiContainer();
+        if (host != null && !platform.HasBinding<IScreenSettings>())
+        {
+            platform.BindInstance<IScreenSettings>(new HostScreenSettings(host));
+        }
 
         // The run's one table reader looks at the same data folder as the scenes' stores, so a table that a fetch
         // caches replaces what it held.

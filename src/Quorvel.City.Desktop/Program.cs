@@ -73,7 +73,7 @@ public static class Program
 
         // For timing the start-up by hand: the whole process from its start to the first interactive Main frame.
         var quitWhenInteractive = Environment.GetEnvironmentVariable(DesktopGame.QuitWhenInteractiveVariable) == "1";
-        DesktopGame.Start(loop, quitWhenInteractive);
+        DesktopGame.Start(loop, quitWhenInteractive, host: host);
         host.Run();
         if (loop.Lifecycle.HasQuit)
         {

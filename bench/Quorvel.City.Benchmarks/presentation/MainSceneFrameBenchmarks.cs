@@ -18,7 +18,9 @@ namespace Quorvel.City.Benchmarks.Presentation;
 /// drawing and the hand-over of the frame) on the headless host, in the steady state, at the player's default view
 /// (a few plots across) or with every plot of the first city on screen. Living: every plot erected and running by
 /// itself, its fill moving every frame, money rising every frame so the counter rolls, and a coin flying from the
-/// city to the HUD every half second. Still: a fresh city whose first round has ended and waits for its collect.
+/// city to the HUD every half second, and the twelve vehicles of its traffic on their routes. Animated: living, and
+/// every house squashing as at a collect, again as soon as it settles. Still: a fresh city whose first round has
+/// ended and waits for its collect (its traffic driving).
 /// <see cref="Frames"/> runs a thousand frames and prints each one's median, 99th percentile and longest.
 /// </summary>
 [MemoryDiagnoser]
@@ -31,11 +33,12 @@ public class MainSceneFrameBenchmarks
     private UIState _ui = null!;
     private FlyingResource _coin = null!;
     private int _tick;
+    private CityMap _map = null!;
 
     [Params("540x960", "1080x1920")]
     public string Window { get; set; } = "540x960";
 
-    [Params("Living", "Still")]
+    [Params("Living", "Animated", "Still")]
     public string City { get; set; } = "Living";
 
     [Params("Default", "WholeCity")]
@@ -65,13 +68,18 @@ public class MainSceneFrameBenchmarks
         var first = map.Layout.PlotPosition(1);
         _coin = new FlyingResource(new Vector3(first.X, first.Y, 0f), "Coinhit", 0.6f, FlyType.WorldToHud);
         _game.Frames(5);
-        if (City == "Living")
+        _map = map;
+        if (City != "Still")
         {
             OfflinePlatform.ErectEveryPlot(container.Resolve<GameService>());
         }
 
         // Past the first rounds, the disabled buttons' fades and the first pictures of every text and sprite.
         _game.Seconds(12);
+        if (map.Traffic.Movers.Count != 12)
+        {
+            throw new InvalidOperationException("The city drives " + map.Traffic.Movers.Count + " vehicles, not 12.");
+        }
     }
 
     [GlobalCleanup]
@@ -103,7 +111,15 @@ public class MainSceneFrameBenchmarks
 
     private void Step()
     {
-        if (City == "Living")
+        if (City == "Animated" && _tick % 20 == 0)
+        {
+            for (var id = 1; id <= _map.Layout.PlotCount; id++)
+            {
+                _map.Building(id).animator.Value?.SetTrigger(BuildingManager.SwipeTrigger);
+            }
+        }
+
+        if (City != "Still")
         {
             _player.Money.Value += new BigDouble(1);
             if (++_tick % 30 == 0)

@@ -40,6 +40,29 @@ public class FacebookService : IInitializable
             .AddTo(root);
     }
 
+    /// <summary>
+    /// The player's friends who play in the city (each with a saved record); none while the player is not
+    /// logged in.
+    /// </summary>
+    public virtual IReadOnlyList<FBPlayer> FriendsInTheCity()
+    {
+        if (!IsLoggedToFacebook.Value)
+        {
+            return Array.Empty<FBPlayer>();
+        }
+
+        var friends = new List<FBPlayer>();
+        foreach (var friend in player.FBPlayers.Values)
+        {
+            if (friend.Playing)
+            {
+                friends.Add(friend);
+            }
+        }
+
+        return friends;
+    }
+
     /// <summary>1 + the invited friends × <c>FriendBonusX</c> while logged in, never above <c>MaxFriendBonusX</c>.</summary>
     public float FriendBonus(bool loggedIn)
     {

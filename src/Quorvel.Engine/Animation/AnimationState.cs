@@ -14,6 +14,7 @@ public sealed class AnimationState : IDisposable
     private readonly Subject<TrackEntry> _start = new();
     private readonly Subject<TrackEntry> _complete = new();
     private readonly Subject<TrackEntry> _end = new();
+    private readonly Stack<TrackEntry> _ended = new();
     private bool _draining;
 
     public AnimationState(SkeletonData data)
@@ -43,7 +44,7 @@ public sealed class AnimationState : IDisposable
     {
         var clip = Find(animationName);
         CheckTrack(trackIndex);
-        var entry = new TrackEntry(clip, trackIndex, loop);
+        var entry = NewEntry(clip, trackIndex, loop);
         var old = GetCurrent(trackIndex);
         EnsureTrack(trackIndex);
         if (old != null)
@@ -220,6 +221,19 @@ public sealed class AnimationState : IDisposable
 
     private void Publish(int kind, TrackEntry entry) => _pending.Add((kind, entry));
 
+    // An entry that has ended and been announced plays again as the next one set: restarting a clip (a house
+    // squashed at every collect, a vehicle turning) makes no garbage.
+    private TrackEntry NewEntry(SkeletonClip clip, int trackIndex, bool loop)
+    {
+        if (_ended.TryPop(out var entry))
+        {
+            entry.Reset(clip, trackIndex, loop);
+            return entry;
+        }
+
+        return new TrackEntry(clip, trackIndex, loop);
+    }
+
     private void Drain()
     {
         if (_draining)
@@ -236,8 +250,33 @@ public sealed class AnimationState : IDisposable
         finally
         {
             _draining = false;
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                var (kind, entry) = _pending[i];
+                if (kind == 2 && !IsPlaying(entry) && !_ended.Contains(entry))
+                {
+                    _ended.Push(entry);
+                }
+            }
+
             _pending.Clear();
         }
+    }
+
+    private bool IsPlaying(TrackEntry entry)
+    {
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            for (var e = _tracks[i]; e != null; e = e.Next)
+            {
+                if (ReferenceEquals(e, entry))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void DrainPending()

@@ -58,8 +58,22 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
             return;
         }
 
-        var skin = _skeleton.Skin;
-        if (skin == null)
+        var world = Transform.WorldMatrix;
+        canvas.Save();
+        canvas.Concat(new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0f, 0f, 1f));
+        DrawPosed(canvas);
+        canvas.Restore();
+    }
+
+    /// <summary>
+    /// Draws the posed skin in the canvas's current space, the pivot at its origin: for hosts that have already
+    /// placed the object (a world camera).
+    /// </summary>
+    public void DrawPosed(SKCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var skin = _skeleton?.Skin;
+        if (_skeleton == null || skin == null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -70,9 +84,7 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
             return;
         }
 
-        var world = Transform.WorldMatrix;
         canvas.Save();
-        canvas.Concat(new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0f, 0f, 1f));
         canvas.Translate(pose.Offset.X, pose.Offset.Y);
         canvas.RotateDegrees(pose.Rotation);
         canvas.Scale(_skeleton.FlipX ? -pose.Scale.X : pose.Scale.X, pose.Scale.Y);

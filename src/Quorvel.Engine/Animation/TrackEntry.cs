@@ -10,9 +10,9 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public SkeletonClip Animation { get; }
+    public SkeletonClip Animation { get; private set; }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -52,6 +52,20 @@ public sealed class TrackEntry
     internal bool ZeroLengthCompleted { get; set; }
 
     internal void RaiseComplete() => Complete?.Invoke(this);
+
+    /// <summary>Makes an ended entry new again for another animation, its listeners gone.</summary>
+    internal void Reset(SkeletonClip animation, int trackIndex, bool loop)
+    {
+        Animation = animation;
+        TrackIndex = trackIndex;
+        Loop = loop;
+        TimeScale = 1f;
+        TrackTime = 0f;
+        Delay = 0f;
+        Next = null;
+        ZeroLengthCompleted = false;
+        Complete = null;
+    }
 
     public override string ToString() => Animation.Name;
 }

@@ -42,12 +42,25 @@ public sealed class EngineHost : IDisposable
     /// <summary>The frame rate the backend paces at now (the idle rate while the player leaves the game alone).</summary>
     public int FrameRate { get; private set; }
 
+    /// <summary>
+    /// The frame rate the game asks for while the player is at it; the idle rate never goes above it. Starts at the
+    /// options' rate; the game may change it at any frame (a value below 1 counts as 1).
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = Math.Max(1, value);
+    }
+
+    private int _targetFrameRate = 60;
+
     public void Open(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         Backend.Open(options);
         _options = options;
         FrameRate = options.TargetFps;
+        TargetFrameRate = options.TargetFps;
     }
 
     /// <summary>One frame. Returns false once the game has quit.</summary>
@@ -107,8 +120,14 @@ public sealed class EngineHost : IDisposable
     // full rate back at once, for a while.
     private void PaceFor(in WindowState window)
     {
-        if (_options?.IdleFps is not { } idle)
+        if (_options == null)
         {
+            return;
+        }
+
+        if (_options.IdleFps is not { } idle)
+        {
+            SetRate(TargetFrameRate);
             return;
         }
 
@@ -122,7 +141,11 @@ public sealed class EngineHost : IDisposable
         _lastWidth = window.Width;
         _lastHeight = window.Height;
         _lastFocused = window.Focused;
-        var rate = now < _activeUntil ? _options.TargetFps : Math.Clamp(idle, 1, _options.TargetFps);
+        SetRate(now < _activeUntil ? TargetFrameRate : Math.Clamp(idle, 1, TargetFrameRate));
+    }
+
+    private void SetRate(int rate)
+    {
         if (rate != FrameRate)
         {
             FrameRate = rate;

@@ -384,6 +384,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         }
 
         changed |= _looks.Count != _lastLooks.Count;
+        _damage = damage;
         _lastLook = look;
         _renderedOnce = true;
         LastRenderChanged = changed;
@@ -395,6 +396,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
     private List<SKRect> _areas = new();
     private List<SKRect> _lastAreas = new();
+    private FrameDamage? _damage;
 
     // Where a graphic draws on screen, a pixel wider for its smoothed edges; empty when it cannot say.
     private static SKRect ScreenArea(WorldGraphic g, Matrix3x2 world, Matrix3x2 toScreen)
@@ -418,7 +420,30 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             return;
         }
 
-        DrawWorld(canvas);
+        DrawWorld(canvas, _damage);
+    }
+
+    // Whether a graphic, where it was seen this frame, lies wholly outside every changed area: then it is not drawn
+    // at all (a clip of many areas rejects only what lies outside all of them together).
+    private bool Untouched(int index, WorldGraphic g, FrameDamage? damage)
+    {
+        if (damage == null || damage.All || index >= _looks.Count || !ReferenceEquals(_looks[index].Graphic, g) || _areas[index].IsEmpty)
+        {
+            return false;
+        }
+
+        var area = _areas[index];
+        var areas = damage.Areas;
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var d = areas[i];
+            if (area.Left < d.Right && d.Left < area.Right && area.Top < d.Bottom && d.Top < area.Bottom)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Draws the world as this camera sees it into a render target of its own size.</summary>
@@ -431,7 +456,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             _viewHeight = target.Height;
             target.Canvas.Save();
             target.Canvas.ResetMatrix();
-            DrawWorld(target.Canvas);
+            DrawWorld(target.Canvas, null);
             target.Canvas.Restore();
         }
         finally
@@ -441,7 +466,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         }
     }
 
-    private void DrawWorld(SKCanvas canvas)
+    private void DrawWorld(SKCanvas canvas, FrameDamage? damage)
     {
         canvas.Clear(BackgroundColor);
         var loop = OwnerLoop;
@@ -456,6 +481,11 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
+            if (Untouched(i, g, damage))
+            {
+                continue;
+            }
+
             var m = _flipY * g.Transform.WorldMatrix * toScreen;
             canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
             _renderer.Alpha = 1f;

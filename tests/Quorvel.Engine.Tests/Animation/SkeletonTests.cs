@@ -63,4 +63,29 @@ public class SkeletonTests
         skeleton.SetSkin("night");
         Assert.Equal("night", skeleton.Skin!.Name);
     }
+
+    [Fact]
+    public void A_restarted_clip_plays_from_its_start_without_the_listeners_of_an_entry_that_ended()
+    {
+        var state = new AnimationState(House());
+        var first = state.SetAnimation(0, "swipe", loop: false);
+        var heard = 0;
+        first.Complete += _ => heard++;
+        first.TimeScale = 3f;
+        state.Update(0.05f);
+
+        // The first entry ends as the second starts; a third takes the first one's place, new again.
+        var second = state.SetAnimation(0, "idle", loop: true);
+        Assert.NotSame(first, second);
+        var third = state.SetAnimation(0, "demolish", loop: false);
+        Assert.NotSame(second, third);
+        Assert.Equal("demolish", third.Animation.Name);
+        Assert.Equal(0f, third.TrackTime);
+        Assert.Equal(1f, third.TimeScale);
+        Assert.False(third.Loop);
+        state.Update(0.6f);
+        Assert.True(third.IsComplete);
+        Assert.Equal(0, heard);
+        Assert.Same(third, state.GetCurrent(0));
+    }
 }

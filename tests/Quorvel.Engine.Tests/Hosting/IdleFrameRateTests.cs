@@ -92,4 +92,21 @@ public class IdleFrameRateTests
         Assert.Equal(60, always.Host.FrameRate);
         Assert.Equal(1.0 / 60, always.Backend.FrameDuration, 9);
     }
+
+    [Theory]
+    [InlineData(30, 24, 30, 24)]
+    [InlineData(45, 24, 45, 24)]
+    [InlineData(20, 24, 20, 20)]
+    [InlineData(50, null, 50, 50)]
+    [InlineData(0, 24, 1, 1)]
+    public void The_game_s_target_rate_paces_the_window_and_caps_the_idle_rate(int target, int? idle, int active, int idleAfter)
+    {
+        using var rig = new Rig(idle);
+        rig.Host.TargetFrameRate = target;
+        rig.Seconds(0.5);
+        Assert.Equal(active, rig.Host.FrameRate);
+        Assert.Equal(1.0 / active, rig.Backend.FrameDuration, 9);
+        rig.Seconds(4);
+        Assert.Equal(idleAfter, rig.Host.FrameRate);
+    }
 }

@@ -94,6 +94,7 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         bindSingle<AchievementService>();
         bindSingle<FacebookAPIService>();
         bindSingle<FacebookService>();
+        bindSingle<FacebookManager>();
         bindSingle<UIState>();
         bindSingle<SessionStartPopups>();
         bindSingle<GiftingService>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.City.Characters;
 using Quorvel.City.Economy;
 using Quorvel.Engine.Art;
 using Quorvel.Engine.UI;
@@ -105,6 +106,17 @@ public static class CityArt
                 lib.Add(SpriteNames.Vehicle(k, f), VehicleArt.Aspect, VehicleArt.PivotPoint, (c, s) => VehicleArt.Draw(c, s, k, f, 0));
             }
         }
+
+        foreach (var theme in Enum.GetValues<EpicLocation>())
+        {
+            for (var kind = 0; kind < SceneryArt.PropsPerTheme; kind++)
+            {
+                var (t, k) = (theme, kind);
+                lib.Add(SpriteNames.Scenery(t, k), BuildingArt.Aspect, buildingPivot, (c, s) => SceneryArt.Prop(c, TileArt.FrameIso(s), t, k, 0.5f, 0.5f, SceneryArt.SpriteScale));
+            }
+        }
+
+        Icon(SpriteNames.Finger, FingerArt.Draw);
 
         lib.AddPattern(_buildingPrefix, ResolveBuilding);
         lib.AddPattern("icon." + _buildingPrefix, name => ResolveBuilding(name["icon.".Length..])?.FittedSquare(name));

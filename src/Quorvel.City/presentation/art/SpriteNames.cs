@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.City.Characters;
 using Quorvel.City.Economy;
 using Quorvel.Engine.Art;
 
@@ -96,6 +97,13 @@ public static class SpriteNames
         SuitcaseTier.Diamond => "diamond",
         _ => "normal",
     };
+
+    /// <summary>"scenery.RockyBeach.2": a prop of a city theme's random scenery.</summary>
+    public static string Scenery(EpicLocation theme, int kind) =>
+        "scenery." + theme.ToString() + "." + kind.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The finger that follows the pointer while its button is held.</summary>
+    public const string Finger = "fx.finger";
 
     public static string Portrait(int seed) => "portrait." + seed.ToString(CultureInfo.InvariantCulture);
 

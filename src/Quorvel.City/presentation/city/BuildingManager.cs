@@ -139,7 +139,7 @@ public class BuildingManager : LotSpecificManager
     // Without a skeleton the house answers a collect with a short squash and stretch.
     protected override void Update()
     {
-        if (_bounce <= 0f || house.Value is not { } h)
+        if (_bounce <= 0f || house.Value is not { } h || animator.Value != null)
         {
             return;
         }

@@ -10,7 +10,7 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// The city's ground: parkland, roads and the plots' tiles (empty lots until erected), painted once into a
-/// picture at the zoom it is seen at and only painted again when a plot is erected or the zoom changes.
+/// picture at the zoom it is seen at and only painted again when a plot is erected or the zoom settles at a new size.
 /// </summary>
 public sealed class CityGround : WorldGraphic
 {
@@ -19,6 +19,7 @@ public sealed class CityGround : WorldGraphic
 
     private SKImage? _image;
     private float _resolution;
+    private float _lastResolution;
     private bool _stale = true;
 
     public CityLayout Layout { get; set; } = new(0);
@@ -58,10 +59,18 @@ public sealed class CityGround : WorldGraphic
 
         // Painted at the very scale it is seen at, the picture is copied to the screen pixel for pixel; only a
         // zoom too near for one picture of the whole city falls back to scaling it.
+        // While the zoom keeps changing (the start-up zoom, a run of wheel notches) the last picture is scaled;
+        // it is painted again at the first frame the zoom holds, which it asks for.
         var resolution = MathF.Min(scale, _maxPixels / MathF.Max(b.Width, b.Height));
-        if (_image == null || _stale || MathF.Abs(resolution - _resolution) > resolution * 1e-4f)
+        var settled = resolution == _lastResolution;
+        _lastResolution = resolution;
+        if (_image == null || _stale || (settled && MathF.Abs(resolution - _resolution) > resolution * 1e-4f))
         {
             Paint(resolution);
+        }
+        else if (MathF.Abs(resolution - _resolution) > resolution * 1e-4f)
+        {
+            MarkChanged();
         }
 
         if (_image == null)

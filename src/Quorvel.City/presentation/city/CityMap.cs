@@ -4,7 +4,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Presentation;
 
-/// <summary>What <see cref="CityView.Build"/> made: the camera, the ground, the plots' overlay and their views.</summary>
+/// <summary>What <see cref="CityView.Build"/> made: the camera, the ground, the plots' overlay and their views, the traffic and the scenery.</summary>
 public sealed record CityMap(
     CityLayout Layout,
     WorldCamera Camera,
@@ -16,7 +16,9 @@ public sealed record CityMap(
     PlotSpecificInstantiator Profits,
     PlotSpecificInstantiator Constructs,
     PlotSpecificInstantiator Unlocks,
-    PlantingTogglingManager ConstructToggle)
+    PlantingTogglingManager ConstructToggle,
+    Traffic Traffic,
+    Scenery Scenery)
 {
     public ProfitManager Profit(int id) => (ProfitManager)Find(Profits.Placed, id);
 

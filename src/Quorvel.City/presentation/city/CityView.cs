@@ -56,6 +56,7 @@ public static class CityView
         camera ??= MakeCamera(worldRoot);
         camera.BackgroundColor = Sky;
         FitCamera(camera, layout);
+        camera.SceneObject.AddComponent(new Camera_SetOrthoSize { Camera = camera });
 
         var effects = new EffectsLayer(EffectsRenderOrder).Attach(loop);
         worldRoot.DisposeOnDestroy(effects);
@@ -73,6 +74,9 @@ public static class CityView
 
         var puff = new ParticleBurst { Count = 14, Shape = ParticleShape.Sprite, Sprite = CityArt.Sprites.Get(SpriteNames.Puff, 48), SizeMin = 18, SizeMax = 34, Gravity = new Vector2(0, -60), SpeedMin = 40, SpeedMax = 120 };
         var buildings = BuildingViews(worldRoot, layout, () => new BuildingManager { Effects = effects, Camera = camera, ConstructParticles = puff, DemolishParticles = puff, TemplateFor = HouseTemplate });
+
+        var traffic = CityTraffic.Build(worldRoot, layout);
+        var scenery = CityScenery.Build(worldRoot, layout, camera);
 
         var overlay = UIFactory.CreateCanvas(scene, "CityOverlay", OverlaySortOrder);
         overlay.LetterboxColor = null;
@@ -101,13 +105,16 @@ public static class CityView
         var toggle = ToggleButton(overlay, theme);
 
         Inject(scene, container, buildings.SceneObject);
+        Inject(scene, container, traffic.Root);
+        Inject(scene, container, scenery.Root);
+        scenery.Root.SetActive(true);
         Inject(scene, container, unlocks.SceneObject);
         Inject(scene, container, profits.SceneObject);
         Inject(scene, container, constructs.SceneObject);
         Inject(scene, container, toggle.SceneObject);
         follower.Refresh();
         worldRoot.OnDestroyAsObservable().Subscribe(overlay.SceneObject, static (_, o) => SceneObject.Destroy(o)).AddTo(overlay.SceneObject);
-        return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle);
+        return new CityMap(layout, camera, ground, overlay, follower, effects, buildings, profits, constructs, unlocks, toggle, traffic, scenery);
     }
 
     /// <summary>
@@ -133,7 +140,7 @@ public static class CityView
         }
     }
 
-    /// <summary>The house of a building at a visual level: the art kit's sprite standing on the plot's point.</summary>
+    /// <summary>The house of a building at a visual level: the art kit's sprite standing on the plot's point, animated.</summary>
     public static Template HouseTemplate(string path, Building building, int visualLevel)
     {
         ArgumentNullException.ThrowIfNull(building);
@@ -145,12 +152,7 @@ public static class CityView
             var image = CityArt.Sprites.Get(name, _spritePixels);
             var pivot = CityArt.Sprites.PivotOf(name, _spritePixels);
             var width = 1f / 0.98f;
-            o.AddComponent(new SpriteRenderer
-            {
-                Sprite = image,
-                Size = new Vector2(width, width * image.Height / image.Width),
-                Pivot = new Vector2(pivot.X / image.Width, 1f - (pivot.Y / image.Height)),
-            });
+            HouseAnimation.Add(o, image, new SKSize(width, width * image.Height / image.Width), new SKPoint(pivot.X / image.Width, pivot.Y / image.Height));
             return o;
         });
     }

@@ -144,4 +144,55 @@ public class SkeletonAnimationControllerTests
         Assert.Equal("House: Invalid fromState in trigger: Nowhere", errors[1]);
         Assert.Equal("House: Invalid toState in trigger: Moon", errors[2]);
     }
+
+    [Theory]
+    // from state, trigger -> state after, clip after
+    [InlineData("Idle", "Demolish", "Gone", "demolish")]
+    [InlineData("Swipe", "Demolish", "Gone", "demolish")]
+    [InlineData("Gone", "Swipe", "Gone", "demolish")]
+    [InlineData("Idle", "Nope", "Idle", "idle")]
+    [InlineData("Gone", "Complete", "Gone", "demolish")]
+    [InlineData("Unknown", "Demolish", "Gone", "demolish")]
+    [InlineData("Unknown", "Swipe", "Unknown", "idle")]
+    [InlineData("", "Entry", "Idle", "idle")]
+    public void A_trigger_leads_from_its_own_state_else_from_any_state_else_nowhere(string from, string trigger, string state, string clip)
+    {
+        using var rig = new Rig();
+        rig.Object.SetActive(true);
+        rig.Loop.Frames(1);
+
+        // An unknown state name is taken as the state but plays nothing: the clip before it goes on.
+        rig.Controller.SetState(from);
+        Assert.Equal(from, rig.Controller.state.Value);
+        if (from is "Unknown" or "")
+        {
+            Assert.Equal("idle", rig.Clip);
+        }
+
+        rig.Controller.SetTrigger(trigger);
+        Assert.Equal(state, rig.Controller.state.Value);
+        Assert.Equal(clip, rig.Clip);
+    }
+
+    [Fact]
+    public void Two_states_of_one_name_stop_the_set_up_with_an_error()
+    {
+        using var log = new EngineLogCapture();
+        using var loop = new TestLoop();
+        SkeletonAnimationController controller = null!;
+        loop.LoadScene(s =>
+        {
+            var o = new SceneObject("Twice");
+            o.AddComponent<SkeletonAnimation>().SkeletonData = House();
+            controller = new SkeletonAnimationController { animations = { new Animations("Idle", "idle", true), new Animations("Idle", "swipe", false) } };
+            controller.triggers.Add(new AnimationTrigger(string.Empty, "Idle", "Entry"));
+            controller.state.Value = "Idle";
+            o.AddComponent(controller);
+            s.AddRoot(o);
+        });
+        loop.Frames(1);
+        Assert.Contains(log.Lines, l => l.Contains("two states named 'Idle'", StringComparison.Ordinal));
+        controller.SetTrigger("Entry");
+        Assert.Null(controller.animation!.AnimationState.GetCurrent(0));
+    }
 }

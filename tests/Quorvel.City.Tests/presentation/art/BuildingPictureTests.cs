@@ -1,5 +1,6 @@
 using Quorvel.City.Economy;
 using Quorvel.City.Presentation;
+using Quorvel.Engine.Animation;
 using Quorvel.Engine.Art;
 using Quorvel.Engine.Rendering;
 using SkiaSharp;
@@ -70,7 +71,7 @@ public class BuildingPictureTests
         var bungalow = _catalogue.Single(b => b.id == "Bungalow");
 
         SKImage House(Building building, int level) =>
-            CityView.HouseTemplate("House", building, level).Build().GetComponent<SpriteRenderer>()!.Sprite!;
+            CityView.HouseTemplate("House", building, level).Build().GetComponent<SkeletonAnimation>()!.SkeletonData!.Skins.Single().Frames[0];
 
         // The same building at the same level is the one cached image; another building or level is another.
         Assert.Same(House(cottage, 2), House(cottage, 2));

@@ -23,8 +23,11 @@ public sealed class CityViewTests
 
         // The sky in the top corners, the gold coin of plot 1's collect button, grass in front of the house and
         // the house itself standing above its ground point.
-        Assert.True(Pixels.Near(pixels[4, 4], CityView.Sky, 8), Pixels.Describe(pixels[4, 4]));
-        Assert.True(Pixels.Near(pixels[535, 4], CityView.Sky, 8), Pixels.Describe(pixels[535, 4]));
+        // Around the city, the land of its theme (a fresh city: the beach, its sea in the corners).
+        var sea = SceneryArt.Ground(City.Characters.EpicLocation.RockyBeach, 0).Base;
+        Assert.Equal(sea, city.Map.Camera.BackgroundColor);
+        Assert.True(Pixels.Near(pixels[4, 4], sea, 40), Pixels.Describe(pixels[4, 4]));
+        Assert.True(Pixels.Near(pixels[535, 4], sea, 40), Pixels.Describe(pixels[535, 4]));
         var button = overlay.CanvasToScreen(city.Map.Profit(1).CollectButton.RectTransform.CanvasCenter);
         Assert.True(Pixels.Gold(pixels[button.X, button.Y]), Pixels.Describe(pixels[button.X, button.Y]));
         var plot = camera.WorldToScreen(city.Map.Layout.PlotPosition(1));
@@ -77,13 +80,14 @@ public sealed class CityViewTests
             Assert.False(Pixels.Near(c, new SKColor(0xFF8CCB5E), 30), id + ": " + Pixels.Describe(c));
         }
 
-        Assert.True(Pixels.Near(pixels[4, 4], CityView.Sky, 8), Pixels.Describe(pixels[4, 4]));
+        Assert.True(Pixels.Near(pixels[4, 4], camera.BackgroundColor, 8), Pixels.Describe(pixels[4, 4]));
     }
 
     [Fact]
     public void Still_city_redraws_nothing_on_its_overlay_and_paints_its_ground_once()
     {
-        using var city = new CityRig(draw: true);
+        // The traffic's own areas are tested apart (TrafficTests).
+        using var city = new CityRig(draw: true, beforeStart: static map => map.Traffic.Root.SetActive(false));
         city.UntilProfit(1);
 
         // The buttons that money cannot buy yet fade to their disabled look first.
@@ -105,13 +109,15 @@ public sealed class CityViewTests
         }
 
         Assert.Equal(paints, city.Map.Ground.PaintCount);
-        Assert.Equal(1, paints);
+
+        // Once at the start-up zoom's first size and once where it came to rest, never in between.
+        Assert.Equal(2, paints);
     }
 
     [Fact]
     public void City_redraws_only_the_collect_s_areas_while_it_flies_whole_frames_for_a_camera_move_and_is_still_again_after()
     {
-        using var city = new CityRig(draw: true);
+        using var city = new CityRig(draw: true, beforeStart: static map => map.Traffic.Root.SetActive(false));
         city.UntilProfit(1);
         for (var i = 0; i < 600 && city.Map.Overlay.LastRedrawCount > 0; i++)
         {

@@ -20,6 +20,9 @@ public sealed class MainSceneDamageTests
         using var rig = new InstallerRig();
         rig.Loop.Host.DrawFrames = true;
         var views = MainSceneRig.Play(rig);
+
+        // The traffic's own areas are tested apart (TrafficTests).
+        views.Map!.Traffic.Root.SetActive(false);
         var container = MainSceneRig.Container(rig);
         var game = container.Resolve<GameService>();
         foreach (var runner in game.EconomyRunners.Values)
