@@ -242,25 +242,6 @@ public class IAPServiceTests
         Assert.Equal(1, pick.Picks);
     }
 
-    /// <summary>A generator whose draws fail while <see cref="Fails"/> is set.</summary>
-    private sealed class FailingRandom : Random
-    {
-        public bool Fails { get; set; } = true;
-
-        public int Picks { get; private set; }
-
-        public override int Next(int maxValue)
-        {
-            if (Fails)
-            {
-                throw new InvalidOperationException("the pick failed");
-            }
-
-            Picks++;
-            return base.Next(maxValue);
-        }
-    }
-
     [Fact]
     public void A_store_failure_before_any_purchase_of_an_unknown_product_has_no_item()
     {
