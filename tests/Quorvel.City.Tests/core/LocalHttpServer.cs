@@ -24,14 +24,17 @@ internal sealed class LocalHttpServer : IAsyncDisposable
     /// <summary>
     /// A started listener on a free port of 127.0.0.1 and its base address. The listener cannot take port 0, so a
     /// port is found free and then bound; in between another socket on the machine (a test's server here or in
-    /// another test run, or an outgoing connection) may take it, and that port is passed over for another.
+    /// another test run, or an outgoing connection) may take it, and that port is passed over for another. The
+    /// address ends in a path of this server's own: a request still on its way to the last server on the port
+    /// (from an ended test, here or in another test run) is refused by the listener and never reaches this test.
     /// </summary>
     public static (HttpListener Listener, string BaseAddress) Listen(Func<int>? ports = null)
     {
         ports ??= FreePort;
+        var own = Guid.NewGuid().ToString("N");
         for (var attempt = 1; ; attempt++)
         {
-            var address = $"http://127.0.0.1:{ports()}/";
+            var address = $"http://127.0.0.1:{ports()}/{own}/";
             var listener = new HttpListener();
             listener.Prefixes.Add(address);
             try
@@ -117,7 +120,7 @@ internal sealed class LocalHttpServer : IAsyncDisposable
             {
                 return;
             }
-            Requests.Enqueue(context.Request.RawUrl ?? string.Empty);
+            Requests.Enqueue(TargetBelow(BaseAddress, context.Request.RawUrl));
             _firstRequest.TrySetResult();
             _ = Task.Run(async () =>
             {
@@ -130,6 +133,14 @@ internal sealed class LocalHttpServer : IAsyncDisposable
                 }
             });
         }
+    }
+
+    /// <summary>A request's target below the server's own path, as the caller named it after the base address.</summary>
+    public static string TargetBelow(string baseAddress, string? rawUrl)
+    {
+        var own = new Uri(baseAddress).AbsolutePath;
+        var target = rawUrl ?? string.Empty;
+        return target.StartsWith(own, StringComparison.Ordinal) ? "/" + target[own.Length..] : target;
     }
 
     public static int FreePort()

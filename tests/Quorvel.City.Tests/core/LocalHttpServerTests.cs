@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using R3;
 
 namespace Quorvel.City.Tests.Core;
 
@@ -8,9 +10,11 @@ public class LocalHttpServerTests
     [Fact]
     public void A_port_taken_between_finding_it_free_and_binding_it_is_passed_over()
     {
-        var (taken, takenAddress) = LocalHttpServer.Listen();
-        using var holder = taken;
-        var takenPort = new Uri(takenAddress).Port;
+        // Held by a socket as another program or an outgoing connection would hold it.
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        using var holder = Disposable.Create(taken.Stop);
+        var takenPort = ((IPEndPoint)taken.LocalEndpoint).Port;
         var offered = new List<int>();
 
         var (listener, address) = LocalHttpServer.Listen(() =>
@@ -24,6 +28,21 @@ public class LocalHttpServerTests
         Assert.True(started.IsListening);
         Assert.Equal(takenPort, offered[0]);
         Assert.Equal(2, offered.Count);
-        Assert.Equal($"http://127.0.0.1:{offered[1]}/", address);
+        Assert.StartsWith($"http://127.0.0.1:{offered[1]}/", address, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_request_meant_for_the_last_server_on_the_port_never_reaches_the_next_one()
+    {
+        await using var server = LocalHttpServer.Answering("{}");
+        var root = new Uri(server.BaseAddress).GetLeftPart(UriPartial.Authority) + "/";
+        using var http = new HttpClient();
+
+        using var stray = await http.GetAsync(root + "saved-game/app/user-42/android");
+        var mine = await http.GetStringAsync(server.BaseAddress + "remote.json");
+
+        Assert.Equal(HttpStatusCode.NotFound, stray.StatusCode);
+        Assert.Equal("{}", mine);
+        Assert.Equal(["/remote.json"], server.Requests);
     }
 }

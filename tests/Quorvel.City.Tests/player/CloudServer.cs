@@ -225,7 +225,7 @@ internal sealed class CloudServer : IDisposable
                     var handler = Override;
                     lock (_gate)
                     {
-                        _requests.Add(new CloudRequest(context.Request.HttpMethod, context.Request.RawUrl ?? string.Empty, body));
+                        _requests.Add(new CloudRequest(context.Request.HttpMethod, Core.LocalHttpServer.TargetBelow(BaseAddress, context.Request.RawUrl), body));
                     }
 
                     _arrived.Release();
