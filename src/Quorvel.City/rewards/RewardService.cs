@@ -49,7 +49,20 @@ public class RewardService
     public void Init()
     {
         AllDailyRewardsCollected.AddTo(_root);
-        _iaps.IAPCompleted.Subscribe(this, static (t, s) => s.AddIAPReward(t.Item, IncomeType.IAP)).AddTo(_root);
+        _iaps.IAPCompleted.Subscribe(this, static (t, s) => s.GrantPurchase(t)).AddTo(_root);
+    }
+
+    // A grant that fails is reported on the record, where the purchase service reads it and leaves the purchase with the store.
+    private void GrantPurchase(IAPTransactionState purchase)
+    {
+        try
+        {
+            AddIAPReward(purchase.Item, IncomeType.IAP);
+        }
+        catch (Exception e)
+        {
+            purchase.FailGrant(e);
+        }
     }
 
     // ---- grants -----------------------------------------------------------------------------------------

@@ -169,7 +169,8 @@ public class IAPService : IDisposable
 
     /// <summary>
     /// Publishes a paid purchase for its grant, notes the transaction as granted and saves the record; Complete
-    /// only when all of it went through. A transaction granted before, or a one-time bundle owned, is not granted again.
+    /// only when all of it went through, and Pending when the grant reported a failure on the record. A transaction
+    /// granted before, or a one-time bundle owned, is not granted again.
     /// </summary>
     internal PurchaseProcessingResult Grant(IAPItem item, StoreProduct product)
     {
@@ -186,7 +187,15 @@ public class IAPService : IDisposable
             return PurchaseProcessingResult.Complete;
         }
 
-        IAPCompleted.Value = new IAPTransactionState(item, product);
+        var completed = new IAPTransactionState(item, product);
+        IAPCompleted.Value = completed;
+        if (completed.GrantFailure is { } failure)
+        {
+            // Not noted as granted: the store delivers it again and the next delivery grants it.
+            Debuggable.debug(this, "The grant of " + item.ProductID + " failed; the purchase stays with the store", failure);
+            return PurchaseProcessingResult.Pending;
+        }
+
         if (transaction is not null)
         {
             Player.GrantedTransactionIds.Add(transaction);

@@ -21,6 +21,19 @@ public sealed class IAPTransactionState
     /// <summary>The receipt text; on validated records only. Never logged.</summary>
     public string? ReceiptRawData { get; }
 
+    /// <summary>
+    /// Why the grant of this completed purchase failed; null while it went through. The grant reports it here,
+    /// since a subscriber's exception never reaches the one who published the record.
+    /// </summary>
+    public Exception? GrantFailure { get; private set; }
+
+    /// <summary>Notes that the grant of this purchase failed: the purchase stays with the store, which delivers it again.</summary>
+    public void FailGrant(Exception failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        GrantFailure ??= failure;
+    }
+
     public Dictionary<string, string> asDictionary()
     {
         var d = new Dictionary<string, string> { ["ProductID"] = Item.ProductID };

@@ -17,26 +17,36 @@ internal sealed class LocalHttpServer : IAsyncDisposable
     private LocalHttpServer(Func<HttpListenerContext, Task> handler)
     {
         this._handler = handler;
+        (_listener, BaseAddress) = Listen();
+        _loop = Task.Run(AcceptAsync);
+    }
 
-        // Tests run side by side: a port found free may be taken by another test's server before this one binds it.
+    /// <summary>
+    /// A started listener on a free port of 127.0.0.1 and its base address. The listener cannot take port 0, so a
+    /// port is found free and then bound; in between another socket on the machine (a test's server here or in
+    /// another test run, or an outgoing connection) may take it, and that port is passed over for another. The
+    /// address ends in a path of this server's own: a request still on its way to the last server on the port
+    /// (from an ended test, here or in another test run) is refused by the listener and never reaches this test.
+    /// </summary>
+    public static (HttpListener Listener, string BaseAddress) Listen(Func<int>? ports = null)
+    {
+        ports ??= FreePort;
+        var own = Guid.NewGuid().ToString("N");
         for (var attempt = 1; ; attempt++)
         {
-            var port = FreePort();
-            BaseAddress = $"http://127.0.0.1:{port}/";
-            _listener = new HttpListener();
-            _listener.Prefixes.Add(BaseAddress);
+            var address = $"http://127.0.0.1:{ports()}/{own}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(address);
             try
             {
-                _listener.Start();
-                break;
+                listener.Start();
+                return (listener, address);
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                _listener.Close();
+                listener.Close();
             }
         }
-
-        _loop = Task.Run(AcceptAsync);
     }
 
     public string BaseAddress { get; }
@@ -110,7 +120,7 @@ internal sealed class LocalHttpServer : IAsyncDisposable
             {
                 return;
             }
-            Requests.Enqueue(context.Request.RawUrl ?? string.Empty);
+            Requests.Enqueue(TargetBelow(BaseAddress, context.Request.RawUrl));
             _firstRequest.TrySetResult();
             _ = Task.Run(async () =>
             {
@@ -125,7 +135,15 @@ internal sealed class LocalHttpServer : IAsyncDisposable
         }
     }
 
-    private static int FreePort()
+    /// <summary>A request's target below the server's own path, as the caller named it after the base address.</summary>
+    public static string TargetBelow(string baseAddress, string? rawUrl)
+    {
+        var own = new Uri(baseAddress).AbsolutePath;
+        var target = rawUrl ?? string.Empty;
+        return target.StartsWith(own, StringComparison.Ordinal) ? "/" + target[own.Length..] : target;
+    }
+
+    public static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
@@ -16,7 +15,7 @@ internal sealed record CloudRequest(string Method, string Target, string Body);
 /// </summary>
 internal sealed class CloudServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Lock _gate = new();
     private readonly Dictionary<string, JsonObject> _saves = new(StringComparer.Ordinal);
@@ -25,13 +24,7 @@ internal sealed class CloudServer : IDisposable
 
     public CloudServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseAddress = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseAddress);
-        _listener.Start();
+        (_listener, BaseAddress) = Core.LocalHttpServer.Listen();
         _ = Task.Run(AcceptAsync);
     }
 
@@ -232,7 +225,7 @@ internal sealed class CloudServer : IDisposable
                     var handler = Override;
                     lock (_gate)
                     {
-                        _requests.Add(new CloudRequest(context.Request.HttpMethod, context.Request.RawUrl ?? string.Empty, body));
+                        _requests.Add(new CloudRequest(context.Request.HttpMethod, Core.LocalHttpServer.TargetBelow(BaseAddress, context.Request.RawUrl), body));
                     }
 
                     _arrived.Release();

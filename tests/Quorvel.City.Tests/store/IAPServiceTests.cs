@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Player;
+using Quorvel.City.Rewards;
 using Quorvel.City.Store;
 using R3;
 
@@ -207,6 +208,38 @@ public class IAPServiceTests
         var gems = rig.Player.Gems.Value;
         rig.Store.DeliverOwed();
         Assert.Equal(gems, rig.Player.Gems.Value);
+    }
+
+    [Fact]
+    public void A_grant_that_throws_leaves_the_purchase_with_the_store_and_the_next_delivery_grants_it_once()
+    {
+        using var rig = new StoreRig();
+        // The pack grants a unique legendary, whose pick fails this time, and then its gems.
+        var item = StoreRig.Item(_pack);
+        item.Reward = new Reward(RewardType.UniqueBlueprintLegendary, 1f);
+        item.ExtraReward[0] = new Reward(RewardType.addToGems, 7f);
+        var pick = new FailingRandom();
+        rig.Host.Get<RewardService>().Source = pick;
+        var gems = rig.Player.Gems.Value;
+
+        rig.Buy(_pack);
+
+        Assert.Equal(["Started", "Busy", "Validated", "Idle", "Completed"], rig.Steps);
+        var first = Assert.Single(rig.Store.Answers);
+        Assert.Equal(PurchaseProcessingResult.Pending, first.Result);
+        Assert.Single(rig.Store.Owed);
+        Assert.Empty(rig.Player.GrantedTransactionIds);
+        Assert.Equal(gems, rig.Player.Gems.Value);
+
+        pick.Fails = false;
+        rig.Store.DeliverOwed();
+        rig.Store.DeliverOwed();
+
+        Assert.Equal(PurchaseProcessingResult.Complete, rig.Store.Answers[1].Result);
+        Assert.Equal(2, rig.Store.Answers.Count);
+        Assert.Equal(first.TransactionId, Assert.Single(rig.Player.GrantedTransactionIds));
+        Assert.Equal(gems + 7, rig.Player.Gems.Value);
+        Assert.Equal(1, pick.Picks);
     }
 
     [Fact]

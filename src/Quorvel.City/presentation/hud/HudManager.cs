@@ -246,6 +246,13 @@ public class HudManager : Behaviour
     public void ShowPurchaseBanner(IAPTransactionState purchase)
     {
         ArgumentNullException.ThrowIfNull(purchase);
+
+        // Nothing was granted: the store delivers the purchase again, and the delivery that grants it tells the player.
+        if (purchase.GrantFailure is not null)
+        {
+            return;
+        }
+
         var item = purchase.Item;
         if (item.IAPType == IAPItemType.Consumable)
         {

@@ -66,8 +66,8 @@ public sealed class SuitcaseScreensView
         var root = hud.Root.GetComponent<RectTransform>()!;
 
         var button = hud.MenuBar.AddMenuButton(MenuBarSlot.Suitcases, SpriteNames.Suitcase(SuitcaseTier.Normal), Menu.BriefcasePopup, theme);
-        var badgeText = PanelKit.Badge(button.Rect(), "Badge", 56);
-        var badge = badgeText.SceneObject.Parent!.AddComponent(new SuitcaseBadgeManager { Count = badgeText });
+        var slotBadge = hud.MenuBar.Badge(MenuBarSlot.Suitcases);
+        var badge = slotBadge.CountBadge.AddComponent(new SuitcaseBadgeManager { Badge = slotBadge });
         Flights(hud, button.Rect(), theme);
 
         // Under the banners and the particles, over everything else of the HUD.

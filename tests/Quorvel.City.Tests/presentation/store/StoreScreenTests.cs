@@ -1,6 +1,8 @@
 using Quorvel.City.Core;
 using Quorvel.City.Presentation;
+using Quorvel.City.Rewards;
 using Quorvel.City.Store;
+using Quorvel.City.Tests.Store;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -74,6 +76,28 @@ public sealed class StoreScreenTests
         Assert.Equal((gems + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Main!.Views!.Hud.GemText.m_text!.Value);
         Assert.Contains("Thank you! 100 gems are yours.", Banners(rig));
         Assert.NotEqual(Menu.BlockingPopUp, rig.UI.MenuOpen.Value);
+    }
+
+    [Fact]
+    public void A_purchase_whose_grant_fails_closes_the_sheet_and_thanks_no_one()
+    {
+        using var rig = Game();
+        var views = Views(rig);
+        // The pack grants a unique legendary this time, whose pick fails.
+        IAPService.Items["com.quorvel.city.iap1"].Reward = new Reward(RewardType.UniqueBlueprintLegendary, 1f);
+        rig.Get<RewardService>().Source = new FailingRandom();
+        var gems = rig.Player.Gems.Value;
+        rig.Click(views.ShopButton);
+        rig.Click(Row(views, "com.quorvel.city.iap1").BuyButton!);
+
+        rig.Click(views.Sheet.BuyButton);
+        rig.Seconds(1.5);
+
+        Assert.False(views.Sheet.Showing);
+        Assert.NotEqual(Menu.BlockingPopUp, rig.UI.MenuOpen.Value);
+        Assert.Empty(Banners(rig));
+        Assert.Equal(gems, rig.Player.Gems.Value);
+        Assert.Empty(rig.Player.GrantedTransactionIds);
     }
 
     [Fact]

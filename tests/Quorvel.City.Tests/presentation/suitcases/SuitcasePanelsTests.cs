@@ -15,17 +15,22 @@ public sealed class SuitcasePanelsTests
         using var rig = new SuitcasesRig();
         Assert.Same(rig.Hud.MenuBar.Slot(MenuBarSlot.Suitcases).SceneObject, rig.Suitcases.MenuButton.SceneObject);
         Assert.True(rig.Suitcases.MenuButton.SceneObject.ActiveInHierarchy);
+        // The count is the menu bar's own badge of the slot, as every slot's is.
+        var slotBadge = rig.Hud.MenuBar.Badge(MenuBarSlot.Suitcases);
+        Assert.Same(slotBadge, rig.Suitcases.Badge.Badge);
+        Assert.Same(slotBadge.CountBadge, rig.Suitcases.Badge.SceneObject);
         Assert.False(rig.Suitcases.Badge.SceneObject.ActiveSelf);
 
         rig.Game.AddNormalSuitcase(2);
         rig.Game.AddGoldenSuitcase(1);
         rig.Frames(1);
         Assert.True(rig.Suitcases.Badge.SceneObject.ActiveSelf);
-        Assert.Equal("3", rig.Suitcases.Badge.Count!.Value);
+        Assert.Equal("3", rig.Suitcases.Badge.Badge!.CountText.Value);
 
         rig.Player.UnopenedSuitcases.Value = 0;
         rig.Player.UnopenedGoldenSuitcases.Value = 0;
         Assert.False(rig.Suitcases.Badge.SceneObject.ActiveSelf);
+        Assert.Equal(0, slotBadge.Count);
     }
 
     [Fact]

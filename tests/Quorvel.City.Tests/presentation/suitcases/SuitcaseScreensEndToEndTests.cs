@@ -38,7 +38,7 @@ public sealed class SuitcaseScreensEndToEndTests
         rig.Get<AdService>().AdResults.Value = new AdWatched(AdService.V2PShowResult.Finished, AdNetwork.AdMob, AdPlacement.NewsEvent, "z", 100);
         rig.Frames(2);
         Assert.True(rig.Suitcases.Badge.SceneObject.ActiveInHierarchy);
-        Assert.Equal("1", rig.Suitcases.Badge.Count!.Value);
+        Assert.Equal("1", rig.Suitcases.Badge.Badge!.CountText.Value);
         rig.Seconds(1.1);
         Assert.Contains("You found a suitcase after the video!", notices);
 
@@ -102,7 +102,7 @@ public sealed class SuitcaseScreensEndToEndTests
         using var rig = PastBuild5(plots: 5);
         rig.Get<RewardService>().AddResourceReward(new Reward(RewardType.addToDiamondSuitcases, 1f), IncomeType.GIFT);
         rig.Frames(1);
-        Assert.Equal("1", rig.Suitcases.Badge.Count!.Value);
+        Assert.Equal("1", rig.Suitcases.Badge.Badge!.CountText.Value);
         rig.Press(rig.Suitcases.MenuButton);
         rig.Frames(1);
         var diamond = rig.Suitcases.Panels[3];
