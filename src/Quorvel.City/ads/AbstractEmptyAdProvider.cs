@@ -11,7 +11,7 @@ namespace Quorvel.City.Ads;
 /// </summary>
 public abstract class AbstractEmptyAdProvider : AdProvider, IDisposable
 {
-    private static readonly Random _shared = new();
+    private static readonly Random _shared = Random.Shared;
 
     public float minWait;
     public float maxWait = 20f;

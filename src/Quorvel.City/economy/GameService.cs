@@ -14,9 +14,9 @@ namespace Quorvel.City.Economy;
 /// </summary>
 public partial class GameService : IInitializable
 {
-    private static readonly Random random = new();
+    private static readonly Random random = Random.Shared;
     private static readonly object syncLock = new();
-    private static readonly Random randomDouble = new();
+    private static readonly Random randomDouble = Random.Shared;
     private static readonly object syncLockDouble = new();
 
     [Inject] public GameSettings settings = null!;

@@ -6,7 +6,8 @@ namespace Quorvel.City.Core;
 /// </summary>
 public static class WeightedObjecExt
 {
-    public static readonly Random random = new();
+    // The thread-safe generator: loops on other threads (tests run side by side) draw from it at once.
+    public static readonly Random random = Random.Shared;
 
     /// <summary>One value drawn with a chance proportional to its weight; default when nothing has a positive weight.</summary>
     public static T? AllotObject<T>(this IEnumerable<WeightedObject<T>> weights) => AllotObject(weights, random);

@@ -39,7 +39,7 @@ public class SlerpParticle : Behaviour
     public Action? m_hitAction;
 
     /// <summary>The draws of start spread and path shape; one generator for every particle.</summary>
-    internal static Random Dice { get; set; } = new();
+    internal static Random Dice { get; set; } = Random.Shared;
 
     /// <summary>Launches from a point already in the HUD's space, at the end point's depth.</summary>
     public void SlerpParticlesToUI(Vector3 start, Vector3 end, float time, Animator? hitAnimator, string? trigger, bool pooled, Action? hitAction) =>
