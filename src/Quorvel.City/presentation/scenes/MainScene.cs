@@ -35,6 +35,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
     public CardScreensView? Cards { get; private set; }
 
+    /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
+    public GoalPanelView? Goals { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -63,6 +66,8 @@ public sealed class MainScene : InstalledSceneDefinition
         taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, HudView.CornerButtonsBottom + 280), new Vector2(160, 160), new Vector2(1, 0));
         taxbreakSlot.SceneObject.SetSiblingIndex(hud.UpgradeButtonSlot.SceneObject.SiblingIndex + 1);
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
+        Goals = GoalPanelView.Build(hud.Root.GetComponent<RectTransform>()!, taxbreakSlot, hud.UpgradeButtonSlot);
+        Goals.Manager.SceneObject.SetSiblingIndex(hud.XpBarSlot.SceneObject.SiblingIndex + 1);
         var panels = PanelsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
