@@ -61,12 +61,14 @@ public class TutorialGoalManager : Behaviour
         ArgumentNullException.ThrowIfNull(data);
         return data.Requirement.Type switch
         {
-            // Whole hours, however long: a 25-hour taxbreak reads 25.
-            PlayerGoalTaskType.Taxbreaks => m_localizationService.Text(data.GoalText, (int)(m_gameSettings.TaxbreakDuration / 3600f)),
+            PlayerGoalTaskType.Taxbreaks => m_localizationService.Text(data.GoalText, TaxbreakHours(m_gameSettings.TaxbreakDuration)),
             PlayerGoalTaskType.Profits => m_localizationService.Text(data.GoalText, BigString.ToString(data.Requirement.Amount, 2)),
             _ => m_localizationService.Text(data.GoalText),
         };
     }
+
+    /// <summary>A taxbreak's length in whole hours, however long: 25 hours read 25, not the 1 of a clock.</summary>
+    public static int TaxbreakHours(float seconds) => seconds > 0 ? (int)Math.Min(seconds / 3600f, int.MaxValue) : 0;
 
     private void Show(bool show)
     {
