@@ -87,4 +87,13 @@ public class PlayerGoalTableTests
         Assert.Equal(("PlayerGoal.Build5", Menu.TutorialFirstBriefcase), (first.GoalText, first.CompletedPopup));
         Assert.Equal(("None", Menu.None), (goals[1].GoalText, goals[1].CompletedPopup));
     }
+
+    [Fact]
+    public void A_goal_reward_of_a_kind_a_goal_cannot_grant_is_dropped_and_the_row_keeps_the_others()
+    {
+        var rewards = PlayerGoalParser.ParseRewards("addToGemsX5,addToHoursX2,BlueprintCommonX3,UniqueBlueprintLegendaryX1,addToExpX20");
+
+        Assert.Equal([RewardType.addToGems, RewardType.addToExp], rewards.Select(r => r.Type));
+        Assert.ThrowsAny<Exception>(() => PlayerGoalParser.ParseRewards("addToGemsX5,notARewardX1"));
+    }
 }
