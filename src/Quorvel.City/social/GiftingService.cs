@@ -17,6 +17,11 @@ public class GiftingService : IInitializable
     /// <summary>Each opened gift's grant, for the HUD's particles and banner.</summary>
     public readonly Subject<RewardGiven> GiftRewardGiven = new();
 
+    /// <summary>Whether today's gifts can be sent; never until gifting between friends comes.</summary>
+    public ReadOnlyReactiveProperty<bool> DailyGiftingAvailable { get; private set; } = new ReactiveProperty<bool>(false);
+
+    public void Init() => DailyGiftingAvailable = new ReactiveProperty<bool>(false);
+
     public void Initialize()
     {
     }
