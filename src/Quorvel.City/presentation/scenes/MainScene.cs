@@ -35,6 +35,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
     public CardScreensView? Cards { get; private set; }
 
+    /// <summary>The welcome-back and new-update popups of the latest load.</summary>
+    public SessionPopupsView? Session { get; private set; }
+
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
 
@@ -69,6 +72,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Goals = GoalPanelView.Build(hud.Root.GetComponent<RectTransform>()!, taxbreakSlot, hud.UpgradeButtonSlot);
         Goals.Manager.SceneObject.SetSiblingIndex(hud.XpBarSlot.SceneObject.SiblingIndex + 1);
         var panels = PanelsView.Build(canvas);
+        Session = SessionPopupsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
