@@ -17,10 +17,13 @@ public class GiftingService : IInitializable
     /// <summary>Each opened gift's grant, for the HUD's particles and banner.</summary>
     public readonly Subject<RewardGiven> GiftRewardGiven = new();
 
-    /// <summary>Whether today's gifts can be sent; never until gifting between friends comes.</summary>
-    public ReadOnlyReactiveProperty<bool> DailyGiftingAvailable { get; private set; } = new ReactiveProperty<bool>(false);
+    // Never set by the game until gifting between friends comes.
+    internal readonly ReactiveProperty<bool> dailyGifting = new(false);
 
-    public void Init() => DailyGiftingAvailable = new ReactiveProperty<bool>(false);
+    /// <summary>Whether today's gifts can be sent; never until gifting between friends comes.</summary>
+    public ReadOnlyReactiveProperty<bool> DailyGiftingAvailable { get; private set; } = null!;
+
+    public void Init() => DailyGiftingAvailable = dailyGifting;
 
     public void Initialize()
     {

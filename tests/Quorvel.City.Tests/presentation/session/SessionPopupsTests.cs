@@ -223,4 +223,38 @@ public class SessionPopupsTests
         var card = pixels.In(canvas, session.WelcomeBack.SceneObject.Find("Content")!.FindChild("Card")!.Rect(), 0.5f, 0.75f);
         Assert.True(Pixels.Near(card, UITheme.Default.Panel, 30), Pixels.Describe(card));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Logged_in_online_with_gifting_a_new_session_asks_for_the_gifts_only_once_the_daily_double_is_used_up(bool capped, bool prompt)
+    {
+        using var rig = Rig(3, "1.0.0");
+        rig.Host.Net.Reachability = City.Player.NetworkReachability.ReachableViaLocalAreaNetwork;
+        rig.Get<City.Social.FacebookService>().IsLoggedToFacebook.Value = true;
+        rig.Get<City.Social.GiftingService>().dailyGifting.Value = true;
+        foreach (var plot in rig.Game.EconomyRunners.Values)
+        {
+            plot.myState.AccumulatedProfit.Value = new BigDouble(1e6);
+        }
+
+        for (var i = 0; capped && i < 3; i++)
+        {
+            FinishAd(rig, AdPlacement.dailydouble);
+            rig.Frames(2);
+        }
+
+        rig.Seconds(1.5);
+        var popups = rig.Get<SessionStartPopups>();
+        Assert.True(rig.Get<City.Player.ConnectivityService>().InternetConnectionAvailable.CurrentValue);
+        Assert.Equal(!capped, popups.DailyAdAvailable.CurrentValue);
+        using var asked = popups.ShowDailySendGift.Record();
+        asked.Values.Clear();
+        // The start's own session greeted the player already.
+        rig.UI.CloseMenus("test");
+        rig.Player.SessionNumber.Value++;
+
+        Assert.Equal(prompt, asked.Values.Contains(true));
+        Assert.Equal(prompt ? Menu.None : Menu.WelcomeBackPopup, rig.UI.MenuOpen.Value);
+    }
 }
