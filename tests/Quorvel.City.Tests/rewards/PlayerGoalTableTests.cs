@@ -26,8 +26,11 @@ public class PlayerGoalTableTests
         Assert.Equal(PlayerGoalTaskType.Taxbreaks, _goals[index.IndexOf("Taxbreaks1")].Requirement.Type);
         Assert.Equal(PlayerGoalTaskType.Carnival, _goals[index.IndexOf("Carnival1")].Requirement.Type);
         Assert.Equal(PlayerGoalTaskType.LovePrestige, _goals[index.IndexOf("LovePrestige")].Requirement.Type);
-        // The train comes at a fixed step, which must be a step of the list.
+        // The train comes at a fixed step, which must be a step of the list: the first prestige's.
         Assert.InRange(new GameSettings().TrainUnlockTutorialStep, 0, _goals.Count - 1);
+        Assert.Equal("LovePrestige", _goals[new GameSettings().TrainUnlockTutorialStep].ID);
+        // The HUD's hints point at the taxbreak and the coin upgrades while their goals are current.
+        Assert.All([City.Presentation.GoalPanelView.TaxbreakHintGoal, City.Presentation.GoalPanelView.UpgradeHintGoal], id => Assert.Contains(id, index));
     }
 
     [Fact]

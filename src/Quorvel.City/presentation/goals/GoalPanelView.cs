@@ -15,6 +15,10 @@ public sealed record GoalPanelView(TutorialGoalManager Manager, SceneObject Pane
 {
     public const string PanelName = "GoalPanel";
 
+    /// <summary>The goals the hints belong to: the taxbreak's and the first coin upgrade's.</summary>
+    public const string TaxbreakHintGoal = "Taxbreaks1";
+    public const string UpgradeHintGoal = "CoinUpgrade1";
+
     /// <summary>Top edge of the panel: below the XP bar (which ends 254 units from the top) with a gap.</summary>
     public const float Top = 276;
 
@@ -70,7 +74,7 @@ public sealed record GoalPanelView(TutorialGoalManager Manager, SceneObject Pane
             ProgressText = count,
             EntryAnimator = animator,
         });
-        TutorialSetActive[] hints = [Hint(taxbreak, "Taxbreaks1"), Hint(upgrade, "CoinUpgrade1")];
+        TutorialSetActive[] hints = [Hint(taxbreak, TaxbreakHintGoal), Hint(upgrade, UpgradeHintGoal)];
         return new GoalPanelView(manager, panel.SceneObject, text, slider, count, hints);
     }
 
