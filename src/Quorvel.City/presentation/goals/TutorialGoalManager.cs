@@ -49,9 +49,9 @@ public class TutorialGoalManager : Behaviour
             .Subscribe(this, static (g, m) => m.GoalText?.SetText(m.GetLocalizedStringForGoalType(g.GoalData)))
             .AddTo(this);
 
-        goals.Select(static g => g.Progress).Merge()
-            .CombineLatest(goals, static (progress, goal) => (progress, goal.GoalData.Requirement.Amount))
-            .Subscribe(this, static (p, m) => m.ShowProgress(p.progress, p.Amount))
+        // The current goal's progress alone: a goal passed over before it was met would go on counting.
+        goals.Select(static g => g.Progress.Select(g.GoalData.Requirement.Amount, static (progress, amount) => (progress, amount))).Switch()
+            .Subscribe(this, static (p, m) => m.ShowProgress(p.progress, p.amount))
             .AddTo(this);
     }
 

@@ -110,4 +110,21 @@ public class GoalPanelTests
         rig.Seconds(1.5);
         Assert.Equal("Tap the stopwatch for a 4-hour taxbreak", rig.Main!.Goals!.GoalText.Value);
     }
+
+    [Fact]
+    public void A_goal_passed_over_leaves_its_progress_out_of_the_next_goals_count()
+    {
+        using var rig = Rig("Collect1", change: static p => p.Money.Value = new BigDouble(10));
+        var goals = rig.Main!.Goals!;
+        rig.Seconds(1.5);
+        rig.Get<TutorialRunner>().NextTutorialGoal();
+        rig.Seconds(1.5);
+        Assert.Equal("Milestone1", rig.Get<TutorialRunner>().TutorialItem.Value.GoalData.ID);
+        var shown = goals.ProgressText.Value;
+
+        rig.Player.Money.Value = new BigDouble(100);
+        rig.Frames(2);
+        Assert.Equal(shown, goals.ProgressText.Value);
+        Assert.EndsWith("/" + BigString.ToString(new BigDouble(1), 2), shown, StringComparison.Ordinal);
+    }
 }
