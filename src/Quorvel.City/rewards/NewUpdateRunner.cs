@@ -1,6 +1,10 @@
+using Quorvel.City.Core;
+
 namespace Quorvel.City.Rewards;
 
-/// <summary>Whether the app is newer than the version the player last saw; the new-update popup waits for it.</summary>
+/// <summary>Reports the closing of the new-update popup; the welcome-back check follows it.</summary>
 public class NewUpdateRunner
 {
+    /// <summary>True at each close of the popup (every close publishes); nothing before the first.</summary>
+    public readonly OptionalReactiveProperty<bool> NewUpdateClosed = new();
 }

@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
+using Quorvel.Engine.Core;
 using static Quorvel.City.Core.TSVExtracting;
 
 namespace Quorvel.City.Rewards;
@@ -36,11 +37,21 @@ public static class PlayerGoalParser
             asBigDouble(pieces, 1, toError<BigDouble>(pieces)));
     }
 
-    /// <summary>Reward texts joined by ","; an empty cell or piece is a bad reward text.</summary>
+    /// <summary>
+    /// Reward texts joined by ","; an empty cell or piece is a bad reward text. A goal grants resources only: a
+    /// reward of another kind (booster, blueprints, unique) is dropped with a log line and the others are kept.
+    /// </summary>
     /// <exception cref="Exception">A piece that is not a reward text.</exception>
     public static List<Reward> ParseRewards(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return text.Split(',').Select(Reward.parseReward).ToList();
+        var rewards = text.Split(',').Select(Reward.parseReward).ToList();
+        foreach (var dropped in rewards.Where(static r => !r.isResourceReward()))
+        {
+            EngineLog.Warning(TableName + ": a goal cannot grant \"" + dropped + "\"; the reward is dropped.");
+        }
+
+        rewards.RemoveAll(static r => !r.isResourceReward());
+        return rewards;
     }
 }

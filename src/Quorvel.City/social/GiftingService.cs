@@ -17,6 +17,14 @@ public class GiftingService : IInitializable
     /// <summary>Each opened gift's grant, for the HUD's particles and banner.</summary>
     public readonly Subject<RewardGiven> GiftRewardGiven = new();
 
+    // Never set by the game until gifting between friends comes.
+    internal readonly ReactiveProperty<bool> dailyGifting = new(false);
+
+    /// <summary>Whether today's gifts can be sent; never until gifting between friends comes.</summary>
+    public ReadOnlyReactiveProperty<bool> DailyGiftingAvailable { get; private set; } = null!;
+
+    public void Init() => DailyGiftingAvailable = dailyGifting;
+
     public void Initialize()
     {
     }

@@ -8,7 +8,7 @@ namespace Quorvel.City.Tests.Player;
 /// <summary>A record of a player far into the game, for the scenes and the save file to carry.</summary>
 internal static class LateGameRecord
 {
-    /// <summary>Makes <paramref name="record"/> a late-game record at <paramref name="now"/>: big balances, every plot built high with profit waiting, cards, characters, friends and ads.</summary>
+    /// <summary>Makes <paramref name="record"/> a late-game record at <paramref name="now"/>: the tutorial done, big balances, every plot built high with profit waiting, cards, characters, friends and ads.</summary>
     public static void Apply(PlayerData record, long now)
     {
         record.Money.Value = BigDouble.Parse("3.14159E87");
@@ -16,6 +16,9 @@ internal static class LateGameRecord
         record.Gems.Value = 12_345;
         record.PrestigeMoney.Value = BigDouble.Parse("4.2E12");
         record.Experience.Value = 1_234_567.5f;
+
+        // Far past the tutorial's last goal: a late player is no longer led.
+        record.TutorialStep.Value = 1_000;
         foreach (var lot in record.CityState)
         {
             lot.ConstructionLevel.Value = 250 + lot.BlockSpot;

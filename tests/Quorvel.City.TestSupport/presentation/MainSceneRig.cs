@@ -130,6 +130,19 @@ internal class MainSceneRig : IDisposable
 
     public void Frames(int n = 1) => Loop.Frames(n);
 
+    /// <summary>
+    /// Closes the welcome back a late save opens at the start (its plots hold money made while away), as the
+    /// player's close button does, for tests of other screens.
+    /// </summary>
+    public void CloseWelcomeBack()
+    {
+        if (UI.MenuOpen.Value == Menu.WelcomeBackPopup)
+        {
+            UI.MenuOpen.Value = Menu.None;
+            Frames(1);
+        }
+    }
+
     public void Seconds(double s) => Loop.Seconds(s);
 
     /// <summary>A click: press and release on the centre of <paramref name="rect"/>, then a frame.</summary>

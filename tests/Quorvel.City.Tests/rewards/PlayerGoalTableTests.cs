@@ -26,8 +26,11 @@ public class PlayerGoalTableTests
         Assert.Equal(PlayerGoalTaskType.Taxbreaks, _goals[index.IndexOf("Taxbreaks1")].Requirement.Type);
         Assert.Equal(PlayerGoalTaskType.Carnival, _goals[index.IndexOf("Carnival1")].Requirement.Type);
         Assert.Equal(PlayerGoalTaskType.LovePrestige, _goals[index.IndexOf("LovePrestige")].Requirement.Type);
-        // The train comes at a fixed step, which must be a step of the list.
+        // The train comes at a fixed step, which must be a step of the list: the first prestige's.
         Assert.InRange(new GameSettings().TrainUnlockTutorialStep, 0, _goals.Count - 1);
+        Assert.Equal("LovePrestige", _goals[new GameSettings().TrainUnlockTutorialStep].ID);
+        // The HUD's hints point at the taxbreak and the coin upgrades while their goals are current.
+        Assert.All([City.Presentation.GoalPanelView.TaxbreakHintGoal, City.Presentation.GoalPanelView.UpgradeHintGoal], id => Assert.Contains(id, index));
     }
 
     [Fact]
@@ -86,5 +89,14 @@ public class PlayerGoalTableTests
         Assert.Equal([RewardType.addToGems, RewardType.addToSuitcases, RewardType.addToExp], first.Rewards.Select(r => r.Type));
         Assert.Equal(("PlayerGoal.Build5", Menu.TutorialFirstBriefcase), (first.GoalText, first.CompletedPopup));
         Assert.Equal(("None", Menu.None), (goals[1].GoalText, goals[1].CompletedPopup));
+    }
+
+    [Fact]
+    public void A_goal_reward_of_a_kind_a_goal_cannot_grant_is_dropped_and_the_row_keeps_the_others()
+    {
+        var rewards = PlayerGoalParser.ParseRewards("addToGemsX5,addToHoursX2,BlueprintCommonX3,UniqueBlueprintLegendaryX1,addToExpX20");
+
+        Assert.Equal([RewardType.addToGems, RewardType.addToExp], rewards.Select(r => r.Type));
+        Assert.ThrowsAny<Exception>(() => PlayerGoalParser.ParseRewards("addToGemsX5,notARewardX1"));
     }
 }

@@ -28,6 +28,7 @@ internal sealed class RewardsRig : IDisposable
             bind: static (_, c) =>
             {
                 c.BindSingle<TutorialRunner>();
+                c.BindSingle<PlayerGoalItemFactory>();
                 c.BindSingle<TutorialSuitcaseGenerator>();
                 c.BindSingle<NormalSuitcaseGenerator>();
                 c.BindSingle<SilverSuitcaseGenerator>();

@@ -1,6 +1,7 @@
 using Quorvel.City.Ads;
 using Quorvel.City.Economy;
 using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
 using Quorvel.City.Tests.Presentation;
 
 namespace Quorvel.City.Tests.Rewards;
@@ -8,8 +9,7 @@ namespace Quorvel.City.Tests.Rewards;
 /// <summary>The game's own Main scene on the headless host, from a save past the tutorial's "Build5".</summary>
 public class SuitcaseEndToEndTests
 {
-    // "Build5" is the third goal of the shipped tutorial.
-    private const int _pastBuild5 = 3;
+    private static readonly int _pastBuild5 = PlayerGoalParser.ParseGoals(ShippedTables.Parser).FindIndex(static g => g.ID == SuitcaseRunner.GateGoal) + 1;
 
     /// <summary>Every roll the luckiest.</summary>
     private sealed class LuckyRandom : Random

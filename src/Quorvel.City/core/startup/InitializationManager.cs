@@ -46,6 +46,7 @@ public class InitializationManager : Behaviour
     [Inject(Optional = true)] private ISceneLoader? _sceneLoader;
     [Inject(Optional = true)] private INativeDialog? _dialog;
     [Inject(Optional = true)] private IAppServices? _app;
+    [Inject(Optional = true)] private TermsAcceptance? _acceptance = null;
     [Inject(Optional = true)] private IScreenSettings? _screen = null;
     [Inject(Optional = true)] private AnalyticsClient? _analytics = null;
     [Inject(Optional = true)] private ISaveVersionCheck? _saveVersion = null;
@@ -238,7 +239,11 @@ public class InitializationManager : Behaviour
 
     public void ShowTOSAndPPPopup()
     {
-        _terms ??= new TermsPopup(Dialog, loc, App, settings.TermsOfServiceUrl, () => acceptedTOSInThisSession = true);
+        _terms ??= new TermsPopup(Dialog, loc, App, settings.TermsOfServiceUrl, () =>
+        {
+            acceptedTOSInThisSession = true;
+            _acceptance?.Agreed(settings.MinimumAcceptedVersion);
+        });
         _terms.Show();
     }
 

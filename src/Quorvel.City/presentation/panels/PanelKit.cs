@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Art;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -65,6 +66,27 @@ internal static class PanelKit
         var cross = UIFactory.CreateSprite(close, "Cross", SpriteNames.IconClose, 68);
         cross.RaycastTarget = false;
         return close;
+    }
+
+    /// <summary>A progress bar the player cannot drag: no handle, the fill in <paramref name="tone"/>, no touch target, at 0.</summary>
+    public static Slider ProgressBar(Component parent, string name, Tone tone, UITheme theme)
+    {
+        var slider = UIFactory.CreateSlider(parent, name, theme);
+        slider.Interactable = false;
+        slider.HandleRect?.SceneObject.SetActive(false);
+        if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
+        {
+            fill.Color = tone.Base;
+            fill.GradientBottom = tone.Dark;
+        }
+
+        slider.SetValueWithoutNotify(0f);
+        foreach (var image in slider.SceneObject.GetComponentsInChildren<Image>())
+        {
+            image.RaycastTarget = false;
+        }
+
+        return slider;
     }
 
     /// <summary>A text that draws no touch target, bold or plain.</summary>

@@ -23,24 +23,12 @@ public sealed record XpBarView(PlayerXPManager Manager, PlayerLevelText LevelTex
         var title = PanelKit.Label(back, "Title", string.Empty, 30, theme.TextMuted, TextAlignment.MiddleLeft, bold: true);
         title.Rect().Stretch(112, 56, 24, 8);
 
-        var slider = UIFactory.CreateSlider(back, "XPSlider", theme);
+        var slider = PanelKit.ProgressBar(back, "XPSlider", Palette.Azure, theme);
         slider.Rect().Stretch(112, 12, 28, 52);
         slider.SceneObject.Find("Background")?.Rect().Stretch(0, 8, 0, 8);
-        slider.Interactable = false;
-        slider.HandleRect?.SceneObject.SetActive(false);
-        if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
-        {
-            fill.Color = Palette.Azure.Base;
-            fill.GradientBottom = Palette.Azure.Dark;
-        }
 
         // The fill runs to the bar's end without a handle to stop at.
         slider.FillRect?.ParentRect?.Stretch(0, 8, 0, 8);
-        slider.SetValueWithoutNotify(0f);
-        foreach (var image in slider.SceneObject.GetComponentsInChildren<Image>())
-        {
-            image.RaycastTarget = false;
-        }
 
         var star = UIFactory.CreateSprite(back, "Star", SpriteNames.XpStar, 110, theme);
         star.Rect().Place(new Vector2(0, 0.5f), new Vector2(2, 0), star.Rect().SizeDelta, new Vector2(0, 0.5f));

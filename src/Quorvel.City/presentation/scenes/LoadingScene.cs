@@ -31,5 +31,14 @@ public sealed class LoadingScene : InstalledSceneDefinition
         yield return 1f;
     }
 
-    public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, _platform);
+    public override ISceneContext? CreateContext(Scene scene)
+    {
+        // The terms the player agrees to here are checked again by the Main scene.
+        if (_platform != null)
+        {
+            TermsAcceptance.In(_platform);
+        }
+
+        return new ContainerSceneContext(scene, _platform);
+    }
 }

@@ -44,6 +44,12 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
     public PrestigeScreensView? Prestige { get; private set; }
 
+    /// <summary>The welcome-back and new-update popups of the latest load.</summary>
+    public SessionPopupsView? Session { get; private set; }
+
+    /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
+    public GoalPanelView? Goals { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -72,7 +78,10 @@ public sealed class MainScene : InstalledSceneDefinition
         taxbreakSlot.Place(new Vector2(1, 0), new Vector2(-50, HudView.CornerButtonsBottom + 280), new Vector2(160, 160), new Vector2(1, 0));
         taxbreakSlot.SceneObject.SetSiblingIndex(hud.UpgradeButtonSlot.SceneObject.SiblingIndex + 1);
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
+        Goals = GoalPanelView.Build(hud.Root.GetComponent<RectTransform>()!, taxbreakSlot, hud.UpgradeButtonSlot);
+        Goals.Manager.SceneObject.SetSiblingIndex(hud.XpBarSlot.SceneObject.SiblingIndex + 1);
         var panels = PanelsView.Build(canvas);
+        Session = SessionPopupsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
         Characters = CharacterScreensView.Build(canvas, hud);

@@ -55,8 +55,17 @@ internal sealed class SpiedLoadingInstaller : InitializeDependencyInstaller
 /// </summary>
 internal sealed class InstallerRig : IDisposable
 {
-    public InstallerRig()
+    /// <param name="termsAgreed">
+    /// Whether the player agreed to the terms in this run, as the loading scene asks before the Main scene; a
+    /// Main scene loaded without it shows the notice when the record is below the minimum.
+    /// </param>
+    public InstallerRig(bool termsAgreed = true)
     {
+        if (termsAgreed)
+        {
+            TermsAcceptance.In(Platform).Agreed(int.MaxValue);
+        }
+
         Loop = new TestLoop();
         Loop.Loop.MakeCurrent();
         Device.FollowLoop = true;

@@ -177,6 +177,8 @@ public sealed class ReplaceMenuLeakTests
         using var rig = ReplaceMenuTests.Rig();
         var lot = rig.Game.EconomyRunners[ReplaceMenuTests.ResidencePlot].myState;
         var frames = rig.Loop.Loop.FrameProvider;
+        // The tutorial makes its first goal a second into the scene; the count starts after it.
+        rig.Seconds(2);
         ObservableTracker.EnableTracking = true;
         try
         {

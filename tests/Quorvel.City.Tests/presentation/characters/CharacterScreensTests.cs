@@ -34,6 +34,10 @@ public sealed class CharacterScreensTests
             },
         });
         rig.Frames(3);
+
+        // The money made while away flies home when the welcome back closes; the tests start once it has landed.
+        rig.CloseWelcomeBack();
+        rig.Seconds(5);
         return rig;
     }
 

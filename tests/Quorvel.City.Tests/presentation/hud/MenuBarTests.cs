@@ -246,7 +246,8 @@ public sealed class MenuBarTests
         prestige.SetProgress(0.6f);
         prestige.SetReady(true);
         rig.Loop.Host.DrawFrames = true;
-        rig.Loop.Seconds(1);
+        // Past the tutorial goal's entry, which comes a second into the scene.
+        rig.Loop.Seconds(2);
         using var pixels = Screenshots.SaveAndRead(rig.Loop.Host, "hud-menu-bar.png");
 
         var theme = UITheme.Default;

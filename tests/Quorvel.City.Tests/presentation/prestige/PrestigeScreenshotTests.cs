@@ -36,6 +36,7 @@ public sealed class PrestigeScreenshotTests
         });
         var screens = rig.Main!.Prestige!;
         rig.Seconds(0.5);
+        rig.CloseWelcomeBack();
         using (var hud = Screenshots.SaveAndRead(rig.Loop.Host, "prestige-menu-bar.png"))
         {
             // The button's road is full and gold, and its corner carries the red ready marker.

@@ -14,8 +14,8 @@ namespace Quorvel.City.Tests.Presentation.Suitcases;
 /// </summary>
 public sealed class SuitcaseScreensEndToEndTests
 {
-    // "Build5" is the third goal of the shipped tutorial.
-    private const int _pastBuild5 = 3;
+    // The step after the shipped tutorial's "Build5".
+    private static readonly int _pastBuild5 = PlayerGoalParser.ParseGoals(ShippedTables.Parser).FindIndex(static g => g.ID == SuitcaseRunner.GateGoal) + 1;
 
     /// <summary>Every roll the luckiest.</summary>
     private sealed class LuckyRandom : Random

@@ -1,0 +1,152 @@
+using Quorvel.City.Core;
+using Quorvel.City.Player;
+using Quorvel.City.Presentation;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Core.Installers;
+using Quorvel.City.Tests.Economy;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.City.Tests.Presentation.Goals;
+
+/// <summary>
+/// A scripted player takes a fresh game through the shipped tutorial on the headless host, goal by goal, up to the
+/// first goal whose screen the game does not have yet: the carnival's.
+/// </summary>
+public class TutorialEndToEndTests
+{
+    private static readonly List<PlayerGoalData> _goals = PlayerGoalParser.ParseGoals(ShippedTables.Parser);
+
+    private sealed class Player(InstallerRig rig)
+    {
+        public MainSceneViews Views { get; set; } = null!;
+
+        public T Get<T>() => MainSceneRig.Container(rig).Resolve<T>();
+
+        public PlayerData Record => Get<PlayerData>();
+
+        public HeadlessPointer Pointer(UICanvas canvas) => new(rig.Loop.Backend, canvas);
+
+        public void Tap(RectTransform target)
+        {
+            var canvas = target.SceneObject.GetComponentInParent<UICanvas>()!;
+            Pointer(canvas).Tap(target);
+            rig.Loop.Frames(2);
+        }
+
+        /// <summary>Waits for the goal <paramref name="id"/> to be current, does <paramref name="play"/> and checks it paid its gems once.</summary>
+        public void Takes(string id, Action play)
+        {
+            var step = _goals.FindIndex(g => g.ID == id);
+            rig.Loop.Seconds(1.1);
+            Assert.Equal(step, Record.TutorialStep.Value);
+            Assert.Equal(id, Get<TutorialRunner>().TutorialItem.Value.GoalData.ID);
+            using var gems = Get<City.Economy.GameService>().GemTransactions.Record();
+            // The latest transaction before the goal comes first.
+            gems.Values.Clear();
+            play();
+            rig.Loop.Frames(2);
+            // A new building's card shows first: the goal pays once the player has seen it.
+            for (var i = 0; i < 1200 && Get<UIState>().ShowingSequence.Value; i++)
+            {
+                rig.Loop.Frames(1);
+            }
+
+            rig.Loop.Frames(2);
+            Assert.True(step + 1 == Record.TutorialStep.Value, id + " did not complete: " + Get<UIState>().MenuOpen.Value + " " + Get<UIState>().ShowingSequence.Value + " built " + Record.LifetimeConstructed.Value);
+            var paid = _goals[step].Rewards.Where(static r => r.Type == RewardType.addToGems).Sum(static r => (long)r.Amount);
+            rig.Loop.Seconds(0.5);
+            var tutorial = gems.Values.Where(static t => t.reason == nameof(City.Economy.IncomeType.TUTORIAL)).Sum(static t => t.amount);
+            Assert.True(paid == tutorial, id + " paid " + tutorial + " gems, not " + paid);
+            Get<UIState>().CloseMenus("test");
+            rig.Loop.Frames(1);
+        }
+
+        // Unlocks plots, lowest number first, until the player has built this many.
+        public void BuildTo(int built)
+        {
+            var game = Get<City.Economy.GameService>();
+            foreach (var (_, runner) in game.EconomyRunners.OrderBy(static r => r.Key))
+            {
+                if (Record.LifetimeConstructed.Value >= built)
+                {
+                    return;
+                }
+
+                if (!runner.myState.Active.Value)
+                {
+                    runner.UnlockLot();
+                }
+            }
+        }
+
+        public void CollectUntil(double coins)
+        {
+            for (var i = 0; i < 2400 && Record.Money.Value < new BigDouble(coins); i++)
+            {
+                foreach (var runner in Get<City.Economy.GameService>().EconomyRunners.Values.Where(static r => r.myState.AccumulatedProfit.Value > BigDouble.ZERO))
+                {
+                    runner.collectProfits();
+                }
+
+                rig.Loop.Frames(6);
+            }
+        }
+
+        // Holds the first plot's construction button in the construction mode until it has the milestones.
+        public void BuildUp(int milestones)
+        {
+            var map = Views.Map!;
+            var pointer = Pointer(map.Overlay);
+            pointer.Tap(map.ConstructToggle.ConstructToggle.RectTransform);
+            rig.Loop.Frames(2);
+            var panel = map.Construct(1);
+            pointer.Down(panel.AddButton.RectTransform.CanvasCenter);
+            for (var i = 0; i < 600 && panel.economyRunner.NumAcquiredConstructionMilestone.CurrentValue < milestones; i++)
+            {
+                rig.Loop.Frames(1);
+            }
+
+            pointer.Up();
+            rig.Loop.Frames(1);
+            pointer.Tap(map.ConstructToggle.ConstructToggle.RectTransform);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_game_is_led_goal_by_goal_each_paying_once_and_the_step_outlives_a_restart()
+    {
+        using var rig = new InstallerRig();
+        var player = new Player(rig) { Views = MainSceneRig.Play(rig) };
+        Assert.Equal(0, player.Record.TutorialStep.Value);
+        var game = player.Get<City.Economy.GameService>();
+
+        player.Takes("Build2", () => player.BuildTo(2));
+        player.Takes("Collect1", () => player.CollectUntil(250));
+        // Coins to skip the waiting: the next goals buy construction levels.
+        game.AddFundsGold(new BigDouble(2e5));
+        player.Takes("Milestone1", () => player.BuildUp(1));
+        player.Takes("Build5", () => player.BuildTo(5));
+        Assert.True(player.Record.UnopenedSuitcases.Value > 0);
+        player.Takes("Suitcase1", () => player.Get<SuitcaseRunner>().StartOpeningSequenceTutorial());
+
+        // A restart: the game saved as it quits, and the next start goes on at the same goal.
+        var step = player.Record.TutorialStep.Value;
+        player.Get<SaveLoad>().Save(player.Record, "test");
+        var (_, main) = MainSceneRig.Start(rig);
+        player.Views = main.Views!;
+        Assert.Equal(step, player.Record.TutorialStep.Value);
+
+        player.Takes("Taxbreaks1", () => player.Tap(player.Views.Taxbreak.TaxBreakEntry.Rect()));
+        player.Takes("CoinUpgrade1", () => player.Views.Panels.Upgrades.buy());
+        player.Takes("Milestone2", () => player.BuildUp(2));
+        player.Takes("Build8", () => player.BuildTo(8));
+        game = player.Get<City.Economy.GameService>();
+        player.Takes("Profits1", () => game.AddFundsGold(new BigDouble(1e6)));
+
+        // The carnival's goal opens the carnival menu, which comes with the carnival's own screens.
+        rig.Loop.Seconds(1.1);
+        Assert.Equal(_goals.FindIndex(static g => g.ID == "Carnival1"), player.Record.TutorialStep.Value);
+        Assert.Equal("Carnival1", player.Get<TutorialRunner>().TutorialItem.Value.GoalData.ID);
+        Assert.True(main.Goals!.Panel.ActiveInHierarchy);
+    }
+}
