@@ -59,7 +59,7 @@ public sealed class AdHistory
         ArgumentNullException.ThrowIfNull(writer);
         writer.WriteStartObject();
         writer.WriteDigits("Time", time);
-        writer.WriteString("Placement", placement.ToString());
+        writer.WriteName("Placement", placement);
         writer.WriteEndObject();
     }
 

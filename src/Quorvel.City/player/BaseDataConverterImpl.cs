@@ -108,7 +108,7 @@ public class BaseDataConverterImpl : BaseDataConverter
         writer.WriteNumber("PurchasesMade", baseData.PurchasesMade.Value);
         writer.WriteNumber("AdsInLifetime", baseData.AdsInLifetime);
         writer.WriteNumber("AdsInSession", baseData.AdsInSession);
-        writer.WriteString("ReviewState", baseData.ReviewState.Value.ToString());
+        writer.WriteName("ReviewState", baseData.ReviewState.Value);
         writer.WriteString("LastVersionReviewed", baseData.LastVersionReviewed);
         writer.WriteBoolean("HasReviewed", baseData.HasReviewed.Value);
         writer.WriteBoolean("NotificationDecision", baseData.NotificationDecision.Value);
@@ -130,11 +130,14 @@ public class BaseDataConverterImpl : BaseDataConverter
         ArgumentNullException.ThrowIfNull(baseData);
         var cutOff = AdHistory.OldestThatCounts(timeService);
         writer.WriteStartArray();
-        foreach (var ad in baseData.AdsWatched)
+
+        // By index: the collection's enumerator would be garbage at every autosave.
+        var ads = baseData.AdsWatched;
+        for (var i = 0; i < ads.Count; i++)
         {
-            if (ad.time >= cutOff)
+            if (ads[i].time >= cutOff)
             {
-                ad.WriteJson(writer);
+                ads[i].WriteJson(writer);
             }
         }
 

@@ -173,9 +173,9 @@ public class PlayerDataLoader : BaseDataConverterImpl
         if (p.ZentaraPlayers.Count > 0)
         {
             writer.WriteStartArray("ZentaraPlayers");
-            foreach (var player in p.ZentaraPlayers)
+            for (var i = 0; i < p.ZentaraPlayers.Count; i++)
             {
-                writer.WriteStringValue(player.ToString());
+                writer.WriteNameValue(p.ZentaraPlayers[i]);
             }
 
             writer.WriteEndArray();
@@ -228,7 +228,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
 
     /// <summary>An array of the texts in order; an empty list is written as {}.</summary>
     public JsonNode CollectionToJSON(IEnumerable<string> listString) =>
-        JsonRecordWriter.ToNode(listString, static (writer, texts) => WriteTexts(writer, texts));
+        JsonRecordWriter.ToNode(listString as IList<string> ?? listString.ToList(), static (writer, texts) => WriteTexts(writer, texts));
 
     public JsonNode DevGiftIDsToJSON(PlayerData Player) => CollectionToJSON(Player.DevGiftsOpened);
 
@@ -267,29 +267,23 @@ public class PlayerDataLoader : BaseDataConverterImpl
     }
 
     /// <summary>Writes the value of <see cref="CollectionToJSON"/>.</summary>
-    private static void WriteTexts(Utf8JsonWriter writer, IEnumerable<string> texts)
+    private static void WriteTexts(Utf8JsonWriter writer, IList<string> texts)
     {
-        var any = false;
-        foreach (var text in texts)
-        {
-            if (!any)
-            {
-                writer.WriteStartArray();
-                any = true;
-            }
-
-            writer.WriteStringValue(text);
-        }
-
-        if (any)
-        {
-            writer.WriteEndArray();
-        }
-        else
+        if (texts.Count == 0)
         {
             writer.WriteStartObject();
             writer.WriteEndObject();
+            return;
         }
+
+        // By index: a collection's enumerator would be garbage at every autosave.
+        writer.WriteStartArray();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            writer.WriteStringValue(texts[i]);
+        }
+
+        writer.WriteEndArray();
     }
 
     private static Dictionary<string, FBPlayer> EmptyFriends() => new(StringComparer.Ordinal);

@@ -39,6 +39,22 @@ public static class JsonRecordWriter
         writer.WriteString(name, text[..length]);
     }
 
+    /// <summary>An enumeration value by its name (as its ToString gives it), without boxing it.</summary>
+    public static void WriteName<T>(this Utf8JsonWriter writer, string name, T value)
+        where T : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteString(name, Enum.GetName(value) ?? value.ToString());
+    }
+
+    /// <summary>An enumeration value by its name as an array element, without boxing it.</summary>
+    public static void WriteNameValue<T>(this Utf8JsonWriter writer, T value)
+        where T : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStringValue(Enum.GetName(value) ?? value.ToString());
+    }
+
     /// <summary>The JSON value that <paramref name="write"/> writes (one whole value) for <paramref name="item"/>, as a new tree.</summary>
     public static JsonNode ToNode<T>(T item, Action<Utf8JsonWriter, T> write)
     {
