@@ -39,6 +39,10 @@ public class SaveFileBytesTests
         Assert.Equal(_expected, rig.Encryptor.Decrypt(System.Text.Encoding.ASCII.GetString(bytes)));
         Assert.Equal(_expectedLength, (long)bytes.Length);
         Assert.Equal(_expectedSha256, Convert.ToHexString(SHA256.HashData(bytes)));
+
+        // The backup written from the record the next start reads is the same file again.
+        rig.SaveLoad.Load();
+        Assert.Equal(bytes, File.ReadAllBytes(rig.BackupPath));
     }
 
     // Written by the game before its save went through a reused writer: the deciphered text, the file's length
