@@ -85,6 +85,9 @@ public sealed class RaylibBackend : IHostBackend
     private double _openedAt;
     private double _frameInterval;
     private double _lastFrameEnd;
+    private double _lastTrim;
+    private const double _trimInterval = 60;
+    private const double _trimSlack = 0.005;
     private bool _presentedSincePoll = true;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private Texture2D _texture;
@@ -179,6 +182,7 @@ public sealed class RaylibBackend : IHostBackend
         _frameArea = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), _frameAspect);
         _openedAt = RL.GetTime();
         _lastFrameEnd = _openedAt;
+        _lastTrim = _openedAt;
         _presentedSincePoll = true;
         _lastMouse = new Vector2(float.NaN, float.NaN);
         _handCursor = false;
@@ -542,6 +546,15 @@ public sealed class RaylibBackend : IHostBackend
     {
         var due = _lastFrameEnd + _frameInterval;
         var now = RL.GetTime();
+
+        // The C heap gives its free pages back once a minute, in the wait between two frames.
+        if (now < due - _trimSlack && now - _lastTrim >= _trimInterval)
+        {
+            _lastTrim = now;
+            _ = NativeHeap.GiveBackFreePages();
+            now = RL.GetTime();
+        }
+
         if (now < due)
         {
             // Whole milliseconds, rounded up; the next frame is due from this one's due time, so the rate holds.

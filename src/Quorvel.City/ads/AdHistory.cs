@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Player;
@@ -50,11 +51,17 @@ public sealed class AdHistory
     }
 
     /// <summary>The saved object: "Time" as decimal text, then "Placement" by name.</summary>
-    public JsonObject ToJSON() => new()
+    public JsonObject ToJSON() => JsonRecordWriter.ToNode(this, static (writer, ad) => ad.WriteJson(writer)).AsObject();
+
+    /// <summary>Writes the saved object of <see cref="ToJSON"/>.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
     {
-        ["Time"] = time.ToString(CultureInfo.InvariantCulture),
-        ["Placement"] = placement.ToString(),
-    };
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteDigits("Time", time);
+        writer.WriteName("Placement", placement);
+        writer.WriteEndObject();
+    }
 
     private static long ParseTicks(JsonNode? node) =>
         long.Parse(node!.GetValue<string>(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

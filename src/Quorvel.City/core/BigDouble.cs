@@ -381,29 +381,54 @@ public readonly struct BigDouble : IComparable<BigDouble>, IEquatable<BigDouble>
     /// </summary>
     public string ToString(int startingExponent)
     {
+        Span<char> buffer = stackalloc char[MaxTextLength];
+        TryFormat(buffer, out int written, startingExponent);
+        return new string(buffer[..written]);
+    }
+
+    /// <summary>The longest text form, in characters.</summary>
+    public const int MaxTextLength = 64;
+
+    /// <summary>
+    /// Writes the text form of <see cref="ToString()"/> into <paramref name="destination"/> without a new string;
+    /// false when it does not fit.
+    /// </summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, int startingExponent = 31)
+    {
         if (this == ZERO)
         {
-            return "0";
+            var fits = "0".TryCopyTo(destination);
+            charsWritten = fits ? 1 : 0;
+            return fits;
         }
         long e = exponent;
-        Span<char> buffer = stackalloc char[64];
         int written;
         if (e >= startingExponent || e <= -(long)startingExponent)
         {
-            numerator.TryFormat(buffer, out written, "G15", CultureInfo.InvariantCulture);
-            buffer[written++] = 'E';
+            if (!numerator.TryFormat(destination, out written, "G15", CultureInfo.InvariantCulture) || destination.Length < written + 2)
+            {
+                charsWritten = 0;
+                return false;
+            }
+            destination[written++] = 'E';
             if (e >= 0)
             {
-                buffer[written++] = '+';
+                destination[written++] = '+';
             }
-            e.TryFormat(buffer[written..], out int expLength, default, CultureInfo.InvariantCulture);
+            if (!e.TryFormat(destination[written..], out int expLength, default, CultureInfo.InvariantCulture))
+            {
+                charsWritten = 0;
+                return false;
+            }
             written += expLength;
         }
-        else
+        else if (!(numerator * Pow10(e)).TryFormat(destination, out written, "G15", CultureInfo.InvariantCulture))
         {
-            (numerator * Pow10(e)).TryFormat(buffer, out written, "G15", CultureInfo.InvariantCulture);
+            charsWritten = 0;
+            return false;
         }
-        return new string(buffer[..written]);
+        charsWritten = written;
+        return true;
     }
 
     /// <summary>Reads the text form; a malformed text throws <see cref="FormatException"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -10,9 +11,19 @@ namespace Quorvel.City.Core;
 /// </summary>
 public sealed class EncryptorImpl : Encryptor
 {
+    private const int _blockSize = 16;
+
     private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] keyArray;
+
+    // The autosave enciphers the whole save every 30 s of a running city: one block cipher and two buffers serve
+    // every call (wiped after each, they hold the save), so a save costs no garbage; they live as long as the
+    // cipher, which the game keeps for its whole run. Callers may be on any thread.
+    private readonly Lock _gate = new();
+    private ICryptoTransform? _blocks;
+    private byte[] _plain = [];
+    private byte[] _cipher = [];
 
     /// <summary>Uses the storage cipher key of the build settings.</summary>
     public EncryptorImpl()
@@ -35,24 +46,50 @@ public sealed class EncryptorImpl : Encryptor
     public string Encrypt(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var aes = Aes.Create();
-        aes.Key = keyArray;
-
-        // The autosave runs this every 30 s of a running city: the plain and cipher bytes go through pooled
-        // buffers (wiped before they go back, they hold the save), only the Base64 text is new.
         var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         var plainLength = Encoding.UTF8.GetBytes(text, plain);
-        var cipher = ArrayPool<byte>.Shared.Rent(aes.GetCiphertextLengthEcb(plainLength, PaddingMode.PKCS7));
         try
         {
-            var cipherLength = aes.EncryptEcb(plain.AsSpan(0, plainLength), cipher, PaddingMode.PKCS7);
-            return Convert.ToBase64String(cipher.AsSpan(0, cipherLength));
+            var output = new ArrayBufferWriter<byte>(Base64.GetMaxEncodedToUtf8Length(plainLength + _blockSize));
+            Encrypt(plain.AsSpan(0, plainLength), output);
+            return Encoding.ASCII.GetString(output.WrittenSpan);
         }
         finally
         {
             CryptographicOperations.ZeroMemory(plain.AsSpan(0, plainLength));
             ArrayPool<byte>.Shared.Return(plain);
-            ArrayPool<byte>.Shared.Return(cipher, clearArray: true);
+        }
+    }
+
+    public void Encrypt(ReadOnlySpan<byte> utf8, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+
+        // PKCS7 by hand: whole blocks through a cipher without padding give the bytes of the padded one-shot.
+        var padded = (utf8.Length / _blockSize + 1) * _blockSize;
+        lock (_gate)
+        {
+            if (_plain.Length < padded)
+            {
+                _plain = new byte[padded];
+                _cipher = new byte[padded];
+            }
+
+            try
+            {
+                utf8.CopyTo(_plain);
+                _plain.AsSpan(utf8.Length, padded - utf8.Length).Fill((byte)(padded - utf8.Length));
+                _blocks ??= CreateBlockCipher();
+                var enciphered = _blocks.TransformBlock(_plain, 0, padded, _cipher, 0);
+                var text = output.GetSpan(Base64.GetMaxEncodedToUtf8Length(enciphered));
+                Base64.EncodeToUtf8(_cipher.AsSpan(0, enciphered), text, out _, out var written);
+                output.Advance(written);
+            }
+            finally
+            {
+                CryptographicOperations.ZeroMemory(_plain.AsSpan(0, padded));
+                CryptographicOperations.ZeroMemory(_cipher.AsSpan(0, padded));
+            }
         }
     }
 
@@ -66,5 +103,14 @@ public sealed class EncryptorImpl : Encryptor
         using var aes = Aes.Create();
         aes.Key = keyArray;
         return _strictUtf8.GetString(aes.DecryptEcb(cipher, PaddingMode.PKCS7));
+    }
+
+    private ICryptoTransform CreateBlockCipher()
+    {
+        using var aes = Aes.Create();
+        aes.Key = keyArray;
+        aes.Mode = CipherMode.ECB;
+        aes.Padding = PaddingMode.None;
+        return aes.CreateEncryptor();
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Ads;
 using Quorvel.City.Core;
@@ -53,66 +54,94 @@ public class BaseDataConverterImpl : BaseDataConverter
         pd.InUtcTime = asBool(j, "InUtcTime", static () => false);
     }
 
+    /// <summary>Adds the keys that <see cref="WriteJson"/> writes to <paramref name="j"/>, as a tree of their own.</summary>
     public virtual void fillJson(JsonObject j, BaseData baseData)
     {
         ArgumentNullException.ThrowIfNull(j);
         ArgumentNullException.ThrowIfNull(baseData);
-        j["PlayerId"] = baseData.playerId;
-        j["OriginatorId"] = baseData.originatorId;
-        j["AdUserId"] = baseData.AdUserId;
-        j["DataVersion"] = GameSettings.DATA_VERSION;
-        j["AcceptedVersion"] = baseData.AcceptedVersion;
+        var written = JsonRecordWriter.ToNode((this, baseData), static (writer, pair) =>
+        {
+            writer.WriteStartObject();
+            pair.Item1.WriteJson(writer, pair.baseData);
+            writer.WriteEndObject();
+        }).AsObject();
+        foreach (var key in written.Select(static member => member.Key).ToList())
+        {
+            written.Remove(key, out var value);
+            j[key] = value;
+        }
+    }
+
+    public virtual void WriteJson(Utf8JsonWriter writer, BaseData baseData)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(baseData);
+        writer.WriteString("PlayerId", baseData.playerId);
+        writer.WriteString("OriginatorId", baseData.originatorId);
+        writer.WriteString("AdUserId", baseData.AdUserId);
+        writer.WriteNumber("DataVersion", GameSettings.DATA_VERSION);
+        writer.WriteNumber("AcceptedVersion", baseData.AcceptedVersion);
         if (!string.IsNullOrEmpty(baseData.Language))
         {
-            j["Language"] = baseData.Language;
+            writer.WriteString("Language", baseData.Language);
         }
 
-        j["LastSaved"] = baseData.LastSaved;
-        j["LastSavedBy"] = baseData.LastSavedBy;
-        j["LastSessionStart"] = baseData.LastSessionStart.Value;
-        j["InstallTime"] = baseData.InstallTime;
-        j["SumOfPreviousSessionTimes"] = baseData.SumOfPreviousSessionTimes.Value;
-        j["DaysRetained"] = baseData.DaysRetained.Value;
-        j["AdsWatched"] = AdHistoryToJSON(baseData);
+        writer.WriteNumber("LastSaved", baseData.LastSaved);
+        writer.WriteString("LastSavedBy", baseData.LastSavedBy);
+        writer.WriteNumber("LastSessionStart", baseData.LastSessionStart.Value);
+        writer.WriteNumber("InstallTime", baseData.InstallTime);
+        writer.WriteNumber("SumOfPreviousSessionTimes", baseData.SumOfPreviousSessionTimes.Value);
+        writer.WriteNumber("DaysRetained", baseData.DaysRetained.Value);
+        writer.WritePropertyName("AdsWatched");
+        WriteAdHistory(writer, baseData);
         if (!baseData.SoundsOn.Value)
         {
-            j["SoundsOn"] = false;
+            writer.WriteBoolean("SoundsOn", false);
         }
 
         if (!baseData.MusicOn.Value)
         {
-            j["MusicOn"] = false;
+            writer.WriteBoolean("MusicOn", false);
         }
 
-        j["SessionNumber"] = baseData.SessionNumber.Value;
-        j["PurchasesMade"] = baseData.PurchasesMade.Value;
-        j["AdsInLifetime"] = baseData.AdsInLifetime;
-        j["AdsInSession"] = baseData.AdsInSession;
-        j["ReviewState"] = baseData.ReviewState.Value.ToString();
-        j["LastVersionReviewed"] = baseData.LastVersionReviewed;
-        j["HasReviewed"] = baseData.HasReviewed.Value;
-        j["NotificationDecision"] = baseData.NotificationDecision.Value;
-        j["DeviceName"] = baseData.DeviceName;
-        j["MinutesInGame"] = baseData.MinutesInGame;
-        j["SaveFileVersion"] = GameSettings.SAVE_FILE_VERSION;
-        j["FBId"] = baseData.FBId.Value;
-        j["InUtcTime"] = baseData.InUtcTime;
+        writer.WriteNumber("SessionNumber", baseData.SessionNumber.Value);
+        writer.WriteNumber("PurchasesMade", baseData.PurchasesMade.Value);
+        writer.WriteNumber("AdsInLifetime", baseData.AdsInLifetime);
+        writer.WriteNumber("AdsInSession", baseData.AdsInSession);
+        writer.WriteName("ReviewState", baseData.ReviewState.Value);
+        writer.WriteString("LastVersionReviewed", baseData.LastVersionReviewed);
+        writer.WriteBoolean("HasReviewed", baseData.HasReviewed.Value);
+        writer.WriteBoolean("NotificationDecision", baseData.NotificationDecision.Value);
+        writer.WriteString("DeviceName", baseData.DeviceName);
+        writer.WriteNumber("MinutesInGame", baseData.MinutesInGame);
+        writer.WriteNumber("SaveFileVersion", GameSettings.SAVE_FILE_VERSION);
+        writer.WriteString("FBId", baseData.FBId.Value);
+        writer.WriteBoolean("InUtcTime", baseData.InUtcTime);
     }
 
     /// <summary>The "AdsWatched" array: the ads of the last 24 hours of the game clock, in history order.</summary>
-    public JsonArray AdHistoryToJSON(BaseData baseData)
+    public JsonArray AdHistoryToJSON(BaseData baseData) =>
+        JsonRecordWriter.ToNode((this, baseData), static (writer, pair) => pair.Item1.WriteAdHistory(writer, pair.baseData)).AsArray();
+
+    /// <summary>Writes the array of <see cref="AdHistoryToJSON"/>.</summary>
+    public void WriteAdHistory(Utf8JsonWriter writer, BaseData baseData)
     {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(baseData);
         var cutOff = AdHistory.OldestThatCounts(timeService);
-        var array = new JsonArray();
-        foreach (var ad in baseData.AdsWatched)
+        writer.WriteStartArray();
+
+        // By index: the collection's enumerator would be garbage at every autosave.
+        var ads = baseData.AdsWatched;
+        for (var i = 0; i < ads.Count; i++)
         {
-            if (ad.time >= cutOff)
+            if (ads[i].time >= cutOff)
             {
-                array.Add(ad.ToJSON());
+                ads[i].WriteJson(writer);
             }
         }
 
-        return array;
+        writer.WriteEndArray();
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using R3;
 
@@ -16,19 +18,21 @@ public sealed class BuildingState
     public readonly ReactiveProperty<bool> HasBeenUsed = new(false);
     public readonly ReactiveProperty<int> InfoSeen = new(0);
 
-    public JsonObject toJSON()
+    public JsonObject toJSON() => JsonRecordWriter.ToNode(this, static (writer, state) => state.WriteJson(writer)).AsObject();
+
+    /// <summary>Writes the saved object of <see cref="toJSON"/>: "Building", "Level", "HasBeenUsed", and "InfoSeen" when set.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
     {
-        var json = new JsonObject
-        {
-            ["Building"] = Building?.id ?? string.Empty,
-            ["Level"] = Level.Value,
-            ["HasBeenUsed"] = HasBeenUsed.Value,
-        };
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteString("Building", Building?.id ?? string.Empty);
+        writer.WriteNumber("Level", Level.Value);
+        writer.WriteBoolean("HasBeenUsed", HasBeenUsed.Value);
         if (InfoSeen.Value > 0)
         {
-            json["InfoSeen"] = InfoSeen.Value;
+            writer.WriteNumber("InfoSeen", InfoSeen.Value);
         }
 
-        return json;
+        writer.WriteEndObject();
     }
 }

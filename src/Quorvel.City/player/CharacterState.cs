@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quorvel.City.Core;
 using Quorvel.City.Characters;
 using R3;
 
@@ -12,9 +14,15 @@ public sealed class CharacterState
     /// <summary>0 = not unlocked.</summary>
     public readonly ReactiveProperty<long> Level = new(0);
 
-    public JsonObject toJSON() => new()
+    public JsonObject toJSON() => JsonRecordWriter.ToNode(this, static (writer, state) => state.WriteJson(writer)).AsObject();
+
+    /// <summary>Writes the saved object of <see cref="toJSON"/>: "id", then "level".</summary>
+    public void WriteJson(Utf8JsonWriter writer)
     {
-        ["id"] = data?.id ?? -1,
-        ["level"] = Level.Value,
-    };
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteNumber("id", data?.id ?? -1);
+        writer.WriteNumber("level", Level.Value);
+        writer.WriteEndObject();
+    }
 }

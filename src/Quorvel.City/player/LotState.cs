@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
@@ -32,39 +33,44 @@ public sealed class LotState
     }
 
     /// <summary>The saved object: "BlockSpot" always, every other key only when it holds something.</summary>
-    public JsonObject toJSON()
+    public JsonObject toJSON() => JsonRecordWriter.ToNode(this, static (writer, lot) => lot.WriteJson(writer)).AsObject();
+
+    /// <summary>Writes the saved object of <see cref="toJSON"/>.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
     {
-        var json = new JsonObject { ["BlockSpot"] = BlockSpot };
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteNumber("BlockSpot", BlockSpot);
         if (Building.Value is { } building)
         {
-            json["Building"] = building.id;
+            writer.WriteString("Building", building.id);
         }
 
         if (GenerationEarnings.Value > BigDouble.ZERO)
         {
-            json["GenerationEarnings"] = GenerationEarnings.Value.ToString();
+            writer.WriteBigDouble("GenerationEarnings", GenerationEarnings.Value);
         }
 
         if (Started.Value > 0)
         {
-            json["Started"] = Started.Value;
+            writer.WriteNumber("Started", Started.Value);
         }
 
         if (AccumulatedProfit.Value > BigDouble.ZERO)
         {
-            json["AccumulatedProfit"] = AccumulatedProfit.Value.ToString();
+            writer.WriteBigDouble("AccumulatedProfit", AccumulatedProfit.Value);
         }
 
         if (ConstructionLevel.Value > 0)
         {
-            json["ConstructionLevel"] = ConstructionLevel.Value;
+            writer.WriteNumber("ConstructionLevel", ConstructionLevel.Value);
         }
 
         if (ErectedTimes.Value > 0)
         {
-            json["ErectedTimes"] = ErectedTimes.Value;
+            writer.WriteNumber("ErectedTimes", ErectedTimes.Value);
         }
 
-        return json;
+        writer.WriteEndObject();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Rewards;
@@ -96,152 +97,141 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.TrainRewardCollectionStartTime.Value = asLong(j, "TrainRewardCollectionStartTime", static () => 0L);
     }
 
-    public override void fillJson(JsonObject j, BaseData baseData)
+    public override void WriteJson(Utf8JsonWriter writer, BaseData baseData)
     {
-        base.fillJson(j, baseData);
+        base.WriteJson(writer, baseData);
         var p = (PlayerData)baseData;
-        j["Money"] = p.Money.Value.ToString();
+        writer.WriteBigDouble("Money", p.Money.Value);
         if (p.Gems.Value > 0)
         {
-            j["Gems"] = p.Gems.Value;
+            writer.WriteNumber("Gems", p.Gems.Value);
         }
 
-        j["LifetimeMoney"] = p.LifetimeMoney.Value.ToString();
-        j["MoneyUntilPrestige"] = p.MoneyUntilPrestige.Value.ToString();
+        writer.WriteBigDouble("LifetimeMoney", p.LifetimeMoney.Value);
+        writer.WriteBigDouble("MoneyUntilPrestige", p.MoneyUntilPrestige.Value);
         if (p.LifetimeGems.Value > 0)
         {
-            j["LifetimeGems"] = p.LifetimeGems.Value;
+            writer.WriteNumber("LifetimeGems", p.LifetimeGems.Value);
         }
 
-        j["KeysRequiredToPrestige"] = p.KeysRequiredToPrestige.Value.ToString();
+        writer.WriteBigDouble("KeysRequiredToPrestige", p.KeysRequiredToPrestige.Value);
         if (p.PrestigeMoney.Value > BigDouble.ZERO)
         {
-            j["PrestigeMoney"] = p.PrestigeMoney.Value.ToString();
+            writer.WriteBigDouble("PrestigeMoney", p.PrestigeMoney.Value);
         }
 
         if (p.LifetimePrestigeMoney.Value > BigDouble.ZERO)
         {
-            j["LifetimePrestigeMoney"] = p.LifetimePrestigeMoney.Value.ToString();
+            writer.WriteBigDouble("LifetimePrestigeMoney", p.LifetimePrestigeMoney.Value);
         }
 
-        j["LifetimeSuitcasesFound"] = p.LifetimeSuitcasesFound.Value;
-        j["LifetimeSuitcases"] = p.LifetimeSuitcases.Value;
-        j["LifetimeInvestments"] = p.LifetimeInvestments.Value;
-        j["LifetimeTaxbreaks"] = p.LifetimeTaxbreaks.Value;
-        j["LifetimeCarnivals"] = p.LifetimeCarnivals.Value;
-        j["LifetimeConstructed"] = p.LifetimeConstructed.Value;
-        j["TutorialStep"] = p.TutorialStep.Value;
-        j["Experience"] = Number(p.Experience.Value, "Experience", 0f);
-        j["FBPlayers"] = FBPlayersToJSON(p);
-        j["FriendsInvited"] = p.FriendsInvited.Value;
-        j["UnlockedAchievementIDs"] = CollectionToJSON(p.UnlockedAchievementIDs);
-        j["AchievementServicePermissionState"] = p.AchievementServicePermissionState;
-        j["AchievementPermissionAskedVersion"] = p.AchievementPermissionAskedVersion;
+        writer.WriteNumber("LifetimeSuitcasesFound", p.LifetimeSuitcasesFound.Value);
+        writer.WriteNumber("LifetimeSuitcases", p.LifetimeSuitcases.Value);
+        writer.WriteNumber("LifetimeInvestments", p.LifetimeInvestments.Value);
+        writer.WriteNumber("LifetimeTaxbreaks", p.LifetimeTaxbreaks.Value);
+        writer.WriteNumber("LifetimeCarnivals", p.LifetimeCarnivals.Value);
+        writer.WriteNumber("LifetimeConstructed", p.LifetimeConstructed.Value);
+        writer.WriteNumber("TutorialStep", p.TutorialStep.Value);
+        writer.WriteNumber("Experience", Number(p.Experience.Value, "Experience", 0f));
+        writer.WritePropertyName("FBPlayers");
+        WriteFriends(writer, p);
+        writer.WriteNumber("FriendsInvited", p.FriendsInvited.Value);
+        writer.WritePropertyName("UnlockedAchievementIDs");
+        WriteTexts(writer, p.UnlockedAchievementIDs);
+        writer.WriteBoolean("AchievementServicePermissionState", p.AchievementServicePermissionState);
+        writer.WriteString("AchievementPermissionAskedVersion", p.AchievementPermissionAskedVersion);
         if (p.CoinUpgrades.Value > 0)
         {
-            j["CoinUpgrades"] = p.CoinUpgrades.Value;
+            writer.WriteNumber("CoinUpgrades", p.CoinUpgrades.Value);
         }
 
         if (p.BuildingsErected.Value > 0)
         {
-            j["BuildingsErected"] = p.BuildingsErected.Value;
+            writer.WriteNumber("BuildingsErected", p.BuildingsErected.Value);
         }
 
-        j["TaxbreakTimer"] = Number(p.TaxbreakTimer.Value, "TaxbreakTimer", 0f);
-        j["DurableTaxbreakMultiplier"] = Number(p.DurableTaxbreakMultiplier.Value, "DurableTaxbreakMultiplier", 1f);
-        j["UnopenedSuitcases"] = p.UnopenedSuitcases.Value;
-        j["UnopenedSilverSuitcases"] = p.UnopenedSilverSuitcases.Value;
-        j["UnopenedGoldenSuitcases"] = p.UnopenedGoldenSuitcases.Value;
-        j["UnopenedDiamondSuitcases"] = p.UnopenedDiamondSuitcases.Value;
+        writer.WriteNumber("TaxbreakTimer", Number(p.TaxbreakTimer.Value, "TaxbreakTimer", 0f));
+        writer.WriteNumber("DurableTaxbreakMultiplier", Number(p.DurableTaxbreakMultiplier.Value, "DurableTaxbreakMultiplier", 1f));
+        writer.WriteNumber("UnopenedSuitcases", p.UnopenedSuitcases.Value);
+        writer.WriteNumber("UnopenedSilverSuitcases", p.UnopenedSilverSuitcases.Value);
+        writer.WriteNumber("UnopenedGoldenSuitcases", p.UnopenedGoldenSuitcases.Value);
+        writer.WriteNumber("UnopenedDiamondSuitcases", p.UnopenedDiamondSuitcases.Value);
         if (p.SuitcasePrice.Value > gameSettings.NormalSuitcaseInitialCoinCost)
         {
-            j["SuitcasePrice"] = p.SuitcasePrice.Value.ToString();
+            writer.WriteBigDouble("SuitcasePrice", p.SuitcasePrice.Value);
         }
 
-        j["CityGlobalMultiplier"] = p.CityGlobalMultiplier.Value;
-        j["CityState"] = ToArray(p.CityState, static lot => lot.ErectedTimes.Value > 0, static lot => lot.toJSON());
-        j["BuildingStates"] = ToArray(p.BuildingStates, static state => state.Level.Value > 0, static state => state.toJSON());
-        j["Characters"] = ToArray(p.CharacterStates, static state => state.Level.Value > 0, static state => state.toJSON());
-        j["LifeTimeGiftsSent"] = p.LifeTimeGiftsSent;
-        j["LifeTimeGiftsOpened"] = p.LifeTimeGiftsOpened;
-        j["GiftsPopUpTimeStamp"] = p.GiftsPopUpTimeStamp;
-        j["DevGiftsOpened"] = DevGiftIDsToJSON(p);
-        j["ZentaraInfoSeen"] = p.ZentaraInfoSeen.Value;
+        writer.WriteNumber("CityGlobalMultiplier", p.CityGlobalMultiplier.Value);
+        WriteArray(writer, "CityState", p.CityState, static lot => lot.ErectedTimes.Value > 0, static (w, lot) => lot.WriteJson(w));
+        WriteArray(writer, "BuildingStates", p.BuildingStates, static state => state.Level.Value > 0, static (w, state) => state.WriteJson(w));
+        WriteArray(writer, "Characters", p.CharacterStates, static state => state.Level.Value > 0, static (w, state) => state.WriteJson(w));
+        writer.WriteNumber("LifeTimeGiftsSent", p.LifeTimeGiftsSent);
+        writer.WriteNumber("LifeTimeGiftsOpened", p.LifeTimeGiftsOpened);
+        writer.WriteNumber("GiftsPopUpTimeStamp", p.GiftsPopUpTimeStamp);
+        writer.WritePropertyName("DevGiftsOpened");
+        WriteTexts(writer, p.DevGiftsOpened);
+        writer.WriteNumber("ZentaraInfoSeen", p.ZentaraInfoSeen.Value);
         if (p.ZentaraPlayers.Count > 0)
         {
-            var players = new JsonArray();
-            foreach (var player in p.ZentaraPlayers)
+            writer.WriteStartArray("ZentaraPlayers");
+            for (var i = 0; i < p.ZentaraPlayers.Count; i++)
             {
-                players.Add(player.ToString());
+                writer.WriteNameValue(p.ZentaraPlayers[i]);
             }
 
-            j["ZentaraPlayers"] = players;
+            writer.WriteEndArray();
         }
 
-        j["NextIAPBundleID"] = p.NextIAPBundleID.Value ?? string.Empty;
-        j["LastIAPBundlePurchased"] = p.LastIAPBundlePurchased.Value;
-        j["IAPBundleHasBeenShown"] = p.IAPBundleHasBeenShown.Value;
-        j["IAPBundleTimeStamp"] = p.IAPBundleTimeStamp.Value;
-        j["PurchasedIAPBundleIDs"] = CollectionToJSON(p.PurchasedIAPBundleIDs);
-        j["GrantedTransactionIds"] = CollectionToJSON(p.GrantedTransactionIds);
-        j["IAPBundleSuitcaseAdChance"] = Number(p.IAPBundleSuitcaseAdChance.Value, "IAPBundleSuitcaseAdChance", 0f);
-        j["IAPBetterCarnivalBoosters"] = p.IAPBetterCarnivalBoosters.Value;
-        j["NewsEventEndTime"] = p.NewsEventEndTime.Value;
-        j["NewsEventUnusedBuilding"] = p.NewsEventUnusedBuilding.Value ?? "TownHall01";
-        j["LastSeenGameVersion"] = p.LastSeenGameVersion.Value ?? "0.0.0";
-        j["PrestigeHappened"] = p.PrestigeHappened.Value;
-        j["LifetimePrestiges"] = p.LifetimePrestiges.Value;
-        j["SubPrestigeIndex"] = p.SubPrestigeIndex.Value;
-        j["EpicPrestigeIndex"] = p.EpicPrestigeIndex.Value;
-        j["EpicThemesFound"] = p.EpicThemesFound.Value;
-        j["WorldPrestigeCounter"] = p.WorldPrestigeCounter.Value;
+        writer.WriteString("NextIAPBundleID", p.NextIAPBundleID.Value ?? string.Empty);
+        writer.WriteBoolean("LastIAPBundlePurchased", p.LastIAPBundlePurchased.Value);
+        writer.WriteBoolean("IAPBundleHasBeenShown", p.IAPBundleHasBeenShown.Value);
+        writer.WriteNumber("IAPBundleTimeStamp", p.IAPBundleTimeStamp.Value);
+        writer.WritePropertyName("PurchasedIAPBundleIDs");
+        WriteTexts(writer, p.PurchasedIAPBundleIDs);
+        writer.WritePropertyName("GrantedTransactionIds");
+        WriteTexts(writer, p.GrantedTransactionIds);
+        writer.WriteNumber("IAPBundleSuitcaseAdChance", Number(p.IAPBundleSuitcaseAdChance.Value, "IAPBundleSuitcaseAdChance", 0f));
+        writer.WriteBoolean("IAPBetterCarnivalBoosters", p.IAPBetterCarnivalBoosters.Value);
+        writer.WriteNumber("NewsEventEndTime", p.NewsEventEndTime.Value);
+        writer.WriteString("NewsEventUnusedBuilding", p.NewsEventUnusedBuilding.Value ?? "TownHall01");
+        writer.WriteString("LastSeenGameVersion", p.LastSeenGameVersion.Value ?? "0.0.0");
+        writer.WriteBoolean("PrestigeHappened", p.PrestigeHappened.Value);
+        writer.WriteNumber("LifetimePrestiges", p.LifetimePrestiges.Value);
+        writer.WriteNumber("SubPrestigeIndex", p.SubPrestigeIndex.Value);
+        writer.WriteNumber("EpicPrestigeIndex", p.EpicPrestigeIndex.Value);
+        writer.WriteNumber("EpicThemesFound", p.EpicThemesFound.Value);
+        writer.WriteNumber("WorldPrestigeCounter", p.WorldPrestigeCounter.Value);
         if (p.ExtraCharacterSlots.Value > 0)
         {
-            j["ExtraCharacterSlots"] = p.ExtraCharacterSlots.Value;
+            writer.WriteNumber("ExtraCharacterSlots", p.ExtraCharacterSlots.Value);
         }
 
-        j["CarnivalsUntilPrestige"] = p.CarnivalsUntilPrestige.Value;
-        j["DailyGiftClaimedDay"] = p.DailyGiftClaimedDay.Value;
-        j["DailyGiftClaimedTime"] = p.DailyGiftClaimedTime.Value;
-        j["DailyGiftCycleIndex"] = p.DailyGiftCycleIndex.Value;
+        writer.WriteNumber("CarnivalsUntilPrestige", p.CarnivalsUntilPrestige.Value);
+        writer.WriteNumber("DailyGiftClaimedDay", p.DailyGiftClaimedDay.Value);
+        writer.WriteNumber("DailyGiftClaimedTime", p.DailyGiftClaimedTime.Value);
+        writer.WriteNumber("DailyGiftCycleIndex", p.DailyGiftCycleIndex.Value);
         if (p.HasOpenedMeadowkinFromXPromo.Value)
         {
-            j["HasOpenedMeadowkinFromXPromo"] = true;
+            writer.WriteBoolean("HasOpenedMeadowkinFromXPromo", true);
         }
 
         if (p.HasOpenedOrevaleFromXPromo.Value)
         {
-            j["HasOpenedOrevaleFromXPromo"] = true;
+            writer.WriteBoolean("HasOpenedOrevaleFromXPromo", true);
         }
 
-        j["IsTrainUnlocked"] = p.IsTrainUnlocked.Value;
-        j["TrainCartsUnlocked"] = p.TrainCartsUnlocked.Value;
-        j["TrainRewardCollectionStartTime"] = p.TrainRewardCollectionStartTime.Value;
+        writer.WriteBoolean("IsTrainUnlocked", p.IsTrainUnlocked.Value);
+        writer.WriteNumber("TrainCartsUnlocked", p.TrainCartsUnlocked.Value);
+        writer.WriteNumber("TrainRewardCollectionStartTime", p.TrainRewardCollectionStartTime.Value);
     }
 
     /// <summary>The friends by id, each as "Id", "Name", "Playing", "Invited", "GiftTimeStamp"; {} for none.</summary>
-    public JsonObject FBPlayersToJSON(PlayerData Player)
-    {
-        var json = new JsonObject();
-        foreach (var (id, friend) in Player.FBPlayers)
-        {
-            json[id] = friend.ToJSON();
-        }
-
-        return json;
-    }
+    public JsonObject FBPlayersToJSON(PlayerData Player) =>
+        JsonRecordWriter.ToNode(Player, static (writer, player) => WriteFriends(writer, player)).AsObject();
 
     /// <summary>An array of the texts in order; an empty list is written as {}.</summary>
-    public JsonNode CollectionToJSON(IEnumerable<string> listString)
-    {
-        var array = new JsonArray();
-        foreach (var text in listString)
-        {
-            array.Add(text);
-        }
-
-        return array.Count == 0 ? new JsonObject() : array;
-    }
+    public JsonNode CollectionToJSON(IEnumerable<string> listString) =>
+        JsonRecordWriter.ToNode(listString as IList<string> ?? listString.ToList(), static (writer, texts) => WriteTexts(writer, texts));
 
     public JsonNode DevGiftIDsToJSON(PlayerData Player) => CollectionToJSON(Player.DevGiftsOpened);
 
@@ -251,18 +241,52 @@ public class PlayerDataLoader : BaseDataConverterImpl
     private static List<T> LoadList<T>(JsonObject j, string key, Func<JsonArray, List<T>> merge) =>
         Guarded(j, key, () => merge(asJSONObject(j, key, JSONNodeType.ARRAY) as JsonArray ?? new JsonArray()), () => merge(new JsonArray()));
 
-    private static JsonArray ToArray<T>(List<T> items, Func<T, bool> keep, Func<T, JsonObject> toJson)
+    /// <summary>Writes the kept items of a list as an array.</summary>
+    private static void WriteArray<T>(Utf8JsonWriter writer, string name, List<T> items, Func<T, bool> keep, Action<Utf8JsonWriter, T> write)
     {
-        var array = new JsonArray();
+        writer.WriteStartArray(name);
         foreach (var item in items)
         {
             if (keep(item))
             {
-                array.Add(toJson(item));
+                write(writer, item);
             }
         }
 
-        return array;
+        writer.WriteEndArray();
+    }
+
+    /// <summary>Writes the object of <see cref="FBPlayersToJSON"/>.</summary>
+    private static void WriteFriends(Utf8JsonWriter writer, PlayerData player)
+    {
+        writer.WriteStartObject();
+        foreach (var (id, friend) in player.FBPlayers)
+        {
+            writer.WritePropertyName(id);
+            friend.WriteJson(writer);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    /// <summary>Writes the value of <see cref="CollectionToJSON"/>.</summary>
+    private static void WriteTexts(Utf8JsonWriter writer, IList<string> texts)
+    {
+        if (texts.Count == 0)
+        {
+            writer.WriteStartObject();
+            writer.WriteEndObject();
+            return;
+        }
+
+        // By index: a collection's enumerator would be garbage at every autosave.
+        writer.WriteStartArray();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            writer.WriteStringValue(texts[i]);
+        }
+
+        writer.WriteEndArray();
     }
 
     private static Dictionary<string, FBPlayer> EmptyFriends() => new(StringComparer.Ordinal);

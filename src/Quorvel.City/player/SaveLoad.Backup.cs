@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using Quorvel.City.Core;
 
 namespace Quorvel.City.Player;
@@ -16,11 +18,11 @@ public partial class SaveLoad
     private long? _backupIntervalStart;
 
     /// <summary>
-    /// After a save: once the interval has passed, the save file is read back and deciphered, and only a text
-    /// equal to the one just written becomes the backup. A failure here leaves the backup as it was and never
-    /// fails the save, which is on disk already.
+    /// After a save: once the interval has passed, the save file is read back, and only a file equal to the one
+    /// just written becomes the backup (the cipher gives one text for one record, so equal files hold equal
+    /// records). A failure here leaves the backup as it was and never fails the save, which is on disk already.
     /// </summary>
-    private void RefreshBackup(string written)
+    private void RefreshBackup(ReadOnlySpan<byte> written)
     {
         var now = timeService.NowTicks();
         if (_backupIntervalStart is not { } since)
@@ -36,19 +38,38 @@ public partial class SaveLoad
 
         try
         {
-            var readBack = encryptor.Decrypt(_files.ReadAllText(Folder + SAVE_FILE));
-            if (!string.Equals(readBack, written, StringComparison.Ordinal))
+            if (!ReadsAs(_files.ReadAllText(SavePath), written))
             {
                 Debuggable.debug(this, "The save file did not read back as written; keeping the backup save file");
                 return;
             }
 
-            AtomicFile.WriteAllText(_files, Folder + BAK_FILE, encryptor.Encrypt(readBack));
+            AtomicFile.WriteAllBytes(_files, Folder + BAK_FILE, written);
             _backupIntervalStart = now;
         }
         catch (Exception e)
         {
             Debuggable.debug(this, "Could not refresh the backup save file; keeping the one there", e);
+        }
+    }
+
+    /// <summary>Whether a text read back is, byte for byte, the file written.</summary>
+    private static bool ReadsAs(string readBack, ReadOnlySpan<byte> written)
+    {
+        if (Encoding.UTF8.GetByteCount(readBack) != written.Length)
+        {
+            return false;
+        }
+
+        var bytes = ArrayPool<byte>.Shared.Rent(written.Length);
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(readBack, bytes);
+            return bytes.AsSpan(0, length).SequenceEqual(written);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes, clearArray: true);
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -56,7 +58,14 @@ public partial class SaveLoad
     private readonly Dictionary<string, string> _keptFiles = new(StringComparer.Ordinal);
     private bool _refusalLogged;
 
+    private readonly ArrayBufferWriter<byte> _json = new();
+    private readonly ArrayBufferWriter<byte> _fileBytes = new();
+    private Utf8JsonWriter? _jsonWriter;
+    private string? _savePath;
+
     private string Folder => _dataPath.Folder;
+
+    private string SavePath => _savePath ??= Folder + SAVE_FILE;
 
     /// <summary>What the last <see cref="Load"/> found; the start-up checks it (a newer version asks for an update).</summary>
     public LoadReport LastLoad { get; private set; } = LoadReport.NotLoaded;
@@ -101,19 +110,31 @@ public partial class SaveLoad
         }
 
         record.LastSavedBy = reason;
-        var text = BaseDataToText(record);
+
+        // The JSON and the file's bytes go through buffers this store keeps: the autosave of a running city
+        // costs no garbage. They are wiped after each save (they hold the record).
         try
         {
-            AtomicFile.WriteAllText(_files, Folder + SAVE_FILE, encryptor.Encrypt(text));
-        }
-        catch (Exception e)
-        {
-            NoteSaveFailed(e);
-            throw;
-        }
+            var json = WriteRecord(record);
+            try
+            {
+                encryptor.Encrypt(json, _fileBytes);
+                AtomicFile.WriteAllBytes(_files, SavePath, _fileBytes.WrittenSpan);
+            }
+            catch (Exception e)
+            {
+                NoteSaveFailed(e);
+                throw;
+            }
 
-        NoteSaved();
-        RefreshBackup(text);
+            NoteSaved();
+            RefreshBackup(_fileBytes.WrittenSpan);
+        }
+        finally
+        {
+            _json.Clear();
+            _fileBytes.Clear();
+        }
     }
 
     /// <summary>A new JSON object filled with the record's keys.</summary>
@@ -135,7 +156,38 @@ public partial class SaveLoad
     }
 
     /// <summary>The JSON text of the record as the save file and the cloud carry it.</summary>
-    public string BaseDataToText(BaseData record) => BaseDataToJSON(record).ToJsonString(_printOptions);
+    public string BaseDataToText(BaseData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        try
+        {
+            return Encoding.UTF8.GetString(WriteRecord(record));
+        }
+        finally
+        {
+            _json.Clear();
+        }
+    }
+
+    /// <summary>The record's JSON object written by the converter into <see cref="_json"/>, which the caller clears.</summary>
+    private ReadOnlySpan<byte> WriteRecord(BaseData record)
+    {
+        _json.Clear();
+        if (_jsonWriter is null)
+        {
+            _jsonWriter = new Utf8JsonWriter(_json, JsonRecordWriter.Options);
+        }
+        else
+        {
+            _jsonWriter.Reset(_json);
+        }
+
+        _jsonWriter.WriteStartObject();
+        converter.WriteJson(_jsonWriter, record);
+        _jsonWriter.WriteEndObject();
+        _jsonWriter.Flush();
+        return _json.WrittenSpan;
+    }
 
     /// <summary>Whether a save must not be written in this session; the first refusal is logged.</summary>
     private bool RefuseSave(string? reason)

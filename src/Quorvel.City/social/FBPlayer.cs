@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 
@@ -15,14 +16,20 @@ public sealed class FBPlayer
     public long GiftTimeStamp;
 
     /// <summary>The saved object: "Id", "Name", "Playing", "Invited", "GiftTimeStamp".</summary>
-    public JsonObject ToJSON() => new()
+    public JsonObject ToJSON() => JsonRecordWriter.ToNode(this, static (writer, friend) => friend.WriteJson(writer)).AsObject();
+
+    /// <summary>Writes the saved object of <see cref="ToJSON"/>.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
     {
-        ["Id"] = Id,
-        ["Name"] = Name,
-        ["Playing"] = Playing,
-        ["Invited"] = Invited,
-        ["GiftTimeStamp"] = GiftTimeStamp,
-    };
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteString("Id", Id);
+        writer.WriteString("Name", Name);
+        writer.WriteBoolean("Playing", Playing);
+        writer.WriteBoolean("Invited", Invited);
+        writer.WriteNumber("GiftTimeStamp", GiftTimeStamp);
+        writer.WriteEndObject();
+    }
 
     /// <summary>
     /// The friends of a saved "FBPlayers" object, keyed by member name. A missing or mistyped friend key takes

@@ -6,12 +6,20 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// Pre-drawn pictures of UI parts at their size on screen, shared by equal keys (a screen of equal buttons
 /// draws one picture many times). Blitting a picture is far cheaper than drawing antialiased shapes, blurred
-/// shadows and glyphs again every frame on the CPU. One per loop. Pictures unused for a while go when the budget is full.
+/// shadows and glyphs again every frame on the CPU. One per loop. Pictures unused for a while go when the budget is full;
+/// pictures not drawn for <see cref="UnusedFrames"/> frames go in any case, since a panel that popped in leaves
+/// one at every scale it passed through, and a counter one for every value it showed.
 /// </summary>
 internal sealed class RasterCache
 {
     private const long _budgetBytes = 64L * 1024 * 1024;
     private const int _keepFrames = 120;
+
+    /// <summary>Frames after which a picture not drawn is freed even under budget (ten seconds at 60 frames a second).</summary>
+    public const int UnusedFrames = 600;
+
+    // How often the unused pictures are looked for.
+    private const int _sweepFrames = 60;
 
     private readonly Dictionary<object, Entry> _map = new();
     private readonly List<object> _evict = new();
@@ -28,6 +36,9 @@ internal sealed class RasterCache
     public long Frame { get; private set; }
 
     public int Count => _map.Count;
+
+    /// <summary>The pixel bytes the pictures hold.</summary>
+    public long Bytes => _bytes;
 
     internal sealed class Entry
     {
@@ -68,10 +79,11 @@ internal sealed class RasterCache
         return entry;
     }
 
-    /// <summary>Frees pictures not used lately once over budget.</summary>
+    /// <summary>Frees pictures not used lately once over budget, and those long unused every now and then.</summary>
     public void Trim()
     {
-        if (_bytes <= _budgetBytes)
+        var overBudget = _bytes > _budgetBytes;
+        if (!overBudget && (Frame % _sweepFrames != 0 || _map.Count == 0))
         {
             return;
         }
@@ -79,7 +91,8 @@ internal sealed class RasterCache
         _evict.Clear();
         foreach (var (k, e) in _map)
         {
-            if (Frame - e.LastUsed > _keepFrames || _bytes > _budgetBytes * 2)
+            var unused = Frame - e.LastUsed;
+            if (unused > UnusedFrames || (overBudget && (unused > _keepFrames || _bytes > _budgetBytes * 2)))
             {
                 _evict.Add(k);
             }

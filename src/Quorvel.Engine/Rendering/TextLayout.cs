@@ -16,7 +16,7 @@ public sealed class TextLayout : IDisposable
         FontGeneration = UIFonts.Generation;
     }
 
-    public TextLayoutKey Key { get; }
+    public TextLayoutKey Key { get; private set; }
 
     /// <summary>The faces' generation it was made with (<see cref="UIFonts.Generation"/>).</summary>
     public int FontGeneration { get; }
@@ -45,10 +45,16 @@ public sealed class TextLayout : IDisposable
         return layout;
     }
 
+    // A best-fit text measures several sizes whenever its value changes: one layout per thread serves them all.
+    [ThreadStatic] private static TextLayout? _measurer;
+
     /// <summary>Measures without making glyph runs: (width, height, overflowed).</summary>
     public static (float Width, float Height, bool Overflowed) Measure(in TextLayoutKey key)
     {
-        using var layout = new TextLayout(key);
+        var layout = _measurer ??= new TextLayout(key);
+        layout._lines.Clear();
+        layout.Overflowed = false;
+        layout.Key = key;
         layout.Build(false);
         return (layout.Width, layout.Height, layout.Overflowed);
     }

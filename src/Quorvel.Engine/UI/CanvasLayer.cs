@@ -15,6 +15,9 @@ internal sealed class CanvasLayer : IDisposable
     private SKSurface? _picture;
     private int _pictureWidth;
     private int _pictureHeight;
+
+    // The last frame had nothing to draw, at the kept size: the window shows nothing of this canvas.
+    private bool _emptied;
     private List<ItemState> _current = new();
     private List<ItemState> _previous = new();
 
@@ -35,6 +38,9 @@ internal sealed class CanvasLayer : IDisposable
     }
 
     public int LastRedrawCount { get; private set; }
+
+    /// <summary>Whether a picture of the canvas is kept (a canvas with nothing to draw keeps none).</summary>
+    public bool HasPicture => _picture != null;
 
     /// <summary>Whether the last frame drew anything new: always without a kept picture, else when an area was redrawn.</summary>
     public bool LastChanged { get; private set; } = true;
@@ -134,6 +140,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         _picture?.Dispose();
         _picture = null;
+        _emptied = false;
         LastChanged = true;
     }
 
@@ -165,19 +172,48 @@ internal sealed class CanvasLayer : IDisposable
     public void Compose(int width, int height, FrameDamage damage)
     {
         _dirty.Reset(width, height);
-        if (_picture == null || _pictureWidth != width || _pictureHeight != height)
+
+        // A canvas with nothing to draw (an overlay waiting for its popup) keeps no window-sized picture: only
+        // the areas its last graphics covered are redrawn, without it.
+        if (_current.Count == 0)
+        {
+            if (_picture != null)
+            {
+                CompareLooks();
+                AddTo(damage);
+                _picture.Dispose();
+                _picture = null;
+            }
+
+            _emptied = true;
+            _pictureWidth = width;
+            _pictureHeight = height;
+            LastRedrawCount = 0;
+            LastChanged = !_dirty.IsEmpty;
+            return;
+        }
+
+        if (_picture != null && _pictureWidth == width && _pictureHeight == height)
+        {
+            CompareLooks();
+        }
+        else if (_picture == null && _emptied && _pictureWidth == width && _pictureHeight == height)
+        {
+            // Back from empty: a clear picture, and only the new graphics' areas to draw.
+            _picture = NewPicture(width, height);
+            _picture.Canvas.Clear(SKColors.Transparent);
+            CompareLooks();
+        }
+        else
         {
             _picture?.Dispose();
-            _picture = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
-                ?? throw new InvalidOperationException($"Cannot create a {width}x{height} UI layer.");
+            _picture = NewPicture(width, height);
             _pictureWidth = width;
             _pictureHeight = height;
             _dirty.AddAll();
         }
-        else
-        {
-            CompareLooks();
-        }
+
+        _emptied = false;
 
         LastRedrawCount = 0;
         LastChanged = !_dirty.IsEmpty;
@@ -189,11 +225,11 @@ internal sealed class CanvasLayer : IDisposable
         var lc = _picture.Canvas;
         _renderer.Begin(lc);
         var areas = _dirty.Areas;
+        AddTo(damage);
         for (var i = 0; i < areas.Count; i++)
         {
             var a = areas[i];
             var area = new SKRect(a.Left, a.Top, a.Right, a.Bottom);
-            damage.Add(area);
             lc.Save();
             lc.ResetMatrix();
             lc.ClipRect(area, SKClipOperation.Intersect, false);
@@ -203,6 +239,20 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         _renderer.End();
+    }
+
+    private static SKSurface NewPicture(int width, int height) =>
+        SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
+        ?? throw new InvalidOperationException($"Cannot create a {width}x{height} UI layer.");
+
+    private void AddTo(FrameDamage damage)
+    {
+        var areas = _dirty.Areas;
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            damage.Add(new SKRect(a.Left, a.Top, a.Right, a.Bottom));
+        }
     }
 
     private void CompareLooks()

@@ -491,6 +491,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     /// <summary>How many graphics the last frame redrew (all of them without the retained layer).</summary>
     public int LastRedrawCount => _layer.LastRedrawCount;
 
+    /// <summary>Whether the retained layer holds a window-sized picture now.</summary>
+    internal bool KeepsPicture => _layer.HasPicture;
+
     /// <summary>Whether the last frame drew anything new (a screen canvas with its retained layer knows; any other always says so).</summary>
     public bool LastRenderChanged => _layer.LastChanged;
 

@@ -12,6 +12,7 @@ public class PresentingTests
 {
     private static readonly SKColor _red = new(0xFF, 0x00, 0x00);
     private static readonly SKColor _blue = new(0x00, 0x00, 0xFF);
+    private static readonly SKColor _green = new(0x00, 0xC0, 0x00);
 
     /// <summary>A white screen with a red panel, a blue text and a button, drawn until it is still.</summary>
     private sealed class Still : IDisposable
@@ -294,6 +295,31 @@ public class PresentingTests
         Assert.All(damage.Areas, a => Assert.True(own.Contains(a), $"{a} lies outside the coin's {own}"));
         Assert.Equal(switchedOn ? _blue : SKColors.White, s.Pixel(UITestRig.C(-450, 800)));
         Assert.Equal(_red, s.Pixel(UITestRig.C(-380, -700)));
+    }
+
+    [Fact]
+    public void An_overlay_canvas_with_nothing_on_it_keeps_no_picture_and_its_popup_redraws_only_its_own_area()
+    {
+        using var s = new Still();
+        var overlay = UIFactory.CreateCanvas(s.Ui.Loop.Scene, "Overlay", sortOrder: 10);
+        var popup = s.Ui.Panel("Popup", 0, -700, 160, 160, overlay.SceneObject, color: _green);
+        popup.SceneObject.SetActive(false);
+        s.Ui.Frames(3);
+        Assert.False(overlay.KeepsPicture);
+
+        var at = s.Ui.Canvas.CanvasToScreen(UITestRig.C(0, -700));
+        var own = new SKRectI((int)at.X - 45, (int)at.Y - 45, (int)at.X + 45, (int)at.Y + 45);
+        foreach (var shown in new[] { true, false, true })
+        {
+            popup.SceneObject.SetActive(shown);
+            Assert.Equal(1, s.PresentsOver(1));
+            var damage = s.Ui.Loop.Loop.LastDamage;
+            Assert.False(damage.All);
+            Assert.All(damage.Areas, a => Assert.True(own.Contains(a), $"{a} lies outside the popup's {own}"));
+            Assert.Equal(shown, overlay.KeepsPicture);
+            Assert.Equal(shown ? _green : SKColors.White, s.Pixel(UITestRig.C(0, -700)));
+            Assert.Equal(_red, s.Pixel(UITestRig.C(-300, -400)));
+        }
     }
 
     [Fact]

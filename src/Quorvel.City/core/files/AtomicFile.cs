@@ -47,7 +47,7 @@ public static class AtomicFile
             files.CreateDirectory(folder);
         }
 
-        var temporary = TemporaryPath(path);
+        var temporary = TemporaryPath(folder, Path.GetFileName(path.AsSpan()));
         try
         {
             using (var stream = files.CreateNew(temporary))
@@ -90,9 +90,32 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>"folder/.name.random.tmp": hidden, beside the file, and never a name the game reads.</summary>
-    internal static string TemporaryPath(string path) =>
-        Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + _temporarySuffix);
+    /// <summary>
+    /// "folder/.name.random.tmp": hidden, beside the file, and never a name the game reads. Made as one string,
+    /// since the autosave names one every 30 s of a running city.
+    /// </summary>
+    private static string TemporaryPath(string? folder, ReadOnlySpan<char> name)
+    {
+        var separator = string.IsNullOrEmpty(folder) || Path.EndsInDirectorySeparator(folder) ? 0 : 1;
+        var length = (folder?.Length ?? 0) + separator + 1 + name.Length + 1 + 32 + _temporarySuffix.Length;
+        Span<char> text = length <= 512 ? stackalloc char[length] : new char[length];
+        var at = 0;
+        folder.AsSpan().CopyTo(text);
+        at += folder?.Length ?? 0;
+        if (separator == 1)
+        {
+            text[at++] = Path.DirectorySeparatorChar;
+        }
+
+        text[at++] = '.';
+        name.CopyTo(text[at..]);
+        at += name.Length;
+        text[at++] = '.';
+        Guid.NewGuid().TryFormat(text[at..], out var written, "N");
+        at += written;
+        _temporarySuffix.AsSpan().CopyTo(text[at..]);
+        return new string(text);
+    }
 
     private static void TryDelete(IFileLayer files, string path)
     {
