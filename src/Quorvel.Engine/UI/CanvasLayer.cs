@@ -137,9 +137,17 @@ internal sealed class CanvasLayer : IDisposable
         LastChanged = true;
     }
 
-    /// <summary>Draws the kept picture in device pixels.</summary>
-    public void DrawPicture(SKCanvas canvas)
+    /// <summary>How many pieces of the kept picture the last <see cref="DrawPicture"/> drew (0: nothing of it lay in the changed areas).</summary>
+    public int LastCompositedCount { get; private set; }
+
+    /// <summary>
+    /// Draws the kept picture in device pixels, only where it has content inside the frame's changed areas: the
+    /// picture holds nothing outside its graphics' bounds, and blending its empty pixels onto the frame is the
+    /// costliest part of a frame whose changes lie elsewhere (a car driving under an empty overlay).
+    /// </summary>
+    public void DrawPicture(SKCanvas canvas, FrameDamage? damage)
     {
+        LastCompositedCount = 0;
         if (_picture == null)
         {
             return;
@@ -147,8 +155,77 @@ internal sealed class CanvasLayer : IDisposable
 
         canvas.Save();
         canvas.ResetMatrix();
-        _picture.Draw(canvas, 0, 0, null);
+        if (damage == null || damage.All)
+        {
+            _picture.Draw(canvas, 0, 0, null);
+            LastCompositedCount = 1;
+        }
+        else
+        {
+            var areas = damage.Areas;
+            for (var i = 0; i < areas.Count; i++)
+            {
+                var a = areas[i];
+                var content = ContentIn(new SKRect(a.Left, a.Top, a.Right, a.Bottom));
+                if (content.IsEmpty)
+                {
+                    continue;
+                }
+
+                canvas.Save();
+                canvas.ClipRect(content, SKClipOperation.Intersect, false);
+                _picture.Draw(canvas, 0, 0, null);
+                canvas.Restore();
+                LastCompositedCount++;
+            }
+        }
+
         canvas.Restore();
+    }
+
+    // The part of an area that holds any of this frame's graphics, as whole pixels (empty when none shows there).
+    private SKRect ContentIn(SKRect area)
+    {
+        var content = SKRect.Empty;
+        for (var i = 0; i < _current.Count; i++)
+        {
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[i];
+            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty || !item.Bounds.IntersectsWith(area))
+            {
+                continue;
+            }
+
+            var b = item.Bounds;
+            if (item.HasClip)
+            {
+                b.Intersect(item.Clip);
+            }
+
+            b.Intersect(area);
+            if (b.IsEmpty)
+            {
+                continue;
+            }
+
+            if (content.IsEmpty)
+            {
+                content = b;
+            }
+            else
+            {
+                content.Union(b);
+            }
+        }
+
+        if (content.IsEmpty)
+        {
+            return content;
+        }
+
+        // Cut only at whole pixels, so the edge pixels blend exactly as a whole draw would.
+        content = new SKRect(MathF.Floor(content.Left), MathF.Floor(content.Top), MathF.Ceiling(content.Right), MathF.Ceiling(content.Bottom));
+        content.Intersect(area);
+        return content;
     }
 
     public void Dispose()

@@ -79,6 +79,44 @@ public sealed class MainSceneDamageTests
         Assert.True(worst < whole / 3, $"a frame of the flight redrew {worst} of {whole} pixels (the living city alone {living}): {worstAreas}");
     }
 
+    [Fact]
+    public void A_frame_of_moving_traffic_composites_no_canvas_that_draws_nothing_there()
+    {
+        using var rig = new InstallerRig();
+        rig.Loop.Host.DrawFrames = true;
+        var views = MainSceneRig.Play(rig);
+        Assert.Equal(12, views.Map!.Traffic.Movers.Count);
+        rig.Loop.Seconds(6);
+        var canvases = rig.Loop.Loop.Scenes.LoadedScenes
+            .SelectMany(static s => s.Roots)
+            .SelectMany(static r => r.GetComponentsInChildren<UICanvas>())
+            .ToList();
+        var skipped = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Loop.Frames(1);
+            var damage = rig.Loop.Loop.LastDamage;
+            Assert.False(damage.All, "frame " + i + " redrew the whole screen");
+            foreach (var canvas in canvases)
+            {
+                var drawsNothing = !canvas.IsActiveAndEnabled
+                    || canvas.SceneObject.GetComponentsInChildren<Graphic>().All(static g => !g.IsActiveAndEnabled);
+                if (drawsNothing)
+                {
+                    Assert.True(canvas.LastCompositedCount == 0, $"frame {i}: {canvas.SceneObject.Name} draws nothing and was composited");
+                    continue;
+                }
+
+                Assert.InRange(canvas.LastCompositedCount, 0, damage.Areas.Count);
+                skipped += damage.Areas.Count - canvas.LastCompositedCount;
+            }
+        }
+
+        // The HUD and the overlays leave out the changed areas where they show nothing (most of the city); that the
+        // frame still looks as if drawn whole is checked with the coin flying above.
+        Assert.True(skipped > 60, "the canvases with content skipped " + skipped + " changed areas in 60 frames");
+    }
+
     // The frame built up from changed areas looks like the same moment drawn whole: nothing stale is left behind.
     private static void AssertLikeAWholeFrame(InstallerRig rig, int frame)
     {
