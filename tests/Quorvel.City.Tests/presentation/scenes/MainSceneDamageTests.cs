@@ -110,10 +110,16 @@ public sealed class MainSceneDamageTests
                 Assert.InRange(canvas.LastCompositedCount, 0, damage.Areas.Count);
                 skipped += damage.Areas.Count - canvas.LastCompositedCount;
             }
+
+            // The vehicles drawn between the kept pictures of the land and of the houses, the canvases only where they
+            // show something: the same moment drawn whole looks the same.
+            if (i % 10 == 9)
+            {
+                AssertLikeAWholeFrame(rig, i);
+            }
         }
 
-        // The HUD and the overlays leave out the changed areas where they show nothing (most of the city); that the
-        // frame still looks as if drawn whole is checked with the coin flying above.
+        // The HUD and the overlays leave out the changed areas where they show nothing (most of the city).
         Assert.True(skipped > 60, "the canvases with content skipped " + skipped + " changed areas in 60 frames");
     }
 
