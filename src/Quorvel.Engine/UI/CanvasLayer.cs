@@ -12,6 +12,7 @@ internal sealed class CanvasLayer : IDisposable
 {
     private readonly SkiaRenderer _renderer = new();
     private readonly FrameDamage _dirty = new();
+    private readonly SKRegion _content = new();
     private SKSurface? _picture;
     private int _pictureWidth;
     private int _pictureHeight;
@@ -141,8 +142,8 @@ internal sealed class CanvasLayer : IDisposable
     public int LastCompositedCount { get; private set; }
 
     /// <summary>
-    /// Draws the kept picture in device pixels, only where it has content inside the frame's changed areas: the
-    /// picture holds nothing outside its graphics' bounds, and blending its empty pixels onto the frame is the
+    /// Draws the kept picture in device pixels, only where its graphics' bounds lie inside the frame's changed areas:
+    /// the picture holds nothing outside them, and blending its empty pixels onto the frame is the
     /// costliest part of a frame whose changes lie elsewhere (a car driving under an empty overlay).
     /// </summary>
     public void DrawPicture(SKCanvas canvas, FrameDamage? damage)
@@ -162,35 +163,36 @@ internal sealed class CanvasLayer : IDisposable
         }
         else
         {
+            _content.SetEmpty();
             var areas = damage.Areas;
             for (var i = 0; i < areas.Count; i++)
             {
-                var a = areas[i];
-                var content = ContentIn(new SKRect(a.Left, a.Top, a.Right, a.Bottom));
-                if (content.IsEmpty)
+                if (AddContentIn(areas[i]))
                 {
-                    continue;
+                    LastCompositedCount++;
                 }
+            }
 
-                canvas.Save();
-                canvas.ClipRect(content, SKClipOperation.Intersect, false);
+            if (LastCompositedCount > 0)
+            {
+                canvas.ClipRegion(_content);
                 _picture.Draw(canvas, 0, 0, null);
-                canvas.Restore();
-                LastCompositedCount++;
             }
         }
 
         canvas.Restore();
     }
 
-    // The part of an area that holds any of this frame's graphics, as whole pixels (empty when none shows there).
-    private SKRect ContentIn(SKRect area)
+    // Adds to the content region the pixels of an area that hold any of this frame's graphics, as whole pixels;
+    // false when none shows there.
+    private bool AddContentIn(SKRectI area)
     {
-        var content = SKRect.Empty;
-        for (var i = 0; i < _current.Count; i++)
+        var any = false;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
+        for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[i];
-            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty || !item.Bounds.IntersectsWith(area))
+            ref readonly var item = ref items[i];
+            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty)
             {
                 continue;
             }
@@ -201,36 +203,23 @@ internal sealed class CanvasLayer : IDisposable
                 b.Intersect(item.Clip);
             }
 
-            b.Intersect(area);
-            if (b.IsEmpty)
+            // Cut only at whole pixels, so the edge pixels blend exactly as a whole draw would.
+            var r = new SKRectI((int)MathF.Floor(b.Left), (int)MathF.Floor(b.Top), (int)MathF.Ceiling(b.Right), (int)MathF.Ceiling(b.Bottom));
+            r.Intersect(area);
+            if (r.Width > 0 && r.Height > 0)
             {
-                continue;
-            }
-
-            if (content.IsEmpty)
-            {
-                content = b;
-            }
-            else
-            {
-                content.Union(b);
+                _content.Op(r, SKRegionOperation.Union);
+                any = true;
             }
         }
 
-        if (content.IsEmpty)
-        {
-            return content;
-        }
-
-        // Cut only at whole pixels, so the edge pixels blend exactly as a whole draw would.
-        content = new SKRect(MathF.Floor(content.Left), MathF.Floor(content.Top), MathF.Ceiling(content.Right), MathF.Ceiling(content.Bottom));
-        content.Intersect(area);
-        return content;
+        return any;
     }
 
     public void Dispose()
     {
         _renderer.Dispose();
+        _content.Dispose();
         _picture?.Dispose();
         _picture = null;
     }
