@@ -92,8 +92,17 @@ public sealed class MainSceneDamageTests
             .SelectMany(static r => r.GetComponentsInChildren<UICanvas>())
             .ToList();
         var skipped = 0;
+        var squashed = false;
         for (var i = 0; i < 60; i++)
         {
+            // Halfway, a house above the vehicles squashes as at a collect: the still houses split around it.
+            if (i == 30)
+            {
+                var house = views.Map.Building(1).animator.Value;
+                house?.SetTrigger(BuildingManager.SwipeTrigger);
+                squashed = house != null;
+            }
+
             rig.Loop.Frames(1);
             var damage = rig.Loop.Loop.LastDamage;
             Assert.False(damage.All, "frame " + i + " redrew the whole screen");
@@ -113,11 +122,13 @@ public sealed class MainSceneDamageTests
 
             // The vehicles drawn between the kept pictures of the land and of the houses, the canvases only where they
             // show something: the same moment drawn whole looks the same.
-            if (i % 10 == 9)
+            if (i % 10 == 9 || i == 33)
             {
                 AssertLikeAWholeFrame(rig, i);
             }
         }
+
+        Assert.True(squashed);
 
         // The HUD and the overlays leave out the changed areas where they show nothing (most of the city).
         Assert.True(skipped > 60, "the canvases with content skipped " + skipped + " changed areas in 60 frames");
