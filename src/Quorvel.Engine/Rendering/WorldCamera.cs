@@ -156,6 +156,10 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
     {
         _taps.OnCompleted();
         _renderer.Dispose();
+        foreach (var kept in _kept)
+        {
+            kept.Dispose();
+        }
     }
 
     internal void SetViewSize(int width, int height)
@@ -373,6 +377,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
                 if (i >= _lastLooks.Count || _lastLooks[i] != l)
                 {
                     changed = true;
+                    Moved(i, graphics.Count);
                     whole |= _areas[i].IsEmpty || i >= _lastAreas.Count || _lastAreas[i].IsEmpty || !ReferenceEquals(_lastLooks[i].Graphic, g);
                     if (!whole)
                     {
@@ -384,6 +389,18 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         }
 
         changed |= _looks.Count != _lastLooks.Count;
+        if (whole)
+        {
+            // Another view or other graphics: the kept pictures no longer hold, and what moves is learnt again.
+            Array.Clear(_moving);
+            _runs.Clear();
+            _runsKnown = true;
+            foreach (var kept in _kept)
+            {
+                kept.Forget();
+            }
+        }
+
         _damage = damage;
         _lastLook = look;
         _renderedOnce = true;
@@ -466,19 +483,110 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         }
     }
 
+    // Which graphics of the draw order have changed since the view or the graphics last changed (the traffic's
+    // vehicles, say). The runs between them hold still: each is kept as a picture of the whole view and blitted
+    // where something moved, instead of drawing the land and the houses there again.
+    private bool[] _moving = [];
+    private bool _runsKnown = true;
+    private readonly List<(int From, int To)> _runs = new(_maxKeptRuns);
+    private readonly KeptWorld[] _kept = [new(), new(), new()];
+
+    // Each kept run is a picture as large as the view.
+    private const int _maxKeptRuns = 3;
+
+    private void Moved(int index, int count)
+    {
+        if (_moving.Length < count)
+        {
+            Array.Resize(ref _moving, Math.Max(count, _moving.Length * 2));
+        }
+
+        if (!_moving[index])
+        {
+            _moving[index] = true;
+            _runsKnown = false;
+        }
+    }
+
+    // The longest-lasting still runs: between moving graphics, the first from the bottom of the order up.
+    private void FindRuns(int count)
+    {
+        _runs.Clear();
+        var from = -1;
+        for (var i = 0; i <= count && _runs.Count < _maxKeptRuns; i++)
+        {
+            var still = i < count && !(i < _moving.Length && _moving[i]);
+            if (still && from < 0)
+            {
+                from = i;
+            }
+            else if (!still && from >= 0)
+            {
+                _runs.Add((from, i));
+                from = -1;
+            }
+        }
+
+        _runsKnown = true;
+    }
+
     private void DrawWorld(SKCanvas canvas, FrameDamage? damage)
     {
-        canvas.Clear(BackgroundColor);
         var loop = OwnerLoop;
         if (loop == null)
         {
+            canvas.Clear(BackgroundColor);
             return;
         }
 
         var graphics = WorldGraphic.Sorted(loop);
+        var keep = damage is { All: false } && _looks.Count == graphics.Count;
+        if (!keep)
+        {
+            canvas.Clear(BackgroundColor);
+            DrawRange(canvas, graphics, 0, graphics.Count, damage);
+            return;
+        }
+
+        if (!_runsKnown)
+        {
+            FindRuns(graphics.Count);
+        }
+
+        // One picture is made a frame, so a frame after the view settles costs at most one whole draw more.
+        var made = false;
+        for (var r = 0; r < _runs.Count && !made; r++)
+        {
+            var (from, to) = _runs[r];
+            made = _kept[r].Ensure(this, graphics, from, to, clear: from == 0);
+        }
+
+        var next = 0;
+        if (_runs.Count == 0 || _runs[0].From != 0 || !_kept[0].Holds(0, _runs[0].To))
+        {
+            canvas.Clear(BackgroundColor);
+        }
+
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            var (from, to) = _runs[r];
+            var kept = _kept[r];
+            if (kept.Holds(from, to))
+            {
+                DrawRange(canvas, graphics, next, from, damage);
+                kept.Blit(canvas);
+                next = to;
+            }
+        }
+
+        DrawRange(canvas, graphics, next, graphics.Count, damage);
+    }
+
+    private void DrawRange(SKCanvas canvas, List<WorldGraphic> graphics, int from, int to, FrameDamage? damage)
+    {
         var toScreen = WorldToScreenMatrix;
         _renderer.Begin(canvas);
-        for (var i = 0; i < graphics.Count; i++)
+        for (var i = from; i < to; i++)
         {
             var g = graphics[i];
             if (Untouched(i, g, damage))
@@ -501,5 +609,67 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
         canvas.ResetMatrix();
         _renderer.End();
+    }
+
+    // A run of the draw order drawn once over the whole view and kept while none of it changes.
+    // The run from the bottom of the order starts with the background and replaces the frame; the others lie over it.
+    private sealed class KeptWorld : IDisposable
+    {
+        private readonly SKPaint _paint = new();
+        private SKSurface? _surface;
+        private int _width;
+        private int _height;
+        private int _from = -1;
+        private int _to = -1;
+
+        public bool Holds(int from, int to) => _surface != null && _from == from && _to == to && to > from;
+
+        /// <summary>Makes the picture of graphics [from, to) when it holds another run; returns whether it made one.</summary>
+        public bool Ensure(WorldCamera camera, List<WorldGraphic> graphics, int from, int to, bool clear)
+        {
+            if (to <= from || Holds(from, to))
+            {
+                return false;
+            }
+
+            var (w, h) = (camera._viewWidth, camera._viewHeight);
+            if (_surface == null || _width != w || _height != h)
+            {
+                _surface?.Dispose();
+                _surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                (_width, _height) = (w, h);
+                if (_surface == null)
+                {
+                    return false;
+                }
+            }
+
+            var canvas = _surface.Canvas;
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.Clear(clear ? camera.BackgroundColor : SKColors.Transparent);
+            camera.DrawRange(canvas, graphics, from, to, null);
+            canvas.Restore();
+            (_from, _to) = (from, to);
+            _paint.BlendMode = clear ? SKBlendMode.Src : SKBlendMode.SrcOver;
+            return true;
+        }
+
+        public void Blit(SKCanvas canvas)
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            _surface!.Draw(canvas, 0, 0, _paint);
+            canvas.Restore();
+        }
+
+        public void Forget() => (_from, _to) = (-1, -1);
+
+        public void Dispose()
+        {
+            _surface?.Dispose();
+            _surface = null;
+            _paint.Dispose();
+        }
     }
 }

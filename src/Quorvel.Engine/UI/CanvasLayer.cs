@@ -12,6 +12,7 @@ internal sealed class CanvasLayer : IDisposable
 {
     private readonly SkiaRenderer _renderer = new();
     private readonly FrameDamage _dirty = new();
+    private readonly SKRegion _content = new();
     private SKSurface? _picture;
     private int _pictureWidth;
     private int _pictureHeight;
@@ -144,9 +145,17 @@ internal sealed class CanvasLayer : IDisposable
         LastChanged = true;
     }
 
-    /// <summary>Draws the kept picture in device pixels.</summary>
-    public void DrawPicture(SKCanvas canvas)
+    /// <summary>How many pieces of the kept picture the last <see cref="DrawPicture"/> drew (0: nothing of it lay in the changed areas).</summary>
+    public int LastCompositedCount { get; private set; }
+
+    /// <summary>
+    /// Draws the kept picture in device pixels, only where its graphics' bounds lie inside the frame's changed areas:
+    /// the picture holds nothing outside them, and blending its empty pixels onto the frame is the
+    /// costliest part of a frame whose changes lie elsewhere (a car driving under an empty overlay).
+    /// </summary>
+    public void DrawPicture(SKCanvas canvas, FrameDamage? damage)
     {
+        LastCompositedCount = 0;
         if (_picture == null)
         {
             return;
@@ -154,13 +163,70 @@ internal sealed class CanvasLayer : IDisposable
 
         canvas.Save();
         canvas.ResetMatrix();
-        _picture.Draw(canvas, 0, 0, null);
+        if (damage == null || damage.All)
+        {
+            _picture.Draw(canvas, 0, 0, null);
+            LastCompositedCount = 1;
+        }
+        else
+        {
+            _content.SetEmpty();
+            var areas = damage.Areas;
+            for (var i = 0; i < areas.Count; i++)
+            {
+                if (AddContentIn(areas[i]))
+                {
+                    LastCompositedCount++;
+                }
+            }
+
+            if (LastCompositedCount > 0)
+            {
+                canvas.ClipRegion(_content);
+                _picture.Draw(canvas, 0, 0, null);
+            }
+        }
+
         canvas.Restore();
+    }
+
+    // Adds to the content region the pixels of an area that hold any of this frame's graphics, as whole pixels;
+    // false when none shows there.
+    private bool AddContentIn(SKRectI area)
+    {
+        var any = false;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Alpha <= 0.001f || item.Bounds.IsEmpty)
+            {
+                continue;
+            }
+
+            var b = item.Bounds;
+            if (item.HasClip)
+            {
+                b.Intersect(item.Clip);
+            }
+
+            // Cut only at whole pixels, so the edge pixels blend exactly as a whole draw would.
+            var r = new SKRectI((int)MathF.Floor(b.Left), (int)MathF.Floor(b.Top), (int)MathF.Ceiling(b.Right), (int)MathF.Ceiling(b.Bottom));
+            r.Intersect(area);
+            if (r.Width > 0 && r.Height > 0)
+            {
+                _content.Op(r, SKRegionOperation.Union);
+                any = true;
+            }
+        }
+
+        return any;
     }
 
     public void Dispose()
     {
         _renderer.Dispose();
+        _content.Dispose();
         _picture?.Dispose();
         _picture = null;
     }

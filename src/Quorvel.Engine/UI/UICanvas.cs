@@ -422,6 +422,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         else
         {
             _layer.Compose(width, height, damage);
+            _frameDamage = damage;
             if (_bars != _drawnBars)
             {
                 damage.AddAll();
@@ -436,7 +437,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     {
         ArgumentNullException.ThrowIfNull(canvas);
 
-        // Drawn without the loop's preparing pass (into a picture of its own): prepare now.
+        // The loop's changed areas, known once every renderer has prepared (before any draws); drawn without the
+        // loop's preparing pass (into a picture of its own), the whole picture is drawn.
+        var damage = _prepared ? _frameDamage : null;
         if (!_prepared)
         {
             _unpreparedDamage.Reset(width, height);
@@ -455,7 +458,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
         }
         else
         {
-            _layer.DrawPicture(canvas);
+            _layer.DrawPicture(canvas, damage);
         }
     }
 
@@ -471,6 +474,7 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
     }
 
     private readonly FrameDamage _unpreparedDamage = new();
+    private FrameDamage? _frameDamage;
     private SKColor? _bars;
     private SKColor? _drawnBars;
     private bool _prepared;
@@ -493,6 +497,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
 
     /// <summary>Whether the retained layer holds a window-sized picture now.</summary>
     internal bool KeepsPicture => _layer.HasPicture;
+
+    /// <summary>How many pieces of the kept picture the last frame drew onto the frame (0: it had nothing inside the changed areas).</summary>
+    public int LastCompositedCount => _layer.LastCompositedCount;
 
     /// <summary>Whether the last frame drew anything new (a screen canvas with its retained layer knows; any other always says so).</summary>
     public bool LastRenderChanged => _layer.LastChanged;

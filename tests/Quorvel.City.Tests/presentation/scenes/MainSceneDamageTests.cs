@@ -79,6 +79,61 @@ public sealed class MainSceneDamageTests
         Assert.True(worst < whole / 3, $"a frame of the flight redrew {worst} of {whole} pixels (the living city alone {living}): {worstAreas}");
     }
 
+    [Fact]
+    public void A_frame_of_moving_traffic_composites_no_canvas_that_draws_nothing_there()
+    {
+        using var rig = new InstallerRig();
+        rig.Loop.Host.DrawFrames = true;
+        var views = MainSceneRig.Play(rig);
+        Assert.Equal(12, views.Map!.Traffic.Movers.Count);
+        rig.Loop.Seconds(6);
+        var canvases = rig.Loop.Loop.Scenes.LoadedScenes
+            .SelectMany(static s => s.Roots)
+            .SelectMany(static r => r.GetComponentsInChildren<UICanvas>())
+            .ToList();
+        var skipped = 0;
+        var squashed = false;
+        for (var i = 0; i < 60; i++)
+        {
+            // Halfway, a house above the vehicles squashes as at a collect: the still houses split around it.
+            if (i == 30)
+            {
+                var house = views.Map.Building(1).animator.Value;
+                house?.SetTrigger(BuildingManager.SwipeTrigger);
+                squashed = house != null;
+            }
+
+            rig.Loop.Frames(1);
+            var damage = rig.Loop.Loop.LastDamage;
+            Assert.False(damage.All, "frame " + i + " redrew the whole screen");
+            foreach (var canvas in canvases)
+            {
+                var drawsNothing = !canvas.IsActiveAndEnabled
+                    || canvas.SceneObject.GetComponentsInChildren<Graphic>().All(static g => !g.IsActiveAndEnabled);
+                if (drawsNothing)
+                {
+                    Assert.True(canvas.LastCompositedCount == 0, $"frame {i}: {canvas.SceneObject.Name} draws nothing and was composited");
+                    continue;
+                }
+
+                Assert.InRange(canvas.LastCompositedCount, 0, damage.Areas.Count);
+                skipped += damage.Areas.Count - canvas.LastCompositedCount;
+            }
+
+            // The vehicles drawn between the kept pictures of the land and of the houses, the canvases only where they
+            // show something: the same moment drawn whole looks the same.
+            if (i % 10 == 9 || i == 33)
+            {
+                AssertLikeAWholeFrame(rig, i);
+            }
+        }
+
+        Assert.True(squashed);
+
+        // The HUD and the overlays leave out the changed areas where they show nothing (most of the city).
+        Assert.True(skipped > 60, "the canvases with content skipped " + skipped + " changed areas in 60 frames");
+    }
+
     // The frame built up from changed areas looks like the same moment drawn whole: nothing stale is left behind.
     private static void AssertLikeAWholeFrame(InstallerRig rig, int frame)
     {
