@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvel.City.Core;
@@ -46,6 +44,7 @@ public class MainSceneFrameBenchmarks
 
     private const int _run = 1000;
     private readonly double[] _frameMs = new double[_run];
+    private Action? _step;
 
     [GlobalSetup]
     public void Setup()
@@ -94,20 +93,7 @@ public class MainSceneFrameBenchmarks
     public void Frame() => Step();
 
     [Benchmark(Description = "A thousand frames of the Main scene, per frame", OperationsPerInvoke = _run)]
-    public void Frames()
-    {
-        for (var i = 0; i < _run; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Step();
-            _frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        Array.Sort(_frameMs);
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"// Frames {Window} {View} {City}: p50 {_frameMs[_run / 2]:0.00} ms, p99 {_frameMs[(_run * 99) / 100]:0.00} ms, max {_frameMs[_run - 1]:0.00} ms"));
-    }
+    public void Frames() => FrameTimes.Run(_frameMs, _step ??= Step, Window + " " + View + " " + City);
 
     private void Step()
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Quorvel.City.Core;
 using Quorvel.City.Economy;
@@ -26,6 +24,7 @@ public class SuitcaseOpeningFrameBenchmarks
     private static readonly BigDouble _gemStep = new(1);
 
     private readonly double[] _frameMs = new double[_run];
+    private Action? _step;
     private HeadlessGame _game = null!;
     private DiContainer _platform = null!;
     private TempDataFolder _folder = null!;
@@ -96,20 +95,7 @@ public class SuitcaseOpeningFrameBenchmarks
     public void Frame() => Step();
 
     [Benchmark(Description = "A thousand frames of the suitcase opening screen, per frame", OperationsPerInvoke = _run)]
-    public void Frames()
-    {
-        for (var i = 0; i < _run; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Step();
-            _frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        Array.Sort(_frameMs);
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"// Frames suitcase opening {Window}: p50 {_frameMs[_run / 2]:0.00} ms, p99 {_frameMs[(_run * 99) / 100]:0.00} ms, max {_frameMs[_run - 1]:0.00} ms"));
-    }
+    public void Frames() => FrameTimes.Run(_frameMs, _step ??= Step, "suitcase opening " + Window);
 
     // Both counters keep rolling: each frame their targets move on a little.
     private void Step()
