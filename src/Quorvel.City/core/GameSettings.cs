@@ -329,7 +329,8 @@ public sealed class GameSettings : BaseSettings
         return curve;
     }
 
-    private static IReadOnlyList<CarnivalBooster> DefaultBoosters() =>
+    /// <summary>A fresh copy of the shipped milestones of the carnival.</summary>
+    public static IReadOnlyList<CarnivalBooster> DefaultBoosters() =>
     [
         new(CarnivalBoosterType.Gems, 0.3f, 1),
         new(CarnivalBoosterType.Multiplier, 0.5f, 2),
@@ -339,7 +340,8 @@ public sealed class GameSettings : BaseSettings
         new(CarnivalBoosterType.Multiplier, 0.95f, 5),
     ];
 
-    private static IReadOnlyList<CarnivalBooster> BetterBoosters() =>
+    /// <summary>A fresh copy of the shipped milestones of the bought better carnival.</summary>
+    public static IReadOnlyList<CarnivalBooster> BetterBoosters() =>
     [
         new(CarnivalBoosterType.Gems, 0.3f, 2),
         new(CarnivalBoosterType.Multiplier, 0.5f, 5),

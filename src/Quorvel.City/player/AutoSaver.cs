@@ -51,6 +51,10 @@ public class AutoSaver : IInitializable
             player.PrestigeMoney.Skip(1).Select(static _ => "auto_keys"),
             player.CoinUpgrades.Skip(1).Select(static _ => "auto_coin_upgrades"),
             player.TrainCartsUnlocked.Skip(1).Select(static _ => "auto_train_carts_unlocked"),
+
+            // The carnival's winnings are held here, not in the wallet, until its payout.
+            player.CarnivalUnpaidMoney.Skip(1).Select(static _ => "auto_carnival_winnings"),
+            player.CarnivalUnpaidGems.Skip(1).Select(static _ => "auto_carnival_winnings"),
         };
         changes.AddRange(player.CityState.Select(static lot => lot.ConstructionLevel.Skip(1).Select(static _ => "auto_construction_level")));
         changes.AddRange(player.CharacterStates.Select(static c => c.Level.Skip(1).Select(static _ => "auto_character_level")));

@@ -94,6 +94,15 @@ public class PlayerData : BaseData
     /// <summary>Game clock ticks at which the train reward timer started; 0 = not started.</summary>
     public readonly ReactiveProperty<long> TrainRewardCollectionStartTime = new(0);
 
+    /// <summary>
+    /// Carnival winnings not paid yet: those of a running carnival and of an ended one whose payout is still due.
+    /// A start that finds any pays them, so a reload or a kill in the meantime loses nothing.
+    /// </summary>
+    public readonly ReactiveProperty<BigDouble> CarnivalUnpaidMoney = new(BigDouble.ZERO);
+
+    /// <summary>Carnival gems not paid yet, as <see cref="CarnivalUnpaidMoney"/>.</summary>
+    public readonly ReactiveProperty<int> CarnivalUnpaidGems = new(0);
+
     public PlayerData(long nowUtcTicks)
         : base(nowUtcTicks)
     {

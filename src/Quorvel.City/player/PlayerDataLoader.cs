@@ -9,7 +9,7 @@ using static Quorvel.City.Core.JSONExtracting;
 
 namespace Quorvel.City.Player;
 
-/// <summary>The save-record converter of the Main scene: the base keys, then the 66 game keys of <see cref="PlayerData"/>.</summary>
+/// <summary>The save-record converter of the Main scene: the base keys, then the 68 game keys of <see cref="PlayerData"/>.</summary>
 public class PlayerDataLoader : BaseDataConverterImpl
 {
     [Inject] private BuildingStateLoader buildingLoader = null!;
@@ -95,6 +95,8 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.IsTrainUnlocked.Value = asBool(j, "IsTrainUnlocked", static () => false);
         p.TrainCartsUnlocked.Value = asInt(j, "TrainCartsUnlocked", static () => 0);
         p.TrainRewardCollectionStartTime.Value = asLong(j, "TrainRewardCollectionStartTime", static () => 0L);
+        p.CarnivalUnpaidMoney.Value = asBigDouble(j, "CarnivalUnpaidMoney", static () => BigDouble.ZERO);
+        p.CarnivalUnpaidGems.Value = asInt(j, "CarnivalUnpaidGems", static () => 0);
     }
 
     public override void WriteJson(Utf8JsonWriter writer, BaseData baseData)
@@ -223,6 +225,8 @@ public class PlayerDataLoader : BaseDataConverterImpl
         writer.WriteBoolean("IsTrainUnlocked", p.IsTrainUnlocked.Value);
         writer.WriteNumber("TrainCartsUnlocked", p.TrainCartsUnlocked.Value);
         writer.WriteNumber("TrainRewardCollectionStartTime", p.TrainRewardCollectionStartTime.Value);
+        writer.WriteBigDouble("CarnivalUnpaidMoney", p.CarnivalUnpaidMoney.Value);
+        writer.WriteNumber("CarnivalUnpaidGems", p.CarnivalUnpaidGems.Value);
     }
 
     /// <summary>The friends by id, each as "Id", "Name", "Playing", "Invited", "GiftTimeStamp"; {} for none.</summary>

@@ -150,6 +150,8 @@ public class SaveRecordTests
         ["IsTrainUnlocked"] = new(p => p.IsTrainUnlocked.Value = true, () => "true", p => p.IsTrainUnlocked.Value, true),
         ["TrainCartsUnlocked"] = new(p => p.TrainCartsUnlocked.Value = 9, () => "9", p => p.TrainCartsUnlocked.Value, 9),
         ["TrainRewardCollectionStartTime"] = new(p => p.TrainRewardCollectionStartTime.Value = 39, () => "39", p => p.TrainRewardCollectionStartTime.Value, 39L),
+        ["CarnivalUnpaidMoney"] = new(p => p.CarnivalUnpaidMoney.Value = _big, () => Text(_big.ToString()), p => p.CarnivalUnpaidMoney.Value, _big),
+        ["CarnivalUnpaidGems"] = new(p => p.CarnivalUnpaidGems.Value = 40, () => "40", p => p.CarnivalUnpaidGems.Value, 40),
     };
 
     private static string TownHallLot =>
@@ -182,7 +184,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_table_covers_all_95_keys_in_the_written_order()
+    public void The_table_covers_all_97_keys_in_the_written_order()
     {
         var rig = new PlayerRig();
         var record = rig.NewRecord();
@@ -193,7 +195,7 @@ public class SaveRecordTests
 
         var written = rig.Write(record).Select(p => p.Key).ToArray();
 
-        Assert.Equal(95, written.Length);
+        Assert.Equal(97, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
         Assert.StartsWith("{\"PlayerId\":\"" + _id + "\"", rig.Write(record).ToJsonString());
     }

@@ -162,7 +162,7 @@ public class ProfitManager : LotSpecificManager
             new PlayerXpCollect(view.WorldPosition, PlayerXpSource.ProfitsCollected, FlyType.WorldToHud))).AddTo(SceneObject);
         collects.Subscribe(this, static (_, view) => view.EmitCoin()).AddTo(SceneObject);
         collects.Subscribe(this, static (_, view) => view.audio?.PlayClip(SynthesizedClips.Swipe)).AddTo(SceneObject);
-        collects.Subscribe(this, static (amount, view) => view.Game.AddCollectedFunds(amount, view.carnival.CarnivalEventOn.Value)).AddTo(SceneObject);
+        collects.Subscribe(this, static (amount, view) => view.Game.AddCollectedFunds(amount, view.carnival.CarnivalEventOn.CurrentValue)).AddTo(SceneObject);
         collects.Subscribe(this, static (amount, view) => view.economyRunner.addGenerationEarnings(amount)).AddTo(SceneObject);
         collects.Subscribe(this, static (amount, view) => view.FloatPlusText(amount)).AddTo(SceneObject);
     }

@@ -292,7 +292,7 @@ public class HudManager : Behaviour
 
     private void FlyCoin(FlyingResource coin)
     {
-        var carnivalOn = carnival.CarnivalEventOn.Value;
+        var carnivalOn = carnival.CarnivalEventOn.CurrentValue;
         var animator = carnivalOn ? CarnivalCoinParticleHitAnimator : CoinParticleHitAnimator;
         var target = animator?.SceneObject.GetComponent<RectTransform>();
         var end = target is null ? Vector3.Zero : new Vector3(target.CanvasCenter, 0f);

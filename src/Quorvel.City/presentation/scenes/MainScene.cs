@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.City.Ads;
 using Quorvel.City.Core;
+using Quorvel.City.Events;
 using Quorvel.City.Player;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Rendering;
@@ -91,6 +92,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
+        root.AddComponent(new TrainUnlockHelper());
 
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);

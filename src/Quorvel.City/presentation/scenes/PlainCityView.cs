@@ -179,7 +179,7 @@ public sealed class PlainCityView : Behaviour
         {
             var amount = Runner.myState.AccumulatedProfit.Value;
             Runner.collectProfits();
-            if (!_view._carnival.CarnivalEventOn.Value)
+            if (!_view._carnival.CarnivalEventOn.CurrentValue)
             {
                 _view._game.AddFundsGold(amount);
             }

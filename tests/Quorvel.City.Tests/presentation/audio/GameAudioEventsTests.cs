@@ -205,9 +205,9 @@ public sealed class GameAudioEventsTests : IDisposable
         _player.MusicOn.Value = false;
         Assert.Equal(new[] { "Music 0" }, Next());
 
-        _carnival.CarnivalEventOn.Value = true;
+        _carnival.CarnivalTimer.Value = 20f;
         Assert.Equal(new[] { "CarnivalMusic Play" }, Next());
-        _carnival.CarnivalEventOn.Value = false;
+        _carnival.CarnivalTimer.Value = 0f;
         Assert.Equal(new[] { "CarnivalMusic Stop" }, Next());
 
         _player.EpicPrestigeIndex.Value = 1;

@@ -88,8 +88,8 @@ public sealed class ScriptedMinuteMixTests : IDisposable
         At(22.5, () => Queue("SuitcaseOpen"));
         At(24, () => Queue("vip_male_emote"));
         At(25, () => Queue("vip_female_emote"));
-        At(30, () => carnival.CarnivalEventOn.Value = true);
-        At(40, () => carnival.CarnivalEventOn.Value = false);
+        At(30, () => carnival.CarnivalTimer.Value = 20f);
+        At(40, () => carnival.CarnivalTimer.Value = 0f);
         var rest = new[] { "LevelUp", "Fanfare", "Purchase", "CoinCollect", "Construction", "DoubleUpSequence", "Whoosh", "Button", "BlueprintCount" };
         for (var i = 0; i < rest.Length; i++)
         {

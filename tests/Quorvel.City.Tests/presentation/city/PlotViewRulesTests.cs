@@ -85,7 +85,7 @@ public sealed class PlotViewRulesTests
     public void Collect_during_the_carnival_adds_no_coins_but_grows_the_plots_earnings_and_floats_its_text()
     {
         using var city = new CityRig();
-        city.Rig.Get<CarnivalRunner>().CarnivalEventOn.Value = true;
+        city.Rig.Get<CarnivalRunner>().CarnivalTimer.Value = 20f;
         city.UntilProfit(1);
         var profit = city.Runner(1).myState.AccumulatedProfit.Value;
         var view = city.Map.Profit(1);
@@ -106,7 +106,7 @@ public sealed class PlotViewRulesTests
         city.Frames(2);
         Assert.True(city.Map.Unlock(2).UnlockButton.Interactable);
 
-        city.Rig.Get<CarnivalRunner>().CarnivalEventOn.Value = true;
+        city.Rig.Get<CarnivalRunner>().CarnivalTimer.Value = 20f;
         city.Frames(1);
         Assert.False(city.Map.Unlock(2).UnlockButton.Interactable);
     }

@@ -79,10 +79,10 @@ public class GoalPanelTests
         rig.Seconds(1.5);
         Assert.True(goals.Panel.ActiveSelf);
 
-        var carnival = rig.Get<CarnivalRunner>().CarnivalEventOn;
-        carnival.Value = true;
+        var carnival = rig.Get<CarnivalRunner>().CarnivalTimer;
+        carnival.Value = 20f;
         Assert.False(goals.Panel.ActiveSelf);
-        carnival.Value = false;
+        carnival.Value = 0f;
         Assert.True(goals.Panel.ActiveSelf);
         Assert.True(animator.IsTriggerSet(TutorialGoalManager.EntryTrigger));
         rig.Frames(30);
