@@ -20,6 +20,17 @@ public sealed class TempDataFolder : IPersistentDataPath, IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Every file below <paramref name="from"/> copied below <paramref name="to"/>: the disk as the next run finds it.</summary>
+    public static void CopyFiles(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
     public void Dispose()
     {
         try

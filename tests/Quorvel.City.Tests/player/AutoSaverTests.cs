@@ -73,6 +73,7 @@ public class AutoSaverTests
     [InlineData("coin_upgrades")]
     [InlineData("character_level")]
     [InlineData("train_carts_unlocked")]
+    [InlineData("carnival_winnings")]
     public void Each_watched_value_saves_under_its_kind(string kind)
     {
         using var rig = new MainRig();
@@ -88,6 +89,9 @@ public class AutoSaverTests
                 break;
             case "character_level":
                 rig.Player.CharacterStates[2].Level.Value = 1;
+                break;
+            case "carnival_winnings":
+                rig.Player.CarnivalUnpaidMoney.Value = new BigDouble(40);
                 break;
             default:
                 rig.Player.TrainCartsUnlocked.Value = 3;

@@ -11,15 +11,7 @@ public sealed class StoreRestartTests
     private const string _pack = "com.quorvel.city.iap1";
 
     /// <summary>The disk's files as the next run finds them.</summary>
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
+    private static void CopyFolder(string from, string to) => Core.TempDataFolder.CopyFiles(from, to);
 
     private static LocalStore LocalStoreOf(InstallerRig rig) => (LocalStore)MainSceneRig.Container(rig).Resolve<IAPService>().Module!;
 
