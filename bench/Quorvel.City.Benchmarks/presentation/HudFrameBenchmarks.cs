@@ -46,7 +46,7 @@ public class HudFrameBenchmarks
         var store = new StringCache(_folder, EmbeddedTextResources.Game);
         store.Initialize();
         _platform.BindInstance(new TSVParser(store));
-        var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));
+        var scene = _game.Loop.Scenes.LoadSceneNow(new ServicesScene(_platform));
         var container = ((ContainerSceneContext)scene.Context!).Container;
         _player = container.Resolve<PlayerData>();
         _ui = container.Resolve<UIState>();
@@ -89,20 +89,5 @@ public class HudFrameBenchmarks
     private sealed class Offline : IInternetReachability
     {
         public NetworkReachability Reachability => NetworkReachability.NotReachable;
-    }
-
-    private sealed class MainScene(DiContainer platform) : InstalledSceneDefinition
-    {
-        public override string Name => MainSaver.MAIN_SCENE;
-
-        public override IEnumerable<float> Build(Scene scene)
-        {
-            var root = new SceneObject("SceneContext");
-            scene.AddRoot(root);
-            root.AddComponent(new MainDependencyInstaller());
-            yield return 1f;
-        }
-
-        public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
     }
 }
