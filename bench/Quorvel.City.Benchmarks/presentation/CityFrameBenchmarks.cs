@@ -34,7 +34,7 @@ public class CityFrameBenchmarks
         _game = OfflinePlatform.DrawingGame(Window);
         _folder = new TempDataFolder();
         _platform = OfflinePlatform.Create(_game, _folder);
-        var scene = _game.Loop.Scenes.LoadSceneNow(new MainScene(_platform));
+        var scene = _game.Loop.Scenes.LoadSceneNow(new ServicesScene(_platform));
         var container = ((ContainerSceneContext)scene.Context!).Container;
         var world = new SceneObject("World");
         scene.AddRoot(world);
@@ -60,19 +60,4 @@ public class CityFrameBenchmarks
 
     [Benchmark(Description = "One frame of the city")]
     public void Frame() => _game.Host.Step();
-
-    private sealed class MainScene(DiContainer platform) : InstalledSceneDefinition
-    {
-        public override string Name => "Main";
-
-        public override IEnumerable<float> Build(Scene scene)
-        {
-            var root = new SceneObject("SceneContext");
-            scene.AddRoot(root);
-            root.AddComponent(new MainDependencyInstaller());
-            yield return 1f;
-        }
-
-        public override ISceneContext? CreateContext(Scene scene) => new ContainerSceneContext(scene, platform);
-    }
 }
