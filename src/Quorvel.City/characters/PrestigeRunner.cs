@@ -242,6 +242,9 @@ public class PrestigeRunner
         player.CarnivalsUntilPrestige.Value = 0;
         player.MoneyUntilPrestige.Value = settings.InitialMoneyAfterPrestige;
         player.Money.Value = settings.InitialMoneyAfterPrestige;
+
+        // Coins a carnival still owes belong to the old city as its wallet does; its gems are kept.
+        player.CarnivalUnpaidMoney.Value = BigDouble.ZERO;
         player.CoinUpgrades.Value = 0;
         player.LoveUpgrades.Value = 0;
         player.PrestigeHappened.Value = true;

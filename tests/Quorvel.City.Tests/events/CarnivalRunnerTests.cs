@@ -454,6 +454,21 @@ public class CarnivalRunnerTests
     }
 
     [Fact]
+    public void A_prestige_during_the_carnival_leaves_its_coins_in_the_old_city_and_keeps_its_gems()
+    {
+        using var rig = new CarnivalRig().AllPlots();
+        rig.FinishAd();
+        rig.Collects(40, 50);
+
+        rig.Economy.Prestige.Prestige();
+        rig.Economy.ReloadMain();
+
+        Assert.Equal(new GameSettings().InitialMoneyAfterPrestige, rig.Player.Money.Value);
+        Assert.Equal(1L, rig.Player.Gems.Value);
+        Assert.Equal((BigDouble.ZERO, 0), (rig.Player.CarnivalUnpaidMoney.Value, rig.Player.CarnivalUnpaidGems.Value));
+    }
+
+    [Fact]
     public void Unpaid_amounts_below_zero_in_a_record_pay_nothing()
     {
         using var rig = new CarnivalRig(prepare: static r =>
