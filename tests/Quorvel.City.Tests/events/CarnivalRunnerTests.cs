@@ -281,6 +281,23 @@ public class CarnivalRunnerTests
     }
 
     [Fact]
+    public void The_end_is_told_after_the_menus_close_and_a_late_tap_counter_counts_from_its_joining()
+    {
+        using var rig = new CarnivalRig().AllPlots();
+        using var _ = rig.Carnival.CarnivalEnds.Subscribe(rig.UI, static (_, ui) => ui.MenuOpen.Value = Menu.CarnivalSuccessfull);
+        rig.FinishAd();
+        rig.Collects(7);
+
+        using var late = rig.Carnival.Taps.Record();
+        rig.Collects(3);
+        rig.Carnival.CarnivalTimer.Value = 0f;
+        rig.Collect();
+
+        Assert.Equal([0, 1, 2, 3], late.Values);
+        Assert.Equal(Menu.CarnivalSuccessfull, rig.UI.MenuOpen.Value);
+    }
+
+    [Fact]
     public void A_carnival_without_collects_pays_nothing_and_still_grants_zero_gems_for_its_reason()
     {
         using var rig = new CarnivalRig();
