@@ -200,6 +200,18 @@ public sealed class GemBoosterShopTests
         Assert.Empty(transactions.Values);
         Assert.DoesNotContain("Purchased", states.Values);
         Assert.False(rig.Get<GemBoosterRunner>().GemBoosterPurchased.HasValue);
+
+        // The quick buy's pack through the store's sheet, then back in the booster tab the purchase goes through.
+        var store = rig.Main!.Views!.Store!;
+        Assert.Equal("com.quorvel.city.iap1", store.QuickBuy.QuickBuyItem!.ProductID);
+        rig.Click(store.QuickBuy.BuyButton!);
+        rig.Click(store.Sheet.BuyButton);
+        rig.Frames(1);
+        Assert.Equal(Menu.IAPShop, rig.UI.MenuOpen.Value);
+        Assert.True(Section(rig).BoostersTab.SceneObject.ActiveInHierarchy);
+        Assert.Equal(140L, rig.Player.Gems.Value);
+        rig.Click(entry.BuyButton);
+        Assert.Equal(40L, rig.Player.Gems.Value);
     }
 
     [Fact]
