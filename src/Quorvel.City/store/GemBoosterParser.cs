@@ -7,8 +7,8 @@ namespace Quorvel.City.Store;
 
 /// <summary>
 /// Reader of the gem booster table: one header row, then one booster per row in table order. A row whose reward
-/// is not a booster (or does not read at all) is left out with one log line naming it, so the shop never sells
-/// something that would take the gems and grant nothing; every other cell is required.
+/// is not a booster (or does not read at all), or whose price is below 0, is left out with one log line naming
+/// it, so the shop never sells something that would take the gems and grant nothing; every other cell is required.
 /// </summary>
 public static class GemBoosterParser
 {
@@ -31,14 +31,19 @@ public static class GemBoosterParser
                 DescText = row.Text(4, "DescText"),
                 ThankYouText = row.Text(5, "ThankYouText"),
             };
-            if (booster.Reward.isBoosterReward())
-            {
-                boosters.Add(booster);
-            }
-            else
+            if (!booster.Reward.isBoosterReward())
             {
                 var text = row.Length > 0 ? row.Cells[0] : string.Empty;
                 EngineLog.Warning(TableName + " row " + row.Number + ": '" + text + "' is not a booster; the row is left out");
+            }
+            else if (booster.m_price < 0)
+            {
+                // A price below nothing would pay the player for the booster.
+                EngineLog.Warning(TableName + " row " + row.Number + ": the price " + booster.m_price + " is below 0; the row is left out");
+            }
+            else
+            {
+                boosters.Add(booster);
             }
         }
 

@@ -46,10 +46,11 @@ public class StoreTablesTests
     [InlineData("addToHourz2", 3)]
     [InlineData("addToGemsX50", 3)]
     [InlineData("BlueprintCommonX2", 3)]
-    public void ParseGemBoosters_leaves_out_a_row_that_is_no_booster_with_one_line_naming_it(string bad, int row)
+    [InlineData("addToDaysX1", 3, "-70")]
+    public void ParseGemBoosters_leaves_out_a_row_that_is_no_booster_or_pays_the_player_with_one_line_naming_it(string bad, int row, string price = "70")
     {
         var text = TableTexts.Rows(["reward", "label", "price", "title", "desc", "thanks"],
-            ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], [bad, "broken", "70", "T2", "D2", "Y2"], ["multiplyGlobalX2", "x2", "400", "T3", "D3", "Y3"]);
+            ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], [bad, "broken", price, "T2", "D2", "Y2"], ["multiplyGlobalX2", "x2", "400", "T3", "D3", "Y3"]);
         using var log = new EngineLogCapture();
 
         var boosters = GemBoosterParser.ParseGemBoosters(TableTexts.Parser(GemBoosterParser.TableName, text));
@@ -59,7 +60,7 @@ public class StoreTablesTests
         Assert.Equal(("T", "D", "Y"), (boosters[0].TitleText, boosters[0].DescText, boosters[0].ThankYouText));
         var line = Assert.Single(log.Lines);
         Assert.Contains("gem_boosters row " + row, line, StringComparison.Ordinal);
-        Assert.Contains(bad, line, StringComparison.Ordinal);
+        Assert.Contains(price == "70" ? bad : price, line, StringComparison.Ordinal);
     }
 
     [Fact]

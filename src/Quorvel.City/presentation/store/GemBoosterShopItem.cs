@@ -102,6 +102,13 @@ public class GemBoosterShopItem : Behaviour
         }
 
         var price = booster.Price;
+        if (price < 0)
+        {
+            // A deal below nothing would pay the player for the booster.
+            EngineLog.Warning("The gem booster " + booster + " costs " + price + " gems; nothing is bought");
+            return;
+        }
+
         var gems = PlayerData.Gems.Value;
         if (price <= gems)
         {

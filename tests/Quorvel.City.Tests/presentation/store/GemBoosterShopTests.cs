@@ -131,6 +131,24 @@ public sealed class GemBoosterShopTests
     }
 
     [Fact]
+    public void A_deal_below_nothing_sells_nothing_rather_than_paying_the_player()
+    {
+        using var rig = Game(gems: 100);
+        OpenBoosters(rig);
+        var entry = Entry(rig, RewardType.addToHours, 2);
+        rig.Get<GemBoosterRunner>().GemBoosterPriceMultiplier.Value = -0.5f;
+        using var transactions = rig.Game.GemTransactions.Record();
+        using var log = new EngineLogCapture();
+
+        rig.Click(entry.BuyButton);
+
+        Assert.Equal(100L, rig.Player.Gems.Value);
+        Assert.Empty(transactions.Values);
+        Assert.False(rig.Get<GemBoosterRunner>().GemBoosterPurchased.HasValue);
+        Assert.Contains(log.Lines, static l => l.Contains("nothing is bought", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Gems_exactly_the_price_buy_the_booster_with_toast_overlay_trigger_xp_and_its_reason()
     {
         using var rig = Game(gems: 60);
