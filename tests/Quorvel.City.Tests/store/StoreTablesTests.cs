@@ -1,6 +1,8 @@
+using Quorvel.City.Economy;
 using Quorvel.City.Rewards;
 using Quorvel.City.Store;
 using Quorvel.City.Tests.Economy;
+using Quorvel.TestSupport;
 
 namespace Quorvel.City.Tests.Store;
 
@@ -40,19 +42,33 @@ public class StoreTablesTests
         });
     }
 
-    [Fact]
-    public void ParseGemBoosters_keeps_a_row_whose_reward_does_not_read_with_the_marker()
+    [Theory]
+    [InlineData("addToHourz2", 3)]
+    [InlineData("addToGemsX50", 3)]
+    [InlineData("BlueprintCommonX2", 3)]
+    [InlineData("addToDaysX1", 3, "-70")]
+    public void ParseGemBoosters_leaves_out_a_row_that_is_no_booster_or_pays_the_player_with_one_line_naming_it(string bad, int row, string price = "70")
     {
         var text = TableTexts.Rows(["reward", "label", "price", "title", "desc", "thanks"],
-            ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], ["addToHourz2", "broken", "70", "T2", "D2", "Y2"]);
+            ["addToHoursX2", "2 hours", "60", "T", "D", "Y"], [bad, "broken", price, "T2", "D2", "Y2"], ["multiplyGlobalX2", "x2", "400", "T3", "D3", "Y3"]);
+        using var log = new EngineLogCapture();
 
         var boosters = GemBoosterParser.ParseGemBoosters(TableTexts.Parser(GemBoosterParser.TableName, text));
 
-        Assert.Equal(2, boosters.Count);
-        Assert.Equal((RewardType.addToHours, 2f, "2 hours", 60L), (boosters[0].Reward.Type, boosters[0].Reward.Amount, boosters[0].Temp, boosters[0].m_price));
+        Assert.Equal([RewardType.addToHours, RewardType.multiplyGlobal], boosters.Select(static b => b.Reward.Type));
+        Assert.Equal((2f, "2 hours", 60L), (boosters[0].Reward.Amount, boosters[0].Temp, boosters[0].m_price));
         Assert.Equal(("T", "D", "Y"), (boosters[0].TitleText, boosters[0].DescText, boosters[0].ThankYouText));
-        Assert.Same(Reward.NOT_IMPLEMENTED, boosters[1].Reward);
-        Assert.Equal(70L, boosters[1].m_price);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("gem_boosters row " + row, line, StringComparison.Ordinal);
+        Assert.Contains(price == "70" ? bad : price, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ParseGemBoosters_still_refuses_the_table_for_a_bad_price_on_a_row_left_out()
+    {
+        var text = TableTexts.Rows(["reward", "label", "price", "title", "desc", "thanks"], ["addToGemsX5", "gems", "lots", "T", "D", "Y"]);
+
+        Assert.Throws<TableReadException>(() => GemBoosterParser.ParseGemBoosters(TableTexts.Parser(GemBoosterParser.TableName, text)));
     }
 
     [Theory]

@@ -113,6 +113,21 @@ internal static class PanelKit
         return button;
     }
 
+    /// <summary>A price button: the currency's picture on its left and the price as its label, shrinking to fit a long one.</summary>
+    public static (Button Button, Text Price) CurrencyButton(Component parent, string name, string currency, SKColor color, SKColor bottom, UITheme theme)
+    {
+        var button = UIFactory.CreateButton(parent, name, string.Empty, color, bottom, theme);
+        var price = button.SceneObject.Find("Label")!.GetComponent<Text>()!;
+        price.Rect().Stretch(80, 6, 16, 6);
+        price.BestFit = true;
+        price.MinFontSize = 22;
+        price.MaxFontSize = 46;
+        var icon = UIFactory.CreateSprite(button, "Currency", currency, 60, theme);
+        icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
+        icon.RaycastTarget = false;
+        return (button, price);
+    }
+
     /// <summary>A red round badge with a white number, at the top-right of <paramref name="parent"/>.</summary>
     public static Text Badge(RectTransform parent, string name, float size = 64)
     {

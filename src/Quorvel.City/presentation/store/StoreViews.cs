@@ -22,6 +22,9 @@ public sealed record StoreViews(
     Button RestoreButton,
     PurchaseSheetView Sheet)
 {
+    /// <summary>The shop's tabs and its booster section.</summary>
+    public required GemBoosterSection Boosters { get; init; }
+
     public const string ShopTitleKey = "IapShop.Title";
     public const string QuickBuyTitleKey = "NotEnoughGems.Title";
     public const string QuickBuyOfferKey = "NotEnoughGems.Offer";
@@ -37,7 +40,7 @@ public sealed record StoreViews(
         ArgumentNullException.ThrowIfNull(hud);
         theme ??= UITheme.Default;
         var root = UIFactory.CreateRect("Store", canvas).Stretch();
-        var (shopPopup, shop) = ShopOf(root, theme);
+        var (shopPopup, shop, boosters) = ShopOf(root, theme);
         var (quickPopup, quickBuy) = QuickBuyOf(root, theme);
 
         var shopButton = hud.MenuBar.AddMenuButton(MenuBarSlot.Shop, SpriteNames.IconShop, Menu.IAPShop, theme);
@@ -45,27 +48,29 @@ public sealed record StoreViews(
         var plus = GemPlusOf(hud);
         var restore = RestoreButtonOf(hud, theme);
         var sheet = PurchaseSheetView.Build(scene, theme);
-        return new StoreViews(shopPopup, shop, shopButton, plus, quickPopup, quickBuy, restore, sheet);
+        return new StoreViews(shopPopup, shop, shopButton, plus, quickPopup, quickBuy, restore, sheet) { Boosters = boosters };
     }
 
     // --- gem shop ------------------------------------------------------------------------------------------
 
-    private static (MenuPopup, IAPShopManager) ShopOf(RectTransform root, UITheme theme)
+    private static (MenuPopup, IAPShopManager, GemBoosterSection) ShopOf(RectTransform root, UITheme theme)
     {
         var holder = UIFactory.CreateRect("IAPShop", root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
         var card = PanelKit.Card(content, "Card", ShopTitleKey, 980, 1500, -30);
+        var boosters = GemBoosterSection.Build(card, theme);
         var close = PanelKit.CloseButton(card);
-        var deal = PanelKit.Label(card, "DealCountdown", string.Empty, 34, PanelKit.RibbonDark, bold: true);
-        deal.Rect().Top(40, 90, 900, 50);
+        var gems = boosters.GemsTab;
+        var deal = PanelKit.Label(gems, "DealCountdown", string.Empty, 34, PanelKit.RibbonDark, bold: true);
+        deal.Rect().Top(40, 166, 900, 44);
 
-        var rows = UIFactory.CreateRect("Rows", card).Top(40, 150, 900, 1320);
-        rows.Add(new VerticalLayoutGroup { Spacing = 16, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
+        var rows = UIFactory.CreateRect("Rows", gems).Top(40, 212, 900, 1260);
+        rows.Add(new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true });
 
         var popup = holder.Add(new MenuPopup { Menu = Menu.IAPShop, Content = content.SceneObject, CloseButton = close, CloseReason = "IAPShopClosed" });
         var manager = holder.Add(new IAPShopManager { ConentNode = rows.SceneObject, TemplateIAPShopItem = RowTemplate(theme), m_newsEventGemPackText = deal });
         content.SceneObject.SetActive(false);
-        return (popup, manager);
+        return (popup, manager, boosters);
     }
 
     private static Template RowTemplate(UITheme theme) => new(RowTemplateName, () =>

@@ -53,6 +53,12 @@ public sealed class SuitcaseScreensView
     /// <summary>The four panels, normal first.</summary>
     public required IReadOnlyList<SuitcaseManager> Panels { get; init; }
 
+    /// <summary>The buy button of the normal panel, for coins.</summary>
+    public required PurchaseSuitcaseNormalManager NormalPurchase { get; init; }
+
+    /// <summary>The buy buttons of the silver, golden and diamond panels, for gems, in that order.</summary>
+    public required IReadOnlyList<PurchaseSuitcaseGemsManager> GemPurchases { get; init; }
+
     /// <summary>The opening screen's object, shown while <see cref="Menu.SuitcaseOpening"/> is open.</summary>
     public required SceneObject OpeningScreen { get; init; }
 
@@ -73,7 +79,7 @@ public sealed class SuitcaseScreensView
         // Under the banners and the particles, over everything else of the HUD.
         var layer = UIFactory.CreateRect("Suitcases", root).Stretch();
         layer.SceneObject.SetSiblingIndex(hud.Banners.SiblingIndex);
-        var (popup, panels) = BuildPopup(layer);
+        var (popup, panels, normalPurchase, gemPurchases) = BuildPopup(layer, theme);
         var (screen, opening) = BuildOpening(layer, theme);
 
         var adSource = UIFactory.CreateRect("FoundFrom", layer).At(0, 0, 10, 10);
@@ -85,6 +91,8 @@ public sealed class SuitcaseScreensView
             Found = found,
             Popup = popup,
             Panels = panels,
+            NormalPurchase = normalPurchase,
+            GemPurchases = gemPurchases,
             OpeningScreen = screen,
             Opening = opening,
         };
@@ -111,14 +119,14 @@ public sealed class SuitcaseScreensView
 
     // --- the popup of the four panels -------------------------------------------------------------------
 
-    private static (MenuPopup Popup, IReadOnlyList<SuitcaseManager> Panels) BuildPopup(RectTransform layer)
+    private static (MenuPopup Popup, IReadOnlyList<SuitcaseManager> Panels, PurchaseSuitcaseNormalManager Normal, IReadOnlyList<PurchaseSuitcaseGemsManager> Gems) BuildPopup(RectTransform layer, UITheme theme)
     {
         var holder = UIFactory.CreateRect("BriefcasePopup", layer).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", PopupTitleKey, 960, 1320, -20);
+        var card = PanelKit.Card(content, "Card", PopupTitleKey, 960, 1460, -20);
         var close = PanelKit.CloseButton(card);
         var list = UIFactory.CreateRect("Panels", card).Stretch(40, 40, 40, 130);
-        list.Add(new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
+        list.Add(new VerticalLayoutGroup { Spacing = 20, ChildAlignment = TextAlignment.UpperCenter, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
 
         var normal = Panel(list, SuitcaseTier.Normal, static (b, t, o) => new SuitcaseManager { OpenSuitcaseButton = b, SuitcaseAmountBadgeText = t, SuitcaseAmountBadgeObject = o });
         var silver = Panel(list, SuitcaseTier.Silver, static (b, t, o) => new SilverSuitcaseManager { OpenSuitcaseButton = b, SuitcaseAmountBadgeText = t, SuitcaseAmountBadgeObject = o });
@@ -131,10 +139,33 @@ public sealed class SuitcaseScreensView
         OnClick(golden.OpenSuitcaseButton, golden.Open);
         OnClick(diamond.OpenSuitcaseButton, diamond.Open);
 
+        // Under each panel's open button, the button that buys one of its kind and opens it at once.
+        var (normalBuy, normalPrice) = BuyButton(normal, SpriteNames.Coin, theme);
+        var normalPurchase = normal.SceneObject.AddComponent(new PurchaseSuitcaseNormalManager { NormalSuitcaseButton = normalBuy, NormalPrice = normalPrice });
+        var (silverBuy, silverPrice) = BuyButton(silver, SpriteNames.Gem, theme);
+        var (goldenBuy, goldenPrice) = BuyButton(golden, SpriteNames.Gem, theme);
+        var (diamondBuy, diamondPrice) = BuyButton(diamond, SpriteNames.Gem, theme);
+        PurchaseSuitcaseGemsManager[] gems =
+        [
+            silver.SceneObject.AddComponent(new PurchaseSuitcaseSilverManager { SilverSuitcaseButton = silverBuy, SilverPrice = silverPrice }),
+            golden.SceneObject.AddComponent(new PurchaseSuitcaseGoldManager { GoldenSuitcaseButton = goldenBuy, GoldenPrice = goldenPrice }),
+            diamond.SceneObject.AddComponent(new PurchaseSuitcaseDiamondManager { DiamondSuitcaseButton = diamondBuy, DiamondPrice = diamondPrice }),
+        ];
+
         content.SceneObject.SetActive(false);
         var popup = holder.Add(new MenuPopup { Menu = Menu.BriefcasePopup, Content = content.SceneObject, CloseButton = close });
         holder.Add(new ParentSlotKeeper { menu = Menu.BriefcasePopup });
-        return (popup, [normal, silver, golden, diamond]);
+        return (popup, [normal, silver, golden, diamond], normalPurchase, gems);
+    }
+
+    // A yellow button with the coin or gem price; like the open button it fades while it cannot be used.
+    private static (Button Button, Text Price) BuyButton(SuitcaseManager panel, string currency, UITheme theme)
+    {
+        var face = panel.SceneObject.GetComponent<Image>()!;
+        var (buy, price) = PanelKit.CurrencyButton(face, "Buy", currency, Palette.Gold.Base, Palette.Gold.Dark, theme);
+        buy.Colors = buy.Colors with { Disabled = new SKColor(0xFF, 0xFF, 0xFF, 0x58) };
+        buy.Rect().Place(new Vector2(1, 0), new Vector2(-30, 26), new Vector2(240, 104), new Vector2(1, 0));
+        return (buy, price);
     }
 
     private static void OnClick(Button button, Action open) =>
@@ -145,7 +176,7 @@ public sealed class SuitcaseScreensView
     {
         var tone = Tone(tier);
         var row = UIFactory.CreateRect("Panel" + tier, list);
-        row.Add(new LayoutElement { PreferredHeight = 250 });
+        row.Add(new LayoutElement { PreferredHeight = 285 });
         var face = row.Add(new Image { Color = SKColors.White, GradientBottom = tone.Light, CornerRadius = 36, OutlineColor = tone.Base, OutlineWidth = 6, RaycastTarget = false });
 
         var icon = UIFactory.CreateRect("Icon", face).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
@@ -154,9 +185,9 @@ public sealed class SuitcaseScreensView
         var count = PanelKit.Badge(icon, "Badge", 72);
 
         var title = Captions.Localize(PanelKit.Label(face, "Title", string.Empty, 48, PanelKit.Ink, TextAlignment.MiddleLeft, bold: true), PanelKeyPrefix + tier);
-        title.Rect().Top(260, 40, 360, 70);
+        title.Rect().Top(260, 56, 340, 70);
         var hint = Captions.Localize(PanelKit.Label(face, "Hint", string.Empty, 30, PanelKit.Muted, TextAlignment.MiddleLeft), PanelKeyPrefix + tier + ".Hint");
-        hint.Rect().Top(260, 118, 360, 90);
+        hint.Rect().Top(260, 134, 340, 100);
         hint.Wrap = true;
 
         var open = UIFactory.CreateButton(face, "Open", string.Empty, PanelKit.Green);
@@ -164,7 +195,7 @@ public sealed class SuitcaseScreensView
 
         // With none waiting the button fades, so a panel plainly has nothing to open.
         open.Colors = open.Colors with { Disabled = new SKColor(0xFF, 0xFF, 0xFF, 0x58) };
-        open.Rect().Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(220, 120), new Vector2(1, 0.5f));
+        open.Rect().Place(new Vector2(1, 1), new Vector2(-30, -26), new Vector2(240, 104), new Vector2(1, 1));
         return row.Add(make(open, count, count.SceneObject.Parent!));
     }
 

@@ -118,5 +118,19 @@ public sealed class SuitcaseScreenshotTests
         var badge = shot.In(canvas, panels[0].SuitcaseAmountBadgeObject.Rect(), 0.2f, 0.5f);
         Assert.True(Pixels.Near(badge, PanelKit.BadgeRed, 40), Pixels.Describe(badge));
         Assert.Equal("3", panels[0].SuitcaseAmountBadgeText.Value);
+
+        // Under each open button its buy button, faded while the tutorial has not reached the suitcases.
+        Button[] buys = [rig.Suitcases.NormalPurchase.NormalSuitcaseButton, .. rig.Suitcases.GemPurchases.Select(static g => g.PurchaseButton)];
+        for (var i = 0; i < panels.Count; i++)
+        {
+            var buy = shot.ScreenRect(canvas, buys[i].Rect());
+            Assert.False(buys[i].Interactable);
+            Assert.True(buy.Top >= shot.ScreenRect(canvas, panels[i].OpenSuitcaseButton.Rect()).Bottom, "panel " + i + "'s buy button is under its open button");
+            Assert.True(buy.Bottom <= shot.ScreenRect(canvas, panels[i].Rect()).Bottom, "panel " + i + "'s buy button is inside its panel");
+            var face = shot.In(canvas, buys[i].Rect(), 0.9f, 0.5f);
+            Assert.True(face.Red > 200 && face.Green > 180 && face.Blue < face.Red, "panel " + i + "'s buy button is " + Pixels.Describe(face));
+        }
+
+        Assert.Equal("100K", rig.Suitcases.NormalPurchase.NormalPrice.Value);
     }
 }
