@@ -94,6 +94,9 @@ public class PlayerData : BaseData
     /// <summary>Game clock ticks at which the train reward timer started; 0 = not started.</summary>
     public readonly ReactiveProperty<long> TrainRewardCollectionStartTime = new(0);
 
+    /// <summary>The news calendar row the running event was activated on; -1 for none.</summary>
+    public readonly ReactiveProperty<int> NewsEventActiveRow = new(-1);
+
     public PlayerData(long nowUtcTicks)
         : base(nowUtcTicks)
     {

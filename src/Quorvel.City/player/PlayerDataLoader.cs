@@ -95,6 +95,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.IsTrainUnlocked.Value = asBool(j, "IsTrainUnlocked", static () => false);
         p.TrainCartsUnlocked.Value = asInt(j, "TrainCartsUnlocked", static () => 0);
         p.TrainRewardCollectionStartTime.Value = asLong(j, "TrainRewardCollectionStartTime", static () => 0L);
+        p.NewsEventActiveRow.Value = asInt(j, "NewsEventActiveRow", static () => -1);
     }
 
     public override void WriteJson(Utf8JsonWriter writer, BaseData baseData)
@@ -223,6 +224,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         writer.WriteBoolean("IsTrainUnlocked", p.IsTrainUnlocked.Value);
         writer.WriteNumber("TrainCartsUnlocked", p.TrainCartsUnlocked.Value);
         writer.WriteNumber("TrainRewardCollectionStartTime", p.TrainRewardCollectionStartTime.Value);
+        writer.WriteNumber("NewsEventActiveRow", p.NewsEventActiveRow.Value);
     }
 
     /// <summary>The friends by id, each as "Id", "Name", "Playing", "Invited", "GiftTimeStamp"; {} for none.</summary>

@@ -48,10 +48,11 @@ public class EventTablesTests
         // type, parameters, bonus building, multiplier
         { "BonusBuilding\t240\t60\t30\tCottage,3", NewsEventType.BonusBuilding, "Cottage", 3f },
         { "BonusBuilding\t240\t60\t30\tCottage,2.5", NewsEventType.BonusBuilding, "Cottage", 2.5f },
-        { "BonusBuilding\t240\t60\t30\tCottage,x", NewsEventType.BonusBuilding, "Cottage", 0f },
-        { "BonusBuilding\t240\t60\t30\tCottage", NewsEventType.BonusBuilding, null, 0f },
-        { "BonusBuilding\t240\t60\t30\tCottage,3,4", NewsEventType.BonusBuilding, null, 0f },
-        { "BonusBuilding\t240\t60\t30", NewsEventType.BonusBuilding, null, 0f },
+        // Without a readable multiplier the row boosts by 1: a 0 would wipe out the building's profit.
+        { "BonusBuilding\t240\t60\t30\tCottage,x", NewsEventType.BonusBuilding, "Cottage", 1f },
+        { "BonusBuilding\t240\t60\t30\tCottage", NewsEventType.BonusBuilding, null, 1f },
+        { "BonusBuilding\t240\t60\t30\tCottage,3,4", NewsEventType.BonusBuilding, null, 1f },
+        { "BonusBuilding\t240\t60\t30", NewsEventType.BonusBuilding, null, 1f },
         { "UFOs\t240\t60\t30\tCottage,3", NewsEventType.UFOs, null, 0f },
     };
 

@@ -80,7 +80,7 @@ public class SaveFileBytesTests
         + @"estigeIndex"":2,""EpicPrestigeIndex"":3,""EpicThemesFound"":4,""WorldPrestigeCounter"":5,""ExtraCharacterSlo"
         + @"ts"":6,""CarnivalsUntilPrestige"":37,""DailyGiftClaimedDay"":6,""DailyGiftClaimedTime"":38,""DailyGiftCycleI"
         + @"ndex"":2,""HasOpenedMeadowkinFromXPromo"":true,""HasOpenedOrevaleFromXPromo"":true,""IsTrainUnlocked"":true"
-        + @",""TrainCartsUnlocked"":9,""TrainRewardCollectionStartTime"":39}";
-    private const long _expectedLength = 4416;
-    private const string _expectedSha256 = "A7915353EA877A950449E4C464AFE2D596E7831817E79E0C117E7827D1842178";
+        + @",""TrainCartsUnlocked"":9,""TrainRewardCollectionStartTime"":39,""NewsEventActiveRow"":4}";
+    private const long _expectedLength = 4440;
+    private const string _expectedSha256 = "D4322E2BD6BEA4D4EC6C574C8718C2AB089EC35827CDE4E89E8A0011692ACD87";
 }

@@ -150,6 +150,7 @@ public class SaveRecordTests
         ["IsTrainUnlocked"] = new(p => p.IsTrainUnlocked.Value = true, () => "true", p => p.IsTrainUnlocked.Value, true),
         ["TrainCartsUnlocked"] = new(p => p.TrainCartsUnlocked.Value = 9, () => "9", p => p.TrainCartsUnlocked.Value, 9),
         ["TrainRewardCollectionStartTime"] = new(p => p.TrainRewardCollectionStartTime.Value = 39, () => "39", p => p.TrainRewardCollectionStartTime.Value, 39L),
+        ["NewsEventActiveRow"] = new(p => p.NewsEventActiveRow.Value = 4, () => "4", p => p.NewsEventActiveRow.Value, 4),
     };
 
     private static string TownHallLot =>
@@ -182,7 +183,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_table_covers_all_95_keys_in_the_written_order()
+    public void The_table_covers_all_96_keys_in_the_written_order()
     {
         var rig = new PlayerRig();
         var record = rig.NewRecord();
@@ -193,7 +194,7 @@ public class SaveRecordTests
 
         var written = rig.Write(record).Select(p => p.Key).ToArray();
 
-        Assert.Equal(95, written.Length);
+        Assert.Equal(96, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
         Assert.StartsWith("{\"PlayerId\":\"" + _id + "\"", rig.Write(record).ToJsonString());
     }
