@@ -69,6 +69,8 @@ public class DailyRewardsRunner
 
     public void Init()
     {
+        // A record saved with its last day claimed advances its cycle, whatever the first sync resets before that.
+        var claimedAtStart = _player.DailyGiftClaimedDay.Value;
         _rewardAvailable.AddTo(_root);
         _rewardsGiven.AddTo(_root);
         _countdown.AddTo(_root);
@@ -107,7 +109,7 @@ public class DailyRewardsRunner
             _player.DailyGiftCycleIndex.Value = Modulo(_player.DailyGiftCycleIndex.Value, cycles);
         }
 
-        AdvanceCycleIfFinished(_player.DailyGiftClaimedDay.Value);
+        AdvanceCycleIfFinished(claimedAtStart);
 
         // 8. A server time before the last claim moves the claim back to it.
         _serverTime.Syncs.Subscribe(this, static (now, r) =>
@@ -180,7 +182,7 @@ public class DailyRewardsRunner
             catch (InvalidOperationException e)
             {
                 // The days granted so far stay claimed; the rest wait for the player to claim them one by one.
-                Debuggable.debug(this, "Collecting every daily reward stopped at day " + day, e);
+                EngineLog.Warning("Collecting every daily reward stopped at day " + day + ": " + e.Message);
                 break;
             }
         }
@@ -247,7 +249,8 @@ public class DailyRewardsRunner
         }
 
         var was = _rewardAvailable.Value;
-        _rewardAvailable.Value = gap > 1 && synced;
+        // A calendar whose table did not read has no day to claim.
+        _rewardAvailable.Value = gap > 1 && synced && MaxDays() > 0;
         if (!was && _rewardAvailable.Value)
         {
             ResetWhenCycleFull();
@@ -277,7 +280,7 @@ public class DailyRewardsRunner
             .Subscribe(_player, static (_, p) => p.DailyGiftClaimedDay.Value = -1)
             .AddTo(_root);
 
-    private void StartCountdown()
+    internal void StartCountdown()
     {
         if (!tomorrow.HasValue)
         {
@@ -290,7 +293,8 @@ public class DailyRewardsRunner
         SetSecondsToNext(_countdownStart);
     }
 
-    private void CountDown()
+    /// <summary>One second of the countdown to midnight.</summary>
+    internal void CountDown()
     {
         var n = _countdownTicks++;
         SetSecondsToNext(_countdownStart - n);

@@ -110,6 +110,8 @@ public class NewsEventRunner
         activeNewsEvent.AddTo(_root);
         eventTimeLeft.AddTo(_root);
 
+        // The first beat comes before every reader: a relaunch during a running event starts with it already active.
+        Tick();
         _player.NewsEventEndTime.Subscribe(this, static (_, r) => r.EndTimeChanged()).AddTo(_root);
         _ads.AdsWatched.Where(static ad => ad.placement == AdPlacement.NewsEvent)
             .Subscribe(this, static (_, r) => r.Activate())
@@ -126,7 +128,6 @@ public class NewsEventRunner
         activeNewsEvent.Subscribe(this, static (_, r) => r.PublishBonusBuilding()).AddTo(_root);
         _availableNewsEvent.Subscribe(this, static (_, r) => r.PublishBonusBuilding()).AddTo(_root);
 
-        Tick();
         Observable.Interval(_second).Subscribe(this, static (_, r) => r.Tick()).AddTo(_root);
         Observable.NextFrame(_frames ?? ObservableSystem.DefaultFrameProvider)
             .Subscribe(this, static (_, r) => r.CapSavedEndTime())
@@ -239,7 +240,8 @@ public class NewsEventRunner
 
     // ---- the tick -----------------------------------------------------------------------------------------
 
-    private void Tick()
+    /// <summary>One beat of the calendar: the cycle, the rows and every value that follows the clock.</summary>
+    internal void Tick()
     {
         var passed = _clock.NowTicks() - _cycleStarted.Value;
         var newCycle = passed <= 0 || passed >= CycleLengthTicks();

@@ -107,8 +107,8 @@ public class ServerTimeService
         var ticks = DeviceTicks();
         if (_player is { } player && ticks < player.DailyGiftClaimedTime.Value)
         {
-            Debuggable.debug(this, "The device clock reads " + new DateTime(ticks, DateTimeKind.Utc).ToString("u", CultureInfo.InvariantCulture)
-                                   + ", before the last daily claim; server time stays unsynced");
+            EngineLog.Warning("The device clock reads " + new DateTime(ticks, DateTimeKind.Utc).ToString("u", CultureInfo.InvariantCulture)
+                              + ", before the last daily claim; server time stays unsynced until the next resume");
             return;
         }
 

@@ -173,12 +173,14 @@ public sealed class NewsEventRunnerTests
     {
         var now = _monday.Ticks + (100 * _minute);
         using var rig = Rig(100, record: p => (p.NewsEventEndTime.Value, p.NewsEventActiveRow.Value) = (now + (500 * _minute), 0));
-        Assert.Equal(NewsEventType.DoubleSuitcaseFromAd, rig.News.ActiveNewsEvent.CurrentValue.NewsType);
+        var active = new List<NewsEventType>();
+        using var _ = R3.ObservableSubscribeExtensions.Subscribe(rig.News.ActiveNewsEvent, e => active.Add(e.NewsType));
 
         rig.Frames(1);
 
         Assert.Equal(now + rig.Catalogue.NewsEvents[0].DurationTicks(), rig.Player.NewsEventEndTime.Value);
-        Assert.Equal(NewsEventType.DoubleSuitcaseFromAd, rig.News.ActiveNewsEvent.CurrentValue.NewsType);
+        // Running from the first value on: a reader never sees the event start again.
+        Assert.Equal([NewsEventType.DoubleSuitcaseFromAd], active);
     }
 
     [Fact]
