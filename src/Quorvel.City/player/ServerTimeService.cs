@@ -56,17 +56,12 @@ public class ServerTimeService
         Syncs = IsSynced.Where(static synced => synced).Select(this, static (_, self) => self.NowTicks());
 
         debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
+        var resumes = _lifecycle?.ApplicationPause.Where(static paused => !paused) ?? Observable.Empty<bool>();
+        resumes.Subscribe(Status, static (_, status) => status.Value = TimeSyncStatus.NotSynced).AddTo(root);
         if (TimeEndpoint.IsPlaceholder(settings.ITimeServiceUrl))
         {
-            _lifecycle?.ApplicationPause
-                .Where(static paused => !paused)
-                .Subscribe(this, static (_, self) => self.Unsync())
-                .AddTo(root);
             TakeLocalSample();
-            _lifecycle?.ApplicationPause
-                .Where(static paused => !paused)
-                .Subscribe(this, static (_, self) => self.TakeLocalSample())
-                .AddTo(root);
+            resumes.Subscribe(this, static (_, self) => self.TakeLocalSample()).AddTo(root);
             return;
         }
 
@@ -84,10 +79,6 @@ public class ServerTimeService
             .Switch()
             .Subscribe(this, static (ticks, self) => self.TakeSample(ticks))
             .AddTo(root);
-        _lifecycle?.ApplicationPause
-            .Where(static paused => !paused)
-            .Subscribe(this, static (_, self) => self.Unsync())
-            .AddTo(root);
     }
 
     /// <summary>The device's UTC time now plus the offset of the latest sample.</summary>
@@ -99,8 +90,6 @@ public class ServerTimeService
     private Observable<long> RequestTime(TimeProvider timers, FrameProvider frames) =>
         TimeEndpoint.Request(_http, settings.ITimeServiceUrl, DeviceTicks(), timers, frames)
             .Catch(static (Exception _) => Observable.Empty<long>());
-
-    private void Unsync() => Status.Value = TimeSyncStatus.NotSynced;
 
     private void TakeLocalSample()
     {
