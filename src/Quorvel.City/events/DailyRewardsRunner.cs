@@ -75,7 +75,7 @@ public class DailyRewardsRunner
         _rewardsGiven.AddTo(_root);
         _countdown.AddTo(_root);
 
-        // 1. The next day to claim and the date of the last claim.
+        // The next day to claim and the date of the last claim.
         _activeDay = _player.DailyGiftClaimedDay.Select(static day => day + 1).ToReadOnlyReactiveProperty(0).AddTo(_root);
         _player.DailyGiftClaimedTime.Subscribe(this, static (ticks, r) =>
         {
@@ -83,7 +83,7 @@ public class DailyRewardsRunner
             r.RecomputeGap();
         }).AddTo(_root);
 
-        // 2. Tomorrow follows each sync; the day gap follows tomorrow and the claim date.
+        // Tomorrow follows each sync; the day gap follows tomorrow and the claim date.
         _serverTime.Syncs.Subscribe(this, static (_, r) => r.tomorrow.Value = r.calculateTomorrow().Ticks).AddTo(_root);
         tomorrow.Subscribe(this, static (_, r) =>
         {
@@ -91,17 +91,17 @@ public class DailyRewardsRunner
             r.StartCountdown();
         }).AddTo(_root);
 
-        // 3. A claim needs synced server time.
+        // A claim needs synced server time.
         _serverTime.IsSynced.Subscribe(this, static (synced, r) =>
         {
             r._synced = synced;
             r.EvaluateAvailable();
         }).AddTo(_root);
 
-        // 5. The countdown starts again at every sync.
+        // The countdown starts again at every sync.
         _serverTime.Syncs.Subscribe(this, static (_, r) => r.StartCountdown()).AddTo(_root);
 
-        // 6 and 7. The cycle: normalised to the table, advanced when its last day is claimed, restarted after a change.
+        // The cycle: normalised to the table, advanced when its last day is claimed, restarted after a change.
         _player.DailyGiftCycleIndex.Skip(1).Subscribe(this, static (_, r) => r.ScheduleRestart()).AddTo(_root);
         var cycles = CycleCount();
         if (cycles > 0)
@@ -111,7 +111,7 @@ public class DailyRewardsRunner
 
         AdvanceCycleIfFinished(claimedAtStart);
 
-        // 8. A server time before the last claim moves the claim back to it.
+        // A server time before the last claim moves the claim back to it.
         _serverTime.Syncs.Subscribe(this, static (now, r) =>
         {
             if (now < r._player.DailyGiftClaimedTime.Value)
@@ -120,7 +120,7 @@ public class DailyRewardsRunner
             }
         }).AddTo(_root);
 
-        // 9. The unlock product.
+        // The unlock product.
         _player.DailyGiftCycleIndex.Subscribe(this, static (_, r) =>
         {
             if (IAPService.Items.TryGetValue(DailyProductId, out var item))
