@@ -57,6 +57,7 @@ public sealed class City40 : IDisposable
         _container.BindInstance(new SaveLoad());
         _container.BindSingle<AdService>();
         _container.BindSingle<FrequencyCaps>();
+        _container.BindSingle<UIState>();
         _container.BindSingle<NewsEventRunner>();
         _container.BindSingle<FacebookService>();
         _container.BindSingle<CharacterRunner>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Engine.Core;
 
 namespace Quorvel.City.Events;
 
@@ -18,13 +19,27 @@ public sealed class NewsEvent
         StartMinute = startMinute;
         MinutesActivatable = minutesActivatable;
         Parameters = parameters;
+        if (newsType != NewsEventType.BonusBuilding)
+        {
+            return;
+        }
+
         var parts = parameters?.Split(',');
-        if (newsType == NewsEventType.BonusBuilding && parts is { Length: 2 })
+        if (parts is { Length: 2 })
         {
             BonusBuilding = parts[0];
-            BonusBuildingMultiplier = float.TryParse(parts[1], NumberStyles.Float | NumberStyles.AllowThousands,
-                CultureInfo.InvariantCulture, out var multiplier) && float.IsFinite(multiplier) ? multiplier : 0f;
+            if (float.TryParse(parts[1], NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var multiplier)
+                && float.IsFinite(multiplier))
+            {
+                BonusBuildingMultiplier = multiplier;
+                return;
+            }
         }
+
+        // A factor of 0 would wipe out the boosted building's profit while the event runs; 1 leaves it as it is.
+        BonusBuildingMultiplier = 1f;
+        EngineLog.Warning("The bonus-building news event at minute " + startMinute.ToString(CultureInfo.InvariantCulture)
+                          + " has no building id and multiplier in \"" + parameters + "\"; it boosts by 1");
     }
 
     /// <summary>An event of a kind with a given bonus multiplier and no place in the calendar.</summary>
@@ -51,7 +66,7 @@ public sealed class NewsEvent
     /// <summary>The building id of a bonus-building row whose parameters hold one; otherwise none.</summary>
     public string? BonusBuilding { get; }
 
-    /// <summary>The multiplier of a bonus-building event; 0 when its parameters hold none.</summary>
+    /// <summary>The multiplier of a bonus-building event, 1 when its parameters hold none; 0 for other kinds.</summary>
     public float BonusBuildingMultiplier { get; }
 
     public long StartTicks() => StartMinute * _ticksPerMinute;

@@ -102,6 +102,8 @@ public class PlayerData : BaseData
 
     /// <summary>Carnival gems not paid yet, as <see cref="CarnivalUnpaidMoney"/>.</summary>
     public readonly ReactiveProperty<int> CarnivalUnpaidGems = new(0);
+    /// <summary>The news calendar row the running event was activated on; -1 for none.</summary>
+    public readonly ReactiveProperty<int> NewsEventActiveRow = new(-1);
 
     public PlayerData(long nowUtcTicks)
         : base(nowUtcTicks)

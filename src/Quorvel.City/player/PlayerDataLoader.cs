@@ -97,6 +97,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         p.TrainRewardCollectionStartTime.Value = asLong(j, "TrainRewardCollectionStartTime", static () => 0L);
         p.CarnivalUnpaidMoney.Value = asBigDouble(j, "CarnivalUnpaidMoney", static () => BigDouble.ZERO);
         p.CarnivalUnpaidGems.Value = asInt(j, "CarnivalUnpaidGems", static () => 0);
+        p.NewsEventActiveRow.Value = asInt(j, "NewsEventActiveRow", static () => -1);
     }
 
     public override void WriteJson(Utf8JsonWriter writer, BaseData baseData)
@@ -227,6 +228,7 @@ public class PlayerDataLoader : BaseDataConverterImpl
         writer.WriteNumber("TrainRewardCollectionStartTime", p.TrainRewardCollectionStartTime.Value);
         writer.WriteBigDouble("CarnivalUnpaidMoney", p.CarnivalUnpaidMoney.Value);
         writer.WriteNumber("CarnivalUnpaidGems", p.CarnivalUnpaidGems.Value);
+        writer.WriteNumber("NewsEventActiveRow", p.NewsEventActiveRow.Value);
     }
 
     /// <summary>The friends by id, each as "Id", "Name", "Playing", "Invited", "GiftTimeStamp"; {} for none.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.City.Core;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
@@ -9,7 +10,8 @@ namespace Quorvel.City.Player;
 /// <summary>
 /// An estimate of the time server's UTC time, for the features that must not trust the device clock. While online
 /// and not synced it asks the time service at once and then every 30 s, stops at the first answer and starts again
-/// after every resume. It never touches the game clock's server offset.
+/// after every resume. Without a time service (no address, or the build's placeholder) the device's own UTC clock
+/// is the sample, taken at start and after every resume. It never touches the game clock's server offset.
 /// </summary>
 public class ServerTimeService
 {
@@ -26,6 +28,9 @@ public class ServerTimeService
     [Inject(Optional = true)] private HttpClient _http = GameHttp.Client;
     [Inject(Optional = true)] private TimeProvider? _time = null;
     [Inject(Optional = true)] private FrameProvider? _mainThread = null;
+
+    // The daily calendar's last claim: a device clock set back before it must not open a claimed day again.
+    [Inject(Optional = true)] private PlayerData? _player = null;
 
     private readonly Subject<long> debugTimes = new();
     private ReactiveProperty<ServerTime> _serverTimes = null!;
@@ -50,6 +55,16 @@ public class ServerTimeService
             .Merge(debugTimes.Select(static _ => true));
         Syncs = IsSynced.Where(static synced => synced).Select(this, static (_, self) => self.NowTicks());
 
+        debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
+        var resumes = _lifecycle?.ApplicationPause.Where(static paused => !paused) ?? Observable.Empty<bool>();
+        resumes.Subscribe(Status, static (_, status) => status.Value = TimeSyncStatus.NotSynced).AddTo(root);
+        if (TimeEndpoint.IsPlaceholder(settings.ITimeServiceUrl))
+        {
+            TakeLocalSample();
+            resumes.Subscribe(this, static (_, self) => self.TakeLocalSample()).AddTo(root);
+            return;
+        }
+
         // Every unsynced spell follows the connection: a ticker while online, until a sample arrives. A tick
         // abandons the request still running; a failed one is dropped and the next tick tries again.
         Status.Where(static status => status == TimeSyncStatus.NotSynced)
@@ -64,11 +79,6 @@ public class ServerTimeService
             .Switch()
             .Subscribe(this, static (ticks, self) => self.TakeSample(ticks))
             .AddTo(root);
-        debugTimes.Subscribe(this, static (ticks, self) => self.TakeSample(ticks)).AddTo(root);
-        _lifecycle?.ApplicationPause
-            .Where(static paused => !paused)
-            .Subscribe(Status, static (_, status) => status.Value = TimeSyncStatus.NotSynced)
-            .AddTo(root);
     }
 
     /// <summary>The device's UTC time now plus the offset of the latest sample.</summary>
@@ -80,6 +90,19 @@ public class ServerTimeService
     private Observable<long> RequestTime(TimeProvider timers, FrameProvider frames) =>
         TimeEndpoint.Request(_http, settings.ITimeServiceUrl, DeviceTicks(), timers, frames)
             .Catch(static (Exception _) => Observable.Empty<long>());
+
+    private void TakeLocalSample()
+    {
+        var ticks = DeviceTicks();
+        if (_player is { } player && ticks < player.DailyGiftClaimedTime.Value)
+        {
+            EngineLog.Warning("The device clock reads " + new DateTime(ticks, DateTimeKind.Utc).ToString("u", CultureInfo.InvariantCulture)
+                              + ", before the last daily claim; server time stays unsynced until the next resume");
+            return;
+        }
+
+        TakeSample(ticks);
+    }
 
     private void TakeSample(long ticks)
     {

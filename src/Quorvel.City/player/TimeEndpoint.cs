@@ -24,6 +24,12 @@ public static class TimeEndpoint
     /// </summary>
     public static bool IsPlausible(long ticks) => ticks >= EarliestTicks && ticks <= LatestTicks;
 
+    /// <summary>Whether no time service is configured: an empty address or the build's placeholder host.</summary>
+    public static bool IsPlaceholder(string? url) =>
+        string.IsNullOrWhiteSpace(url) || (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) && IsPlaceholderHost(uri));
+
+    private static bool IsPlaceholderHost(Uri uri) => uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>
     /// The server's ticks once, or a failure: no http(s) address, a network or status error (a redirect included:
     /// the answer must come from the address asked), the time-out, or an answer that is not a whole number of
@@ -40,7 +46,7 @@ public static class TimeEndpoint
             return Observable.Throw<long>(new FormatException("The time service address is not an http or https address: " + url));
         }
 
-        if (uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase))
+        if (IsPlaceholderHost(uri))
         {
             // A reserved name that never resolves (the build's placeholder): no need to wait for the lookup to fail.
             return Observable.Throw<long>(new HttpRequestException("The time service address is a placeholder: " + url));

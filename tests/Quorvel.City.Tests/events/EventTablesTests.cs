@@ -43,15 +43,47 @@ public class EventTablesTests
         });
     }
 
+    [Fact]
+    public void Shipped_news_events_run_half_an_hour_to_a_day_and_open_for_whole_hours()
+    {
+        Assert.All(_news.Where(e => e.NewsType != NewsEventType.None), e =>
+        {
+            Assert.InRange(e.DurationMinutes, 30f, 1440f);
+            Assert.True(e.MinutesActivatable >= 60 && e.MinutesActivatable % 60 == 0, e.ToString());
+        });
+    }
+
+    [Fact]
+    public void Shipped_daily_rewards_rise_day_by_day_and_cycle_by_cycle_and_end_each_cycle_with_its_largest_gift()
+    {
+        var cycles = DailyRewardsParser.parseDailyRewards(ShippedTables.Parser);
+
+        Assert.Equal(3, cycles.Count);
+        foreach (var cycle in cycles)
+        {
+            // Days of one kind grow through the cycle; the last day is the cycle's biggest gem gift.
+            Assert.All(cycle.GroupBy(r => r.Type), kind => Assert.Equal(kind.Select(r => r.Amount).Order(), kind.Select(r => r.Amount)));
+            Assert.Equal(RewardType.addToGems, cycle[^1].Type);
+            Assert.Equal(cycle.Where(r => r.Type == RewardType.addToGems).Max(r => r.Amount), cycle[^1].Amount);
+        }
+
+        Assert.All(cycles.Zip(cycles.Skip(1)), pair => Assert.All(pair.First.Zip(pair.Second), day =>
+        {
+            Assert.Equal(day.First.Type, day.Second.Type);
+            Assert.True(day.Second.Amount > day.First.Amount, day.Second.ToString());
+        }));
+    }
+
     public static TheoryData<string, NewsEventType, string?, float> BonusParameters => new()
     {
         // type, parameters, bonus building, multiplier
         { "BonusBuilding\t240\t60\t30\tCottage,3", NewsEventType.BonusBuilding, "Cottage", 3f },
         { "BonusBuilding\t240\t60\t30\tCottage,2.5", NewsEventType.BonusBuilding, "Cottage", 2.5f },
-        { "BonusBuilding\t240\t60\t30\tCottage,x", NewsEventType.BonusBuilding, "Cottage", 0f },
-        { "BonusBuilding\t240\t60\t30\tCottage", NewsEventType.BonusBuilding, null, 0f },
-        { "BonusBuilding\t240\t60\t30\tCottage,3,4", NewsEventType.BonusBuilding, null, 0f },
-        { "BonusBuilding\t240\t60\t30", NewsEventType.BonusBuilding, null, 0f },
+        // Without a readable multiplier the row boosts by 1: a 0 would wipe out the building's profit.
+        { "BonusBuilding\t240\t60\t30\tCottage,x", NewsEventType.BonusBuilding, "Cottage", 1f },
+        { "BonusBuilding\t240\t60\t30\tCottage", NewsEventType.BonusBuilding, null, 1f },
+        { "BonusBuilding\t240\t60\t30\tCottage,3,4", NewsEventType.BonusBuilding, null, 1f },
+        { "BonusBuilding\t240\t60\t30", NewsEventType.BonusBuilding, null, 1f },
         { "UFOs\t240\t60\t30\tCottage,3", NewsEventType.UFOs, null, 0f },
     };
 
@@ -103,6 +135,20 @@ public class EventTablesTests
 
         Assert.Equal([(RewardType.addToGems, 1f), (RewardType.addToHours, 3f)], cycles[0].Select(r => (r.Type, r.Amount)));
         Assert.Equal([(RewardType.addToGems, 2f), (RewardType.addToDays, 4f)], cycles[1].Select(r => (r.Type, r.Amount)));
+    }
+
+    [Theory]
+    // a day row shorter than the first, a cell that is no reward, a calendar without a day
+    [InlineData("addToGemsX1\taddToGemsX2\naddToHoursX3\n")]
+    [InlineData("addToGemsX1\taddToGemsX2\naddToHoursX3\tnot a reward\n")]
+    [InlineData("")]
+    public void Parse_daily_rewards_refuses_a_calendar_with_a_missing_or_bad_day(string days)
+    {
+        var text = "cycle1\tcycle2\nh\th\n" + days;
+
+        var e = Assert.Throws<TableReadException>(() => DailyRewardsParser.parseDailyRewards(TableTexts.Parser(DailyRewardsParser.TableName, text)));
+
+        Assert.Contains(DailyRewardsParser.TableName, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class SaveFileBytesTests
         + @"estigeIndex"":2,""EpicPrestigeIndex"":3,""EpicThemesFound"":4,""WorldPrestigeCounter"":5,""ExtraCharacterSlo"
         + @"ts"":6,""CarnivalsUntilPrestige"":37,""DailyGiftClaimedDay"":6,""DailyGiftClaimedTime"":38,""DailyGiftCycleI"
         + @"ndex"":2,""HasOpenedMeadowkinFromXPromo"":true,""HasOpenedOrevaleFromXPromo"":true,""IsTrainUnlocked"":true"
-        + @",""TrainCartsUnlocked"":9,""TrainRewardCollectionStartTime"":39,""CarnivalUnpaidMoney"":""1.25E+42"",""CarnivalUnpaidGems"":40}";
-    private const long _expectedLength = 4480;
-    private const string _expectedSha256 = "02A90A9B7955F0294A32547521D7795CDE886E9332D856811A12CF4FABB9B698";
+        + @",""TrainCartsUnlocked"":9,""TrainRewardCollectionStartTime"":39,""CarnivalUnpaidMoney"":""1.25E+42"",""CarnivalUnpaidGems"":40,""NewsEventActiveRow"":4}";
+    private const long _expectedLength = 4524;
+    private const string _expectedSha256 = "5A3ABBD01773033CEF952A7CCF0A17F897395720CDF206F67D360F71D4F1CAA1";
 }

@@ -95,7 +95,7 @@ public class SaveLoadTests
 
         Assert.Equal((first.playerId, "Initial"), (player.playerId, player.LastSavedBy));
         Assert.Equal(new[] { 1, 2, 3, 4 }, player.CityState.Select(l => l.BlockSpot));
-        Assert.Equal(83, main.ReadFile(main.BackupPath).Count);
+        Assert.Equal(84, main.ReadFile(main.BackupPath).Count);
     }
 
     [Fact]

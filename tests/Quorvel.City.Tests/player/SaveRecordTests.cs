@@ -152,6 +152,7 @@ public class SaveRecordTests
         ["TrainRewardCollectionStartTime"] = new(p => p.TrainRewardCollectionStartTime.Value = 39, () => "39", p => p.TrainRewardCollectionStartTime.Value, 39L),
         ["CarnivalUnpaidMoney"] = new(p => p.CarnivalUnpaidMoney.Value = _big, () => Text(_big.ToString()), p => p.CarnivalUnpaidMoney.Value, _big),
         ["CarnivalUnpaidGems"] = new(p => p.CarnivalUnpaidGems.Value = 40, () => "40", p => p.CarnivalUnpaidGems.Value, 40),
+        ["NewsEventActiveRow"] = new(p => p.NewsEventActiveRow.Value = 4, () => "4", p => p.NewsEventActiveRow.Value, 4),
     };
 
     private static string TownHallLot =>
@@ -184,7 +185,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_table_covers_all_97_keys_in_the_written_order()
+    public void The_table_covers_all_98_keys_in_the_written_order()
     {
         var rig = new PlayerRig();
         var record = rig.NewRecord();
@@ -195,7 +196,7 @@ public class SaveRecordTests
 
         var written = rig.Write(record).Select(p => p.Key).ToArray();
 
-        Assert.Equal(97, written.Length);
+        Assert.Equal(98, written.Length);
         Assert.Equal(Cases.Keys.ToArray(), written);
         Assert.StartsWith("{\"PlayerId\":\"" + _id + "\"", rig.Write(record).ToJsonString());
     }

@@ -128,4 +128,33 @@ public sealed class ServerTimeServiceTests
         Assert.Equal([rig.Device.UtcNow.Ticks + (3 * _hour), rig.Device.UtcNow.Ticks + (3 * _hour)], syncs);
         Assert.Empty(rig.Http.Requests);
     }
+
+    [Theory]
+    // the settings text: none (the build's placeholder address), an empty address, the placeholder written out
+    [InlineData("{}")]
+    [InlineData("{\"TimeServiceUrl\": \"\"}")]
+    [InlineData("{\"TimeServiceUrl\": \"https://cloud.quorvel-city.invalid/time\"}")]
+    public void ServerTimeService_without_a_time_service_takes_the_device_clock_at_start_and_after_each_resume(string settings)
+    {
+        using var rig = new InstallerRig();
+        rig.Net.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        rig.CacheSettings(settings);
+        rig.LoadMain();
+        var service = rig.Get<ServerTimeService>();
+        var synced = new List<bool>();
+        service.IsSynced.Subscribe(synced.Add);
+        Assert.Equal(TimeSyncStatus.Synced, service.Status.Value);
+        Assert.Equal(0L, service.ServerTimes.CurrentValue.localOffset);
+
+        rig.Device.UtcNow = rig.Device.UtcNow.AddDays(1);
+        rig.Loop.Backend.Minimized = true;
+        rig.Loop.Frames(1);
+        rig.Loop.Backend.Minimized = false;
+        rig.Loop.Frames(2);
+        rig.Loop.Seconds(61);
+
+        Assert.Equal([true, false, true], synced);
+        Assert.Equal(rig.Device.UtcNow.Ticks, service.NowTicks(), TimeSpan.TicksPerSecond);
+        Assert.Empty(rig.Http.Requests);
+    }
 }
