@@ -115,6 +115,97 @@ public sealed class BundleScreenTests
     }
 
     [Fact]
+    public void Every_shipped_bundle_is_sold_runs_hours_to_two_days_has_its_texts_and_a_picture_for_every_reward()
+    {
+        using var rig = Game();
+        var m = Views(rig).Manager;
+        var english = ShippedTables.English();
+        var listed = ShippedTables.DataRows("local_store", 1).Select(static r => r[0]).ToHashSet();
+        var bundles = IAPBundleParser.ParseBundles(ShippedTables.Parser);
+        Assert.True(bundles.Count >= 5);
+
+        foreach (var bundle in bundles)
+        {
+            Assert.InRange(bundle.Duration, 3600L, 2 * 86400L);
+            var item = IAPService.Items[bundle.ID];
+            Assert.NotEqual(IAPItemType.Consumable, item.IAPType);
+            Assert.Contains(bundle.ID, listed);
+            Assert.All([item.Name, item.Name + ".description", item.Name + ".save"], key => Assert.True(english.ContainsKey(key), bundle.ID + ": " + key));
+
+            m.SetupOffer(item);
+            var rewards = item.ExtraReward.Count(static r => r is not null) + (item.Reward is null ? 0 : 1);
+            Assert.True(rewards == Pictures(m.m_mainOffer).Count + Pictures(m.m_extraOffers).Count, bundle.ID + " shows a picture for each of its " + rewards + " rewards");
+            Assert.Equal(english[item.Name + ".save"], m.m_bundleSave.Value);
+        }
+
+        // The one bundle that grants a legendary building leads with it.
+        Assert.Single(bundles, b => IAPService.Items[b.ID].Reward?.Type == RewardType.UniqueBlueprintLegendary);
+    }
+
+    [Fact]
+    public void The_hud_offer_button_has_a_slot_of_its_own_clear_of_the_menu_bar_and_every_other_hud_widget()
+    {
+        using var rig = Game();
+        var hud = rig.Main!.Views!.Hud;
+        var slot = CanvasRects.CanvasRect(Views(rig).Button.Rect());
+        var others = new List<(string Name, RectTransform Rect)>
+        {
+            ("menu bar", hud.MenuBar.Root),
+            ("XP bar", hud.XpBarSlot),
+            ("upgrade", hud.UpgradeButtonSlot),
+            ("settings", hud.SettingsButton.Rect()),
+            ("goal panel", rig.Main.Goals!.Manager.Rect()),
+        };
+        others.AddRange(hud.Root.Children.Where(static c => c.Name == MainScene.TaxbreakSlotName).Select(static c => (c.Name, c.Rect())));
+        others.AddRange(new Component[] { hud.CoinText, hud.GemText, hud.KeyText }.Select(static t => ("counter " + t.SceneObject.Name, t.SceneObject.Parent!.Rect())));
+
+        Assert.Equal(9, others.Count);
+        Assert.All(others, o => Assert.False(CanvasRects.Overlap(slot, CanvasRects.CanvasRect(o.Rect)), "the offer button overlaps the " + o.Name));
+        Assert.True(CanvasRects.Inside(slot, CanvasRects.CanvasRect(hud.Root.Rect())));
+    }
+
+    [Fact]
+    public void Every_reward_picture_template_is_drawn_from_the_art_kit_with_its_amount()
+    {
+        using var rig = Game(draw: true);
+        rig.CloseWelcomeBack();
+        var m = Views(rig).Manager;
+        var templates = typeof(IAPBundleManager).GetFields().Where(static f => f.FieldType == typeof(Template)).Select(f => (Template)f.GetValue(m)!).ToList();
+        Assert.Equal(19, templates.Count);
+
+        // One sheet over the whole canvas, five pictures a row.
+        var sheet = UIFactory.CreateRect("TemplateSheet", rig.Main!.Views!.Hud.Root).Stretch();
+        sheet.Add(new Image { Color = SKColors.White, RaycastTarget = false });
+        var shown = new List<(string Name, RectTransform Rect)>();
+        for (var i = 0; i < templates.Count; i++)
+        {
+            var cell = UIFactory.CreateRect("Cell" + i, sheet).Top(20 + ((i % 4) * 265), 40 + ((i / 4) * 330), 250, 250);
+            var picture = rig.Get<GameInstantiator>().Instantiate(templates[i], cell.SceneObject);
+            // Each at its own size, shrunk to the cell.
+            var rect = picture.Rect();
+            var scale = 250f / Math.Max(250f, rect.SizeDelta.X);
+            rect.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+            picture.GetComponent<IAPBundleResourceManager>()?.SetupAmount(R3.Observable.Return("12"));
+            shown.Add((templates[i].Name, rect));
+        }
+
+        rig.Frames(2);
+        using var shot = Screenshots.SaveAndRead(rig.Loop.Host, "bundle-pictures.png");
+        var canvas = CanvasOf(sheet);
+        foreach (var (name, rect) in shown)
+        {
+            var region = shot.ScreenRect(canvas, rect);
+            Assert.True(shot.Share(region, static c => !Pixels.Near(c, SKColors.White, 20)) > 0.4, name + " is drawn");
+            // More than its tile: a picture in colours of its own above the amount.
+            var tile = shot.In(canvas, rect, 0.1f, 0.5f);
+            var upper = new SKRectI(region.Left, region.Top, region.Right, region.Top + (region.Height * 6 / 10));
+            Assert.True(shot.Share(upper, c => !Pixels.Near(c, tile, 60) && !Pixels.Near(c, SKColors.White, 20)) > 0.08, name + " shows its picture on " + Pixels.Describe(tile));
+        }
+
+        Assert.All(m.SceneObject.GetComponentsInChildren<IAPBundleResourceManager>(includeInactive: true), static r => Assert.NotNull(r.m_amount));
+    }
+
+    [Fact]
     public void The_hud_button_waits_its_delay_after_an_offer_starts_and_hides_at_once_when_the_offer_runs_out()
     {
         using var rig = Game();
