@@ -90,6 +90,15 @@ public sealed class BundleScreenTests
         // The HUD button has shown itself by now, with its short countdown; it opens the popup again.
         Assert.True(views.Button.Button.ActiveSelf);
         Assert.StartsWith("47h 59m", views.Button.m_timerText.Value, StringComparison.Ordinal);
+        using (var shot = Screenshots.SaveAndRead(rig.Loop.Host, "bundle-hud-button.png"))
+        {
+            var canvas = CanvasOf(views.Button);
+            var face = shot.In(canvas, views.OpenButton.Rect(), 0.5f, 0.1f);
+            Assert.True(face.Red > 200 && face.Green > 120 && face.Blue < 140, "button " + Pixels.Describe(face));
+            var pill = shot.In(canvas, views.Button.m_timerText.SceneObject.Parent!.Rect(), 0.5f, 0.14f);
+            Assert.True(Pixels.Near(pill, PanelKit.BadgeRed, 40), "timer " + Pixels.Describe(pill));
+        }
+
         rig.Click(views.OpenButton);
         Assert.Equal(Menu.BundlePopup, rig.UI.MenuOpen.Value);
 
@@ -203,6 +212,31 @@ public sealed class BundleScreenTests
         }
 
         Assert.All(m.SceneObject.GetComponentsInChildren<IAPBundleResourceManager>(includeInactive: true), static r => Assert.NotNull(r.m_amount));
+    }
+
+    [Fact]
+    public void A_popup_opened_before_the_store_data_shows_the_bundle_own_name_and_no_price_until_the_data_arrives()
+    {
+        using var rig = Game();
+        rig.CloseWelcomeBack();
+        var m = Views(rig).Manager;
+        var item = IAPService.Items[_bundle1];
+        var metadata = item.StoreProduct;
+        try
+        {
+            item.StoreProduct = null;
+            rig.UI.MenuOpen.Value = Menu.BundlePopup;
+            rig.Frames(2);
+            Assert.Equal(("Starter Pack", "Buy"), (m.m_bundleName.Value, m.m_cost.Value));
+
+            item.StoreProduct = metadata;
+            rig.Get<IAPService>().ProductDataFetched.ForceNotify(true);
+            Assert.Equal("$2.99", m.m_cost.Value);
+        }
+        finally
+        {
+            item.StoreProduct = metadata;
+        }
     }
 
     [Fact]
