@@ -276,6 +276,37 @@ public class IAPBundleRunnerTests
         Assert.True((ui.MenuOpen.Value == Menu.BundlePopup) == opens, what + ": " + ui.MenuOpen.Value);
     }
 
+    public static TheoryData<string, Action<UIState, PlayerData>?, int, bool> FakeFrameGates => new()
+    {
+        { "nothing holds it", null, 0, true },
+        { "a parent menu open", static (ui, _) => ui.ParentMenuOpen.Value = Menu.VIPCollection, 0, false },
+        { "a new city's popup pending", static (_, p) => p.PrestigeHappened.Value = true, 0, false },
+        { "opened by hand and closed", static (ui, _) => (ui.MenuOpen.Value, ui.MenuOpen.Value) = (Menu.BundlePopup, Menu.None), 0, false },
+        // The settings opened and closed at frame 60: the wait starts again from there.
+        { "a menu closed at frame 60", static (ui, _) => (ui.MenuOpen.Value, ui.MenuOpen.Value) = (Menu.SettingsPopup, Menu.None), 60, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FakeFrameGates))]
+    public void The_popup_gate_counts_its_120_frames_on_the_frame_provider_it_is_given(string what, Action<UIState, PlayerData>? change, int changeAt, bool opens)
+    {
+        using var rig = Past();
+        var ui = rig.Host.Get<UIState>();
+        var frames = new R3.FakeFrameProvider();
+        using var child = rig.Host.Container.CreateChild();
+        child.BindInstance<R3.FrameProvider>(frames);
+        var runner = child.Instantiate<IAPBundleRunner>();
+        runner.AssignNewIAPBundle();
+
+        frames.Advance(changeAt);
+        change?.Invoke(ui, rig.Player);
+        frames.Advance(IAPBundleRunner.PopupDelayFrames - 1);
+        Assert.True(ui.MenuOpen.Value != Menu.BundlePopup, what + ": one frame early");
+        frames.Advance(1);
+
+        Assert.True((ui.MenuOpen.Value == Menu.BundlePopup) == opens, what + ": " + ui.MenuOpen.Value);
+    }
+
     [Fact]
     public void The_popup_waits_for_the_last_menu_to_close_opens_once_and_a_popup_opened_by_hand_counts_as_shown()
     {
