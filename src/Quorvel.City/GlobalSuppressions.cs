@@ -222,3 +222,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.GameAnalytics.root")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.IAPShopManager.m_shopItems")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Events.DailyRewardsRunner.tomorrow")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Store.IAPBundleRunner.everyNth")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Store.IAPBundleRunner.tutorialStep")]

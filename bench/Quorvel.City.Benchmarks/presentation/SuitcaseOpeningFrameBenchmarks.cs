@@ -4,9 +4,6 @@ using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
-using Quorvel.City.Tests.Core;
-using Quorvel.Engine.Hosting;
-using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Benchmarks.Presentation;
 
@@ -25,9 +22,7 @@ public class SuitcaseOpeningFrameBenchmarks
 
     private readonly double[] _frameMs = new double[_run];
     private Action? _step;
-    private HeadlessGame _game = null!;
-    private DiContainer _platform = null!;
-    private TempDataFolder _folder = null!;
+    private OfflineMainScene _scene = null!;
     private NewSuitCaseOpeningManager _opening = null!;
 
     [Params("540x960")]
@@ -36,14 +31,9 @@ public class SuitcaseOpeningFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = OfflinePlatform.DrawingGame(Window);
-        _folder = new TempDataFolder();
-        _platform = OfflinePlatform.Create(_game, _folder);
-        var main = new MainScene(_platform);
-        var scene = _game.Loop.Scenes.LoadSceneNow(main);
-        var container = ((ContainerSceneContext)scene.Context!).Container;
-        _game.Frames(5);
-        _opening = main.Suitcases?.Opening ?? throw new InvalidOperationException("The Main scene built no suitcase screens.");
+        _scene = OfflineMainScene.Start(Window, 5);
+        var container = _scene.Container;
+        _opening = _scene.Main.Suitcases?.Opening ?? throw new InvalidOperationException("The Main scene built no suitcase screens.");
 
         // Owned cards whose level one more blueprint leaves as it is, so no building sequence covers the screen.
         var player = container.Resolve<PlayerData>();
@@ -68,15 +58,15 @@ public class SuitcaseOpeningFrameBenchmarks
             new Suitcase(new Reward(RewardType.multiplyCoins, 3)),
             new Suitcase(new Reward(RewardType.BlueprintCommon, 1), common),
         ]);
-        _game.Frames(1);
+        _scene.Game.Frames(1);
         while (_opening.Remaining > 0)
         {
             _opening.RevealNext();
-            _game.Frames(3);
+            _scene.Game.Frames(3);
         }
 
         // Past the cards' count-ups, the suitcase's exit and the first pictures of every card.
-        _game.Seconds(4);
+        _scene.Game.Seconds(4);
         if (_opening.m_rewardCards.Count != 8 || !_opening.CloseSequenceButton.ActiveSelf)
         {
             throw new InvalidOperationException("The opening screen did not reveal its eight cards.");
@@ -86,9 +76,7 @@ public class SuitcaseOpeningFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _game.Dispose();
-        _platform.Dispose();
-        _folder.Dispose();
+        _scene.Dispose();
     }
 
     [Benchmark(Description = "One frame of the suitcase opening screen")]
@@ -102,6 +90,6 @@ public class SuitcaseOpeningFrameBenchmarks
     {
         _opening.VisualCoinText.AddToTarget(_coinStep);
         _opening.VisualGemText.AddToTarget(_gemStep);
-        _game.Host.Step();
+        _scene.Game.Host.Step();
     }
 }

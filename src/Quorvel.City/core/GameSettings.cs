@@ -256,9 +256,9 @@ public sealed class GameSettings : BaseSettings
             NewsEventXpMultiplier = asInt(json, "NewsEventXpMultiplier", () => defaults.NewsEventXpMultiplier),
             NewsEventGemBoosterDealMultiplier = asFloat(json, "NewsEventGemBoosterDealMultiplier", () => defaults.NewsEventGemBoosterDealMultiplier),
             LocalNotificationNewsPreference = asFloat(json, "LocalNotificationNewsPreference", () => defaults.LocalNotificationNewsPreference),
-            OfferEveryNthSession = asInt(json, "OfferEveryNthSession", () => defaults.OfferEveryNthSession),
-            OfferEveryNthReplace = asInt(json, "OfferEveryNthReplace", () => defaults.OfferEveryNthReplace),
-            OfferEveryNthReplaceLowSpender = asInt(json, "OfferEveryNthReplaceLowSpender", () => defaults.OfferEveryNthReplaceLowSpender),
+            OfferEveryNthSession = Interval(json, "OfferEveryNthSession", defaults.OfferEveryNthSession),
+            OfferEveryNthReplace = Interval(json, "OfferEveryNthReplace", defaults.OfferEveryNthReplace),
+            OfferEveryNthReplaceLowSpender = Interval(json, "OfferEveryNthReplaceLowSpender", defaults.OfferEveryNthReplaceLowSpender),
             XPromotedApps = asCustom(json, "XPromotedApps", NameList, () => defaults.XPromotedApps),
             XPromoDuration = asInt(json, "XPromoDuration", () => defaults.XPromoDuration),
             Segments = asCustom(json, "Segments", NameList, () => defaults.Segments),
@@ -301,6 +301,19 @@ public sealed class GameSettings : BaseSettings
         Debuggable.debug(json, "The setting '" + key + "' holds \"" + JsonLogText.Escape(text)
                                + "\", which is not an https address (nor http to this machine); keeping \"" + fallback + "\"");
         return fallback;
+    }
+
+    /// <summary>A count that divides: 0 or below would leave nothing to divide by, so it reads as 1 (logged).</summary>
+    private static int Interval(JsonNode? json, string key, int fallback)
+    {
+        var value = asInt(json, key, () => fallback);
+        if (value >= 1)
+        {
+            return value;
+        }
+
+        Debuggable.debug(json, "The setting '" + key + "' holds " + value + ", which is below 1; reading it as 1");
+        return 1;
     }
 
     /// <summary>A name list: the member names of a JSON object in order; the values do not matter.</summary>

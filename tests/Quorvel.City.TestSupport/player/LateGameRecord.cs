@@ -19,6 +19,10 @@ internal static class LateGameRecord
 
         // Far past the tutorial's last goal: a late player is no longer led.
         record.TutorialStep.Value = 1_000;
+
+        // A late player has come back many times; the session this start opens asks for no bundle offer.
+        record.SessionNumber.Value = 41;
+
         foreach (var lot in record.CityState)
         {
             lot.ConstructionLevel.Value = 250 + lot.BlockSpot;
@@ -50,5 +54,8 @@ internal static class LateGameRecord
             record.AdsWatched.Add(new AdHistory(now - i * 600_000_000L, (AdPlacement)(i % 5)));
             record.UnlockedAchievementIDs.Add("achievement_" + i);
         }
+
+        // No bundle offer running: building the plots above in a live scene may have started one.
+        record.NextIAPBundleID.Value = null;
     }
 }

@@ -67,6 +67,10 @@ public static class CityArt
         Icon(SpriteNames.IconPlayAd, IconArt.PlayAd);
         Icon(SpriteNames.IconHammer, IconArt.Hammer);
         Icon(SpriteNames.IconUpgrade, IconArt.Upgrade);
+        Icon(SpriteNames.IconTimeSkip, OfferArt.TimeSkip);
+        Icon(SpriteNames.IconRainbow, OfferArt.Rainbow);
+        Icon(SpriteNames.IconLimousine, OfferArt.Limousine);
+        Icon(SpriteNames.IconHeart, OfferArt.Heart);
         foreach (var tier in SpriteNames.SuitcaseTiers)
         {
             Icon(SpriteNames.Suitcase(tier), c => IconArt.Suitcase(c, tier));

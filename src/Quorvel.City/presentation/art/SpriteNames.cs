@@ -35,6 +35,10 @@ public static class SpriteNames
     public const string IconPlayAd = "icon.play_ad";
     public const string IconHammer = "icon.hammer";
     public const string IconUpgrade = "icon.upgrade";
+    public const string IconTimeSkip = "icon.time_skip";
+    public const string IconRainbow = "icon.rainbow";
+    public const string IconLimousine = "icon.limousine";
+    public const string IconHeart = "icon.heart";
 
     /// <summary>The game's own icon: the window's, and wherever the game shows itself.</summary>
     public const string AppIcon = "app.icon";

@@ -425,36 +425,64 @@ public class HudManager : Behaviour
     /// </summary>
     public static string formatSeconds(float seconds)
     {
-        var (hours, minutes, secs) = Split(seconds);
-        var text = new StringBuilder(16);
-        if (hours > 0)
-        {
-            text.Append(hours.ToString(CultureInfo.InvariantCulture)).Append("h ");
-        }
-
-        if (hours > 0 || minutes > 0)
-        {
-            text.Append(minutes.ToString(CultureInfo.InvariantCulture)).Append("m ");
-        }
-
-        return text.Append(secs.ToString(CultureInfo.InvariantCulture)).Append("s ").ToString();
+        Span<char> text = stackalloc char[DurationChars];
+        return new string(text[..formatSeconds(seconds, text)]);
     }
 
     /// <summary>At most two units: "2h 0m ", "5m 3s ", "9s ", each followed by a blank.</summary>
     public static string formatSecondsShort(float seconds)
     {
+        Span<char> text = stackalloc char[DurationChars];
+        return new string(text[..formatSecondsShort(seconds, text)]);
+    }
+
+    /// <summary>The longest duration text either form writes.</summary>
+    public const int DurationChars = 40;
+
+    /// <summary><see cref="formatSeconds(float)"/> written into <paramref name="into"/> (at least <see cref="DurationChars"/> long), for a countdown that makes no string; returns its length.</summary>
+    public static int formatSeconds(float seconds, Span<char> into)
+    {
+        var (hours, minutes, secs) = Split(seconds);
+        var n = 0;
+        if (hours > 0)
+        {
+            n += Unit(hours, 'h', into[n..]);
+        }
+
+        if (hours > 0 || minutes > 0)
+        {
+            n += Unit(minutes, 'm', into[n..]);
+        }
+
+        return n + Unit(secs, 's', into[n..]);
+    }
+
+    /// <summary><see cref="formatSecondsShort(float)"/> written into <paramref name="into"/>; returns its length.</summary>
+    public static int formatSecondsShort(float seconds, Span<char> into)
+    {
         var (hours, minutes, secs) = Split(seconds);
         if (hours > 0)
         {
-            return hours.ToString(CultureInfo.InvariantCulture) + "h " + minutes.ToString(CultureInfo.InvariantCulture) + "m ";
+            var n = Unit(hours, 'h', into);
+            return n + Unit(minutes, 'm', into[n..]);
         }
 
         if (minutes > 0)
         {
-            return minutes.ToString(CultureInfo.InvariantCulture) + "m " + secs.ToString(CultureInfo.InvariantCulture) + "s ";
+            var n = Unit(minutes, 'm', into);
+            return n + Unit(secs, 's', into[n..]);
         }
 
-        return secs.ToString(CultureInfo.InvariantCulture) + "s ";
+        return Unit(secs, 's', into);
+    }
+
+    // "12h ": the number, its unit and a blank.
+    private static int Unit(long value, char unit, Span<char> into)
+    {
+        value.TryFormat(into, out var n, default, CultureInfo.InvariantCulture);
+        into[n] = unit;
+        into[n + 1] = ' ';
+        return n + 2;
     }
 
     private static (long Hours, int Minutes, int Seconds) Split(float seconds)

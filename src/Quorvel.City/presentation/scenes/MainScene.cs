@@ -45,6 +45,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
     public PrestigeScreensView? Prestige { get; private set; }
 
+    /// <summary>The bundle offer's popup and HUD button and the thank-you popup of the latest load.</summary>
+    public BundleViews? Bundles { get; private set; }
+
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
 
@@ -96,6 +99,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
+        Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
         yield return 0.5f;
 

@@ -188,6 +188,9 @@ public sealed class CharacterScreensTests
         Click(rig, store.Sheet.BuyButton);
         rig.Frames(3);
 
+        // The thank-you popup comes first; its button leads back.
+        Assert.Equal(Menu.GemPurchaseThankYouPopup, rig.UI.MenuOpen.Value);
+        Click(rig, rig.Main.Bundles!.ThankYou.OkButton!);
         Assert.True(rig.Player.Gems.Value > 1);
         Assert.Equal(Menu.VIPCollection, rig.UI.MenuOpen.Value);
         Assert.True(screens.Info.SceneObject.ActiveInHierarchy);

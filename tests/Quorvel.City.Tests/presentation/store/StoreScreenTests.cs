@@ -186,6 +186,9 @@ public sealed class StoreScreenTests
         rig.Click(views.Sheet.BuyButton);
 
         Assert.Equal(gems + 550, rig.Player.Gems.Value);
+        // The thank-you popup comes first; its button leads back to the shop.
+        Assert.Equal(Menu.GemPurchaseThankYouPopup, rig.UI.MenuOpen.Value);
+        rig.Click(rig.Main!.Bundles!.ThankYou.OkButton!);
         Assert.Equal(Menu.IAPShop, rig.UI.MenuOpen.Value);
     }
 
