@@ -214,7 +214,8 @@ public class IAPBundleRunnerTests
     [InlineData(_bundle1, true, true, Menu.GemPurchaseThankYouPopup)]
     [InlineData("com.quorvel.city.bundle2", false, false, Menu.GemPurchaseThankYouPopup)]
     [InlineData("com.quorvel.city.iap1", false, false, Menu.GemPurchaseThankYouPopup)]
-    [InlineData("com.quorvel.city.daily", false, true, Menu.None)]
+    // The daily unlock is thanked by its own calendar, not the thank-you popup.
+    [InlineData("com.quorvel.city.daily", false, true, Menu.DailyRewardsPopup)]
     public void A_purchase_ends_its_offer_notes_a_durable_and_thanks_except_for_the_daily_unlock(string id, bool endsOffer, bool owned, Menu menu)
     {
         using var rig = Past(store: new ScriptedStore().Then(ScriptedOutcome.Complete));

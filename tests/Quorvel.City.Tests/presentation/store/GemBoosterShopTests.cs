@@ -225,6 +225,8 @@ public sealed class GemBoosterShopTests
         rig.Click(store.QuickBuy.BuyButton!);
         rig.Click(store.Sheet.BuyButton);
         rig.Frames(1);
+        Assert.Equal(Menu.GemPurchaseThankYouPopup, rig.UI.MenuOpen.Value);
+        rig.Click(rig.Main!.Bundles!.ThankYou.OkButton!);
         Assert.Equal(Menu.IAPShop, rig.UI.MenuOpen.Value);
         Assert.True(Section(rig).BoostersTab.SceneObject.ActiveInHierarchy);
         Assert.Equal(140L, rig.Player.Gems.Value);
