@@ -95,6 +95,7 @@ public sealed class MainScene : InstalledSceneDefinition
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
+        XPromoViews.Build(canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
