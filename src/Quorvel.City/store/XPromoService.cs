@@ -37,6 +37,7 @@ public class XPromoService : IDisposable
     [Inject(Optional = true)] private TimeProvider? _time = null;
 
     private IReadOnlyList<string> _promoted = [];
+    private int _position = -1;
 
     /// <summary>The id of the app promoted now (a row id or a bundle's name); empty when none is enabled.</summary>
     public readonly ReactiveProperty<string> ChangeApp = new(string.Empty);
@@ -79,7 +80,7 @@ public class XPromoService : IDisposable
     }
 
     /// <summary>Moves <see cref="ChangeApp"/> to the enabled app after the current one, wrapping round; empty when none is.</summary>
-    public void SetNextXPromoApp() => ChangeApp.Value = NextApp(ChangeApp.Value, enabledApps());
+    public void SetNextXPromoApp() => (ChangeApp.Value, _position) = NextApp(ChangeApp.Value, enabledApps(), _position);
 
     /// <summary>The promoted ids, in order and with repeats, that are built in or have a bundle available now.</summary>
     public List<string> enabledApps() => EnabledApps(_promoted, remoteXPromos.Where(static r => r.IsAvailable.CurrentValue).Select(static r => r.Bundle.data.bundleName));
@@ -90,24 +91,29 @@ public class XPromoService : IDisposable
         return promoted.Where(id => internalXPromos.Contains(id, StringComparer.Ordinal) || available.Contains(id)).ToList();
     }
 
-    internal static string NextApp(string current, IReadOnlyList<string> enabled)
+    /// <summary>
+    /// The app after <paramref name="current"/> and its place. The current app is looked for at its last place
+    /// first, so an app listed twice in a row moves on to what follows it instead of finding its first place
+    /// again for ever; elsewhere its first place counts.
+    /// </summary>
+    internal static (string App, int Position) NextApp(string current, IReadOnlyList<string> enabled, int lastPosition = -1)
     {
         if (enabled.Count == 0)
         {
-            return string.Empty;
+            return (string.Empty, -1);
         }
 
-        var found = -1;
-        for (var i = 0; i < enabled.Count; i++)
+        var found = lastPosition >= 0 && lastPosition < enabled.Count && enabled[lastPosition] == current ? lastPosition : -1;
+        for (var i = 0; found < 0 && i < enabled.Count; i++)
         {
             if (enabled[i] == current)
             {
                 found = i;
-                break;
             }
         }
 
-        return enabled[(found + 1) % enabled.Count];
+        var next = (found + 1) % enabled.Count;
+        return (enabled[next], next);
     }
 
     /// <summary>

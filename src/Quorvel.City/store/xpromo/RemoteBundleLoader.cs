@@ -50,7 +50,7 @@ public sealed class RemoteBundleLoader
         refusal = string.Empty;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0 || uri.Host.Length == 0)
         {
-            refusal = "not an absolute address";
+            refusal = "not an absolute address with a host and no user";
             return null;
         }
 
