@@ -64,9 +64,9 @@ public sealed record XPromoViews(
 
         var holder = UIFactory.CreateRect("CrossPromo", root).Stretch();
         var shade = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(shade, "Card", TitleKey, 940, 1240, -20);
+        var card = PanelKit.Card(shade, "Card", TitleKey, 940, 1150, -20);
         var close = PanelKit.CloseButton(card);
-        var content = UIFactory.CreateRect("Apps", card).Top(40, 150, 860, 1050);
+        var content = UIFactory.CreateRect("Apps", card).Top(40, 150, 860, 960);
         var panels = new Dictionary<string, RectTransform>(StringComparer.Ordinal);
         foreach (var app in XPromoService.internalXPromos)
         {

@@ -25,9 +25,7 @@ public sealed class XPromoScreenTests
     private static Button MenuButton(MainSceneRig rig) =>
         rig.Main!.Views!.Hud.MenuBar.Slot(MenuBarSlot.CrossPromotion).SceneObject.GetComponent<Button>()!;
 
-    private static void MarkInstalled(MainSceneRig rig, params string[] packages) =>
-        File.WriteAllText(Path.Combine(rig.Host.Folder.Folder, DesktopDeviceApps.FILE_NAME),
-            "{\"installed\": [" + string.Join(", ", packages.Select(static p => "\"" + p + "\"")) + "]}");
+    private static void MarkInstalled(MainSceneRig rig, params string[] packages) => TestDevice.MarkInstalled(rig.Host.Folder.Folder, packages);
 
     private static string? Active(MainSceneRig rig) =>
         XPromoService.internalXPromos.SingleOrDefault(app => Panel(rig, app).ActiveSelf);
@@ -87,6 +85,42 @@ public sealed class XPromoScreenTests
         Assert.Equal((Menu.None, 1L), (rig.UI.MenuOpen.Value, vip.Level.Value));
         rig.Frames(OrevaleVipGranter.WaitFrames * 3);
         Assert.Equal((Menu.None, 1L), (rig.UI.MenuOpen.Value, vip.Level.Value));
+    }
+
+    [Fact]
+    public void The_popup_is_drawn_finished_with_the_promoted_games_art_its_text_and_buttons()
+    {
+        using var rig = new MainSceneRig(new MainSceneSetup { Composed = true, Draw = true });
+        rig.CloseWelcomeBack();
+        rig.Frames(XPromoService.FirstChangeFrames + 1);
+        rig.Seconds(60);
+        Assert.Equal("OV", rig.Get<XPromoService>().ChangeApp.Value);
+        rig.Click(MenuButton(rig));
+        rig.Seconds(1);
+
+        using var shot = Screenshots.SaveAndRead(rig.Loop.Host, "xpromo-popup.png");
+        var panel = Panel(rig, "OV");
+        var card = Holder(rig, "CrossPromo").Find("Content")!.Find("Card")!.Rect();
+        var canvas = rig.Canvas;
+        var cream = shot.In(canvas, card, 0.05f, 0.5f);
+        Assert.True(Pixels.Near(cream, UITheme.Default.Panel, 24), "card " + Pixels.Describe(cream));
+        var ribbon = shot.In(canvas, card.SceneObject.Find("Ribbon")!.Rect(), 0.5f, 0.9f);
+        Assert.True(ribbon.Red > 200 && ribbon.Green is > 100 and < 180 && ribbon.Blue < 100, "ribbon " + Pixels.Describe(ribbon));
+        // The VIP game's icon: its purple ground and its gold crown.
+        var art = panel.Find("Art")!.Rect();
+        var ground = shot.In(canvas, art, 0.5f, 0.9f);
+        Assert.True(ground.Blue > ground.Green + 40 && ground.Red > ground.Green + 10, "art ground " + Pixels.Describe(ground));
+        var crown = shot.In(canvas, art, 0.5f, 0.6f);
+        Assert.True(Pixels.Gold(crown), "crown " + Pixels.Describe(crown));
+        var get = shot.In(canvas, panel.Find("Buttons")!.Find("Get")!.Rect(), 0.2f, 0.5f);
+        Assert.True(get.Green > get.Red + 40 && get.Green > get.Blue + 40, "get " + Pixels.Describe(get));
+        Assert.Equal(("Orevale", "Get it"), (panel.Find("Name")!.GetComponent<Text>()!.Value, panel.Find("Buttons")!.Find("Get")!.Find("Label")!.GetComponent<Text>()!.Value));
+        // The name is drawn: dark ink across its middle.
+        var name = shot.ScreenRect(canvas, panel.Find("Name")!.Rect());
+        Assert.True(shot.Share(name, static c => c.Red < 120 && c.Green < 100) > 0.02, "the name is not drawn");
+        // The menu bar's button shows the promoted game's icon too, under the popup's shade.
+        var icon = shot.In(canvas, MenuButton(rig).SceneObject.Find("Promoted")!.Find("OV")!.Rect(), 0.5f, 0.9f);
+        Assert.True(icon.Blue > icon.Green + 20, "menu bar icon " + Pixels.Describe(icon));
     }
 
     [Fact]

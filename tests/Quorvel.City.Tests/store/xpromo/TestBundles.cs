@@ -13,7 +13,7 @@ internal static class TestBundles
     public const string Manifest = """
         {
           "button": {"type": "image", "name": "Logo", "rect": [0, 0, 56, 56], "image": "logo.png"},
-          "content": {"type": "panel", "name": "Card", "rect": [0, 0, 860, 1050], "color": "#2E8B57", "radius": 40, "children": [
+          "content": {"type": "panel", "name": "Card", "rect": [0, 0, 860, 960], "color": "#2E8B57", "radius": 40, "children": [
             {"type": "image", "name": "Art", "rect": [230, 10, 400, 400], "image": "logo.png"},
             {"type": "text", "name": "Name", "rect": [20, 440, 820, 90], "key": "QX.Name", "size": 64, "bold": true, "color": "#FFFFFF"},
             {"type": "button", "name": "Get", "rect": [130, 800, 600, 140], "color": "#FFD23F", "radius": 70, "key": "QX.Get", "size": 48, "textColor": "#3A2A10",

@@ -25,9 +25,7 @@ public sealed class XPromoGrantTests
         }],
     });
 
-    private static void Install(MainSceneRig rig, params string[] packages) =>
-        File.WriteAllText(Path.Combine(rig.Host.Folder.Folder, DesktopDeviceApps.FILE_NAME),
-            "{\"installed\": [" + string.Join(", ", packages.Select(static p => "\"" + p + "\"")) + "]}");
+    private static void Install(MainSceneRig rig, params string[] packages) => TestDevice.MarkInstalled(rig.Host.Folder.Folder, packages);
 
     private static CharacterState Vip(MainSceneRig rig) => rig.Player.CharacterStates.Single(static c => c.data?.id == OrevaleVipGranter.CharacterId);
 
