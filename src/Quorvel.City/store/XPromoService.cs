@@ -56,7 +56,9 @@ public class XPromoService : IDisposable
         var settings = _game.settings;
         XPromoPlugin.Use(_app, _apps ?? new DesktopDeviceApps(_folder), settings.XPromoLinks);
         _promoted = settings.XPromotedApps;
-        Loader = new RemoteBundleLoader(_http, _folder, settings.XPromoLinks.BundleHosts, _dispatcher ?? SynchronizationContext.Current);
+        // Answers come back on the loop's thread, never on the download's.
+        var mainThread = _dispatcher ?? (SynchronizationContext?)_root.Scene?.Loop.Dispatcher ?? SynchronizationContext.Current;
+        Loader = new RemoteBundleLoader(_http, _folder, settings.XPromoLinks.BundleHosts, mainThread);
         var tables = _tables ?? TSVParser.parser;
         var rows = tables.ReadOrFallBack(RemoteXPromoParser.FILE, RemoteXPromoParser.parseXPromos, static () => new List<RemoteBundleData>());
         foreach (var row in rows.Where(r => _promoted.Contains(r.bundleName, StringComparer.Ordinal)))

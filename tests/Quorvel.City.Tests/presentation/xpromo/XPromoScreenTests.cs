@@ -145,15 +145,20 @@ public sealed class XPromoScreenTests
         Assert.True(rig.Player.HasOpenedMeadowkinFromXPromo.Value);
     }
 
-    [Fact]
-    public async Task A_bundle_served_on_this_machine_joins_the_rotation_with_its_own_button_and_texts()
+    /// <param name="texts">The bundle's texts table.</param>
+    /// <param name="name">The bundle's title as shown: from its texts, or its key when they were dropped.</param>
+    /// <param name="label">The bundle's button label: its texts override the game's "Get it", unless dropped.</param>
+    [Theory]
+    [InlineData(TestBundles.Texts, "Quillax Quest", "Play Quillax")]
+    [InlineData("Quillax Quest", "QX.Name", "Get it")]
+    public async Task A_bundle_served_on_this_machine_joins_the_rotation_with_its_own_button_and_texts(string texts, string name, string label)
     {
-        var bundle = TestBundles.Valid();
+        var bundle = TestBundles.Valid(texts: texts);
         var server = LocalHttpServer.Answering(bundle);
         try
         {
             // Without an await: the test's thread is the loop's, and an await would wait for frames nobody runs.
-            BundleJoins(server, bundle);
+            BundleJoins(server, bundle, name, label, dropped: texts != TestBundles.Texts);
         }
         finally
         {
@@ -163,8 +168,9 @@ public sealed class XPromoScreenTests
         }
     }
 
-    private static void BundleJoins(LocalHttpServer server, byte[] bundle)
+    private static void BundleJoins(LocalHttpServer server, byte[] bundle, string name, string label, bool dropped)
     {
+        using var log = LogCapture.Start();
         using var forward = new HttpMessageInvoker(new SocketsHttpHandler { AllowAutoRedirect = false });
         using var rig = new MainSceneRig(new MainSceneSetup
         {
@@ -215,16 +221,17 @@ public sealed class XPromoScreenTests
         Assert.Same(MenuButton(rig).SceneObject, button.Parent!.Parent);
         rig.Click(MenuButton(rig));
         rig.Frames(2);
-        var texts = content.GetComponentsInChildren<Text>().Select(static t => t.Value).ToList();
-        Assert.Contains("Quillax Quest", texts);
-        Assert.Contains("Play Quillax", texts);
+        var card = content.Find("Card")!;
+        Assert.Equal((name, label), (card.Find("Name")!.GetComponent<Text>()!.Value, card.Find("Get")!.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal(dropped, log.Any("The texts of promotion bundle QX are dropped"));
+        // The game's own panels keep the game's texts.
+        Assert.Equal("Get it", Panel(rig, "MK").Find("Buttons")!.Find("Get")!.Find("Label")!.GetComponent<Text>()!.Value);
 
         // The bundle's app has no row of links: its button is logged and opens nothing.
         var actions = new List<XPromoAction>();
-        using var log = LogCapture.Start();
         using var _ = XPromoPlugin.XPromoActions.Subscribe(actions.Add);
         actions.Clear();
-        rig.Click(content.Find("Card")!.Find("Get")!.GetComponent<Button>()!);
+        rig.Click(card.Find("Get")!.GetComponent<Button>()!);
         Assert.Empty(actions);
         Assert.True(log.Any("no app has the id \"QX\""));
         Assert.Empty(rig.Host.Links.Opened);
