@@ -7,7 +7,7 @@ namespace Quorvel.City.Store;
 
 /// <summary>
 /// Fetches promotion bundles safely: only over https from a host the settings allow (or plain http to this
-/// machine, for test servers), no larger than <see cref="MaxBundleBytes"/>, within <see cref="Timeout"/>, and
+/// machine, for test servers), no larger than <see cref="MaxBundleBytes"/>, within a time-out, and
 /// only bytes whose SHA-256 digest is the row's are read. A checked bundle is cached in the data folder under a
 /// hash of its address and version, so raising the version fetches it anew. The download and the reading run off
 /// the main thread; the answer is handed to the main thread.
@@ -16,18 +16,20 @@ public sealed class RemoteBundleLoader
 {
     public const string CacheFolderName = "xpromo_bundles";
     public const int MaxBundleBytes = 4 * 1024 * 1024;
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
     private readonly HttpClient _http;
     private readonly string? _cacheFolder;
     private readonly HashSet<string> _hosts;
     private readonly SynchronizationContext? _mainThread;
     private readonly TimeProvider _time;
+    private readonly TimeSpan _timeout;
 
     /// <param name="dataFolder">Where the cache folder lies; null caches nothing.</param>
     /// <param name="mainThread">Where answers are delivered; null delivers them where they arrive (tests).</param>
     /// <param name="time">The clock of the time-out: a network time-out runs in real seconds.</param>
-    public RemoteBundleLoader(HttpClient http, IPersistentDataPath? dataFolder, IEnumerable<string> allowedHosts, SynchronizationContext? mainThread, TimeProvider? time = null)
+    /// <param name="timeout">How long a download may take; <see cref="DefaultTimeout"/> unless given.</param>
+    public RemoteBundleLoader(HttpClient http, IPersistentDataPath? dataFolder, IEnumerable<string> allowedHosts, SynchronizationContext? mainThread, TimeProvider? time = null, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(http);
         ArgumentNullException.ThrowIfNull(allowedHosts);
@@ -36,6 +38,7 @@ public sealed class RemoteBundleLoader
         _hosts = new HashSet<string>(allowedHosts, StringComparer.OrdinalIgnoreCase);
         _mainThread = mainThread;
         _time = time ?? RealTime();
+        _timeout = timeout ?? DefaultTimeout;
     }
 
     /// <summary>How many downloads this loader started; the cache answers the others.</summary>
@@ -141,11 +144,11 @@ public sealed class RemoteBundleLoader
         try
         {
             Interlocked.Increment(ref _downloads);
-            bytes = await HttpText.GetBytesAsync(_http, uri, Timeout, _time, MaxBundleBytes, CancellationToken.None).ConfigureAwait(false);
+            bytes = await HttpText.GetBytesAsync(_http, uri, _timeout, _time, MaxBundleBytes, CancellationToken.None).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            return (null, "no answer within " + Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+            return (null, "no answer within " + _timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         }
         catch (Exception e) when (e is HttpRequestException or InvalidDataException or IOException)
         {

@@ -239,6 +239,23 @@ public sealed class RemoteBundleTests : IDisposable
         Assert.Contains("404", reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_server_that_does_not_answer_in_time_is_given_up()
+    {
+        await using var server = LocalHttpServer.NeverAnswering();
+        var time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        var loader = new RemoteBundleLoader(_http, _data, [], mainThread: null, time, TimeSpan.FromSeconds(20));
+
+        var load = Load(loader, new RemoteBundleData { bundleName = "QX", version = 1, sha256 = _digest }, server.BaseAddress + "QX");
+        await server.FirstRequest.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(load.IsCompleted);
+        time.Advance(TimeSpan.FromSeconds(20));
+        var (content, reason) = await load;
+
+        Assert.Null(content);
+        Assert.Equal("no answer within 20 s", reason);
+    }
+
     [Theory]
     [InlineData("http://cdn.quorvel.example/xp/QX", "https only")]
     [InlineData("https://cdn.quorvel.example/xp/QX", "not one bundles may come from")]
