@@ -123,6 +123,29 @@ public sealed class XPromoScreenTests
         Assert.True(icon.Blue > icon.Green + 20, "menu bar icon " + Pixels.Describe(icon));
     }
 
+    [Theory]
+    [InlineData("OrevaleVipGranted", Menu.OrevaleVipGranted, "xpromo-vip-granted.png", "Portrait", "Welcome!")]
+    [InlineData("FarmGranted", Menu.FarmGranted, "xpromo-farm-granted.png", "Farm", "Show me")]
+    public void The_grant_popups_are_drawn_with_their_picture_text_and_button(string holder, Menu menu, string file, string picture, string label)
+    {
+        using var rig = new MainSceneRig(new MainSceneSetup { Composed = true, Draw = true });
+        rig.CloseWelcomeBack();
+        rig.UI.MenuOpen.Value = menu;
+        rig.Seconds(1);
+
+        using var shot = Screenshots.SaveAndRead(rig.Loop.Host, file);
+        var card = Holder(rig, holder).Find("Content")!.Find("Card")!;
+        var button = card.Find("Button")!;
+        Assert.Equal(label, button.Find("Label")!.GetComponent<Text>()!.Value);
+        var green = shot.In(rig.Canvas, button.Rect(), 0.15f, 0.5f);
+        Assert.True(green.Green > green.Red + 40 && green.Green > green.Blue + 40, "button " + Pixels.Describe(green));
+        // The picture is drawn: many colours other than the card's paper.
+        var area = shot.ScreenRect(rig.Canvas, card.Find(picture)!.Rect());
+        Assert.True(shot.Share(area, static c => !Pixels.Near(c, UITheme.Default.Panel, 30)) > 0.2, "the picture is not drawn");
+        var text = card.Find("Text")!.GetComponent<Text>()!.Value;
+        Assert.StartsWith("Thanks for trying", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_installed_game_offers_play_which_moves_the_rotation_on_and_falls_back_to_its_page_on_the_desktop()
     {
