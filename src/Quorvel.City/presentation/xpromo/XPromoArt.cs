@@ -43,10 +43,13 @@ public static class XPromoArt
     public static void DrawFarm(IRenderer r, SKRect rect)
     {
         ArgumentNullException.ThrowIfNull(r);
-        r.FillCircle(new SKPoint(rect.MidX, rect.MidY), rect.Width * 0.48f, Brush.Radial(new SKPoint(rect.MidX, rect.MidY), rect.Width * 0.48f, new SKColor(0xFF, 0xF1, 0xB8), new SKColor(0xFF, 0xE0, 0x8A, 0)));
+        var glow = Math.Min(rect.Width, rect.Height) * 0.5f;
+        r.FillCircle(new SKPoint(rect.MidX, rect.MidY), glow, Brush.Radial(new SKPoint(rect.MidX, rect.MidY), glow, new SKColor(0xFF, 0xF1, 0xB8), new SKColor(0xFF, 0xE0, 0x8A, 0)));
+        // The building fills the middle of its tile's frame: drawn larger, so the farm itself fills the picture.
+        const float grow = 1.35f;
         r.Save();
-        r.Translate(rect.Left, rect.Top);
-        OwnShapeArt.Draw(r.Canvas, rect.Size, OwnShapeArt.FarmId, 2);
+        r.Translate(rect.MidX - (rect.Width * grow / 2), rect.MidY - (rect.Height * grow * 0.47f));
+        OwnShapeArt.Draw(r.Canvas, new SKSize(rect.Width * grow, rect.Height * grow), OwnShapeArt.FarmId, 2);
         r.Restore();
     }
 

@@ -146,7 +146,7 @@ public sealed record XPromoViews(
         var holder = UIFactory.CreateRect("FarmGranted", root).Stretch();
         var (shade, card, show) = GrantCard(holder, FarmTitleKey, FarmTextKey, FarmButtonKey, theme);
         var farm = UIFactory.CreateRect("Farm", card);
-        farm.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 420), new Vector2(0.5f, 1));
+        farm.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 420), new Vector2(0.5f, 1));
         farm.Add(new Image { CacheDrawing = true, RaycastTarget = false, Drawing = static (r, rect, _) => XPromoArt.DrawFarm(r, rect) });
         var popup = holder.Add(new MenuPopup { Menu = Menu.FarmGranted, Content = shade.SceneObject, CloseButton = PanelKit.CloseButton(card), CloseReason = "FarmGrantedClosed" });
         var granter = holder.Add(new FarmBuildingGranter());
