@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quorvel.City.Events;
+using Quorvel.City.Store;
 using static Quorvel.City.Core.JSONExtracting;
 
 namespace Quorvel.City.Core;
@@ -19,7 +20,7 @@ public sealed class GameSettings : BaseSettings
     public const int MAX_VISUAL_BUILDING_LEVEL = 4;
 
     /// <summary>The number of keys of the "Settings" object.</summary>
-    internal const int KeyCount = 92;
+    internal const int KeyCount = 93;
 
     // Debug
     public bool DebugBuild { get; init; }
@@ -120,6 +121,7 @@ public sealed class GameSettings : BaseSettings
     // Cross-promotion
     public IReadOnlyList<string> XPromotedApps { get; init; } = ["MK", "OV", "SH", "FB"];
     public int XPromoDuration { get; init; } = 60;
+    public XPromoLinks XPromoLinks { get; init; } = XPromoLinks.None;
 
     // Analytics
     public IReadOnlyList<string> Segments { get; init; } = [];
@@ -261,6 +263,7 @@ public sealed class GameSettings : BaseSettings
             OfferEveryNthReplaceLowSpender = Interval(json, "OfferEveryNthReplaceLowSpender", defaults.OfferEveryNthReplaceLowSpender),
             XPromotedApps = asCustom(json, "XPromotedApps", NameList, () => defaults.XPromotedApps),
             XPromoDuration = asInt(json, "XPromoDuration", () => defaults.XPromoDuration),
+            XPromoLinks = asCustom(json, "XPromoLinks", XPromoLinks.FromJSON, () => defaults.XPromoLinks),
             Segments = asCustom(json, "Segments", NameList, () => defaults.Segments),
             FirebaseAnalyticsEnabled = asBool(json, "FirebaseAnalyticsEnabled", () => defaults.FirebaseAnalyticsEnabled),
             TrainMaxCartCount = asInt(json, "TrainMaxCartCount", () => defaults.TrainMaxCartCount),

@@ -44,6 +44,9 @@ internal sealed record MainSceneSetup
 
     /// <summary>The views built into the scene, in order.</summary>
     public IReadOnlyList<MainSceneBuilder> Views { get; init; } = [];
+
+    /// <summary>What the test sets up on the platform stand-ins before anything starts (tables, cached settings, answers).</summary>
+    public Action<InstallerRig>? Prepare { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,7 @@ internal class MainSceneRig : IDisposable
     {
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
+        setup.Prepare?.Invoke(Host);
         Host.Device.UtcNow = setup.Clock;
         CityArt.Apply(UITheme.Default);
         if (setup.AdNetwork is { } network)

@@ -27,6 +27,7 @@ public sealed class GameSettingsTests : IDisposable
         "NewsEventActiveElementSpawnIntervalMax", "NewsEventCycleDurationWeeks", "NewsEventGemPackMultiplier",
         "NewsEventXpMultiplier", "NewsEventGemBoosterDealMultiplier", "LocalNotificationNewsPreference",
         "OfferEveryNthSession", "OfferEveryNthReplace", "OfferEveryNthReplaceLowSpender", "XPromotedApps", "XPromoDuration",
+        "XPromoLinks",
         "Segments", "FirebaseAnalyticsEnabled", "TrainMaxCartCount", "TrainTimeToRewardsInSeconds", "VistaplayAdsFloor",
         "AdColonyFloor", "AdMobFloor", "MinimumSupportedVersionIos", "MinimumSupportedVersionAndroid", "MinimumAcceptedVersion",
         "IosUpdateUrl", "AndroidUpdateUrl", "PrivacyPolicyUrl", "TermsOfServiceUrl", "CloudSyncUrl", "TimeServiceUrl",

@@ -24,6 +24,25 @@ internal static class HttpText
     /// <exception cref="InvalidDataException">The body is larger than <paramref name="maxBytes"/> or not UTF-8.</exception>
     public static async Task<string> GetAsync(HttpClient http, Uri uri, TimeSpan timeout, TimeProvider time, int maxBytes, CancellationToken cancel)
     {
+        var body = await GetBytesAsync(http, uri, timeout, time, maxBytes, cancel).ConfigureAwait(false);
+        try
+        {
+            return _strictUtf8.GetString(body).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"The answer of {uri} is not UTF-8 text", e);
+        }
+    }
+
+    /// <summary>The body's bytes, read no further than <paramref name="maxBytes"/>.</summary>
+    /// <exception cref="HttpRequestException">The request failed or the status is not a success.</exception>
+    /// <exception cref="OperationCanceledException">The time-out ran out or the caller cancelled.</exception>
+    /// <exception cref="InvalidDataException">The body is larger than <paramref name="maxBytes"/>.</exception>
+    public static async Task<byte[]> GetBytesAsync(HttpClient http, Uri uri, TimeSpan timeout, TimeProvider time, int maxBytes, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        ArgumentNullException.ThrowIfNull(uri);
         if (IsPlaceholder(uri))
         {
             // A reserved name that never resolves (the build's placeholder): the lookup would only cost time to fail.
@@ -56,14 +75,8 @@ internal static class HttpText
             }
             buffer.Write(chunk, 0, read);
         }
-        try
-        {
-            return _strictUtf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
-        }
-        catch (DecoderFallbackException e)
-        {
-            throw new InvalidDataException($"The answer of {uri} is not UTF-8 text", e);
-        }
+
+        return buffer.ToArray();
     }
 
     /// <summary>

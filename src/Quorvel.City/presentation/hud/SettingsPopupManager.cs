@@ -116,9 +116,9 @@ public class SettingsPopupManager : Behaviour
     /// <summary>Asks for the cloud-sync popup; nothing changes while a conflict is already waiting.</summary>
     public void CloudSync() => player.CloudSyncConflict.Value = true;
 
-    public void OpenFaq() => app?.OpenURL(FaqUrl);
+    public void OpenFaq() => XPromoPlugin.OpenURL(FaqUrl, app);
 
-    public void OpenPrivacyPolicy() => app?.OpenURL(PrivacyPolicyUrl);
+    public void OpenPrivacyPolicy() => XPromoPlugin.OpenURL(PrivacyPolicyUrl, app);
 
     private void Follow(Toggle? toggle, ReactiveProperty<bool> on)
     {

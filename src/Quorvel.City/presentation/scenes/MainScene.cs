@@ -101,6 +101,7 @@ public sealed class MainScene : InstalledSceneDefinition
         var store = StoreViews.Build(scene, canvas, hud);
         Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
+        XPromoViews.Build(canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.

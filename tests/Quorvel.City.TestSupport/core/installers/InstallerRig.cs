@@ -79,8 +79,11 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", Links));
 
         // The run's table reader, as the desktop binds it; the tests give it the shipped tables alone.
-        Platform.BindInstance(new TSVParser(new ShippedTexts()));
+        Platform.BindInstance(new TSVParser(Tables));
     }
+
+    /// <summary>The tables the run's table reader answers with: the shipped ones, and those a test sets.</summary>
+    public ShippedTexts Tables { get; } = new();
 
     /// <summary>Every HTTP request of the scenes; nothing leaves the machine.</summary>
     public ScriptedHttp Http { get; } = new();
