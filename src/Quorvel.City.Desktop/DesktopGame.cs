@@ -110,6 +110,10 @@ internal static class DesktopGame
             }
 
             ReleaseStartUpGarbage();
+            if (SceneObject.Scene is { } scene)
+            {
+                _ = PictureWarmUp.Start(scene);
+            }
         }
     }
 }

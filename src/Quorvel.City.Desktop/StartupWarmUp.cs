@@ -2,16 +2,18 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Characters;
 using Quorvel.City.Events;
+using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.City.Store;
 
 namespace Quorvel.City.Desktop;
 
 /// <summary>
-/// While the window opens on the main thread, another core reads the shipped tables once into lists nobody keeps,
-/// then compiles the game's and the engine's plain methods ahead of their first call: the first frames of the
-/// loading and Main scenes then spend their time working instead of compiling. It touches no file and no shared
-/// state, and whatever goes wrong here is the scenes' business later, so failures are dropped.
+/// While the window opens on the main thread, another core draws the window's icon into the sprite cache, reads the
+/// shipped tables once into lists nobody keeps, then compiles the game's and the engine's plain methods ahead of
+/// their first call: the first frames of the loading and Main scenes then spend their time working instead of
+/// compiling. It touches no file and no state but the thread-safe sprite cache, and whatever goes wrong here is the
+/// scenes' business later, so failures are dropped.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -49,6 +51,9 @@ internal static class StartupWarmUp
     {
         try
         {
+            // The window's icon first: the main thread asks for it just before it opens the window, and finds it
+            // drawn (and Skia's native library loaded) instead of spending that time itself.
+            _ = CityArt.Sprites.Get(SpriteNames.AppIcon, DesktopGame.IconSize);
             var shipped = new TSVParser(new StringCache(new FixedPersistentDataPath(Path.GetTempPath()), EmbeddedTextResources.Game)).Shipped;
             BuildingEconomyParser.parseEconomies(shipped);
             BuildingEconomyParser.parseBuildingSpots(shipped);

@@ -327,7 +327,6 @@ public sealed class Text : Graphic
 
     // --- drawing by character ----------------------------------------------------------------------------
 
-    private readonly Dictionary<(char, float), TextLayout> _characters = new();
     private (bool Bold, float Spacing, int Fonts) _charactersKey;
     private TextLayout[] _row = [];
     private int _rowCount;
@@ -366,12 +365,6 @@ public sealed class Text : Graphic
         var key = (Bold, LineSpacing, UIFonts.Generation);
         if (_charactersKey != key)
         {
-            foreach (var layout in _characters.Values)
-            {
-                layout.Dispose();
-            }
-
-            _characters.Clear();
             _charactersKey = key;
             _rowVersion = -1;
         }
@@ -424,14 +417,11 @@ public sealed class Text : Graphic
         for (var i = 0; i < chars.Length; i++)
         {
             var c = chars[i];
-            if (!_characters.TryGetValue((c, size), out var layout))
+            _row[i] = CharacterLayouts.Shared.Get(c, size, Bold, LineSpacing, out var made);
+            if (made)
             {
-                layout = TextLayout.Create(new TextLayoutKey(c.ToString(), size, Bold, 0, false, LineSpacing));
-                _characters[(c, size)] = layout;
                 LayoutCount++;
             }
-
-            _row[i] = layout;
         }
 
         _rowCount = chars.Length;
@@ -501,11 +491,5 @@ public sealed class Text : Graphic
 
         Array.Clear(_recent);
         _recentCount = 0;
-        foreach (var layout in _characters.Values)
-        {
-            layout.Dispose();
-        }
-
-        _characters.Clear();
     }
 }

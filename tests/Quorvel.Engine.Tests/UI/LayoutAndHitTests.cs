@@ -124,6 +124,58 @@ public class LayoutAndHitTests
     }
 
     [Fact]
+    public void Texts_drawn_by_character_share_each_character_so_a_second_amount_lays_out_nothing_and_looks_the_same()
+    {
+        using var ui = new UITestRig(draw: true);
+        UIFactory.CreateRect("Bg", ui.Root).Stretch().Add(new Image { Color = SKColors.White });
+        Quorvel.Engine.UI.Text Amount(string name, float y)
+        {
+            var text = UIFactory.CreateText(ui.Canvas, name, string.Empty, 60, SKColors.Black);
+            text.Rect().At(0, y, 600, 120);
+            text.DrawsByCharacter = true;
+            return text;
+        }
+
+        var first = Amount("First", 300);
+        var second = Amount("Second", -300);
+        first.SetChars("1.25M");
+        ui.Frames(2);
+        Assert.Equal(5, first.LayoutCount);
+
+        // The same characters (and a repeat) on the other text: nothing new to lay out, and the same ink.
+        second.SetChars("1.25M");
+        ui.Frames(2);
+        second.SetChars("5.21M");
+        ui.Frames(2);
+        Assert.Equal(0, second.LayoutCount);
+        second.SetChars("1.25M");
+        ui.Frames(2);
+        using var shot = ui.Loop.Host.Snapshot()!;
+        using var bitmap = SKBitmap.FromImage(shot);
+        var top = SKPointI.Round(ui.Canvas.CanvasToScreen(UITestRig.C(-300, 360)));
+        var bottom = SKPointI.Round(ui.Canvas.CanvasToScreen(UITestRig.C(-300, -240)));
+        var (inked, same) = (0, 0);
+        for (var dy = 0; dy < 60; dy++)
+        {
+            for (var dx = 0; dx < 300; dx++)
+            {
+                var a = bitmap.GetPixel(top.X + dx, top.Y + dy) != SKColors.White;
+                inked += a ? 1 : 0;
+                same += a && bitmap.GetPixel(bottom.X + dx, bottom.Y + dy) != SKColors.White ? 1 : 0;
+            }
+        }
+
+        Assert.True(inked > 200, inked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(inked, same);
+
+        // Destroying one text leaves the other's characters whole.
+        Quorvel.Engine.Scenes.SceneObject.Destroy(first.SceneObject);
+        second.SetChars("521");
+        ui.Frames(2);
+        Assert.Equal(0, second.LayoutCount);
+    }
+
+    [Fact]
     public void A_still_text_is_laid_out_once_and_best_fit_picks_the_largest_size_that_fits()
     {
         using var ui = new UITestRig(draw: true);

@@ -43,4 +43,74 @@ public class SpriteImageTests
         var ex = Assert.Throws<InvalidOperationException>(() => UIFactory.CreateSprite(ui.Canvas, "Coin", "coin", 64, new UITheme()));
         Assert.Contains("coin", ex.Message);
     }
+
+    private static SKImage Solid(SKColor color)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        surface.Canvas.Clear(color);
+        return surface.Snapshot();
+    }
+
+    [Fact]
+    public void A_deferred_sprite_is_drawn_when_its_image_first_shows_and_never_while_hidden_or_masked_out()
+    {
+        using var ui = new UITestRig(draw: true);
+        var draws = 0;
+        using var red = Solid(SKColors.Red);
+        var picture = new DeferredSprite(() =>
+        {
+            draws++;
+            return red;
+        });
+
+        // Two copies of one picture: one under a hidden panel, one masked out of a small view.
+        var hidden = UIFactory.CreateRect("Hidden", ui.Canvas).At(0, 0, 200, 200);
+        var inHidden = UIFactory.CreateRect("Icon", hidden).Stretch().Add(new Image { DeferredSprite = picture });
+        hidden.SceneObject.SetActive(false);
+        var view = UIFactory.CreateRect("View", ui.Canvas).At(0, 300, 200, 200);
+        view.Add(new RectMask());
+        var masked = UIFactory.CreateRect("Icon", view).At(0, 600, 200, 200).Add(new Image { DeferredSprite = picture });
+        ui.Frames(3);
+        Assert.Equal(0, draws);
+        Assert.False(picture.IsDrawn);
+        Assert.Same(picture, inHidden.DeferredSprite);
+
+        // Scrolled into the view it is drawn, once, and shows.
+        masked.Rect().AnchoredPosition = Vector2.Zero;
+        ui.Frames(2);
+        Assert.Equal(1, draws);
+        Assert.True(picture.IsDrawn);
+        using (var shot = ui.Loop.Host.Snapshot()!)
+        using (var bitmap = SKBitmap.FromImage(shot))
+        {
+            // The view's centre: 300 canvas units up from the canvas centre, half that on the 540 x 960 window.
+            Assert.Equal(SKColors.Red, bitmap.GetPixel(270, 480 - 150));
+            Assert.NotEqual(SKColors.Red, bitmap.GetPixel(270, 480));
+        }
+
+        // The other copy shares the drawn picture; a sprite set outright replaces the deferred one.
+        hidden.SceneObject.SetActive(true);
+        ui.Frames(2);
+        Assert.Equal(1, draws);
+        Assert.Same(red, inHidden.Sprite);
+        using var blue = Solid(SKColors.Blue);
+        inHidden.Sprite = blue;
+        Assert.Null(inHidden.DeferredSprite);
+        Assert.Same(blue, inHidden.Sprite);
+    }
+
+    [Fact]
+    public async Task A_deferred_sprite_drawn_on_several_threads_at_once_keeps_one_picture()
+    {
+        using var red = Solid(SKColors.Red);
+        using var start = new Barrier(4);
+        var picture = new DeferredSprite(() =>
+        {
+            start.SignalAndWait();
+            return red;
+        });
+        var seen = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => picture.Image)));
+        Assert.All(seen, image => Assert.Same(red, image));
+        Assert.True(picture.IsDrawn);
+    }
 }

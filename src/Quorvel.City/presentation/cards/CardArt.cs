@@ -60,17 +60,24 @@ internal static class CardArt
         0, 0, 0, opacity, 0,
     ]);
 
-    /// <summary>An icon template: the building's picture filling the icon container.</summary>
-    public static Template IconTemplate(string path, SKImage image) => new(path, () =>
+    /// <summary>
+    /// An icon template: the building's picture filling the icon container, drawn when a copy is first shown, so a
+    /// screen of cards built at load draws none until it opens, and then only those in view.
+    /// </summary>
+    public static Template IconTemplate(string path, Func<SKImage> draw)
     {
-        var o = new SceneObject(path);
-        var rt = o.AddComponent(new RectTransform());
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.Add(new Image { Sprite = image, PreserveAspect = true, RaycastTarget = false });
-        return o;
-    });
+        var picture = new DeferredSprite(draw);
+        return new(path, () =>
+        {
+            var o = new SceneObject(path);
+            var rt = o.AddComponent(new RectTransform());
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = Vector2.One;
+            rt.SizeDelta = Vector2.Zero;
+            rt.Add(new Image { DeferredSprite = picture, PreserveAspect = true, RaycastTarget = false });
+            return o;
+        });
+    }
 
     public static Text Label(Component parent, string name, float size, SKColor color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = true)
     {

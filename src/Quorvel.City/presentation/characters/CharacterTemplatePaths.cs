@@ -44,5 +44,5 @@ public static class CharacterTemplatePaths
             : null;
 
     // The portrait fills the object it is placed under, as a card's building icon does.
-    private static Template Portrait(string path, string sprite) => CardArt.IconTemplate(path, CityArt.Sprites.Get(sprite, PortraitPixels));
+    private static Template Portrait(string path, string sprite) => CardArt.IconTemplate(path, () => CityArt.Sprites.Get(sprite, PortraitPixels));
 }

@@ -35,6 +35,9 @@ public class WelcomeBackManager : Behaviour
 
     private readonly ReactiveProperty<BigDouble> m_notCollected = new(BigDouble.ZERO);
     private readonly ReactiveProperty<BigDouble> m_profitRollValue = new(BigDouble.ZERO);
+
+    // The amount follows every round's end while the popup is closed: formatted here, it makes no string until shown.
+    private readonly char[] _goldText = new char[BigString.MaxLength];
     private BigDouble m_maxProfitRollValue = BigDouble.ZERO;
     private BigDouble m_textRollSpeed = new(1);
     private bool m_rollText;
@@ -64,7 +67,7 @@ public class WelcomeBackManager : Behaviour
             .AddTo(this);
         m_profitRollValue.Select(static v => v > BigDouble.ZERO).DistinctUntilChanged()
             .Select(this, static (rolling, m) => rolling ? (Observable<BigDouble>)m.m_profitRollValue : m.m_notCollected).Switch()
-            .Subscribe(this, static (amount, m) => m.GoldEarnedText?.SetText(BigString.ToString(amount, 2)))
+            .Subscribe(this, static (amount, m) => m.GoldEarnedText?.SetChars(m._goldText.AsSpan(0, BigString.Format(amount, 2, m._goldText))))
             .AddTo(this);
         DailyAdReady.Subscribe(this, static (ready, m) =>
         {
