@@ -4,9 +4,7 @@ using Quorvel.City.Economy;
 using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
-using Quorvel.City.Tests.Core;
 using Quorvel.Engine.Hosting;
-using Quorvel.Engine.Injection;
 
 namespace Quorvel.City.Benchmarks.Presentation;
 
@@ -25,9 +23,8 @@ public class SuitcaseOpeningFrameBenchmarks
 
     private readonly double[] _frameMs = new double[_run];
     private Action? _step;
+    private OfflineMainScene _scene = null!;
     private HeadlessGame _game = null!;
-    private DiContainer _platform = null!;
-    private TempDataFolder _folder = null!;
     private NewSuitCaseOpeningManager _opening = null!;
 
     [Params("540x960")]
@@ -36,14 +33,10 @@ public class SuitcaseOpeningFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = OfflinePlatform.DrawingGame(Window);
-        _folder = new TempDataFolder();
-        _platform = OfflinePlatform.Create(_game, _folder);
-        var main = new MainScene(_platform);
-        var scene = _game.Loop.Scenes.LoadSceneNow(main);
-        var container = ((ContainerSceneContext)scene.Context!).Container;
-        _game.Frames(5);
-        _opening = main.Suitcases?.Opening ?? throw new InvalidOperationException("The Main scene built no suitcase screens.");
+        _scene = new OfflineMainScene(Window);
+        _game = _scene.Game;
+        var container = _scene.Services;
+        _opening = _scene.Main.Suitcases?.Opening ?? throw new InvalidOperationException("The Main scene built no suitcase screens.");
 
         // Owned cards whose level one more blueprint leaves as it is, so no building sequence covers the screen.
         var player = container.Resolve<PlayerData>();
@@ -84,12 +77,7 @@ public class SuitcaseOpeningFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _game.Dispose();
-        _platform.Dispose();
-        _folder.Dispose();
-    }
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark(Description = "One frame of the suitcase opening screen")]
     public void Frame() => Step();

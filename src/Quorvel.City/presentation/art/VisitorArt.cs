@@ -50,7 +50,7 @@ internal static class VisitorArt
     // A patrol car seen from the front left: white body, blue doors, a light bar whose red and blue take turns.
     private static void Police(SKCanvas c, int frame)
     {
-        var iso = new Iso(new SKPoint(50, 64), 46f);
+        var iso = new Iso(new SKPoint(50, 60), 76f);
         const float l = 0.5f, w = 0.28f;
         iso.GroundShadow(c, -l / 2f, l / 2f, -w / 2f, w / 2f, 0.06f, 80);
         var body = Tone.Of(0xFFFFFFFF, 0xFFE8EEF6, 0xFFB4C0D0);
@@ -71,8 +71,8 @@ internal static class VisitorArt
         var glowAt = iso.P(0f, redLit ? -0.05f : 0.05f, 0.34f);
         using (var glow = ArtDraw.Fill(redLit ? new SKColor(0xFF, 0x50, 0x40, 0x90) : new SKColor(0x40, 0xA0, 0xFF, 0x90)))
         {
-            glow.Shader = ArtDraw.Radial(glowAt, 12f, redLit ? new SKColor(0xFF, 0x60, 0x50, 0xC0) : new SKColor(0x50, 0xB0, 0xFF, 0xC0), SKColors.Transparent);
-            c.DrawCircle(glowAt, 12f, glow);
+            glow.Shader = ArtDraw.Radial(glowAt, 16f, redLit ? new SKColor(0xFF, 0x60, 0x50, 0xC0) : new SKColor(0x50, 0xB0, 0xFF, 0xC0), SKColors.Transparent);
+            c.DrawCircle(glowAt, 16f, glow);
         }
 
         // Wheels on the seen side, headlights at the front.
@@ -80,14 +80,14 @@ internal static class VisitorArt
         foreach (var x in (float[])[-0.15f, 0.15f])
         {
             var p = iso.P(x, -w / 2f, 0.05f);
-            c.DrawOval(new SKRect(p.X - 4f, p.Y - 4.5f, p.X + 4f, p.Y + 4.5f), tyre);
+            c.DrawOval(new SKRect(p.X - 6f, p.Y - 7f, p.X + 6f, p.Y + 7f), tyre);
         }
 
         using var lamp = ArtDraw.Fill(new SKColor(0xFF, 0xF3, 0xB0));
         foreach (var y in (float[])[-0.09f, 0.09f])
         {
             var p = iso.P(l / 2f, y, 0.11f);
-            c.DrawCircle(p, 2.2f, lamp);
+            c.DrawCircle(p, 3.4f, lamp);
         }
     }
 
