@@ -94,6 +94,32 @@ public sealed class VisitorTests
         Assert.True(open > 4);
     }
 
+    private sealed class AlwaysRandom : Random
+    {
+        public override double NextDouble() => 0.0;
+    }
+
+    [Fact]
+    public void After_a_minute_of_play_each_kind_turns_up_at_one_of_its_points_in_use()
+    {
+        using var rig = new Rig();
+        rig.Services.Resolve<ActiveElementRunner>().Source = new AlwaysRandom();
+        var menu = rig.Services.Resolve<UIState>().MenuOpen;
+        rig.Host.Loop.Seconds(58);
+        Assert.Empty(rig.Map.Overlay.SceneObject.GetComponentsInChildren<ActiveElementManager>());
+
+        rig.Host.Loop.Seconds(4);
+        Assert.Equal(Menu.None, menu.Value);
+        var visitors = rig.Map.Overlay.SceneObject.GetComponentsInChildren<ActiveElementManager>();
+        Assert.Equal([ActiveElementType.Police, ActiveElementType.UFO, ActiveElementType.Moose, ActiveElementType.Helicopter], visitors.Select(static v => v.Type).Order());
+        foreach (var visitor in visitors)
+        {
+            var point = visitor.SceneObject.Parent!;
+            Assert.True(point.ActiveInHierarchy);
+            Assert.Contains(point, rig.Spawner.elements.Single(e => e.ElementType == visitor.Type).SpawnPoints);
+        }
+    }
+
     [Fact]
     public void A_click_held_100_ms_on_a_visitor_pays_once_floats_the_amount_and_the_visitor_leaves()
     {
@@ -154,6 +180,38 @@ public sealed class VisitorTests
         Assert.False(visitor.SceneObject.IsDestroyed);
         rig.Host.Loop.Seconds(0.3);
         Assert.True(visitor.SceneObject.IsDestroyed);
+    }
+
+    private sealed class Recorder(List<int> heard) : IEventListener
+    {
+        public bool HandleEvent(IEvent audioEvent)
+        {
+            heard.Add(audioEvent.GetAudioEventAction());
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_exit_plays_its_sound_once_with_or_without_an_exit_animation(bool animated)
+    {
+        using var rig = new Rig();
+        var heard = new List<int>();
+        Assert.True(AudioController.Instance.RegisterListener(new Recorder(heard), VisitorsView.ExitSound));
+        Assert.Contains(GameSoundscape.SoundEvents, static e => e.Event == VisitorsView.ExitSound);
+        var visitor = rig.Arrive(ActiveElementType.UFO);
+        if (!animated)
+        {
+            visitor.ExitStateAnimator = null;
+        }
+
+        rig.Click(visitor);
+        rig.Host.Loop.Frames(2);
+        Assert.Equal([(int)AUDIOEVENTACTION.Play], heard);
+        rig.Host.Loop.Seconds(3.1);
+        Assert.True(visitor.SceneObject.IsDestroyed);
+        Assert.Single(heard);
     }
 
     [Fact]
