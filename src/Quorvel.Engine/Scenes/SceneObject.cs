@@ -236,17 +236,36 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Panel/Button".</summary>
     public SceneObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+
+        // Walked part by part without splitting: animation tracks look their targets up every frame.
         var o = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             o = o.FindChild(part);
-            if (o == null)
+            if (o == null || slash < 0)
             {
-                return null;
+                return o;
+            }
+
+            rest = rest[(slash + 1)..];
+        }
+    }
+
+    private SceneObject? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var c in _children)
+        {
+            if (name.SequenceEqual(c.Name))
+            {
+                return c;
             }
         }
 
-        return o;
+        return null;
     }
 
     // --- components --------------------------------------------------------------------------------------

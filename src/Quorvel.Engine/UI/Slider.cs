@@ -99,12 +99,22 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         UpdateVisuals();
     }
 
-    /// <summary>Moves the fill's and handle's anchors to the value.</summary>
+    /// <summary>Moves the fill's and handle's anchors to the value; a filled image as the fill is filled to it instead.</summary>
     public void UpdateVisuals()
     {
         var n = NormalizedValue;
         var axis = Horizontal ? 0 : 1;
-        if (FillRect != null)
+        if (FillRect?.SceneObject.GetComponent<Image>() is { Type: ImageType.Filled } filled)
+        {
+            // A filled image shows the value by how much of the whole track it fills: its picture keeps one size
+            // while the value moves, so a bar that counts up every frame draws no new picture each frame.
+            FillRect.AnchorMin = Vector2.Zero;
+            FillRect.AnchorMax = Vector2.One;
+            filled.FillMethod = Horizontal ? FillMethod.Horizontal : FillMethod.Vertical;
+            filled.FillOrigin = Horizontal ? (Reversed ? FillOrigin.Right : FillOrigin.Left) : (Reversed ? FillOrigin.Top : FillOrigin.Bottom);
+            filled.FillAmount = n;
+        }
+        else if (FillRect != null)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.City.Characters;
 using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
 using Quorvel.Engine.Art;
 using Quorvel.Engine.UI;
 using SkiaSharp;
@@ -120,6 +121,16 @@ public static class CityArt
             }
         }
 
+        foreach (var type in (ActiveElementType[])[ActiveElementType.Police, ActiveElementType.UFO, ActiveElementType.Moose, ActiveElementType.Helicopter])
+        {
+            for (var frame = 0; frame < VisitorArt.Frames(type); frame++)
+            {
+                var (t, f) = (type, frame);
+                Icon(SpriteNames.Visitor(t, f), c => VisitorArt.Draw(c, t, f));
+            }
+        }
+
+        Icon(SpriteNames.VisitorShadow, VisitorArt.Shadow);
         Icon(SpriteNames.Finger, FingerArt.Draw);
 
         lib.AddPattern(_buildingPrefix, ResolveBuilding);

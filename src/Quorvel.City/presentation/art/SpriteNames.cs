@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.City.Characters;
 using Quorvel.City.Economy;
+using Quorvel.City.Rewards;
 using Quorvel.Engine.Art;
 
 namespace Quorvel.City.Presentation;
@@ -43,6 +44,9 @@ public static class SpriteNames
     /// <summary>The game's own icon: the window's, and wherever the game shows itself.</summary>
     public const string AppIcon = "app.icon";
 
+    /// <summary>The soft ground shadow under a visitor.</summary>
+    public const string VisitorShadow = "visitor.shadow";
+
     public const string Sparkle = "fx.sparkle";
     public const string Puff = "fx.puff";
 
@@ -76,6 +80,10 @@ public static class SpriteNames
 
     /// <summary>"icon.building.Business.Bakery.3": the building of <see cref="Building(Building, int)"/> framed as a square icon.</summary>
     public static string BuildingIcon(Building building, int visualLevel) => "icon." + Building(building, visualLevel);
+
+    /// <summary>A frame of a visitor's idle loop, 0 to <see cref="VisitorArt.Frames"/> − 1.</summary>
+    public static string Visitor(ActiveElementType type, int frame) =>
+        "visitor." + type.ToString().ToLowerInvariant() + "." + frame.ToString(CultureInfo.InvariantCulture);
 
     public static string Suitcase(SuitcaseTier tier) => "icon.suitcase." + Part(tier);
 

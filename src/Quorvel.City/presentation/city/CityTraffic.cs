@@ -137,8 +137,8 @@ public static class CityTraffic
         social.Add(move);
     }
 
-    // The picture pops up, stays a few seconds and shrinks away.
-    private static AnimatorController PictureController()
+    /// <summary>A picture over a vehicle: it pops up at <see cref="TrafficMoveSocialCar.ShowTrigger"/>, stays a few seconds and shrinks away.</summary>
+    internal static AnimatorController PictureController()
     {
         var show = new AnimationClip("Show", 4f).Scale(AnimationCurve.Polyline((0f, 0f), (0.2f, 1.15f), (0.32f, 1f), (3.6f, 1f), (4f, 0f)));
         var hidden = new AnimationClip("Hidden", 0f).Scale(AnimationCurve.Polyline((0f, 0f), (1f, 0f)));

@@ -61,9 +61,17 @@ public sealed record GoalPanelView(TutorialGoalManager Manager, SceneObject Pane
         slider.Rect().Stretch(140, 22, 24, 84);
         slider.FillRect?.ParentRect?.Stretch(0, 0, 0, 0);
 
+        // A money goal counts every frame: the bar fills its track rather than growing, so it keeps one picture.
+        if (slider.FillRect?.SceneObject.GetComponent<Image>() is { } fill)
+        {
+            fill.Type = ImageType.Filled;
+            slider.UpdateVisuals();
+        }
+
         var count = PanelKit.Label(slider, "ProgressText", string.Empty, 28, SKColors.White, bold: true);
         count.Rect().Stretch(8, 0, 8, 0);
         count.Effect = TextEffect.Outline(Palette.Ink, 3);
+        count.DrawsByCharacter = true;
 
         var animator = panel.SceneObject.AddComponent(new Animator { Controller = EntryController() });
         var manager = holder.Add(new TutorialGoalManager

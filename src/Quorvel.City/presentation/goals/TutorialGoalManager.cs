@@ -88,15 +88,12 @@ public class TutorialGoalManager : Behaviour
 
     private void ShowProgress(BigDouble progress, BigDouble amount)
     {
-        // Money goals count every frame while coins come in: the text is made only when what it reads changes.
+        // Money goals count every frame while coins come in: the characters change in place, no string is made.
         Span<char> buffer = stackalloc char[(2 * BigString.MaxLength) + 1];
         var n = BigString.Format(progress.Floor(2), 2, buffer);
         buffer[n++] = '/';
         n += BigString.Format(amount, 2, buffer[n..]);
-        if (ProgressText is { } text && !buffer[..n].SequenceEqual(text.Value))
-        {
-            text.SetText(new string(buffer[..n]));
-        }
+        ProgressText?.SetChars(buffer[..n]);
 
         ProgressSlider?.SetValueWithoutNotify(amount.ToFloat() > 0 ? progress.ToFloat() / amount.ToFloat() : 1f);
     }

@@ -54,6 +54,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
 
+    /// <summary>The placer of the city's visitors of the latest load: their spawn points and spawner, once the map is built.</summary>
+    public VisitorsPlacer? Visitors { get; private set; }
+
     public override IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -71,6 +74,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         var canvas = UIFactory.CreateCanvas(scene, CanvasName);
         var hud = HudView.Build(canvas, camera);
+        Visitors = VisitorsView.Build(world, map, hud.Root.GetComponent<RectTransform>()!);
 
         // The XP bar shows the level itself.
         var xpBar = XpBarView.Build(hud.XpBarSlot);
