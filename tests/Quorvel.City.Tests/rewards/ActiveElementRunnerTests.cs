@@ -1,5 +1,6 @@
 using Quorvel.City.Core;
 using Quorvel.City.Events;
+using Quorvel.City.Player;
 using Quorvel.City.Rewards;
 using Quorvel.City.Tests.Characters;
 using Quorvel.City.Tests.Economy;
@@ -130,18 +131,28 @@ public class ActiveElementRunnerTests
         using var rig = new Rig(draw: 0.99);
         rig.Runner.Source = new Random(5);
         rig.UI.MenuOpen.Value = Menu.SettingsPopup;
-        rig.Economy.News.activeNewsEvent.Value = new NewsEvent(news);
+        // Running as the calendar runs it: a row of that kind activated and ending well after the 40 s watched.
+        rig.Seconds(1);
+        var player = rig.Economy.Get<PlayerData>();
+        var rows = rig.Economy.Get<Economies>().NewsEvents;
+        rows.Add(new NewsEvent(news));
+        player.NewsEventActiveRow.Value = rows.Count - 1;
+        player.NewsEventEndTime.Value = rig.Economy.Get<TimeService>().NowTicks() + 120 * TimeSpan.TicksPerSecond;
         var started = rig.Now;
-        rig.Seconds(40);
+        rig.Seconds(1);
+        Assert.Equal(news, rig.Economy.News.ActiveNewsEvent.CurrentValue.NewsType);
+        rig.Seconds(39);
         var during = rig.Spawns.ToList();
         Assert.InRange(during.Count, 10, 20);
         Assert.All(during, s => Assert.Equal(kind, s.Type));
         var gaps = during.Select(static s => s.At).Prepend(started).Zip(during.Select(static s => s.At), static (a, b) => b - a).ToList();
         Assert.All(gaps, g => Assert.InRange(g, 1.95, 4.1));
 
-        rig.Economy.News.activeNewsEvent.Value = NewsEvent.NoEvent;
+        player.NewsEventEndTime.Value = 0;
+        rig.Seconds(1);
+        var ended = rig.Spawns.Count;
         rig.Seconds(20);
-        Assert.Equal(during.Count, rig.Spawns.Count);
+        Assert.Equal(ended, rig.Spawns.Count);
     }
 
     [Theory]
