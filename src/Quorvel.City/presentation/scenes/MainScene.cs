@@ -48,6 +48,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
 
+    /// <summary>The daily reward calendar of the latest load: the menu bar's button and the popup.</summary>
+    public DailyCalendarView? DailyCalendar { get; private set; }
+
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Cards = CardScreensView.Build(canvas, hud);
         Characters = CharacterScreensView.Build(canvas, hud);
         Suitcases = SuitcaseScreensView.Build(hud);
+        DailyCalendar = DailyCalendarView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
