@@ -51,6 +51,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The daily reward calendar of the latest load: the menu bar's button and the popup.</summary>
     public DailyCalendarView? DailyCalendar { get; private set; }
 
+    /// <summary>The news popup of the latest load, with the menu bar's news button.</summary>
+    public NewsPopupView? News { get; private set; }
+
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Characters = CharacterScreensView.Build(canvas, hud);
         Suitcases = SuitcaseScreensView.Build(hud);
         DailyCalendar = DailyCalendarView.Build(hud);
+        News = NewsPopupView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
