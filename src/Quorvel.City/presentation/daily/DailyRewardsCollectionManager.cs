@@ -72,6 +72,13 @@ public class DailyRewardsCollectionManager : Behaviour
             return o;
         }));
         setParent(card, index);
+        if (card.Parent is null)
+        {
+            // Nowhere to show it: a card left at the scene's root would live on unseen until the scene ends.
+            SceneObject.Destroy(card);
+            return;
+        }
+
         if (card.GetComponent<DailyRewardInstaller>() is { } installer)
         {
             installer.RewardDay.Value = index;
