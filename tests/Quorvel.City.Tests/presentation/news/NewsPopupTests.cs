@@ -111,8 +111,10 @@ public sealed class NewsPopupTests
         Assert.Equal(news.ActiveTimer.Value, news.ButtonTimer.Value);
     }
 
-    [Fact]
-    public void With_an_ad_ready_the_button_plays_the_ad_and_the_scoop_runs_once_it_has_been_watched()
+    [Theory]
+    [InlineData(false, NewsEventType.DoubleSuitcaseFromAd)]
+    [InlineData(true, NewsEventType.None)]
+    public void With_an_ad_ready_the_button_plays_the_ad_and_only_an_ad_watched_to_the_end_starts_the_scoop(bool closeEarly, NewsEventType after)
     {
         using var rig = Game(_suitcaseWindow, ads: true);
         var news = News(rig);
@@ -127,14 +129,23 @@ public sealed class NewsPopupTests
         Open(rig);
         Assert.True(news.Manager.AdMark!.ActiveSelf);
         var runner = rig.Get<NewsEventRunner>();
+        var overlay = rig.Main!.Views!.Ads;
 
         rig.Click(news.ActivateButton);
         rig.Frames(2);
+        Assert.True(overlay.Showing);
         Assert.Equal(NewsEventType.None, runner.ActiveNewsEvent.CurrentValue.NewsType);
+        if (closeEarly)
+        {
+            rig.Seconds(0.5);
+            rig.Click(overlay.CloseButton);
+        }
 
         rig.Seconds(4);
-        Assert.Equal(NewsEventType.DoubleSuitcaseFromAd, runner.ActiveNewsEvent.CurrentValue.NewsType);
-        Assert.True(news.ActivePart.SceneObject.ActiveInHierarchy || rig.UI.MenuOpen.Value != Menu.NewsEventsPopup);
+        Assert.False(overlay.Showing);
+        Assert.Equal(after, runner.ActiveNewsEvent.CurrentValue.NewsType);
+        Assert.Equal(closeEarly, news.AvailablePart.SceneObject.ActiveSelf);
+        Assert.Equal(!closeEarly, news.ActivePart.SceneObject.ActiveSelf);
     }
 
     [Fact]
