@@ -51,6 +51,12 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
 
+    /// <summary>The daily reward calendar of the latest load: the menu bar's button and the popup.</summary>
+    public DailyCalendarView? DailyCalendar { get; private set; }
+
+    /// <summary>The news popup of the latest load, with the menu bar's news button.</summary>
+    public NewsPopupView? News { get; private set; }
+
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
 
@@ -94,6 +100,8 @@ public sealed class MainScene : InstalledSceneDefinition
         Cards = CardScreensView.Build(canvas, hud);
         Characters = CharacterScreensView.Build(canvas, hud);
         Suitcases = SuitcaseScreensView.Build(hud);
+        DailyCalendar = DailyCalendarView.Build(hud);
+        News = NewsPopupView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
