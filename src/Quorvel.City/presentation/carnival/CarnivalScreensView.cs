@@ -40,10 +40,13 @@ public sealed class CarnivalScreensView
     {
     }
 
-    /// <summary>The menu bar's button; it opens <see cref="Menu.Carnival"/>, the info panel.</summary>
+    /// <summary>The menu bar's button, the carnival's entry; it opens <see cref="Menu.Carnival"/>, the info panel.</summary>
     public required Button MenuButton { get; init; }
 
     public required CarnivalInfoManager Info { get; init; }
+
+    /// <summary>The info panel's start: a carnival through an ad, or the tutorial's free one.</summary>
+    public required Button Start { get; init; }
 
     public required MenuPopup InfoPopup { get; init; }
 
@@ -70,7 +73,8 @@ public sealed class CarnivalScreensView
         var layer = UIFactory.CreateRect("Carnival", root).Stretch();
         layer.SceneObject.SetSiblingIndex(hud.Banners.SiblingIndex);
         var (screenContent, panel, coinIcon) = BuildScreen(layer, theme);
-        var (infoPopup, info, count, entry) = BuildInfo(layer, theme);
+        var (infoPopup, info, count, start) = BuildInfo(layer, theme);
+        var entry = Entry(hud, button);
         var screen = panel.Holder.SceneObject.AddComponent(new CarnivalManager
         {
             TimeLeft = panel.TimeLeft,
@@ -84,13 +88,14 @@ public sealed class CarnivalScreensView
             CarnivalEntry = entry.Button,
             RewardTemplate = RewardTemplate,
         });
-        entry.Button.OnClickAsObservable().Subscribe(info, static (_, i) => i.TryShowAd()).AddTo(entry.Button.SceneObject);
+        start.OnClickAsObservable().Subscribe(info, static (_, i) => i.TryShowAd()).AddTo(start.SceneObject);
         var (resultPopup, result) = BuildResult(layer, hud, theme);
         hud.Manager.CarnivalCoinParticleHitAnimator = HudView.Pulse(coinIcon);
         return new CarnivalScreensView
         {
             MenuButton = button,
             Info = info,
+            Start = start,
             InfoPopup = infoPopup,
             Screen = screen,
             ScreenContent = screenContent,
@@ -210,9 +215,19 @@ public sealed class CarnivalScreensView
         return (content.SceneObject, new ScreenParts(holder, timeLeft, bar, coins, gems, markers), coinIcon);
     }
 
+    // The entry is the menu bar's button: it opens the info panel while a carnival can start, with the slot's
+    // ready marker; while none can start or one runs it stands greyed.
+    private static EntryParts Entry(HudView hud, Button button)
+    {
+        var veil = UIFactory.CreateRect("CarnivalNotAvailable", button.Rect()).Stretch();
+        veil.Add(new Image { Color = new SKColor(0x5A, 0x50, 0x48, 0x90), CornerRadius = MenuBarView.SlotSize / 2, RaycastTarget = false });
+        var ready = hud.MenuBar.Badge(MenuBarSlot.Carnival).ReadyMarker;
+        return new EntryParts(button, ready, veil.SceneObject);
+    }
+
     // --- the info panel ------------------------------------------------------------------------------------
 
-    private static (MenuPopup Popup, CarnivalInfoManager Info, AmountOfCarnivalsText Count, EntryParts Entry) BuildInfo(RectTransform layer, UITheme theme)
+    private static (MenuPopup Popup, CarnivalInfoManager Info, AmountOfCarnivalsText Count, Button Start) BuildInfo(RectTransform layer, UITheme theme)
     {
         var holder = UIFactory.CreateRect("CarnivalInfo", layer).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
@@ -249,23 +264,19 @@ public sealed class CarnivalScreensView
         countText.Alignment = TextAlignment.MiddleRight;
         countText.Rect().Top(620, 850, 200, 44);
 
-        var start = UIFactory.CreateButton(card, "CarnivalEntry", string.Empty, PanelKit.Green, new SKColor(0x3E, 0x9A, 0x35), theme);
+        var start = UIFactory.CreateButton(card, "Start", string.Empty, PanelKit.Green, new SKColor(0x3E, 0x9A, 0x35), theme);
         start.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130), new Vector2(0.5f, 0));
-        var ready = UIFactory.CreateRect("CarnivalReady", start);
-        ready.Stretch();
-        var adIcon = UIFactory.CreateSprite(ready, "Ad", SpriteNames.IconPlayAd, 76, theme);
+        var adIcon = UIFactory.CreateSprite(start, "Ad", SpriteNames.IconPlayAd, 76, theme);
         adIcon.Rect().Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(76, 76), new Vector2(0, 0.5f));
         adIcon.RaycastTarget = false;
-        var startText = Captions.Localize(PanelKit.Label(ready, "Label", string.Empty, 52, SKColors.White, bold: true), StartKey);
+        var startText = Captions.Localize(PanelKit.Label(start, "StartLabel", string.Empty, 52, SKColors.White, bold: true), StartKey);
         startText.Rect().Stretch(120, 10, 30, 10);
-        var notAvailable = Captions.Localize(PanelKit.Label(start, "CarnivalNotAvailable", string.Empty, 38, SKColors.White, bold: true), NotAvailableKey);
-        notAvailable.Rect().Stretch(30, 10, 30, 10);
 
         content.SceneObject.SetActive(false);
         var popup = holder.Add(new MenuPopup { Menu = Menu.Carnival, Content = content.SceneObject, CloseButton = close });
         var info = holder.SceneObject.AddComponent(new CarnivalInfoManager { DurationText = duration, CoinMultiplierText = multiplier, GemAmountText = gems });
         var count = countText.SceneObject.AddComponent(new AmountOfCarnivalsText { Text = countText });
-        return (popup, info, count, new EntryParts(start, ready.SceneObject, notAvailable.SceneObject));
+        return (popup, info, count, start);
     }
 
     // --- the result screen ---------------------------------------------------------------------------------

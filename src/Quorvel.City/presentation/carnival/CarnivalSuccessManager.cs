@@ -42,8 +42,7 @@ public class CarnivalSuccessManager : Behaviour
             .Subscribe(GemsCollected, static (gems, text) => text.Value = gems.ToString(CultureInfo.InvariantCulture))
             .AddTo(SceneObject);
         _carnivalRunner.CarnivalEnds
-            .Delay(FlightDelay)
-            .Subscribe(this, static (_, screen) => screen.Fly())
+            .Subscribe(this, static (_, screen) => Observable.Timer(FlightDelay).Subscribe(screen, static (_, s) => s.Fly()).AddTo(screen.SceneObject))
             .AddTo(SceneObject);
     }
 

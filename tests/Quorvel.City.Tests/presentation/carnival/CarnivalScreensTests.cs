@@ -5,6 +5,7 @@ using Quorvel.City.Events;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Economy;
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using R3;
 using SkiaSharp;
@@ -30,6 +31,18 @@ public sealed class CarnivalScreensTests
             }
         },
     });
+
+    private static void WaitForAd(MainSceneRig game)
+    {
+        var ads = game.Get<AdService>();
+        for (var i = 0; i < 600 && !ads.AdReady.Value; i++)
+        {
+            game.Frames(1);
+        }
+
+        Assert.True(ads.AdReady.Value, "no ad got ready");
+        game.Frames(1);
+    }
 
     private static CarnivalBooster B(CarnivalBoosterType type, float trigger, float amount) => new(type, trigger, amount);
 
@@ -72,6 +85,7 @@ public sealed class CarnivalScreensTests
         using var game = Game();
         game.CloseWelcomeBack();
         var view = game.Main!.Carnival!;
+        WaitForAd(game);
         game.Click(view.MenuButton);
 
         Assert.Equal(Menu.Carnival, game.UI.MenuOpen.Value);
@@ -181,10 +195,11 @@ public sealed class CarnivalScreensTests
                 shown.Add(AdPlacement.carnival);
             }
         });
-        ads.AdReady.Value = false;
         game.Player.TutorialStep.Value = carnival.CarnivalTutorialStep + 1;
-        game.Main!.Carnival!.Info.TryShowAd();
+        game.UI.MenuOpen.Value = Menu.Carnival;
         game.Frames(1);
+        ads.AdReady.Value = false;
+        game.Click(game.Main!.Carnival!.Start);
         Assert.True(carnival.CarnivalEventOn.CurrentValue);
         Assert.Empty(shown);
         Assert.Equal(1, game.Player.LifetimeCarnivals.Value);
@@ -193,8 +208,11 @@ public sealed class CarnivalScreensTests
         carnival.CarnivalTimer.Value = 0;
         game.Frames(1);
         game.Player.TutorialStep.Value = carnival.CarnivalTutorialStep + 2;
-        game.Main.Carnival.Info.TryShowAd();
-        game.Frames(2);
+        game.UI.MenuOpen.Value = Menu.Carnival;
+        game.Frames(1);
+        ads.AdReady.Value = false;
+        game.Click(game.Main.Carnival.Start);
+        game.Frames(1);
         Assert.False(carnival.CarnivalEventOn.CurrentValue);
         Assert.Equal(1, game.Player.LifetimeCarnivals.Value);
     }
@@ -207,16 +225,11 @@ public sealed class CarnivalScreensTests
         game.Seconds(1);
         var view = game.Main!.Carnival!;
         var carnival = game.Get<CarnivalRunner>();
-        var ads = game.Get<AdService>();
-        for (var i = 0; i < 600 && !ads.AdReady.Value; i++)
-        {
-            game.Frames(1);
-        }
-
+        WaitForAd(game);
+        Assert.True(view.Screen.CarnivalReady.ActiveSelf, "the entry is ready once an ad is");
         game.Click(view.MenuButton);
-        game.Frames(1);
-        Assert.True(view.Screen.CarnivalReady.ActiveSelf, "the start is ready once an ad is");
-        game.Click(view.Screen.CarnivalEntry);
+        Assert.True(view.InfoPopup.Content.ActiveInHierarchy);
+        game.Click(view.Start);
         game.Frames(2);
         var show = game.Get<AdSimulator>().Showing.CurrentValue;
         Assert.NotNull(show);
@@ -307,5 +320,67 @@ public sealed class CarnivalScreensTests
         Assert.True(Pixels.Gold(gold), "the multiplier marker: " + Pixels.Describe(gold));
         var gem = shot.In(game.Canvas, view.Screen.RewardContainer.SceneObject.Children[0].Rect(), 0.15f, 0.5f);
         Assert.True(gem.Blue > gem.Green + 40, "the gem marker: " + Pixels.Describe(gem));
+    }
+
+    /// <summary>When each particle of <paramref name="pools"/> first turned active, in seconds of game time from now, over <paramref name="seconds"/>.</summary>
+    private static List<List<double>> Launches(MainSceneRig game, double seconds, params PoolManager[] pools)
+    {
+        var clock = game.Loop.Loop.TimeProvider;
+        var start = clock.GetTimestamp();
+        var seen = new HashSet<SceneObject>(pools.SelectMany(static p => p.SceneObject.Children.Where(static c => c.ActiveSelf)));
+        var launches = pools.Select(static _ => new List<double>()).ToList();
+        while (clock.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            game.Frames(1);
+            var now = clock.GetElapsedTime(start).TotalSeconds;
+            for (var i = 0; i < pools.Length; i++)
+            {
+                foreach (var particle in pools[i].SceneObject.Children.Where(static c => c.ActiveSelf))
+                {
+                    if (seen.Add(particle))
+                    {
+                        launches[i].Add(now);
+                    }
+                }
+            }
+        }
+
+        return launches;
+    }
+
+    [Theory]
+    [InlineData("3", 0, 3)]
+    [InlineData("5000", 4, 7)]
+    [InlineData("0", 0, 0)]
+    public void Result_screen_flies_the_coins_and_the_gems_a_second_after_the_end(string winnings, int gems, int coins)
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        var view = game.Main!.Carnival!;
+        var carnival = game.Get<CarnivalRunner>();
+        carnival.TutorialStartWhenAdNotReady.ForceNotify(true);
+        game.Seconds(1.5);
+        carnival.coinsCollected.Value = BigDouble.Parse(winnings);
+        carnival.GemsClaimed.Value = gems;
+        game.Seconds(1);
+
+        carnival.CarnivalTimer.Value = 0;
+        Assert.Equal(Menu.CarnivalSuccessfull, game.UI.MenuOpen.Value);
+        var launches = Launches(game, 1.9, view.Result.CoinSlerps.Pool!, view.Result.GemsSlerps.Pool!);
+        var (coinTimes, gemTimes) = (launches[0], launches[1]);
+
+        Assert.Equal(coins, coinTimes.Count);
+        Assert.Equal(gems, gemTimes.Count);
+        Assert.All(coinTimes.Concat(gemTimes), t => Assert.True(t >= 0.99, "a flight before the second: " + t));
+        Spaced(coinTimes, 0.05);
+        Spaced(gemTimes, 0.1);
+    }
+
+    private static void Spaced(List<double> times, double spacing)
+    {
+        for (var i = 1; i < times.Count; i++)
+        {
+            Assert.InRange(times[i] - times[i - 1], spacing - 0.035, spacing + 0.035);
+        }
     }
 }
