@@ -249,15 +249,25 @@ public sealed class CarnivalScreensTests
         using var milestones = carnival.MilestoneReached.Subscribe(reached.Add);
         var wallet = game.Player.Money.Value;
         var taps = 0;
+        var gemPool = view.Screen.GemsToCollected.Pool!.SceneObject;
+        var flying = new HashSet<Engine.Scenes.SceneObject>();
+        var gemFlights = 0;
         for (var round = 0; round < 8 && carnival.CarnivalEventOn.CurrentValue; round++)
         {
             game.Seconds(1);
+            flying.IntersectWith(gemPool.Children.Where(static c => c.ActiveSelf));
             foreach (var runner in game.Game.EconomyRunners.Values)
             {
                 if (runner.myState.Active.Value && runner.myState.AccumulatedProfit.Value > BigDouble.ZERO)
                 {
                     runner.collectProfits();
                     taps++;
+
+                    // A reached gem milestone launches its gem at once.
+                    foreach (var gem in gemPool.Children.Where(static c => c.ActiveSelf))
+                    {
+                        gemFlights += flying.Add(gem) ? 1 : 0;
+                    }
                 }
             }
 
@@ -275,6 +285,7 @@ public sealed class CarnivalScreensTests
         var listed = reached.Where(m => !ReferenceEquals(m, carnival.ZeroBooster)).ToList();
         Assert.NotEmpty(listed);
         Assert.Equal(listed, claimed.Select(m => m.booster!));
+        Assert.Equal(listed.Count(static m => m.Type == CarnivalBoosterType.Gems), gemFlights);
 
         for (var i = 0; i < 300 && carnival.CarnivalEventOn.CurrentValue; i++)
         {
