@@ -307,12 +307,22 @@ public sealed class CarnivalScreensTests
     }
 
     [Fact]
-    public void Carnival_screen_draws_its_tent_panel_countdown_bar_and_markers()
+    public void Info_panel_and_carnival_screen_draw_in_the_citys_style()
     {
         using var game = Game(draw: true);
         game.CloseWelcomeBack();
         var view = game.Main!.Carnival!;
         var carnival = game.Get<CarnivalRunner>();
+        game.UI.MenuOpen.Value = Menu.Carnival;
+        game.Seconds(0.5);
+        using (var info = Screenshots.SaveAndRead(game.Loop.Host, "carnival-info.png"))
+        {
+            var start = info.In(game.Canvas, view.Start.Rect(), 0.85f, 0.5f);
+            Assert.True(start.Green > start.Red + 30 && start.Green > start.Blue + 30, "the start stands green: " + Pixels.Describe(start));
+            var row = info.In(game.Canvas, view.Info.DurationText.Rect().ParentRect!, 0.02f, 0.5f);
+            Assert.True(row.Red > 230 && row.Green > 210 && row.Blue > 190, "the duration row's cream: " + Pixels.Describe(row));
+        }
+
         carnival.TutorialStartWhenAdNotReady.ForceNotify(true);
         game.Seconds(2);
         foreach (var runner in game.Game.EconomyRunners.Values.Where(r => r.myState.Active.Value))
