@@ -63,6 +63,13 @@ internal static class DesktopGame
             platform.BindInstance(new TSVParser(store));
         }
 
+        // One developer mode for the run: this build's flag, or the developer file of the data folder.
+        if (!platform.HasBinding<DeveloperMode>())
+        {
+            var dataPath = platform.TryResolve<IPersistentDataPath>(out var folder) ? folder : DefaultPersistentDataPath.Instance;
+            platform.BindInstance(DeveloperMode.Detect(dataPath, DiskFileLayer.Instance, DeveloperMode.ThisBuildIsDevelopment));
+        }
+
         MainSceneBuilders.In(platform).Add(new InteractiveReporter(quitWhenInteractive).Add);
         var main = new MainScene(platform);
         loop.Scenes.Register(main);

@@ -20,6 +20,7 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
     [Inject(Id = "Root")] private SceneObject root = null!;
     [Inject] private GameSettings settings = null!;
     [Inject] private IVistaplaySdk _sdk = null!;
+    [Inject] private DeveloperMode _developerMode = null!;
     [Inject(Optional = true)] private ConnectivityService? _connectivity = null;
 
     private readonly List<ZoneData> _data;
@@ -85,7 +86,7 @@ public class VistaplayZoneProvider : FlooredAdProvider, IDisposable
             .Take(1)
             .Subscribe(this, static (_, p) =>
             {
-                p._sdk.Initialize(p._sdk.GameId, p.settings.DebugBuild);
+                p._sdk.Initialize(p._sdk.GameId, p._developerMode.For(p.settings));
                 Debuggable.debug(p, "Vistaplay ads initialized succesfully.");
             })
             .AddTo(root);

@@ -18,14 +18,17 @@ internal sealed class AdNetworkRig : IDisposable
 {
     private readonly SaveRig _save = new();
 
-    public AdNetworkRig()
+    /// <param name="developer">The run's developer mode; off, as for a player, when none is given.</param>
+    /// <param name="settings">The scene's settings; the save rig's when none are given.</param>
+    public AdNetworkRig(DeveloperMode? developer = null, GameSettings? settings = null)
     {
         Loop.LoadScene();
         Root = Loop.Add("Root");
         Player = _save.Rig.NewRecord();
         Container.BindInstance(Root, "Root");
         Loop.BindLoop(Container);
-        Container.BindInstance(_save.Rig.Settings);
+        Container.BindInstance(settings ?? _save.Rig.Settings);
+        Container.BindInstance(developer ?? DeveloperMode.Off);
         Container.BindInstance<BaseData>(Player);
         Container.BindInstance(_save.Container.Resolve<SaveLoad>());
         Container.BindInstance<IAudienceNetworkSdk>(Network.Audience);

@@ -1,3 +1,4 @@
+using Quorvel.City.Core;
 using Quorvel.City.Ads;
 using R3;
 using Result = Quorvel.City.Ads.AdService.V2PShowResult;
@@ -94,10 +95,15 @@ public sealed class VistaplayProviderTests
         Assert.Equal(Result.Finished, outcome.result);
     }
 
-    [Fact]
-    public void VistaplayZoneProvider_initialises_the_network_at_the_first_second_with_the_internet()
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void VistaplayZoneProvider_initialises_the_network_at_the_first_second_with_the_internet_in_test_mode_only_for_developers(
+        bool developer, bool debugBuildSetting, bool testMode)
     {
-        using var rig = new AdNetworkRig();
+        using var rig = new AdNetworkRig(new DeveloperMode(developmentBuild: false, localFile: developer), new GameSettings { DebugBuild = debugBuildSetting });
         var provider = rig.Vistaplay(new ZoneData("z1", "place1", 700));
         rig.Network.Vistaplay.IsInitialized = false;
 
@@ -105,7 +111,7 @@ public sealed class VistaplayProviderTests
         Assert.Empty(rig.Network.Vistaplay.Initializations);
         rig.Loop.Seconds(3);
 
-        Assert.Equal([("game", rig.Get<Quorvel.City.Core.GameSettings>().DebugBuild)], rig.Network.Vistaplay.Initializations);
+        Assert.Equal([("game", testMode)], rig.Network.Vistaplay.Initializations);
     }
 
     [Fact]

@@ -65,6 +65,8 @@ public abstract class AbstractDependencyInstaller : InstallerBehaviour
         bindPlatformInstance<IPersistentDataPath>(static () => DefaultPersistentDataPath.Instance);
         bindPlatformInstance<ITextResources>(static () => EmbeddedTextResources.Game);
         bindPlatformInstance<IAppServices>(static () => new DesktopAppServices());
+        // The build flag is the host's to give; without a host's, only the data folder's developer file counts.
+        bindPlatformInstance(() => DeveloperMode.Detect(Container.Resolve<IPersistentDataPath>(), DiskFileLayer.Instance, developmentBuild: false));
         if (SceneObject.Scene?.Loop is { } loop)
         {
             bindPlatformInstance(() => loop.Lifecycle);

@@ -6,7 +6,7 @@ namespace Quorvel.City.Core;
 /// </summary>
 public interface IRemoteConfigClient
 {
-    /// <summary>Developer mode: the start-up sequence turns it on with the DebugBuild setting.</summary>
+    /// <summary>Developer mode: the start-up sequence turns it on in developer mode.</summary>
     bool DeveloperMode { get; set; }
 
     RemoteConfigFetchStatus LastFetchStatus { get; }

@@ -41,6 +41,7 @@ public class InitializationManager : Behaviour
     [Inject] private LocalizationService loc = null!;
     [Inject] private CloudInit cloudInit = null!;
     [Inject] private IRemoteConfigClient _remoteConfig = null!;
+    [Inject] private DeveloperMode _developerMode = null!;
 
     [Inject(Optional = true)] private IPlatformServicesCheck? _servicesCheck = null;
     [Inject(Optional = true)] private ISceneLoader? _sceneLoader;
@@ -335,8 +336,9 @@ public class InitializationManager : Behaviour
     /// <summary>Fetches the remote configuration (at most 10 s) and, after a successful fetch, replaces the cache with it.</summary>
     private IEnumerator<Func<bool>?> FetchAndReplaceFirebaseConfigs()
     {
-        // The container's record: what the cache or the shipped default said before this start's update.
-        var debug = settings.DebugBuild;
+        // The container's record: what the cache or the shipped default said before this start's update; the
+        // setting alone does not make a developer's run.
+        var debug = _developerMode.For(settings);
         Task fetch;
         try
         {

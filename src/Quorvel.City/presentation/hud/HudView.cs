@@ -178,7 +178,7 @@ public sealed class HudView
         manager.GemText = gems;
         manager.KeyText = keyText;
         manager.CoinParticleHitAnimator = Pulse(coinIcon);
-        // Carnival winnings land on the money counter too until the carnival shows a counter of its own.
+        // Carnival winnings land on the money counter unless a carnival screen gives its own counter.
         manager.CarnivalCoinParticleHitAnimator = manager.CoinParticleHitAnimator;
         Pulse(gemIcon);
         Pulse(keyIcon);

@@ -47,6 +47,8 @@ public sealed class MainScene : InstalledSceneDefinition
 
     /// <summary>The bundle offer's popup and HUD button and the thank-you popup of the latest load.</summary>
     public BundleViews? Bundles { get; private set; }
+    /// <summary>The carnival's info panel, screen and result screen.</summary>
+    public CarnivalScreensView? Carnival { get; private set; }
 
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
@@ -114,6 +116,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
         XPromoViews.Build(canvas, hud);
+        Carnival = CarnivalScreensView.Build(hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.

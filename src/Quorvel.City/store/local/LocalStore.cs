@@ -18,12 +18,8 @@ public sealed class LocalStore : IStoreModule, IStoreController, IStoreExtension
 {
     public const string ProductsTable = "local_store";
 
-#if DEBUG
     /// <summary>A development build: the sheet also offers each failure and Defer.</summary>
-    public const bool DevelopmentBuild = true;
-#else
-    public const bool DevelopmentBuild = false;
-#endif
+    public const bool DevelopmentBuild = DeveloperMode.ThisBuildIsDevelopment;
 
     private readonly IPersistentDataPath _dataPath;
     private readonly IFileLayer _files;

@@ -120,14 +120,31 @@ public sealed class InitializationManagerTests
         Assert.Equal(0, rig.Remote.Activations);
     }
 
-    [Fact]
-    public void DebugBuild_puts_the_client_in_developer_mode_with_no_cache_expiry()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Developer_mode_puts_the_client_in_developer_mode_with_no_cache_expiry(bool developmentBuild, bool debugBuildSetting)
     {
-        using var rig = new StartupRig("\"DebugBuild\": true");
+        using var rig = new StartupRig(debugBuildSetting ? "\"DebugBuild\": true" : "");
+        rig.Developer = new DeveloperMode(developmentBuild, localFile: !developmentBuild);
         rig.Start();
 
         Assert.Equal([true], rig.Remote.DeveloperModes);
         Assert.Equal([TimeSpan.Zero], rig.Remote.CacheExpiries);
+    }
+
+    [Fact]
+    public void DebugBuild_setting_alone_leaves_the_client_out_of_developer_mode_and_says_so_once()
+    {
+        using var log = LogCapture.Start();
+        using var rig = new StartupRig("\"DebugBuild\": true");
+        rig.Start();
+        rig.RunUntil(LoadingMain);
+
+        Assert.True(rig.ContainerSettings.DebugBuild);
+        Assert.Equal([false], rig.Remote.DeveloperModes);
+        Assert.Equal([TimeSpan.FromMinutes(12)], rig.Remote.CacheExpiries);
+        Assert.Single(log.Lines, line => line.Contains("developer mode is off", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -193,6 +193,9 @@ internal sealed class StartupRig : IDisposable
 
     public List<(StartupState State, long Frame)> States { get; } = new();
 
+    /// <summary>The run's developer mode; off, as for a player, unless a test sets it before building.</summary>
+    public DeveloperMode Developer { get; set; } = DeveloperMode.Off;
+
     /// <summary>Binds the loading scene's services and adds the runner; its Start runs in the next frame.</summary>
     public InitializationManager Build(Action<DiContainer>? bind = null, bool loadingScreen = false)
     {
@@ -206,6 +209,7 @@ internal sealed class StartupRig : IDisposable
         Container.BindInstance(loader);
         Container.BindInstance(ContainerSettings);
         Container.BindInstance<IRemoteConfigClient>(Remote);
+        Container.BindInstance(Developer);
         Container.BindInstance<CloudInit>(Cloud);
         Container.BindInstance(new TSVParser(Tables));
         Container.BindInstance(SysLocale.Fixed("en_US.UTF-8"));

@@ -143,10 +143,24 @@ public class TutorialEndToEndTests
         game = player.Get<City.Economy.GameService>();
         player.Takes("Profits1", () => game.AddFundsGold(new BigDouble(1e6)));
 
-        // The carnival's goal opens the carnival menu, which comes with the carnival's own screens.
+        // The carnival's goal: the menu bar's carnival button, open at this step without an ad, shows the info panel.
         rig.Loop.Seconds(1.1);
-        Assert.Equal(_goals.FindIndex(static g => g.ID == "Carnival1"), player.Record.TutorialStep.Value);
-        Assert.Equal("Carnival1", player.Get<TutorialRunner>().TutorialItem.Value.GoalData.ID);
         Assert.True(main.Goals!.Panel.ActiveInHierarchy);
+        var carnival = main.Carnival!;
+        player.Takes("Carnival1", () =>
+        {
+            player.Tap(carnival.MenuButton.Rect());
+            Assert.True(carnival.InfoPopup.Content.ActiveInHierarchy);
+        });
+
+        // The step after it offers the first carnival for free while no ad is ready.
+        var ads = player.Get<City.Ads.AdService>();
+        player.Get<UIState>().MenuOpen.Value = Menu.Carnival;
+        rig.Loop.Frames(1);
+        ads.AdReady.Value = false;
+        player.Tap(carnival.Start.Rect());
+        Assert.True(player.Get<City.Events.CarnivalRunner>().CarnivalEventOn.CurrentValue);
+        Assert.Equal(Menu.CarnivalEvent, player.Get<UIState>().MenuOpen.Value);
+        Assert.True(carnival.ScreenContent.ActiveInHierarchy);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorvel.City.Core;
+using Quorvel.City.Events;
+using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
 using Quorvel.Engine.Injection;
@@ -245,6 +247,9 @@ public sealed class MenuBarTests
         var prestige = bar.Badge(MenuBarSlot.Prestige);
         prestige.SetProgress(0.6f);
         prestige.SetReady(true);
+        // At the carnival's tutorial step, so its button stands open rather than greyed.
+        var player = context.Container.Resolve<PlayerData>();
+        player.TutorialStep.Value = context.Container.Resolve<CarnivalRunner>().CarnivalTutorialStep;
         rig.Loop.Host.DrawFrames = true;
         // Past the tutorial goal's entry, which comes a second into the scene.
         rig.Loop.Seconds(2);

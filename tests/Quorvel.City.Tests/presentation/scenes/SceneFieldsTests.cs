@@ -205,6 +205,7 @@ public class SceneFieldsTests
         ["AudioComponent.m_parentRandomComponent"] = "only a sound nested in a random container has one",
         ["AudioRandomComponent.m_parentRandomComponent"] = "only a random container nested in another has one",
         ["AudioEventTriggerBase.m_parentSceneObject"] = "set when the trigger first raises its event",
+        ["MenuPopup.CloseButton"] = "the carnival screen has none: it shows until the carnival ends",
         ["CloudSyncPopupManager.CloudGame"] = "the cloud's copy, held only while a conflict is shown",
     };
 
