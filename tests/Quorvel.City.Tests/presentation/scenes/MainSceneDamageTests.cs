@@ -135,7 +135,7 @@ public sealed class MainSceneDamageTests
     }
 
     // The frame built up from changed areas looks like the same moment drawn whole: nothing stale is left behind.
-    private static void AssertLikeAWholeFrame(InstallerRig rig, int frame)
+    internal static void AssertLikeAWholeFrame(InstallerRig rig, int frame)
     {
         using var kept = SKBitmap.FromImage(rig.Loop.Host.Snapshot()!);
         using var surface = SKSurface.Create(new SKImageInfo(kept.Width, kept.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
