@@ -23,10 +23,15 @@ public sealed class SizedSprite : IDisposable
     private bool _disposed;
 
     public SizedSprite(SpriteCache cache, string name)
+        : this(cache?.Library.Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'."), cache.ColorType)
     {
-        ArgumentNullException.ThrowIfNull(cache);
-        _definition = cache.Library.Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'.");
-        _colorType = cache.ColorType;
+    }
+
+    public SizedSprite(SpriteDefinition definition, SKColorType? colorType = null)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        _definition = definition;
+        _colorType = colorType ?? SKImageInfo.PlatformColorType;
     }
 
     public string Name => _definition.Name;
@@ -74,13 +79,14 @@ public sealed class SizedSprite : IDisposable
 
     /// <summary>
     /// The picture to show the sprite <paramref name="pixels"/> wide on screen: the one made before while it is
-    /// of the same step or the width is still changing, else a new one.
+    /// of the same step or the width is still changing (unless <paramref name="settled"/> says it holds), else a
+    /// new one.
     /// </summary>
-    public SKImage PictureFor(float pixels)
+    public SKImage PictureFor(float pixels, bool settled = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var wanted = StepWidth(pixels);
-        var settled = wanted == _lastWanted;
+        settled |= wanted == _lastWanted;
         _lastWanted = wanted;
         if (_picture == null || (wanted != _pictureWidth && settled))
         {

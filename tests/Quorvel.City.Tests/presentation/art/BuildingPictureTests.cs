@@ -79,8 +79,9 @@ public class BuildingPictureTests
         Assert.NotEqual(House(cottage, 2), House(cottage, 3));
         Assert.Same(CardArt.Icon(cottage, 1), CityArt.Sprites.Get(SpriteNames.BuildingIcon(cottage, 1), CardArt.IconPixels));
         Assert.NotSame(CardArt.Icon(cottage, 1), CardArt.Icon(bungalow, 1));
-        Assert.NotSame(CardArt.GreyIcon(cottage), CardArt.GreyIcon(bungalow));
-        Assert.Same(CardArt.GreyIcon(cottage), CardArt.GreyIcon(cottage));
+        Assert.NotEqual(CardArt.GreyIconSprite(cottage).Name, CardArt.GreyIconSprite(bungalow).Name);
+        Assert.Equal(CardArt.GreyIconSprite(cottage).Name, CardArt.GreyIconSprite(cottage).Name);
+        Assert.NotEqual(CardArt.IconSprite(cottage, 1).Name, CardArt.GreyIconSprite(cottage).Name);
     }
 
     [Theory]
