@@ -117,10 +117,6 @@ internal static class DesktopGame
             }
 
             ReleaseStartUpGarbage();
-            if (SceneObject.Scene is { } scene)
-            {
-                _ = PictureWarmUp.Start(scene);
-            }
         }
     }
 }

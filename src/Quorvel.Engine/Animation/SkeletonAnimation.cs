@@ -85,10 +85,13 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
         }
 
         canvas.Save();
+        var bounds = _skeleton.Data.Bounds;
+
+        // Pictured at the width it is seen at before the pose, so a squash scales the picture it has.
+        var sized = skin.Sized != null ? skin.Sized.PictureFor(bounds.Width * SeenScale(canvas.TotalMatrix)) : null;
         canvas.Translate(pose.Offset.X, pose.Offset.Y);
         canvas.RotateDegrees(pose.Rotation);
         canvas.Scale(_skeleton.FlipX ? -pose.Scale.X : pose.Scale.X, pose.Scale.Y);
-        var bounds = _skeleton.Data.Bounds;
         var tint = _skeleton.Color;
         _paint.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(pose.Alpha * tint.Alpha, 0f, 255f));
         _paint.ColorFilter = null;
@@ -105,6 +108,10 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
                 skin.Drawer(canvas, bounds, pose);
             }
         }
+        else if (sized != null)
+        {
+            canvas.DrawImage(sized, bounds, new SKSamplingOptions(SKFilterMode.Linear), _paint);
+        }
         else if (skin.Frames.Count > 0)
         {
             var image = skin.Frames[Math.Clamp(pose.Frame, 0, skin.Frames.Count - 1)];
@@ -113,6 +120,9 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
 
         canvas.Restore();
     }
+
+    // Device pixels per unit along the canvas's x axis.
+    private static float SeenScale(in SKMatrix m) => MathF.Sqrt((m.ScaleX * m.ScaleX) + (m.SkewY * m.SkewY));
 
     protected override void Update()
     {

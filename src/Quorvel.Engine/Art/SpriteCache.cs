@@ -129,13 +129,27 @@ public sealed class SpriteCache : IDisposable
     /// <summary>The smallest rectangle holding every pixel of <paramref name="image"/> more opaque than <paramref name="minAlpha"/> (empty if none).</summary>
     public static SKRectI DrawnBounds(SKImage image, byte minAlpha)
     {
-        using var bitmap = SKBitmap.FromImage(image);
+        ArgumentNullException.ThrowIfNull(image);
+
+        // Read as one known pixel order and scanned by row: icons are fitted when first shown, so this stays quick.
+        using var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var pixmap = bitmap.PeekPixels())
+        {
+            if (!image.ReadPixels(pixmap))
+            {
+                return new SKRectI(0, 0, image.Width, image.Height);
+            }
+        }
+
+        var span = bitmap.GetPixelSpan();
+        var row = bitmap.RowBytes;
         int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
         for (var y = 0; y < bitmap.Height; y++)
         {
+            var line = span.Slice(y * row, bitmap.Width * 4);
             for (var x = 0; x < bitmap.Width; x++)
             {
-                if (bitmap.GetPixel(x, y).Alpha > minAlpha)
+                if (line[(x * 4) + 3] > minAlpha)
                 {
                     left = Math.Min(left, x);
                     right = Math.Max(right, x);

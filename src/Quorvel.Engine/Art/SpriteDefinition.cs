@@ -14,22 +14,34 @@ public sealed record SpriteDefinition(string Name, float Aspect, SKPoint Pivot, 
     /// A square sprite of this one's drawn part (pixels more than faintly visible), as large as fits inside
     /// <paramref name="margin"/> of the square's width on each side: a tall frame's small subject made into an icon.
     /// </summary>
-    public SpriteDefinition FittedSquare(string name, float margin = 0.05f) => new(name, 1f, new SKPoint(0.5f, 0.5f), (canvas, size) =>
+    public SpriteDefinition FittedSquare(string name, float margin = 0.05f)
     {
-        // Drawn at twice the size and filtered down, so the icon is as sharp as a sprite drawn at its size.
-        var px = Math.Clamp((int)MathF.Ceiling(size.Width * 2f / Math.Max(Aspect, 1f)), 8, SpriteCache.MaxSize);
-        using var image = SpriteCache.Render(this, px);
-        var bounds = SpriteCache.DrawnBounds(image, 24);
-        if (bounds.IsEmpty)
+        // Where the drawn part lies, as shares of the frame: found once, so each icon after is one drawing at its size.
+        var part = new Lazy<SKRect>(() =>
         {
-            return;
-        }
+            using var image = SpriteCache.Render(this, _fitPixels);
+            var b = SpriteCache.DrawnBounds(image, 24);
+            return b.IsEmpty ? SKRect.Empty : new SKRect((float)b.Left / image.Width, (float)b.Top / image.Height, (float)b.Right / image.Width, (float)b.Bottom / image.Height);
+        });
+        return new(name, 1f, new SKPoint(0.5f, 0.5f), (canvas, size) =>
+        {
+            var p = part.Value;
+            if (p.IsEmpty)
+            {
+                return;
+            }
 
-        var room = size.Width * (1f - (2f * margin));
-        var scale = room / Math.Max(bounds.Width, bounds.Height);
-        var w = bounds.Width * scale;
-        var h = bounds.Height * scale;
-        var target = SKRect.Create((size.Width - w) / 2f, (size.Height - h) / 2f, w, h);
-        canvas.DrawImage(image, SKRect.Create(bounds.Left, bounds.Top, bounds.Width, bounds.Height), target, new SKSamplingOptions(SKFilterMode.Linear), null);
-    });
+            var room = size.Width * (1f - (2f * margin));
+            var frame = room / MathF.Max(p.Width, p.Height * Aspect);
+            var frameSize = new SKSize(frame, frame * Aspect);
+            canvas.Save();
+            canvas.Translate(((size.Width - (p.Width * frameSize.Width)) / 2f) - (p.Left * frameSize.Width), ((size.Height - (p.Height * frameSize.Height)) / 2f) - (p.Top * frameSize.Height));
+            canvas.ClipRect(new SKRect(0, 0, frameSize.Width, frameSize.Height));
+            Draw(canvas, frameSize);
+            canvas.Restore();
+        });
+    }
+
+    // The width of the picture the drawn part of a fitted sprite is found in.
+    private const int _fitPixels = 256;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.Art;
+using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
@@ -34,6 +35,55 @@ public class SpriteImageTests
         Assert.Equal(SKColors.Red, bitmap.GetPixel(270 + 22, 480 + 45));
         Assert.NotEqual(SKColors.Red, bitmap.GetPixel(270 + 30, 480));
         Assert.NotEqual(SKColors.Red, bitmap.GetPixel(270, 480 + 55));
+    }
+
+    [Fact]
+    public void A_shown_sprite_is_pictured_at_its_width_on_screen_while_shown_and_let_go_when_hidden()
+    {
+        var square = new SpriteDefinition("square", 1f, new SKPoint(0.5f, 0.5f), (c, s) =>
+        {
+            using var red = new SKPaint { Color = SKColors.Red };
+            c.DrawRect(0, 0, s.Width, s.Height, red);
+        });
+        using var ui = new UITestRig(draw: true);
+        var holder = UIFactory.CreateRect("Holder", ui.Canvas).At(0, 0, 300, 200);
+        var rt = UIFactory.CreateRect("Icon", holder).Stretch();
+        var image = rt.Add(new Image { PreserveAspect = true });
+        var shown = rt.Add(new ShownSprite { Definition = square });
+        ui.Frames(2);
+
+        // 200 canvas units square (the height bounds it), 100 pixels on the 540 x 960 window.
+        Assert.Equal(SizedSprite.StepWidth(100f), image.Sprite!.Width);
+        using (var shot = ui.Loop.Host.Snapshot()!)
+        using (var bitmap = SKBitmap.FromImage(shot))
+        {
+            Assert.Equal(SKColors.Red, bitmap.GetPixel(270 + 45, 480 - 45));
+            Assert.NotEqual(SKColors.Red, bitmap.GetPixel(270 + 55, 480));
+        }
+
+        // Hidden, it holds no picture; shown again, it is pictured again, before it is first drawn.
+        var first = image.Sprite;
+        holder.SceneObject.SetActive(false);
+        ui.Frames(1);
+        Assert.Null(image.Sprite);
+        Assert.Null(shown.Sprite);
+        Assert.Equal(IntPtr.Zero, first.Handle);
+        holder.SceneObject.SetActive(true);
+        Assert.NotNull(image.Sprite);
+        ui.Frames(2);
+        Assert.Equal(SizedSprite.StepWidth(100f), image.Sprite!.Width);
+        using (var shot = ui.Loop.Host.Snapshot()!)
+        using (var bitmap = SKBitmap.FromImage(shot))
+        {
+            Assert.Equal(SKColors.Red, bitmap.GetPixel(270 + 45, 480 - 45));
+        }
+
+        // A wider container, once it holds, a wider picture.
+        holder.SizeDelta = new Vector2(600, 600);
+        ui.Frames(3);
+        Assert.Equal(SizedSprite.StepWidth(300f), image.Sprite!.Width);
+        SceneObject.Destroy(holder.SceneObject);
+        ui.Frames(1);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Art;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
 
@@ -24,14 +25,17 @@ public static class HouseAnimation
     };
 
     /// <summary>
-    /// Puts the picture on <paramref name="house"/> as a skeleton <paramref name="size"/> world units large with
-    /// its pivot (0..1 from the top left) at the object's point, driven by a controller in the state "Idle".
+    /// Puts the sprite on <paramref name="house"/> as a skeleton <paramref name="width"/> world units wide with the
+    /// sprite's pivot at the object's point, driven by a controller in the state "Idle". The sprite is pictured at
+    /// the size the house is seen at and goes with the house.
     /// </summary>
-    public static SkeletonAnimationController Add(SceneObject house, SKImage picture, SKSize size, SKPoint pivot)
+    public static SkeletonAnimationController Add(SceneObject house, SizedSprite sprite, float width)
     {
         ArgumentNullException.ThrowIfNull(house);
-        var data = new SkeletonData(house.Name, size, pivot);
-        data.AddAnimation(_idle).AddAnimation(_swipe).AddSkin(new SkeletonSkin("default", [picture]));
+        ArgumentNullException.ThrowIfNull(sprite);
+        house.DisposeOnDestroy(sprite);
+        var data = new SkeletonData(house.Name, new SKSize(width, width * sprite.Aspect), sprite.Pivot);
+        data.AddAnimation(_idle).AddAnimation(_swipe).AddSkin(new SkeletonSkin("default", sprite));
         var skeleton = house.AddComponent(new SkeletonAnimation());
         skeleton.SkeletonData = data;
         house.AddComponent(new SkeletonGraphic { Skeleton = skeleton });

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quorvel.Engine.Art;
 using SkiaSharp;
 
 namespace Quorvel.City.Presentation;
@@ -36,34 +37,5 @@ public static class OpaqueArea
         return new SKRect(into.Left + ((o.Left - 1) * sx), into.Top + ((o.Top - 1) * sy), into.Left + ((o.Right + 1) * sx), into.Top + ((o.Bottom + 1) * sy));
     }
 
-    private static SKRectI Scan(SKImage image)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var pixmap = bitmap.PeekPixels())
-        {
-            if (!image.ReadPixels(pixmap))
-            {
-                return new SKRectI(0, 0, image.Width, image.Height);
-            }
-        }
-
-        var span = bitmap.GetPixelSpan();
-        var row = bitmap.RowBytes;
-        int left = image.Width, top = image.Height, right = -1, bottom = -1;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                if (span[(y * row) + (x * 4) + 3] > 4)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
-            }
-        }
-
-        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
-    }
+    private static SKRectI Scan(SKImage image) => SpriteCache.DrawnBounds(image, 4);
 }

@@ -7,7 +7,7 @@ namespace Quorvel.City.Presentation;
 /// <summary>
 /// Shows the <see cref="SkeletonAnimation"/> of its object in the world. The world is drawn again only when the
 /// pose, skin or tint changed since the last frame, and then only where the skeleton was and is: a clip holding
-/// still costs nothing.
+/// still costs nothing. A skin of a sized sprite is drawn again, whole, when its picture is made anew.
 /// </summary>
 public sealed class SkeletonGraphic : WorldGraphic
 {
@@ -70,6 +70,10 @@ public sealed class SkeletonGraphic : WorldGraphic
         {
             area = OpaqueArea.In(skin.Frames[Math.Clamp(pose.Frame, 0, skin.Frames.Count - 1)], area);
         }
+        else if (skeleton.Skin?.Sized?.Picture is { } picture)
+        {
+            area = OpaqueArea.In(picture, area);
+        }
 
         bounds = m.MapRect(area);
         return true;
@@ -79,7 +83,16 @@ public sealed class SkeletonGraphic : WorldGraphic
     {
         if (renderer is SkiaRenderer skia && _skeleton != null)
         {
+            var sized = _skeleton.IsValid ? _skeleton.Skeleton.Skin?.Sized : null;
+            var before = sized?.Picture;
             _skeleton.DrawPosed(skia.Canvas);
+
+            // A new picture may reach a pixel further, and one of the wrong size is made anew once the zoom
+            // holds: either way the skeleton is drawn once more, whole.
+            if (sized != null && (sized.Pending || !ReferenceEquals(before, sized.Picture)))
+            {
+                MarkChanged();
+            }
         }
     }
 }

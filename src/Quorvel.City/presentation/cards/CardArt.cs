@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Quorvel.City.Economy;
 using Quorvel.Engine.Art;
@@ -22,8 +21,6 @@ internal static class CardArt
     public static readonly SKColor LockedFace = new(0xE9, 0xE3, 0xDC);
     public static readonly SKColor LockedBack = new(0xD3, 0xCB, 0xC3);
 
-    private static readonly ConcurrentDictionary<(string, int), SKImage> _greyIcons = new();
-
     public static Tone RarityTone(BuildingRarity rarity) => rarity switch
     {
         BuildingRarity.Rare => Palette.Azure,
@@ -35,20 +32,28 @@ internal static class CardArt
     public static SKImage Icon(Building building, int visualLevel) =>
         CityArt.Sprites.Get(SpriteNames.BuildingIcon(building, visualLevel), IconPixels);
 
-    /// <summary>The building's first look in grey, made once per building and kept for the process.</summary>
-    public static SKImage GreyIcon(Building building)
+    /// <summary>The art kit's sprite of the building's square icon at a visual level.</summary>
+    public static SpriteDefinition IconSprite(Building building, int visualLevel) => Sprite(SpriteNames.BuildingIcon(building, visualLevel));
+
+    /// <summary>The art kit's sprite of a name; an unknown one is a programmer's error.</summary>
+    public static SpriteDefinition Sprite(string name) => CityArt.Sprites.Library.Find(name) ?? throw new KeyNotFoundException($"No sprite named '{name}'.");
+
+    /// <summary>The building's first look in grey.</summary>
+    public static SpriteDefinition GreyIconSprite(Building building)
     {
-        var name = SpriteNames.BuildingIcon(building, 1);
-        return _greyIcons.GetOrAdd((name, IconPixels), static key =>
+        var icon = IconSprite(building, 1);
+        return icon with
         {
-            var source = CityArt.Sprites.Get(key.Item1, key.Item2);
-            using var surface = SKSurface.Create(new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            surface.Canvas.Clear(SKColors.Transparent);
-            using var filter = StoneGrey(0.85f);
-            using var paint = new SKPaint { ColorFilter = filter };
-            surface.Canvas.DrawImage(source, 0, 0, SKSamplingOptions.Default, paint);
-            return surface.Snapshot();
-        });
+            Name = icon.Name + ".grey",
+            Draw = (canvas, size) =>
+            {
+                using var filter = StoneGrey(0.85f);
+                using var paint = new SKPaint { ColorFilter = filter };
+                canvas.SaveLayer(paint);
+                icon.Draw(canvas, size);
+                canvas.Restore();
+            },
+        };
     }
 
     /// <summary>The art kit's look of what is not yet found: luminance lifted towards a pale stone grey, at an opacity.</summary>
@@ -61,23 +66,20 @@ internal static class CardArt
     ]);
 
     /// <summary>
-    /// An icon template: the building's picture filling the icon container, drawn when a copy is first shown, so a
-    /// screen of cards built at load draws none until it opens, and then only those in view.
+    /// An icon template: the sprite filling the icon container, pictured at its size on screen while it is shown
+    /// (a closed screen of cards holds no icons).
     /// </summary>
-    public static Template IconTemplate(string path, Func<SKImage> draw)
+    public static Template IconTemplate(string path, SpriteDefinition sprite) => new(path, () =>
     {
-        var picture = new DeferredSprite(draw);
-        return new(path, () =>
-        {
-            var o = new SceneObject(path);
-            var rt = o.AddComponent(new RectTransform());
-            rt.AnchorMin = Vector2.Zero;
-            rt.AnchorMax = Vector2.One;
-            rt.SizeDelta = Vector2.Zero;
-            rt.Add(new Image { DeferredSprite = picture, PreserveAspect = true, RaycastTarget = false });
-            return o;
-        });
-    }
+        var o = new SceneObject(path);
+        var rt = o.AddComponent(new RectTransform());
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.Add(new Image { PreserveAspect = true, RaycastTarget = false });
+        rt.Add(new ShownSprite { Definition = sprite });
+        return o;
+    });
 
     public static Text Label(Component parent, string name, float size, SKColor color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = true)
     {

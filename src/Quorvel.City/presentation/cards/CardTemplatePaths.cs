@@ -119,6 +119,6 @@ public static class CardTemplatePaths
         }
 
         var building = new Building { id = parts[3], category = category };
-        return CardArt.IconTemplate(path, grey ? () => CardArt.GreyIcon(building) : () => CardArt.Icon(building, level));
+        return CardArt.IconTemplate(path, grey ? CardArt.GreyIconSprite(building) : CardArt.IconSprite(building, level));
     }
 }

@@ -15,12 +15,6 @@ public static class CharacterTemplatePaths
     public const string PortraitPrefix = "CharacterUI/CharacterProfilePictures/CharacterProfile";
     public const string LockedPortraitPrefix = "CharacterUI/CharacterLockedProfilePictures/CharacterProfileLocked";
 
-    /// <summary>
-    /// Pixels of a portrait's image: sharp on the information panel at the window's usual size; every character's
-    /// two faces stay cached, so no larger.
-    /// </summary>
-    public const int PortraitPixels = 192;
-
     public static string PortraitPath(int characterId) => PortraitPrefix + characterId.ToString(CultureInfo.InvariantCulture);
 
     public static string LockedPortraitPath(int characterId) => LockedPortraitPrefix + characterId.ToString(CultureInfo.InvariantCulture);
@@ -44,5 +38,5 @@ public static class CharacterTemplatePaths
             : null;
 
     // The portrait fills the object it is placed under, as a card's building icon does.
-    private static Template Portrait(string path, string sprite) => CardArt.IconTemplate(path, () => CityArt.Sprites.Get(sprite, PortraitPixels));
+    private static Template Portrait(string path, string sprite) => CardArt.IconTemplate(path, CardArt.Sprite(sprite));
 }

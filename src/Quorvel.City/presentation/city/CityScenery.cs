@@ -103,20 +103,31 @@ public static class CityScenery
         return new Scenery(root, loader, finger);
     }
 
+    // Every theme's props stand ready, but only the city's own are ever shown: each is pictured when first shown.
     private static SceneObject Prop(SceneObject parent, string sprite)
     {
         var o = new SceneObject(sprite, parent);
-        var image = CityArt.Sprites.Get(sprite, _propPixels);
-        var pivot = CityArt.Sprites.PivotOf(sprite, _propPixels);
+        var definition = CardArt.Sprite(sprite);
         var width = 1f / 0.98f;
-        o.AddComponent(new SpriteRenderer
+        var renderer = o.AddComponent(new SpriteRenderer
         {
-            Sprite = image,
-            Size = new Vector2(width, width * image.Height / image.Width),
-            Pivot = new Vector2(pivot.X / image.Width, 1f - (pivot.Y / image.Height)),
+            Size = new Vector2(width, width * definition.Aspect),
+            Pivot = new Vector2(definition.Pivot.X, 1f - definition.Pivot.Y),
             SortingOrder = PropSortingOrder,
         });
+        o.AddComponent(new PictureWhenShown { Renderer = renderer, Sprite = sprite, Pixels = _propPixels });
         return o;
+    }
+
+    private sealed class PictureWhenShown : Behaviour
+    {
+        public required SpriteRenderer Renderer { get; init; }
+
+        public required string Sprite { get; init; }
+
+        public required int Pixels { get; init; }
+
+        protected override void OnEnable() => Renderer.Sprite ??= CityArt.Sprites.Get(Sprite, Pixels);
     }
 
     private static Vector2 World(Vector2 tile) => new((tile.X + tile.Y) * 0.5f, (tile.Y - tile.X) * 0.25f);

@@ -29,8 +29,6 @@ public static class CityView
 
     public static readonly SKColor Sky = new(0x9E, 0xD9, 0xF5);
 
-    private const int _spritePixels = 360;
-
     /// <summary>
     /// Builds the map under <paramref name="worldRoot"/> (an object of a loaded scene, at the world's origin) from
     /// the services of <paramref name="container"/>, which must be started (the plots' runners exist). Without a
@@ -149,10 +147,7 @@ public static class CityView
         return new Template(path, () =>
         {
             var o = new SceneObject(path);
-            var image = CityArt.Sprites.Get(name, _spritePixels);
-            var pivot = CityArt.Sprites.PivotOf(name, _spritePixels);
-            var width = 1f / 0.98f;
-            HouseAnimation.Add(o, image, new SKSize(width, width * image.Height / image.Width), new SKPoint(pivot.X / image.Width, pivot.Y / image.Height));
+            HouseAnimation.Add(o, new SizedSprite(CityArt.Sprites, name), 1f / 0.98f);
             return o;
         });
     }

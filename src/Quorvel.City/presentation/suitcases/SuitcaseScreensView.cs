@@ -271,12 +271,16 @@ public sealed class SuitcaseScreensView
         const float restY = 520;
         var holder = UIFactory.CreateRect("Suitcase", screen);
         holder.Place(new Vector2(0.5f, 0), new Vector2(0, restY), new Vector2(480, 480), new Vector2(0.5f, 0));
+        // Four large pictures, one shown at a time and only while a suitcase opens: each is pictured while shown.
         foreach (var (tier, type) in _kinds)
         {
-            var picture = UIFactory.CreateSprite(holder, tier.ToString(), SpriteNames.Suitcase(tier), 460);
-            picture.RaycastTarget = false;
-            picture.SceneObject.AddComponent(new ShowBySuitcaseType { suitcaseType = type });
-            picture.SceneObject.SetActive(tier == SuitcaseTier.Normal);
+            var sprite = CardArt.Sprite(SpriteNames.Suitcase(tier));
+            var rt = UIFactory.CreateRect(tier.ToString(), holder);
+            rt.SizeDelta = new Vector2(460, 460 * sprite.Aspect);
+            rt.Add(new Image { PreserveAspect = true, RaycastTarget = false });
+            rt.Add(new ShownSprite { Definition = sprite });
+            rt.SceneObject.AddComponent(new ShowBySuitcaseType { suitcaseType = type });
+            rt.SceneObject.SetActive(tier == SuitcaseTier.Normal);
         }
 
         var left = PanelKit.Badge(holder, "ItemsLeft", 120);

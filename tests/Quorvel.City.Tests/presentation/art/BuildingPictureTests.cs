@@ -70,17 +70,18 @@ public class BuildingPictureTests
         var cottage = _catalogue.Single(b => b.id == "Cottage");
         var bungalow = _catalogue.Single(b => b.id == "Bungalow");
 
-        SKImage House(Building building, int level) =>
-            CityView.HouseTemplate("House", building, level).Build().GetComponent<SkeletonAnimation>()!.SkeletonData!.Skins.Single().Frames[0];
+        string House(Building building, int level) =>
+            CityView.HouseTemplate("House", building, level).Build().GetComponent<SkeletonAnimation>()!.SkeletonData!.Skins.Single().Sized!.Name;
 
-        // The same building at the same level is the one cached image; another building or level is another.
-        Assert.Same(House(cottage, 2), House(cottage, 2));
-        Assert.NotSame(House(cottage, 2), House(bungalow, 2));
-        Assert.NotSame(House(cottage, 2), House(cottage, 3));
+        // The same building at the same level is the one sprite; another building or level is another.
+        Assert.Equal(House(cottage, 2), House(cottage, 2));
+        Assert.NotEqual(House(cottage, 2), House(bungalow, 2));
+        Assert.NotEqual(House(cottage, 2), House(cottage, 3));
         Assert.Same(CardArt.Icon(cottage, 1), CityArt.Sprites.Get(SpriteNames.BuildingIcon(cottage, 1), CardArt.IconPixels));
         Assert.NotSame(CardArt.Icon(cottage, 1), CardArt.Icon(bungalow, 1));
-        Assert.NotSame(CardArt.GreyIcon(cottage), CardArt.GreyIcon(bungalow));
-        Assert.Same(CardArt.GreyIcon(cottage), CardArt.GreyIcon(cottage));
+        Assert.NotEqual(CardArt.GreyIconSprite(cottage).Name, CardArt.GreyIconSprite(bungalow).Name);
+        Assert.Equal(CardArt.GreyIconSprite(cottage).Name, CardArt.GreyIconSprite(cottage).Name);
+        Assert.NotEqual(CardArt.IconSprite(cottage, 1).Name, CardArt.GreyIconSprite(cottage).Name);
     }
 
     [Theory]

@@ -37,23 +37,23 @@ public sealed class CardScreenshotTests
 
     private static bool Greyish(SKColor c) => Math.Abs(c.Red - c.Green) < 24 && Math.Abs(c.Green - c.Blue) < 24 && c.Red is > 150 and < 245;
 
-    private static DeferredSprite IconPicture(CardsRig rig, string id) =>
-        rig.Cards.Collection.Cards[rig.Card(id)].GetComponentsInChildren<Image>(true).Select(static i => i.DeferredSprite).Single(static d => d != null)!;
+    private static Image Icon(CardsRig rig, string id) =>
+        rig.Cards.Collection.Cards[rig.Card(id)].GetComponentsInChildren<ShownSprite>(true).Single().GetComponent<Image>()!;
 
     [Fact]
-    public void Collection_draws_its_building_pictures_only_once_open_and_only_those_in_view()
+    public void Collection_holds_its_building_pictures_only_while_open()
     {
         using var rig = Rig();
-        Assert.All(rig.Player.BuildingStates, s => Assert.False(IconPicture(rig, s.Building!.id).IsDrawn, s.Building!.id + " drawn while closed"));
+        Assert.All(rig.Player.BuildingStates, s => Assert.Null(Icon(rig, s.Building!.id).Sprite));
 
         rig.Click(rig.Cards.CollectionButton);
         rig.Frames(3);
-        Assert.True(IconPicture(rig, "Cottage").IsDrawn);
-        Assert.True(IconPicture(rig, rig.Player.BuildingStates[0].Building!.id).IsDrawn);
-        var view = rig.Cards.CollectionScroll.Viewport!;
-        var below = rig.Player.BuildingStates.Where(s => !view.ContainsCanvasPoint(rig.Cards.Collection.Cards[s].Rect().CanvasCenter)).ToList();
-        Assert.NotEmpty(below);
-        Assert.Contains(below, s => !IconPicture(rig, s.Building!.id).IsDrawn);
+        Assert.NotNull(Icon(rig, "Cottage").Sprite);
+        Assert.NotNull(Icon(rig, rig.Player.BuildingStates[0].Building!.id).Sprite);
+
+        rig.UI.MenuOpen.Value = Menu.None;
+        rig.Frames(3);
+        Assert.All(rig.Player.BuildingStates, s => Assert.Null(Icon(rig, s.Building!.id).Sprite));
     }
 
     [Fact]

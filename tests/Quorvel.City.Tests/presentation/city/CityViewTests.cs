@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.City.Presentation;
+using Quorvel.City.Tests.Presentation;
 using Quorvel.Engine.UI;
 using SkiaSharp;
 
@@ -81,6 +82,53 @@ public sealed class CityViewTests
         }
 
         Assert.True(Pixels.Near(pixels[4, 4], camera.BackgroundColor, 8), Pixels.Describe(pixels[4, 4]));
+    }
+
+    [Fact]
+    public void Houses_are_pictured_at_their_width_on_screen_and_again_once_a_zoom_holds()
+    {
+        // Without the traffic nothing else draws the houses again: they must ask for it themselves.
+        using var city = new CityRig(draw: true, beforeStart: static map => map.Traffic.Root.SetActive(false));
+        foreach (var runner in city.Game.EconomyRunners.Values)
+        {
+            if (!runner.myState.Active.Value)
+            {
+                runner.UnlockLot();
+            }
+        }
+
+        city.Seconds(1.0);
+        var camera = city.Map.Camera;
+        Engine.Art.SizedSprite Sprite(int id) =>
+            city.Map.Building(id).house.Value!.GetComponentInChildren<Engine.Animation.SkeletonAnimation>()!.Skeleton.Skin!.Sized!;
+
+        void AssertSeenSize(int id)
+        {
+            var seen = camera.PixelsPerUnit / 0.98f;
+            var picture = Sprite(id).Picture!;
+            Assert.Equal(Engine.Art.SizedSprite.StepWidth(seen), picture.Width);
+            Assert.InRange(picture.Width, seen, seen * Engine.Art.SizedSprite.Step + 1);
+        }
+
+        AssertSeenSize(1);
+        var made = Sprite(1).MadeCount;
+
+        // The whole city: on the zoom's way out the houses keep their pictures; once it holds they are made smaller.
+        CityView.ShowAll(camera);
+        city.Frames(1);
+        Assert.Equal(made, Sprite(1).MadeCount);
+        city.Frames(2);
+        for (var id = 1; id <= city.Map.Layout.PlotCount; id++)
+        {
+            AssertSeenSize(id);
+        }
+
+        Assert.Equal(made + 1, Sprite(1).MadeCount);
+        city.Frames(30);
+        Assert.Equal(made + 1, Sprite(1).MadeCount);
+
+        // Drawn whole with the new picture, and nothing of the old one left: as the same moment drawn whole.
+        MainSceneDamageTests.AssertLikeAWholeFrame(city.Rig, 3);
     }
 
     [Fact]

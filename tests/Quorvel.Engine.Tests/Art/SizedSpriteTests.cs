@@ -1,0 +1,119 @@
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Art;
+using Quorvel.Engine.Scenes;
+using SkiaSharp;
+
+namespace Quorvel.Engine.Tests.Art;
+
+/// <summary>A sprite pictured at the width it is seen at, in steps, made anew only once a new width holds.</summary>
+public class SizedSpriteTests
+{
+    private static SpriteCache Cache(int[] drawn)
+    {
+        var lib = new SpriteLibrary();
+        lib.Add("bar", 2f, new SKPoint(0.5f, 1f), (c, s) =>
+        {
+            Interlocked.Increment(ref drawn[0]);
+            using var blue = new SKPaint { Color = SKColors.Blue };
+            c.DrawRect(0, 0, s.Width, s.Height, blue);
+        });
+        return new SpriteCache(lib);
+    }
+
+    [Theory]
+    [InlineData(0f, 8)]
+    [InlineData(-5f, 8)]
+    [InlineData(float.NaN, 8)]
+    [InlineData(8f, 8)]
+    [InlineData(8.5f, 9)]
+    [InlineData(9f, 9)]
+    [InlineData(10.2f, 11)]
+    [InlineData(1e9f, SpriteCache.MaxSize)]
+    [InlineData(float.PositiveInfinity, SpriteCache.MaxSize)]
+    public void The_picture_is_as_wide_as_seen_rounded_up_to_a_step(float seen, int width) =>
+        Assert.Equal(width, SizedSprite.StepWidth(seen));
+
+    [Fact]
+    public void Steps_are_at_most_one_step_apart_and_a_step_is_its_own_width()
+    {
+        for (var px = 9f; px < SpriteCache.MaxSize; px *= 1.01f)
+        {
+            var w = SizedSprite.StepWidth(px);
+            Assert.True(w >= px && w <= (px * SizedSprite.Step) + 1f, $"{px} px shown from a picture {w} wide");
+            Assert.Equal(w, SizedSprite.StepWidth(w));
+        }
+    }
+
+    [Fact]
+    public void A_new_width_is_pictured_once_it_holds_and_the_old_picture_goes()
+    {
+        var drawn = new int[1];
+        using var cache = Cache(drawn);
+        using var sprite = new SizedSprite(cache, "bar");
+        Assert.Equal(2f, sprite.Aspect);
+        Assert.Equal(new SKPoint(0.5f, 1f), sprite.Pivot);
+
+        var first = sprite.PictureFor(100f);
+        Assert.Equal((SizedSprite.StepWidth(100f), 2 * SizedSprite.StepWidth(100f)), (first.Width, first.Height));
+        Assert.Same(first, sprite.PictureFor(101f));
+        Assert.False(sprite.Pending);
+
+        // A zoom on its way: the old picture, scaled, until the width holds for a frame.
+        Assert.Same(first, sprite.PictureFor(150f));
+        Assert.True(sprite.Pending);
+        Assert.Same(first, sprite.PictureFor(200f));
+        var second = sprite.PictureFor(200f);
+        Assert.NotSame(first, second);
+        Assert.False(sprite.Pending);
+        Assert.Equal(SizedSprite.StepWidth(200f), second.Width);
+        Assert.Equal(IntPtr.Zero, first.Handle);
+        Assert.Equal(2, sprite.MadeCount);
+        Assert.Equal(2, drawn[0]);
+
+        // Not the cache's: nothing of it stays there.
+        Assert.Equal(0, cache.Count);
+        sprite.Dispose();
+        Assert.Null(sprite.Picture);
+        Assert.Throws<ObjectDisposedException>(() => sprite.PictureFor(10f));
+    }
+
+    [Fact]
+    public void An_unknown_sprite_is_a_programmers_error()
+    {
+        using var cache = Cache(new int[1]);
+        Assert.Throws<KeyNotFoundException>(() => new SizedSprite(cache, "nope"));
+    }
+
+    [Theory]
+    [InlineData(1f, 64)]
+    [InlineData(2.5f, 160)]
+    public void A_skeleton_draws_its_sized_skin_from_a_picture_of_its_width_on_screen(float scale, int seen)
+    {
+        var drawn = new int[1];
+        using var cache = Cache(drawn);
+        using var sprite = new SizedSprite(cache, "bar");
+        using var t = new TestLoop();
+        SkeletonAnimation skeleton = null!;
+        t.LoadScene(s =>
+        {
+            var o = new SceneObject("bar");
+            skeleton = o.AddComponent(new SkeletonAnimation());
+            var data = new SkeletonData("bar", new SKSize(64, 128));
+            data.AddSkin(new SkeletonSkin("default", sprite));
+            skeleton.SkeletonData = data;
+            s.AddRoot(o);
+        });
+
+        using var surface = SKSurface.Create(new SKImageInfo(400, 400));
+        surface.Canvas.Clear(SKColors.White);
+        surface.Canvas.Translate(200, 390);
+        surface.Canvas.Scale(scale);
+        skeleton.DrawPosed(surface.Canvas);
+
+        Assert.Equal(SizedSprite.StepWidth(seen), sprite.Picture!.Width);
+        using var pixels = surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(pixels);
+        Assert.Equal(SKColors.Blue, bitmap.GetPixel(200, 390 - (int)(64 * scale)));
+        Assert.Equal(SKColors.White, bitmap.GetPixel(200 + (int)(40 * scale), 390 - (int)(64 * scale)));
+    }
+}
