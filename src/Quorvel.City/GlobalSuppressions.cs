@@ -221,3 +221,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.GameAnalytics.game")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.GameAnalytics.root")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.IAPShopManager.m_shopItems")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookAPIService.root")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookManager.m_currentSocialCarIDs")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookService.m_gifts")]

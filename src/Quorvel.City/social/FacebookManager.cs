@@ -19,38 +19,46 @@ public class FacebookManager : IDisposable
     [Inject(Optional = true)] private IPersistentDataPath? _folder = null;
     [Inject(Optional = true)] private Random? _random = null;
 
-    private readonly Dictionary<int, FBPlayer> _shown = new();
+    // The friend id each car shows, car 0 then car 1; empty while it shows none.
+    private readonly string[] m_currentSocialCarIDs = [string.Empty, string.Empty];
     private readonly Dictionary<string, SKImage?> _pictures = new(StringComparer.Ordinal);
-    private readonly List<FBPlayer> _candidates = new();
+    private readonly List<string> _candidates = new();
 
-    /// <summary>The friend a car shows, or none.</summary>
-    public FBPlayer? ShownOn(int carIndex) => _shown.GetValueOrDefault(carIndex);
+    /// <summary>The friend id a car shows; empty when it shows none (or is no car).</summary>
+    public string ShownOn(int carIndex) => carIndex is 0 or 1 ? m_currentSocialCarIDs[carIndex] : string.Empty;
 
     /// <summary>
-    /// Picks at random a friend of the city not shown on another car for car <paramref name="carIndex"/> and puts
+    /// Picks at random a friend of the city not shown on either car for car <paramref name="carIndex"/> and puts
     /// the friend's picture on <paramref name="image"/>; with no such friend the car keeps the one it has.
     /// </summary>
     public void ChangeProfilePic(SpriteRenderer image, int carIndex)
     {
         ArgumentNullException.ThrowIfNull(image);
-        _candidates.Clear();
-        foreach (var friend in _service.FriendsInTheCity())
+        var id = string.Empty;
+        if (carIndex is 0 or 1)
         {
-            if (!IsShownElsewhere(friend, carIndex))
+            _candidates.Clear();
+            foreach (var friend in _service.FriendsInTheCity)
             {
-                _candidates.Add(friend);
+                if (friend != m_currentSocialCarIDs[0] && friend != m_currentSocialCarIDs[1])
+                {
+                    _candidates.Add(friend);
+                }
             }
+
+            if (_candidates.Count > 0)
+            {
+                m_currentSocialCarIDs[carIndex] = _candidates[(_random ?? Random.Shared).Next(_candidates.Count)];
+            }
+
+            id = m_currentSocialCarIDs[carIndex];
         }
 
-        if (_candidates.Count == 0)
+        Debuggable.debug(this, "got fbID " + SocialIds.Shown(id));
+        if (_player.FBPlayers.ContainsKey(id) && Picture(id) is { } picture)
         {
-            return;
+            image.Sprite = picture;
         }
-
-        var chosen = _candidates[(_random ?? Random.Shared).Next(_candidates.Count)];
-        _shown[carIndex] = chosen;
-        Debuggable.debug(this, "got fbID " + chosen.Id);
-        image.Sprite = _player.FBPlayers.ContainsKey(chosen.Id) ? Picture(chosen.Id) : null;
     }
 
     public void Dispose()
@@ -64,19 +72,6 @@ public class FacebookManager : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private bool IsShownElsewhere(FBPlayer friend, int carIndex)
-    {
-        foreach (var (car, shown) in _shown)
-        {
-            if (car != carIndex && shown.Id == friend.Id)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private SKImage? Picture(string id)
     {
         if (_pictures.TryGetValue(id, out var known))
@@ -85,12 +80,18 @@ public class FacebookManager : IDisposable
         }
 
         SKImage? picture = null;
-        if (_folder != null && id.Length > 0 && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !id.Contains("..", StringComparison.Ordinal))
+        if (_folder != null && SocialIds.IsValid(id))
         {
             var path = Path.Combine(_folder.Folder, id + ".png");
             if (File.Exists(path))
             {
                 picture = ImageCodec.Load(path);
+                if (picture is { Width: not PictureSize } or { Height: not PictureSize })
+                {
+                    // Only a picture of exactly the friend size is shown.
+                    picture.Dispose();
+                    picture = null;
+                }
             }
         }
 
