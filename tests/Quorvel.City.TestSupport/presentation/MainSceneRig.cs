@@ -42,6 +42,9 @@ internal sealed record MainSceneSetup
     /// </summary>
     public bool Composed { get; init; }
 
+    /// <summary>What the test binds in the host's platform container before anything starts (a social network, say).</summary>
+    public Action<InstallerRig>? Prepare { get; init; }
+
     /// <summary>The views built into the scene, in order.</summary>
     public IReadOnlyList<MainSceneBuilder> Views { get; init; } = [];
 }
@@ -61,6 +64,7 @@ internal class MainSceneRig : IDisposable
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
         Host.Device.UtcNow = setup.Clock;
+        setup.Prepare?.Invoke(Host);
         CityArt.Apply(UITheme.Default);
         if (setup.AdNetwork is { } network)
         {

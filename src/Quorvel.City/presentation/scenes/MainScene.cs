@@ -45,6 +45,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
     public PrestigeScreensView? Prestige { get; private set; }
 
+    /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
+    public SocialViews? Social { get; private set; }
+
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class MainScene : InstalledSceneDefinition
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
+        Social = SocialViews.Build(scene, canvas, hud, map);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
