@@ -404,4 +404,24 @@ public sealed class FacebookServiceTests
         Assert.Equal(("other", "Ann", true, 7L), (saved["k1"].Id, saved["k1"].Name, saved["k1"].Invited, saved["k1"].GiftTimeStamp));
         Assert.Equal(string.Empty, saved["k3"].Name);
     }
+
+    [Fact]
+    public void Logged_in_with_the_shipped_placeholder_cloud_address_nothing_is_sent_and_it_is_said_once()
+    {
+        using var log = new EngineLogCapture();
+        using var rig = new SocialRig(signedIn: true);
+        var cloud = rig.Rig.Get<CloudSaveManager>();
+        Assert.False(cloud.CloudConfigured);
+        var got = new List<BaseData>();
+        cloud.GetCloudSavedGame(rig.Player, PlayerData.CloudSaveOffsetAdjuster).Subscribe(got.Add);
+        var status = new List<int>();
+        cloud.SaveToCloud(rig.Player, force: false).Subscribe(status.Add);
+        cloud.SaveToCloud(rig.Player, force: true).Subscribe(status.Add);
+        rig.Rig.Loop.Frames(3);
+
+        Assert.Empty(got);
+        Assert.Equal([412, 412], status);
+        Assert.DoesNotContain(rig.Rig.Http.Requests, r => r.Host.EndsWith(".invalid", StringComparison.Ordinal) && r.AbsolutePath.Contains("saved-game", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("No cloud save server is configured", StringComparison.Ordinal));
+    }
 }
