@@ -105,7 +105,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store };
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store, Social = Social };
         yield return 0.8f;
 
         if (_platform != null && _platform.TryResolve<MainSceneBuilders>(out var builders))
