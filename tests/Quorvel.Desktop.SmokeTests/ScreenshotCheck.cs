@@ -7,6 +7,13 @@ namespace Quorvel.Desktop.SmokeTests;
 
 internal static class ScreenshotCheck
 {
+    /// <summary>The window's pixel at a widget's centre, moved by (<paramref name="dx"/>, <paramref name="dy"/>) canvas units.</summary>
+    public static SKColor At(SKBitmap shot, UICanvas canvas, RectTransform rect, float dx = 0, float dy = 0)
+    {
+        var p = canvas.CanvasToScreen(rect.CanvasCenter + new Vector2(dx, dy));
+        return shot.GetPixel((int)p.X, (int)p.Y);
+    }
+
     /// <summary>Writes <paramref name="bitmap"/> as a PNG into the screenshot folder and returns its path.</summary>
     public static string Save(SKBitmap bitmap, string name)
     {

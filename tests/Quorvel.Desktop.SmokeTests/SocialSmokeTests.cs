@@ -9,12 +9,6 @@ namespace Quorvel.Desktop.SmokeTests;
 [Collection(SmokeWindowCollection.Name)]
 public sealed class SocialSmokeTests(SmokeWindow window)
 {
-    private static SKColor At(SKBitmap shot, UICanvas canvas, RectTransform rect, float dx = 0, float dy = 0)
-    {
-        var p = canvas.CanvasToScreen(rect.CanvasCenter + new System.Numerics.Vector2(dx, dy));
-        return shot.GetPixel((int)p.X, (int)p.Y);
-    }
-
     private static bool Orange(SKColor c) => c.Red > 200 && c.Green is > 80 and < 180 && c.Blue < 110;
 
     [Fact]
@@ -38,7 +32,7 @@ public sealed class SocialSmokeTests(SmokeWindow window)
             var path = ScreenshotCheck.Save(shot, "window-social-login.png");
             ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
             var canvas = social.Dialogs.SceneObject.GetComponentInParent<UICanvas>()!;
-            var accept = At(shot, canvas, social.Dialogs.AcceptButton.RectTransform, -120, 0);
+            var accept = ScreenshotCheck.At(shot, canvas, social.Dialogs.AcceptButton.RectTransform, -120, 0);
             Assert.True(Orange(accept), $"Screenshot {path}: the dialog's accept button is #{(uint)accept:X8}.");
         }
 
@@ -50,7 +44,7 @@ public sealed class SocialSmokeTests(SmokeWindow window)
             var path = ScreenshotCheck.Save(shot, "window-social-population.png");
             ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
             var canvas = social.InviteButton.SceneObject.GetComponentInParent<UICanvas>()!;
-            var invite = At(shot, canvas, social.InviteButton.RectTransform, -175, 30);
+            var invite = ScreenshotCheck.At(shot, canvas, social.InviteButton.RectTransform, -175, 30);
             Assert.True(Orange(invite), $"Screenshot {path}: the invite button is #{(uint)invite:X8}.");
         }
 

@@ -13,12 +13,6 @@ public sealed class StoreSmokeTests(SmokeWindow window)
 {
     private static bool Green(SKColor c) => c.Green > c.Red + 40 && c.Green > c.Blue + 40;
 
-    private static SKColor At(SKBitmap shot, UICanvas canvas, RectTransform rect, float dx = 0, float dy = 0)
-    {
-        var p = canvas.CanvasToScreen(rect.CanvasCenter + new System.Numerics.Vector2(dx, dy));
-        return shot.GetPixel((int)p.X, (int)p.Y);
-    }
-
     [Fact]
     public void The_shop_button_opens_the_gem_shop_and_a_pack_is_bought_through_the_sheet() => window.Run(host =>
     {
@@ -38,9 +32,9 @@ public sealed class StoreSmokeTests(SmokeWindow window)
             var path = ScreenshotCheck.Save(shot, "window-gem-shop.png");
             ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
             var canvas = store.Shop.SceneObject.GetComponentInParent<UICanvas>()!;
-            var buy = At(shot, canvas, first.BuyButton!.RectTransform);
+            var buy = ScreenshotCheck.At(shot, canvas, first.BuyButton!.RectTransform);
             Assert.True(Green(buy), $"Screenshot {path}: the first row's buy button is #{(uint)buy:X8}.");
-            var row = At(shot, canvas, first.SceneObject.GetComponent<RectTransform>()!, -40, 0);
+            var row = ScreenshotCheck.At(shot, canvas, first.SceneObject.GetComponent<RectTransform>()!, -40, 0);
             Assert.True(row is { Red: > 240, Green: > 240, Blue: > 240 }, $"Screenshot {path}: the row between its title and button is #{(uint)row:X8}.");
         }
 
@@ -52,9 +46,9 @@ public sealed class StoreSmokeTests(SmokeWindow window)
             var path = ScreenshotCheck.Save(shot, "window-purchase-sheet.png");
             ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
             var canvas = store.Sheet.SceneObject.GetComponentInParent<UICanvas>()!;
-            var buy = At(shot, canvas, store.Sheet.BuyButton.RectTransform);
+            var buy = ScreenshotCheck.At(shot, canvas, store.Sheet.BuyButton.RectTransform);
             Assert.True(Green(buy), $"Screenshot {path}: the sheet's Buy is #{(uint)buy:X8}.");
-            var sheet = At(shot, canvas, store.Sheet.Price.RectTransform, store.Sheet.Price.RectTransform.SizeDelta.X * 0.48f, 0);
+            var sheet = ScreenshotCheck.At(shot, canvas, store.Sheet.Price.RectTransform, store.Sheet.Price.RectTransform.SizeDelta.X * 0.48f, 0);
             Assert.True(sheet is { Red: > 240, Green: > 240, Blue: > 240 }, $"Screenshot {path}: the sheet beside the price is #{(uint)sheet:X8}.");
         }
 
