@@ -1,5 +1,7 @@
 using Quorvel.City.Core;
+using Quorvel.City.Player;
 using Quorvel.City.Presentation;
+using Quorvel.City.Social;
 using Quorvel.Engine;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Hosting;
@@ -68,6 +70,14 @@ internal static class DesktopGame
         {
             var dataPath = platform.TryResolve<IPersistentDataPath>(out var folder) ? folder : DefaultPersistentDataPath.Instance;
             platform.BindInstance(DeveloperMode.Detect(dataPath, DiskFileLayer.Instance, DeveloperMode.ThisBuildIsDevelopment));
+        }
+
+        // The desktop's social network lives on this machine; both scenes and the cloud save share it.
+        if (!platform.HasBinding<ISocialNetworkSdk>())
+        {
+            var folder = platform.TryResolve<IPersistentDataPath>(out var data) ? data : DefaultPersistentDataPath.Instance;
+            var clock = platform.TryResolve<IDeviceClock>(out var device) ? device : SystemDeviceClock.Instance;
+            platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(folder, clock));
         }
 
         MainSceneBuilders.In(platform).Add(new InteractiveReporter(quitWhenInteractive).Add);

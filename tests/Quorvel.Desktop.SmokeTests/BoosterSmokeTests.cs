@@ -11,12 +11,6 @@ namespace Quorvel.Desktop.SmokeTests;
 [Collection(SmokeWindowCollection.Name)]
 public sealed class BoosterSmokeTests(SmokeWindow window)
 {
-    private static SKColor At(SKBitmap shot, UICanvas canvas, RectTransform rect, float dx = 0, float dy = 0)
-    {
-        var p = canvas.CanvasToScreen(rect.CanvasCenter + new System.Numerics.Vector2(dx, dy));
-        return shot.GetPixel((int)p.X, (int)p.Y);
-    }
-
     [Fact]
     public void The_booster_tab_sells_a_booster_for_gems_and_shows_its_banner() => window.Run(host =>
     {
@@ -44,12 +38,12 @@ public sealed class BoosterSmokeTests(SmokeWindow window)
         var path = ScreenshotCheck.Save(shot, "window-booster-shop.png");
         ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
         var canvas = store.Shop.SceneObject.GetComponentInParent<UICanvas>()!;
-        var tab = At(shot, canvas, section.BoostersTabButton.RectTransform, section.BoostersTabButton.RectTransform.SizeDelta.X * 0.42f, 0);
+        var tab = ScreenshotCheck.At(shot, canvas, section.BoostersTabButton.RectTransform, section.BoostersTabButton.RectTransform.SizeDelta.X * 0.42f, 0);
         Assert.True(tab is { Red: > 220, Green: > 100, Blue: < 110 }, $"Screenshot {path}: the chosen tab is #{(uint)tab:X8}.");
-        var banner = At(shot, canvas, overlay.SceneObject.GetComponent<RectTransform>()!, -330, 90);
+        var banner = ScreenshotCheck.At(shot, canvas, overlay.SceneObject.GetComponent<RectTransform>()!, -330, 90);
         Assert.True(banner.Blue > banner.Red + 60, $"Screenshot {path}: the hours banner is #{(uint)banner:X8}.");
         var last = section.Manager.Entries[^1].BuyButton;
-        var buy = At(shot, canvas, last.RectTransform, last.RectTransform.SizeDelta.X * 0.35f, 0);
+        var buy = ScreenshotCheck.At(shot, canvas, last.RectTransform, last.RectTransform.SizeDelta.X * 0.35f, 0);
         Assert.True(buy.Green > buy.Red + 40 && buy.Green > buy.Blue + 40, $"Screenshot {path}: the last entry's buy button is #{(uint)buy:X8}.");
     });
 }

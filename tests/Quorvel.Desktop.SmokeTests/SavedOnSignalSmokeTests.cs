@@ -44,8 +44,9 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
             var reopened = string.Empty;
             window.Run(host =>
             {
+                // The window's own start has written its files (the local social network's) already: the player's replace them.
                 foreach (var file in Directory.EnumerateFiles(data.FullName))
-                    File.Copy(file, Path.Combine(host.DataFolder, Path.GetFileName(file)));
+                    File.Copy(file, Path.Combine(host.DataFolder, Path.GetFileName(file)), overwrite: true);
                 host.Restart();
                 reopened = host.RunUntilCity().Map!.Profit(1).playerData.Money.Value.ToString();
             });

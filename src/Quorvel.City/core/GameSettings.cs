@@ -42,6 +42,9 @@ public sealed class GameSettings : BaseSettings
     // Friends and gifting
     public float FriendBonusX { get; init; } = 0.02f;
     public float MaxFriendBonusX { get; init; } = 10f;
+
+    /// <summary>The object id of the game's gift at the social network, carried by every gift request.</summary>
+    public string FacebookGiftObjectId { get; init; } = string.Empty;
     public float GiftingPopupCooldown { get; init; } = 86400f;
     public float GiftSendCooldown { get; init; } = 86400f;
     public long GiftMinCoins { get; init; } = 1000L;
@@ -204,6 +207,7 @@ public sealed class GameSettings : BaseSettings
             BetterCarnivalBoosters = asCustom(json, "BetterBoosters", CarnivalBooster.FromJSONArray, () => defaults.BetterCarnivalBoosters),
             FriendBonusX = asFloat(json, "FriendBonusX", () => defaults.FriendBonusX),
             MaxFriendBonusX = asFloat(json, "MaxFriendBonusX", () => defaults.MaxFriendBonusX),
+            FacebookGiftObjectId = asString(json, "FacebookGiftObjectId", () => defaults.FacebookGiftObjectId),
             GiftingPopupCooldown = asFloat(json, "GiftingPopupCooldown", () => defaults.GiftingPopupCooldown),
             GiftSendCooldown = asFloat(json, "GiftSendCooldown", () => defaults.GiftSendCooldown),
             GiftMinCoins = asLong(json, "GiftMinCoins", () => defaults.GiftMinCoins),

@@ -81,6 +81,11 @@ public partial class CloudSaveManager
             return Observable.Empty<BaseData>();
         }
 
+        if (!HasServer())
+        {
+            return Observable.Empty<BaseData>();
+        }
+
         Uri uri;
         try
         {
@@ -144,6 +149,11 @@ public partial class CloudSaveManager
             return Observable.Return(412);
         }
 
+        if (!HasServer())
+        {
+            return Observable.Return(412);
+        }
+
         if (_adopted is not null && !ReferenceEquals(record, _adopted))
         {
             return Observable.Throw<int>(new InvalidOperationException("A cloud copy was adopted; the game reloads with it, so the old record is not uploaded"));
@@ -183,6 +193,29 @@ public partial class CloudSaveManager
         _mainThread ?? _dispatcher ?? throw new InvalidOperationException("No game loop runs to hand the answer to.");
 
     private TimeProvider Time => time ?? ObservableSystem.DefaultTimeProvider;
+
+    /// <summary>Whether a cloud server is configured: the shipped placeholder (a host under ".invalid") is none.</summary>
+    public bool CloudConfigured =>
+        Uri.TryCreate(settings.CloudSyncUrl, UriKind.Absolute, out var server) && !server.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+
+    private bool _noServerSaid;
+
+    // Without a configured server nothing is sent; said once, not at every save.
+    private bool HasServer()
+    {
+        if (CloudConfigured)
+        {
+            return true;
+        }
+
+        if (!_noServerSaid)
+        {
+            _noServerSaid = true;
+            EngineLog.Info("No cloud save server is configured; nothing is sent to the cloud");
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// The endpoint in the form the server expects, with every inserted value escaped; an id that would move the

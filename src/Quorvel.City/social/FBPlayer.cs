@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
+using SkiaSharp;
 
 namespace Quorvel.City.Social;
 
@@ -14,6 +15,21 @@ public sealed class FBPlayer
 
     /// <summary>Game clock ticks at which the player last sent this friend a gift; 0 = never.</summary>
     public long GiftTimeStamp;
+
+    /// <summary>The downloaded picture, held only until it is saved as the friend's file; never saved here.</summary>
+    public SKBitmap? ProfilePicture;
+
+    public FBPlayer()
+    {
+    }
+
+    public FBPlayer(string id, string name, bool playing, bool invited)
+    {
+        Id = id;
+        Name = name;
+        Playing = playing;
+        Invited = invited;
+    }
 
     /// <summary>The saved object: "Id", "Name", "Playing", "Invited", "GiftTimeStamp".</summary>
     public JsonObject ToJSON() => JsonRecordWriter.ToNode(this, static (writer, friend) => friend.WriteJson(writer)).AsObject();
@@ -32,32 +48,48 @@ public sealed class FBPlayer
     }
 
     /// <summary>
-    /// The friends of a saved "FBPlayers" object, keyed by member name. A missing or mistyped friend key takes
-    /// its own default.
+    /// The friends of a saved "FBPlayers" object, keyed by member name (not by the "Id" inside). One bad friend
+    /// (not an object, a key met before, a key that is not a plain id) is dropped with a log line; the others load.
+    /// A missing or mistyped field of a friend takes its own default.
     /// </summary>
-    /// <exception cref="FormatException">A member value is not an object.</exception>
-    /// <exception cref="ArgumentException">A friend id occurs twice.</exception>
     public static Dictionary<string, FBPlayer> JSONToFBPlayers(JsonObject json)
     {
         ArgumentNullException.ThrowIfNull(json);
         var result = new Dictionary<string, FBPlayer>(json.Count, StringComparer.Ordinal);
         foreach (var (key, value) in json)
         {
-            if (value is not JsonObject friend)
+            if (!SocialIds.IsValid(key))
             {
-                throw new FormatException("The friend '" + key + "' is not a JSON object but " + value.NodeType());
+                Debuggable.debug(null, "FBPlayers: a saved friend whose key is not a plain id was dropped");
             }
-
-            result.Add(key, new FBPlayer
+            else if (value is not JsonObject friend)
             {
-                Id = JSONExtracting.asString(friend, "Id", static () => string.Empty),
-                Name = JSONExtracting.asString(friend, "Name", static () => string.Empty),
-                Playing = JSONExtracting.asBool(friend, "Playing", static () => false),
-                Invited = JSONExtracting.asBool(friend, "Invited", static () => false),
-                GiftTimeStamp = JSONExtracting.asLong(friend, "GiftTimeStamp", static () => 0L),
-            });
+                Debuggable.debug(null, "FBPlayers: a saved friend that is not a JSON object but " + value.NodeType() + " was dropped");
+            }
+            else if (result.ContainsKey(key))
+            {
+                Debuggable.debug(null, "FBPlayers: a saved friend met twice was dropped the second time");
+            }
+            else
+            {
+                result.Add(key, JSONToFBPlayer(friend));
+            }
         }
 
         return result;
+    }
+
+    /// <summary>One saved friend; every field falls back to its default on its own.</summary>
+    public static FBPlayer JSONToFBPlayer(JsonObject friend)
+    {
+        ArgumentNullException.ThrowIfNull(friend);
+        return new FBPlayer
+        {
+            Id = JSONExtracting.asString(friend, "Id", static () => string.Empty),
+            Name = JSONExtracting.asString(friend, "Name", static () => string.Empty),
+            Playing = JSONExtracting.asBool(friend, "Playing", static () => false),
+            Invited = JSONExtracting.asBool(friend, "Invited", static () => false),
+            GiftTimeStamp = JSONExtracting.asLong(friend, "GiftTimeStamp", static () => 0L),
+        };
     }
 }

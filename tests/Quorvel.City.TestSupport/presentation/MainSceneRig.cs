@@ -45,7 +45,7 @@ internal sealed record MainSceneSetup
     /// <summary>The views built into the scene, in order.</summary>
     public IReadOnlyList<MainSceneBuilder> Views { get; init; } = [];
 
-    /// <summary>What the test sets up on the platform stand-ins before anything starts (tables, cached settings, answers).</summary>
+    /// <summary>What the test sets up on the platform stand-ins before anything starts (tables, cached settings, answers, a social network).</summary>
     public Action<InstallerRig>? Prepare { get; init; }
 }
 
@@ -63,8 +63,8 @@ internal class MainSceneRig : IDisposable
     {
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
-        setup.Prepare?.Invoke(Host);
         Host.Device.UtcNow = setup.Clock;
+        setup.Prepare?.Invoke(Host);
         CityArt.Apply(UITheme.Default);
         if (setup.AdNetwork is { } network)
         {

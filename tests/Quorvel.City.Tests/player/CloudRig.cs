@@ -32,6 +32,37 @@ internal sealed class SignedInSocial : ISocialNetworkSdk
 
     public int Inits { get; private set; }
 
+    public bool IsLoggedIn => CurrentAccessToken != null;
+
+    public bool IsReachable => true;
+
+    // The cloud tests ask nothing of the graph: these requests never answer.
+    public void SetShareDialogModeNative()
+    {
+    }
+
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback)
+    {
+    }
+
+    public void LogOut() => CurrentAccessToken = null;
+
+    public void API(string path, SocialHttpMethod method, Action<SocialGraphResult> callback)
+    {
+    }
+
+    public void AppRequest(SocialAppRequest request, Action<SocialAppRequestResult> callback)
+    {
+    }
+
+    public void AppInvite(Uri appLink, Uri? previewImage, Action<SocialAppInviteResult> callback)
+    {
+    }
+
+    public void GetAppLink(Action<SocialAppLinkResult> callback)
+    {
+    }
+
     public void Init(Action onInitComplete)
     {
         Inits++;

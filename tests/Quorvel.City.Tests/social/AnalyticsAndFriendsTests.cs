@@ -50,21 +50,24 @@ public sealed class AnalyticsAndFriendsTests
         Assert.Contains(log.Lines, l => l.Contains("Could not report " + GameAnalytics.GemTransactionEvent, StringComparison.Ordinal));
     }
 
+    // The count of invitations is what counts, not the saved friends: a friend dropped from the record keeps its share.
     [Theory]
-    [InlineData(false, 4, 1f)]
+    [InlineData(false, 0, 1f)]
+    [InlineData(false, 10, 1f)]
+    [InlineData(false, 450, 1f)]
+    [InlineData(false, 1000, 1f)]
     [InlineData(true, 0, 1f)]
     [InlineData(true, 4, 1.08f)]
+    [InlineData(true, 10, 1.2f)]
+    [InlineData(true, 450, 10f)]
     [InlineData(true, 1000, 10f)]
     public void FriendBonus_counts_invited_friends_while_logged_in_up_to_the_cap(bool loggedIn, int invited, float bonus)
     {
         using var rig = new InstallerRig();
         rig.LoadMain();
         var player = rig.Get<PlayerData>();
-        for (var i = 0; i < invited + 3; i++)
-        {
-            var id = "f" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            player.FBPlayers[id] = new FBPlayer { Id = id, Invited = i < invited };
-        }
+        player.FBPlayers["f0"] = new FBPlayer { Id = "f0", Invited = true };
+        player.FriendsInvited.Value = invited;
 
         var facebook = rig.Get<FacebookService>();
         facebook.IsLoggedToFacebook.Value = loggedIn;

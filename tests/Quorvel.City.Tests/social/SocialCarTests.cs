@@ -15,10 +15,16 @@ namespace Quorvel.City.Tests.Social;
 /// <summary>The two social cars and the friends they show.</summary>
 public sealed class SocialCarTests
 {
-    /// <summary>A city with the given friends in it, logged in or not.</summary>
-    private sealed class Friends(IReadOnlyList<FBPlayer> friends) : FacebookService
+    /// <summary>A city with the given friends in it.</summary>
+    private static FacebookService Friends(IReadOnlyList<FBPlayer> friends)
     {
-        public override IReadOnlyList<FBPlayer> FriendsInTheCity() => friends;
+        var service = new FacebookService();
+        foreach (var friend in friends)
+        {
+            service.FriendsInTheCity.Add(friend.Id);
+        }
+
+        return service;
     }
 
     private static (FacebookManager Manager, PlayerData Player, DiContainer Container) Manager(FacebookService service, int seed = 7)
@@ -39,7 +45,7 @@ public sealed class SocialCarTests
     [InlineData(5)]
     public void Two_social_cars_never_show_one_friend_at_once(int count)
     {
-        var (manager, _, container) = Manager(new Friends(Named(count)));
+        var (manager, _, container) = Manager(Friends(Named(count)));
         using var _ = container;
         var images = new[] { new SpriteRenderer(), new SpriteRenderer() };
         var seen = new HashSet<string>();
@@ -47,17 +53,17 @@ public sealed class SocialCarTests
         {
             manager.ChangeProfilePic(images[i % 2], i % 2);
             var (a, b) = (manager.ShownOn(0), manager.ShownOn(1));
-            Assert.NotNull(a);
-            Assert.True(b == null || a.Id != b.Id, "both cars show " + a.Id);
-            seen.Add(a.Id);
-            if (b != null)
+            Assert.NotEmpty(a);
+            Assert.True(b.Length == 0 || a != b, "both cars show " + a);
+            seen.Add(a);
+            if (b.Length > 0)
             {
-                seen.Add(b.Id);
+                seen.Add(b);
             }
         }
 
         // With one friend the second car keeps what it had (nobody); with more, every friend comes round.
-        Assert.Equal(count == 1, manager.ShownOn(1) == null);
+        Assert.Equal(count == 1, manager.ShownOn(1).Length == 0);
         Assert.Equal(count, seen.Count);
     }
 
@@ -68,12 +74,12 @@ public sealed class SocialCarTests
         using var ___ = outContainer;
         var image = new SpriteRenderer();
         loggedOut.ChangeProfilePic(image, 0);
-        Assert.Null(loggedOut.ShownOn(0));
+        Assert.Empty(loggedOut.ShownOn(0));
         Assert.Null(image.Sprite);
 
         using var folder = new TempDataFolder();
         var ann = new FBPlayer { Id = "1234", Name = "Ann", Playing = true };
-        var (_, player, container) = Manager(new Friends([ann]));
+        var (_, player, container) = Manager(Friends([ann]));
         using var _ = container;
         container.BindInstance<IPersistentDataPath>(folder);
         var withFolder = container.Instantiate<FacebookManager>();
@@ -86,7 +92,7 @@ public sealed class SocialCarTests
 
         // A friend without a saved record shows no picture; with one, the saved picture.
         withFolder.ChangeProfilePic(image, 0);
-        Assert.Same(ann, withFolder.ShownOn(0));
+        Assert.Equal(ann.Id, withFolder.ShownOn(0));
         Assert.Null(image.Sprite);
         player.FBPlayers[ann.Id] = ann;
         withFolder.ChangeProfilePic(image, 0);
@@ -98,7 +104,7 @@ public sealed class SocialCarTests
     [Fact]
     public void A_social_car_asks_for_a_friend_at_its_start_and_at_each_lap_and_pops_the_picture_up_a_frame_later()
     {
-        var (manager, _, container) = Manager(new Friends(Named(5)));
+        var (manager, _, container) = Manager(Friends(Named(5)));
         using var __ = container;
         using var loop = new TestLoop();
         TrafficMoveSocialCar car = null!;
@@ -126,7 +132,7 @@ public sealed class SocialCarTests
             s.AddRoot(o);
         });
         loop.Frames(1);
-        Assert.NotNull(manager.ShownOn(1));
+        Assert.NotEmpty(manager.ShownOn(1));
         Assert.NotEqual("Show", animator.CurrentStateName);
         loop.Frames(2);
         Assert.Equal("Show", animator.CurrentStateName);
@@ -136,9 +142,9 @@ public sealed class SocialCarTests
         for (var i = 0; i < 300; i++)
         {
             loop.Frames(1);
-            if (shown.Count == 0 || shown[^1] != manager.ShownOn(1)!.Id)
+            if (shown.Count == 0 || shown[^1] != manager.ShownOn(1))
             {
-                shown.Add(manager.ShownOn(1)!.Id);
+                shown.Add(manager.ShownOn(1));
             }
         }
 

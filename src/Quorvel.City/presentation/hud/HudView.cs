@@ -327,7 +327,7 @@ public sealed class HudView
     {
         var layer = UIFactory.CreateRect("Popups", root).Stretch();
         var screens = new Dictionary<Menu, SceneObject>();
-        var settings = BuildSettings(Popup(layer, screens, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 760, theme, closable: true), theme);
+        var settings = BuildSettings(Popup(layer, screens, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 920, theme, closable: true), theme);
         BuildQuit(Popup(layer, screens, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), quitButton, theme);
         var blocking = Popup(layer, screens, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
         blocking.SceneObject.Name = "BlockingCard";
@@ -429,6 +429,10 @@ public sealed class HudView
         var privacy = UIFactory.CreateButton(image, "Privacy", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
         Captions.Localize(privacy, Captions.PrivacyKey);
         privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
-        return card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy });
+        var logOut = UIFactory.CreateButton(image, "FacebookLogOut", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
+        Captions.Localize(logOut, "CODE.Facebook.LogOut.Text");
+        logOut.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -645), new Vector2(640, 100), new Vector2(0.5f, 1));
+        logOut.SceneObject.SetActive(false);
+        return card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy, FacebookLogOutButton = logOut.SceneObject });
     }
 }

@@ -95,10 +95,13 @@ public sealed class MenuBarView
     /// that need more (a timer) add it to the returned button's object; a count, a ready marker or a progress go
     /// through <see cref="Badge"/>.
     /// </summary>
-    public Button AddMenuButton(MenuBarSlot slot, string sprite, Menu menu, UITheme theme)
+    public Button AddMenuButton(MenuBarSlot slot, string sprite, Menu menu, UITheme theme) => MenuButtonIn(Use(slot), sprite, menu, theme);
+
+    /// <summary>The bar's standard button made in <paramref name="rect"/>: for a slot that holds more than one button, one at a time.</summary>
+    public static Button MenuButtonIn(RectTransform rect, string sprite, Menu menu, UITheme theme)
     {
+        ArgumentNullException.ThrowIfNull(rect);
         ArgumentNullException.ThrowIfNull(theme);
-        var rect = Use(slot);
         var back = rect.Add(new Image { Color = theme.Primary, GradientBottom = theme.PrimaryDark, CornerRadius = SlotSize / 2, OutlineColor = new SKColor(0xFF, 0xFF, 0xFF, 0xC0), OutlineWidth = 4, Shadow = ShadowStyle.Soft(3, 50) });
         var icon = UIFactory.CreateSprite(back, "Icon", sprite, 58, theme);
         icon.Rect().At(0, 0, 58, 58);

@@ -80,6 +80,7 @@ public class SettingsPopupManager : Behaviour
         SoundToggle?.OnClickAsObservable().Subscribe(this, static (_, m) => m.ToggleSounds()).AddTo(SceneObject);
         MusicToggle?.OnClickAsObservable().Subscribe(this, static (_, m) => m.ToggleMusic()).AddTo(SceneObject);
         FaqButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenFaq()).AddTo(SceneObject);
+        FacebookLogOutButton?.GetComponent<Button>()?.OnClickAsObservable().Subscribe(facebook, static (_, f) => f.Logout()).AddTo(SceneObject);
         PrivacyPolicyButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenPrivacyPolicy()).AddTo(SceneObject);
 
         facebook.IsLoggedToFacebook.Subscribe(this, static (logged, m) =>

@@ -49,6 +49,8 @@ public sealed class MainScene : InstalledSceneDefinition
     public BundleViews? Bundles { get; private set; }
     /// <summary>The carnival's info panel, screen and result screen.</summary>
     public CarnivalScreensView? Carnival { get; private set; }
+    /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
+    public SocialViews? Social { get; private set; }
 
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
@@ -117,11 +119,12 @@ public sealed class MainScene : InstalledSceneDefinition
         Prestige = PrestigeScreensView.Build(canvas, hud);
         XPromoViews.Build(canvas, hud);
         Carnival = CarnivalScreensView.Build(hud);
+        Social = SocialViews.Build(scene, canvas, hud, map);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.
         var sound = GameSoundscape.Create(scene);
-        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store };
+        Views = new MainSceneViews(root, map, hud, xpBar, upgrade, taxbreak, panels, ads, cloudSync, sound) { Store = store, Social = Social };
         yield return 0.8f;
 
         if (_platform != null && _platform.TryResolve<MainSceneBuilders>(out var builders))

@@ -19,6 +19,9 @@ public sealed record MainSceneViews(
     /// <summary>The gem shop, the quick buy and the purchase sheet.</summary>
     public StoreViews? Store { get; init; }
 
+    /// <summary>The social views: the login and population buttons, the population view, the local network's dialogs.</summary>
+    public SocialViews? Social { get; init; }
+
     /// <summary>The map, once the scene is live; null before.</summary>
     public CityMap? Map => City.Map;
 }

@@ -45,6 +45,15 @@ public sealed class MenuBarTests
     {
         foreach (var slot in slots)
         {
+            // The login slot holds the game's own two buttons (login, population) as children: the test's shows alone.
+            if (slot == MenuBarSlot.Login)
+            {
+                foreach (var child in bar.Slot(slot).SceneObject.Children.ToList())
+                {
+                    child.SetActive(false);
+                }
+            }
+
             bar.AddMenuButton(slot, _icons[(int)slot], Menu.VIPCollection, UITheme.Default);
             context.InjectTree(bar.Slot(slot).SceneObject, context.Container);
         }
