@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Engine.Art;
 using Quorvel.Engine.Rendering;
 using SkiaSharp;
 
@@ -14,36 +13,8 @@ public sealed class Image : Graphic
     private SKPath? _fillPath;
     private (SKRect Rect, float Amount, FillOrigin Origin, bool Clockwise) _fillPathKey;
     private float _fillAmount = 1f;
-    private SKImage? _sprite;
-    private DeferredSprite? _deferred;
 
-    /// <summary>The picture shown; one given as <see cref="DeferredSprite"/> is drawn when this is first read.</summary>
-    public SKImage? Sprite
-    {
-        get => _sprite ??= _deferred?.Image;
-        set
-        {
-            _sprite = value;
-            _deferred = null;
-        }
-    }
-
-    /// <summary>
-    /// A picture drawn when the image is first drawn rather than now: off the screen's view it is never drawn.
-    /// Setting <see cref="Sprite"/> replaces it.
-    /// </summary>
-    public DeferredSprite? DeferredSprite
-    {
-        get => _deferred;
-        set
-        {
-            _deferred = value;
-            _sprite = null;
-        }
-    }
-
-    // Whether there is a picture, without drawing one still deferred.
-    private bool HasSprite => _sprite != null || _deferred != null;
+    public SKImage? Sprite { get; set; }
 
     /// <summary>Draws the content instead of a sprite: (renderer, rectangle in y-down space, tint colour).</summary>
     public Action<IRenderer, SKRect, SKColor>? Drawing { get; set; }
@@ -175,8 +146,7 @@ public sealed class Image : Graphic
 
     internal override SKRect LocalBounds(SKRect rect) => ShapeBounds(rect);
 
-    // A deferred picture stands for itself before and after it is drawn, so drawing it changes nothing.
-    protected internal override object? StableContent => Drawing == null ? ((object?)_deferred ?? (object?)_sprite ?? this) : null;
+    protected internal override object? StableContent => Drawing == null ? (Sprite ?? (object)this) : null;
 
     internal override (float Amount, int Mode) FillState =>
         Type == ImageType.Filled ? (_fillAmount, 1 + ((int)FillMethod * 16) + ((int)FillOrigin * 2) + (FillClockwise ? 1 : 0)) : default;
@@ -186,7 +156,7 @@ public sealed class Image : Graphic
         entry = null;
         x = 0;
         y = 0;
-        if ((Drawing != null && !CacheDrawing) || (HasSprite && Shadow == null && Drawing == null))
+        if ((Drawing != null && !CacheDrawing) || (Sprite != null && Shadow == null && Drawing == null))
         {
             return false;
         }
