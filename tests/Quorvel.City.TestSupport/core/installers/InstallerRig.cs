@@ -61,8 +61,14 @@ internal sealed class InstallerRig : IDisposable
     /// Whether the player agreed to the terms in this run, as the loading scene asks before the Main scene; a
     /// Main scene loaded without it shows the notice when the record is below the minimum.
     /// </param>
-    public InstallerRig(bool termsAgreed = true)
+    /// <param name="diskOf">A data folder whose files this rig's folder starts with, as the next run finds the disk.</param>
+    public InstallerRig(bool termsAgreed = true, string? diskOf = null)
     {
+        if (diskOf is not null)
+        {
+            TempDataFolder.CopyFiles(diskOf, Folder.Folder);
+        }
+
         if (termsAgreed)
         {
             TermsAcceptance.In(Platform).Agreed(int.MaxValue);
