@@ -72,12 +72,15 @@ internal static class DesktopGame
             platform.BindInstance(DeveloperMode.Detect(dataPath, DiskFileLayer.Instance, DeveloperMode.ThisBuildIsDevelopment));
         }
 
+        // The run's analytics, attribution and engine events go to one event log in the data folder.
+        var eventLog = platform.TryResolve<AnalyticsEventLog>(out var boundLog) ? boundLog : BindEventLog(platform, loop);
+
         // The desktop's social network lives on this machine; both scenes and the cloud save share it.
         if (!platform.HasBinding<ISocialNetworkSdk>())
         {
             var folder = platform.TryResolve<IPersistentDataPath>(out var data) ? data : DefaultPersistentDataPath.Instance;
             var clock = platform.TryResolve<IDeviceClock>(out var device) ? device : SystemDeviceClock.Instance;
-            platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(folder, clock));
+            platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(folder, clock, eventLog: eventLog));
         }
 
         MainSceneBuilders.In(platform).Add(new InteractiveReporter(quitWhenInteractive).Add);
@@ -87,6 +90,36 @@ internal static class DesktopGame
         var loading = new LoadingScene(platform);
         loop.Scenes.LoadSceneAsync(loading);
         return new Scenes(loading, main);
+    }
+
+    /// <summary>
+    /// The event log of the data folder and the clients that write to it, for those the caller has not bound; the
+    /// engine's service reports the loop's pauses and quit, and the quit writes the log out.
+    /// </summary>
+    private static AnalyticsEventLog BindEventLog(DiContainer platform, GameLoop loop)
+    {
+        var folder = platform.TryResolve<IPersistentDataPath>(out var data) ? data : DefaultPersistentDataPath.Instance;
+        var clock = platform.TryResolve<IDeviceClock>(out var device) ? device : SystemDeviceClock.Instance;
+        var log = AnalyticsEventLog.In(folder, clock);
+        platform.BindInstance(log);
+        if (!platform.HasBinding<IAnalyticsClient>())
+        {
+            platform.BindInstance<IAnalyticsClient>(new AnalyticsClient(log));
+        }
+
+        if (!platform.HasBinding<IAttributionSdk>())
+        {
+            platform.BindInstance<IAttributionSdk>(new LocalAttributionSdk(log));
+        }
+
+        if (!platform.HasBinding<IEngineAnalytics>())
+        {
+            var engine = new EngineAnalyticsLog(log);
+            platform.BindInstance<IEngineAnalytics>(engine);
+            engine.Follow(loop.Lifecycle);
+        }
+
+        return log;
     }
 
     /// <summary>Logs the Main scene's first frame with the city laid out, and quits there when asked to.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Quorvel.City.Core;
 using Quorvel.City.Desktop;
+using Quorvel.City.Social;
 using Quorvel.Engine.Core;
 
 namespace Quorvel.Desktop.SmokeTests;
@@ -41,6 +42,9 @@ public sealed class SavedOnSignalSmokeTests(SmokeWindow window)
             Assert.Contains(DesktopGame.InteractiveLine, log, StringComparison.Ordinal);
             var saved = JsonNode.Parse(encryptor.Decrypt(File.ReadAllText(savePath)))!;
             Assert.Equal("app_quit", (string?)saved["LastSavedBy"]);
+            // The engine's analytics reports the quit in the event log, written out before the app ended.
+            var events = File.ReadAllLines(Path.Combine(data.FullName, AnalyticsEventLog.FileName));
+            Assert.Contains(events, static l => l.Contains("\"sink\":\"engine\",\"event\":\"app_quit\"", StringComparison.Ordinal));
             var reopened = string.Empty;
             window.Run(host =>
             {

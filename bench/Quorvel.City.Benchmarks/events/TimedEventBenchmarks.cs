@@ -15,11 +15,13 @@ public sealed class TimedEventCity : IDisposable
     private readonly TempDataFolder _folder = new();
     private readonly DiContainer _platform;
 
-    public TimedEventCity()
+    /// <param name="platform">What a benchmark adds to the offline platform before the scene loads.</param>
+    public TimedEventCity(Action<DiContainer, TempDataFolder>? platform = null)
     {
         Game = new HeadlessGame();
         Game.Loop.MakeCurrent();
         _platform = OfflinePlatform.Create(Game, _folder);
+        platform?.Invoke(_platform, _folder);
         var scene = Game.Loop.Scenes.LoadSceneNow(new ServicesScene(_platform));
         Services = ((ContainerSceneContext)scene.Context!).Container;
         Game.Frames(10);

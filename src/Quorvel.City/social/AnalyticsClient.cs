@@ -1,21 +1,25 @@
-using Quorvel.City.Core;
-
 namespace Quorvel.City.Social;
 
-/// <summary>
-/// The analytics client under <see cref="AnalyticsService"/>: who the events are about. One per process, like
-/// the client library it stands for; until one is plugged in it only keeps and logs the user id.
-/// </summary>
-public class AnalyticsClient
+/// <summary>The desktop's analytics client: everything it is given goes to the local event log under <see cref="Sink"/>.</summary>
+public sealed class AnalyticsClient : IAnalyticsClient
 {
-    public static AnalyticsClient Shared { get; } = new();
+    public const string Sink = "analytics";
 
-    public string? UserId { get; private set; }
+    private readonly AnalyticsEventLog _log;
 
-    public virtual void SetUserId(string userId)
+    public AnalyticsClient(AnalyticsEventLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+    }
+
+    public void SetUserId(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
-        UserId = userId;
-        Debuggable.debug(this, "Analytics user id set");
+        _log.UserId(Sink, userId);
     }
+
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => _log.Event(Sink, name, parameters);
+
+    public void SetUserProperty(string name, string value) => _log.UserProperty(Sink, name, value);
 }

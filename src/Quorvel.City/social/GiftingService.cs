@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quorvel.City.Core;
 using Quorvel.City.Rewards;
 using Quorvel.Engine.Injection;
 using R3;
@@ -13,6 +14,12 @@ public class GiftingService : IInitializable
 {
     /// <summary>True while a gift is being opened or sent; the mailbox ignores the back key meanwhile.</summary>
     public readonly ReactiveProperty<bool> BlockingState = new(false);
+
+    /// <summary>Each opened gift; nothing until the first.</summary>
+    public readonly OptionalReactiveProperty<GiftOpened> GiftOpened = new();
+
+    /// <summary>Each sending of gifts; nothing until the first.</summary>
+    public readonly OptionalReactiveProperty<GiftSent> GiftSent = new();
 
     /// <summary>Each opened gift's grant, for the HUD's particles and banner.</summary>
     public readonly Subject<RewardGiven> GiftRewardGiven = new();

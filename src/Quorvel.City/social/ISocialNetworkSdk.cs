@@ -40,4 +40,9 @@ public interface ISocialNetworkSdk
 
     /// <summary>The link the app was last opened with.</summary>
     void GetAppLink(Action<SocialAppLinkResult> callback);
+
+    /// <summary>An app event: a name, a value to sum and at most 25 parameters. A network that keeps none ignores it.</summary>
+    void LogAppEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+    }
 }

@@ -27,7 +27,10 @@ public sealed class TempDataFolder : IPersistentDataPath, IDisposable
         {
             var target = Path.Join(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
+            // A file the run still holds open (its event log) is copied as the disk has it, like a kill leaves it.
+            using var source = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var copy = new FileStream(target, FileMode.Create, FileAccess.Write);
+            source.CopyTo(copy);
         }
     }
 

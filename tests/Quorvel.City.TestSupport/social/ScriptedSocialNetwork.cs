@@ -68,6 +68,9 @@ internal sealed class ScriptedSocialNetwork : ISocialNetworkSdk, IImageDownloade
 
     public List<ScriptedSocialCall> Calls { get; } = new();
 
+    /// <summary>Every app event logged, with its parameters as the SDK received them.</summary>
+    public List<(string Name, float ValueToSum, List<KeyValuePair<string, object>> Parameters)> AppEvents { get; } = new();
+
     public int LogOuts { get; private set; }
 
     /// <summary>The calls not answered yet, of one kind.</summary>
@@ -106,6 +109,9 @@ internal sealed class ScriptedSocialNetwork : ISocialNetworkSdk, IImageDownloade
     public void AppInvite(Uri appLink, Uri? previewImage, Action<SocialAppInviteResult> callback) => Record("AppInvite", appLink.AbsoluteUri, default, null, callback);
 
     public void GetAppLink(Action<SocialAppLinkResult> callback) => Record("AppLink", string.Empty, default, null, callback);
+
+    public void LogAppEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        AppEvents.Add((name, valueToSum, parameters.ToList()));
 
     public void Download(string url, Action<SocialImageResult> callback) => Record("Download", url, default, null, callback);
 

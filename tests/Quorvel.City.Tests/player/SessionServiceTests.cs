@@ -1,5 +1,6 @@
 using Quorvel.City.Player;
 using Quorvel.City.Social;
+using Quorvel.City.Tests.Social;
 using R3;
 
 namespace Quorvel.City.Tests.Player;
@@ -21,6 +22,7 @@ public class SessionServiceTests
             {
                 c.BindInstance(Record);
                 c.BindInstance<TimeService>(Clock);
+                c.BindInstance<IAnalyticsClient>(Client);
                 c.BindSingle<AnalyticsService>();
                 c.BindSingle<SessionService>();
             });
@@ -34,9 +36,9 @@ public class SessionServiceTests
 
         public SessionService Sessions => Scene.Get<SessionService>();
 
-        public AnalyticsService Analytics => Scene.Get<AnalyticsService>();
+        public RecordingAnalyticsClient Client { get; } = new();
 
-        public string[] Events => Analytics.Sent.Select(e => e.Key).ToArray();
+        public string[] Events => Client.Names;
 
         /// <summary>Pauses after a save, stays away for the given time, and comes back.</summary>
         public void AwayAfterSave(long ticks)
@@ -67,8 +69,7 @@ public class SessionServiceTests
         Assert.Equal(new[] { true }, newSession);
         Assert.Equal(new[] { true }, newUser);
         Assert.Equal(new[] { "New_User", "Retained_Day" }, s.Events);
-        Assert.Equal("0", s.Analytics.Sent[1].Parameters["Day"]);
-        Assert.Equal(0f, s.Analytics.Sent[1].Value);
+        Assert.Equal("0", RecordingAnalyticsClient.Of(s.Client.Events[1])["Day"]);
     }
 
     [Theory]
@@ -165,10 +166,10 @@ public class SessionServiceTests
         s.AwayAfterSave(20 * _minute);
 
         Assert.Equal((5, 10), (s.Record.DaysRetained.Value, s.Record.SessionNumber.Value));
-        var retained = Assert.Single(s.Analytics.Sent);
-        Assert.Equal("Retained_Day", retained.Key);
+        var retained = Assert.Single(s.Client.Events);
+        Assert.Equal("Retained_Day", retained.Name);
         Assert.Equal(new Dictionary<string, string> { ["DaysSinceLastSession"] = "1", ["HoursSinceLastSession"] = "5", ["Day"] = "5" },
-            retained.Parameters);
+            RecordingAnalyticsClient.Of(retained));
     }
 
     [Fact]

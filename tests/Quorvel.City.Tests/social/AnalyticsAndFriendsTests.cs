@@ -16,20 +16,20 @@ public sealed class AnalyticsAndFriendsTests
         using var rig = new InstallerRig();
         rig.LoadMain();
         var game = rig.Get<GameService>();
-        var analytics = rig.Get<AnalyticsService>();
-        var before = analytics.Sent.Count;
+        var before = rig.Analytics.Events.Count;
 
         game.AddFundsGems(25, "DAILY");
         game.AddFundsGems(25, "DAILY");
         game.AddFundsPrestigeMoney(new BigDouble(3), "prestige", new() { ["City"] = "2" });
 
-        var sent = analytics.Sent.Skip(before).ToList();
+        var sent = rig.Analytics.Events.Skip(before).ToList();
         Assert.Equal([GameAnalytics.GemTransactionEvent, GameAnalytics.GemTransactionEvent, GameAnalytics.PrestigeTransactionEvent],
-            sent.Select(e => e.Key));
-        Assert.Equal("25", sent[0].Parameters["Amount"]);
-        Assert.Equal("DAILY", sent[0].Parameters["Reason"]);
-        Assert.Equal("addFunds", sent[0].Parameters["Transaction"]);
-        Assert.Equal("2", sent[2].Parameters["City"]);
+            sent.Select(e => e.Name));
+        var first = RecordingAnalyticsClient.Of(sent[0]);
+        Assert.Equal("25", first["Amount"]);
+        Assert.Equal("DAILY", first["Reason"]);
+        Assert.Equal("addFunds", first["Transaction"]);
+        Assert.Equal("2", RecordingAnalyticsClient.Of(sent[2])["City"]);
     }
 
     [Fact]
@@ -39,14 +39,13 @@ public sealed class AnalyticsAndFriendsTests
         using var rig = new InstallerRig();
         rig.LoadMain();
         var game = rig.Get<GameService>();
-        var analytics = rig.Get<AnalyticsService>();
-        var before = analytics.Sent.Count;
+        var before = rig.Analytics.Events.Count;
         var gems = game.Player.Gems.Value;
 
         game.AddFundsGems(5, "GIFT", new() { ["Amount"] = "500" });
 
         Assert.Equal(gems + 5, game.Player.Gems.Value);
-        Assert.DoesNotContain(analytics.Sent.Skip(before), e => e.Key == GameAnalytics.GemTransactionEvent);
+        Assert.DoesNotContain(rig.Analytics.Events.Skip(before), e => e.Name == GameAnalytics.GemTransactionEvent);
         Assert.Contains(log.Lines, l => l.Contains("Could not report " + GameAnalytics.GemTransactionEvent, StringComparison.Ordinal));
     }
 

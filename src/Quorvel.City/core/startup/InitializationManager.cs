@@ -49,7 +49,7 @@ public class InitializationManager : Behaviour
     [Inject(Optional = true)] private IAppServices? _app;
     [Inject(Optional = true)] private TermsAcceptance? _acceptance = null;
     [Inject(Optional = true)] private IScreenSettings? _screen = null;
-    [Inject(Optional = true)] private AnalyticsClient? _analytics = null;
+    [Inject(Optional = true)] private IAnalyticsClient? _analytics = null;
     [Inject(Optional = true)] private ISaveVersionCheck? _saveVersion = null;
 
     private readonly ReactiveProperty<StartupState> _state = new(StartupState.Idle);
@@ -182,7 +182,7 @@ public class InitializationManager : Behaviour
         var display = _screen ?? ScreenSettings.Shared;
         display.TargetFrameRate = StartupFrameRate;
         display.KeepScreenOn = true;
-        (_analytics ?? AnalyticsClient.Shared).SetUserId(baseData.playerId);
+        _analytics?.SetUserId(baseData.playerId);
     }
 
     /// <summary>A record saved before data versions existed may sit on configuration of its time: the cache goes.</summary>

@@ -19,6 +19,7 @@ namespace Quorvel.City.Social;
 public sealed class LocalSocialNetwork : ISocialNetworkSdk, IImageDownloader
 {
     public const string FileName = "social-network.json";
+    public const string AppEventSink = "social";
     public const string PictureScheme = "local-picture:";
     public const int FriendCount = 12;
     public const double DefaultGiftBackSeconds = 120;
@@ -31,6 +32,7 @@ public sealed class LocalSocialNetwork : ISocialNetworkSdk, IImageDownloader
     private readonly string _path;
     private readonly IFileLayer _files;
     private readonly IDeviceClock _clock;
+    private readonly AnalyticsEventLog? _eventLog;
     private readonly List<(string Id, string Name)> _friends = new();
     private readonly List<LocalAppRequest> _requests = new();
     private readonly Dictionary<string, string> _faults = new(StringComparer.Ordinal);
@@ -42,8 +44,10 @@ public sealed class LocalSocialNetwork : ISocialNetworkSdk, IImageDownloader
     private double _giftBackSeconds = DefaultGiftBackSeconds;
     private long _nextRequest = 1;
 
-    public LocalSocialNetwork(IPersistentDataPath folder, IDeviceClock clock, IFileLayer? files = null)
+    /// <param name="eventLog">Where app events go; none keeps none.</param>
+    public LocalSocialNetwork(IPersistentDataPath folder, IDeviceClock clock, IFileLayer? files = null, AnalyticsEventLog? eventLog = null)
     {
+        _eventLog = eventLog;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
         _path = Path.Combine(folder.Folder, FileName);
@@ -199,6 +203,10 @@ public sealed class LocalSocialNetwork : ISocialNetworkSdk, IImageDownloader
             Later(callback, new SocialAppLinkResult(null, string.Empty));
         }
     }
+
+    /// <summary>App events go to the event log under <see cref="AppEventSink"/>.</summary>
+    public void LogAppEvent(string name, float valueToSum, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        _eventLog?.Event(AppEventSink, name, valueToSum, parameters);
 
     public void Download(string url, Action<SocialImageResult> callback)
     {

@@ -1,7 +1,9 @@
 using Quorvel.City.Core;
 using Quorvel.City.Player;
+using Quorvel.City.Social;
 using Quorvel.City.Tests.Core.Startup;
 using Quorvel.City.Tests.Player;
+using Quorvel.City.Tests.Social;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
 
@@ -59,8 +61,14 @@ internal sealed class InstallerRig : IDisposable
     /// Whether the player agreed to the terms in this run, as the loading scene asks before the Main scene; a
     /// Main scene loaded without it shows the notice when the record is below the minimum.
     /// </param>
-    public InstallerRig(bool termsAgreed = true)
+    /// <param name="diskOf">A data folder whose files this rig's folder starts with, as the next run finds the disk.</param>
+    public InstallerRig(bool termsAgreed = true, string? diskOf = null)
     {
+        if (diskOf is not null)
+        {
+            TempDataFolder.CopyFiles(diskOf, Folder.Folder);
+        }
+
         if (termsAgreed)
         {
             TermsAcceptance.In(Platform).Agreed(int.MaxValue);
@@ -74,6 +82,13 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance<IDeviceClock>(Device);
         Platform.BindInstance<IInternetReachability>(Net);
         Platform.BindInstance<IEngineAnalytics>(new RecordingEngineAnalytics());
+        // The game's own event log in the data folder, with what its clients were given kept for the tests.
+        EventLog = new AnalyticsEventLog(Path.Combine(Folder.Folder, AnalyticsEventLog.FileName), Device);
+        Analytics = new RecordingAnalyticsClient(new AnalyticsClient(EventLog));
+        Attribution = new RecordingAttributionSdk(new LocalAttributionSdk(EventLog));
+        Platform.BindInstance(EventLog);
+        Platform.BindInstance<IAnalyticsClient>(Analytics);
+        Platform.BindInstance<IAttributionSdk>(Attribution);
         Platform.BindInstance(Loop.Loop.Lifecycle);
         Platform.BindInstance(new HttpClient(Http));
         Platform.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", Links));
@@ -92,6 +107,14 @@ internal sealed class InstallerRig : IDisposable
     public RecordingLinkOpener Links { get; } = new();
 
     public TestLoop Loop { get; }
+
+    /// <summary>The event log of <see cref="Folder"/>, where the scenes' analytics and attribution events go.</summary>
+    public AnalyticsEventLog EventLog { get; }
+
+    /// <summary>What the scenes gave the analytics client, as the client received it.</summary>
+    public RecordingAnalyticsClient Analytics { get; }
+
+    public RecordingAttributionSdk Attribution { get; }
 
     public TempDataFolder Folder { get; } = new();
 
@@ -132,6 +155,7 @@ internal sealed class InstallerRig : IDisposable
     {
         Loop.Dispose();
         Platform.Dispose();
+        EventLog.Dispose();
         Folder.Dispose();
     }
 }

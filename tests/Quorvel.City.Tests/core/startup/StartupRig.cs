@@ -5,6 +5,7 @@ using Quorvel.City.Social;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Scenes;
+using Quorvel.City.Tests.Social;
 using R3;
 
 namespace Quorvel.City.Tests.Core.Startup;
@@ -170,7 +171,7 @@ internal sealed class StartupRig : IDisposable
 
     public ScreenSettings Screen { get; } = new() { TargetFrameRate = 30 };
 
-    public AnalyticsClient Analytics { get; } = new();
+    public RecordingAnalyticsClient Analytics { get; } = new();
 
     public HandCloudInit Cloud { get; } = new() { SignalAtOnce = true };
 
@@ -223,7 +224,7 @@ internal sealed class StartupRig : IDisposable
         Container.BindInstance<INativeDialog>(Dialogs);
         Container.BindInstance<IAppServices>(App);
         Container.BindInstance<IScreenSettings>(Screen);
-        Container.BindInstance(Analytics);
+        Container.BindInstance<IAnalyticsClient>(Analytics);
         Container.BindInstance<ISaveVersionCheck>(new FixedSaveVersionCheck(NewerSave));
         bind?.Invoke(Container);
         Container.Start();
