@@ -62,7 +62,8 @@ public sealed class DebugViews
         root.Add(new DebugActive());
         var holder = UIFactory.CreateRect(PanelName, root).Stretch();
         var content = PanelKit.Dimmer(holder, "Content");
-        var card = PanelKit.Card(content, "Card", "Developer", _cardWidth, 1620, localized: false);
+        // Below the top bar, so the counters a cheat changes stay in sight.
+        var card = PanelKit.Card(content, "Card", "Developer", _cardWidth, 1440, -90, localized: false);
         var close = PanelKit.CloseButton(card);
         var bundles = card.SceneObject.AddComponent(new AssetBundleCacheClear());
 
@@ -87,7 +88,7 @@ public sealed class DebugViews
         var y = 160 + (((grid.Length + 2) / 3) * (_cellHeight + 14)) + 20;
         var characterId = Field(card, "CharacterIdToUpgrade", "Character id", _left, y, _cellWidth, theme);
         characterId.ContentType = InputContentType.IntegerNumber;
-        Add("UpgradeCharacter", "Character +10", theme.Secondary, static m => m.UpgradeCharacterLevel(10), _left + _cellWidth + _gap, y);
+        Add("UpgradeCharacter", "Char +10", theme.Secondary, static m => m.UpgradeCharacterLevel(10), _left + _cellWidth + _gap, y);
         var resetAchievements = Add("ResetAchievements", "Reset achievements", theme.Danger, static m => m.ResetAchievements(), _left + (2 * (_cellWidth + _gap)), y);
 
         y += _cellHeight + 24;
@@ -148,12 +149,12 @@ public sealed class DebugViews
             ("AddHour", "+1 hour", city, static m => m.AddSeconds(3600)),
             ("AddDay", "+1 day", city, static m => m.AddSeconds(86400)),
             ("AddGlobalMultiplier", "Global x3", city, static m => m.AddGlobalMultiplier()),
-            ("OpenAllPlots", "Open all plots", city, static m => m.OpenAllPlots()),
+            ("OpenAllPlots", "All plots", city, static m => m.OpenAllPlots()),
             ("ConstructAll10", "Build all +10", city, static m => m.ConstructAll(10)),
             ("BuildingLevelsAll1", "Cards +1", city, static m => m.BuildingLevelsAll(1)),
             ("SkipTutorial", "Skip tutorial", progress, static m => m.SkipTutorial()),
             ("SkipOneTutorial", "Next goal", progress, static m => m.SkipOneTutorial()),
-            ("UpgradeCharacterLevels1", "Characters +1", progress, static m => m.UpgradeCharacterLevels(1)),
+            ("UpgradeCharacterLevels1", "Chars +1", progress, static m => m.UpgradeCharacterLevels(1)),
             ("ResetAcceptedVersion", "Reset terms", theme.Danger, static m => m.ResetAcceptedVersion()),
             ("CleanCache", "Clear bundles", theme.Danger, _ => bundles.CleanCache()),
         ];
@@ -170,9 +171,9 @@ public sealed class DebugViews
     private static Button HudButtonOf(HudView hud, UITheme theme)
     {
         var rect = UIFactory.CreateRect(HudButtonName, hud.Root);
-        rect.Place(new Vector2(0, 1), new Vector2(30, -166), new Vector2(110, 110), new Vector2(0, 1));
-        rect.Add(new Image { Color = theme.Danger, GradientBottom = UIFactory.Darken(theme.Danger, 0.15f), CornerRadius = 55, Shadow = ShadowStyle.Soft(6, 60), OutlineColor = SKColors.White, OutlineWidth = 5 });
-        var label = PanelKit.Label(rect.SceneObject.GetComponent<Image>()!, "Label", "DEV", 34, SKColors.White, bold: true);
+        rect.Place(new Vector2(0, 1), new Vector2(34, -168), new Vector2(96, 96), new Vector2(0, 1));
+        rect.Add(new Image { Color = theme.Danger, GradientBottom = UIFactory.Darken(theme.Danger, 0.15f), CornerRadius = 48, Shadow = ShadowStyle.Soft(6, 60), OutlineColor = SKColors.White, OutlineWidth = 5 });
+        var label = PanelKit.Label(rect.SceneObject.GetComponent<Image>()!, "Label", "DEV", 30, SKColors.White, bold: true);
         label.Rect().Stretch(10, 10, 10, 10);
         var button = rect.Add(new Button { Transition = SelectableTransition.Scale });
         rect.Add(new DebugActive());
@@ -186,7 +187,8 @@ public sealed class DebugViews
         var holder = new SceneObject(AdPanelName);
         var rt = holder.AddComponent(new RectTransform()).Stretch();
         rt.Add(new Image { Color = PanelKit.Dim });
-        var card = PanelKit.Card(rt, "Card", "Ads", _cardWidth, 1400, localized: false);
+        // The cheat panel's size and place: it covers the panel it came from.
+        var card = PanelKit.Card(rt, "Card", "Ads", _cardWidth, 1440, -90, localized: false);
         var close = PanelKit.CloseButton(card);
         var current = PanelKit.Label(card, "CurrentText", string.Empty, 40, PanelKit.Ink, bold: true);
         current.Rect().Top(_left, 160, _cardWidth - (2 * _left), 70);
@@ -194,8 +196,10 @@ public sealed class DebugViews
         placements.Rect().Top(_left, 250, (2 * _cellWidth) + _gap, _cellHeight);
         var show = UIFactory.CreateButton(card, "Show", "Show", theme.Primary, theme.PrimaryDark, theme);
         show.Rect().Top(_left + (2 * (_cellWidth + _gap)), 250, _cellWidth, _cellHeight);
-        var rows = UIFactory.CreateRect("Providers", card).Top(_left, 370, _cardWidth - (2 * _left), 980);
-        rows.Add(new VerticalLayoutGroup { Spacing = 12, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true });
+        // Scrolls when the configuration lists more sources than fit.
+        var scroll = UIFactory.CreateScrollView(card, "Providers", spacing: 12, theme: theme);
+        scroll.Rect().Top(_left, 370, _cardWidth - (2 * _left), 1020);
+        var rows = scroll.Content!;
         rt.Add(new DebugAdMenuManager
         {
             ProviderRow = ProviderRowTemplate(theme),
@@ -212,8 +216,9 @@ public sealed class DebugViews
     {
         var row = new SceneObject("ProviderRow");
         var rt = row.AddComponent(new RectTransform());
+        rt.SizeDelta = new Vector2(0, _cellHeight);
         rt.Add(new LayoutElement { PreferredHeight = _cellHeight });
-        rt.Add(new Image { Color = theme.PanelShade, CornerRadius = 24, RaycastTarget = false });
+        rt.Add(new Image { Color = theme.Field, CornerRadius = 24, RaycastTarget = false });
         var name = PanelKit.Label(rt.SceneObject.GetComponent<Image>()!, DebugAdMenuManager.NameText, string.Empty, 36, PanelKit.Ink, TextAlignment.MiddleLeft);
         name.Rect().Stretch(24, 0, 260, 0);
         var force = UIFactory.CreateButton(rt.SceneObject.GetComponent<Image>()!, DebugAdMenuManager.ForcePlayButton, "Force", theme.Secondary, theme.SecondaryDark, theme);
