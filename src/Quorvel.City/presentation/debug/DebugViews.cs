@@ -113,6 +113,7 @@ public sealed class DebugViews
             Buttons = buttons,
         });
         holder.Add(new DebugPanelOpener { Open = hudButton, Close = close, Content = content.SceneObject });
+        content.Add(new DebugPanelBackKey());
         content.SceneObject.SetActive(false);
 
         var exceptions = ExceptionOverlay(scene, theme);
@@ -187,6 +188,7 @@ public sealed class DebugViews
         var holder = new SceneObject(AdPanelName);
         var rt = holder.AddComponent(new RectTransform()).Stretch();
         rt.Add(new Image { Color = PanelKit.Dim });
+        rt.Add(new DebugPanelBackKey());
         // The cheat panel's size and place: it covers the panel it came from.
         var card = PanelKit.Card(rt, "Card", "Ads", _cardWidth, 1440, -90, localized: false);
         var close = PanelKit.CloseButton(card);

@@ -49,6 +49,20 @@ public sealed class DebugAdPanelTests
         Assert.Equal(sources.Select(static s => s.ProviderInfo()), panel.Rows.Select((_, i) => RowText(panel, i)));
         Assert.Equal(["taxbreak", "carnival", "dailydouble", "NewsEvent", "train", "none"], panel.Placements.Options);
         Assert.Equal(AdPlacement.taxbreak, panel.currentPlacement());
+
+        // The back key closes the ad panel, then the cheat panel; the close buttons do the same.
+        rig.Back();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(DebugToolsTests.Content(rig).ActiveSelf);
+        rig.Back();
+        Assert.False(DebugToolsTests.Content(rig).ActiveSelf);
+        Assert.Equal(Quorvel.City.Core.Menu.None, rig.UI.MenuOpen.Value);
+        rig.Click(DebugToolsTests.HudButton(rig));
+        rig.Click(DebugToolsTests.Cheat(rig, "DebugAds"));
+        rig.Click(panel.CloseButton);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        rig.Click(DebugToolsTests.Card(rig).Find("Close")!.GetComponent<Button>()!);
+        Assert.False(DebugToolsTests.Content(rig).ActiveSelf);
     }
 
     [Fact]

@@ -98,6 +98,29 @@ public sealed class DebugToolsTests
         Assert.Equal(DebugManager.DebugMenuReason, player.LastSavedBy);
     }
 
+    public static TheoryData<string> SavingCheats => new()
+    {
+        "AddMoney10", "AddGems10", "AddPrestigeMoney1", "AddXp1", "AddSuitcase1", "AddSilverSuitcase1", "AddGoldenSuitcase1",
+        "AddHour", "AddDay", "AddGlobalMultiplier", "OpenAllPlots", "ConstructAll10", "BuildingLevelsAll1", "SkipTutorial",
+        "SkipOneTutorial", "UpgradeCharacterLevels1", "ResetAcceptedVersion",
+    };
+
+    [Theory]
+    [MemberData(nameof(SavingCheats))]
+    public void Every_cheat_that_changes_the_player_saves_the_record_at_once(string cheat)
+    {
+        using var rig = Game();
+        Open(rig);
+        var file = rig.Host.Folder.Folder + SaveLoad.SAVE_FILE;
+        File.Delete(file);
+        rig.Player.LastSavedBy = "before";
+
+        rig.Click(Cheat(rig, cheat));
+
+        Assert.True(File.Exists(file), "nothing was saved");
+        Assert.Equal(DebugManager.DebugMenuReason, rig.Services.Resolve<SaveLoad>().Load().LastSavedBy);
+    }
+
     [Fact]
     public void Gems_added_in_the_panel_raise_the_HUD_and_survive_a_restart()
     {
