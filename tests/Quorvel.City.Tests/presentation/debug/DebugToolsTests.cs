@@ -236,8 +236,9 @@ public sealed class DebugToolsTests
         foreach (var lot in rig.Player.CityState)
         {
             Assert.True(lot.ConstructionLevel.Value >= 1 && lot.ErectedTimes.Value >= 1, "plot " + lot.BlockSpot);
-            var card = rig.Player.BuildingStates.Find(s => lot.Building.HasValue && s.Building == lot.Building.Value);
-            Assert.True(card is null || card.Level.Value >= 1, "card of plot " + lot.BlockSpot);
+            Assert.True(lot.Building.HasValue, "plot " + lot.BlockSpot + " has no building");
+            var card = rig.Player.BuildingStates.Find(s => ReferenceEquals(s.Building, lot.Building.Value));
+            Assert.True(card is { Level.Value: >= 1 }, "card of plot " + lot.BlockSpot);
         }
 
         // The panel stays what the city sees as the open menu.
