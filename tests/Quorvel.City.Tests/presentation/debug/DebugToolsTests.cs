@@ -5,6 +5,7 @@ using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Tests.Core.Installers;
 using Quorvel.Engine.Core;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.TestSupport;
@@ -304,7 +305,11 @@ public sealed class DebugToolsTests
         var field = Card(rig).Find("UrlLocation")!.GetComponent<InputField>()!;
         foreach (var typed in new[] { "file:///etc/passwd", "javascript:alert(1)", "x; rm -rf ~", "https://example.com/a b?c=$(id)", "http://example.org" })
         {
-            field.Text = typed;
+            // Typed as a person types, over what the field held.
+            rig.Click(field);
+            rig.Pointer.KeyDown(EngineKey.Control).Key(EngineKey.A).KeyUp(EngineKey.Control).Type(typed);
+            rig.Frames(1);
+            Assert.Equal(typed, field.Text);
             rig.Click(Cheat(rig, "OpenUrl"));
         }
 
