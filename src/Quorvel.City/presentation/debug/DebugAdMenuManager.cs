@@ -48,13 +48,14 @@ public sealed class DebugAdMenuManager : Behaviour
 
     protected override void Start()
     {
-        ads.CurrentProvider.Subscribe(this, static (provider, panel) =>
-        {
-            if (provider is not null)
-            {
-                panel.CurrentText.Value = provider.ProviderInfo();
-            }
-        }).AddTo(SceneObject);
+        // The chosen source's own floor and zone changes too: the service keeps its choice while its floor moves.
+        ads.CurrentProvider
+            .Select(static provider => provider is null
+                ? Observable.Empty<FlooredAdProvider>()
+                : provider.FloorValue.AsUnitObservable().Merge(provider.Zone.AsUnitObservable()).Select(provider, static (_, p) => p))
+            .Switch()
+            .Subscribe(this, static (provider, panel) => panel.CurrentText.Value = provider.ProviderInfo())
+            .AddTo(SceneObject);
 
         foreach (var provider in providers)
         {

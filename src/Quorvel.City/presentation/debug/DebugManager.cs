@@ -314,8 +314,15 @@ public sealed class DebugManager : Behaviour
     {
         _saveLoad.HoldSaveFile("the save was reset from the developer panel; the reload starts a new game");
         ResetSaveGame();
-        _facebookService.Logout();
-        _reloadMain();
+        try
+        {
+            _facebookService.Logout();
+        }
+        finally
+        {
+            // Every save is held now: only the reload gets the game saving again.
+            _reloadMain();
+        }
     }
 
     /// <summary>Deletes the save and its backup; a failure is logged, never thrown.</summary>

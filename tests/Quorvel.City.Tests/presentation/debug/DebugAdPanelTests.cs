@@ -108,6 +108,7 @@ public sealed class DebugAdPanelTests
         var after = panel.Rows.Select((_, i) => RowText(panel, i)).ToArray();
         Assert.Equal(sources.Select(static s => s.ProviderInfo()), after);
         Assert.NotEqual(before, after);
+        // The chosen source as it stands now, its floor included, also when the choice stayed while the floor moved.
         Assert.Equal(ads.CurrentProvider.CurrentValue!.ProviderInfo(), panel.CurrentText.Value);
     }
 
