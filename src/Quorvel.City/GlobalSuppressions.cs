@@ -262,3 +262,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookAPIService.root")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookManager.m_currentSocialCarIDs")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.FacebookService.m_gifts")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.DebugAdMenuManager.providers")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.DebugAdMenuManager.ads")]

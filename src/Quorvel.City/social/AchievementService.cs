@@ -10,4 +10,9 @@ public class AchievementService : IInitializable
     public void Initialize()
     {
     }
+
+    /// <summary>Takes back every achievement unlocked on the platform; there are none on the desktop.</summary>
+    public virtual void ResetAchievements()
+    {
+    }
 }

@@ -1,14 +1,23 @@
+using Quorvel.Engine.Core;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Core;
 
 /// <summary>
-/// A behaviour of which one instance lives, kept across scene loads. A second one destroys its own object
+/// A behaviour of which one instance lives per loop, kept across scene loads. A second one destroys its own object
 /// as soon as it wakes. Subclasses put their start-up in <see cref="SingletonAwake"/>, which runs only on the kept one.
+/// Loops side by side (tests) each keep their own.
 /// </summary>
 public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>
 {
-    protected static T? m_instance;
+    private static readonly PerLoop<Slot> _instances = new();
+
+    /// <summary>The current loop's registered instance.</summary>
+    protected static T? m_instance
+    {
+        get => _instances.Current.Instance;
+        set => _instances.Current.Instance = value;
+    }
 
     /// <summary>The registered instance; when there is none alive, the first active one found in the loaded scenes (or none).</summary>
     public static T? Instance
@@ -46,4 +55,9 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     }
 
     protected override void OnApplicationQuit() => m_instance = null;
+
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 }

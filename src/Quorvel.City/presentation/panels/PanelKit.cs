@@ -34,8 +34,8 @@ internal static class PanelKit
         return dim;
     }
 
-    /// <summary>A cream card with a ribbon title across its top edge.</summary>
-    public static Image Card(RectTransform parent, string name, string titleKey, float width, float height, float y = 0)
+    /// <summary>A cream card with a ribbon title across its top edge: the text of <paramref name="titleKey"/>, or the key itself as written when not <paramref name="localized"/>.</summary>
+    public static Image Card(RectTransform parent, string name, string titleKey, float width, float height, float y = 0, bool localized = true)
     {
         var card = UIFactory.CreatePanel(parent, name, radius: 48);
         card.Rect().At(0, y, width, height);
@@ -51,7 +51,12 @@ internal static class PanelKit
             Shadow = new ShadowStyle(new SKColor(0x8A, 0x3A, 0x1E, 0x50), new Vector2(0, 8), 8),
             RaycastTarget = false,
         });
-        var text = Captions.Localize(UIFactory.CreateText(ribbon.SceneObject.GetComponent<Image>()!, "Title", string.Empty, 58, SKColors.White, bold: true), titleKey);
+        var text = UIFactory.CreateText(ribbon.SceneObject.GetComponent<Image>()!, "Title", titleKey, 58, SKColors.White, bold: true);
+        if (localized)
+        {
+            Captions.Localize(text, titleKey);
+        }
+
         text.Rect().Stretch(40, 10, 40, 6);
         text.Effect = TextEffect.Outline(new SKColor(0xB0, 0x46, 0x1C), 4);
         text.RaycastTarget = false;

@@ -120,6 +120,7 @@ public sealed class MainScene : InstalledSceneDefinition
         XPromoViews.Build(canvas, hud);
         Carnival = CarnivalScreensView.Build(hud);
         Social = SocialViews.Build(scene, canvas, hud, map);
+        DebugViews.Build(scene, canvas, hud);
         yield return 0.5f;
 
         // Making the sound synthesises what the start-up has not warmed yet: the frame above shows the progress first.

@@ -188,6 +188,36 @@ public sealed class RemoteBundleLoader
         }
     }
 
+    /// <summary>
+    /// Deletes every cached bundle, so each is downloaded again at its next use; whether the cache is empty
+    /// afterwards (false when there is no cache, or a file could not be deleted, which is logged).
+    /// </summary>
+    public bool ClearCache()
+    {
+        if (_cacheFolder is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (Directory.Exists(_cacheFolder))
+            {
+                foreach (var file in Directory.EnumerateFiles(_cacheFolder))
+                {
+                    File.Delete(file);
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debuggable.debug(this, "The promotion bundle cache could not be emptied", e);
+            return false;
+        }
+    }
+
     // A cached copy counts only while its bytes still have the row's digest.
     private static byte[]? ReadCache(string path, string digest)
     {

@@ -46,6 +46,29 @@ public class PersistentSingletonTests
     }
 
     [Fact]
+    public void Loops_side_by_side_keep_an_instance_each()
+    {
+        using var t = new TestLoop();
+        t.LoadScene();
+        var mine = t.Add("overlay").AddComponent<Overlay>();
+        var otherKept = false;
+        var other = new Thread(() =>
+        {
+            using var o = new TestLoop();
+            o.LoadScene();
+            var obj = o.Add("overlay");
+            var theirs = obj.AddComponent<Overlay>();
+            otherKept = !obj.IsDestroyed && ReferenceEquals(theirs, Overlay.Instance);
+        });
+        other.Start();
+        other.Join();
+
+        Assert.True(otherKept, "the other loop's overlay was destroyed as a second one");
+        Assert.Same(mine, Overlay.Instance);
+        Assert.False(mine.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Instance_finds_an_active_one_when_none_is_registered_and_never_creates_one()
     {
         using var t = new TestLoop();

@@ -207,6 +207,7 @@ public class SceneFieldsTests
         ["AudioEventTriggerBase.m_parentSceneObject"] = "set when the trigger first raises its event",
         ["MenuPopup.CloseButton"] = "the carnival screen has none: it shows until the carnival ends",
         ["CloudSyncPopupManager.CloudGame"] = "the cloud's copy, held only while a conflict is shown",
+        ["DebugManager._adPanel"] = "the ad panel is made when the cheat panel first starts, which it does only in developer mode",
     };
 
     public static TheoryData<string> Scenes => new() { "loading", "main-fresh", "main-late-game" };
