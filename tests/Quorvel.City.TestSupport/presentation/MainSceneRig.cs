@@ -227,6 +227,13 @@ internal class MainSceneRig : IDisposable
             rig.Loop.Frames(1);
         }
 
+        // The screens the city's first frame leaves for later are built one a frame after it: tests meet them built.
+        var later = rig.Loop.Loop.Scenes.ActiveScene?.Roots.Select(static r => r.GetComponent<LaterBuilds>()).FirstOrDefault(static l => l != null);
+        for (var i = 0; i < maxFrames && later is { Pending: > 0 }; i++)
+        {
+            rig.Loop.Frames(1);
+        }
+
         return (loading, main);
     }
 
