@@ -78,6 +78,11 @@ public sealed class LaterBuilds : Behaviour
     internal T Build<T>(Later<T> part, Func<T> build, SceneObject[] places)
         where T : class
     {
+        if (!IsAlive)
+        {
+            throw new InvalidOperationException("A part of a scene that has ended is never built.");
+        }
+
         _pending.Remove(part);
         var scene = SceneObject.Scene;
         var before = new HashSet<SceneObject>[places.Length];

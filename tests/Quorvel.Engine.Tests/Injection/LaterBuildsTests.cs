@@ -144,6 +144,19 @@ public class LaterBuildsTests
     }
 
     [Fact]
+    public void A_part_still_waiting_when_its_scene_ends_is_never_built()
+    {
+        var log = new List<string>();
+        using var t = new TestLoop();
+        var def = new Definition(log);
+        t.Loop.Scenes.LoadSceneNow(def);
+        t.LoadScene();
+
+        Assert.Throws<InvalidOperationException>(() => def.First.Value);
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void Behaviours_switched_off_while_held_stay_asleep_until_switched_on()
     {
         var log = new List<string>();

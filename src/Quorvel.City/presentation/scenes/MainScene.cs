@@ -107,16 +107,25 @@ public sealed class MainScene : InstalledSceneDefinition
         // Screens nobody has opened yet are built after the city's first frame, one a frame, or at once when opened.
         var later = root.AddComponent(new LaterBuilds());
         root.AddComponent(new ScreensBuiltOnOpen { Builds = later });
-        Later<T> Screen<T>(Func<T> build) where T : class => later.Add(build, canvas.SceneObject, hud.Root);
+        // Their menu bar slots are taken now, so the bar stands as it will and a button never moves under the pointer.
+        Later<T> Screen<T>(Func<T> build, params MenuBarSlot[] slots) where T : class
+        {
+            foreach (var slot in slots)
+            {
+                hud.MenuBar.Use(slot);
+            }
+
+            return later.Add(build, canvas.SceneObject, hud.Root);
+        }
 
         var panels = PanelsView.Build(canvas);
         Session = SessionPopupsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         _cards = Screen(() => CardScreensView.Build(canvas, hud));
-        _characters = Screen(() => CharacterScreensView.Build(canvas, hud));
-        _suitcases = Screen(() => SuitcaseScreensView.Build(hud));
-        _dailyCalendar = Screen(() => DailyCalendarView.Build(hud));
-        _news = Screen(() => NewsPopupView.Build(hud));
+        _characters = Screen(() => CharacterScreensView.Build(canvas, hud), MenuBarSlot.Characters);
+        _suitcases = Screen(() => SuitcaseScreensView.Build(hud), MenuBarSlot.Suitcases);
+        _dailyCalendar = Screen(() => DailyCalendarView.Build(hud), MenuBarSlot.DailyCalendar);
+        _news = Screen(() => NewsPopupView.Build(hud), MenuBarSlot.News);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
@@ -128,8 +137,8 @@ public sealed class MainScene : InstalledSceneDefinition
         var store = StoreViews.Build(scene, canvas, hud);
         Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
-        Screen(() => XPromoViews.Build(canvas, hud));
-        _carnival = Screen(() => CarnivalScreensView.Build(hud));
+        Screen(() => XPromoViews.Build(canvas, hud), MenuBarSlot.CrossPromotion);
+        _carnival = Screen(() => CarnivalScreensView.Build(hud), MenuBarSlot.Carnival);
         Social = SocialViews.Build(scene, canvas, hud, map);
         yield return 0.5f;
 

@@ -40,15 +40,19 @@ public sealed class MainSceneTests
         var later = rig.Loop.Loop.Scenes.ActiveScene!.Roots.Single(static r => r.Name == MainScene.RootName).GetComponent<LaterBuilds>()!;
         var bar = main.Views!.Hud.MenuBar;
 
-        // The city's first frame went by without them; then one a frame, the menu bar's buttons with them.
+        // The city's first frame went by without them; then one a frame, the menu bar's buttons with them, each in
+        // a slot the bar kept for it from the first frame, so no button moves when another comes.
+        static bool HasButton(MenuBarView bar, MenuBarSlot slot) => bar.Slot(slot).SceneObject.GetComponent<Button>() != null;
+        MenuBarSlot[] keptSlots = [MenuBarSlot.Characters, MenuBarSlot.Suitcases, MenuBarSlot.DailyCalendar, MenuBarSlot.News, MenuBarSlot.CrossPromotion, MenuBarSlot.Carnival];
         Assert.Equal(7, later.Pending);
-        Assert.False(bar.InUse(MenuBarSlot.Suitcases));
+        Assert.All(keptSlots, slot => Assert.True(bar.InUse(slot)));
+        Assert.False(HasButton(bar, MenuBarSlot.Suitcases));
         rig.Loop.Frames(1);
         Assert.Equal(6, later.Pending);
         rig.Loop.Frames(2);
         Assert.Equal(4, later.Pending);
-        Assert.True(bar.InUse(MenuBarSlot.Suitcases));
-        Assert.False(bar.InUse(MenuBarSlot.News));
+        Assert.True(HasButton(bar, MenuBarSlot.Suitcases));
+        Assert.False(HasButton(bar, MenuBarSlot.News));
 
         // The news is not built yet when its menu opens: it shows in the same frame, laid out as when built with the scene.
         var ui = Container(rig).Resolve<UIState>();
@@ -56,7 +60,7 @@ public sealed class MainSceneTests
         Assert.Equal(0, later.Pending);
         Assert.True(main.News!.Popup.Content.ActiveInHierarchy);
         Assert.True(main.News.Popup.IsOpen);
-        Assert.True(bar.InUse(MenuBarSlot.News));
+        Assert.True(HasButton(bar, MenuBarSlot.News));
         // Each took the place it had when built with the scene: the card screens stand under the character
         // indicator's hook, which was built after them.
         var canvas = main.Views.Hud.Root.Root;
