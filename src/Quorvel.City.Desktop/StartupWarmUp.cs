@@ -2,6 +2,7 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Characters;
 using Quorvel.City.Events;
+using Quorvel.City.Player;
 using Quorvel.City.Presentation;
 using Quorvel.City.Rewards;
 using Quorvel.City.Store;
@@ -9,8 +10,8 @@ using Quorvel.City.Store;
 namespace Quorvel.City.Desktop;
 
 /// <summary>
-/// While the window opens on the main thread, another core draws the window's icon into the sprite cache, reads the
-/// shipped tables once into lists nobody keeps, then compiles the game's and the engine's plain methods ahead of
+/// While the window opens on the main thread, another core draws the window's icon into the sprite cache, asks
+/// once whether a network is up, reads the shipped tables once into lists nobody keeps, then compiles the game's and the engine's plain methods ahead of
 /// their first call: the first frames of the loading and Main scenes then spend their time working instead of
 /// compiling. It touches no file and no state but the thread-safe sprite cache, and whatever goes wrong here is the
 /// scenes' business later, so failures are dropped.
@@ -54,6 +55,9 @@ internal static class StartupWarmUp
             // The window's icon first: the main thread asks for it just before it opens the window, and finds it
             // drawn (and Skia's native library loaded) instead of spending that time itself.
             _ = CityArt.Sprites.Get(SpriteNames.AppIcon, DesktopGame.IconSize);
+
+            // The Main scene's first question asks the system's network interfaces, whose code loads on first use.
+            _ = DesktopInternetReachability.Instance.Reachability;
             var shipped = new TSVParser(new StringCache(new FixedPersistentDataPath(Path.GetTempPath()), EmbeddedTextResources.Game)).Shipped;
             BuildingEconomyParser.parseEconomies(shipped);
             BuildingEconomyParser.parseBuildingSpots(shipped);

@@ -133,6 +133,11 @@ public abstract class Behaviour : Component
     {
         if (active)
         {
+            if (LifeHold.Holds(this))
+            {
+                return;
+            }
+
             if (!_awoken)
             {
                 _awoken = true;

@@ -64,35 +64,43 @@ internal sealed class BehaviourRunner
         {
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (var b in _startBatch)
+            StartEach(_startBatch);
+            _startBatch.Clear();
+        }
+    }
+
+    /// <summary>Starts these behaviours now instead of with the next frame's, as if they had been there all along.</summary>
+    internal void StartNow(List<Behaviour> behaviours) => StartEach(behaviours);
+
+    // Entries whose flag is off (started already, or switched off) are skipped.
+    private void StartEach(List<Behaviour> behaviours)
+    {
+        foreach (var b in behaviours)
+        {
+            if (!b.PendingStart)
             {
-                if (!b.PendingStart)
-                {
-                    continue;
-                }
-
-                b.PendingStart = false;
-                if (!b.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    b.RunStart();
-                }
-                catch (Exception ex)
-                {
-                    EngineLog.Exception(ex, b.GetType().Name + ".Start");
-                }
-
-                if (b.IsActiveAndEnabled)
-                {
-                    AddToFrameLists(b);
-                }
+                continue;
             }
 
-            _startBatch.Clear();
+            b.PendingStart = false;
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.RunStart();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, b.GetType().Name + ".Start");
+            }
+
+            if (b.IsActiveAndEnabled)
+            {
+                AddToFrameLists(b);
+            }
         }
     }
 

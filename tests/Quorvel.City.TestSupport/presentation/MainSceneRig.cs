@@ -214,8 +214,11 @@ internal class MainSceneRig : IDisposable
         rig.Unload();
     }
 
-    /// <summary>Starts the game through the loading scene and runs frames until the Main scene shows its map.</summary>
-    public static (LoadingScene Loading, MainScene Main) Start(InstallerRig rig, int maxFrames = 600)
+    /// <summary>
+    /// Starts the game through the loading scene and runs frames until the Main scene shows its map, then (unless
+    /// <paramref name="laterScreens"/> is false) until the screens left for after its first frame are built.
+    /// </summary>
+    public static (LoadingScene Loading, MainScene Main) Start(InstallerRig rig, int maxFrames = 600, bool laterScreens = true)
     {
         ArgumentNullException.ThrowIfNull(rig);
         var main = new MainScene(rig.Platform);
@@ -223,6 +226,13 @@ internal class MainSceneRig : IDisposable
         var loading = new LoadingScene(rig.Platform);
         rig.Loop.Loop.Scenes.LoadSceneNow(loading);
         for (var i = 0; i < maxFrames && main.Views?.Map is null; i++)
+        {
+            rig.Loop.Frames(1);
+        }
+
+        // The screens the city's first frame leaves for later are built one a frame after it: tests meet them built.
+        var later = rig.Loop.Loop.Scenes.ActiveScene?.Roots.Select(static r => r.GetComponent<LaterBuilds>()).FirstOrDefault(static l => l != null);
+        for (var i = 0; laterScreens && i < maxFrames && later is { Pending: > 0 }; i++)
         {
             rig.Loop.Frames(1);
         }

@@ -24,6 +24,12 @@ public sealed class MainScene : InstalledSceneDefinition
     public const string TaxbreakSlotName = "TaxbreakSlot";
 
     private readonly DiContainer? _platform;
+    private Later<CardScreensView>? _cards;
+    private Later<CharacterScreensView>? _characters;
+    private Later<SuitcaseScreensView>? _suitcases;
+    private Later<DailyCalendarView>? _dailyCalendar;
+    private Later<NewsPopupView>? _news;
+    private Later<CarnivalScreensView>? _carnival;
 
     /// <param name="platform">The host's container of platform facilities, if any; the installer binds the desktop's own for what it leaves out.</param>
     public MainScene(DiContainer? platform = null) => _platform = platform;
@@ -34,13 +40,13 @@ public sealed class MainScene : InstalledSceneDefinition
     public MainSceneViews? Views { get; private set; }
 
     /// <summary>The building cards of the latest load: the collection, the replace menu and the sequences.</summary>
-    public CardScreensView? Cards { get; private set; }
+    public CardScreensView? Cards => _cards?.Value;
 
     /// <summary>The character screens of the latest load: the collection, its panels and the introduction.</summary>
-    public CharacterScreensView? Characters { get; private set; }
+    public CharacterScreensView? Characters => _characters?.Value;
 
     /// <summary>The suitcase screens of the latest load: the menu bar's button, the panels and the opening screen.</summary>
-    public SuitcaseScreensView? Suitcases { get; private set; }
+    public SuitcaseScreensView? Suitcases => _suitcases?.Value;
 
     /// <summary>The prestige screens of the latest load: the menu bar's button, the popups, the world map and the cover.</summary>
     public PrestigeScreensView? Prestige { get; private set; }
@@ -48,7 +54,7 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The bundle offer's popup and HUD button and the thank-you popup of the latest load.</summary>
     public BundleViews? Bundles { get; private set; }
     /// <summary>The carnival's info panel, screen and result screen.</summary>
-    public CarnivalScreensView? Carnival { get; private set; }
+    public CarnivalScreensView? Carnival => _carnival?.Value;
     /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
     public SocialViews? Social { get; private set; }
 
@@ -56,10 +62,10 @@ public sealed class MainScene : InstalledSceneDefinition
     public SessionPopupsView? Session { get; private set; }
 
     /// <summary>The daily reward calendar of the latest load: the menu bar's button and the popup.</summary>
-    public DailyCalendarView? DailyCalendar { get; private set; }
+    public DailyCalendarView? DailyCalendar => _dailyCalendar?.Value;
 
     /// <summary>The news popup of the latest load, with the menu bar's news button.</summary>
-    public NewsPopupView? News { get; private set; }
+    public NewsPopupView? News => _news?.Value;
 
     /// <summary>The goal panel and the tutorial's hints of the latest load.</summary>
     public GoalPanelView? Goals { get; private set; }
@@ -98,14 +104,28 @@ public sealed class MainScene : InstalledSceneDefinition
         var taxbreak = TaxbreakButtonView.Build(taxbreakSlot);
         Goals = GoalPanelView.Build(hud.Root.GetComponent<RectTransform>()!, taxbreakSlot, hud.UpgradeButtonSlot);
         Goals.Manager.SceneObject.SetSiblingIndex(hud.XpBarSlot.SceneObject.SiblingIndex + 1);
+        // Screens nobody has opened yet are built after the city's first frame, one a frame, or at once when opened.
+        var later = root.AddComponent(new LaterBuilds());
+        root.AddComponent(new ScreensBuiltOnOpen { Builds = later });
+        // Their menu bar slots are taken now, so the bar stands as it will and a button never moves under the pointer.
+        Later<T> Screen<T>(Func<T> build, params MenuBarSlot[] slots) where T : class
+        {
+            foreach (var slot in slots)
+            {
+                hud.MenuBar.Use(slot);
+            }
+
+            return later.Add(build, canvas.SceneObject, hud.Root);
+        }
+
         var panels = PanelsView.Build(canvas);
         Session = SessionPopupsView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
-        Cards = CardScreensView.Build(canvas, hud);
-        Characters = CharacterScreensView.Build(canvas, hud);
-        Suitcases = SuitcaseScreensView.Build(hud);
-        DailyCalendar = DailyCalendarView.Build(hud);
-        News = NewsPopupView.Build(hud);
+        _cards = Screen(() => CardScreensView.Build(canvas, hud));
+        _characters = Screen(() => CharacterScreensView.Build(canvas, hud), MenuBarSlot.Characters);
+        _suitcases = Screen(() => SuitcaseScreensView.Build(hud), MenuBarSlot.Suitcases);
+        _dailyCalendar = Screen(() => DailyCalendarView.Build(hud), MenuBarSlot.DailyCalendar);
+        _news = Screen(() => NewsPopupView.Build(hud), MenuBarSlot.News);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
@@ -117,8 +137,8 @@ public sealed class MainScene : InstalledSceneDefinition
         var store = StoreViews.Build(scene, canvas, hud);
         Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
-        XPromoViews.Build(canvas, hud);
-        Carnival = CarnivalScreensView.Build(hud);
+        Screen(() => XPromoViews.Build(canvas, hud), MenuBarSlot.CrossPromotion);
+        _carnival = Screen(() => CarnivalScreensView.Build(hud), MenuBarSlot.Carnival);
         Social = SocialViews.Build(scene, canvas, hud, map);
         DebugViews.Build(scene, canvas, hud);
         yield return 0.5f;

@@ -32,6 +32,50 @@ public sealed class MainSceneTests
     }
 
     [Fact]
+    public void Screens_not_opened_yet_come_one_a_frame_after_the_citys_first_and_a_menu_opened_before_shows_at_once()
+    {
+        using var rig = new InstallerRig();
+        SavePlayer(rig, static _ => { });
+        var (_, main) = MainSceneRig.Start(rig, laterScreens: false);
+        var later = rig.Loop.Loop.Scenes.ActiveScene!.Roots.Single(static r => r.Name == MainScene.RootName).GetComponent<LaterBuilds>()!;
+        var bar = main.Views!.Hud.MenuBar;
+
+        // The city's first frame went by without them; then one a frame, the menu bar's buttons with them, each in
+        // a slot the bar kept for it from the first frame, so no button moves when another comes.
+        static bool HasButton(MenuBarView bar, MenuBarSlot slot) => bar.Slot(slot).SceneObject.GetComponent<Button>() != null;
+        MenuBarSlot[] keptSlots = [MenuBarSlot.Characters, MenuBarSlot.Suitcases, MenuBarSlot.DailyCalendar, MenuBarSlot.News, MenuBarSlot.CrossPromotion, MenuBarSlot.Carnival];
+        Assert.Equal(7, later.Pending);
+        Assert.All(keptSlots, slot => Assert.True(bar.InUse(slot)));
+        Assert.False(HasButton(bar, MenuBarSlot.Suitcases));
+        rig.Loop.Frames(1);
+        Assert.Equal(6, later.Pending);
+        rig.Loop.Frames(2);
+        Assert.Equal(4, later.Pending);
+        Assert.True(HasButton(bar, MenuBarSlot.Suitcases));
+        Assert.False(HasButton(bar, MenuBarSlot.News));
+
+        // The news is not built yet when its menu opens: it shows in the same frame, laid out as when built with the scene.
+        var ui = Container(rig).Resolve<UIState>();
+        Assert.True(ui.OpenMenu(nameof(Menu.NewsEventsPopup)));
+        Assert.Equal(0, later.Pending);
+        Assert.True(main.News!.Popup.Content.ActiveInHierarchy);
+        Assert.True(main.News.Popup.IsOpen);
+        Assert.True(HasButton(bar, MenuBarSlot.News));
+        // Each took the place it had when built with the scene: the card screens stand under the character
+        // indicator's hook, which was built after them.
+        var canvas = main.Views.Hud.Root.Root;
+        static SceneObject Top(SceneObject canvas, SceneObject o) => o.Parent == canvas || o.Parent is null ? o : Top(canvas, o.Parent);
+        var cards = Top(canvas, main.Cards!.CollectionPopup.SceneObject);
+        Assert.NotSame(main.Views.Hud.Root, cards);
+        Assert.InRange(cards.SiblingIndex, 0, canvas.Find(CharacterIndicatorView.UpgradeHookName)!.SiblingIndex - 1);
+        Assert.DoesNotContain(canvas.Children.Concat(main.Views.Hud.Root.Children), static c => c.Name == "Later");
+
+        // Nothing left to build: the frames are left alone.
+        rig.Loop.Frames(2);
+        Assert.False(later.Enabled);
+    }
+
+    [Fact]
     public void Main_scene_builds_on_the_saved_record_and_shows_every_plot_and_the_wallet()
     {
         using var rig = new InstallerRig();
