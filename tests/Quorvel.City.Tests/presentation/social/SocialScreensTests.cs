@@ -10,12 +10,20 @@ namespace Quorvel.City.Tests.Presentation.Social;
 /// <summary>The social views of the game's own Main scene over the desktop's local social network, played with the pointer.</summary>
 public sealed class SocialScreensTests
 {
-    private static MainSceneRig Game() => new(new MainSceneSetup
+    private static MainSceneRig Game(string? settings = null, bool draw = true) => new(new MainSceneSetup
     {
         Composed = true,
-        Draw = true,
+        Draw = draw,
         Plots = 1,
-        Prepare = static host => host.Platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(host.Folder, host.Device)),
+        Prepare = host =>
+        {
+            if (settings is not null)
+            {
+                host.CacheSettings(settings);
+            }
+
+            host.Platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(host.Folder, host.Device));
+        },
     });
 
     [Fact]
@@ -97,6 +105,72 @@ public sealed class SocialScreensTests
         Assert.False(service.IsLoggedToFacebook.Value);
         Assert.Equal(1f, service.CurrentProfitBonus.Value);
         Assert.True(social.LoginButton.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_cloud_server_the_settings_show_cloud_save_as_unavailable_logged_out_and_logged_in()
+    {
+        using var log = new EngineLogCapture();
+        using var rig = Game(draw: false);
+        var settings = rig.Main!.Views!.Hud.Settings;
+        var social = rig.Main.Social!;
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Seconds(1);
+        var offline = settings.CloudSyncButtonOffline!.GetComponent<Button>()!;
+        var sync = settings.CloudSyncButton!.GetComponent<Button>()!;
+        Assert.Equal((true, false, true), (offline.SceneObject.ActiveInHierarchy, sync.SceneObject.ActiveSelf, settings.CloudSyncUnavailable!.ActiveInHierarchy));
+        Assert.Equal("Cloud save is not available in this version", settings.CloudSyncUnavailable.GetComponent<Text>()!.Value);
+        Assert.False(offline.Interactable);
+        rig.Click(offline);
+        rig.Frames(2);
+        Assert.False(social.Dialogs.LoginDialog.ActiveInHierarchy);
+
+        rig.UI.MenuOpen.Value = Menu.None;
+        rig.Frames(1);
+        rig.Click(social.LoginButton);
+        rig.Frames(2);
+        rig.Click(social.Dialogs.AcceptButton);
+        rig.Frames(60);
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Seconds(1);
+        Assert.Equal((false, true, true), (offline.SceneObject.ActiveSelf, sync.SceneObject.ActiveInHierarchy, settings.CloudSyncUnavailable.ActiveInHierarchy));
+        Assert.False(sync.Interactable);
+        rig.Click(sync);
+        rig.Frames(2);
+        Assert.False(rig.Player.CloudSyncConflict.Value);
+        Assert.Equal(Menu.SettingsPopup, rig.UI.MenuOpen.Value);
+        Assert.Single(log.Lines, l => l.Contains("No cloud save server is configured", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_a_cloud_server_the_settings_log_in_for_the_cloud_sync_and_once_logged_in_open_it()
+    {
+        using var rig = Game("""{"CloudSyncUrl": "http://127.0.0.1:9/"}""", draw: false);
+        var settings = rig.Main!.Views!.Hud.Settings;
+        var social = rig.Main.Social!;
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Seconds(1);
+        Assert.False(settings.CloudSyncUnavailable!.ActiveInHierarchy);
+        var offline = settings.CloudSyncButtonOffline!.GetComponent<Button>()!;
+        Assert.Equal("Log in to save in the cloud", offline.SceneObject.GetComponentInChildren<Text>()!.Value);
+        rig.Click(offline);
+        rig.Frames(2);
+        Assert.True(social.Dialogs.LoginDialog.ActiveInHierarchy);
+        rig.Click(social.Dialogs.AcceptButton);
+        rig.Frames(60);
+
+        // A login for the cloud lands in the cloud sync.
+        Assert.True(rig.Get<FacebookService>().IsLoggedToFacebook.Value);
+        Assert.Equal(Menu.CloudSyncPopup, rig.UI.MenuOpen.Value);
+
+        rig.UI.MenuOpen.Value = Menu.SettingsPopup;
+        rig.Seconds(1);
+        var sync = settings.CloudSyncButton!.GetComponent<Button>()!;
+        Assert.True(sync.SceneObject.ActiveInHierarchy && sync.Interactable);
+        Assert.Equal("Save in the cloud", sync.SceneObject.GetComponentInChildren<Text>()!.Value);
+        rig.Click(sync);
+        rig.Frames(2);
+        Assert.Equal(Menu.CloudSyncPopup, rig.UI.MenuOpen.Value);
     }
 
     private static Button FindLogOut(MainSceneRig rig) =>
