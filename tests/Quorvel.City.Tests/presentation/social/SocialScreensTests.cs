@@ -2,7 +2,9 @@ using Quorvel.City.Core;
 using Quorvel.City.Economy;
 using Quorvel.City.Presentation;
 using Quorvel.City.Social;
+using Quorvel.City.Tests.Core;
 using Quorvel.City.Tests.Core.Installers;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.City.Tests.Presentation.Social;
@@ -10,13 +12,14 @@ namespace Quorvel.City.Tests.Presentation.Social;
 /// <summary>The social views of the game's own Main scene over the desktop's local social network, played with the pointer.</summary>
 public sealed class SocialScreensTests
 {
-    private static MainSceneRig Game(string? settings = null, bool draw = true) => new(new MainSceneSetup
+    private static MainSceneRig Game(string? settings = null, bool draw = true, Action<string>? folder = null) => new(new MainSceneSetup
     {
         Composed = true,
         Draw = draw,
         Plots = 1,
         Prepare = host =>
         {
+            folder?.Invoke(host.Folder.Folder);
             if (settings is not null)
             {
                 host.CacheSettings(settings);
@@ -171,6 +174,96 @@ public sealed class SocialScreensTests
         rig.Click(sync);
         rig.Frames(2);
         Assert.Equal(Menu.CloudSyncPopup, rig.UI.MenuOpen.Value);
+    }
+
+    // The login button pressed, and the local network's dialog answered with its accept or decline button.
+    private static void LogIn(MainSceneRig rig, bool accept = true)
+    {
+        var social = rig.Main!.Social!;
+        rig.Click(social.LoginButton);
+        rig.Frames(2);
+        Assert.True(social.Dialogs.LoginDialog.ActiveInHierarchy);
+        rig.Click(accept ? social.Dialogs.AcceptButton : social.Dialogs.DeclineButton);
+        rig.Frames(60);
+    }
+
+    private static List<string> Banners(MainSceneRig rig) =>
+        rig.Main!.Views!.Hud.Banners.Children.Where(static b => !b.IsDestroyed).Select(static b => b.GetComponentInChildren<Text>()!.Value).ToList();
+
+    [Fact]
+    public void A_restart_of_the_game_keeps_the_login_the_friends_in_the_city_their_bonus_and_their_faces()
+    {
+        using var disk = new TempDataFolder();
+        string[] invited;
+        byte[] picture;
+        using (var first = Game(draw: false))
+        {
+            LogIn(first);
+            first.Click(first.Main!.Social!.InviteButton);
+            first.Frames(2);
+            foreach (var toggle in first.Main.Social.Dialogs.FriendToggles.Take(3))
+            {
+                first.Click(toggle);
+            }
+
+            first.Click(first.Main.Social.Dialogs.SendButton);
+            first.Frames(4);
+            invited = first.Get<FacebookService>().FriendsInTheCity.ToArray();
+            first.Get<City.Player.SaveLoad>().Save(first.Player, "test");
+            foreach (var file in Directory.GetFiles(first.Host.Folder.Folder))
+            {
+                File.Copy(file, Path.Combine(disk.Folder, Path.GetFileName(file)));
+            }
+
+            picture = File.ReadAllBytes(Path.Combine(disk.Folder, invited[0] + ".png"));
+        }
+
+        using var rig = Game(draw: false, folder: to =>
+        {
+            foreach (var file in Directory.GetFiles(disk.Folder))
+            {
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+            }
+        });
+        var service = rig.Get<FacebookService>();
+        var manager = rig.Get<FacebookManager>();
+        rig.Frames(60);
+        Assert.True(service.IsLoggedToFacebook.Value);
+        Assert.Equal(invited, service.FriendsInTheCity);
+        Assert.Equal((3L, LocalSocialNetwork.FriendCount), (rig.Player.FriendsInvited.Value, rig.Player.FBPlayers.Count));
+        Assert.Equal(1.06f, service.CurrentProfitBonus.Value, 4);
+        Assert.True(rig.Main!.Social!.PopulationButton.SceneObject.ActiveInHierarchy);
+        Assert.Equal("3", manager.HUDPopulationAmount!.Value);
+
+        // The saved pictures are shown again as they are, not fetched anew.
+        rig.Seconds(30);
+        Assert.Equal(picture, File.ReadAllBytes(Path.Combine(rig.Host.Folder.Folder, invited[0] + ".png")));
+        Assert.Contains(manager.ShownOn(0), invited);
+        var face = manager.SocialCar1!.GetComponent<SpriteRenderer>()!.Sprite;
+        Assert.Equal((FacebookManager.PictureSize, FacebookManager.PictureSize), (face!.Width, face.Height));
+    }
+
+    [Fact]
+    public void A_declined_login_stays_logged_out_without_a_word_and_a_failed_one_shows_its_toast()
+    {
+        using (var rig = Game(draw: false))
+        {
+            LogIn(rig, accept: false);
+            var social = rig.Main!.Social!;
+            Assert.False(social.Dialogs.LoginDialog.ActiveInHierarchy);
+            Assert.False(rig.Get<FacebookService>().IsLoggedToFacebook.Value);
+            Assert.True(social.LoginButton.SceneObject.ActiveInHierarchy);
+            Assert.Equal(Menu.None, rig.UI.MenuOpen.Value);
+            Assert.Empty(Banners(rig));
+        }
+
+        // The local network refuses every login, as a network that cannot be reached does.
+        using var failing = Game(draw: false, folder: to => File.WriteAllText(Path.Combine(to, LocalSocialNetwork.FileName), """{"faults": {"Login": "error"}}"""));
+        failing.Click(failing.Main!.Social!.LoginButton);
+        failing.Frames(2);
+        Assert.False(failing.Main.Social.Dialogs.LoginDialog.ActiveInHierarchy);
+        Assert.False(failing.Get<FacebookService>().IsLoggedToFacebook.Value);
+        Assert.Equal(["Logging in did not work. Please try again later"], Banners(failing));
     }
 
     private static Button FindLogOut(MainSceneRig rig) =>
