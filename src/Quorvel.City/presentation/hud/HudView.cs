@@ -429,13 +429,13 @@ public sealed class HudView
         var privacy = UIFactory.CreateButton(image, "Privacy", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
         Captions.Localize(privacy, Captions.PrivacyKey);
         privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
-        var logOut = LoginButton(image, "FacebookLogOut", "CODE.Facebook.LogOut.Text", -645, theme);
         // Logged in the cloud button asks for the sync; logged out its stand-in logs in first (the social views
-        // give it the login). Both sit in one place: only one shows at a time.
-        var sync = LoginButton(image, "CloudSync", Captions.CloudSyncKey, -760, theme);
-        var offline = LoginButton(image, "CloudSyncOffline", Captions.CloudSyncOfflineKey, -760, theme);
+        // give it the login). Both sit in one place, only one shows at a time, and the log-out comes under them.
+        var sync = LoginButton(image, "CloudSync", Captions.CloudSyncKey, -645, theme);
+        var offline = LoginButton(image, "CloudSyncOffline", Captions.CloudSyncOfflineKey, -645, theme);
         var unavailable = Captions.Localize(UIFactory.CreateText(image, "CloudSyncUnavailable", string.Empty, 30, theme.TextMuted), Captions.CloudSyncUnavailableKey);
-        unavailable.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -868), new Vector2(700, 50), new Vector2(0.5f, 1));
+        unavailable.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(700, 44), new Vector2(0.5f, 1));
+        var logOut = LoginButton(image, "FacebookLogOut", "CODE.Facebook.LogOut.Text", -805, theme);
         unavailable.SceneObject.SetActive(false);
         return card.Add(new SettingsPopupManager
         {

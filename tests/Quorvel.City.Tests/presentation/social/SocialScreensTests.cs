@@ -114,7 +114,7 @@ public sealed class SocialScreensTests
     public void Without_a_cloud_server_the_settings_show_cloud_save_as_unavailable_logged_out_and_logged_in()
     {
         using var log = new EngineLogCapture();
-        using var rig = Game(draw: false);
+        using var rig = Game();
         var settings = rig.Main!.Views!.Hud.Settings;
         var social = rig.Main.Social!;
         rig.UI.MenuOpen.Value = Menu.SettingsPopup;
@@ -138,6 +138,19 @@ public sealed class SocialScreensTests
         rig.Seconds(1);
         Assert.Equal((false, true, true), (offline.SceneObject.ActiveSelf, sync.SceneObject.ActiveInHierarchy, settings.CloudSyncUnavailable.ActiveInHierarchy));
         Assert.False(sync.Interactable);
+        using (var shot = Screenshots.SaveAndRead(rig.Loop.Host, "settings-cloud-unavailable.png"))
+        {
+            // The log-out button in its own colour, the cloud button greyed over the card, the note in muted text.
+            var theme = UITheme.Default;
+            var canvas = sync.SceneObject.GetComponentInParent<UICanvas>()!;
+            var logOut = shot.In(canvas, FindLogOut(rig).Rect(), 0.1f, 0.5f);
+            Assert.True(Pixels.Near(logOut, theme.Secondary, 48) || Pixels.Near(logOut, theme.SecondaryDark, 48), "log-out " + Pixels.Describe(logOut));
+            var greyed = shot.In(canvas, sync.Rect(), 0.1f, 0.5f);
+            Assert.False(Pixels.Near(greyed, logOut, 20), "cloud sync " + Pixels.Describe(greyed) + " beside " + Pixels.Describe(logOut));
+            Assert.True(Saturation(greyed) < Saturation(logOut), "the cloud button is greyed: " + Pixels.Describe(greyed));
+            Assert.True(shot.Share(shot.ScreenRect(canvas, settings.CloudSyncUnavailable.Rect()), c => Pixels.Near(c, theme.TextMuted, 40)) > 0.02, "the note shows in muted text");
+        }
+
         rig.Click(sync);
         rig.Frames(2);
         Assert.False(rig.Player.CloudSyncConflict.Value);
@@ -264,6 +277,12 @@ public sealed class SocialScreensTests
         Assert.False(failing.Main.Social.Dialogs.LoginDialog.ActiveInHierarchy);
         Assert.False(failing.Get<FacebookService>().IsLoggedToFacebook.Value);
         Assert.Equal(["Logging in did not work. Please try again later"], Banners(failing));
+    }
+
+    private static float Saturation(SkiaSharp.SKColor c)
+    {
+        c.ToHsl(out _, out var saturation, out _);
+        return saturation;
     }
 
     private static Button FindLogOut(MainSceneRig rig) =>
