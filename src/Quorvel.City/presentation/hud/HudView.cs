@@ -435,8 +435,8 @@ public sealed class HudView
         var offline = LoginButton(image, "CloudSyncOffline", Captions.CloudSyncOfflineKey, -645, theme);
         var unavailable = Captions.Localize(UIFactory.CreateText(image, "CloudSyncUnavailable", string.Empty, 30, theme.TextMuted), Captions.CloudSyncUnavailableKey);
         unavailable.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(700, 44), new Vector2(0.5f, 1));
-        var logOut = LoginButton(image, "FacebookLogOut", "CODE.Facebook.LogOut.Text", -805, theme);
         unavailable.SceneObject.SetActive(false);
+        var logOut = LoginButton(image, "FacebookLogOut", "CODE.Facebook.LogOut.Text", -805, theme);
         return card.Add(new SettingsPopupManager
         {
             SoundToggle = sounds,
