@@ -78,6 +78,8 @@ public sealed class City40 : IDisposable
 
     public GameService Game { get; }
 
+    public T Resolve<T>() => _container.Resolve<T>();
+
     public void Dispose()
     {
         SceneObject.DestroyImmediate(_root);

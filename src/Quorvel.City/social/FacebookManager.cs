@@ -176,14 +176,15 @@ public class FacebookManager : IDisposable
                     m._player.CloudSyncConflict.Value = true;
                 }
             },
-            (error, _) =>
+            static (_, _) => { },
+            // The cloud exchange ends a failed download with its failure, not with an error on the way.
+            (result, _) =>
             {
-                if (error is SaveFileVersionException)
+                if (result.Exception is SaveFileVersionException)
                 {
                     cloud.ShowForceUpdateDialog();
                 }
-            },
-            static (_, _) => { });
+            });
     }
 
     private void Later(int frames, Action action) => Observable.TimerFrame(frames).Subscribe(action, static (_, a) => a());

@@ -15,6 +15,9 @@ public static class Captions
     public const string HelpKey = "SettingsPopup.content.help";
     public const string PrivacyKey = "SettingsPopup.content.privacy";
     public const string PlayerIdKey = "SettingsPopup.content.playerId";
+    public const string CloudSyncKey = "SettingsPopup.content.cloudSync";
+    public const string CloudSyncOfflineKey = "SettingsPopup.content.cloudSyncOffline";
+    public const string CloudSyncUnavailableKey = "SettingsPopup.content.cloudSyncUnavailable";
     public const string QuitTitleKey = "QuitPopup.title";
     public const string QuitMessageKey = "QuitPopup.message";
     public const string QuitStayKey = "QuitPopup.stay";

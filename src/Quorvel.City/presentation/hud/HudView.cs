@@ -327,7 +327,7 @@ public sealed class HudView
     {
         var layer = UIFactory.CreateRect("Popups", root).Stretch();
         var screens = new Dictionary<Menu, SceneObject>();
-        var settings = BuildSettings(Popup(layer, screens, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 920, theme, closable: true), theme);
+        var settings = BuildSettings(Popup(layer, screens, Menu.SettingsPopup, Captions.SettingsTitleKey, 820, 1100, theme, closable: true), theme);
         BuildQuit(Popup(layer, screens, Menu.AndroidQuitPopup, Captions.QuitTitleKey, 820, 520, theme, closable: false), quitButton, theme);
         var blocking = Popup(layer, screens, Menu.BlockingPopUp, Captions.BlockingTitleKey, 720, 320, theme, closable: false);
         blocking.SceneObject.Name = "BlockingCard";
@@ -429,10 +429,36 @@ public sealed class HudView
         var privacy = UIFactory.CreateButton(image, "Privacy", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
         Captions.Localize(privacy, Captions.PrivacyKey);
         privacy.Rect().Place(new Vector2(0.5f, 1), new Vector2(170, -410), new Vector2(300, 110), new Vector2(0.5f, 1));
-        var logOut = UIFactory.CreateButton(image, "FacebookLogOut", string.Empty, theme.Secondary, theme.SecondaryDark, theme);
-        Captions.Localize(logOut, "CODE.Facebook.LogOut.Text");
-        logOut.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -645), new Vector2(640, 100), new Vector2(0.5f, 1));
-        logOut.SceneObject.SetActive(false);
-        return card.Add(new SettingsPopupManager { SoundToggle = sounds, MusicToggle = music, PlayerIdText = id, VersionText = version, FaqButton = help, PrivacyPolicyButton = privacy, FacebookLogOutButton = logOut.SceneObject });
+        // Logged in the cloud button asks for the sync; logged out its stand-in logs in first (the social views
+        // give it the login). Both sit in one place, only one shows at a time, and the log-out comes under them.
+        var sync = LoginButton(image, "CloudSync", Captions.CloudSyncKey, -645, theme);
+        var offline = LoginButton(image, "CloudSyncOffline", Captions.CloudSyncOfflineKey, -645, theme);
+        var unavailable = Captions.Localize(UIFactory.CreateText(image, "CloudSyncUnavailable", string.Empty, 30, theme.TextMuted), Captions.CloudSyncUnavailableKey);
+        unavailable.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(700, 44), new Vector2(0.5f, 1));
+        unavailable.SceneObject.SetActive(false);
+        var logOut = LoginButton(image, "FacebookLogOut", "CODE.Facebook.LogOut.Text", -805, theme);
+        return card.Add(new SettingsPopupManager
+        {
+            SoundToggle = sounds,
+            MusicToggle = music,
+            PlayerIdText = id,
+            VersionText = version,
+            FaqButton = help,
+            PrivacyPolicyButton = privacy,
+            FacebookLogOutButton = logOut.SceneObject,
+            CloudSyncButton = sync.SceneObject,
+            CloudSyncButtonOffline = offline.SceneObject,
+            CloudSyncUnavailable = unavailable.SceneObject,
+        });
+    }
+
+    // A wide button of the settings card that follows the social login, hidden until the login state is known.
+    private static Button LoginButton(Image card, string name, string key, float top, UITheme theme)
+    {
+        var button = UIFactory.CreateButton(card, name, string.Empty, theme.Secondary, theme.SecondaryDark, theme);
+        Captions.Localize(button, key);
+        button.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(640, 100), new Vector2(0.5f, 1));
+        button.SceneObject.SetActive(false);
+        return button;
     }
 }

@@ -28,6 +28,8 @@ public class SettingsPopupManager : Behaviour
 
     [Inject(Optional = true)] public IAPService? iaps;
 
+    [Inject(Optional = true)] public CloudSaveManager? cloud;
+
     public Toggle? SoundToggle;
 
     public Toggle? MusicToggle;
@@ -49,6 +51,9 @@ public class SettingsPopupManager : Behaviour
     public SceneObject? TutorialCloudSyncButton;
 
     public SceneObject? TutorialCloudSyncButtonOffline;
+
+    /// <summary>The note shown under the cloud buttons, which stay greyed, while no cloud server is configured.</summary>
+    public SceneObject? CloudSyncUnavailable;
 
     public Button? FaqButton;
 
@@ -82,6 +87,12 @@ public class SettingsPopupManager : Behaviour
         FaqButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenFaq()).AddTo(SceneObject);
         FacebookLogOutButton?.GetComponent<Button>()?.OnClickAsObservable().Subscribe(facebook, static (_, f) => f.Logout()).AddTo(SceneObject);
         PrivacyPolicyButton?.OnClickAsObservable().Subscribe(this, static (_, m) => m.OpenPrivacyPolicy()).AddTo(SceneObject);
+        CloudSyncButton?.GetComponent<Button>()?.OnClickAsObservable().Subscribe(this, static (_, m) => m.CloudSync()).AddTo(SceneObject);
+        // The shipped address is a placeholder: a sync would send nothing, so the popup says so instead of offering it.
+        var available = cloud?.CloudConfigured ?? true;
+        CloudSyncUnavailable?.SetActive(!available);
+        CloudSyncButton?.GetComponent<Button>()?.Interactable = available;
+        CloudSyncButtonOffline?.GetComponent<Button>()?.Interactable = available;
 
         facebook.IsLoggedToFacebook.Subscribe(this, static (logged, m) =>
         {

@@ -8,7 +8,8 @@ namespace Quorvel.City.Presentation;
 
 /// <summary>
 /// Hands the scene's social objects to <see cref="FacebookManager"/> and its buttons' presses to it: the login
-/// button starts a login from the population view, the invite button opens the friend selector.
+/// button starts a login from the population view, the settings popup's cloud button (logged out) a login that
+/// opens the cloud sync, the invite button opens the friend selector.
 /// </summary>
 public sealed class FacebookManagerView : Behaviour
 {
@@ -20,6 +21,7 @@ public sealed class FacebookManagerView : Behaviour
     public required Text CurrentPopulationAmount;
     public required Text HUDPopulationAmount;
     public required Text CurrentProfitBoostAmount;
+    public Button? CloudSyncLoginButton;
     public CityMapRoot? Map;
 
     public void Init()
@@ -32,6 +34,11 @@ public sealed class FacebookManagerView : Behaviour
         LoginButton.OnClickAsObservable().Subscribe(manager, static (_, m) =>
         {
             m.SetLoginButtonClicked(SocialViews.PopulationOrigin);
+            m.Login();
+        }).AddTo(SceneObject);
+        CloudSyncLoginButton?.OnClickAsObservable().Subscribe(manager, static (_, m) =>
+        {
+            m.SetLoginButtonClicked(SocialViews.CloudSyncOrigin);
             m.Login();
         }).AddTo(SceneObject);
         InviteButton.OnClickAsObservable().Subscribe(manager, static (_, m) => m.Apprequest()).AddTo(SceneObject);

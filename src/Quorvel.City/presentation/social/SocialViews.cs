@@ -16,6 +16,7 @@ public sealed class SocialViews
     public const string DialogCanvasName = "SocialDialogs";
     public const int DialogSortOrder = 3500;
     public const string PopulationOrigin = "Population";
+    public const string CloudSyncOrigin = "CloudSync";
 
     public required Button LoginButton { get; init; }
     public required Button PopulationButton { get; init; }
@@ -67,6 +68,7 @@ public sealed class SocialViews
             CurrentPopulationAmount = count,
             HUDPopulationAmount = hudCount,
             CurrentProfitBoostAmount = bonus,
+            CloudSyncLoginButton = hud.Settings.CloudSyncButtonOffline?.GetComponent<Button>(),
             Map = map,
         });
 

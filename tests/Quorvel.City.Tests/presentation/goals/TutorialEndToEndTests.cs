@@ -9,8 +9,8 @@ using Quorvel.Engine.UI;
 namespace Quorvel.City.Tests.Presentation.Goals;
 
 /// <summary>
-/// A scripted player takes a fresh game through the shipped tutorial on the headless host, goal by goal, up to the
-/// first goal whose screen the game does not have yet: the carnival's.
+/// A scripted player takes a fresh game through the shipped tutorial on the headless host, goal by goal, to its
+/// end: the friends' goal through the local social network's login, and a move to a new city on the way.
 /// </summary>
 public class TutorialEndToEndTests
 {
@@ -113,9 +113,10 @@ public class TutorialEndToEndTests
     }
 
     [Fact]
-    public void A_fresh_game_is_led_goal_by_goal_each_paying_once_and_the_step_outlives_a_restart()
+    public void A_fresh_game_is_led_goal_by_goal_to_the_end_each_paying_once_and_the_step_outlives_a_restart_and_a_move()
     {
         using var rig = new InstallerRig();
+        rig.Platform.BindInstance<City.Social.ISocialNetworkSdk>(new City.Social.LocalSocialNetwork(rig.Folder, rig.Device));
         var player = new Player(rig) { Views = MainSceneRig.Play(rig) };
         Assert.Equal(0, player.Record.TutorialStep.Value);
         var game = player.Get<City.Economy.GameService>();
@@ -162,5 +163,94 @@ public class TutorialEndToEndTests
         Assert.True(player.Get<City.Events.CarnivalRunner>().CarnivalEventOn.CurrentValue);
         Assert.Equal(Menu.CarnivalEvent, player.Get<UIState>().MenuOpen.Value);
         Assert.True(carnival.ScreenContent.ActiveInHierarchy);
+        player.Get<UIState>().CloseMenus("test");
+        rig.Loop.Frames(1);
+
+        player.Takes("CoinUpgrade3", () =>
+        {
+            player.Views.Panels.Upgrades.buy();
+            player.Views.Panels.Upgrades.buy();
+        });
+        player.Takes("Build12", () => player.BuildTo(12));
+        player.Takes("Suitcase3", () =>
+        {
+            var suitcases = player.Get<SuitcaseRunner>();
+            player.Record.UnopenedSuitcases.Value += 2;
+            suitcases.StartOpeningSequenceNormal();
+            rig.Loop.Frames(2);
+            player.Get<UIState>().CloseMenus("test");
+            rig.Loop.Frames(1);
+            suitcases.StartOpeningSequenceNormal();
+        });
+        // Coins for the construction levels, short of the next profit goal.
+        game.AddFundsGold(new BigDouble(1e8));
+        player.Takes("Milestone4", () => player.BuildUp(4));
+
+        // The friends' goal: the menu bar's login, accepted in the local network's dialog, lands in the population view.
+        var social = main.Social!;
+        player.Takes("Facebook1", () =>
+        {
+            player.Tap(social.LoginButton.Rect());
+            Assert.True(social.Dialogs.LoginDialog.ActiveInHierarchy);
+            player.Tap(social.Dialogs.AcceptButton.Rect());
+            rig.Loop.Frames(60);
+            Assert.Equal(Menu.Population, player.Get<UIState>().MenuOpen.Value);
+        });
+        Assert.True(player.Get<City.Social.FacebookService>().IsLoggedToFacebook.Value);
+
+        player.Takes("Profits2", () => game.AddFundsGold(new BigDouble(1e12)));
+        var prestige = main.Prestige!;
+        player.Takes("PrestigeInfo1", () =>
+        {
+            player.Tap(prestige.MenuButton.Rect());
+            Assert.Equal(Menu.PrestigeInfo, player.Get<UIState>().MenuOpen.Value);
+            player.Get<UIState>().CloseMenus("test");
+        });
+
+        // The move to a new city: the prestige popup's button, the world map, the cover, and the Main scene again.
+        player.Takes("LovePrestige", () =>
+        {
+            // Money enough for the first city's keys; the carnival started above ends and shows its result.
+            game.AddFundsGold(BigDouble.Parse("1E30"));
+            // Whatever of the carnival's clock the steps above left runs out first.
+            var carnivalRunner = player.Get<City.Events.CarnivalRunner>();
+            rig.Loop.Seconds(carnivalRunner.CarnivalTimer.Value + 2);
+            Assert.False(carnivalRunner.CarnivalEventOn.CurrentValue);
+            player.Get<UIState>().CloseMenus("test");
+            rig.Loop.Frames(1);
+            Assert.True(player.Get<City.Characters.PrestigeRunner>().CanPrestige.CurrentValue);
+            player.Tap(prestige.MenuButton.Rect());
+            Assert.Equal(Menu.PrestigeInfo, player.Get<UIState>().MenuOpen.Value);
+            player.Tap(prestige.Info.PrestigeButton.Rect());
+            Assert.True(prestige.MapScreen.IsShown, "menu " + player.Get<UIState>().MenuOpen.Value);
+            var before = main.Views;
+            for (var i = 0; i < 1200 && (ReferenceEquals(main.Views, before) || main.Views?.Map is null); i++)
+            {
+                rig.Loop.Frames(1);
+            }
+
+            Assert.NotSame(before, main.Views);
+            player.Views = main.Views!;
+            // The new city's tutorial takes up its goal a moment after the start, and finds the move made.
+            rig.Loop.Seconds(1.5);
+        });
+        Assert.Equal(1, player.Record.LifetimePrestiges.Value);
+        game = player.Get<City.Economy.GameService>();
+
+        var characters = main.Characters!;
+        player.Takes("Vip1", () => player.Tap(characters.CollectionButton!.Rect()));
+        player.Takes("VipUnlock1", () =>
+        {
+            player.Tap(characters.CollectionButton!.Rect());
+            Assert.True(characters.Roll.RollButton.Interactable);
+            player.Tap(characters.Roll.RollButton.Rect());
+        });
+        player.Takes("Build16", () => player.BuildTo(16));
+        player.Takes("Build25", () => player.BuildTo(25));
+
+        // The tutorial is over for good: no goal is made past the last, whose state the panel keeps.
+        rig.Loop.Seconds(1.1);
+        Assert.Equal(_goals.Count, player.Record.TutorialStep.Value);
+        Assert.Equal("Build25", player.Get<TutorialRunner>().TutorialItem.Value.GoalData.ID);
     }
 }
