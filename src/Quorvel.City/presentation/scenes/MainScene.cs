@@ -106,6 +106,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Suitcases = SuitcaseScreensView.Build(hud);
         DailyCalendar = DailyCalendarView.Build(hud);
         News = NewsPopupView.Build(hud);
+        MailboxView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());
