@@ -108,7 +108,9 @@ public class GiftingService : IInitializable
         LoadGifts(TSVParser.Of(root.Scene?.Loop ?? Engine.GameLoop.Current));
 
         // Made here, before the session-start popups subscribe, so they read today's value at the same new session.
-        Player.SessionNumber.Where(static n => n != 0).Skip(1)
+        // Only the replayed current value is passed over: a start whose record stood at session 0 still counts
+        // its next session, and the first session of all (0) never offers the prompt.
+        Player.SessionNumber.Skip(1).Where(static n => n != 0)
             .Subscribe(this, static (_, s) => s.dailyGifting.OnNext(s.CheckDailyGiftingAvailable()))
             .AddTo(root);
     }

@@ -305,7 +305,7 @@ public class GiftingManager : Behaviour
         o.SetParent(parent.SceneObject, worldPositionStays: false);
         var item = o.GetComponent<T>() ?? throw new InvalidOperationException("The template " + template.Name + " has no " + typeof(T).Name);
 
-        // New entries take the lock's state of the moment; placeholders stay last.
+        // New entries take the lock's state of the moment; the placeholders stay last, the invitation first.
         if (item is GiftMenuItem gift)
         {
             gift.Button.Interactable = !gifting.BlockingState.Value;
@@ -314,7 +314,6 @@ public class GiftingManager : Behaviour
         else if (item is SendGiftMenuItem send)
         {
             send.Button.Interactable = !gifting.BlockingState.Value;
-            InviteListItem.SetAsLastSibling();
             NoMailToSend.SetAsLastSibling();
         }
 

@@ -122,7 +122,7 @@ public sealed class MailboxView
             SendGiftTransform = sendList,
             NoNewMailItem = noMail,
             NoMailToSend = noSend,
-            InviteListItem = invite.SceneObject,
+            InviteListItem = invite.SceneObject.Parent!,
             InviteButton = invite,
             ConnectedToFacebook = connected.SceneObject,
             NotConnectedToFacebook = notConnected.SceneObject,
@@ -242,11 +242,11 @@ public sealed class MailboxView
         if (developer)
         {
             picture.SceneObject.SetActive(false);
-            label.Rect().Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(520, 150), new Vector2(0, 0.5f));
+            label.Rect().Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(440, 150), new Vector2(0, 0.5f));
         }
 
         var box = UIFactory.CreateRect("Box", face);
-        box.Place(new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(BoxSize, BoxSize), new Vector2(0.5f, 0.5f));
+        box.Place(new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(BoxSize, BoxSize), new Vector2(0.5f, 0.5f));
         var glow = UIFactory.CreateSprite(box, "Glow", SpriteNames.GiftGlow, BoxSize * 1.4f, theme);
         glow.Rect().At(0, 0, BoxSize * 1.4f, BoxSize * 1.4f);
         glow.RaycastTarget = false;
@@ -307,7 +307,7 @@ public sealed class MailboxView
     {
         var (o, face, picture, label) = Row("SendGiftListItem", null);
         var gift = UIFactory.CreateSprite(face, "Gift", SpriteNames.GiftBody, 90, theme);
-        gift.Rect().Place(new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
+        gift.Rect().Place(new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
         gift.RaycastTarget = false;
         var send = UIFactory.CreateButton(face, "SendButton", string.Empty, theme.Primary, theme.PrimaryDark, theme);
         send.Rect().Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(170, 110), new Vector2(1, 0.5f));
