@@ -277,7 +277,7 @@ public sealed class MailboxView
     private static AnimatorController InboxController()
     {
         var shake = new AnimationClip("Shake", ShakeSeconds, loop: true)
-            .Rotation(AnimationCurve.Polyline((0f, 0f), (0.12f, 9f), (0.25f, 0f), (0.37f, -9f), (ShakeSeconds, 0f)), "Box");
+            .Property(AnimationCurve.Polyline((0f, 0f), (0.12f, 8f), (0.25f, 0f), (0.37f, -8f), (ShakeSeconds, 0f)), static (o, v) => o.Rect().AnchoredPosition = o.Rect().AnchoredPosition with { X = v }, "Box/Body");
         var controller = new AnimatorController("GiftMenuItem") { DefaultState = "Idle" };
         controller.AddState("Idle");
         controller.AddState("Shake", shake);
