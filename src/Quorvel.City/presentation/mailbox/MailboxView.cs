@@ -177,6 +177,10 @@ public sealed class MailboxView
         scroll.Rect().Top(0, 0, 900, height);
         var back = scroll.SceneObject.GetComponent<Image>()!;
         back.Color = new SKColor(0xF6, 0xEC, 0xDF);
+
+        // A square clip inside the list's rounded back: a rounded one costs every entry drawn under it a new
+        // clip shape each frame while a box opens.
+        scroll.Viewport!.SceneObject.GetComponent<RectMask>()!.CornerRadius = 0;
         return scroll.Content!;
     }
 
