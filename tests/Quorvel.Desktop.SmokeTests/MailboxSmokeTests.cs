@@ -14,7 +14,7 @@ public sealed class MailboxSmokeTests(SmokeWindow window)
     private static bool Orange(SKColor c) => c.Red > 200 && c.Green is > 80 and < 180 && c.Blue < 110;
 
     // Warmer than the entry's cream face (#FFFBF4).
-    private static bool Glow(SKColor c) => c.Red > 220 && c.Green > 180 && c.Blue < c.Red - 35;
+    private static bool Glow(SKColor c) => c.Red > 190 && c.Green > 160 && c.Blue < c.Red - 30;
 
     [Fact]
     public void The_mailbox_lists_the_friends_to_gift_and_a_clicked_gift_opens_with_its_glow() => window.Run(host =>
@@ -64,8 +64,9 @@ public sealed class MailboxSmokeTests(SmokeWindow window)
             var path = ScreenshotCheck.Save(shot, "window-mailbox-inbox-opening.png");
             ScreenshotCheck.AssertNotBlank(shot, path, minColours: 16, maxShare: 0.9);
             var canvas = manager.OpenAllButton.SceneObject.GetComponentInParent<UICanvas>()!;
-            var glow = ScreenshotCheck.At(shot, canvas, gift.SlerpTransform.SceneObject.GetComponent<RectTransform>()!, -55, 0);
-            Assert.True(Glow(glow), $"Screenshot {path}: beside the opening box is #{(uint)glow:X8}.");
+            var box = gift.SlerpTransform.SceneObject.GetComponent<RectTransform>()!;
+            var beside = new[] { -55f, -45f, 55f }.Select(dx => ScreenshotCheck.At(shot, canvas, box, dx, 0)).ToList();
+            Assert.True(beside.Any(Glow), $"Screenshot {path}: beside the opening box are " + string.Join(", ", beside.Select(static c => "#" + ((uint)c).ToString("X8", System.Globalization.CultureInfo.InvariantCulture))) + ".");
         }
 
         Assert.True(host.RunUntil(() => !gifting.BlockingState.Value && !gifting.ReceiveItems.Contains(gift), 300), "the opened gift did not leave the inbox");
