@@ -51,6 +51,9 @@ public class FacebookService : IInitializable
     public ReactiveProperty<bool> GiftsSent { get; } = new(false);
     public ReactiveProperty<string> GiftsSentIDs { get; } = new(string.Empty);
     public ReactiveProperty<bool> GiftsConsumed { get; } = new(false);
+
+    /// <summary>The request ids of the last consume that were deleted, each followed by a comma; set before <see cref="GiftsConsumed"/>.</summary>
+    public ReactiveProperty<string> GiftsConsumedIDs { get; } = new(string.Empty);
     public ReactiveProperty<bool> NewFBFriends { get; } = new(false);
 
     /// <summary>The friends invited into the city, by id; never an id twice.</summary>
@@ -176,7 +179,7 @@ public class FacebookService : IInitializable
         ArgumentNullException.ThrowIfNull(requestObjectIDs);
         if (requestObjectIDs.Count > 0)
         {
-            ConsumeNext(requestObjectIDs, 0, true);
+            ConsumeNext(requestObjectIDs, 0, true, new StringBuilder());
         }
     }
 
@@ -410,24 +413,25 @@ public class FacebookService : IInitializable
             GiftsSent.OnNext(anyAccepted);
         });
 
-    private void ConsumeNext(IReadOnlyList<string> ids, int index, bool success) => Api.ConsumeGift(ids[index], result =>
+    // Every request is asked for, whatever the earlier answers: the caller learns which of them are gone.
+    private void ConsumeNext(IReadOnlyList<string> ids, int index, bool success, StringBuilder deleted) => Api.ConsumeGift(ids[index], result =>
     {
-        if (success)
+        var ok = result is { Error.Length: 0, RawResult.Length: > 0 }
+                 && result.ResultDictionary?["success"] is JsonValue flag && flag.TryGetValue<bool>(out var done) && done;
+        if (ok)
         {
-            success = result is { Error.Length: 0, RawResult.Length: > 0 }
-                      && result.ResultDictionary?["success"] is JsonValue flag && flag.TryGetValue<bool>(out var ok) && ok;
-            if (success)
-            {
-                Debuggable.debug(this, "A gift consumed from a player");
-            }
+            Debuggable.debug(this, "A gift consumed from a player");
+            deleted.Append(ids[index]).Append(',');
         }
 
+        success &= ok;
         if (index + 1 < ids.Count)
         {
-            ConsumeNext(ids, index + 1, success);
+            ConsumeNext(ids, index + 1, success, deleted);
         }
         else
         {
+            GiftsConsumedIDs.OnNext(deleted.ToString());
             GiftsConsumed.OnNext(success);
         }
     });

@@ -1,6 +1,6 @@
 namespace Quorvel.City.Social;
 
-/// <summary>Whether a gift was opened alone or by open-all.</summary>
+/// <summary>How a gift was opened: alone, or by open-all.</summary>
 public enum GiftOpenType
 {
     OpenOne = 0,

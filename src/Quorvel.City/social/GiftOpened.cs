@@ -1,21 +1,21 @@
 using System.Globalization;
-using Quorvel.City.Rewards;
+using Quorvel.Engine.Scenes;
 
 namespace Quorvel.City.Social;
 
-/// <summary>One opened gift, for analytics: what it gave, how it was opened and who sent it.</summary>
+/// <summary>One opened gift, as the grant and analytics see it.</summary>
 public sealed class GiftOpened
 {
-    public GiftOpened(Reward? reward, GiftOpenType OpenType, GiftSenderType SenderType, string ReceivedIn = "Inbox")
+    public GiftOpened(Gift gift, GiftOpenType openType, GiftSenderType senderType, string receivedIn, Transform? slerpTransform)
     {
-        Reward = reward;
-        this.OpenType = OpenType;
-        this.SenderType = SenderType;
-        this.ReceivedIn = ReceivedIn;
+        Gift = gift;
+        OpenType = openType;
+        SenderType = senderType;
+        ReceivedIn = receivedIn;
+        SlerpTransform = slerpTransform;
     }
 
-    /// <summary>The reward drawn for the gift.</summary>
-    public Reward? Reward { get; }
+    public Gift Gift { get; }
 
     public GiftOpenType OpenType { get; }
 
@@ -24,24 +24,27 @@ public sealed class GiftOpened
     /// <summary>Always "Inbox".</summary>
     public string ReceivedIn { get; }
 
-    /// <summary>"RewardType", "RewardAmount", "OpenType", "SenderType", "ReceivedIn"; a failure keeps the pairs made so far and adds "Error".</summary>
+    /// <summary>Where the reward's particles start.</summary>
+    public Transform? SlerpTransform { get; }
+
+    /// <summary>"RewardType", "RewardAmount", "OpenType", "SenderType", "ReceivedIn"; a failure keeps what was added and says why under "Error".</summary>
     public Dictionary<string, string> asDictionary()
     {
-        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            var reward = Reward ?? throw new InvalidOperationException("The gift has no reward");
-            d["RewardType"] = reward.Type.ToString();
-            d["RewardAmount"] = reward.Amount.ToString(CultureInfo.InvariantCulture);
-            d["OpenType"] = OpenType.ToString();
-            d["SenderType"] = SenderType.ToString();
-            d["ReceivedIn"] = ReceivedIn;
+            var reward = Gift.data?.reward ?? throw new InvalidOperationException("The gift has no drawn reward");
+            result.Add("RewardType", reward.Type.ToString());
+            result.Add("RewardAmount", reward.Amount.ToString(CultureInfo.InvariantCulture));
+            result.Add("OpenType", OpenType.ToString());
+            result.Add("SenderType", SenderType.ToString());
+            result.Add("ReceivedIn", ReceivedIn);
         }
         catch (Exception e)
         {
-            d["Error"] = e.Message;
+            result["Error"] = e.Message;
         }
 
-        return d;
+        return result;
     }
 }

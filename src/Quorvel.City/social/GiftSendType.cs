@@ -1,6 +1,6 @@
 namespace Quorvel.City.Social;
 
-/// <summary>How a gift was sent.</summary>
+/// <summary>Why a gift went out.</summary>
 public enum GiftSendType
 {
     ReciprocatedFromOpenAll = 0,

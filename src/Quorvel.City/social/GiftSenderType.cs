@@ -1,6 +1,6 @@
 namespace Quorvel.City.Social;
 
-/// <summary>Who sent a gift.</summary>
+/// <summary>Who sent a gift of the inbox.</summary>
 public enum GiftSenderType
 {
     FBFriend = 0,

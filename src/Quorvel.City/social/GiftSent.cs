@@ -1,12 +1,12 @@
 namespace Quorvel.City.Social;
 
-/// <summary>One sending of gifts, for analytics.</summary>
+/// <summary>One sending of gifts, as analytics sees it.</summary>
 public sealed class GiftSent
 {
-    public GiftSent(GiftSendType SendType, string ReasonSent)
+    public GiftSent(GiftSendType sendType, string reasonSent)
     {
-        this.SendType = SendType;
-        this.ReasonSent = ReasonSent;
+        SendType = sendType;
+        ReasonSent = reasonSent;
     }
 
     public GiftSendType SendType { get; }
@@ -14,20 +14,20 @@ public sealed class GiftSent
     /// <summary>Always "FromMailbox".</summary>
     public string ReasonSent { get; }
 
-    /// <summary>"SendType" and "ReasonSent"; a failure keeps the pairs made so far and adds "Error".</summary>
+    /// <summary>"SendType" and "ReasonSent"; a failure keeps what was added and says why under "Error".</summary>
     public Dictionary<string, string> asDictionary()
     {
-        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            d["SendType"] = SendType.ToString();
-            d["ReasonSent"] = ReasonSent ?? throw new InvalidOperationException("No reason");
+            result.Add("SendType", SendType.ToString());
+            result.Add("ReasonSent", ReasonSent ?? throw new InvalidOperationException("No reason"));
         }
         catch (Exception e)
         {
-            d["Error"] = e.Message;
+            result["Error"] = e.Message;
         }
 
-        return d;
+        return result;
     }
 }

@@ -10,16 +10,16 @@ internal sealed class ShippedTexts : IConfigTextStore
     /// <summary>Texts by key that answer before the shipped ones, as a configuration fetch would have left them.</summary>
     public Dictionary<string, string> Overrides { get; } = new(StringComparer.Ordinal);
 
-    public string Get(string key)
-    {
-        if (Overrides.TryGetValue(key, out var set))
-        {
-            return set;
-        }
+    public string Get(string key) => Overrides.TryGetValue(key, out var set) ? set : Signed(key, "No content for key: ");
 
+    /// <summary>The signed table shipped with the game, whatever a test set over it.</summary>
+    public string GetShipped(string key) => Signed(key, "No shipped content for key: ");
+
+    private string Signed(string key, string missing)
+    {
         if (!EmbeddedTextResources.Game.TryLoadText(key, out var text) || !_signer.Verify(text))
         {
-            throw new ConfigTextException("No content for key: " + key);
+            throw new ConfigTextException(missing + key);
         }
 
         return _signer.Content(text);

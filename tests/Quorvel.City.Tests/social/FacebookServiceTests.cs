@@ -29,7 +29,7 @@ public sealed class FacebookServiceTests
             Service.GiftsSent.Skip(1).Subscribe(GiftResults.Add);
             Service.GiftsSentIDs.Skip(1).Subscribe(GiftIds.Add);
             Service.GiftsConsumed.Skip(1).Subscribe(Consumed.Add);
-            Service.NewFBFriends.Skip(1).Subscribe(_ => NewFriends++);
+            Service.NewFBFriends.Skip(1).Where(static v => v).Subscribe(_ => NewFriends++);
             Rig.Get<UIState>().Notifications.Subscribe(Toasts.Add);
         }
 

@@ -124,7 +124,7 @@ public sealed class GameAnalyticsCatalogueTests
             static c => ["PlotID=" + D(c.Plot(0).myState.BlockSpot), "UpgradeLevel=" + D(c.Plot(0).currentVisualLevel.CurrentValue), "Building=" + c.Plot(0).myState.Building.Value?.id]),
         ["Milestone_Upgrade"] = new(static c => c.Plot(0).myState.ConstructionLevel.Value = 100,
             static c => ["PlotID=" + D(c.Plot(0).myState.BlockSpot), "UpgradeLevel=" + D(c.Plot(0).LatestConstructionMilestone.CurrentValue.level), "Building=" + c.Plot(0).myState.Building.Value?.id]),
-        ["Gift_Opened"] = new(static c => c.Get<GiftingService>().GiftOpened.Value = new GiftOpened(new Reward(RewardType.addToGems, 5f), GiftOpenType.OpenOne, GiftSenderType.FBFriend),
+        ["Gift_Opened"] = new(static c => c.Get<GiftingService>().GiftOpened.Value = new GiftOpened(new Gift(new GiftData(new Reward(RewardType.addToGems, 5f), 1), "friend_1", "Friend", "request_1", GiftSenderType.FBFriend), GiftOpenType.OpenOne, GiftSenderType.FBFriend, "Inbox", null),
             static c => ["RewardType=addToGems", "RewardAmount=5", "OpenType=OpenOne", "SenderType=FBFriend", "ReceivedIn=Inbox", "Lifetime_Gifts_Opened=" + D(c.Player.LifeTimeGiftsOpened), "Lifetime_Gifts_Sent=" + D(c.Player.LifeTimeGiftsSent)]),
         ["Gift_Sent"] = new(static c => c.Get<GiftingService>().GiftSent.Value = new GiftSent(GiftSendType.SendToAll, "FromMailbox"),
             static c => ["SendType=SendToAll", "ReasonSent=FromMailbox", "Lifetime_Gifts_Opened=" + D(c.Player.LifeTimeGiftsOpened), "Lifetime_Gifts_Sent=" + D(c.Player.LifeTimeGiftsSent)]),

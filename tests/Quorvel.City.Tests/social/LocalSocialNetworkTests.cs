@@ -36,7 +36,7 @@ public sealed class LocalSocialNetworkTests
         using var _ = rig;
         var service = rig.Get<FacebookService>();
         var newFriends = 0;
-        service.NewFBFriends.Skip(1).Subscribe(_ => newFriends++);
+        service.NewFBFriends.Skip(1).Where(static v => v).Subscribe(_ => newFriends++);
         Assert.False(service.IsLoggedToFacebook.Value);
         Assert.Null(net.CurrentAccessToken);
 

@@ -57,6 +57,12 @@ public static class CityArt
         Icon(SpriteNames.IconCharacter, IconArt.Character);
         Icon(SpriteNames.IconPrestige, IconArt.Prestige);
         Icon(SpriteNames.IconCalendar, IconArt.Calendar);
+        Icon(SpriteNames.IconMailbox, GiftArt.Mailbox);
+        Icon(SpriteNames.GiftBody, c => GiftArt.Body(c, Palette.Cherry));
+        Icon(SpriteNames.GiftLid, c => GiftArt.Lid(c, Palette.Cherry));
+        Icon(SpriteNames.GiftDevBody, c => GiftArt.Body(c, Palette.Amethyst));
+        Icon(SpriteNames.GiftDevLid, c => GiftArt.Lid(c, Palette.Amethyst));
+        Icon(SpriteNames.GiftGlow, GiftArt.Glow);
         Icon(SpriteNames.IconCarnival, IconArt.Carnival);
         Icon(SpriteNames.IconNews, IconArt.News);
         Icon(SpriteNames.IconTrain, IconArt.Train);

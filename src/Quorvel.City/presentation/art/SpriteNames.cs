@@ -25,6 +25,12 @@ public static class SpriteNames
     public const string IconCharacter = "icon.character";
     public const string IconPrestige = "icon.prestige";
     public const string IconCalendar = "icon.calendar";
+    public const string IconMailbox = "icon.mailbox";
+    public const string GiftBody = "gift.body";
+    public const string GiftLid = "gift.lid";
+    public const string GiftDevBody = "gift.dev.body";
+    public const string GiftDevLid = "gift.dev.lid";
+    public const string GiftGlow = "gift.glow";
     public const string IconCarnival = "icon.carnival";
     public const string IconNews = "icon.news";
     public const string IconTrain = "icon.train";

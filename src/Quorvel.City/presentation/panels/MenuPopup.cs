@@ -92,6 +92,12 @@ public sealed class MenuPopup : Behaviour
             return false;
         }
 
+        // The key does what the close button does: nothing while the popup has switched that off.
+        if (CloseButton is { Interactable: false })
+        {
+            return true;
+        }
+
         Close();
         return true;
     }

@@ -126,6 +126,7 @@ public sealed class MainScene : InstalledSceneDefinition
         _suitcases = Screen(() => SuitcaseScreensView.Build(hud), MenuBarSlot.Suitcases);
         _dailyCalendar = Screen(() => DailyCalendarView.Build(hud), MenuBarSlot.DailyCalendar);
         _news = Screen(() => NewsPopupView.Build(hud), MenuBarSlot.News);
+        MailboxView.Build(hud);
         CharacterIndicatorView.BuildUpgradeHook(canvas);
         var ads = AdSimulatorOverlay.Build(scene);
         var cloudSync = root.AddComponent(new CloudSyncPopupRoot());

@@ -294,7 +294,7 @@ public class HudManagerTests
         var shown = new List<string>();
         using var watch = rig.UI.Notifications.Subscribe(shown.Add);
         var given = new RewardGiven(new Reward(type, amount), new BigDouble(100), new BigDouble(100) + new BigDouble(gained));
-        rig.Get<City.Social.GiftingService>().GiftRewardGiven.OnNext(given);
+        rig.Get<City.Social.GiftingService>().GiftRewardGiven.ForceNotify(given);
         Assert.Equal(banner is null ? Array.Empty<string>() : new[] { banner }, shown);
         rig.Loop.Frames(12);
         var flying = rig.Hud.Root.Find(type == RewardType.addToGems ? "GemFlyers" : "RewardCoinFlyers")!.Children.Count(c => c.ActiveSelf);

@@ -232,7 +232,8 @@ public class SessionPopupsTests
         using var rig = Rig(3, "1.0.0");
         rig.Host.Net.Reachability = City.Player.NetworkReachability.ReachableViaLocalAreaNetwork;
         rig.Get<City.Social.FacebookService>().IsLoggedToFacebook.Value = true;
-        rig.Get<City.Social.GiftingService>().dailyGifting.Value = true;
+        // A friend never gifted: the gifting service finds the prompt due at the new session.
+        rig.Player.FBPlayers["f1"] = new City.Social.FBPlayer("f1", "Ann", true, false);
         foreach (var plot in rig.Game.EconomyRunners.Values)
         {
             plot.myState.AccumulatedProfit.Value = new BigDouble(1e6);
@@ -255,6 +256,6 @@ public class SessionPopupsTests
         rig.Player.SessionNumber.Value++;
 
         Assert.Equal(prompt, asked.Values.Contains(true));
-        Assert.Equal(prompt ? Menu.None : Menu.WelcomeBackPopup, rig.UI.MenuOpen.Value);
+        Assert.Equal(prompt ? Menu.MailboxPopup : Menu.WelcomeBackPopup, rig.UI.MenuOpen.Value);
     }
 }
