@@ -49,6 +49,8 @@ public sealed class MainScene : InstalledSceneDefinition
     public BundleViews? Bundles { get; private set; }
     /// <summary>The carnival's info panel, screen and result screen.</summary>
     public CarnivalScreensView? Carnival { get; private set; }
+    /// <summary>The train's popup and the train in the city.</summary>
+    public TrainViews? Train { get; private set; }
     /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
     public SocialViews? Social { get; private set; }
 
@@ -119,6 +121,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Prestige = PrestigeScreensView.Build(canvas, hud);
         XPromoViews.Build(canvas, hud);
         Carnival = CarnivalScreensView.Build(hud);
+        Train = TrainViews.Build(world, map, hud);
         Social = SocialViews.Build(scene, canvas, hud, map);
         yield return 0.5f;
 

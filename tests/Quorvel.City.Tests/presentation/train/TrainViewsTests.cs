@@ -1,0 +1,292 @@
+using Quorvel.City.Ads;
+using Quorvel.City.Core;
+using Quorvel.City.Economy;
+using Quorvel.City.Events;
+using Quorvel.City.Presentation;
+using Quorvel.City.Rewards;
+using Quorvel.City.Tests.Economy;
+using Quorvel.City.Tests.Player;
+using Quorvel.Engine.Animation;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using R3;
+using SkiaSharp;
+
+namespace Quorvel.City.Tests.Presentation.Train;
+
+/// <summary>The train popup and the train in the city, in the game's own Main scene on the headless host.</summary>
+public sealed class TrainViewsTests
+{
+    static TrainViewsTests() => CityArt.Apply(UITheme.Default);
+
+    private static MainSceneRig Game(int tutorialStep = 20, bool draw = false, Action<Quorvel.City.Player.PlayerData>? saved = null) => new(new MainSceneSetup
+    {
+        Composed = true,
+        Plots = 3,
+        Draw = draw,
+        Saved = (player, _) =>
+        {
+            player.TutorialStep.Value = tutorialStep;
+            saved?.Invoke(player);
+        },
+    });
+
+    private static TrainViews Views(MainSceneRig game) => game.Main!.Train!;
+
+    private static TrainWorldManager World(MainSceneRig game)
+    {
+        var world = Views(game).World.World;
+        Assert.NotNull(world);
+        return world;
+    }
+
+    /// <summary>Loads <paramref name="carts"/> carts and lets the train's time run out.</summary>
+    private static void Arrive(MainSceneRig game, int carts)
+    {
+        var train = game.Get<TrainAdRewardsRunner>();
+        for (var i = 0; i < carts; i++)
+        {
+            train.OnTrainAdWatched();
+        }
+
+        game.Player.TrainRewardCollectionStartTime.Value -= 17 * TimeSpan.TicksPerHour;
+        game.Frames(1);
+        Assert.True(train.CanCollectRewards.CurrentValue);
+    }
+
+    private static (bool Load, bool Unavailable, bool AllLoaded, bool Collect) Buttons(TrainPopupManager popup) =>
+        (popup.viewAdButton.ActiveSelf, popup.adUnavailableButton.ActiveSelf, popup.allAdsWatchedButton.ActiveSelf, popup.collectRewardsButton.ActiveSelf);
+
+    [Fact]
+    public void Clicking_the_world_train_opens_the_popup_with_a_slot_per_cart_and_its_reward()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        game.Frames(2);
+        var views = Views(game);
+        var rows = game.Get<Economies>().TrainRewards;
+        game.Click(views.World.Taps[0]);
+
+        Assert.Equal(Menu.TrainPopup, game.UI.MenuOpen.Value);
+        Assert.True(views.Popup.Content.ActiveInHierarchy);
+        var popup = views.Manager;
+        Assert.Equal(TrainViews.Carts, popup.trainCartSlots.Count);
+        var rewards = game.Get<RewardService>();
+        for (var i = 0; i < TrainViews.Carts; i++)
+        {
+            var slot = popup.trainCartSlots[i];
+            var amount = rewards.RewardAmount(rows[i], IncomeType.TRAIN);
+            Assert.Equal("+" + rewards.GetRewardAmountText(amount.CurrentValue, rows[i]), slot.RewardText.Value);
+            Assert.Equal(slot.RewardText.Value, popup.trainRewardScreenEntries[i].RewardText.Value);
+            Assert.True(slot.LockedState.ActiveSelf);
+            Assert.False(slot.UnlockedState.ActiveSelf);
+            var look = TrainViews.RewardLooks.First(l => l.Type == rows[i].Type);
+            Assert.Equal(look.Skin, popup.trainCartBoxes[i].Graphic.SkinName);
+            Assert.Same(popup.rewardTypeIcons.First(icon => icon.RewardType == rows[i].Type).RewardSprite, slot.RewardImage.Sprite);
+        }
+
+        game.Click(views.Popup.CloseButton!);
+        Assert.Equal(Menu.None, game.UI.MenuOpen.Value);
+    }
+
+    [Fact]
+    public void Collecting_three_carts_opens_boxes_0_to_2_and_tints_entries_0_to_2_and_drives_the_drawing_in_after_the_delay()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        var popup = Views(game).Manager;
+        game.Seconds(popup.trainDriveInDuration);
+        Arrive(game, 3);
+        game.UI.MenuOpen.Value = Menu.TrainPopup;
+        game.Frames(2);
+        Assert.Equal([true, true, true, false, false, false], popup.trainCartSlots.Select(static s => s.UnlockedState.ActiveSelf));
+        game.Seconds(0.5);
+        Assert.Equal(["Available", "Available", "Available", "Hidden", "Hidden", "Hidden"], popup.trainCartBoxes.Select(static b => b.Animator.CurrentStateName));
+
+        var opened = new List<int>();
+        for (var i = 0; i < popup.trainCartBoxes.Count; i++)
+        {
+            var index = i;
+            popup.trainCartBoxes[i].Animator.StateEntered.Where(static s => s == "Open").Subscribe(_ => opened.Add(index));
+        }
+
+        game.Click(Views(game).CollectButton);
+        var collectedAt = Engine.Core.EngineTime.Time;
+        game.Frames(2);
+
+        Assert.Equal([0, 1, 2], opened);
+        Assert.Equal(0, game.Player.TrainCartsUnlocked.Value);
+        var entries = popup.trainRewardScreenEntries;
+        Assert.All(entries.Take(3), e => Assert.Equal(popup.rewardAvailableImageColor, e.RewardImage.Color));
+        Assert.All(entries.Skip(3), e => Assert.Equal(popup.rewardNotAvailableImageColor, e.RewardImage.Color));
+        Assert.Equal([true, true, true, false, false, false], entries.Select(static e => e.RewardText.Enabled));
+        Assert.All(popup.trainCartSlots, s => Assert.True(s.LockedState.ActiveSelf));
+
+        // The drawn train stands until the delay is over, then comes in again from its drive-in position.
+        var standing = popup.trainStandingPosition.AnchoredPosition;
+        Assert.Equal(standing, popup.trainRootTransform.AnchoredPosition);
+        game.Seconds(popup.trainDriveInDelay + 0.2);
+        Assert.InRange(popup.TrainDriveInStartTime - collectedAt, popup.trainDriveInDelay - 0.1, popup.trainDriveInDelay + 0.1);
+        Assert.True(popup.trainRootTransform.AnchoredPosition.X < standing.X - 300, "the drawn train set off again from the left: " + popup.trainRootTransform.AnchoredPosition);
+        game.Seconds(popup.trainDriveInDuration);
+        Assert.Equal(standing, popup.trainRootTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Exactly_one_button_shows_in_every_state_of_the_train_and_the_timer_only_while_it_runs()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        var popup = Views(game).Manager;
+        var train = game.Get<TrainAdRewardsRunner>();
+        var ads = game.Get<AdService>();
+        game.UI.MenuOpen.Value = Menu.TrainPopup;
+        game.WaitForAd();
+
+        Assert.Equal((true, false, false, false), Buttons(popup));
+        Assert.False(popup.rewardTimerText.SceneObject.ActiveSelf);
+        ads.AdReady.Value = false;
+        game.Frames(1);
+        Assert.Equal((false, true, false, false), Buttons(popup));
+
+        train.OnTrainAdWatched();
+        game.Frames(1);
+        Assert.True(popup.rewardTimerText.SceneObject.ActiveSelf);
+        Assert.True(popup.rewardTimerValueText.SceneObject.ActiveSelf);
+        Assert.Equal("16h 0m 0s ", popup.rewardTimerValueText.Value);
+        for (var i = 1; i < train.MaxCartCount; i++)
+        {
+            train.OnTrainAdWatched();
+        }
+
+        game.Frames(1);
+        Assert.Equal((false, false, true, false), Buttons(popup));
+
+        game.Player.TrainRewardCollectionStartTime.Value -= 17 * TimeSpan.TicksPerHour;
+        game.Frames(1);
+        Assert.Equal((false, false, false, true), Buttons(popup));
+        Assert.True(popup.collectRewardsText.SceneObject.ActiveSelf);
+        Assert.False(popup.rewardTimerText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_multiply_coins_slot_grows_with_the_money_and_fewer_rewards_than_slots_is_logged()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        var popup = Views(game).Manager;
+        var reward = Reward.parseReward("multiplyCoinsX2");
+        using var log = new EngineLogCapture();
+        popup.InitializeTrainRewards([reward, Reward.parseReward("addToGemsX5"), Reward.parseReward("addToGemsX5"), Reward.parseReward("addToGemsX5")]);
+
+        Assert.Contains(log.Lines, l => l.Contains("There are only 4 train rewards configured, while there are 6 train carts", StringComparison.Ordinal));
+        game.Player.Money.Value = new BigDouble(1000);
+        var low = popup.trainCartSlots[0].RewardText.Value;
+        game.Player.Money.Value = new BigDouble(5000);
+        Assert.Equal("+1.00K", low);
+        Assert.Equal("+5.00K", popup.trainCartSlots[0].RewardText.Value);
+        Assert.Equal("+5", popup.trainCartSlots[1].RewardText.Value);
+    }
+
+    [Fact]
+    public void World_train_waits_hidden_until_the_unlock_then_drives_in_at_once()
+    {
+        using var game = Game(tutorialStep: 0);
+        game.CloseWelcomeBack();
+        game.Frames(2);
+        var world = World(game);
+        var root = world.trainRootTransform;
+        Assert.False(game.Player.IsTrainUnlocked.Value);
+        Assert.False(root.SceneObject.ActiveInHierarchy);
+        Assert.All(Views(game).World.Taps, tap => Assert.False(tap.SceneObject.ActiveInHierarchy));
+        Assert.Equal(world.trainDriveInPosition.LocalPosition, root.LocalPosition);
+        Assert.Equal(0f, world.trainDriveInDelay);
+
+        game.Seconds(1);
+        Assert.Equal(world.trainDriveInPosition.LocalPosition, root.LocalPosition);
+        game.Main!.Views!.Root.GetComponent<TrainUnlockHelper>()!.UnlockTrain();
+        game.Seconds(world.trainDriveInTime / 2);
+
+        Assert.True(root.SceneObject.ActiveInHierarchy);
+        Assert.True(Views(game).World.Taps[0].SceneObject.ActiveInHierarchy);
+        var halfway = root.LocalPosition;
+        Assert.NotEqual(world.trainDriveInPosition.LocalPosition, halfway);
+        Assert.NotEqual(world.trainStandingPosition.LocalPosition, halfway);
+        game.Seconds(world.trainDriveInTime / 2 + 0.1);
+        Assert.Equal(world.trainStandingPosition.LocalPosition, root.LocalPosition);
+    }
+
+    [Fact]
+    public void World_train_unlocked_at_the_start_drives_in_after_three_seconds_and_shows_its_loads_and_readiness()
+    {
+        using var game = Game(saved: static p =>
+        {
+            p.TrainCartsUnlocked.Value = 2;
+            p.TrainRewardCollectionStartTime.Value = FakeClock.Start;
+        });
+        game.Frames(1);
+        var world = World(game);
+        Assert.Equal(3f, world.trainDriveInDelay);
+        Assert.Equal(world.trainDriveInPosition.LocalPosition, world.trainRootTransform.LocalPosition);
+        Assert.Equal([TrainWorldView.BoxState, TrainWorldView.BoxState, TrainWorldView.EmptyState, TrainWorldView.EmptyState, TrainWorldView.EmptyState, TrainWorldView.EmptyState],
+            world.trainCars.Select(static c => c.AnimationController.state.Value));
+        Assert.Equal(TrainWorldView.StillState, world.platformAnimationController.state.Value);
+        var rows = game.Get<Economies>().TrainRewards;
+        Assert.Equal(TrainViews.RewardLooks.First(l => l.Type == rows[0].Type).Skin, world.trainCars[0].Animation.Skeleton.Skin!.Name);
+
+        game.Player.TrainRewardCollectionStartTime.Value = game.Get<Quorvel.City.Player.TimeService>().NowTicks() - (17 * TimeSpan.TicksPerHour);
+        game.Frames(1);
+        Assert.Equal(TrainWorldView.ActiveState, world.platformAnimationController.state.Value);
+        game.Get<TrainAdRewardsRunner>().CollectTrainRewards();
+        game.Frames(1);
+        Assert.Equal(TrainWorldView.StillState, world.platformAnimationController.state.Value);
+        Assert.All(world.trainCars, c => Assert.Equal(TrainWorldView.EmptyState, c.AnimationController.state.Value));
+        game.Seconds(world.trainDriveInDelay + world.trainDriveInTime + 0.5);
+        Assert.Equal(world.trainStandingPosition.LocalPosition, world.trainRootTransform.LocalPosition);
+    }
+
+    [Fact]
+    public void World_train_stands_at_its_platform_in_front_of_the_city_in_the_citys_style()
+    {
+        using var game = Game(draw: true, saved: static p =>
+        {
+            p.TrainCartsUnlocked.Value = 3;
+            p.TrainRewardCollectionStartTime.Value = FakeClock.Start;
+        });
+        game.CloseWelcomeBack();
+        game.Frames(1);
+        var world = World(game);
+        var camera = game.Main!.Views!.Map!.Camera;
+        camera.Position = new System.Numerics.Vector2(world.trainStandingPosition.LocalPosition.X - 1.15f, world.trainStandingPosition.LocalPosition.Y + 0.3f);
+        game.Seconds(world.trainDriveInDelay + world.trainDriveInTime + 0.5);
+
+        // Whatever opened by itself meanwhile (an offer) closes: the city alone is looked at.
+        game.UI.MenuOpen.Value = Menu.None;
+        game.Frames(2);
+        using var shot = Screenshots.SaveAndRead(game.Loop.Host, "train-world.png");
+        var engine = camera.WorldToScreen(new System.Numerics.Vector2(world.trainRootTransform.LocalPosition.X, world.trainRootTransform.LocalPosition.Y + 0.15f));
+        var red = shot[engine.X, engine.Y];
+        Assert.True(red.Red > 170 && red.Red > red.Green + 60, "the engine's red: " + Pixels.Describe(red));
+        var car = world.trainRootTransform.LocalPosition + world.trainCars[0].Animation.SceneObject.Transform.LocalPosition;
+        var crateAt = camera.WorldToScreen(new System.Numerics.Vector2(car.X + 0.08f, car.Y + 0.12f));
+        var crate = shot[crateAt.X, crateAt.Y];
+        Assert.True(crate.Blue > crate.Red + 40, "the first cart's crate of gems: " + Pixels.Describe(crate));
+    }
+
+    [Fact]
+    public void Train_popup_draws_its_slots_boxes_and_buttons_in_the_citys_style()
+    {
+        using var game = Game(draw: true);
+        game.CloseWelcomeBack();
+        var popup = Views(game).Manager;
+        Arrive(game, 2);
+        game.Player.TrainRewardCollectionStartTime.Value += 17 * TimeSpan.TicksPerHour;
+        game.UI.MenuOpen.Value = Menu.TrainPopup;
+        game.Seconds(6);
+        using var shot = Screenshots.SaveAndRead(game.Loop.Host, "train-popup.png");
+        var slot = shot.In(game.Canvas, popup.trainCartSlots[4].RewardText.Rect().ParentRect!, 0.5f, 0.97f);
+        Assert.True(Pixels.Emerald(slot) || slot.Green > 200, "an empty slot's pale green foot: " + Pixels.Describe(slot));
+        var box = shot.In(game.Canvas, popup.trainCartBoxes[0].Graphic.Image.Rect(), 0.5f, 0.5f);
+        Assert.True(box.Red > 150 && box.Green < 120, "the loaded cart's box, tied with its red ribbon: " + Pixels.Describe(box));
+    }
+}
