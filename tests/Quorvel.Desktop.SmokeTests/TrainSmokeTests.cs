@@ -3,6 +3,7 @@ using Quorvel.City.Core;
 using Quorvel.City.Events;
 using Quorvel.City.Player;
 using Quorvel.Engine.Injection;
+using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Desktop.SmokeTests;
@@ -36,7 +37,11 @@ public sealed class TrainSmokeTests(SmokeWindow window)
         host.Click(SmokeHost.ScreenCentre(train.LoadButton.RectTransform));
         Assert.True(host.RunUntil(() => player.TrainCartsUnlocked.Value == 1, 900), "the ad loaded no cart");
         Assert.True(host.RunUntil(() => train.Popup.Content.ActiveInHierarchy && !city.Ads.Showing, 300), "the popup did not come back after the ad");
-        host.RunFrames(60);
+        // The ad's XP may level the player up: its banner comes and goes over the popup first.
+        var levelUp = city.Panels.LevelUp.LevelUpEffect;
+        host.RunFrames(30);
+        host.RunUntil(() => !levelUp.ActiveInHierarchy, 600);
+        host.RunFrames(30);
 
         using var shot = host.CaptureFrame();
         var path = ScreenshotCheck.Save(shot, "window-train-popup.png");
@@ -44,12 +49,10 @@ public sealed class TrainSmokeTests(SmokeWindow window)
         var popup = train.Manager;
         Assert.True(popup.trainCartSlots[0].UnlockedState.ActiveSelf, "the loaded cart's slot is not loaded");
         Assert.True(popup.rewardTimerValueText.SceneObject.ActiveInHierarchy, "the timer does not run");
-        // The loaded slot's green rim beside its box, and the box's red ribbon in its middle.
-        var rim = popup.trainCartSlots[0].UnlockedState.GetComponent<RectTransform>()!;
-        var canvas = rim.SceneObject.GetComponentInParent<UICanvas>()!;
-        var edge = canvas.CanvasToScreen(rim.CanvasCenter + new System.Numerics.Vector2(-rim.Rect.Width / 2f + 4f, 0));
-        var green = shot.GetPixel((int)edge.X, (int)edge.Y);
-        Assert.True(green.Green > green.Red + 40 && green.Green > green.Blue + 20, $"Screenshot {path}: the loaded slot's rim is #{(uint)green:X8}.");
+        // The loaded slot's green tick, somewhere above its white mark, and the box's red ribbon in its middle.
+        var tick = SmokeHost.ScreenCentre(popup.trainCartSlots[0].UnlockedState.Find("Tick")!.Rect());
+        var column = Enumerable.Range(2, 24).Select(dy => shot.GetPixel((int)tick.X, (int)tick.Y - dy)).ToList();
+        Assert.True(column.Any(static c => c.Green > c.Red + 40 && c.Green > c.Blue + 20), $"Screenshot {path}: no green in the loaded slot's tick above #{(uint)column[0]:X8}.");
         var box = SmokeHost.ScreenCentre(popup.trainCartBoxes[0].Graphic.Image.Rect());
         var ribbon = shot.GetPixel((int)box.X, (int)box.Y + 10);
         Assert.True(ribbon.Red > 150 && ribbon.Green < 120, $"Screenshot {path}: the box's ribbon is #{(uint)ribbon:X8}.");

@@ -188,7 +188,9 @@ public sealed class TrainViews
         standing.Place(Vector2.Zero, new Vector2(20, 40), Vector2.Zero, Vector2.Zero);
         var train = UIFactory.CreateRect("Train", strip);
         train.Place(Vector2.Zero, new Vector2(20, 40), new Vector2(820, 170), Vector2.Zero);
+        // At the origin of the train's own space, so the hop's positions are offsets from where it stands.
         var body = UIFactory.CreateRect("Body", train).Stretch();
+        body.Pivot = Vector2.Zero;
         for (var k = 0; k < Carts; k++)
         {
             var cart = UIFactory.CreateSprite(body, "Cart" + k, TrainArt.SideCart, 110);

@@ -133,6 +133,58 @@ public sealed class TrainViewsTests
     }
 
     [Fact]
+    public void A_cart_loaded_through_an_ad_from_the_popup_is_collected_16_hours_later_and_its_box_opens()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        var views = Views(game);
+        var popup = views.Manager;
+        var train = game.Get<TrainAdRewardsRunner>();
+        game.Frames(2);
+        game.Click(views.World.Taps[0]);
+        Assert.True(views.Popup.Content.ActiveInHierarchy);
+        game.WaitForAd();
+        game.Click(views.LoadButton);
+        game.Frames(2);
+        var show = game.Get<AdSimulator>().Showing.CurrentValue;
+        Assert.NotNull(show);
+        game.Seconds(show.AdSeconds + 0.5);
+        Assert.Equal(1, game.Player.TrainCartsUnlocked.Value);
+        Assert.True(popup.trainCartSlots[0].UnlockedState.ActiveSelf);
+        Assert.True(popup.rewardTimerValueText.SceneObject.ActiveInHierarchy);
+
+        // Sixteen hours away, then back.
+        game.Loop.Backend.Minimized = true;
+        game.Frames(2);
+        game.Host.Device.UtcNow = game.Host.Device.UtcNow.AddHours(16);
+        game.Loop.Backend.Minimized = false;
+        game.Frames(3);
+        game.Seconds(1);
+        game.CloseWelcomeBack();
+        Assert.True(train.CanCollectRewards.CurrentValue);
+        game.UI.MenuOpen.Value = Menu.TrainPopup;
+        game.Seconds(0.5);
+        Assert.True(views.CollectButton.SceneObject.ActiveInHierarchy);
+
+        var gems = game.Player.Gems.Value;
+        var reward = game.Get<Economies>().TrainRewards[0];
+        var opened = new List<int>();
+        for (var i = 0; i < popup.trainCartBoxes.Count; i++)
+        {
+            var index = i;
+            popup.trainCartBoxes[i].Animator.StateEntered.Where(static s => s == "Open").Subscribe(_ => opened.Add(index));
+        }
+
+        game.Click(views.CollectButton);
+        game.Frames(2);
+        Assert.Equal([0], opened);
+        Assert.Equal(RewardType.addToGems, reward.Type);
+        Assert.Equal(gems + (long)reward.Amount, game.Player.Gems.Value);
+        Assert.True(train.IsTrainEmpty.CurrentValue);
+        Assert.True(views.LoadButton.SceneObject.ActiveInHierarchy || popup.adUnavailableButton.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Exactly_one_button_shows_in_every_state_of_the_train_and_the_timer_only_while_it_runs()
     {
         using var game = Game();
