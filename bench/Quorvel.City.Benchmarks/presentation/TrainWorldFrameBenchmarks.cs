@@ -28,6 +28,10 @@ public class TrainWorldFrameBenchmarks
     [Params("540x960")]
     public string Window { get; set; } = "540x960";
 
+    /// <summary>"DrivingIn": it drives in again and again; "Standing": it stands at its platform, the sign blinking.</summary>
+    [Params("DrivingIn", "Standing")]
+    public string Train { get; set; } = "DrivingIn";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -48,7 +52,7 @@ public class TrainWorldFrameBenchmarks
         var camera = _scene.Main.Views!.Map!.Camera;
         var standing = _world.trainStandingPosition.LocalPosition;
         camera.Position = new Vector2(standing.X - 1.15f, standing.Y + 0.3f);
-        _game.Seconds(2);
+        _game.Seconds(Train == "DrivingIn" ? 2 : 6);
     }
 
     [GlobalCleanup]
@@ -58,12 +62,12 @@ public class TrainWorldFrameBenchmarks
     public void Frame() => Step();
 
     [Benchmark(Description = "A thousand frames with the train driving in, per frame", OperationsPerInvoke = _run)]
-    public void Frames() => FrameTimes.Run(_frameMs, _step ??= Step, Window + " train driving in");
+    public void Frames() => FrameTimes.Run(_frameMs, _step ??= Step, Window + " train " + Train);
 
     // Once it stands, it is sent back to drive in again.
     private void Step()
     {
-        if (_world.trainRootTransform.LocalPosition == _world.trainStandingPosition.LocalPosition)
+        if (Train == "DrivingIn" && _world.trainRootTransform.LocalPosition == _world.trainStandingPosition.LocalPosition)
         {
             _player.IsTrainUnlocked.OnNext(true);
         }

@@ -326,6 +326,77 @@ public sealed class TrainViewsTests
     }
 
     [Fact]
+    public void World_train_driving_in_redraws_only_its_own_area_of_the_living_city()
+    {
+        using var rig = new Quorvel.City.Tests.Core.Installers.InstallerRig();
+        rig.Loop.Host.DrawFrames = true;
+        MainSceneRig.SavePlayer(rig, static p => p.TutorialStep.Value = 0);
+        var (_, main) = MainSceneRig.Start(rig);
+        rig.Loop.Frames(2);
+        var views = main.Views!;
+
+        // The traffic's own areas are tested apart (TrafficTests).
+        views.Map!.Traffic.Root.SetActive(false);
+        var world = main.Train!.World.World!;
+        var camera = views.Map.Camera;
+        var standing = world.trainStandingPosition.LocalPosition;
+        camera.Position = new System.Numerics.Vector2(standing.X - 1.15f, standing.Y + 0.3f);
+        rig.Loop.Seconds(12);
+        long living = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Loop.Frames(1);
+            living = Math.Max(living, Redrawn(rig));
+        }
+
+        // The train's graphics come with the unlock, and a frame where graphics come is drawn whole once.
+        MainSceneRig.Container(rig).Resolve<Quorvel.City.Player.PlayerData>().IsTrainUnlocked.OnNext(true);
+        rig.Loop.Frames(1);
+        var worst = 0L;
+        var moved = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            var before = TrainOnScreen(world, camera);
+            rig.Loop.Frames(1);
+            var after = TrainOnScreen(world, camera);
+            moved += before != after ? 1 : 0;
+            var damage = rig.Loop.Loop.LastDamage;
+            Assert.False(damage.All, "frame " + i + " of the drive-in redrew the whole screen");
+            var train = SKRectI.Union(before, after);
+            worst = Math.Max(worst, Redrawn(rig) - ((long)train.Width * train.Height));
+            if (i % 20 == 10)
+            {
+                MainSceneDamageTests.AssertLikeAWholeFrame(rig, i);
+            }
+        }
+
+        Assert.True(moved > 50, "the train moved in " + moved + " of 60 frames");
+        Assert.True(worst <= living, $"beyond the train's own area a frame redrew {worst} pixels, the living city alone {living}");
+    }
+
+    // The screen rectangle around the train's engine and cars as they stand now, with their shadows and crates.
+    private static SKRectI TrainOnScreen(TrainWorldManager world, Engine.Rendering.WorldCamera camera)
+    {
+        var root = world.trainRootTransform.LocalPosition;
+        var front = camera.WorldToScreen(new System.Numerics.Vector2(root.X, root.Y));
+        var last = world.trainCars[^1].Animation.SceneObject.Transform.LocalPosition;
+        var back = camera.WorldToScreen(new System.Numerics.Vector2(root.X + last.X, root.Y + last.Y));
+        var margin = 0.55f * camera.PixelsPerUnit;
+        return new SKRectI((int)(Math.Min(front.X, back.X) - margin), (int)(Math.Min(front.Y, back.Y) - margin), (int)(Math.Max(front.X, back.X) + margin), (int)(Math.Max(front.Y, back.Y) + margin));
+    }
+
+    private static long Redrawn(Quorvel.City.Tests.Core.Installers.InstallerRig rig)
+    {
+        long n = 0;
+        foreach (var a in rig.Loop.Loop.LastDamage.Areas)
+        {
+            n += (long)a.Width * a.Height;
+        }
+
+        return n;
+    }
+
+    [Fact]
     public void Train_popup_draws_its_slots_boxes_and_buttons_in_the_citys_style()
     {
         using var game = Game(draw: true);
