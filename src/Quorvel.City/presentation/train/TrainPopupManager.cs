@@ -35,6 +35,7 @@ public sealed class TrainPopupManager : Behaviour
     [Inject] private Economies _economies = null!;
     [Inject] private RewardService _rewardService = null!;
 
+    private readonly SerialDisposable _amounts = new();
     private double trainDriveInStartTime;
 
     /// <summary>The load button: an ad loads a cart.</summary>
@@ -86,6 +87,7 @@ public sealed class TrainPopupManager : Behaviour
 
     public void Init()
     {
+        _amounts.AddTo(SceneObject);
         var enables = SceneObject.OnEnableAsObservable();
         var collected = _trainRunner.OnTrainRewardsCollected;
         for (var i = 0; i < trainCartSlots.Count; i++)
@@ -156,12 +158,15 @@ public sealed class TrainPopupManager : Behaviour
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "There are only {0} train rewards configured, while there are {1} train carts", trainRewards.Count, trainCartSlots.Count));
         }
 
+        // The amounts of an earlier call stop following their sources.
+        var amounts = new CompositeDisposable();
+        _amounts.Disposable = amounts;
         for (var i = 0; i < Math.Min(trainRewards.Count, trainCartSlots.Count); i++)
         {
             var reward = trainRewards[i];
             var slot = trainCartSlots[i];
             var entry = i < trainRewardScreenEntries.Count ? trainRewardScreenEntries[i] : null;
-            var amount = _rewardService.RewardAmount(reward, IncomeType.TRAIN).AddTo(SceneObject);
+            var amount = _rewardService.RewardAmount(reward, IncomeType.TRAIN).AddTo(amounts);
             amount.Subscribe(this, (value, popup) =>
             {
                 var text = "+" + popup._rewardService.GetRewardAmountText(value, reward);
@@ -170,7 +175,7 @@ public sealed class TrainPopupManager : Behaviour
                 {
                     entry.RewardText.Value = text;
                 }
-            }).AddTo(SceneObject);
+            }).AddTo(amounts);
 
             var icon = rewardTypeIcons.Find(candidate => candidate.RewardType == reward.Type);
             if (icon == null)

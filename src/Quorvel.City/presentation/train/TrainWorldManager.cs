@@ -81,9 +81,19 @@ public sealed class TrainWorldManager : Behaviour
         {
             var type = rewards[i].Type;
             var skin = rewardTypeSkins.Find(s => s.RewardType == type);
-            if (skin != null && trainCars[i].Animation.IsValid)
+            if (skin == null || !trainCars[i].Animation.IsValid)
             {
-                trainCars[i].Animation.Skeleton.SetSkin(skin.BoxSkinName);
+                continue;
+            }
+
+            var skeleton = trainCars[i].Animation.Skeleton;
+            if (skeleton.Data.FindSkin(skin.BoxSkinName) is { } found)
+            {
+                skeleton.SetSkin(found);
+            }
+            else
+            {
+                EngineLog.Error("Train car " + i + " has no skin '" + skin.BoxSkinName + "'; it keeps its own.");
             }
         }
     }
