@@ -86,7 +86,7 @@ public static class TrainWorldView
         }
 
         spots.Add(("Platform", At(a - 2f, -0.2f), new Vector2(140, 130)));
-        var taps = instantiator.Instantiate(TapsTemplate(spots), layer.SceneObject);
+        var taps = instantiator.Instantiate(TapsTemplate(spots, map.Camera), layer.SceneObject);
         var buttons = new List<Button>();
         foreach (var rect in taps.Children.Select(static c => c.GetComponent<RectTransform>()!))
         {
@@ -98,7 +98,7 @@ public static class TrainWorldView
         return (world, buttons);
     }
 
-    private static Template TapsTemplate(List<(string Name, Vector2 World, Vector2 Size)> spots) => new("TrainTaps", () =>
+    private static Template TapsTemplate(List<(string Name, Vector2 World, Vector2 Size)> spots, WorldCamera camera) => new("TrainTaps", () =>
     {
         var o = new SceneObject("Taps");
         var rt = o.AddComponent(new RectTransform());
@@ -115,6 +115,7 @@ public static class TrainWorldView
             spot.Add(new Image { Color = SKColors.Transparent });
             spot.Add(new Button { Transition = SelectableTransition.None });
             spot.Add(new MenuOpenerButton { menu = Menu.TrainPopup });
+            spot.Add(new TrainTapArea { Camera = camera });
         }
 
         return o;

@@ -90,6 +90,26 @@ public sealed class TrainViewsTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_the_world_train_pans_the_city_and_opens_nothing()
+    {
+        using var game = Game();
+        game.CloseWelcomeBack();
+        game.Frames(2);
+        var camera = game.Main!.Views!.Map!.Camera;
+        var tap = Views(game).World.Taps[0].Rect();
+        var before = camera.Position;
+        game.Pointer.Down(tap.CanvasCenter);
+        game.Frames(1);
+        game.Pointer.MoveBy(new System.Numerics.Vector2(-200, 0), steps: 6);
+        game.Frames(1);
+        game.Pointer.Up();
+        game.Frames(2);
+
+        Assert.NotEqual(Menu.TrainPopup, game.UI.MenuOpen.Value);
+        Assert.True(camera.Position.X > before.X + 0.2f, $"the view did not follow the drag: {before} to {camera.Position}");
+    }
+
+    [Fact]
     public void Collecting_three_carts_opens_boxes_0_to_2_and_tints_entries_0_to_2_and_drives_the_drawing_in_after_the_delay()
     {
         using var game = Game();
