@@ -274,12 +274,17 @@ public sealed class TrainViewsTests
         Assert.Equal(world.trainDriveInPosition.LocalPosition, root.LocalPosition);
         Assert.Equal(0f, world.trainDriveInDelay);
 
+        // The runner works the same while the train is hidden: a cart loaded now shows when it appears.
+        game.Get<TrainAdRewardsRunner>().OnTrainAdWatched();
         game.Seconds(1);
         Assert.Equal(world.trainDriveInPosition.LocalPosition, root.LocalPosition);
         game.Main!.Views!.Root.GetComponent<TrainUnlockHelper>()!.UnlockTrain();
         game.Seconds(world.trainDriveInTime / 2);
 
         Assert.True(root.SceneObject.ActiveInHierarchy);
+        Assert.Equal(TrainWorldView.BoxState, world.trainCars[0].AnimationController.state.Value);
+        Assert.Equal(1, world.trainCars[0].Animation.Skeleton.Pose.Frame);
+        Assert.Equal(0, world.trainCars[1].Animation.Skeleton.Pose.Frame);
         Assert.True(Views(game).World.Taps[0].SceneObject.ActiveInHierarchy);
         var halfway = root.LocalPosition;
         Assert.NotEqual(world.trainDriveInPosition.LocalPosition, halfway);
