@@ -149,6 +149,23 @@ internal class MainSceneRig : IDisposable
 
     public void Seconds(double s) => Loop.Seconds(s);
 
+    /// <summary>Runs frames until the local ad network has an ad ready (at most 600), then one more.</summary>
+    public void WaitForAd()
+    {
+        var ads = Get<AdService>();
+        for (var i = 0; i < 600 && !ads.AdReady.Value; i++)
+        {
+            Frames(1);
+        }
+
+        if (!ads.AdReady.Value)
+        {
+            throw new InvalidOperationException("No ad got ready in 600 frames.");
+        }
+
+        Frames(1);
+    }
+
     /// <summary>A click: press and release on the centre of <paramref name="rect"/>, then a frame.</summary>
     public void Click(RectTransform rect)
     {

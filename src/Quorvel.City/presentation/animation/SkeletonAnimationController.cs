@@ -24,10 +24,17 @@ public class SkeletonAnimationController : Behaviour
 
     private Dictionary<string, Animations> _animations = new(StringComparer.Ordinal);
     private Dictionary<string, Dictionary<string, string>> _triggers = new(StringComparer.Ordinal);
+    private bool _built;
 
     /// <summary>Moves to the trigger's target state, restarting its clip even when it is the current state.</summary>
     public void SetTrigger(string name)
     {
+        // A trigger sent before the object first woke (while it was hidden) still moves the state.
+        if (!_built)
+        {
+            Build();
+        }
+
         string? target = null;
         if (_triggers.TryGetValue(name, out var byFrom))
         {
@@ -95,6 +102,15 @@ public class SkeletonAnimationController : Behaviour
     protected override void Awake()
     {
         animation = GetComponent<SkeletonAnimation>();
+        if (!_built)
+        {
+            Build();
+        }
+    }
+
+    private void Build()
+    {
+        _built = true;
         var byState = new Dictionary<string, Animations>(StringComparer.Ordinal);
         var byTrigger = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var a in animations)

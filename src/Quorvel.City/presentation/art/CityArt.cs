@@ -136,6 +136,7 @@ public static class CityArt
             }
         }
 
+        TrainArt.Register(lib, Icon);
         Icon(SpriteNames.VisitorShadow, VisitorArt.Shadow);
         Icon(SpriteNames.Finger, FingerArt.Draw);
 

@@ -169,6 +169,30 @@ internal static class VehicleArt
         v.Wheels(new[] { v.F(0.35f), v.F(0.12f), v.F(-0.12f), v.F(-0.35f) }, 0.05f);
     }
 
+    /// <summary>
+    /// The train's cart as the world train shows it: its flatbed empty, or loaded with a crate of
+    /// <paramref name="crate"/>'s colours tied with a ribbon.
+    /// </summary>
+    public static void LoadedCart(SKCanvas canvas, SKSize size, Facing facing, Tone? crate)
+    {
+        var unit = size.Width / WidthInUnits;
+        var centre = new SKPoint(size.Width * PivotPoint.X, size.Height * PivotPoint.Y);
+        var v = new Frame(canvas, new Iso(centre, unit), alongX: facing is Facing.DR or Facing.UL, frontPositive: facing is Facing.DR or Facing.UR);
+        const float l = 0.8f, w = 0.3f;
+        v = v.Sized(l, w);
+        v.Shadow(l, w);
+        v.Box(-l / 2f, l / 2f, (-w / 2f) + 0.02f, (w / 2f) - 0.02f, 0.03f, 0.1f, Palette.Steel);
+        v.Box(-l / 2f, l / 2f, -w / 2f, w / 2f, 0.1f, 0.2f, Palette.Emerald, top: Palette.Wood);
+        if (crate is { } tone)
+        {
+            // The ribbon is a band a hair wider than the crate, so it shows on every face in view.
+            v.Box(-0.2f, 0.2f, -0.12f, 0.12f, 0.2f, 0.44f, tone);
+            v.Box(-0.035f, 0.035f, -0.125f, 0.125f, 0.2f, 0.445f, Palette.Cherry);
+        }
+
+        v.Wheels(new[] { v.F(0.26f), v.F(-0.26f) }, 0.05f);
+    }
+
     private static void Cart(Frame v)
     {
         const float l = 0.8f, w = 0.3f;

@@ -55,6 +55,8 @@ public sealed class MainScene : InstalledSceneDefinition
     public BundleViews? Bundles { get; private set; }
     /// <summary>The carnival's info panel, screen and result screen.</summary>
     public CarnivalScreensView? Carnival => _carnival?.Value;
+    /// <summary>The train's popup and the train in the city.</summary>
+    public TrainViews? Train { get; private set; }
     /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
     public SocialViews? Social { get; private set; }
 
@@ -140,6 +142,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Prestige = PrestigeScreensView.Build(canvas, hud);
         Screen(() => XPromoViews.Build(canvas, hud), MenuBarSlot.CrossPromotion);
         _carnival = Screen(() => CarnivalScreensView.Build(hud), MenuBarSlot.Carnival);
+        Train = TrainViews.Build(world, map, hud);
         Social = SocialViews.Build(scene, canvas, hud, map);
         DebugViews.Build(scene, canvas, hud);
         yield return 0.5f;
