@@ -3,6 +3,7 @@ using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Events;
 using Quorvel.City.Player;
+using Quorvel.City.Social;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
@@ -112,6 +113,7 @@ public sealed class MainScene : InstalledSceneDefinition
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
         root.AddComponent(new TrainUnlockHelper());
+        root.AddComponent(new NotificationManager());
 
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
