@@ -101,6 +101,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Goals.Manager.SceneObject.SetSiblingIndex(hud.XpBarSlot.SceneObject.SiblingIndex + 1);
         var panels = PanelsView.Build(canvas);
         Session = SessionPopupsView.Build(canvas);
+        ReviewPopupView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         Cards = CardScreensView.Build(canvas, hud);
         Characters = CharacterScreensView.Build(canvas, hud);
