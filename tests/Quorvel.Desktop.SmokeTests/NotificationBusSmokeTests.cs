@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Time.Testing;
 using Quorvel.City.Desktop;
 using Quorvel.City.Social;
@@ -14,99 +13,16 @@ public sealed class NotificationBusSmokeTests : IAsyncLifetime
 {
     private static readonly TimeSpan _wait = TimeSpan.FromSeconds(20);
 
-    private Process? _bus;
-    private string _address = string.Empty;
+    private PrivateSessionBus? _bus;
 
-    public async Task InitializeAsync()
-    {
-        var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--session", "--nofork", "--print-address=1" })
-        {
-            start.ArgumentList.Add(argument);
-        }
+    private string _address => _bus!.Address;
 
-        _bus = Process.Start(start)!;
-        _address = (await _bus.StandardOutput.ReadLineAsync().WaitAsync(_wait))!.Trim();
-    }
+    public async Task InitializeAsync() => _bus = await PrivateSessionBus.StartAsync();
 
     public Task DisposeAsync()
     {
-        _bus?.Kill();
         _bus?.Dispose();
         return Task.CompletedTask;
-    }
-
-    /// <summary>A notification service that keeps every call and answers with ids from 7.</summary>
-    private sealed class RecordingService(bool markup) : IPathMethodHandler
-    {
-        private uint _next = 7;
-
-        public List<string> Calls { get; } = new();
-
-        public string Path => DBusNotifier.ObjectPath;
-
-        public bool HandlesChildPaths => false;
-
-        public ValueTask HandleMethodAsync(MethodContext context)
-        {
-            switch (context.Request.MemberAsString)
-            {
-                case "GetCapabilities":
-                {
-                    using var writer = context.CreateReplyWriter("as");
-                    writer.WriteArray(markup ? new[] { "body", "body-markup" } : new[] { "body" });
-                    context.Reply(writer.CreateMessage());
-                    break;
-                }
-
-                case "Notify":
-                {
-                    var reader = context.Request.GetBodyReader();
-                    var call = string.Join("|", reader.ReadString(), reader.ReadUInt32(), reader.ReadString(), reader.ReadString(), reader.ReadString(),
-                        reader.ReadArrayOfString().Length, string.Join(",", reader.ReadDictionaryOfStringToVariantValue().Keys.Order()), reader.ReadInt32());
-                    uint id;
-                    lock (Calls)
-                    {
-                        Calls.Add("Notify " + call);
-                        id = _next++;
-                    }
-
-                    using var writer = context.CreateReplyWriter("u");
-                    writer.WriteUInt32(id);
-                    context.Reply(writer.CreateMessage());
-                    break;
-                }
-
-                case "CloseNotification":
-                {
-                    var id = context.Request.GetBodyReader().ReadUInt32();
-                    lock (Calls)
-                    {
-                        Calls.Add("CloseNotification " + id);
-                    }
-
-                    using var writer = context.CreateReplyWriter(null);
-                    context.Reply(writer.CreateMessage());
-                    break;
-                }
-
-                default:
-                    context.ReplyUnknownMethodError();
-                    break;
-            }
-
-            return ValueTask.CompletedTask;
-        }
-    }
-
-    private async Task<(DBusConnection, RecordingService)> Serve(bool markup)
-    {
-        var connection = new DBusConnection(_address);
-        await connection.ConnectAsync();
-        var service = new RecordingService(markup);
-        connection.AddMethodHandler(service);
-        await connection.RequestNameAsync(DBusNotifier.Service, RequestNameOptions.Default);
-        return (connection, service);
     }
 
     // Runs the step and waits for the notifier to report what it expects.
@@ -140,7 +56,7 @@ public sealed class NotificationBusSmokeTests : IAsyncLifetime
     [InlineData(false, "Tom & <Jerry> are back")]
     public async Task A_message_is_posted_when_due_and_a_restore_closes_it_and_drops_the_waiting_ones(bool markup, string body)
     {
-        var (connection, service) = await Serve(markup);
+        var (connection, service) = await _bus!.ServeAsync(markup);
         using var _ = connection;
         var time = new FakeTimeProvider();
         using var notifier = new DBusNotifier(_address, time);
@@ -158,7 +74,7 @@ public sealed class NotificationBusSmokeTests : IAsyncLifetime
     [Fact]
     public async Task A_cancel_by_id_closes_only_that_ones_notification_on_the_server()
     {
-        var (connection, service) = await Serve(markup: false);
+        var (connection, service) = await _bus!.ServeAsync(markup: false);
         using var _ = connection;
         var time = new FakeTimeProvider();
         using var notifier = new DBusNotifier(_address, time);

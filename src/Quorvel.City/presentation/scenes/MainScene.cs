@@ -53,6 +53,9 @@ public sealed class MainScene : InstalledSceneDefinition
     /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
     public SocialViews? Social { get; private set; }
 
+    /// <summary>The postcard of the latest load: the menu bar's button, the renderer, its popup and the share sheet.</summary>
+    public PostcardViews? Postcard { get; private set; }
+
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
 
@@ -121,6 +124,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Bundles = BundleViews.Build(canvas, hud);
         Prestige = PrestigeScreensView.Build(canvas, hud);
         XPromoViews.Build(canvas, hud);
+        Postcard = PostcardViews.Build(world, canvas, hud, camera);
         Carnival = CarnivalScreensView.Build(hud);
         Social = SocialViews.Build(scene, canvas, hud, map);
         yield return 0.5f;
