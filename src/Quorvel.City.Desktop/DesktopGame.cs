@@ -83,6 +83,12 @@ internal static class DesktopGame
             platform.BindInstance<ISocialNetworkSdk>(new LocalSocialNetwork(folder, clock, eventLog: eventLog));
         }
 
+        // Reminders while minimised reach the desktop's notification service.
+        if (!platform.HasBinding<IDesktopNotifier>())
+        {
+            platform.BindInstance<IDesktopNotifier>(DBusNotifier.ForSession());
+        }
+
         MainSceneBuilders.In(platform).Add(new InteractiveReporter(quitWhenInteractive).Add);
         var main = new MainScene(platform);
         loop.Scenes.Register(main);

@@ -296,3 +296,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.GiftingManager.connection")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.GiftingManager.timeService")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Presentation.GiftingManager.uiState")]
+[assembly: SuppressMessage("Style", "IDE1006", Justification = "Designed name", Scope = "member", Target = "~F:Quorvel.City.Social.NotificationManager.m_messageTimings")]

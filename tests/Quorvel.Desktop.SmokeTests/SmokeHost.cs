@@ -58,9 +58,17 @@ internal sealed class SmokeHost : IDisposable
 
     public int QuitHooksRun { get; private set; }
 
+    /// <summary>What a test binds in the platform container before the game starts (read at every restart).</summary>
+    public Action<DiContainer>? Platform { get; set; }
+
+    /// <summary>While set, the game sees its window minimised (a screen without a window manager cannot minimise).</summary>
+    public bool Minimized { get; set; }
+
     /// <summary>A fresh data folder, loop, scenes and counters for the next test; the window stays.</summary>
     public void Reset()
     {
+        Platform = null;
+        Minimized = false;
         _data?.Delete(recursive: true);
         _data = Directory.CreateTempSubdirectory("quorvel-smoke-");
         Restart();
@@ -78,6 +86,7 @@ internal sealed class SmokeHost : IDisposable
         _platform = new DiContainer();
         _platform.BindInstance<IPersistentDataPath>(new FixedPersistentDataPath(_data!.FullName));
         _platform.BindInstance<INativeDialog>(Dialogs);
+        Platform?.Invoke(_platform);
         Scenes = DesktopGame.Start(Loop, platform: _platform);
         Events.Clear();
         Frames = 0;
@@ -193,6 +202,7 @@ internal sealed class SmokeHost : IDisposable
         public WindowState Poll(List<InputEvent> events)
         {
             var state = inner.Poll(events);
+            state.Minimized |= owner.Minimized;
             owner.State = state;
             owner.Events.AddRange(events);
             if (state.CloseRequested)

@@ -1,7 +1,9 @@
 namespace Quorvel.City.Social;
 
-public static class AppleWatchStatus
+/// <summary>No watch pairs with a desktop.</summary>
+public sealed class AppleWatchStatus
 {
-    /// <summary>No watch pairs with a desktop.</summary>
+    public bool isPairedToWatch() => false;
+
     public static bool isPairedToAppleWatch() => false;
 }

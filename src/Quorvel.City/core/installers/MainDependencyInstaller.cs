@@ -90,6 +90,8 @@ public class MainDependencyInstaller : AbstractDependencyInstaller
         bindSingle<AdMobCacher>();
         bindSingle<SingleNetworksCacher>();
         bindSingle<FrequencyCaps>();
+        // The desktop binds its notification service's notifier; without one, the messages go to the log.
+        bindPlatformInstance<IDesktopNotifier>(static () => new LoggingNotifier());
         bindSingle<NotificationService>();
         bindSingle<AchievementService>();
         bindSingle<FacebookAPIService>();

@@ -44,6 +44,25 @@ public sealed class DesktopAppServices : IAppServices
     }
 
     /// <summary>
+    /// Opens an existing folder, by its absolute path, through the same opener as the links (one argument, a file
+    /// address); anything else is refused and logged.
+    /// </summary>
+    public void OpenFolder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _opened.Add(folder);
+        if (!Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            EngineLog.Warning("Not opening the folder \"" + JsonLogText.Escape(folder) + "\": no such folder.");
+            return;
+        }
+
+        var address = new Uri(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
+        EngineLog.Info("Open folder: " + address.AbsoluteUri);
+        _opener.Open(address);
+    }
+
+    /// <summary>
     /// The web address a link opens: itself for an absolute http or https address with a host, the store's web
     /// page for a store link that names one; otherwise null and why.
     /// </summary>

@@ -7,4 +7,9 @@ public interface IAppServices
     string Version { get; }
 
     void OpenURL(string url);
+
+    /// <summary>Shows a folder of this machine in the desktop's file manager; a platform without one does nothing.</summary>
+    void OpenFolder(string folder)
+    {
+    }
 }

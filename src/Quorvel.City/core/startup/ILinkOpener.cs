@@ -1,8 +1,8 @@
 namespace Quorvel.City.Core;
 
-/// <summary>Hands a web address to the desktop, which shows it in the person's browser.</summary>
+/// <summary>Hands an address to the desktop, which shows it in the person's browser (or a folder in the file manager).</summary>
 public interface ILinkOpener
 {
-    /// <param name="address">An absolute http or https address, already checked.</param>
+    /// <param name="address">An absolute http or https address, or the file address of an existing folder, already checked.</param>
     void Open(Uri address);
 }

@@ -52,6 +52,10 @@ public sealed class InWindowDialog : INativeDialog
         var scene = content.KeepAcrossLoads ? scenes.Persistent : scenes.ActiveScene
             ?? throw new InvalidOperationException("No scene is active to show the dialog '" + content.Name + "' in.");
         Last = Build(scene, content, _theme ?? UITheme.Default, onClose);
+        if (content.KeepAcrossLoads)
+        {
+            Last.Canvas.SceneObject.AddComponent(new Social.NativeMessageHolder { msg = Last });
+        }
     }
 
     private static DialogView Build(Scene scene, DialogContent content, UITheme theme, Action<int> onClose)

@@ -70,4 +70,6 @@ public enum Menu
     AdFailedVintra = 61,
     OrevaleVipGranted = 62,
     TrainPopup = 63,
+    PostcardPopup = 64,
+    SharePopup = 65,
 }

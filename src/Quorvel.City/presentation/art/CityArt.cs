@@ -66,6 +66,7 @@ public static class CityArt
         Icon(SpriteNames.IconCarnival, IconArt.Carnival);
         Icon(SpriteNames.IconNews, IconArt.News);
         Icon(SpriteNames.IconTrain, IconArt.Train);
+        Icon(SpriteNames.IconCamera, IconArt.Camera);
         Icon(SpriteNames.IconTaxbreak, IconArt.Taxbreak);
         Icon(SpriteNames.IconClose, IconArt.Close);
         Icon(SpriteNames.IconBack, IconArt.Back);

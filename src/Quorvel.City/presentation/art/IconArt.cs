@@ -343,6 +343,27 @@ internal static class IconArt
         }
     }
 
+    /// <summary>A camera: the postcard of the city.</summary>
+    public static void Camera(SKCanvas c)
+    {
+        using (var top = ArtDraw.RoundRect(new SKRect(34f, 20f, 64f, 34f), 4f))
+        {
+            ArtDraw.Solid(c, top, Palette.Steel, _line);
+        }
+
+        using (var body = ArtDraw.RoundRect(new SKRect(10f, 30f, 90f, 82f), 10f))
+        {
+            ArtDraw.Solid(c, body, Palette.Steel, _line);
+        }
+
+        using var lens = ArtDraw.Circle(50f, 56f, 18f);
+        ArtDraw.Solid(c, lens, Palette.Azure, _line);
+        using var shine = ArtDraw.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xC0));
+        c.DrawCircle(44f, 50f, 5f, shine);
+        using var flash = ArtDraw.Fill(Palette.Gold.Base);
+        c.DrawCircle(76f, 40f, 4f, flash);
+    }
+
     public static void Train(SKCanvas c)
     {
         using (var rails = ArtDraw.Stroke(Palette.Steel.Dark, 4f))

@@ -34,6 +34,7 @@ public static class SpriteNames
     public const string IconCarnival = "icon.carnival";
     public const string IconNews = "icon.news";
     public const string IconTrain = "icon.train";
+    public const string IconCamera = "icon.camera";
     public const string IconTaxbreak = "icon.taxbreak";
     public const string IconClose = "icon.close";
     public const string IconBack = "icon.back";

@@ -3,6 +3,7 @@ using Quorvel.City.Ads;
 using Quorvel.City.Core;
 using Quorvel.City.Events;
 using Quorvel.City.Player;
+using Quorvel.City.Social;
 using Quorvel.Engine.Injection;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
@@ -59,6 +60,9 @@ public sealed class MainScene : InstalledSceneDefinition
     public TrainViews? Train { get; private set; }
     /// <summary>The social views of the latest load: the login and population buttons, the population view, the local network's dialogs.</summary>
     public SocialViews? Social { get; private set; }
+
+    /// <summary>The postcard of the latest load: the menu bar's button, the renderer, its popup and the share sheet.</summary>
+    public PostcardViews? Postcard { get; private set; }
 
     /// <summary>The welcome-back and new-update popups of the latest load.</summary>
     public SessionPopupsView? Session { get; private set; }
@@ -122,6 +126,7 @@ public sealed class MainScene : InstalledSceneDefinition
 
         var panels = PanelsView.Build(canvas);
         Session = SessionPopupsView.Build(canvas);
+        ReviewPopupView.Build(canvas);
         panels.LevelUp.GemSlerp = hud.GemSlerp.SlerpFromHud;
         _cards = Screen(() => CardScreensView.Build(canvas, hud));
         _characters = Screen(() => CharacterScreensView.Build(canvas, hud), MenuBarSlot.Characters);
@@ -135,6 +140,7 @@ public sealed class MainScene : InstalledSceneDefinition
         root.AddComponent(new SaveFailureView());
         root.AddComponent(new BrickwellAdManager());
         root.AddComponent(new TrainUnlockHelper());
+        root.AddComponent(new NotificationManager());
 
         // The shop and the quick buy over the panels and cards; the purchase sheet on a canvas of its own above all.
         var store = StoreViews.Build(scene, canvas, hud);
@@ -143,6 +149,7 @@ public sealed class MainScene : InstalledSceneDefinition
         Screen(() => XPromoViews.Build(canvas, hud), MenuBarSlot.CrossPromotion);
         _carnival = Screen(() => CarnivalScreensView.Build(hud), MenuBarSlot.Carnival);
         Train = TrainViews.Build(world, map, hud);
+        Postcard = PostcardViews.Build(world, canvas, hud, camera);
         Social = SocialViews.Build(scene, canvas, hud, map);
         DebugViews.Build(scene, canvas, hud);
         yield return 0.5f;

@@ -92,6 +92,7 @@ internal sealed class InstallerRig : IDisposable
         Platform.BindInstance(Loop.Loop.Lifecycle);
         Platform.BindInstance(new HttpClient(Http));
         Platform.BindInstance<IAppServices>(new DesktopAppServices("1.0.0", Links));
+        Platform.BindInstance<IDesktopNotifier>(Notifier);
 
         // The run's table reader, as the desktop binds it; the tests give it the shipped tables alone.
         Platform.BindInstance(new TSVParser(Tables));
@@ -105,6 +106,9 @@ internal sealed class InstallerRig : IDisposable
 
     /// <summary>The web pages the game handed to the desktop.</summary>
     public RecordingLinkOpener Links { get; } = new();
+
+    /// <summary>The desktop's notifications of the scenes: every schedule and cancel, nothing shown.</summary>
+    public RecordingNotifier Notifier { get; } = new();
 
     public TestLoop Loop { get; }
 

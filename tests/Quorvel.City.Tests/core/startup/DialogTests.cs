@@ -242,6 +242,8 @@ public sealed class DialogTests
 
         Assert.False(view.Canvas.SceneObject.IsDestroyed);
         Assert.Same(rig.Loop.Loop.Scenes.Persistent, view.Canvas.SceneObject.Scene);
+        // The surviving object holds the dialog, as the force-update dialog's holder does.
+        Assert.Same(view, view.Canvas.SceneObject.GetComponent<Quorvel.City.Social.NativeMessageHolder>()?.msg);
     }
 
     private sealed class FailingApp : IAppServices

@@ -144,11 +144,12 @@ public class UIStateTests
     }
 
     [Fact]
-    public void Menu_has_sixty_four_values_numbered_in_order()
+    public void Menu_has_sixty_six_values_numbered_in_order()
     {
         var values = Enum.GetValues<Menu>();
 
-        Assert.Equal(Enumerable.Range(0, 64), values.Select(static m => (int)m));
+        Assert.Equal(Enumerable.Range(0, 66), values.Select(static m => (int)m));
+        Assert.Equal((64, 65), ((int)Menu.PostcardPopup, (int)Menu.SharePopup));
         Assert.Equal(14, (int)Menu.TaxBreaksSuccessfull);
         Assert.Equal(24, (int)Menu.CarnivalSuccessfull);
         Assert.Equal(29, (int)Menu.BlockingPopUp);

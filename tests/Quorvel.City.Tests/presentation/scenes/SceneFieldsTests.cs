@@ -186,6 +186,8 @@ public class SceneFieldsTests
         ["FrameRateSetup._screen"] = "falls back to the shared screen settings",
         ["RandomAnimationFrame._random"] = "falls back to the shared generator; tests give a seeded one",
         ["RandomSceneObject._random"] = "falls back to the shared generator; tests give a seeded one",
+        ["NotificationManager._random"] = "falls back to the shared generator; tests give a fixed one",
+        ["PostcardShareButton._sheet"] = "the platform's share sheet where it has one; the desktop shares through the in-game sheet",
         ["RandomAnimationFrame.animator"] = "a house or vehicle on a skeleton has no animator: the skeleton's speed is set instead",
         ["InitializationManager._analytics"] = "the remote analytics client is bound only where one is configured",
         ["SlerpParticle.m_hitAnimator"] = "given at each launch; an idle particle of the pool has none",
