@@ -57,8 +57,21 @@ public sealed class MailboxSmokeTests(SmokeWindow window)
         Assert.True(host.RunUntil(() => manager.ReceiveGiftTransform.SceneObject.ActiveInHierarchy, 60), "the inbox did not show");
         host.RunFrames(5);
         var gift = gifting.ReceiveItems.First(static i => i.Gift.SenderType == GiftSenderType.Dev);
-        host.Click(SmokeHost.ScreenCentre(gift.Button.RectTransform));
-        Assert.True(host.RunUntil(() => gift.Animator.CurrentStateName == "Open" && gift.Animator.StateTime > 0.45f, 300), "the gift did not open");
+        // The list settles after the tab shows (a slow machine takes more frames): click where the box stays.
+        var at = SmokeHost.ScreenCentre(gift.Button.RectTransform);
+        for (var i = 0; i < 120; i++)
+        {
+            host.Frame();
+            var now = SmokeHost.ScreenCentre(gift.Button.RectTransform);
+            if (now == at)
+                break;
+            at = now;
+        }
+
+        host.Click(at);
+        Assert.True(
+            host.RunUntil(() => gift.Animator.CurrentStateName == "Open" && gift.Animator.StateTime > 0.45f, 600),
+            $"the gift did not open (opening {gift.Opening}, locked {gifting.BlockingState.Value}, state {gift.Animator.CurrentStateName}, clicked at {at})");
         using (var shot = host.CaptureFrame())
         {
             var path = ScreenshotCheck.Save(shot, "window-mailbox-inbox-opening.png");
