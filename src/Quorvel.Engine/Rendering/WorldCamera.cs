@@ -617,12 +617,15 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
     {
         private readonly SKPaint _paint = new();
         private SKSurface? _surface;
+
+        // The surface as an image, taken once it is drawn: drawing a surface itself copies all of its pixels each time.
+        private SKImage? _picture;
         private int _width;
         private int _height;
         private int _from = -1;
         private int _to = -1;
 
-        public bool Holds(int from, int to) => _surface != null && _from == from && _to == to && to > from;
+        public bool Holds(int from, int to) => _picture != null && _from == from && _to == to && to > from;
 
         /// <summary>Makes the picture of graphics [from, to) when it holds another run; returns whether it made one.</summary>
         public bool Ensure(WorldCamera camera, List<WorldGraphic> graphics, int from, int to, bool clear)
@@ -633,6 +636,10 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             }
 
             var (w, h) = (camera._viewWidth, camera._viewHeight);
+
+            // Let go of the image first, so drawing on the surface again copies nothing.
+            _picture?.Dispose();
+            _picture = null;
             if (_surface == null || _width != w || _height != h)
             {
                 _surface?.Dispose();
@@ -650,6 +657,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             canvas.Clear(clear ? camera.BackgroundColor : SKColors.Transparent);
             camera.DrawRange(canvas, graphics, from, to, null);
             canvas.Restore();
+            _picture = _surface.Snapshot();
             (_from, _to) = (from, to);
             _paint.BlendMode = clear ? SKBlendMode.Src : SKBlendMode.SrcOver;
             return true;
@@ -659,7 +667,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         {
             canvas.Save();
             canvas.ResetMatrix();
-            _surface!.Draw(canvas, 0, 0, _paint);
+            canvas.DrawImage(_picture!, 0, 0, SKSamplingOptions.Default, _paint);
             canvas.Restore();
         }
 
@@ -667,6 +675,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
         public void Dispose()
         {
+            _picture?.Dispose();
+            _picture = null;
             _surface?.Dispose();
             _surface = null;
             _paint.Dispose();
