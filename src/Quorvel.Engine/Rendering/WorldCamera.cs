@@ -618,7 +618,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         private readonly SKPaint _paint = new();
         private SKSurface? _surface;
 
-        // The surface as an image, taken once it is drawn: drawing a surface itself copies all of its pixels each time.
+        // The surface as an image over its pixels, made with it.
         private SKImage? _picture;
         private int _width;
         private int _height;
@@ -636,12 +636,10 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             }
 
             var (w, h) = (camera._viewWidth, camera._viewHeight);
-
-            // Let go of the image first, so drawing on the surface again copies nothing.
-            _picture?.Dispose();
-            _picture = null;
             if (_surface == null || _width != w || _height != h)
             {
+                _picture?.Dispose();
+                _picture = null;
                 _surface?.Dispose();
                 _surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
                 (_width, _height) = (w, h);
@@ -649,6 +647,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
                 {
                     return false;
                 }
+
+                _picture = SurfacePixels.ImageOf(_surface);
             }
 
             var canvas = _surface.Canvas;
@@ -657,7 +657,6 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             canvas.Clear(clear ? camera.BackgroundColor : SKColors.Transparent);
             camera.DrawRange(canvas, graphics, from, to, null);
             canvas.Restore();
-            _picture = _surface.Snapshot();
             (_from, _to) = (from, to);
             _paint.BlendMode = clear ? SKBlendMode.Src : SKBlendMode.SrcOver;
             return true;

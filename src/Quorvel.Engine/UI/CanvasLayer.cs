@@ -15,8 +15,7 @@ internal sealed class CanvasLayer : IDisposable
     private readonly SKRegion _content = new();
     private SKSurface? _picture;
 
-    // The kept picture as an image, taken when first drawn and let go before the picture is drawn on again:
-    // drawing the surface itself would copy all of its pixels every frame.
+    // The kept picture as an image over its pixels, made once for each picture.
     private SKImage? _shown;
     private int _pictureWidth;
     private int _pictureHeight;
@@ -296,7 +295,6 @@ internal sealed class CanvasLayer : IDisposable
             return;
         }
 
-        ForgetShown();
         var lc = _picture.Canvas;
         _renderer.Begin(lc);
         var areas = _dirty.Areas;
@@ -316,7 +314,7 @@ internal sealed class CanvasLayer : IDisposable
         _renderer.End();
     }
 
-    private SKImage Shown() => _shown ??= _picture!.Snapshot();
+    private SKImage Shown() => _shown ??= SurfacePixels.ImageOf(_picture!);
 
     private void ForgetShown()
     {
