@@ -110,7 +110,20 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
         }
         else if (sized != null)
         {
-            canvas.DrawImage(sized, bounds, new SKSamplingOptions(SKFilterMode.Linear), _paint);
+            // Filtered only where the picture shows anything (a house's picture is mostly the empty sky above it),
+            // two of its pixels wider so every pixel its smoothing reaches is drawn as the whole picture draws it.
+            var drawn = skin.Sized!.DrawnArea;
+            if (!drawn.IsEmpty)
+            {
+                var sx = bounds.Width / sized.Width;
+                var sy = bounds.Height / sized.Height;
+                canvas.ClipRect(new SKRect(
+                    bounds.Left + ((drawn.Left - 2) * sx),
+                    bounds.Top + ((drawn.Top - 2) * sy),
+                    bounds.Left + ((drawn.Right + 2) * sx),
+                    bounds.Top + ((drawn.Bottom + 2) * sy)));
+                canvas.DrawImage(sized, bounds, new SKSamplingOptions(SKFilterMode.Linear), _paint);
+            }
         }
         else if (skin.Frames.Count > 0)
         {

@@ -20,6 +20,7 @@ public sealed class SizedSprite : IDisposable
     private SKImage? _picture;
     private int _pictureWidth;
     private int _lastWanted;
+    private SKRectI? _drawnArea;
     private bool _disposed;
 
     public SizedSprite(SpriteCache cache, string name)
@@ -44,6 +45,12 @@ public sealed class SizedSprite : IDisposable
 
     /// <summary>The picture made last, if any.</summary>
     public SKImage? Picture => _picture;
+
+    /// <summary>
+    /// The pixels of <see cref="Picture"/> that show anything (empty when none or no picture): found once for each
+    /// picture, when first asked.
+    /// </summary>
+    public SKRectI DrawnArea => _picture == null ? SKRectI.Empty : _drawnArea ??= SpriteCache.DrawnBounds(_picture, 0);
 
     /// <summary>How many pictures were made.</summary>
     public int MadeCount { get; private set; }
@@ -93,6 +100,7 @@ public sealed class SizedSprite : IDisposable
             var made = SpriteCache.Render(_definition, wanted, _colorType);
             _picture?.Dispose();
             _picture = made;
+            _drawnArea = null;
             _pictureWidth = wanted;
             MadeCount++;
         }

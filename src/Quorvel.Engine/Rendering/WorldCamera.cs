@@ -617,12 +617,15 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
     {
         private readonly SKPaint _paint = new();
         private SKSurface? _surface;
+
+        // The surface as an image over its pixels, made with it.
+        private SKImage? _picture;
         private int _width;
         private int _height;
         private int _from = -1;
         private int _to = -1;
 
-        public bool Holds(int from, int to) => _surface != null && _from == from && _to == to && to > from;
+        public bool Holds(int from, int to) => _picture != null && _from == from && _to == to && to > from;
 
         /// <summary>Makes the picture of graphics [from, to) when it holds another run; returns whether it made one.</summary>
         public bool Ensure(WorldCamera camera, List<WorldGraphic> graphics, int from, int to, bool clear)
@@ -635,6 +638,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
             var (w, h) = (camera._viewWidth, camera._viewHeight);
             if (_surface == null || _width != w || _height != h)
             {
+                _picture?.Dispose();
+                _picture = null;
                 _surface?.Dispose();
                 _surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
                 (_width, _height) = (w, h);
@@ -642,6 +647,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
                 {
                     return false;
                 }
+
+                _picture = SurfacePixels.ImageOf(_surface);
             }
 
             var canvas = _surface.Canvas;
@@ -659,7 +666,7 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
         {
             canvas.Save();
             canvas.ResetMatrix();
-            _surface!.Draw(canvas, 0, 0, _paint);
+            canvas.DrawImage(_picture!, 0, 0, SKSamplingOptions.Default, _paint);
             canvas.Restore();
         }
 
@@ -667,6 +674,8 @@ public sealed class WorldCamera : Behaviour, IFrameRenderer, IInputHandler
 
         public void Dispose()
         {
+            _picture?.Dispose();
+            _picture = null;
             _surface?.Dispose();
             _surface = null;
             _paint.Dispose();

@@ -14,6 +14,9 @@ internal sealed class CanvasLayer : IDisposable
     private readonly FrameDamage _dirty = new();
     private readonly SKRegion _content = new();
     private SKSurface? _picture;
+
+    // The kept picture as an image over its pixels, made once for each picture.
+    private SKImage? _shown;
     private int _pictureWidth;
     private int _pictureHeight;
 
@@ -139,6 +142,7 @@ internal sealed class CanvasLayer : IDisposable
     /// <summary>Forgets the kept picture: the next composed frame redraws it whole.</summary>
     public void DropPicture()
     {
+        ForgetShown();
         _picture?.Dispose();
         _picture = null;
         _emptied = false;
@@ -165,7 +169,7 @@ internal sealed class CanvasLayer : IDisposable
         canvas.ResetMatrix();
         if (damage == null || damage.All)
         {
-            _picture.Draw(canvas, 0, 0, null);
+            canvas.DrawImage(Shown(), 0, 0, SKSamplingOptions.Default, null);
             LastCompositedCount = 1;
         }
         else
@@ -183,7 +187,7 @@ internal sealed class CanvasLayer : IDisposable
             if (LastCompositedCount > 0)
             {
                 canvas.ClipRegion(_content);
-                _picture.Draw(canvas, 0, 0, null);
+                canvas.DrawImage(Shown(), 0, 0, SKSamplingOptions.Default, null);
             }
         }
 
@@ -227,6 +231,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         _renderer.Dispose();
         _content.Dispose();
+        ForgetShown();
         _picture?.Dispose();
         _picture = null;
     }
@@ -247,6 +252,7 @@ internal sealed class CanvasLayer : IDisposable
             {
                 CompareLooks();
                 AddTo(damage);
+                ForgetShown();
                 _picture.Dispose();
                 _picture = null;
             }
@@ -272,6 +278,7 @@ internal sealed class CanvasLayer : IDisposable
         }
         else
         {
+            ForgetShown();
             _picture?.Dispose();
             _picture = NewPicture(width, height);
             _pictureWidth = width;
@@ -305,6 +312,14 @@ internal sealed class CanvasLayer : IDisposable
         }
 
         _renderer.End();
+    }
+
+    private SKImage Shown() => _shown ??= SurfacePixels.ImageOf(_picture!);
+
+    private void ForgetShown()
+    {
+        _shown?.Dispose();
+        _shown = null;
     }
 
     private static SKSurface NewPicture(int width, int height) =>

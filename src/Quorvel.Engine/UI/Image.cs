@@ -115,6 +115,7 @@ public sealed class Image : Graphic
 
     private RasterCache.Entry? _raster;
     private RasterKey _rasterKey;
+    private LookChange<RasterKey> _look;
 
     private readonly record struct RasterKey(
         float W, float H, float Sx, float Sy, SKColor Color, SKColor? Bottom, float Radius, SKColor OutlineColor, float OutlineWidth,
@@ -164,8 +165,14 @@ public sealed class Image : Graphic
         var key = new RasterKey(rect.Width, rect.Height, m.ScaleX, m.ScaleY, Color, GradientBottom, CornerRadius, OutlineColor, OutlineWidth, Shadow, Sprite, Type == ImageType.Sliced ? ImageType.Sliced : ImageType.Simple, SliceCenter, PreserveAspect, Drawing);
         var bounds = ShapeBounds(rect);
         var box = DeviceBox(bounds, m);
+        var changing = _look.Changing(key, SceneObject.Loop?.FrameCount ?? 0);
         if (_raster == null || !_raster.Alive || !_rasterKey.Equals(key))
         {
+            if (changing && _raster != null)
+            {
+                return false;
+            }
+
             _raster = MakeRaster(key, box.W, box.H, rect, bounds);
             _rasterKey = key;
         }

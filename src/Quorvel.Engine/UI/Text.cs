@@ -303,6 +303,7 @@ public sealed class Text : Graphic
 
     private RasterCache.Entry? _raster;
     private RasterKey _rasterKey;
+    private LookChange<RasterKey> _look;
 
     private readonly record struct RasterKey(TextLayout Layout, float W, float H, TextAlignment Alignment, SKColor Color, TextEffect Effect, float Sx, float Sy);
 
@@ -453,8 +454,14 @@ public sealed class Text : Graphic
 
         var layout = GetLayout(rect.Width, rect.Height);
         var key = new RasterKey(layout, rect.Width, rect.Height, Alignment, Color, Effect, m.ScaleX, m.ScaleY);
+        var changing = _look.Changing(key, SceneObject.Loop?.FrameCount ?? 0);
         if (_raster == null || !_raster.Alive || !_rasterKey.Equals(key))
         {
+            if (changing && _raster != null)
+            {
+                return false;
+            }
+
             var bounds = TextBounds(layout, rect);
             var box = DeviceBox(bounds, m);
             _raster = MakeRaster(key, box.W, box.H, rect, bounds);

@@ -78,6 +78,70 @@ public class SizedSpriteTests
     }
 
     [Fact]
+    public void A_squashed_skeleton_is_drawn_only_where_its_picture_shows_anything_and_exactly_as_the_whole_picture_draws()
+    {
+        // A house on the lower part of a tall picture, its top empty sky, with a soft-edged roof.
+        var lib = new SpriteLibrary();
+        lib.Add("house", 1.6f, new SKPoint(0.5f, 1f), static (c, s) =>
+        {
+            using var wall = new SKPaint { Color = new SKColor(0xC8, 0x50, 0x3C), IsAntialias = true };
+            using var roof = new SKPaint { Color = new SKColor(0x3C, 0x64, 0xB4, 0xC0), IsAntialias = true };
+            c.DrawRect(s.Width * 0.2f, s.Height * 0.7f, s.Width * 0.6f, s.Height * 0.28f, wall);
+            c.DrawCircle(s.Width * 0.5f, s.Height * 0.68f, s.Width * 0.33f, roof);
+        });
+        using var cache = new SpriteCache(lib);
+        using var sprite = new SizedSprite(cache, "house");
+        Assert.Equal(SKRectI.Empty, sprite.DrawnArea);
+        using var t = new TestLoop();
+        SkeletonAnimation skeleton = null!;
+        t.LoadScene(s =>
+        {
+            var o = new SceneObject("house");
+            skeleton = o.AddComponent(new SkeletonAnimation());
+            var data = new SkeletonData("house", new SKSize(100, 160), new SKPoint(0.5f, 1f));
+            data.AddSkin(new SkeletonSkin("default", sprite));
+            skeleton.SkeletonData = data;
+            s.AddRoot(o);
+        });
+
+        // Squashed as at a collect, at a place between pixels.
+        static void Place(SKCanvas c)
+        {
+            c.Clear(SKColors.White);
+            c.Translate(150.37f, 290.61f);
+            c.Scale(1.07f * 1.3f, 0.89f * 1.3f);
+        }
+
+        using var posed = SKSurface.Create(new SKImageInfo(300, 300))!;
+        Place(posed.Canvas);
+        skeleton.DrawPosed(posed.Canvas);
+        var picture = sprite.Picture!;
+        var area = sprite.DrawnArea;
+        Assert.True(area.Top > picture.Height / 3 && area.Bottom <= picture.Height && area.Left > 0, $"{area} of {picture.Width}x{picture.Height}");
+
+        using var whole = SKSurface.Create(new SKImageInfo(300, 300))!;
+        Place(whole.Canvas);
+        using (var paint = new SKPaint { IsAntialias = true })
+        {
+            whole.Canvas.DrawImage(picture, skeleton.Skeleton.Data.Bounds, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        }
+
+        using var a = SKBitmap.FromImage(posed.Snapshot());
+        using var b = SKBitmap.FromImage(whole.Snapshot());
+        var coloured = 0;
+        for (var y = 0; y < 300; y++)
+        {
+            for (var x = 0; x < 300; x++)
+            {
+                Assert.True(a.GetPixel(x, y) == b.GetPixel(x, y), $"({x}, {y}): {a.GetPixel(x, y)} against {b.GetPixel(x, y)}");
+                coloured += a.GetPixel(x, y) != SKColors.White ? 1 : 0;
+            }
+        }
+
+        Assert.True(coloured > 5000, coloured + " pixels of the house drawn");
+    }
+
+    [Fact]
     public void An_unknown_sprite_is_a_programmers_error()
     {
         using var cache = Cache(new int[1]);

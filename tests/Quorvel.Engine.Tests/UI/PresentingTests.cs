@@ -153,6 +153,50 @@ public class PresentingTests
     }
 
     [Fact]
+    public void A_panel_scaling_in_is_drawn_as_it_is_each_frame_not_pictured_anew_and_pictured_again_once_it_holds()
+    {
+        using var s = new Still();
+        s.Panel.GetComponent<Image>()!.CornerRadius = 24;
+        s.Ui.Frames(2);
+        var cache = RasterCache.For(s.Ui.Loop.Loop);
+        var pictures = cache.Count;
+        for (var i = 1; i <= 30; i++)
+        {
+            s.Panel.Transform.LocalScale = new Vector3(0.5f + (i / 60f), 0.5f + (i / 60f), 1f);
+            s.Ui.Frames(1);
+            if (i == 15)
+            {
+                AssertLikeAWholeFrame(s);
+            }
+        }
+
+        // The first change is pictured at once (a single change, such as a resize, stays a picture).
+        Assert.InRange(cache.Count - pictures, 1, 2);
+        Assert.Equal(1, s.PresentsOver(1));
+        Assert.Equal(0, s.PresentsOver(10));
+        Assert.InRange(cache.Count - pictures, 1, 2);
+        Assert.Equal(_red, s.Pixel(UITestRig.C(-300, -400)));
+        AssertLikeAWholeFrame(s);
+    }
+
+    // The frame kept on screen looks like the same moment drawn whole.
+    private static void AssertLikeAWholeFrame(Still s)
+    {
+        using var kept = SKBitmap.FromImage(s.Ui.Loop.Host.Snapshot()!);
+        using var surface = SKSurface.Create(new SKImageInfo(kept.Width, kept.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
+        s.Ui.Loop.Loop.InvalidateFrame();
+        Assert.True(s.Ui.Loop.Loop.Render(surface.Canvas, kept.Width, kept.Height));
+        using var drawn = SKBitmap.FromImage(surface.Snapshot());
+        for (var y = 0; y < kept.Height; y += 2)
+        {
+            for (var x = 0; x < kept.Width; x += 2)
+            {
+                Assert.True(kept.GetPixel(x, y) == drawn.GetPixel(x, y), $"({x}, {y}): {kept.GetPixel(x, y)} against {drawn.GetPixel(x, y)}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_world_camera_presents_when_it_pans_or_a_graphic_comes_moves_changes_or_goes_and_a_still_world_is_not_drawn_again()
     {
         using var s = new Still();
