@@ -366,11 +366,14 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        // Indexed here and below: a foreach over the clip's read-only list would box its enumerator every frame.
+        var events = clip.Events;
         var length = clip.Length;
         if (!state.Loop || length <= 0f)
         {
-            foreach (var e in clip.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if ((e.Time > before || (before == 0f && e.Time == 0f)) && e.Time <= after)
                 {
                     Fire(e);
@@ -383,8 +386,9 @@ public sealed class Animator : Behaviour
         // Each event fires at most once per evaluation, however many loops a large step covers.
         var start = before % length;
         var span = Math.Min(after - before, length);
-        foreach (var e in clip.Events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var d = e.Time - start;
             if (d <= 0f)
             {
@@ -401,8 +405,10 @@ public sealed class Animator : Behaviour
     private void Fire(AnimationEvent e)
     {
         _events.OnNext(e.FunctionName);
-        foreach (var component in SceneObject.Components)
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is not Behaviour behaviour || component.IsDestroyed || ReferenceEquals(component, this))
             {
                 continue;

@@ -160,7 +160,7 @@ public sealed class MailboxView
         var back = rt.Add(new Image { Color = new SKColor(0xF1, 0xE4, 0xD4), CornerRadius = 50, OutlineColor = _entryEdge, OutlineWidth = 3 });
         var on = UIFactory.CreateRect("On", rt).Stretch();
         var onImage = on.Add(new Image { Color = theme.Accent, GradientBottom = UIFactory.Darken(theme.Accent, 0.15f), CornerRadius = 50, RaycastTarget = false });
-        var label = Captions.Localize(PanelKit.Label(rt, "Label", string.Empty, 40, PanelKit.Ink, bold: true), key);
+        var label = Captions.Localize(PanelKit.Label(back, "Label", string.Empty, 40, PanelKit.Ink, bold: true), key);
         label.Rect().Stretch(10, 6, 10, 6);
         label.RaycastTarget = false;
         var toggle = rt.Add(new Toggle { Graphic = onImage, TargetGraphic = back, Transition = SelectableTransition.Scale, PressedScale = 0.96f });

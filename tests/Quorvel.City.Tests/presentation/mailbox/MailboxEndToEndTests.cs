@@ -165,4 +165,45 @@ public sealed class MailboxEndToEndTests
         Assert.True(again.SendboxToggle.IsOn);
         Assert.True(again.SendGiftTransform.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_tabs_open_without_a_fault_and_draw_one_face_each_under_their_label()
+    {
+        var faults = new List<string>();
+        void Seen(Exception ex)
+        {
+            if (ex.Message.Contains("Toggle", StringComparison.Ordinal))
+            {
+                lock (faults)
+                {
+                    faults.Add(ex.Message);
+                }
+            }
+        }
+
+        Quorvel.Engine.Core.EngineLog.ExceptionLogged += Seen;
+        try
+        {
+            using var rig = Game();
+            rig.CloseWelcomeBack();
+            rig.Frames(30);
+            var manager = Manager(rig.Scene);
+            rig.Click(rig.Main!.Views!.Hud.MenuBar.Slot(MenuBarSlot.Mailbox));
+            rig.Frames(2);
+            foreach (var toggle in new[] { manager.InboxToggle, manager.SendboxToggle, manager.FriendsToggle })
+            {
+                rig.Click(toggle);
+                rig.Frames(2);
+                Assert.True(toggle.IsOn, toggle.SceneObject.Name);
+                Assert.Single(toggle.SceneObject.Components.OfType<Graphic>());
+                Assert.NotNull(toggle.SceneObject.FindChild("Label")?.GetComponent<Text>());
+            }
+        }
+        finally
+        {
+            Quorvel.Engine.Core.EngineLog.ExceptionLogged -= Seen;
+        }
+
+        Assert.Empty(faults);
+    }
 }
