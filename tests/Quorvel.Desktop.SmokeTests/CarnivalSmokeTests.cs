@@ -14,6 +14,8 @@ public sealed class CarnivalSmokeTests(SmokeWindow window)
     [Fact]
     public void A_carnival_starts_from_its_info_panel_counts_the_collects_and_pays_into_the_wallet() => window.Run(host =>
     {
+        // No ad ever fills: the free start must not race the ad loader.
+        File.WriteAllText(host.DataFolder + AdSimulatorSettings.FILE_NAME, """{ "defaults": { "fill": 0 } }""");
         var city = host.RunUntilCity();
         var services = ((ContainerSceneContext)city.Root.Scene!.Context!).Container;
         var player = services.Resolve<PlayerData>();

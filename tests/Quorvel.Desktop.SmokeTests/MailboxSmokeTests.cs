@@ -69,8 +69,9 @@ public sealed class MailboxSmokeTests(SmokeWindow window)
         }
 
         host.Click(at);
+        // The gift's reward is drawn at random: a time reward opens to the other side ("OpenTime").
         Assert.True(
-            host.RunUntil(() => gift.Animator.CurrentStateName == "Open" && gift.Animator.StateTime > 0.45f, 600),
+            host.RunUntil(() => gift.Animator.CurrentStateName is "Open" or "OpenTime" && gift.Animator.StateTime > 0.45f, 600),
             $"the gift did not open (opening {gift.Opening}, locked {gifting.BlockingState.Value}, state {gift.Animator.CurrentStateName}, clicked at {at})");
         using (var shot = host.CaptureFrame())
         {
