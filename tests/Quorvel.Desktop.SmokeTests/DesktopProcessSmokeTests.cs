@@ -54,15 +54,23 @@ public sealed class DesktopProcessSmokeTests
         var output = app.StandardOutput.ReadToEndAsync();
         try
         {
-            X11Client.FindWindow("Quorvel City");
+            X11Client.FindWindow("Quorvel City", app.Id);
 
             // A second signal arrives while the first is being handled: it must not end the process early.
             for (var i = 0; i < times; i++)
                 Assert.Equal(0, kill(app.Id, signal));
 
-            using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
-                await app.WaitForExitAsync(limit.Token);
             var file = Path.Combine(data.FullName, "data", "quorvel-city", TerminalAndFileLog.FileName);
+            try
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                await app.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail($"The app did not end within 30 s of the signal; log file:\n{(File.Exists(file) ? await File.ReadAllTextAsync(file) : "(none)")}");
+            }
+
             return (app.ExitCode, await errors + await output, File.Exists(file) ? await File.ReadAllTextAsync(file) : string.Empty);
         }
         finally

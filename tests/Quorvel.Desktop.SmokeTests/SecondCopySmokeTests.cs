@@ -19,7 +19,7 @@ public sealed class SecondCopySmokeTests
         using var first = Start(home.FullName, log);
         try
         {
-            var window = X11Client.FindWindow("Quorvel City");
+            var window = X11Client.FindWindow("Quorvel City", first.Id);
             var id = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
             // The player has gone to another program and starts the game again.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Quorvel.Desktop.SmokeTests;
@@ -9,9 +10,19 @@ internal static class X11Client
     private const int _clientMessage = 33;
 
     /// <summary>The id of the one window titled <paramref name="title"/>.</summary>
-    public static ulong FindWindow(string title)
+    public static ulong FindWindow(string title) => First(RunXdotool(["search", "--sync", "--name", "^" + title + "$"], wait: true), title);
+
+    /// <summary>
+    /// The window titled <paramref name="title"/> of process <paramref name="pid"/> alone: another copy's window, or
+    /// one an earlier test's process has not taken down yet, has the same title.
+    /// </summary>
+    public static ulong FindWindow(string title, int pid) =>
+        First(RunXdotool(["search", "--sync", "--all", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$"], wait: true), title);
+
+    private static ulong First(Process search, string title)
     {
-        var output = RunXdotool(["search", "--sync", "--name", "^" + title + "$"], wait: true).StandardOutput.ReadToEnd();
+        using var process = search;
+        var output = process.StandardOutput.ReadToEnd();
         var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         return ulong.TryParse(first, out var id) ? id : throw new InvalidOperationException($"xdotool found no window titled \"{title}\".");
     }
