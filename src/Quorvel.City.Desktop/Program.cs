@@ -12,6 +12,9 @@ public static class Program
 {
     public static int Main()
     {
+        // Before any other thread: it changes the C environment the GL driver reads.
+        SoftwareRasterizerThreads.Limit();
+
         // One copy per data folder: a second one says so and leaves every file alone.
         var folder = DefaultPersistentDataPath.Instance.Folder;
         using var dataFolder = DataFolderLock.TryAcquire(folder, out var folderLock, out var lockProblem);

@@ -148,6 +148,7 @@ public sealed class RaylibBackend : IHostBackend
             throw new InvalidOperationException("RaylibBackend.Open: this process already opened its one window; Raylib cannot open another after it (share one backend instead).");
 
         RaylibLog.Install();
+        SoftwareRasterizerThreads.Limit();
         // Skia anti-aliases already; MSAA on software GL costs a lot for nothing.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -172,7 +173,7 @@ public sealed class RaylibBackend : IHostBackend
         var why = "turned off";
         _subBuffer = ChangedAreasOnSoftwareGL ? SubBufferPresenter.TryCreate(out why) : null;
         _log(_subBuffer is { } sub
-            ? $"Present: only the changed areas are copied to the window (software GL, \"{sub.Renderer}\": a swap would copy every pixel)."
+            ? $"Present: only the changed areas are copied to the window (software GL, \"{sub.Renderer}\", {SoftwareRasterizerThreads.Current() ?? "its own count of"} rasteriser threads: a swap would copy every pixel)."
             : $"Present: whole frames are swapped ({why}).");
 
         _thread = Environment.CurrentManagedThreadId;

@@ -41,6 +41,18 @@ public sealed class BackendSmokeTests(SmokeWindow window)
     });
 
     [Fact]
+    public void The_software_GL_driver_wakes_a_few_rasteriser_threads_unless_the_player_chose_a_count() => window.Run(host =>
+    {
+        host.Frame();
+        var chosen = Environment.GetEnvironmentVariable(SoftwareRasterizerThreads.Variable);
+        Assert.Equal(chosen ?? SoftwareRasterizerThreads.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), SoftwareRasterizerThreads.Current());
+
+        // A second call (the desktop's own, then the window's) keeps the value.
+        SoftwareRasterizerThreads.Limit();
+        Assert.Equal(chosen ?? SoftwareRasterizerThreads.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), SoftwareRasterizerThreads.Current());
+    });
+
+    [Fact]
     public void A_frame_of_changed_areas_shows_them_and_keeps_the_rest_of_the_window_as_it_was() => window.Run(host =>
     {
         host.Frame();
