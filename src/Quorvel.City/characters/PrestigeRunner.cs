@@ -70,8 +70,22 @@ public class PrestigeRunner
     public Subject<CharacterState> CharacterIntroductionDone { get; } = new();
 
     /// <summary>The sum of the first five unlock prices: the most keys a first prestige pays or requires.</summary>
-    public BigDouble firstPrestigeKeyCap =>
-        _economies.CharacterUnlockCosts.Take(_firstPrestigeCapUnlocks).Aggregate(BigDouble.ZERO, static (sum, price) => sum + price);
+    public BigDouble firstPrestigeKeyCap
+    {
+        get
+        {
+            // Read on every change of the money until prestige before the first one: summed by index, since an
+            // enumerator over the prices would be an allocation per collect.
+            var costs = _economies.CharacterUnlockCosts;
+            var sum = BigDouble.ZERO;
+            for (var i = 0; i < Math.Min(_firstPrestigeCapUnlocks, costs.Count); i++)
+            {
+                sum += costs[i];
+            }
+
+            return sum;
+        }
+    }
 
     public void Init()
     {

@@ -13,6 +13,9 @@ internal sealed class CanvasLayer : IDisposable
     private readonly SkiaRenderer _renderer = new();
     private readonly FrameDamage _dirty = new();
     private readonly SKRegion _content = new();
+
+    // The rounded clip of the item being drawn, set anew for each one: a redraw makes no native shape per item.
+    private readonly SKRoundRect _roundClip = new();
     private SKSurface? _picture;
 
     // The kept picture as an image over its pixels, made once for each picture.
@@ -231,6 +234,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         _renderer.Dispose();
         _content.Dispose();
+        _roundClip.Dispose();
         ForgetShown();
         _picture?.Dispose();
         _picture = null;
@@ -414,8 +418,8 @@ internal sealed class CanvasLayer : IDisposable
                     canvas.ResetMatrix();
                     if (item.ClipRadius > 0)
                     {
-                        using var clip = new SKRoundRect(item.Clip, item.ClipRadius, item.ClipRadius);
-                        canvas.ClipRoundRect(clip, SKClipOperation.Intersect, true);
+                        _roundClip.SetRect(item.Clip, item.ClipRadius, item.ClipRadius);
+                        canvas.ClipRoundRect(_roundClip, SKClipOperation.Intersect, true);
                     }
                     else
                     {

@@ -89,6 +89,17 @@ public class PrestigeRunnerTests
         BigAssert.Equal(15, rig.Player.KeysRequiredToPrestige.Value);
     }
 
+    [Theory]
+    [InlineData("unlock\tkeys\n0\t1\n1\t2\n2\t3\n3\t4\n4\t5\n5\t100\n", 15)]
+    [InlineData("unlock\tkeys\n0\t1\n1\t2\n2\t3\n", 6)]
+    [InlineData("unlock\tkeys\n", 0)]
+    public void First_prestige_key_cap_sums_at_most_five_unlock_prices_in_table_order(string unlockCosts, double cap)
+    {
+        using var rig = CharacterFixture.Rig(unlockCosts: unlockCosts);
+
+        BigAssert.Equal(cap, rig.Prestige.firstPrestigeKeyCap);
+    }
+
     [Fact]
     public void Fresh_city_requires_the_keys_of_the_first_unlock()
     {

@@ -59,6 +59,31 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Rounded_masks_of_different_radii_keep_their_own_corners_through_a_redraw()
+    {
+        using var ui = Rig();
+        var wide = ui.Panel("Wide", -150, 0, 200, 200, color: SKColors.Transparent);
+        wide.Add(new RectMask { CornerRadius = 80 });
+        var wideChild = ui.Panel("WideChild", 0, 0, 200, 200, wide.SceneObject, _red);
+        var tight = ui.Panel("Tight", 150, 0, 200, 200, color: SKColors.Transparent);
+        tight.Add(new RectMask { CornerRadius = 10 });
+        ui.Panel("TightChild", 0, 0, 200, 200, tight.SceneObject, _blue);
+
+        void AssertCorners(SKColor wideColor)
+        {
+            using var frame = Frame(ui);
+            Assert.Equal(wideColor, At(ui, frame, UITestRig.C(-150, 0)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(-150 - 95, 95)));
+            Assert.Equal(_blue, At(ui, frame, UITestRig.C(150 + 95, 95)));
+            Assert.Equal(_white, At(ui, frame, UITestRig.C(150 + 99.5f, 99.5f)));
+        }
+
+        AssertCorners(_red);
+        wideChild.SceneObject.GetComponent<Image>()!.Color = _blue;
+        AssertCorners(_blue);
+    }
+
+    [Fact]
     public void Only_changed_parts_are_redrawn_and_a_moved_graphic_leaves_nothing_behind()
     {
         using var ui = Rig();
