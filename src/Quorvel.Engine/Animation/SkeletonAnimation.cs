@@ -1,3 +1,4 @@
+using Quorvel.Engine.Art;
 using Quorvel.Engine.Core;
 using Quorvel.Engine.Scenes;
 using SkiaSharp;
@@ -110,20 +111,7 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
         }
         else if (sized != null)
         {
-            // Filtered only where the picture shows anything (a house's picture is mostly the empty sky above it),
-            // two of its pixels wider so every pixel its smoothing reaches is drawn as the whole picture draws it.
-            var drawn = skin.Sized!.DrawnArea;
-            if (!drawn.IsEmpty)
-            {
-                var sx = bounds.Width / sized.Width;
-                var sy = bounds.Height / sized.Height;
-                canvas.ClipRect(new SKRect(
-                    bounds.Left + ((drawn.Left - 2) * sx),
-                    bounds.Top + ((drawn.Top - 2) * sy),
-                    bounds.Left + ((drawn.Right + 2) * sx),
-                    bounds.Top + ((drawn.Bottom + 2) * sy)));
-                canvas.DrawImage(sized, bounds, new SKSamplingOptions(SKFilterMode.Linear), _paint);
-            }
+            DrawSized(canvas, skin.Sized!, sized, bounds);
         }
         else if (skin.Frames.Count > 0)
         {
@@ -132,6 +120,52 @@ public sealed class SkeletonAnimation : Behaviour, IEffectDrawable
         }
 
         canvas.Restore();
+    }
+
+    // Filtered only where the picture shows anything (a house's picture is mostly the empty sky above it, and narrows
+    // to its roof), two of its pixels wider so every pixel its smoothing reaches is drawn as the whole picture draws
+    // it. Unturned, it is drawn band by band, each cut to its own width: the bands meet edge to edge at the same
+    // rows, so no pixel is drawn twice or left out, and what they leave out would come out clear.
+    private void DrawSized(SKCanvas canvas, SizedSprite sprite, SKImage picture, SKRect bounds)
+    {
+        var drawn = sprite.DrawnArea;
+        if (drawn.IsEmpty)
+        {
+            return;
+        }
+
+        var sx = bounds.Width / picture.Width;
+        var sy = bounds.Height / picture.Height;
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear);
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f)
+        {
+            var reach = SizedSprite.Reach;
+            canvas.ClipRect(new SKRect(
+                bounds.Left + ((drawn.Left - reach) * sx),
+                bounds.Top + ((drawn.Top - reach) * sy),
+                bounds.Left + ((drawn.Right + reach) * sx),
+                bounds.Top + ((drawn.Bottom + reach) * sy)));
+            canvas.DrawImage(picture, bounds, sampling, _paint);
+            return;
+        }
+
+        foreach (var band in sprite.DrawnBands)
+        {
+            if (band.Right <= band.Left)
+            {
+                continue;
+            }
+
+            canvas.Save();
+            canvas.ClipRect(new SKRect(
+                bounds.Left + (band.Left * sx),
+                bounds.Top + (band.Top * sy),
+                bounds.Left + (band.Right * sx),
+                bounds.Top + (band.Bottom * sy)));
+            canvas.DrawImage(picture, bounds, sampling, _paint);
+            canvas.Restore();
+        }
     }
 
     // Device pixels per unit along the canvas's x axis.

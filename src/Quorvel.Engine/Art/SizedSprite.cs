@@ -21,6 +21,7 @@ public sealed class SizedSprite : IDisposable
     private int _pictureWidth;
     private int _lastWanted;
     private SKRectI? _drawnArea;
+    private SKRectI[]? _drawnBands;
     private bool _disposed;
 
     public SizedSprite(SpriteCache cache, string name)
@@ -50,7 +51,85 @@ public sealed class SizedSprite : IDisposable
     /// The pixels of <see cref="Picture"/> that show anything (empty when none or no picture): found once for each
     /// picture, when first asked.
     /// </summary>
-    public SKRectI DrawnArea => _picture == null ? SKRectI.Empty : _drawnArea ??= SpriteCache.DrawnBounds(_picture, 0);
+    public SKRectI DrawnArea
+    {
+        get
+        {
+            Scan();
+            return _picture == null ? SKRectI.Empty : _drawnArea ?? SKRectI.Empty;
+        }
+    }
+
+    /// <summary>How many bands <see cref="DrawnBands"/> cuts the drawn area into.</summary>
+    public const int BandCount = 8;
+
+    /// <summary>
+    /// <see cref="DrawnArea"/> cut into up to <see cref="BandCount"/> bands of rows, top to bottom, each edge to edge
+    /// with the next and as wide as what its rows and the <see cref="Reach"/> rows beyond either edge show,
+    /// <see cref="Reach"/> pixels wider on each side: outside them the picture is clear however it is smoothed
+    /// (a house's picture narrows to its roof). Empty when no picture or nothing shows.
+    /// </summary>
+    public ReadOnlySpan<SKRectI> DrawnBands
+    {
+        get
+        {
+            Scan();
+            return _picture == null ? default : _drawnBands;
+        }
+    }
+
+    /// <summary>How far, in pixels of the picture, the bands reach past what shows.</summary>
+    public const int Reach = 2;
+
+    // Finds the drawn area and its bands once for each picture, when first asked.
+    private void Scan()
+    {
+        if (_picture == null || _drawnArea != null)
+        {
+            return;
+        }
+
+        var rows = SpriteCache.DrawnRows(_picture, 0);
+        var area = SKRectI.Empty;
+        for (var y = 0; y < rows.Length; y++)
+        {
+            if (rows[y].Right > rows[y].Left)
+            {
+                var line = new SKRectI(rows[y].Left, y, rows[y].Right, y + 1);
+                area = area.IsEmpty ? line : SKRectI.Union(area, line);
+            }
+        }
+
+        _drawnArea = area;
+        if (area.IsEmpty)
+        {
+            _drawnBands = [];
+            return;
+        }
+
+        var (top, bottom) = (area.Top - Reach, area.Bottom + Reach);
+        var count = Math.Min(BandCount, bottom - top);
+        var bands = new SKRectI[count];
+        for (var b = 0; b < count; b++)
+        {
+            var from = top + ((bottom - top) * b / count);
+            var to = top + ((bottom - top) * (b + 1) / count);
+            int left = int.MaxValue, right = int.MinValue;
+            for (var y = Math.Max(0, from - Reach); y < Math.Min(rows.Length, to + Reach); y++)
+            {
+                if (rows[y].Right > rows[y].Left)
+                {
+                    left = Math.Min(left, rows[y].Left);
+                    right = Math.Max(right, rows[y].Right);
+                }
+            }
+
+            // A band of clear rows still holds its place, so the bands stay edge to edge.
+            bands[b] = left > right ? new SKRectI(area.Left, from, area.Left, to) : new SKRectI(left - Reach, from, right + Reach, to);
+        }
+
+        _drawnBands = bands;
+    }
 
     /// <summary>How many pictures were made.</summary>
     public int MadeCount { get; private set; }
@@ -101,6 +180,7 @@ public sealed class SizedSprite : IDisposable
             _picture?.Dispose();
             _picture = made;
             _drawnArea = null;
+            _drawnBands = null;
             _pictureWidth = wanted;
             MadeCount++;
         }

@@ -129,7 +129,31 @@ public sealed class SpriteCache : IDisposable
     /// <summary>The smallest rectangle holding every pixel of <paramref name="image"/> more opaque than <paramref name="minAlpha"/> (empty if none).</summary>
     public static SKRectI DrawnBounds(SKImage image, byte minAlpha)
     {
+        var rows = DrawnRows(image, minAlpha);
+        int left = image.Width, top = -1, right = -1, bottom = -1;
+        for (var y = 0; y < rows.Length; y++)
+        {
+            var (l, r) = rows[y];
+            if (r > l)
+            {
+                left = Math.Min(left, l);
+                right = Math.Max(right, r);
+                top = top < 0 ? y : top;
+                bottom = y + 1;
+            }
+        }
+
+        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right, bottom);
+    }
+
+    /// <summary>
+    /// For each row of <paramref name="image"/>, the columns from its first pixel more opaque than
+    /// <paramref name="minAlpha"/> to just past its last (an empty range, 0 to 0, when none is).
+    /// </summary>
+    public static (int Left, int Right)[] DrawnRows(SKImage image, byte minAlpha)
+    {
         ArgumentNullException.ThrowIfNull(image);
+        var rows = new (int Left, int Right)[image.Height];
 
         // Read as one known pixel order and scanned by row: icons are fitted when first shown, so this stays quick.
         using var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -137,29 +161,30 @@ public sealed class SpriteCache : IDisposable
         {
             if (!image.ReadPixels(pixmap))
             {
-                return new SKRectI(0, 0, image.Width, image.Height);
+                Array.Fill(rows, (0, image.Width));
+                return rows;
             }
         }
 
         var span = bitmap.GetPixelSpan();
         var row = bitmap.RowBytes;
-        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
         for (var y = 0; y < bitmap.Height; y++)
         {
             var line = span.Slice(y * row, bitmap.Width * 4);
+            int left = -1, right = -1;
             for (var x = 0; x < bitmap.Width; x++)
             {
                 if (line[(x * 4) + 3] > minAlpha)
                 {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
+                    left = left < 0 ? x : left;
+                    right = x + 1;
                 }
             }
+
+            rows[y] = left < 0 ? (0, 0) : (left, right);
         }
 
-        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+        return rows;
     }
 
     public void Clear()

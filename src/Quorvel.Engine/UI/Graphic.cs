@@ -69,8 +69,11 @@ public abstract class Graphic : Behaviour
         renderer.BlitAt(entry.Image!, x, y, TransitionTint);
     }
 
-    /// <summary>Where drawing may land, in the rectangle's y-down space (shadows and overhang included).</summary>
-    internal virtual SKRect LocalBounds(SKRect rect) => rect;
+    /// <summary>
+    /// Where drawing may land, in the rectangle's y-down space (shadows and overhang included); empty for a graphic
+    /// that draws nothing (it then costs no drawing where it lies).
+    /// </summary>
+    protected internal virtual SKRect LocalBounds(SKRect rect) => rect;
 
     /// <summary>What, besides colour, rectangle and matrix, decides the look when drawn normally; null: it may change any frame.</summary>
     protected internal virtual object? StableContent => null;

@@ -145,7 +145,7 @@ public sealed class Image : Graphic
         return bounds;
     }
 
-    internal override SKRect LocalBounds(SKRect rect) => ShapeBounds(rect);
+    protected internal override SKRect LocalBounds(SKRect rect) => ShapeBounds(rect);
 
     protected internal override object? StableContent => Drawing == null ? (Sprite ?? (object)this) : null;
 

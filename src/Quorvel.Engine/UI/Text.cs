@@ -321,7 +321,7 @@ public sealed class Text : Graphic
             b.Bottom + pad + MathF.Max(0, e.HasShadow ? e.ShadowOffset.Y : 0));
     }
 
-    internal override SKRect LocalBounds(SKRect rect) =>
+    protected internal override SKRect LocalBounds(SKRect rect) =>
         Chars.Length == 0 ? SKRect.Empty : DrawsByCharacter ? RowBounds(rect) : TextBounds(GetLayout(rect.Width, rect.Height), rect);
 
     protected internal override object? StableContent => DrawsByCharacter ? RowContent() : _layout ?? (object)this;

@@ -541,7 +541,9 @@ public sealed class UICanvas : Behaviour, IFrameRenderer
                     state.Live = state.Content == null;
                     var local = g.LocalBounds(rect);
                     var b = m.MapRect(local);
-                    state.Bounds = new SKRect(MathF.Floor(b.Left) - 2, MathF.Floor(b.Top) - 2, MathF.Ceiling(b.Right) + 2, MathF.Ceiling(b.Bottom) + 2);
+                    state.Bounds = local.IsEmpty
+                        ? SKRect.Empty
+                        : new SKRect(MathF.Floor(b.Left) - 2, MathF.Floor(b.Top) - 2, MathF.Ceiling(b.Right) + 2, MathF.Ceiling(b.Bottom) + 2);
                 }
             }
             catch (Exception ex)

@@ -77,8 +77,12 @@ public class SizedSpriteTests
         Assert.Throws<ObjectDisposedException>(() => sprite.PictureFor(10f));
     }
 
-    [Fact]
-    public void A_squashed_skeleton_is_drawn_only_where_its_picture_shows_anything_and_exactly_as_the_whole_picture_draws()
+    [Theory]
+    [InlineData(150.37f, 290.61f, 1.07f, 0.89f)]
+    [InlineData(150f, 290f, 1f, 1f)]
+    [InlineData(149.5f, 288.25f, 0.97f, 1.05f)]
+    [InlineData(151.9f, 291.3f, 1.08f, 0.88f)]
+    public void A_squashed_skeleton_is_drawn_only_where_its_picture_shows_anything_and_exactly_as_the_whole_picture_draws(float left, float top, float squashX, float squashY)
     {
         // A house on the lower part of a tall picture, its top empty sky, with a soft-edged roof.
         var lib = new SpriteLibrary();
@@ -105,11 +109,11 @@ public class SizedSpriteTests
         });
 
         // Squashed as at a collect, at a place between pixels.
-        static void Place(SKCanvas c)
+        void Place(SKCanvas c)
         {
             c.Clear(SKColors.White);
-            c.Translate(150.37f, 290.61f);
-            c.Scale(1.07f * 1.3f, 0.89f * 1.3f);
+            c.Translate(left, top);
+            c.Scale(squashX * 1.3f, squashY * 1.3f);
         }
 
         using var posed = SKSurface.Create(new SKImageInfo(300, 300))!;
@@ -118,6 +122,13 @@ public class SizedSpriteTests
         var picture = sprite.Picture!;
         var area = sprite.DrawnArea;
         Assert.True(area.Top > picture.Height / 3 && area.Bottom <= picture.Height && area.Left > 0, $"{area} of {picture.Width}x{picture.Height}");
+
+        // Drawn band by band, edge to edge over the drawn area and its reach; the round roof's bands are narrower.
+        var bands = sprite.DrawnBands.ToArray();
+        Assert.Equal(area.Top - SizedSprite.Reach, bands[0].Top);
+        Assert.Equal(area.Bottom + SizedSprite.Reach, bands[^1].Bottom);
+        Assert.All(bands.Zip(bands.Skip(1)), p => Assert.Equal(p.First.Bottom, p.Second.Top));
+        Assert.Contains(bands, b => b.Width < area.Width);
 
         using var whole = SKSurface.Create(new SKImageInfo(300, 300))!;
         Place(whole.Canvas);

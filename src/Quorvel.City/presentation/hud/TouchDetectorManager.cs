@@ -24,6 +24,9 @@ public class TouchDetectorManager : Graphic
     {
     }
 
+    /// <summary>It draws nowhere, so the HUD's picture is not blended over the whole screen for it.</summary>
+    protected override SKRect LocalBounds(SKRect rect) => SKRect.Empty;
+
     /// <summary>Always the same nothing, so the retained layer never redraws it.</summary>
     protected override object? StableContent => this;
 

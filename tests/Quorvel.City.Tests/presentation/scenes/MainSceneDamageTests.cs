@@ -92,6 +92,7 @@ public sealed class MainSceneDamageTests
             .SelectMany(static r => r.GetComponentsInChildren<UICanvas>())
             .ToList();
         var skipped = 0;
+        var hudSkipped = 0;
         var squashed = false;
         for (var i = 0; i < 60; i++)
         {
@@ -118,6 +119,10 @@ public sealed class MainSceneDamageTests
 
                 Assert.InRange(canvas.LastCompositedCount, 0, damage.Areas.Count);
                 skipped += damage.Areas.Count - canvas.LastCompositedCount;
+                if (canvas.SceneObject.Name == "MainCanvas")
+                {
+                    hudSkipped += damage.Areas.Count - canvas.LastCompositedCount;
+                }
             }
 
             // The vehicles drawn between the kept pictures of the land and of the houses, the canvases only where they
@@ -132,6 +137,9 @@ public sealed class MainSceneDamageTests
 
         // The HUD and the overlays leave out the changed areas where they show nothing (most of the city).
         Assert.True(skipped > 60, "the canvases with content skipped " + skipped + " changed areas in 60 frames");
+
+        // The HUD's touch detector lies over the whole screen but draws nothing: the HUD is not blended there for it.
+        Assert.True(hudSkipped > 20, "the HUD skipped " + hudSkipped + " changed areas in 60 frames");
     }
 
     // The frame built up from changed areas looks like the same moment drawn whole: nothing stale is left behind.
