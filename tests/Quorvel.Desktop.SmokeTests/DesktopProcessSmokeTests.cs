@@ -13,6 +13,11 @@ public sealed class DesktopProcessSmokeTests
     [InlineData(1, "SIGHUP")]
     public async Task Termination_signal_runs_the_quit_path_even_when_sent_twice_and_exits_cleanly(int signal, string name)
     {
+        // Started under nohup, the game inherits the ignored hangup, as a player who asked for that wants: there is
+        // no hangup for it to hear, so nothing here to check.
+        if (IgnoredHere(signal))
+            return;
+
         var (exitCode, terminal, file) = await RunUntilSignalled(signal, times: 2);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; terminal:\n{terminal}\nlog file:\n{file}");
@@ -32,6 +37,15 @@ public sealed class DesktopProcessSmokeTests
         Assert.DoesNotContain(Lines(log), l => l.StartsWith("ALSA lib", StringComparison.Ordinal)
             || l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
         Assert.True(Lines(log).Count(l => l.StartsWith("Audio:", StringComparison.Ordinal)) <= 1, log);
+    }
+
+    // The signals this process ignores, which a child it starts keeps ignoring ("SigIgn:" in /proc/self/status).
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+               && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+               && (mask & (1UL << (signal - 1))) != 0;
     }
 
     /// <summary>Starts the app, waits for its window, sends it <paramref name="signal"/> back to back, and waits for it to end.</summary>
